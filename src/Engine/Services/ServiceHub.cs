@@ -1,0 +1,51 @@
+namespace Engine.Services;
+
+/// <summary>The platform services the game talks to: analytics, haptics and remote configuration (local stand-ins).</summary>
+public sealed class ServiceHub
+{
+    public IAnalytics Analytics { get; set; } = new LogAnalytics();
+    public IHaptics Haptics { get; set; } = new NullHaptics();
+    public IRemoteConfig RemoteConfig { get; set; } = new LocalRemoteConfig();
+}
+
+public interface IAnalytics
+{
+    void GameStarted(int level);
+    void GameFinished(bool completed, int score);
+}
+
+public interface IHaptics
+{
+    void Success();
+    void Failure();
+}
+
+public interface IRemoteConfig
+{
+    bool IsReady { get; }
+    string GetString(string key, string defaultValue);
+}
+
+/// <summary>Analytics events go to the log; nothing leaves the machine.</summary>
+public sealed class LogAnalytics : IAnalytics
+{
+    public List<string> Events { get; } = new();
+    public void GameStarted(int level) => Events.Add("GameStarted " + level);
+    public void GameFinished(bool completed, int score) => Events.Add("GameFinished " + completed + " " + score);
+}
+
+public sealed class NullHaptics : IHaptics
+{
+    public int Successes { get; private set; }
+    public int Failures { get; private set; }
+    public void Success() => Successes++;
+    public void Failure() => Failures++;
+}
+
+/// <summary>Remote values read from a local table (the program fills it from a file or the command line).</summary>
+public sealed class LocalRemoteConfig : IRemoteConfig
+{
+    public Dictionary<string, string> Values { get; } = new();
+    public bool IsReady { get; set; } = true;
+    public string GetString(string key, string defaultValue) => Values.TryGetValue(key, out var v) ? v : defaultValue;
+}

@@ -1,0 +1,18 @@
+namespace Engine.Storage;
+
+/// <summary>A preference store that lives in memory only (tests, and the fallback when no file can be used).</summary>
+public class MemoryPreferenceStore : IPreferenceStore
+{
+    protected readonly Dictionary<string, object> Values = new();
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public virtual void SetInt(string key, int value) => Values[key] = value;
+    public virtual void SetFloat(string key, float value) => Values[key] = value;
+    public virtual void SetString(string key, string value) => Values[key] = value ?? "";
+    public bool HasKey(string key) => Values.ContainsKey(key);
+    public virtual void DeleteKey(string key) => Values.Remove(key);
+    public virtual void DeleteAll() => Values.Clear();
+    public virtual void Save() { }
+}
