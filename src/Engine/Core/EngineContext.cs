@@ -33,6 +33,9 @@ public sealed class EngineContext
     public ServiceHub Services { get; } = new();
     public Screen Screen { get; } = new();
 
+    /// <summary>Casts the pointer into the interface; set by the interface's event system.</summary>
+    public Engine.UI.IUiRaycaster? UiRaycaster { get; set; }
+
     /// <summary>Preference store the game reads and writes; in-memory until the program opens a file-backed one.</summary>
     public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();
 
