@@ -49,6 +49,9 @@ public sealed class EngineContext
     internal readonly List<GameObject> PendingDestroy = new();
     internal bool Quitting;
 
+    /// <summary>True once <see cref="NotifyQuit"/> has begun: late callers can refuse to build new state.</summary>
+    public bool IsQuitting => Quitting;
+
     public EngineContext(int seed = 12345, Logger? logger = null)
     {
         _current = this;

@@ -1,0 +1,12 @@
+using Engine.Core;
+
+/// <summary>A level that is one object tree put into the scene.</summary>
+public class EX_Level : Level
+{
+    public ObjectTemplate? LevelPrefab;
+
+    public override void InitiliazeLevel()
+    {
+        if (LevelPrefab != null) Component.Instantiate(LevelPrefab);
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>A level asset. What a level sets up is up to the kind of level.</summary>
+public class Level
+{
+    public virtual void InitiliazeLevel() { }
+}

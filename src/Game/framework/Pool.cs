@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Routines;
+
+/// <summary>
+/// Reuses instances of object templates. Each template's instances stay in its list in creation order; one that
+/// is not active in the hierarchy is free. Taking one activates the first free instance (or makes one more); giving
+/// it back deactivates it and parks it under the pool's object. One pool per scene, the newest wins.
+/// </summary>
+public class Pool : ClaimLastWins<Pool>
+{
+    public List<PoolItem> items = new();
+    public Dictionary<ObjectTemplate, List<GameObject>> poolDictionary = new();
+    public Dictionary<ObjectTemplate, PoolItem> itemDictionary = new();
+
+    /// <summary>Makes the authored amounts of every item, replacing any list its template had.</summary>
+    public void InitializePool()
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item?.prefab == null)
+            {
+                Log.Warning("Pool item " + i + " has no prefab; skipped.");
+                continue;
+            }
+            poolDictionary[item.prefab] = CreateInstances(item.prefab, item.amount);
+            itemDictionary[item.prefab] = item;
+        }
+    }
+
+    /// <summary>Registers a template at run time; a template that already has a list is left as it is.</summary>
+    public void AddPoolItem(ObjectTemplate prefab, int amount)
+    {
+        if (prefab == null || poolDictionary.ContainsKey(prefab)) return;
+        poolDictionary[prefab] = CreateInstances(prefab, amount);
+        itemDictionary[prefab] = new PoolItem(prefab, amount);
+    }
+
+    public GameObject? InstantiatePoolItem(ObjectTemplate prefab, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        if (prefab == null || !poolDictionary.TryGetValue(prefab, out var list))
+        {
+            Log.Warning("Pool for prefab " + (prefab?.Name ?? "null") + " not found.");
+            return null;
+        }
+        var home = parent ?? Transform;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var obj = list[i];
+            if (obj.IsDestroyed)
+            {
+                // Destroyed by someone else (with a parent, say): never hand it out again.
+                list.RemoveAt(i--);
+                continue;
+            }
+            if (obj.ActiveInHierarchy) continue;
+            var t = obj.Transform;
+            t.Position = position;
+            t.Rotation = rotation;
+            t.SetParent(home);
+            t.LocalScale = prefab.LocalScale;
+            obj.SetActive(true);
+            return obj;
+        }
+        var extra = prefab.Instantiate(position, rotation, home);
+        extra.SetActive(false);
+        list.Add(extra);
+        extra.SetActive(true);
+        return extra;
+    }
+
+    /// <summary>Takes an instance at the parent's world position and rotation, as its child.</summary>
+    public GameObject? InstantiatePoolItem(ObjectTemplate prefab, Transform? parent) =>
+        parent == null
+            ? InstantiatePoolItem(prefab, Vector3.Zero, Quaternion.Identity, null)
+            : InstantiatePoolItem(prefab, parent.Position, parent.Rotation, parent);
+
+    /// <summary>Takes an instance under the pool that gives itself back <paramref name="delay"/> seconds later.</summary>
+    public GameObject? InstantiatePoolItemWithDelay(ObjectTemplate prefab, Vector3 position, Quaternion rotation, float delay)
+    {
+        var obj = InstantiatePoolItem(prefab, position, rotation, null);
+        if (obj != null) ReturnPooledItemDelay(obj, delay);
+        return obj;
+    }
+
+    /// <summary>Deactivates any object and parks it under the pool; it need not have come from the pool.</summary>
+    public void ReturnPooledItem(GameObject obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        obj.SetActive(false);
+        // A pool torn down with its scene can no longer hold children.
+        if (!IsDestroyed) obj.Transform.SetParent(Transform);
+    }
+
+    /// <summary>Gives the object back after <paramref name="delay"/> seconds; the wait runs on the pool, not the object.</summary>
+    public void ReturnPooledItemDelay(GameObject obj, float delay) => StartRoutine(ReturnAfter(obj, delay));
+
+    private IEnumerator ReturnAfter(GameObject obj, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        ReturnPooledItem(obj);
+    }
+
+    private List<GameObject> CreateInstances(ObjectTemplate prefab, int amount)
+    {
+        var list = new List<GameObject>(Math.Max(amount, 0));
+        for (int i = 0; i < amount; i++)
+        {
+            var obj = prefab.Instantiate(Transform);
+            obj.SetActive(false);
+            list.Add(obj);
+        }
+        return list;
+    }
+}
