@@ -1,0 +1,2 @@
+// Game code keeps static instances and bus listeners; cases must not run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
