@@ -1,0 +1,7 @@
+namespace Game.Progression;
+
+/// <summary>The icon shown beside one stat.</summary>
+public sealed class StatIcons
+{
+    public StatType statType;
+}
