@@ -1,5 +1,3 @@
-namespace Game.Progression;
-
 /// <summary>What a card is; <see cref="Resource"/> marks a currency card.</summary>
 public enum CardType
 {

@@ -1,5 +1,3 @@
-namespace Game.Progression;
-
 /// <summary>One stat as written in a card's data file.</summary>
 internal sealed class StatFileData
 {

@@ -1,5 +1,3 @@
-namespace Game.Progression;
-
 /// <summary>The icon shown beside one stat.</summary>
 public sealed class StatIcons
 {

@@ -1,5 +1,3 @@
-namespace Game.Progression;
-
 public enum StatType
 {
     AttackPower = 0,

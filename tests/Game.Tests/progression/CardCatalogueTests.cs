@@ -1,6 +1,5 @@
 using Engine.Core;
-using Game.Progression;
-using static Game.Progression.StatType;
+using static StatType;
 
 namespace Game.Tests.Progression;
 
@@ -78,6 +77,7 @@ public class CardCatalogueTests
     {
         var catalogue = CardCatalogue.Load();
         CardData Card(string name) => catalogue.Find(name)!;
+        Assert.Equal((2, 6), (catalogue.Cards.Min(c => c.energyCost), catalogue.Cards.Max(c => c.energyCost)));
         const float rockMass = 100f;
         float shifterSpeed = Card("Rock Shifter").GetStat(PushForceOverTime)!.GetValue(0) / rockMass;
         Assert.InRange(shifterSpeed, 0.2f, 0.5f);

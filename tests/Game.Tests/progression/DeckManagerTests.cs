@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Storage;
-using Game.Progression;
 
 namespace Game.Tests.Progression;
 

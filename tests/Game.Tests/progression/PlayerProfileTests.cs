@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Progression;
 
 namespace Game.Tests.Progression;
 
