@@ -136,4 +136,19 @@ public class DeckManagerTests
         _ctx.Scenes.CollectAll(objects);
         Assert.Single(objects, o => o.GetComponent<DeckManager>() != null);
     }
+
+    [Fact]
+    public void Deck_set_up_from_a_catalogue_with_a_broken_card_file_still_plays()
+    {
+        _ctx.Resources.SetText("test/catalogue", """{ "cards": ["test/a", "test/b"], "startingDeck": ["A", "B"] }""");
+        _ctx.Resources.SetText("test/a", """{ "cardName": "A", "cardType": "Troop", "unit": "Bounder" }""");
+        _ctx.Resources.SetText("test/b", """{ "cardName": "B", "cardType": "Troop", "unit": """);
+        var manager = new GameObject("DeckManager").AddComponent<DeckManager>();
+        manager.Setup(CardCatalogue.Load("test/catalogue"));
+
+        manager.LoadDeck();
+        Assert.Equal(new[] { "A" }, Names(manager.deck));
+        Assert.Equal(1, _prefs.GetInt("DeckSize"));
+        Assert.Equal(2, _ctx.Logger.Captured!.Count(e => e.Level == LogLevel.Error));
+    }
 }
