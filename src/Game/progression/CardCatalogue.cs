@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+
+/// <summary>
+/// Every card of the game read from the data files: a catalogue file names the card files in catalogue order and the
+/// starting deck; each card file holds one card. A missing or malformed file, or a card that names something
+/// unknown, is logged with the file and the field and left out; loading never throws.
+/// </summary>
+public sealed class CardCatalogue
+{
+    public const string DefaultPath = "cards/catalogue";
+
+    /// <summary>The troop kinds a card may place, by class name.</summary>
+    public static readonly IReadOnlyList<string> UnitKinds = new[]
+    {
+        "RockShifter", "StoneSmasher", "BaseDigger", "Bounder", "SpinCrusher", "ShardArmy", "BlastCore",
+        "StoneHunter", "FireWizard", "IceWizard", "InfernoDrop",
+    };
+
+    /// <summary>Energy never rises above this, so a dearer card could never be played.</summary>
+    public const int MaxEnergyCost = 10;
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The playable cards (troops and spells), in catalogue order.</summary>
+    public List<CardData> Cards { get; } = new();
+
+    /// <summary>The currency cards ("Gold", "Gem").</summary>
+    public List<CardData> Currencies { get; } = new();
+
+    /// <summary>The deck a first run gives the player.</summary>
+    public List<CardData> StartingDeck { get; } = new();
+
+    /// <summary>The card or currency with that name, or null.</summary>
+    public CardData? Find(string cardName)
+    {
+        foreach (var card in Cards) if (card.cardName == cardName) return card;
+        foreach (var card in Currencies) if (card.cardName == cardName) return card;
+        return null;
+    }
+
+    /// <summary>
+    /// Reads the catalogue at <paramref name="path"/> through the engine's resources. <paramref name="unitTemplates"/>
+    /// gives the object template of a troop kind, when the units are built.
+    /// </summary>
+    public static CardCatalogue Load(string path = DefaultPath, Func<string, ObjectTemplate?>? unitTemplates = null)
+    {
+        var catalogue = new CardCatalogue();
+        var resources = EngineContext.Current.Resources;
+        var file = Parse<CatalogueFileData>(resources.LoadText(path), out string? fault);
+        if (file == null)
+        {
+            Log.Error("Card catalogue " + path + (fault ?? " is missing") + "; no cards are loaded.");
+            return catalogue;
+        }
+        if (file.cards == null)
+        {
+            Log.Error("Card catalogue " + path + ", field 'cards': missing; no cards are loaded.");
+            return catalogue;
+        }
+
+        var sources = new Dictionary<string, string>();
+        for (int i = 0; i < file.cards.Count; i++)
+        {
+            string? cardPath = file.cards[i];
+            if (string.IsNullOrWhiteSpace(cardPath))
+            {
+                Log.Error("Card catalogue " + path + ", field 'cards[" + i + "]': empty; the entry is skipped.");
+                continue;
+            }
+            var card = ReadCard(cardPath, resources.LoadText(cardPath));
+            if (card == null) continue;
+            if (sources.TryGetValue(card.cardName, out string? first))
+            {
+                // Progress is keyed by name: a second card of the same name would share the first one's copies and level.
+                Reject(cardPath, "cardName", "'" + card.cardName + "' is already taken by " + first);
+                continue;
+            }
+            sources.Add(card.cardName, cardPath);
+            if (unitTemplates != null && card.unitKind.Length > 0) card.unitPrefab = unitTemplates(card.unitKind);
+            (card.cardType == CardType.Resource ? catalogue.Currencies : catalogue.Cards).Add(card);
+        }
+
+        var deck = file.startingDeck ?? new List<string?>();
+        for (int i = 0; i < deck.Count; i++)
+        {
+            string name = deck[i] ?? "";
+            string field = "Card catalogue " + path + ", field 'startingDeck[" + i + "]': ";
+            var card = catalogue.Cards.Find(c => c.cardName == name);
+            if (card == null)
+                Log.Error(field + "no playable card is named '" + name + "'; it is left out of the starting deck.");
+            else if (catalogue.StartingDeck.Contains(card))
+                Log.Error(field + "'" + name + "' is already in the starting deck; it is left out the second time.");
+            else
+                catalogue.StartingDeck.Add(card);
+        }
+        return catalogue;
+    }
+
+    /// <summary>One card from the text of its data file, or null (logged) when the file is missing or wrong.</summary>
+    public static CardData? ReadCard(string path, string? text)
+    {
+        var file = Parse<CardFileData>(text, out string? fault);
+        if (file == null)
+        {
+            Log.Error("Card data " + path + (fault ?? " is missing") + "; the card is left out.");
+            return null;
+        }
+
+        if (string.IsNullOrWhiteSpace(file.cardName)) return Reject(path, "cardName", "missing");
+        if (file.cardType == null) return Reject(path, "cardType", "missing");
+        if (!TryParseName(file.cardType, out CardType cardType)) return Reject(path, "cardType", "unknown card type '" + file.cardType + "'");
+        var troopType = TroopType.None;
+        if (file.troopType != null && !TryParseName(file.troopType, out troopType))
+            return Reject(path, "troopType", "unknown troop type '" + file.troopType + "'");
+        var rarity = Rarity.Common;
+        if (file.cardRarity != null && !TryParseName(file.cardRarity, out rarity))
+            return Reject(path, "cardRarity", "unknown rarity '" + file.cardRarity + "'");
+
+        int cost = file.energyCost ?? 0;
+        if (cost < 0 || cost > MaxEnergyCost)
+            return Reject(path, "energyCost", cost + " is outside 0 to " + MaxEnergyCost);
+
+        string unit = file.unit?.Trim() ?? "";
+        bool placesSomething = cardType != CardType.Resource;
+        if (placesSomething && unit.Length == 0) return Reject(path, "unit", "missing");
+        if (unit.Length > 0 && !UnitKinds.Contains(unit)) return Reject(path, "unit", "unknown troop kind '" + unit + "'");
+
+        var stats = new List<Stat>();
+        var entries = file.cardStats ?? new List<StatFileData?>();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            string field = "cardStats[" + i + "]";
+            var entry = entries[i];
+            if (entry == null) return Reject(path, field, "empty");
+            if (entry.statID == null) return Reject(path, field + ".statID", "missing");
+            if (!TryParseName(entry.statID, out StatType statType))
+                return Reject(path, field + ".statID", "unknown stat '" + entry.statID + "'");
+            stats.Add(new Stat
+            {
+                statID = statType,
+                valueMks = entry.valueMks ?? "",
+                statValue = entry.statValue ?? 0f,
+                statMultiplier = entry.statMultiplier ?? 1f,
+            });
+        }
+
+        var color = Vector4.One;
+        if (file.color != null && !TryParseColor(file.color, out color))
+        {
+            Log.Warning("Card data " + path + ", field 'color': '" + file.color + "' is not a #RRGGBB colour; white is used.");
+            color = Vector4.One;
+        }
+
+        return new CardData
+        {
+            cardName = file.cardName.Trim(),
+            cardDescription = file.cardDescription ?? "",
+            cardType = cardType,
+            troopType = troopType,
+            cardRarity = rarity,
+            cardStats = stats.ToArray(),
+            energyCost = cost,
+            unitKind = unit,
+            cardColor = color,
+        };
+    }
+
+    private static CardData? Reject(string path, string field, string problem)
+    {
+        Log.Error("Card data " + path + ", field '" + field + "': " + problem + "; the card is left out.");
+        return null;
+    }
+
+    /// <summary>The parsed file, or null with the fault in words (null fault: the file is missing).</summary>
+    private static T? Parse<T>(string? text, out string? fault) where T : class
+    {
+        fault = null;
+        if (text == null) return null;
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text, JsonOptions);
+            if (value == null) fault = " holds no object";
+            return value;
+        }
+        catch (JsonException e)
+        {
+            string field = e.Path == null || e.Path == "$" ? "(top level)" : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path;
+            fault = ", field '" + field + "': malformed JSON at line " + ((e.LineNumber ?? 0) + 1);
+            return null;
+        }
+    }
+
+    /// <summary>An enumeration value by its name, ignoring case; numbers are not accepted.</summary>
+    private static bool TryParseName<T>(string text, out T value) where T : struct, Enum
+    {
+        string wanted = text.Trim();
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, wanted, StringComparison.OrdinalIgnoreCase))
+            {
+                value = Enum.Parse<T>(name);
+                return true;
+            }
+        }
+        value = default;
+        return false;
+    }
+
+    private static bool TryParseColor(string text, out Vector4 color)
+    {
+        color = Vector4.One;
+        string hex = text.Trim().TrimStart('#');
+        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgba))
+            return false;
+        if (hex.Length == 6) rgba = (rgba << 8) | 0xFF;
+        color = new Vector4((rgba >> 24) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
+        return true;
+    }
+}

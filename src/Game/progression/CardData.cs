@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Core;
+
+/// <summary>
+/// One card of the game, or one of the two currencies. The definition is authored data; the player's progress with
+/// the card lives in the preference store under keys formed from <see cref="cardName"/> and is read on every access.
+/// </summary>
+public sealed class CardData
+{
+    public const string GoldName = "Gold";
+    public const string GemName = "Gem";
+
+    /// <summary>Unique: it forms the card's preference keys, so two cards of one name share their progress.</summary>
+    public string cardName = "";
+    public string cardDescription = "";
+    public CardType cardType;
+    public TroopType troopType;
+    public Rarity cardRarity;
+
+    /// <summary>In display order.</summary>
+    public Stat[] cardStats = Array.Empty<Stat>();
+
+    public int energyCost;
+
+    /// <summary>The unit or spell object created when the card is played; bound by the content that builds units.</summary>
+    public ObjectTemplate? unitPrefab;
+
+    /// <summary>Set at run time to the card's position in the player's deck.</summary>
+    public int orderIndex;
+
+    /// <summary>Class name of the troop kind the card places ("RockShifter", "InfernoDrop"...); empty for currencies.</summary>
+    public string unitKind = "";
+
+    /// <summary>The card's colour (red, green, blue, alpha in 0..1), used for its generated picture.</summary>
+    public Vector4 cardColor = Vector4.One;
+
+    private string? _keyedName;
+    private string _countKey = "";
+    private string _levelKey = "";
+    private string _unlockedKey = "";
+    private string _equippedKey = "";
+
+    /// <summary>Copies owned and not yet spent on upgrades; for "Gold" and "Gem" the amount of that currency.</summary>
+    public int CardCount
+    {
+        get => PlayerProfile.Prefs.GetInt(CountKey, 0);
+        set => PlayerProfile.Prefs.SetInt(CountKey, value);
+    }
+
+    /// <summary>Counted from 0; shown to the player as level + 1.</summary>
+    public int Level
+    {
+        get => PlayerProfile.Prefs.GetInt(LevelKey, 0);
+        set => PlayerProfile.Prefs.SetInt(LevelKey, value);
+    }
+
+    public bool IsUnlocked
+    {
+        get => PlayerProfile.GetBool(UnlockedKey);
+        set => PlayerProfile.SetBool(UnlockedKey, value);
+    }
+
+    /// <summary>The card is in the player's deck.</summary>
+    public bool IsEquipped
+    {
+        get => PlayerProfile.GetBool(EquippedKey);
+        set => PlayerProfile.SetBool(EquippedKey, value);
+    }
+
+    /// <summary>Copies needed to go from <see cref="Level"/> to the next level.</summary>
+    public int LevelUpCount => LevelUpCountAt(Level);
+
+    /// <summary>Gold needed for that step.</summary>
+    public float UpgradeCost => UpgradeCostAt(Level);
+
+    /// <summary>(2 × level + 2) × 1.3 in single precision, rounded half to even: 3, 5, 8, 10, 13, ... There is no cap.</summary>
+    public static int LevelUpCountAt(int level)
+    {
+        float copies = (2f * level + 2f) * 1.3f;
+        return (int)MathF.Round(copies, MidpointRounding.ToEven);
+    }
+
+    /// <summary>(10 × level + 10) × 1.5 rounded the same way, which is 15 × (level + 1).</summary>
+    public static float UpgradeCostAt(int level)
+    {
+        float gold = (10f * level + 10f) * 1.5f;
+        return MathF.Round(gold, MidpointRounding.ToEven);
+    }
+
+    /// <summary>The first stat with that id, or null.</summary>
+    public Stat? GetStat(StatType statType)
+    {
+        var stats = cardStats;
+        for (int i = 0; i < stats.Length; i++)
+            if (stats[i].statID == statType) return stats[i];
+        return null;
+    }
+
+    /// <summary>The stat's value at this card's stored level, or 0 when the card has no such stat.</summary>
+    public float GetStatValue(StatType statType) => GetStat(statType)?.GetValue(Level) ?? 0f;
+
+    public override string ToString() => cardName;
+
+    private string CountKey { get { RefreshKeys(); return _countKey; } }
+    private string LevelKey { get { RefreshKeys(); return _levelKey; } }
+    private string UnlockedKey { get { RefreshKeys(); return _unlockedKey; } }
+    private string EquippedKey { get { RefreshKeys(); return _equippedKey; } }
+
+    // The keys are built once per name, so reading progress every frame allocates nothing.
+    private void RefreshKeys()
+    {
+        if (ReferenceEquals(_keyedName, cardName)) return;
+        _keyedName = cardName;
+        _countKey = cardName + PlayerProfile.CountSuffix;
+        _levelKey = cardName + PlayerProfile.LevelSuffix;
+        _unlockedKey = cardName + PlayerProfile.UnlockedSuffix;
+        _equippedKey = cardName + PlayerProfile.EquippedSuffix;
+    }
+}

@@ -1,0 +1,215 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Storage;
+
+/// <summary>
+/// Every key the game keeps in the preference store, with its kind and the value a fresh install reads.
+/// Values are read from the store on every access and written the moment they change; nothing is cached.
+/// Booleans are stored as integers where only 1 reads as true.
+/// </summary>
+public static class PlayerProfile
+{
+    // Per-card keys: the card's name followed by one of these.
+    public const string CountSuffix = "_count";
+    public const string LevelSuffix = "_level";
+    public const string UnlockedSuffix = "_unlocked";
+    public const string EquippedSuffix = "_equipped";
+
+    public const string DeckInitializedKey = "DeckInitialized";
+    public const string DeckSizeKey = "DeckSize";
+    public const string DeckCardKey = "Deck_Card_{0}";
+    public const string DeckOrderKey = "Deck_Order_{0}";
+
+    public const string ChestDataKey = "{0}ChestData";
+    public const string ChestTimerKey = "{0}ChestTimer";
+    public const string IsChestOpenedKey = "{0}IsChestOpened";
+    public const string IsReadyToOpenKey = "{0}IsReadyToOpen";
+
+    public const string ExitTimeKey = "ExitTime";
+    public const string CardTutorialKey = "CardTutorial";
+    public const string PlayerNameKey = "PlayerName";
+    public const string PlayerInitializedKey = "PlayerInitialized";
+    public const string PlayerLeagueKey = "PlayerLeague";
+    public const string PlayerDataKey = "PlayerData";
+    public const string LeagueDataKey = "LeagueData_{0}";
+    public const string LeaguePointsKey = "LeaguePoints";
+    public const string CurrentLeagueKey = "CurrentLeague";
+    public const string TutorialStepKey = "TutorialStep";
+    public const string TutorialActiveKey = "TutorialActive";
+    public const string LeaderBoardActiveKey = "LeaderBoardActive";
+    public const string CurrentSessionKey = "CurrentSession";
+    public const string AttemptKey = "attempt";
+    public const string LevelKey = "level";
+
+    public const string DefaultLeague = "Pebble";
+
+    public static IPreferenceStore Prefs => EngineContext.Current.Prefs;
+
+    /// <summary>A key pattern such as "Deck_Card_{0}" filled with a position, slot or league name.</summary>
+    public static string Key(string pattern, int index) => string.Format(CultureInfo.InvariantCulture, pattern, index);
+
+    public static string Key(string pattern, string name) => string.Format(CultureInfo.InvariantCulture, pattern, name);
+
+    public static bool GetBool(string key, bool defaultValue = false) => Prefs.GetInt(key, defaultValue ? 1 : 0) == 1;
+
+    public static void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
+
+    public static void Save() => Prefs.Save();
+
+    /// <summary>Erases every key: the next start behaves as a first run.</summary>
+    public static void DeleteAll() => Prefs.DeleteAll();
+
+    // Deck (owned by the deck manager).
+
+    public static bool DeckInitialized
+    {
+        get => GetBool(DeckInitializedKey);
+        set => SetBool(DeckInitializedKey, value);
+    }
+
+    public static int DeckSize
+    {
+        get => Prefs.GetInt(DeckSizeKey, 0);
+        set => Prefs.SetInt(DeckSizeKey, value);
+    }
+
+    public static string GetDeckCard(int position) => Prefs.GetString(Key(DeckCardKey, position), "");
+
+    public static void SetDeckCard(int position, string cardName) => Prefs.SetString(Key(DeckCardKey, position), cardName);
+
+    /// <summary>Written beside each deck card; nothing reads it back.</summary>
+    public static void SetDeckOrder(int position) => Prefs.SetInt(Key(DeckOrderKey, position), position);
+
+    // Chest slots, by the slot's index.
+
+    /// <summary>The chest id held in the slot; empty when the slot is free.</summary>
+    public static string GetChestData(int slot) => Prefs.GetString(Key(ChestDataKey, slot), "");
+
+    public static void SetChestData(int slot, string chestID) => Prefs.SetString(Key(ChestDataKey, slot), chestID);
+
+    /// <summary>Seconds left until the slot's chest is unlocked.</summary>
+    public static float GetChestTimer(int slot) => Prefs.GetFloat(Key(ChestTimerKey, slot), 0f);
+
+    public static void SetChestTimer(int slot, float seconds) => Prefs.SetFloat(Key(ChestTimerKey, slot), seconds);
+
+    /// <summary>The slot's chest has started unlocking.</summary>
+    public static bool GetIsChestOpened(int slot) => GetBool(Key(IsChestOpenedKey, slot));
+
+    public static void SetIsChestOpened(int slot, bool value) => SetBool(Key(IsChestOpenedKey, slot), value);
+
+    /// <summary>The slot's chest has finished unlocking.</summary>
+    public static bool GetIsReadyToOpen(int slot) => GetBool(Key(IsReadyToOpenKey, slot));
+
+    public static void SetIsReadyToOpen(int slot, bool value) => SetBool(Key(IsReadyToOpenKey, slot), value);
+
+    // Menu and rewards.
+
+    /// <summary>When the menu was last left, universal time in round-trip ISO 8601 form; empty when never.</summary>
+    public static string ExitTime
+    {
+        get => Prefs.GetString(ExitTimeKey, "");
+        set => Prefs.SetString(ExitTimeKey, value);
+    }
+
+    /// <summary>Tutorial reward cards handed out: 0 none, 1 the first, 2 both.</summary>
+    public static int CardTutorial
+    {
+        get => Prefs.GetInt(CardTutorialKey, 0);
+        set => Prefs.SetInt(CardTutorialKey, value);
+    }
+
+    public static string PlayerName
+    {
+        get => Prefs.GetString(PlayerNameKey, "");
+        set => Prefs.SetString(PlayerNameKey, value);
+    }
+
+    // League and leaderboard.
+
+    /// <summary>Only the key's presence counts.</summary>
+    public static bool PlayerInitialized
+    {
+        get => Prefs.HasKey(PlayerInitializedKey);
+        set
+        {
+            if (value) Prefs.SetInt(PlayerInitializedKey, 1);
+            else Prefs.DeleteKey(PlayerInitializedKey);
+        }
+    }
+
+    public static string PlayerLeague
+    {
+        get => Prefs.GetString(PlayerLeagueKey, DefaultLeague);
+        set => Prefs.SetString(PlayerLeagueKey, value);
+    }
+
+    /// <summary>The player's leaderboard record as JSON; empty when none was stored.</summary>
+    public static string PlayerData
+    {
+        get => Prefs.GetString(PlayerDataKey, "");
+        set => Prefs.SetString(PlayerDataKey, value);
+    }
+
+    /// <summary>The generated leaderboard of the league with the given name, as JSON; empty when none.</summary>
+    public static string GetLeagueData(string league) => Prefs.GetString(Key(LeagueDataKey, league), "");
+
+    public static void SetLeagueData(string league, string json) => Prefs.SetString(Key(LeagueDataKey, league), json);
+
+    public static int LeaguePoints
+    {
+        get => Prefs.GetInt(LeaguePointsKey, 0);
+        set => Prefs.SetInt(LeaguePointsKey, value);
+    }
+
+    /// <summary>Index of the player's league.</summary>
+    public static int CurrentLeague
+    {
+        get => Prefs.GetInt(CurrentLeagueKey, 0);
+        set => Prefs.SetInt(CurrentLeagueKey, value);
+    }
+
+    // Tutorial and remote switches.
+
+    public static int CurrentTutorialStep
+    {
+        get => Prefs.GetInt(TutorialStepKey, 0);
+        set => Prefs.SetInt(TutorialStepKey, value);
+    }
+
+    /// <summary>Absent reads as active.</summary>
+    public static bool TutorialActive
+    {
+        get => GetBool(TutorialActiveKey, true);
+        set => SetBool(TutorialActiveKey, value);
+    }
+
+    /// <summary>Off until the remote switches turn it on.</summary>
+    public static bool LeaderBoardActive
+    {
+        get => GetBool(LeaderBoardActiveKey);
+        set => SetBool(LeaderBoardActiveKey, value);
+    }
+
+    // Battle counters.
+
+    /// <summary>Battles finished, won, lost or drawn.</summary>
+    public static int CurrentSession
+    {
+        get => Prefs.GetInt(CurrentSessionKey, 0);
+        set => Prefs.SetInt(CurrentSessionKey, value);
+    }
+
+    /// <summary>Battles won; handed to analytics when a battle starts and ends.</summary>
+    public static int Attempt
+    {
+        get => Prefs.GetInt(AttemptKey, 0);
+        set => Prefs.SetInt(AttemptKey, value);
+    }
+
+    /// <summary>Written by a win as the level number + 1; no flow reads it.</summary>
+    public static int Level
+    {
+        get => Prefs.GetInt(LevelKey, 0);
+        set => Prefs.SetInt(LevelKey, value);
+    }
+}

@@ -1,0 +1,29 @@
+/// <summary>One numeric attribute of a card: a value at level 0 and a factor applied once per level.</summary>
+public sealed class Stat
+{
+    public StatType statID;
+
+    /// <summary>Unit text written directly after the number when the stat is shown; may be empty.</summary>
+    public string valueMks = "";
+
+    public float statValue;
+    public float statMultiplier = 1f;
+
+    /// <summary>
+    /// The value at <paramref name="level"/>: the base multiplied by the factor once per level, in single precision
+    /// and in succession, so that every caller gets the same bits. Level 0 or below gives the base.
+    /// </summary>
+    public float GetValue(int level)
+    {
+        float value = statValue;
+        for (int i = 0; i < level; i++)
+        {
+            float next = value * statMultiplier;
+            // Once the product stops changing (factor 1, zero, an overflow) further levels cannot change it either;
+            // this keeps a corrupt stored level from spinning here for billions of steps.
+            if (next == value || float.IsNaN(next)) return next;
+            value = next;
+        }
+        return value;
+    }
+}

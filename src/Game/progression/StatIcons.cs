@@ -1,0 +1,5 @@
+/// <summary>The icon shown beside one stat.</summary>
+public sealed class StatIcons
+{
+    public StatType statType;
+}

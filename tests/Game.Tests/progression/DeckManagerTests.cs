@@ -1,0 +1,154 @@
+using Engine.Core;
+using Engine.Storage;
+
+namespace Game.Tests.Progression;
+
+public class DeckManagerTests
+{
+    private readonly EngineContext _ctx;
+    private readonly IPreferenceStore _prefs;
+    private readonly List<CardData> _catalogue = new();
+
+    public DeckManagerTests()
+    {
+        _ctx = new EngineContext(logger: Logger.ForTests());
+        _prefs = _ctx.Prefs;
+        for (int i = 0; i < 11; i++) _catalogue.Add(new CardData { cardName = "Card" + i });
+    }
+
+    /// <summary>A deck manager whose authored starting deck is the first eight catalogue cards.</summary>
+    private DeckManager NewManager()
+    {
+        var manager = new GameObject("DeckManager").AddComponent<DeckManager>();
+        manager.allCards = new List<CardData>(_catalogue);
+        manager.deck = _catalogue.GetRange(0, 8);
+        return manager;
+    }
+
+    private static string[] Names(IEnumerable<CardData> cards) => cards.Select(c => c.cardName).ToArray();
+
+    [Fact]
+    public void First_run_owns_exactly_the_starting_deck_and_writes_it()
+    {
+        var manager = NewManager();
+        manager.LoadDeck();
+
+        Assert.Equal(1, _prefs.GetInt("DeckInitialized"));
+        Assert.Equal(8, _prefs.GetInt("DeckSize"));
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.Equal("Card" + i, _prefs.GetString("Deck_Card_" + i));
+            Assert.Equal(i, _prefs.GetInt("Deck_Order_" + i, -1));
+            Assert.True(_catalogue[i].IsUnlocked);
+            Assert.True(_catalogue[i].IsEquipped);
+            Assert.Equal(i, _catalogue[i].orderIndex);
+        }
+        for (int i = 8; i < _catalogue.Count; i++)
+        {
+            Assert.False(_catalogue[i].IsUnlocked);
+            Assert.False(_catalogue[i].IsEquipped);
+        }
+    }
+
+    [Fact]
+    public void Later_load_rebuilds_the_stored_order_and_ignores_stale_entries()
+    {
+        NewManager().LoadDeck();
+        // The player's edited deck: three cards, with old entries left behind beyond the size.
+        _prefs.SetInt("DeckSize", 3);
+        _prefs.SetString("Deck_Card_0", "Card9");
+        _prefs.SetString("Deck_Card_1", "Card2");
+        _prefs.SetString("Deck_Card_2", "Card0");
+
+        var manager = DeckManager.Instance!;
+        manager.LoadDeck();
+
+        Assert.Equal(new[] { "Card9", "Card2", "Card0" }, Names(manager.deck));
+        Assert.Equal("Card3", _prefs.GetString("Deck_Card_3"));
+        Assert.True(_catalogue[9].IsUnlocked && _catalogue[9].IsEquipped);
+        Assert.False(_catalogue[3].IsEquipped);
+        Assert.Equal(new[] { 2, 1 }, new[] { _catalogue[0].orderIndex, _catalogue[2].orderIndex });
+    }
+
+    [Fact]
+    public void Unknown_stored_name_is_skipped_and_the_next_save_is_shorter()
+    {
+        var manager = NewManager();
+        manager.LoadDeck();
+        _prefs.SetString("Deck_Card_4", "Retired Card");
+
+        manager.LoadDeck();
+        Assert.Equal(7, manager.deck.Count);
+        Assert.DoesNotContain(manager.deck, c => c.cardName == "Card4");
+        Assert.Equal(new[] { "Card0", "Card1", "Card2", "Card3", "Card5", "Card6", "Card7" }, Names(manager.deck));
+        Assert.Empty(_ctx.Logger.Captured!);
+
+        manager.SaveDeckOrder();
+        Assert.Equal(7, _prefs.GetInt("DeckSize"));
+        Assert.Equal("Card5", _prefs.GetString("Deck_Card_4"));
+        Assert.Equal(4, _catalogue[5].orderIndex);
+    }
+
+    [Fact]
+    public void Card_unlocked_outside_the_deck_stays_unlocked_across_loads()
+    {
+        var manager = NewManager();
+        manager.LoadDeck();
+        _catalogue[10].IsUnlocked = true;
+
+        manager.LoadDeck();
+        manager.LoadDeck();
+        Assert.True(_catalogue[10].IsUnlocked);
+        Assert.False(_catalogue[10].IsEquipped);
+    }
+
+    [Fact]
+    public void Erased_store_gives_a_first_run_with_the_authored_deck_again()
+    {
+        var manager = NewManager();
+        manager.LoadDeck();
+        // The card page swaps a card in, then a reset erases everything.
+        manager.deck[0] = _catalogue[10];
+        manager.SaveDeckOrder();
+        manager.LoadDeck();
+        _prefs.DeleteAll();
+
+        manager.LoadDeck();
+        Assert.Equal(Names(_catalogue.GetRange(0, 8)), Names(manager.deck));
+        Assert.Equal("Card0", _prefs.GetString("Deck_Card_0"));
+        Assert.False(_catalogue[10].IsUnlocked);
+    }
+
+    [Fact]
+    public void First_manager_is_kept_and_survives_scene_loads()
+    {
+        _ctx.Scenes.Register("Menu", 0, _ => new GameObject("DeckManager").AddComponent<DeckManager>());
+        _ctx.Scenes.Register("Game", 1, _ => new GameObject("DeckManager").AddComponent<DeckManager>());
+        _ctx.Scenes.LoadScene("Menu");
+        var first = DeckManager.Instance;
+        Assert.NotNull(first);
+
+        _ctx.Scenes.LoadScene("Game");
+        _ctx.Step();
+        Assert.Same(first, DeckManager.Instance);
+        Assert.True(first.IsAlive());
+        var objects = new List<GameObject>();
+        _ctx.Scenes.CollectAll(objects);
+        Assert.Single(objects, o => o.GetComponent<DeckManager>() != null);
+    }
+
+    [Fact]
+    public void Deck_set_up_from_a_catalogue_with_a_broken_card_file_still_plays()
+    {
+        _ctx.Resources.SetText("test/catalogue", """{ "cards": ["test/a", "test/b"], "startingDeck": ["A", "B"] }""");
+        _ctx.Resources.SetText("test/a", """{ "cardName": "A", "cardType": "Troop", "unit": "Bounder" }""");
+        _ctx.Resources.SetText("test/b", """{ "cardName": "B", "cardType": "Troop", "unit": """);
+        var manager = new GameObject("DeckManager").AddComponent<DeckManager>();
+        manager.Setup(CardCatalogue.Load("test/catalogue"));
+
+        manager.LoadDeck();
+        Assert.Equal(new[] { "A" }, Names(manager.deck));
+        Assert.Equal(1, _prefs.GetInt("DeckSize"));
+        Assert.Equal(2, _ctx.Logger.Captured!.Count(e => e.Level == LogLevel.Error));
+    }
+}
