@@ -1,0 +1,33 @@
+namespace Engine.Tweening;
+
+internal interface ITweenPool
+{
+    void Return(Tween tween);
+}
+
+/// <summary>Spare tweens of one kind. Made through a factory so no reflection is involved.</summary>
+internal sealed class TweenPool<T> : ITweenPool where T : Tween
+{
+    private readonly Stack<T> _free = new();
+    private readonly Func<T> _create;
+    private readonly TweenRunner _runner;
+
+    public TweenPool(TweenRunner runner, Func<T> create)
+    {
+        _runner = runner;
+        _create = create;
+    }
+
+    public int FreeCount => _free.Count;
+
+    public T Take()
+    {
+        if (_free.TryPop(out var tween)) return tween;
+        tween = _create();
+        tween.Runner = _runner;
+        tween.Pool = this;
+        return tween;
+    }
+
+    public void Return(Tween tween) => _free.Push((T)tween);
+}
