@@ -7,6 +7,9 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class Sequence : Tween
 {
+    // Summed frame times miss a placement by a rounding error; within this they count as on it.
+    private const float Epsilon = 1e-5f;
+
     private struct Item
     {
         public float At;
@@ -82,7 +85,7 @@ internal sealed class Sequence : Tween
             var item = _items[i];
             if (item.Callback != null)
             {
-                bool passed = forward && item.At <= time && (item.At > from || from < 0f);
+                bool passed = forward && item.At <= time + Epsilon && (item.At > from + Epsilon || from < 0f);
                 if (passed && !Runner.Fire(item.Callback, this, generation)) return false;
                 continue;
             }
@@ -94,7 +97,7 @@ internal sealed class Sequence : Tween
                 continue;
             }
             float local = time - item.At;
-            if (local < 0f && !child.HasStarted) continue;
+            if (local < -Epsilon && !child.HasStarted) continue;
             float clamped = Math.Clamp(local, 0f, child.TotalDuration);
             // A child whose playhead did not move is not rendered again: it would undo a later child on the same target.
             if (child.HasStarted && clamped == child.Position) continue;

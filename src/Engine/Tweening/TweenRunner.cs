@@ -41,6 +41,9 @@ public sealed class TweenRunner
     /// <summary>Tweens alive now, those inside sequences included.</summary>
     public int AliveCount { get; private set; }
 
+    internal int PooledCount =>
+        _values.FreeCount + _rotations.FreeCount + _jumps.FreeCount + _paths.FreeCount + _punches.FreeCount + _delays.FreeCount + _sequences.FreeCount;
+
     public TweenHandle To(object? target, Func<float> get, Action<float> set, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(get);
@@ -104,7 +107,7 @@ public sealed class TweenRunner
     /// <summary>Kills every tween whose target is <paramref name="target"/>, optionally completing it first.</summary>
     public int KillAll(object target, bool complete = false) => ForTarget(target, TargetAction.Kill, complete);
 
-    /// <summary>Jumps every tween on <paramref name="target"/> to its end and fires its completion; endless ones are left alone.</summary>
+    /// <summary>Jumps every tween on <paramref name="target"/> to its end and fires its completion; endless ones are left alone. Returns how many completed.</summary>
     public int CompleteAll(object target) => ForTarget(target, TargetAction.Complete, false);
 
     public int PauseAll(object target) => ForTarget(target, TargetAction.Pause, false);
@@ -129,14 +132,14 @@ public sealed class TweenRunner
         {
             var t = _active[i];
             if (t.Status == TweenStatus.Free || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
-            count++;
             switch (action)
             {
                 case TargetAction.Kill: Kill(t, complete); break;
-                case TargetAction.Complete: Complete(t); break;
+                case TargetAction.Complete: if (!Complete(t)) continue; break;
                 case TargetAction.Pause: t.Paused = true; break;
                 case TargetAction.Play: t.Paused = false; break;
             }
+            count++;
         }
         return count;
     }
@@ -222,10 +225,11 @@ public sealed class TweenRunner
         return added;
     }
 
-    internal void Complete(Tween t)
+    internal bool Complete(Tween t)
     {
-        if (t.Status != TweenStatus.Active || t.Parent != null || t.IsInfinite) return;
+        if (t.Status != TweenStatus.Active || t.Parent != null || t.IsInfinite) return false;
         Step(t, 0f, toEnd: true);
+        return true;
     }
 
     internal void Kill(Tween t, bool complete)
