@@ -17,7 +17,8 @@ internal sealed class TweenWait : CustomWait
 
     internal TweenWait(Tween tween) => _tween = tween;
 
-    public override bool KeepWaiting => _tween.Generation == Generation && _tween.Status == TweenStatus.Active;
+    // A tween inside a sequence stays alive after its end until the sequence ends; its end is what counts.
+    public override bool KeepWaiting => _tween.Generation == Generation && _tween.Status == TweenStatus.Active && !_tween.ReachedEnd;
 
     private sealed class DoneWait : CustomWait
     {
