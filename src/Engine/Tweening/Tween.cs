@@ -119,7 +119,9 @@ internal abstract class Tween
 
         if (!atEnd && Position < Delay)
         {
-            if (HasStarted) Render(0f, 0);
+            // Still waiting: only a tween rewound into its delay (by a sequence) has anything to show.
+            if (!HasStarted) return;
+            Render(0f, 0);
         }
         else
         {
