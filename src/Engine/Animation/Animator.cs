@@ -9,8 +9,8 @@ namespace Engine.Animation;
 /// each frame (in LateUpdate, after the game has set its parameters) the current state advances by frame time
 /// × <see cref="Speed"/>, transitions are taken, the clip's events are sent to the
 /// <see cref="IAnimationEventReceiver"/>s on this object, and the pose is written to the bones. Speed 0 freezes
-/// the pose and fires nothing. An event fires once each time playback passes its time, also across a loop
-/// boundary inside one frame. The animator never moves its own object, so tweens on the model keep working.
+/// the pose and fires nothing. An event fires in the frame in which playback reaches its time, once per pass,
+/// also when one frame spans a loop boundary. The animator never moves its own object, so tweens on the model keep working.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -27,6 +27,8 @@ public sealed class Animator : Behaviour
     private float _fadeElapsed;
     private float _fadeDuration;
     private int _generation;
+    // A state's first advance includes its start time, so an event at 0 fires once on entry.
+    private bool _fresh = true;
 
     private Transform?[] _bones = Array.Empty<Transform?>();
     private Vector3[] _restPosition = Array.Empty<Vector3>();
@@ -148,17 +150,19 @@ public sealed class Animator : Behaviour
             float rate = state.Speed > 0f ? state.Speed / state.Clip.Length : 0f;
             float t0 = _time;
             float t1 = t0 + remaining * rate;
+            bool includeStart = _fresh;
             if (hop < MaxTransitionsPerFrame && FindExitTransition(state, t0, t1, out var exit, out float at))
             {
                 _time = at;
-                if (!FireEvents(state, t0, at, inclusiveEnd: true, generation)) return;
+                if (!FireEvents(state, t0, at, includeStart, generation)) return;
                 remaining = rate > 0f ? Math.Max(0f, remaining - (at - t0) / rate) : 0f;
                 ConsumeTriggers(exit);
                 Enter(exit.Destination, exit.Offset, exit.Duration);
                 continue;
             }
             _time = t1;
-            if (!FireEvents(state, t0, t1, inclusiveEnd: false, generation)) return;
+            if (t1 > t0) _fresh = false;
+            if (!FireEvents(state, t0, t1, includeStart, generation)) return;
             break;
         }
 
@@ -270,6 +274,7 @@ public sealed class Animator : Behaviour
         else _fadeFrom = null;
         _current = state;
         _time = offset;
+        _fresh = true;
         _poseDirty = true;
     }
 
@@ -278,6 +283,7 @@ public sealed class Animator : Behaviour
         _generation++;
         _fadeFrom = null;
         _time = 0f;
+        _fresh = true;
         _poseDirty = true;
         if (_controller == null)
         {
@@ -294,13 +300,14 @@ public sealed class Animator : Behaviour
     // Events -----------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Sends the events whose times lie in [from, to) of the unwrapped normalised time ([from, to] at an exit
-    /// point). False when a receiver rebound, replayed or disabled the animator: the rest of the frame is dropped.
+    /// Sends the events whose times lie in (from, to] of the unwrapped normalised time, or [from, to] on a state's
+    /// first advance; nothing when playback did not move. False when a receiver rebound, replayed or disabled the
+    /// animator: the rest of the frame is dropped.
     /// </summary>
-    private bool FireEvents(AnimatorState state, float from, float to, bool inclusiveEnd, int generation)
+    private bool FireEvents(AnimatorState state, float from, float to, bool includeStart, int generation)
     {
         var events = state.Clip.Events;
-        if (events.Count == 0 || to < from || (to == from && !inclusiveEnd)) return true;
+        if (events.Count == 0 || !(to > from)) return true;
         int firstLoop, lastLoop;
         if (state.Clip.Loop)
         {
@@ -314,8 +321,8 @@ public sealed class Animator : Behaviour
             for (int i = 0; i < events.Count; i++)
             {
                 float at = loop + events[i].Time;
-                if (at < from) continue;
-                if (at > to || (at == to && !inclusiveEnd)) break;
+                if (at < from || (at == from && !includeStart)) continue;
+                if (at > to) break;
                 Dispatch(events[i].Name);
                 if (generation != _generation || !IsActiveAndEnabled) return false;
             }

@@ -121,10 +121,11 @@ public static class HumanoidClips
         return c;
     }
 
+    // A positive turn about y swings the right shoulder back: wind-ups turn positive, strikes negative.
     private static AnimationClip BuildPunch()
     {
         var c = new AnimationClip("Punch", 1f, loop: false);
-        c.Track(Body).Rotate(0f, 0).Rotate(0.35f, 4, -28).Rotate(0.5f, 18, 22).Rotate(0.7f, 14, 16).Rotate(1f, 0);
+        c.Track(Body).Rotate(0f, 0).Rotate(0.35f, 4, 28).Rotate(0.5f, 18, -22).Rotate(0.7f, 14, -16).Rotate(1f, 0);
         c.Track(ArmR).Rotate(0f, 0).Rotate(0.35f, 55, 0, 20).Rotate(0.5f, -95, 0, -5).Rotate(0.7f, -85).Rotate(1f, 0);
         c.Track(ArmL).Rotate(0f, 0).Rotate(0.35f, -45, 0, 10).Rotate(0.5f, -20, 0, -10).Rotate(1f, 0);
         c.Track(LegL).Rotate(0f, 0).Rotate(0.35f, 0).Rotate(0.5f, -24).Rotate(0.8f, -18).Rotate(1f, 0);
@@ -139,7 +140,7 @@ public static class HumanoidClips
         var c = new AnimationClip("Swing", 1f, loop: false);
         c.Track(ArmR).Rotate(0f, 0).Rotate(0.4f, -165, 0, -10).Rotate(0.5f, -55).Rotate(0.75f, -35).Rotate(1f, 0);
         c.Track(ArmL).Rotate(0f, 0).Rotate(0.4f, -35, 0, -15).Rotate(0.5f, 10, 0, -10).Rotate(1f, 0);
-        c.Track(Body).Rotate(0f, 0).Rotate(0.4f, -10, -12).Rotate(0.5f, 20, 12).Rotate(0.75f, 12, 6).Rotate(1f, 0);
+        c.Track(Body).Rotate(0f, 0).Rotate(0.4f, -10, 12).Rotate(0.5f, 20, -12).Rotate(0.75f, 12, -6).Rotate(1f, 0);
         c.Track(Head).Rotate(0f, 0).Rotate(0.4f, 6).Rotate(0.5f, -12).Rotate(1f, 0);
         c.Track(LegL).Rotate(0f, 0).Rotate(0.4f, 0).Rotate(0.5f, -25).Rotate(0.8f, -15).Rotate(1f, 0);
         c.Track(LegR).Rotate(0f, 0).Rotate(0.4f, 0).Rotate(0.5f, 15).Rotate(0.8f, 10).Rotate(1f, 0);
@@ -165,7 +166,7 @@ public static class HumanoidClips
     {
         var c = new AnimationClip("Stab", 0.7f, loop: false);
         c.Track(ArmR).Rotate(0f, 0).Rotate(0.3f, 35, 0, 10).Rotate(0.5f, -85).Rotate(0.7f, -70).Rotate(1f, 0);
-        c.Track(Body).Rotate(0f, 0).Rotate(0.3f, -4, -18).Rotate(0.5f, 20, 14).Rotate(1f, 0);
+        c.Track(Body).Rotate(0f, 0).Rotate(0.3f, -4, 18).Rotate(0.5f, 20, -14).Rotate(1f, 0);
         c.Track(Hips).Move(0f, 0, 0, 0).Move(0.3f, 0, 0, -0.05f).Move(0.5f, 0, -0.05f, 0.12f).Move(1f, 0, 0, 0);
         c.Track(LegL).Rotate(0f, 0).Rotate(0.5f, -28).Rotate(1f, 0);
         c.Track(LegR).Rotate(0f, 0).Rotate(0.5f, 18).Rotate(1f, 0);

@@ -98,9 +98,11 @@ public static class HumanoidRig
                 Primitives.Create("Orb", MeshShape.Sphere, material, w, new Vector3(0, 0, 0.98f), new Vector3(0.16f));
                 break;
             case HumanoidWeapon.Bow:
-                Primitives.Create("LimbTop", MeshShape.Cylinder, material, w, new Vector3(0, 0.28f, 0.05f), new Vector3(0.04f, 0.55f, 0.04f), new Vector3(20, 0, 0));
-                Primitives.Create("LimbBottom", MeshShape.Cylinder, material, w, new Vector3(0, -0.28f, 0.05f), new Vector3(0.04f, 0.55f, 0.04f), new Vector3(-20, 0, 0));
-                Primitives.Create("String", MeshShape.Cylinder, material, w, new Vector3(0, 0, -0.04f), new Vector3(0.01f, 1.05f, 0.01f));
+                // Limbs along the arm's z, so the bow stands upright when the arm aims forward.
+                w.LocalRotation = Quaternion.Identity;
+                Primitives.Create("LimbTop", MeshShape.Cylinder, material, w, new Vector3(0, -0.01f, 0.275f), new Vector3(0.04f, 0.56f, 0.04f), new Vector3(79.7f, 0, 0));
+                Primitives.Create("LimbBottom", MeshShape.Cylinder, material, w, new Vector3(0, -0.01f, -0.275f), new Vector3(0.04f, 0.56f, 0.04f), new Vector3(-79.7f, 0, 0));
+                Primitives.Create("String", MeshShape.Cylinder, material, w, new Vector3(0, 0.04f, 0), new Vector3(0.01f, 1.1f, 0.01f), along);
                 break;
             case HumanoidWeapon.Pickaxe:
                 Primitives.Create("Handle", MeshShape.Cylinder, material, w, new Vector3(0, 0, 0.25f), new Vector3(0.05f, 0.7f, 0.05f), along);
