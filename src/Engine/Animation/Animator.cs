@@ -100,7 +100,7 @@ public sealed class Animator : Behaviour
     {
         _bonesBound = false;
         ResetToStart();
-        BindBones();
+        BindBones(settle: false);
         ApplyPose();
     }
 
@@ -121,7 +121,7 @@ public sealed class Animator : Behaviour
     public Transform? GetBone(string name)
     {
         if (_controller == null) return Transform.FindDeep(name);
-        BindBones();
+        BindBones(settle: false);
         var names = _controller.BoneNames;
         for (int i = 0; i < names.Count && i < _bones.Length; i++)
             if (names[i] == name) return _bones[i];
@@ -135,7 +135,7 @@ public sealed class Animator : Behaviour
     internal void Evaluate(float deltaTime)
     {
         if (_controller == null || _current == null) return;
-        BindBones();
+        BindBones(settle: true);
         int generation = _generation;
         float step = deltaTime * (Speed > 0f ? Speed : 0f);
         if (step < 0f || float.IsNaN(step)) step = 0f;
@@ -182,7 +182,8 @@ public sealed class Animator : Behaviour
     private void TryConditionTransitions()
     {
         var any = _controller!.AnyStateTransitions;
-        for (int i = 0; i < (_current!.IgnoresAnyState ? 0 : any.Count); i++)
+        int anyCount = _current!.IgnoresAnyState ? 0 : any.Count;
+        for (int i = 0; i < anyCount; i++)
         {
             var t = any[i];
             if (t.Conditions.Count == 0) continue;
@@ -350,7 +351,11 @@ public sealed class Animator : Behaviour
 
     // Pose -------------------------------------------------------------------------------------------------
 
-    private void BindBones()
+    /// <summary>
+    /// Finds the bones by name. Unless <paramref name="settle"/> is set, missing bones are looked for again next
+    /// time: a template may rebind before it has built the rig.
+    /// </summary>
+    private void BindBones(bool settle)
     {
         if (_controller == null) return;
         _controller.Prepare();
@@ -367,9 +372,11 @@ public sealed class Animator : Behaviour
             _posB = new Vector3[n];
             _rotB = new Quaternion[n];
         }
+        bool all = true;
         for (int i = 0; i < n; i++)
         {
             var bone = Transform.FindDeep(names[i]);
+            all &= bone != null;
             // A bone keeps the rest pose it had when first found: by now it may be posed.
             if (bone != null && !ReferenceEquals(bone, _bones[i]))
             {
@@ -378,7 +385,7 @@ public sealed class Animator : Behaviour
             }
             _bones[i] = bone;
         }
-        _bonesBound = true;
+        _bonesBound = all || settle;
     }
 
     private void ApplyPose()

@@ -36,10 +36,8 @@ public readonly struct ColorGradient
 
     public Vector4 Evaluate(float t)
     {
-        t = t < 0f ? 0f : t > 1f ? 1f : t;
-        if (!HasMiddle) return Vector4.Lerp(Start, End, t);
-        return t < MiddleTime
-            ? Vector4.Lerp(Start, Middle, t / MiddleTime)
-            : Vector4.Lerp(Middle, End, (t - MiddleTime) / (1f - MiddleTime));
+        if (!HasMiddle) return Vector4.Lerp(Start, End, KeySpan.Locate(t, false, 0f, out _));
+        float u = KeySpan.Locate(t, true, MiddleTime, out bool second);
+        return second ? Vector4.Lerp(Middle, End, u) : Vector4.Lerp(Start, Middle, u);
     }
 }

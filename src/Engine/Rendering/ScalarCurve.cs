@@ -31,10 +31,8 @@ public readonly struct ScalarCurve
 
     public float Evaluate(float t)
     {
-        t = t < 0f ? 0f : t > 1f ? 1f : t;
-        if (!HasMiddle) return Start + (End - Start) * t;
-        return t < MiddleTime
-            ? Start + (Middle - Start) * (t / MiddleTime)
-            : Middle + (End - Middle) * ((t - MiddleTime) / (1f - MiddleTime));
+        if (!HasMiddle) return Start + (End - Start) * KeySpan.Locate(t, false, 0f, out _);
+        float u = KeySpan.Locate(t, true, MiddleTime, out bool second);
+        return second ? Middle + (End - Middle) * u : Start + (Middle - Start) * u;
     }
 }
