@@ -58,6 +58,18 @@ public sealed class LineRenderer : Renderer
     public Vector3 GetWorldPosition(int index) =>
         UseWorldSpace ? GetPosition(index) : Transform.TransformPoint(GetPosition(index));
 
+    public override void GetWorldBounds(out Vector3 center, out Vector3 extents)
+    {
+        if (_count == 0)
+        {
+            base.GetWorldBounds(out center, out extents);
+            return;
+        }
+        Vector3 min = GetWorldPosition(0), max = min;
+        for (int i = 1; i < _count; i++) Grow(ref min, ref max, GetWorldPosition(i));
+        ToCenterExtents(min, max, 0.5f * MathF.Max(StartWidth, EndWidth), out center, out extents);
+    }
+
     /// <summary>Width at a point's fraction t of the way along (0 at the first point, 1 at the last).</summary>
     public float WidthAt(float t) => StartWidth + (EndWidth - StartWidth) * Math.Clamp(t, 0f, 1f);
     public Vector4 ColorAt(float t) => Vector4.Lerp(StartColor, EndColor, Math.Clamp(t, 0f, 1f));

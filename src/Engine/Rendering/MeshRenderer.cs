@@ -22,7 +22,7 @@ public sealed class MeshRenderer : Renderer
     public Matrix4x4 WorldMatrix => ShapeMatrix * Transform.LocalToWorld;
 
     /// <summary>World-space axis-aligned box around the shape.</summary>
-    public void GetWorldBounds(out Vector3 center, out Vector3 extents)
+    public override void GetWorldBounds(out Vector3 center, out Vector3 extents)
     {
         var m = WorldMatrix;
         // A plane has no thickness: its local y axis adds nothing to the box.

@@ -91,6 +91,24 @@ public sealed class ParticleSystem : Renderer
     public Matrix4x4 ParticleToWorld =>
         SimulationSpace == ParticleSimulationSpace.World ? Matrix4x4.Identity : Transform.LocalToWorld;
 
+    public override void GetWorldBounds(out Vector3 center, out Vector3 extents)
+    {
+        if (_count == 0)
+        {
+            base.GetWorldBounds(out center, out extents);
+            return;
+        }
+        var toWorld = ParticleToWorld;
+        Vector3 min = Vector3.Transform(_particles[0].Position, toWorld), max = min;
+        float size = 0f;
+        for (int i = 0; i < _count; i++)
+        {
+            Grow(ref min, ref max, Vector3.Transform(_particles[i].Position, toWorld));
+            size = MathF.Max(size, _particles[i].Size);
+        }
+        ToCenterExtents(min, max, 0.5f * size, out center, out extents);
+    }
+
     public ParticleSystem AddBurst(float time, int count)
     {
         _bursts.Add(new ParticleBurst(time, count));

@@ -46,6 +46,26 @@ public abstract class Renderer : Behaviour
     /// <summary>"_EmissionColor" as drawn.</summary>
     public Vector4 EffectiveEmissionColor => GetColor(ShaderProperty.EmissionColor);
 
+    /// <summary>World-space axis-aligned box around what is drawn (for culling and visibility tests).</summary>
+    public virtual void GetWorldBounds(out Vector3 center, out Vector3 extents)
+    {
+        center = Transform.Position;
+        extents = Vector3.Zero;
+    }
+
+    /// <summary>Grows a min/max box by a point; the caller seeds it with the first point.</summary>
+    protected static void Grow(ref Vector3 min, ref Vector3 max, Vector3 p)
+    {
+        min = Vector3.Min(min, p);
+        max = Vector3.Max(max, p);
+    }
+
+    protected static void ToCenterExtents(Vector3 min, Vector3 max, float pad, out Vector3 center, out Vector3 extents)
+    {
+        center = 0.5f * (min + max);
+        extents = 0.5f * (max - min) + new Vector3(pad);
+    }
+
     protected internal override void OnEnable() => RenderWorld.Of(Context).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Context).Remove(this);
 }

@@ -63,6 +63,13 @@ public sealed class TrailRenderer : Renderer
     public bool HasHead => Emitting && IsActiveAndEnabled;
     public Vector3 HeadPosition => Transform.Position;
 
+    public override void GetWorldBounds(out Vector3 center, out Vector3 extents)
+    {
+        Vector3 min = Transform.Position, max = min;
+        for (int i = 0; i < _count; i++) Grow(ref min, ref max, GetPoint(i).Position);
+        ToCenterExtents(min, max, 0.5f * MathF.Max(StartWidth, EndWidth), out center, out extents);
+    }
+
     public float WidthAt(float age01) => StartWidth + (EndWidth - StartWidth) * Math.Clamp(age01, 0f, 1f);
     public Vector4 ColorAt(float age01) => Vector4.Lerp(StartColor, EndColor, Math.Clamp(age01, 0f, 1f));
 
