@@ -135,7 +135,7 @@ internal sealed class JsonRecordReader
             case JsonShapeKind.Float or JsonShapeKind.Double:
                 double special = s switch { "NaN" => double.NaN, "Infinity" => double.PositiveInfinity, "-Infinity" => double.NegativeInfinity, _ => 0 };
                 if (special == 0) return NoFit;
-                return shape.Kind == JsonShapeKind.Float ? (float)special : special;
+                return shape.Kind == JsonShapeKind.Float ? (object)(float)special : special;
             case JsonShapeKind.Enum:
                 // Integers are what is written; a member name is accepted too, for hand-edited data.
                 return s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-' && Enum.TryParse(shape.Type, s, false, out var e) ? e : NoFit;

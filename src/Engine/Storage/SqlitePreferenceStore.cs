@@ -126,8 +126,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             broken = e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT;
             return e.Message;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Also a missing or unloadable native SQLite library: the game still runs, in memory.
             connection?.Dispose();
             return e.Message;
         }
@@ -289,7 +290,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             }
             tx.Commit();
         }
-        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The values stay in memory and the next save tries again with the same diff.
             StorageLog.Write(_logger, LogLevel.Error, "Preference store " + FilePath + " could not be saved: " + e.Message);

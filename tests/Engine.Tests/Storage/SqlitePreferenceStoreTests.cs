@@ -253,6 +253,25 @@ public class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_save_is_logged_and_the_next_save_writes_the_changes()
+    {
+        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath, _log, busyTimeoutSeconds: 1));
+        _open.Add(store);
+        using (var writer = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False"))
+        {
+            writer.Open();
+            using var tx = writer.BeginTransaction(deferred: false);
+            store.SetInt("Gold_count", 250);
+            store.Save();
+            Assert.Equal(0, store.CommitCount);
+            Assert.Contains(_log.Captured!, e => e.Level == LogLevel.Error && e.Message.StartsWith("Preference store " + DbPath + " could not be saved"));
+            Assert.Equal(250, store.GetInt("Gold_count"));
+        }
+        store.Save();
+        Assert.Equal(250, Reopen(store).GetInt("Gold_count"));
+    }
+
+    [Fact]
     public void No_usable_folder_falls_back_to_memory_with_a_log_line()
     {
         string blocker = _dir.File("not a folder");

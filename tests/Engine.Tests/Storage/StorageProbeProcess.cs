@@ -3,16 +3,21 @@ using System.Diagnostics;
 namespace Engine.Tests.Storage;
 
 /// <summary>
-/// Starts the StorageProbe program as a child process. Its build output is found beside this test project's;
-/// when missing or built against another engine, it is built once on first use.
+/// Starts the StorageProbe program as a child process. A test run does not build it (it is no test project),
+/// so on first use it is built against the engine this test run uses, unless a build of it is already there.
+/// Only the probe itself is built: the engine is already built and may be in use by other test runs.
 /// </summary>
 public static class StorageProbeProcess
 {
     private static readonly Lazy<string> ProbeDll = new(LocateOrBuild, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    // The host running these tests, so a machine without dotnet on PATH still finds it.
+    private static string DotnetHost =>
+        Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+
     public static Process Start(params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -38,7 +43,7 @@ public static class StorageProbeProcess
         if (File.Exists(dll) && SameFile(Path.Combine(project, "bin", configuration, framework, "Engine.dll"), Path.Combine(output.FullName, "Engine.dll")))
             return dll;
 
-        using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "-nologo", "-v", "q"])
+        using var build = Process.Start(new ProcessStartInfo(DotnetHost, ["build", project, "-c", configuration, "--no-dependencies", "-nologo", "-v", "q"])
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
