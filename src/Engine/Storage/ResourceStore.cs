@@ -5,6 +5,7 @@ namespace Engine.Storage;
 /// <summary>Text assets by path (without extension), read from a folder of data files.</summary>
 public sealed class ResourceStore
 {
+    private static readonly string[] Extensions = ["", ".json", ".txt"];
     private readonly Dictionary<string, string> _overrides = new();
 
     /// <summary>The folder the paths are relative to; by default content/data beside the program.</summary>
@@ -13,18 +14,33 @@ public sealed class ResourceStore
     /// <summary>Puts a text in place of a file (tests).</summary>
     public void SetText(string path, string text) => _overrides[path] = text;
 
-    /// <summary>The text at <paramref name="path"/> (".json" or ".txt" tried when no extension is given), or null.</summary>
+    /// <summary>
+    /// The text at <paramref name="path"/> ("/"-separated, relative to <see cref="Root"/>; ".json" or ".txt" tried
+    /// when the file is not found as named), or null when there is none. A path that leaves the folder is refused.
+    /// </summary>
     public string? LoadText(string path)
     {
+        if (string.IsNullOrEmpty(path)) return null;
         if (_overrides.TryGetValue(path, out var text)) return text;
-        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+        if (!IsSafe(path))
         {
             Log.Warning("Resource path rejected: " + path);
             return null;
         }
-        foreach (var candidate in new[] { path, path + ".json", path + ".txt" })
+        string root;
+        try
         {
-            string full = Path.Combine(Root, candidate);
+            root = Path.GetFullPath(Root);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error("Resource folder " + Root + " is not usable: " + e.Message);
+            return null;
+        }
+        string relative = path.Replace('\\', '/');
+        foreach (string extension in Extensions)
+        {
+            string full = Path.Combine(root, relative + extension);
             try
             {
                 if (File.Exists(full)) return File.ReadAllText(full);
@@ -36,5 +52,16 @@ public sealed class ResourceStore
             }
         }
         return null;
+    }
+
+    /// <summary>No rooted paths, no ".." segments, no drive or stream colons, no control characters.</summary>
+    private static bool IsSafe(string path)
+    {
+        if (Path.IsPathRooted(path) || path[0] == '/' || path[0] == '\\') return false;
+        foreach (char c in path)
+            if (c < ' ' || c == ':') return false;
+        foreach (string segment in path.Split('/', '\\'))
+            if (segment == "..") return false;
+        return true;
     }
 }
