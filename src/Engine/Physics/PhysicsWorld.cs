@@ -1,16 +1,324 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Physics;
 
-/// <summary>Colliders and bodies of the context: integrates dynamic bodies and delivers trigger enters (step 6).</summary>
+/// <summary>
+/// The colliders and bodies of one context: ray casts, overlap and closest-point queries, the dynamic-body step and
+/// trigger enters (frame step 6). Queries fill a caller's buffer and allocate nothing.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly EngineContext _context;
+    /// <summary>Every layer except "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << LayerTable.IgnoreRaycast);
+    public const int AllLayers = ~0;
 
-    internal PhysicsWorld(EngineContext context) => _context = context;
+    private readonly EngineContext _context;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly int[] _ignoredLayers = new int[LayerTable.Count];
+    private readonly BodySolver _solver;
+    private int _nextColliderId = 1;
+
+    // Trigger pairs overlapping in the last step and in this one; swapped each step so steady state allocates nothing.
+    private HashSet<long> _pairsBefore = new();
+    private HashSet<long> _pairsNow = new();
+    private readonly List<(Collider A, Collider B)> _enters = new();
+    private WorldShape[] _shapes = new WorldShape[64];
+    private Collider[] _live = new Collider[64];
+
+    public LayerTable Layers { get; }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>Whether queries that say <see cref="TriggerQuery.UseGlobal"/> see trigger volumes.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+    public int ColliderCount => _colliders.Count;
+    public int BodyCount => _bodies.Count;
+
+    internal PhysicsWorld(EngineContext context)
+    {
+        _context = context;
+        Layers = new LayerTable(context.Logger);
+        _solver = new BodySolver(this);
+    }
+
+    internal List<Collider> AllColliders => _colliders;
+    internal List<Rigidbody> AllBodies => _bodies;
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.World != null) return;
+        c.World = this;
+        c.Id = _nextColliderId++;
+        c.WorldIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
+        c.WorldIndex = -1;
+        c.World = null;
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (b.World != null) return;
+        b.World = this;
+        b.WorldIndex = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        if (b.World != this) return;
+        RemoveAt(_bodies, b.WorldIndex, static (x, i) => x.WorldIndex = i);
+        b.WorldIndex = -1;
+        b.World = null;
+    }
+
+    // Swap-remove keeps removal constant-time; the moved item learns its new index.
+    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index < last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    // ---- layer collision matrix ----
+
+    /// <summary>Makes dynamic bodies on one layer pass through colliders on the other (both ways).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA >= LayerTable.Count || (uint)layerB >= LayerTable.Count) return;
+        if (ignore)
+        {
+            _ignoredLayers[layerA] |= 1 << layerB;
+            _ignoredLayers[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _ignoredLayers[layerA] &= ~(1 << layerB);
+            _ignoredLayers[layerB] &= ~(1 << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA < LayerTable.Count && (uint)layerB < LayerTable.Count && (_ignoredLayers[layerA] & (1 << layerB)) != 0;
+
+    internal bool LayersCollide(int a, int b) =>
+        (uint)a >= LayerTable.Count || (uint)b >= LayerTable.Count || (_ignoredLayers[a] & (1 << b)) == 0;
+
+    // ---- queries ----
+
+    private bool Accepts(Collider c, int layerMask, TriggerQuery triggers)
+    {
+        if (!c.IsLive || !LayerTable.InMask(c.GameObject.Layer, layerMask)) return false;
+        if (!c.IsTrigger) return true;
+        return triggers == TriggerQuery.Collide || (triggers == TriggerQuery.UseGlobal && QueriesHitTriggers);
+    }
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>, on a layer in the mask.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.UseGlobal)
+    {
+        hit = default;
+        Vector3 dir = ShapeMath.SafeNormalize(ray.Direction, Vector3.Zero);
+        if (dir == Vector3.Zero || !(maxDistance >= 0f) || !IsFinite(ray.Origin)) return false;
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, triggers)) continue;
+            var shape = c.ComputeShape();
+            if (!ShapeMath.Raycast(shape, ray.Origin, dir, best, out float t, out Vector3 n)) continue;
+            if (found && t >= best) continue;
+            best = t;
+            hit = new RaycastHit(ray.Origin + dir * t, n, t, c);
+            found = true;
+        }
+        return found;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.UseGlobal) =>
+        Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>
+    /// Every collider along the ray within <paramref name="maxDistance"/>, nearest first, into
+    /// <paramref name="results"/>; when there are more hits than room, the nearest ones are kept. Returns the count.
+    /// </summary>
+    public int RaycastAll(Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.UseGlobal)
+    {
+        Vector3 dir = ShapeMath.SafeNormalize(ray.Direction, Vector3.Zero);
+        if (results.Length == 0 || dir == Vector3.Zero || !(maxDistance >= 0f) || !IsFinite(ray.Origin)) return 0;
+        int count = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, triggers)) continue;
+            var shape = c.ComputeShape();
+            if (!ShapeMath.Raycast(shape, ray.Origin, dir, maxDistance, out float t, out Vector3 n)) continue;
+            if (count == results.Length && t >= results[count - 1].Distance) continue;
+            // Insertion into the sorted buffer; a full buffer drops its farthest hit.
+            int at = count < results.Length ? count++ : count - 1;
+            while (at > 0 && results[at - 1].Distance > t)
+            {
+                results[at] = results[at - 1];
+                at--;
+            }
+            results[at] = new RaycastHit(ray.Origin + dir * t, n, t, c);
+        }
+        return count;
+    }
+
+    /// <summary>Colliders overlapping the sphere, into <paramref name="results"/>; returns the count (at most its length).</summary>
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = AllLayers,
+        TriggerQuery triggers = TriggerQuery.UseGlobal)
+    {
+        if (!(radius >= 0f) || !IsFinite(center)) return 0;
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, triggers)) continue;
+            var shape = c.ComputeShape();
+            if (ShapeMath.OverlapsSphere(shape, center, radius)) results[count++] = c;
+        }
+        return count;
+    }
+
+    /// <summary>True when any collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.UseGlobal)
+    {
+        if (!(radius >= 0f) || !IsFinite(center)) return false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (Accepts(c, layerMask, triggers) && ShapeMath.OverlapsSphere(c.ComputeShape(), center, radius)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Live colliders whose object carries <paramref name="tag"/>, into <paramref name="results"/>; returns the count.</summary>
+    public int CollidersWithTag(string tag, Span<Collider> results)
+    {
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsLive && c.GameObject.Tag == tag) results[count++] = c;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The point nearest to <paramref name="point"/> on any live collider whose object carries <paramref name="tag"/>
+    /// (ties keep the first found). False when no such collider exists.
+    /// </summary>
+    public bool ClosestPointOnTagged(string tag, Vector3 point, out Vector3 closest, out Collider? collider)
+    {
+        closest = default;
+        collider = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsLive || c.GameObject.Tag != tag) continue;
+            Vector3 p = c.ClosestPoint(point);
+            float d = Vector3.DistanceSquared(p, point);
+            if (d >= best) continue;
+            best = d;
+            closest = p;
+            collider = c;
+        }
+        return collider != null;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- the step ----
 
     internal void Tick()
     {
-        _ = _context;
+        float dt = _context.Time.DeltaTime;
+        if (dt > 0f) _solver.Step(dt);
+        DetectTriggers();
+    }
+
+    internal void ApplyAngularImpulse(Rigidbody body, Vector3 impulse) => _solver.ApplyAngularImpulse(body, impulse);
+
+    private void DetectTriggers()
+    {
+        int n = GatherLive();
+        for (int i = 0; i < n; i++)
+        {
+            var a = _live[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = _live[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.GameObject == b.GameObject) continue;
+                if (!ShapeMath.Overlaps(_shapes[i], _shapes[j])) continue;
+                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+                _pairsNow.Add(key);
+                if (!_pairsBefore.Contains(key)) _enters.Add((a, b));
+            }
+        }
+        (_pairsBefore, _pairsNow) = (_pairsNow, _pairsBefore);
+        _pairsNow.Clear();
+        Array.Clear(_live, 0, n);
+
+        // Delivered after the scan: handlers may move, disable or destroy what the scan is looking at.
+        for (int i = 0; i < _enters.Count; i++)
+        {
+            var (a, b) = _enters[i];
+            if (!a.IsLive || !b.IsLive) continue;
+            Deliver(a, b);
+            if (a.IsLive && b.IsLive) Deliver(b, a);
+        }
+        _enters.Clear();
+    }
+
+    private int GatherLive()
+    {
+        int n = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            if (n == _live.Length)
+            {
+                Array.Resize(ref _live, n * 2);
+                Array.Resize(ref _shapes, n * 2);
+            }
+            _live[n] = c;
+            _shapes[n] = c.ComputeShape();
+            n++;
+        }
+        return n;
+    }
+
+    private void Deliver(Collider self, Collider other)
+    {
+        var components = self.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (self.IsDestroyed || other.IsDestroyed) return;
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            try { b.OnTriggerEnter(other); }
+            catch (Exception e)
+            {
+                _context.Logger.Write(LogLevel.Error, b.GetType().Name + " on " + self.GameObject.Name + ": " + e);
+            }
+        }
     }
 }

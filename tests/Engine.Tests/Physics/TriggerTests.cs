@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Entered = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.GameObject.Name);
+    }
+
+    private readonly EngineContext _ctx = new(logger: Logger.ForTests());
+
+    private (GameObject Rock, Recorder RockLog, GameObject Unit, Recorder UnitLog) RockAndUnit()
+    {
+        var rock = new GameObject("rock");
+        rock.AddComponent(new SphereCollider { Radius = 2, IsTrigger = true });
+        rock.AddComponent<Rigidbody>().IsKinematic = true;
+        var rockLog = rock.AddComponent<Recorder>();
+        var unit = new GameObject("unit");
+        unit.Transform.Position = new Vector3(10, 0, 0);
+        unit.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        var unitLog = unit.AddComponent<Recorder>();
+        return (rock, rockLog, unit, unitLog);
+    }
+
+    [Fact]
+    public void Trigger_enter_reaches_both_objects_once_per_overlap_and_again_after_separating()
+    {
+        var (_, rockLog, unit, unitLog) = RockAndUnit();
+        _ctx.Step();
+        Assert.Empty(rockLog.Entered);
+
+        unit.Transform.Position = new Vector3(2.2f, 0, 0);
+        _ctx.RunFrames(5);
+        Assert.Equal(new[] { "unit" }, rockLog.Entered);
+        Assert.Equal(new[] { "rock" }, unitLog.Entered);
+
+        unit.Transform.Position = new Vector3(1f, 0, 0); // deeper, still the same overlap
+        _ctx.RunFrames(3);
+        Assert.Single(rockLog.Entered);
+
+        unit.Transform.Position = new Vector3(5f, 0, 0);
+        _ctx.Step();
+        unit.Transform.Position = new Vector3(2f, 0, 0);
+        _ctx.Step();
+        Assert.Equal(new[] { "unit", "unit" }, rockLog.Entered);
+    }
+
+    [Fact]
+    public void Disabled_trigger_reports_nothing_and_enabling_it_over_a_unit_reports_the_enter()
+    {
+        var (rock, rockLog, unit, unitLog) = RockAndUnit();
+        var trigger = rock.GetComponent<SphereCollider>()!;
+        trigger.Enabled = false;
+        unit.Transform.Position = new Vector3(1, 0, 0);
+        _ctx.RunFrames(3);
+        Assert.Empty(rockLog.Entered);
+
+        trigger.Enabled = true;
+        _ctx.Step();
+        Assert.Equal(new[] { "unit" }, rockLog.Entered);
+
+        // A unit whose collider went off (death) and came back is a new arrival.
+        var capsule = unit.GetComponent<CapsuleCollider>()!;
+        capsule.Enabled = false;
+        _ctx.Step();
+        capsule.Enabled = true;
+        _ctx.Step();
+        Assert.Equal(2, unitLog.Entered.Count);
+    }
+
+    private sealed class Crusher : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => Component.DestroyImmediate(other.GameObject);
+    }
+
+    [Fact]
+    public void A_handler_destroying_the_other_object_is_safe_and_other_pairs_still_arrive()
+    {
+        var rock = new GameObject("rock");
+        rock.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 4), IsTrigger = true });
+        rock.AddComponent<Crusher>();
+        var log = rock.AddComponent<Recorder>();
+        for (int i = 0; i < 3; i++)
+        {
+            var u = new GameObject("u" + i);
+            u.Transform.Position = new Vector3(i - 1, 0, 0);
+            u.AddComponent(new SphereCollider { Radius = 0.3f });
+        }
+        _ctx.Step();
+        Assert.Equal(0, _ctx.Physics.OverlapSphere(Vector3.Zero, 3f, new Collider[4], triggers: TriggerQuery.Ignore));
+        Assert.Empty(_ctx.Logger.Captured!);
+        Assert.Empty(log.Entered); // the crusher ran first and each victim was gone before the recorder's turn
+    }
+}
