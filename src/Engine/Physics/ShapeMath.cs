@@ -111,7 +111,7 @@ internal static class ShapeMath
         }
         if (RaySphere(a, r, o, d, max, out float ta, out Vector3 na) && ta < best) { best = ta; bestN = na; }
         if (RaySphere(b, r, o, d, max, out float tb, out Vector3 nb) && tb < best) { best = tb; bestN = nb; }
-        if (best > max) return false;
+        if (float.IsPositiveInfinity(best) || best > max) return false;
         t = best;
         n = bestN;
         return true;
