@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Routines;
 using Engine.Storage;
@@ -30,6 +31,7 @@ public sealed class EngineContext
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
     public PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; } = new();
     public ServiceHub Services { get; } = new();
     public Screen Screen { get; } = new();
 

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Navigation;
+
+namespace Engine.Tests.Navigation;
+
+public class NavMeshTests
+{
+    private readonly EngineContext _ctx = new(logger: Logger.ForTests());
+
+    /// <summary>Two banks of a river, 4 units apart; optionally a bridge (area 3) across it.</summary>
+    private static NavMesh Banks(bool bridge)
+    {
+        var b = new NavMeshBuilder()
+            .AddRectangle(0, 0, 10, 10)
+            .AddRectangle(0, 14, 10, 24);
+        if (bridge) b.AddRectangle(6, 10, 8, 14, area: 3);
+        return b.Build();
+    }
+
+    private static readonly Vector3 Near = new(2, 0, 2);
+    private static readonly Vector3 Far = new(2, 0, 20);
+
+    [Fact]
+    public void Banks_without_a_bridge_are_two_islands_and_the_far_one_is_reached_only_partly()
+    {
+        var mesh = Banks(bridge: false);
+        Assert.Equal(2, mesh.IslandCount);
+        var path = new NavPath();
+        Assert.True(mesh.CalculatePath(Near, Far, NavMesh.AllAreas, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        Assert.Equal(new[] { Near, new Vector3(2, 0, 10) }, path.Corners.ToArray());
+    }
+
+    [Fact]
+    public void A_bridge_joins_the_banks_and_the_path_bends_at_its_ends()
+    {
+        var mesh = Banks(bridge: true);
+        Assert.Equal(1, mesh.IslandCount);
+        var path = new NavPath();
+        Assert.True(mesh.CalculatePath(Near, Far, NavMesh.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(new[] { Near, new Vector3(6, 0, 10), new Vector3(6, 0, 14), Far }, path.Corners.ToArray());
+
+        // Leaving the bridge's area out of the mask cuts the banks apart again.
+        Assert.True(mesh.CalculatePath(Near, Far, ~(1 << 3), path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+    }
+
+    [Fact]
+    public void Path_around_an_inner_corner_touches_only_that_corner()
+    {
+        var mesh = new NavMeshBuilder()
+            .AddRectangle(0, 0, 10, 2)
+            .AddRectangle(8, 2, 10, 10)
+            .AddRectangle(0, 8, 8, 10)
+            .Build();
+        var path = new NavPath();
+        Assert.True(mesh.CalculatePath(new Vector3(1, 0, 1), new Vector3(1, 0, 9), NavMesh.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(new[] { new Vector3(1, 0, 1), new Vector3(8, 0, 2), new Vector3(8, 0, 8), new Vector3(1, 0, 9) },
+            path.Corners.ToArray());
+        Assert.Equal(Vector3.Distance(new(1, 0, 1), new(8, 0, 2)) + 6f + Vector3.Distance(new(8, 0, 8), new(1, 0, 9)), path.Length, 4);
+    }
+
+    [Fact]
+    public void A_target_off_the_mesh_is_taken_to_the_nearest_mesh_point_and_a_start_off_it_is_invalid()
+    {
+        var mesh = Banks(bridge: true);
+        var path = new NavPath();
+        // A rock's centre above the ground beside the bank: the path ends under it on the mesh.
+        Assert.True(mesh.CalculatePath(Near, new Vector3(12, 1.5f, 5), NavMesh.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(new Vector3(10, 0, 5), path.LastCorner);
+
+        Assert.False(mesh.CalculatePath(new Vector3(2, 0, 12), Far, NavMesh.AllAreas, path)); // in the river, 2 from either bank
+        Assert.Equal(NavPathStatus.Invalid, path.Status);
+        Assert.Equal(0, path.CornerCount);
+    }
+
+    [Theory]
+    [InlineData(5f, 0.1f, 5f, 0.1f, true)]    // just above the surface, at the limit (the dig probe)
+    [InlineData(12f, 0f, 5f, 2f, true)]       // two units beside the bank
+    [InlineData(12f, 0f, 5f, 1.99f, false)]
+    [InlineData(5f, 0f, 12f, 1.5f, false)]    // mid-river, both banks two units away
+    [InlineData(5f, 0f, 12f, 2.5f, true)]
+    public void Nearest_point_is_found_within_the_distance_and_never_beyond(float x, float y, float z, float maxDistance, bool found)
+    {
+        var mesh = Banks(bridge: false);
+        Assert.Equal(found, mesh.SamplePosition(new Vector3(x, y, z), out var hit, maxDistance, NavMesh.AllAreas));
+        Assert.Equal(found, hit.Hit);
+        if (found) Assert.True(hit.Distance <= maxDistance + 1e-4f && hit.Position.Y == 0f);
+        else Assert.Equal(float.PositiveInfinity, hit.Distance);
+    }
+
+    [Fact]
+    public void Nearest_point_respects_the_area_mask_and_the_context_query_needs_a_mesh()
+    {
+        var mesh = Banks(bridge: true);
+        Assert.True(mesh.SamplePosition(new Vector3(7, 0, 12), out var hit, 0.5f, NavMesh.AllAreas));
+        Assert.Equal(3, hit.Area);
+        Assert.True(mesh.SamplePosition(new Vector3(7, 0, 12), out hit, 5f, ~(1 << 3)));
+        Assert.Equal(new Vector3(7, 0, 10), hit.Position);
+
+        Assert.False(_ctx.Navigation.SamplePosition(Vector3.Zero, out _, 100f));
+        var surface = new GameObject("navmesh").AddComponent(new NavMeshSurface { Mesh = mesh });
+        Assert.True(_ctx.Navigation.SamplePosition(Vector3.Zero, out _, 100f));
+        surface.GameObject.DestroyNow();
+        Assert.Null(_ctx.Navigation.Mesh);
+    }
+
+    [Fact]
+    public void Bad_pieces_are_logged_and_left_out()
+    {
+        var b = new NavMeshBuilder();
+        b.AddPolygon(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0) });
+        b.AddPolygon(new[] { new Vector3(0, 0, 0), new Vector3(4, 0, 0), new Vector3(1, 0, 1), new Vector3(0, 0, 4) });
+        b.AddPolygon(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0) });
+        b.AddRectangle(0, 0, 4, 4).AddRectangle(2, 2, 6, 6).AddRectangle(0, 0, 1, 1, area: 40);
+        Assert.Equal(3, b.PolygonCount);
+        b.Build();
+        string[] expected =
+        {
+            "A navigation piece needs at least 3 corners; skipped.",
+            "A navigation piece is not convex; skipped (split it into convex pieces).",
+            "A navigation piece has no area seen from above; skipped.",
+            "Navigation area 40 is out of range 0..31; the piece uses area 0.",
+            "Navigation pieces 0 and 1 overlap; paths across them may cut corners.",
+            "Navigation pieces 0 and 2 overlap; paths across them may cut corners.",
+        };
+        Assert.Equal(expected, _ctx.Logger.Captured!.Select(e => e.Message).ToArray());
+    }
+}
