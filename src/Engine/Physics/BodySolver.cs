@@ -24,6 +24,8 @@ internal sealed class BodySolver
     private const float SleepLinear = 0.1f;
     private const float SleepAngular = 0.2f;
     private const float SleepDelay = 0.5f;
+    // Spin lost per second while touching something: stands in for rolling resistance, so round debris stops.
+    private const float ContactSpinDamping = 4f;
 
     private struct Body
     {
@@ -31,7 +33,7 @@ internal sealed class BodySolver
         public Vector3 Com, Offset, V, W, VP, WP, InvInertia;
         public Quaternion Rot;
         public float InvMass;
-        public bool Awake;
+        public bool Awake, Touching;
     }
 
     private struct Solid
@@ -125,6 +127,7 @@ internal sealed class BodySolver
             b.W = b.Awake ? rb.AngularVelocity : Vector3.Zero;
             b.VP = Vector3.Zero;
             b.WP = Vector3.Zero;
+            b.Touching = false;
         }
     }
 
@@ -415,6 +418,8 @@ internal sealed class BodySolver
     private void Add(int a, int b, Vector3 point, Vector3 normal, float depth)
     {
         if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contactCount * 2);
+        if (a >= 0) _bodies[a].Touching = true;
+        if (b >= 0) _bodies[b].Touching = true;
         _contacts[_contactCount++] = new Contact { A = a, B = b, Point = point, Normal = normal, Depth = depth };
     }
 
@@ -555,6 +560,7 @@ internal sealed class BodySolver
             ref var b = ref _bodies[i];
             if (!b.Awake) continue;
             var rb = b.Rb;
+            if (b.Touching) b.W /= 1f + ContactSpinDamping * h;
             float maxW = MathF.Max(rb.MaxAngularVelocity, 0f);
             float w = b.W.Length();
             if (w > maxW) b.W *= maxW / w;
