@@ -314,42 +314,32 @@ public sealed class NavMesh
         _portalLeft[count - 1] = _portalRight[count - 1] = endPoint;
 
         path.Add(startPoint);
-        Vector3 apex = startPoint, left = startPoint, right = startPoint;
-        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        // The funnel's two sides, right (0) and left (1), are mirror images: the left one tests turns with the sign flipped.
+        Span<Vector3> side = stackalloc Vector3[2];
+        Span<int> sideIndex = stackalloc int[2];
+        Vector3 apex = startPoint;
+        side[0] = side[1] = startPoint;
+        int apexIndex = 0;
         for (int i = 1; i < count; i++)
         {
-            Vector3 r = _portalRight[i], l = _portalLeft[i];
-            if (Turn(apex, right, r) >= 0f)
+            for (int s = 0; s < 2; s++)
             {
-                if (Same(apex, right) || Turn(apex, left, r) < 0f)
+                Vector3 next = s == 0 ? _portalRight[i] : _portalLeft[i];
+                float sign = s == 0 ? 1f : -1f;
+                int o = 1 - s;
+                if (sign * Turn(apex, side[s], next) < 0f) continue; // widens the funnel: keep the old side
+                if (Same(apex, side[s]) || sign * Turn(apex, side[o], next) < 0f)
                 {
-                    right = r;
-                    rightIndex = i;
-                }
-                else
-                {
-                    path.Add(left);
-                    apex = right = left;
-                    apexIndex = rightIndex = leftIndex;
-                    i = apexIndex;
+                    side[s] = next;
+                    sideIndex[s] = i;
                     continue;
                 }
-            }
-            if (Turn(apex, left, l) <= 0f)
-            {
-                if (Same(apex, left) || Turn(apex, right, l) > 0f)
-                {
-                    left = l;
-                    leftIndex = i;
-                }
-                else
-                {
-                    path.Add(right);
-                    apex = left = right;
-                    apexIndex = leftIndex = rightIndex;
-                    i = apexIndex;
-                    continue;
-                }
+                // This side crossed the other: the other side's point is a corner and the funnel restarts there.
+                path.Add(side[o]);
+                apex = side[s] = side[o];
+                apexIndex = sideIndex[s] = sideIndex[o];
+                i = apexIndex;
+                break;
             }
         }
         path.Add(endPoint);

@@ -112,7 +112,8 @@ public sealed class NavMeshAgent : Behaviour
         _mesh = null;
         _polygon = -1;
         ResetPath();
-        if (!Locate(Transform.Position))
+        // Without a mesh yet the agent stays put quietly and joins the mesh once a scene installs one.
+        if (!Locate(Transform.Position) && Context.Navigation.Mesh != null)
             Context.Logger.Write(LogLevel.Warning, "NavMeshAgent on " + GameObject.Name + " is not close enough to the navigation mesh.");
     }
 

@@ -448,67 +448,40 @@ internal sealed class BodySolver
     private float EffectiveMass(in Contact c, Vector3 dir)
     {
         float k = 0f;
-        if (c.A >= 0)
-        {
-            ref var a = ref _bodies[c.A];
-            Vector3 ra = Vector3.Cross(c.RA, dir);
-            k += a.InvMass + Vector3.Dot(ra, Vector3.Transform(Vector3.Transform(ra, Quaternion.Conjugate(a.Rot)) * a.InvInertia, a.Rot));
-        }
-        if (c.B >= 0)
-        {
-            ref var b = ref _bodies[c.B];
-            Vector3 rb = Vector3.Cross(c.RB, dir);
-            k += b.InvMass + Vector3.Dot(rb, Vector3.Transform(Vector3.Transform(rb, Quaternion.Conjugate(b.Rot)) * b.InvInertia, b.Rot));
-        }
+        if (c.A >= 0) k += EffectiveMassOf(_bodies[c.A], c.RA, dir);
+        if (c.B >= 0) k += EffectiveMassOf(_bodies[c.B], c.RB, dir);
         return k;
     }
 
-    private Vector3 RelativeVelocity(in Contact c)
+    private static float EffectiveMassOf(in Body b, Vector3 r, Vector3 dir)
+    {
+        Vector3 rn = Vector3.Cross(r, dir);
+        return b.InvMass + Vector3.Dot(rn, MulInvInertia(b, rn));
+    }
+
+    /// <summary>Velocity of A's contact point relative to B's: the real one, or the push-out pass's own.</summary>
+    private Vector3 RelativeVelocity(in Contact c, bool pushOut = false)
     {
         Vector3 v = Vector3.Zero;
-        if (c.A >= 0) v += _bodies[c.A].V + Vector3.Cross(_bodies[c.A].W, c.RA);
-        if (c.B >= 0) v -= _bodies[c.B].V + Vector3.Cross(_bodies[c.B].W, c.RB);
+        if (c.A >= 0) v += PointVelocity(_bodies[c.A], c.RA, pushOut);
+        if (c.B >= 0) v -= PointVelocity(_bodies[c.B], c.RB, pushOut);
         return v;
     }
 
-    private Vector3 RelativePushVelocity(in Contact c)
+    private static Vector3 PointVelocity(in Body b, Vector3 r, bool pushOut) =>
+        pushOut ? b.VP + Vector3.Cross(b.WP, r) : b.V + Vector3.Cross(b.W, r);
+
+    private void ApplyImpulse(in Contact c, Vector3 p, bool pushOut = false)
     {
-        Vector3 v = Vector3.Zero;
-        if (c.A >= 0) v += _bodies[c.A].VP + Vector3.Cross(_bodies[c.A].WP, c.RA);
-        if (c.B >= 0) v -= _bodies[c.B].VP + Vector3.Cross(_bodies[c.B].WP, c.RB);
-        return v;
+        if (c.A >= 0) Kick(ref _bodies[c.A], c.RA, p, pushOut);
+        if (c.B >= 0) Kick(ref _bodies[c.B], c.RB, -p, pushOut);
     }
 
-    private void ApplyImpulse(in Contact c, Vector3 p)
+    private static void Kick(ref Body b, Vector3 r, Vector3 p, bool pushOut)
     {
-        if (c.A >= 0)
-        {
-            ref var a = ref _bodies[c.A];
-            a.V += p * a.InvMass;
-            a.W += MulInvInertia(a, Vector3.Cross(c.RA, p));
-        }
-        if (c.B >= 0)
-        {
-            ref var b = ref _bodies[c.B];
-            b.V -= p * b.InvMass;
-            b.W -= MulInvInertia(b, Vector3.Cross(c.RB, p));
-        }
-    }
-
-    private void ApplyPushImpulse(in Contact c, Vector3 p)
-    {
-        if (c.A >= 0)
-        {
-            ref var a = ref _bodies[c.A];
-            a.VP += p * a.InvMass;
-            a.WP += MulInvInertia(a, Vector3.Cross(c.RA, p));
-        }
-        if (c.B >= 0)
-        {
-            ref var b = ref _bodies[c.B];
-            b.VP -= p * b.InvMass;
-            b.WP -= MulInvInertia(b, Vector3.Cross(c.RB, p));
-        }
+        Vector3 dv = p * b.InvMass, dw = MulInvInertia(b, Vector3.Cross(r, p));
+        if (pushOut) { b.VP += dv; b.WP += dw; }
+        else { b.V += dv; b.W += dw; }
     }
 
     private void SolveVelocities()
@@ -545,10 +518,10 @@ internal sealed class BodySolver
             {
                 ref var c = ref _contacts[k];
                 if (c.Bias <= 0f) continue;
-                float vn = Vector3.Dot(RelativePushVelocity(c), c.Normal);
+                float vn = Vector3.Dot(RelativeVelocity(c, pushOut: true), c.Normal);
                 float old = c.Pp;
                 c.Pp = MathF.Max(old + c.MassN * (c.Bias - vn), 0f);
-                ApplyPushImpulse(c, c.Normal * (c.Pp - old));
+                ApplyImpulse(c, c.Normal * (c.Pp - old), pushOut: true);
             }
         }
     }
