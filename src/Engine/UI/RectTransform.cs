@@ -243,12 +243,21 @@ public sealed class RectTransform : Component
     internal Matrix3x2 LocalMatrix()
     {
         var t = Transform;
-        Vector3 s = t.LocalScale * VisualScale;
+        Vector3 s = t.LocalScale;
         Vector3 p = t.LocalPosition;
         Quaternion q = t.LocalRotation;
-        if (q.IsIdentity) return new Matrix3x2(s.X, 0, 0, s.Y, p.X, p.Y);
-        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(q);
-        return new Matrix3x2(r.M11 * s.X, r.M12 * s.X, r.M21 * s.Y, r.M22 * s.Y, p.X, p.Y);
+        Matrix3x2 m;
+        if (q.IsIdentity) m = new Matrix3x2(s.X, 0, 0, s.Y, p.X, p.Y);
+        else
+        {
+            Matrix4x4 r = Matrix4x4.CreateFromQuaternion(q);
+            m = new Matrix3x2(r.M11 * s.X, r.M12 * s.X, r.M21 * s.Y, r.M22 * s.Y, p.X, p.Y);
+        }
+        if (VisualScale == 1f) return m;
+        // The squeeze shrinks toward the rectangle's centre, wherever the pivot is.
+        Vector2 c = Rect.Center;
+        float v = VisualScale;
+        return new Matrix3x2(v, 0, 0, v, c.X * (1 - v), c.Y * (1 - v)) * m;
     }
 
     /// <summary>

@@ -157,7 +157,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != MouseButton.Left || Content == null || !IsActiveAndEnabled) return;
-        if (!Viewport.ScreenToLocal(eventData.Position, out _pointerStart)) return;
+        // From the press, not from where the drag threshold was crossed, so the content stays under the finger.
+        if (!Viewport.ScreenToLocal(eventData.PressPosition, out _pointerStart)) return;
         _contentStart = ContentPositionInView();
         _dragging = true;
     }
@@ -233,7 +234,14 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
                 else v = 0;
                 _velocity = _velocity.WithAxis(axis, v);
             }
-            if (MovementType == ScrollMovementType.Clamped) move += Offset(move);
+            if (MovementType == ScrollMovementType.Clamped)
+            {
+                Vector2 stop = Offset(move);
+                move += stop;
+                // Coasting into an end stops there.
+                if (stop.X != 0) _velocity.X = 0;
+                if (stop.Y != 0) _velocity.Y = 0;
+            }
             if (move != Vector2.Zero) MoveContent(move);
         }
 
