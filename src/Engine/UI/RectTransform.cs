@@ -21,7 +21,7 @@ public sealed class RectTransform : Component
     private Vector3 _written;
     private bool _synced;
     private Transform? _parentTransform;
-    private RectTransform? _parentRect;
+    private RectTransform? _parentRect, _referenceParent;
     private int _cachedCount = -1;
     private Component? _cachedLast;
 
@@ -268,9 +268,12 @@ public sealed class RectTransform : Component
     internal void Refresh()
     {
         Vector3 lp = Transform.LocalPosition;
-        if (!_synced)
+        var parent = ParentRect;
+        if (!_synced || parent != _referenceParent)
         {
+            // First sight, or re-parented: the transform's local position is the truth, now relative to the new parent.
             _synced = true;
+            _referenceParent = parent;
             _reference = ComputeReference();
             _anchored = new Vector2(lp.X, lp.Y) - _reference;
             _written = lp;

@@ -61,6 +61,15 @@ public class CanvasTests
         Assert.Equal(new Vector2(-240, -540), card.AnchoredPosition);
         Assert.Equal(new Vector2(300, 1500), card.ScreenPosition);
 
+        // Re-parenting keeps the card where it is on screen.
+        var slot = UiElements.CreateRect("slot", w.Root);
+        slot.AnchoredPosition = new Vector2(-100, -300);
+        card.Transform.SetParent(slot.Transform);
+        Assert.Equal(new Vector2(300, 1500), card.ScreenPosition);
+        Assert.Equal(new Vector2(-140, -240), card.AnchoredPosition);
+        w.Ctx.Step();
+        Assert.Equal(new Vector2(300, 1500), card.ScreenPosition);
+
         card.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         AssertRect(new UiRect(250, 1425, 100, 150), card.ScreenRect);
         card.Transform.LocalScale = Vector3.One;
