@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// <summary>
 /// Builds common interface pieces in code, already wired: a canvas, plain rectangles, images, labels, buttons, a
 /// vertical scroll view, a slider, an input field and the event system. Each new element is 100 × 100 units,
-/// anchored at the parent's centre; place it through its <see cref="RectTransform"/>.
+/// anchored at the parent's centre; place it through its <see cref="RectTransform"/>. Images of a sprite with a
+/// nine-slice border are drawn sliced.
 /// </summary>
 public static class UiElements
 {
@@ -32,6 +33,7 @@ public static class UiElements
         var image = CreateRect(name, parent).GameObject.AddComponent<Image>();
         image.Color = color ?? Vector4.One;
         image.Sprite = sprite;
+        if (sprite != null && sprite.HasBorder) image.Type = ImageType.Sliced;
         return image;
     }
 
@@ -60,7 +62,6 @@ public static class UiElements
         Vector4? color = null, float fontSize = 40f, Vector4? labelColor = null)
     {
         var image = CreateImage(name, parent, color, sprite);
-        if (sprite != null && sprite.HasBorder) image.Type = ImageType.Sliced;
         if (label != null) CreateLabel("Label", image.RectTransform, label, fontSize, labelColor ?? new Vector4(0, 0, 0, 1));
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -100,11 +101,9 @@ public static class UiElements
     public static Slider CreateSlider(string name, RectTransform parent, Vector4 background, Vector4 fill, Sprite? sprite = null)
     {
         var back = CreateImage(name, parent, background, sprite);
-        if (sprite != null && sprite.HasBorder) back.Type = ImageType.Sliced;
         var area = CreateRect("Fill Area", back.RectTransform);
         area.Stretch();
         var fillImage = CreateImage("Fill", area, fill, sprite);
-        if (sprite != null && sprite.HasBorder) fillImage.Type = ImageType.Sliced;
         fillImage.RectTransform.SizeDelta = Vector2.Zero;
         fillImage.RaycastTarget = false;
         var slider = back.GameObject.AddComponent<Slider>();
