@@ -38,6 +38,9 @@ public sealed class EngineContext
     /// <summary>Casts the pointer into the interface; set by the interface's event system.</summary>
     public Engine.UI.IUiRaycaster? UiRaycaster { get; set; }
 
+    /// <summary>Canvases, their layout and draw list, font metrics.</summary>
+    public Engine.UI.UiSystem Ui { get; }
+
     /// <summary>Preference store the game reads and writes; in-memory until the program opens a file-backed one.</summary>
     public IPreferenceStore Prefs { get; set; } = new MemoryPreferenceStore();
 
@@ -63,6 +66,7 @@ public sealed class EngineContext
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Ui = new Engine.UI.UiSystem(this);
     }
 
     /// <summary>Makes this context current on the calling thread (a test that switches between contexts).</summary>
@@ -84,6 +88,7 @@ public sealed class EngineContext
         Tweens.Tick();
         Physics.Tick();
         Behaviours.RunLateUpdates();
+        Ui.LateUpdate();
         Render?.Invoke();
         Routines.Tick(RoutinePhase.EndOfFrame);
         FlushDestroyed();

@@ -14,6 +14,8 @@ public sealed class GameObject
     public Transform Transform { get; }
     public EngineContext Context { get; }
     public bool IsDestroyed { get; private set; }
+    /// <summary>Destroy was called and takes effect at the end of the frame.</summary>
+    internal bool DestroyQueued => _destroyQueued;
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
     public IReadOnlyList<Component> Components => _components;

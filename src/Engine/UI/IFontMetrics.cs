@@ -1,0 +1,14 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Measures text for wrapping and layout, in the same units as the font size. The window sets the real font's
+/// metrics on <see cref="UiSystem.FontMetrics"/>; headless runs use <see cref="FixedFontMetrics"/>.
+/// </summary>
+public interface IFontMetrics
+{
+    /// <summary>Advance width of the characters on one line at the given size.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold);
+
+    /// <summary>Height of one line box at the given size (the distance between lines at line spacing 1).</summary>
+    float LineHeight(float fontSize);
+}

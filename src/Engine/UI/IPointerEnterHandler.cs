@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>The pointer came over the element.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>The mouse wheel turned over the element.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,348 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The rectangle of an interface element, on the same object as its <see cref="Core.Transform"/>.
+/// <para>Local layout space is y-up, in canvas units: the element's origin is its <see cref="Pivot"/>, its
+/// <see cref="Rect"/> is relative to that origin, and its transform's local position is where the pivot sits in the
+/// parent's local space. <see cref="AnchoredPosition"/> is the pivot's offset from the anchor reference point (the
+/// point between the anchors chosen by the pivot), so a child anchored to the parent's top edge with pivot at its top
+/// sits at negative y as it goes down. Screen values (<see cref="ScreenPosition"/>, <see cref="GetScreenCorners"/>)
+/// are pixels with the origin at the top-left and y down.</para>
+/// <para>Moving the transform's local position (for example with a tween) moves the element: the anchored position
+/// follows. When the parent is resized the element stays attached to its anchors.</para>
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f), _sizeDelta = new(100f);
+    private Vector2 _anchored, _reference;
+    private Vector3 _written;
+    private bool _synced;
+    private Transform? _parentTransform;
+    private RectTransform? _parentRect, _referenceParent;
+    private int _cachedCount = -1;
+    private Component? _cachedLast;
+
+    // Sibling interface components, rescanned when the object's component list changes.
+    internal Canvas? CanvasComponent;
+    internal Graphic? Graphic;
+    internal CanvasGroup? Group;
+    internal RectMask? Mask;
+    internal LayoutGroup? LayoutGroup;
+    internal ContentSizeFitter? Fitter;
+    internal LayoutElement? LayoutElement;
+    internal Selectable? Selectable;
+
+    /// <summary>Scale applied on top of the transform's for drawing and hits only (a pressed button's squeeze).</summary>
+    internal float VisualScale = 1f;
+    internal int LayoutSignature;
+    internal bool HasLayoutSignature;
+
+    public Vector2 AnchorMin { get => _anchorMin; set { Refresh(); _anchorMin = value; Reanchor(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { Refresh(); _anchorMax = value; Reanchor(); } }
+    public Vector2 Pivot { get => _pivot; set { Refresh(); _pivot = value; Reanchor(); } }
+
+    /// <summary>The size beyond the anchored share of the parent: the whole size when both anchors coincide.</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set { Refresh(); _sizeDelta = value; Reanchor(); } }
+
+    public Vector2 AnchoredPosition
+    {
+        get { Refresh(); return _anchored; }
+        set { Refresh(); _anchored = value; Reanchor(); }
+    }
+
+    /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get { Refresh(); return _anchored - _sizeDelta * _pivot; }
+        set
+        {
+            Vector2 max = OffsetMax;
+            SetOffsets(value, max);
+        }
+    }
+
+    /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get { Refresh(); return _anchored + _sizeDelta * (Vector2.One - _pivot); }
+        set
+        {
+            Vector2 min = OffsetMin;
+            SetOffsets(min, value);
+        }
+    }
+
+    /// <summary>The element's rectangle in its own local space (origin at the pivot, y up).</summary>
+    public UiRect Rect
+    {
+        get
+        {
+            Vector2 size = Size;
+            return new UiRect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentRect;
+            return parent == null ? _sizeDelta : parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+        }
+    }
+
+    public float Width => Size.X;
+    public float Height => Size.Y;
+
+    /// <summary>The parent's rectangle transform, when the parent is an interface element.</summary>
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var p = Transform.Parent;
+            if (p != _parentTransform || (_parentRect == null && p != null) || (_parentRect != null && _parentRect.IsDestroyed))
+            {
+                _parentTransform = p;
+                _parentRect = p?.GameObject.GetComponent<RectTransform>();
+            }
+            return _parentRect;
+        }
+    }
+
+    /// <summary>The topmost interface element above this one (itself when it has no interface parent).</summary>
+    public RectTransform Root
+    {
+        get
+        {
+            var r = this;
+            for (var p = ParentRect; p != null; p = p.ParentRect) r = p;
+            return r;
+        }
+    }
+
+    /// <summary>The canvas this element belongs to: the one on its root element, if any.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            var root = Root;
+            root.RefreshComponents();
+            return root.CanvasComponent;
+        }
+    }
+
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var parent = ParentRect;
+        float share = parent == null ? 0f : parent.Size.Axis(axis) * (_anchorMax.Axis(axis) - _anchorMin.Axis(axis));
+        SizeDelta = _sizeDelta.WithAxis(axis, size - share);
+    }
+
+    /// <summary>Anchors the element to one edge of its parent, <paramref name="inset"/> away from it, with the given size.</summary>
+    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    {
+        int axis = edge is RectEdge.Left or RectEdge.Right ? 0 : 1;
+        bool end = edge is RectEdge.Right or RectEdge.Top;
+        float anchor = end ? 1f : 0f;
+        Refresh();
+        _anchorMin = _anchorMin.WithAxis(axis, anchor);
+        _anchorMax = _anchorMax.WithAxis(axis, anchor);
+        _sizeDelta = _sizeDelta.WithAxis(axis, size);
+        float p = _pivot.Axis(axis);
+        float pos = end ? -inset - size * (1f - p) : inset + size * p;
+        _anchored = _anchored.WithAxis(axis, pos);
+        Reanchor();
+    }
+
+    /// <summary>Fills the parent, inset by the given margins.</summary>
+    public void Stretch(UiPadding inset = default)
+    {
+        Refresh();
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        SetOffsets(new Vector2(inset.Left, inset.Bottom), new Vector2(-inset.Right, -inset.Top));
+    }
+
+    private void SetOffsets(Vector2 min, Vector2 max)
+    {
+        Refresh();
+        _sizeDelta = max - min;
+        _anchored = min + _sizeDelta * _pivot;
+        Reanchor();
+    }
+
+    /// <summary>Maps this element's local space (pivot origin, y up) into its canvas's root space.</summary>
+    public Matrix3x2 LocalToCanvas
+    {
+        get
+        {
+            var parent = ParentRect;
+            if (parent == null) return Matrix3x2.Identity;
+            Matrix3x2 up = parent.LocalToCanvas;
+            Refresh();
+            return LocalMatrix() * up;
+        }
+    }
+
+    /// <summary>Maps this element's local space into screen pixels (y down). Identity when not on a screen canvas.</summary>
+    public Matrix3x2 LocalToScreen
+    {
+        get
+        {
+            var canvas = Canvas;
+            if (canvas == null || canvas.RenderMode != CanvasRenderMode.ScreenSpace) return LocalToCanvas;
+            canvas.UpdateRoot();
+            return LocalToCanvas * canvas.CanvasToScreen;
+        }
+    }
+
+    /// <summary>The pivot in screen pixels. Setting it moves the element so its pivot lands there.</summary>
+    public Vector2 ScreenPosition
+    {
+        get => Vector2.Transform(Vector2.Zero, LocalToScreen);
+        set
+        {
+            var parent = ParentRect;
+            if (parent == null) return;
+            if (!Matrix3x2.Invert(parent.LocalToScreen, out var inv)) return;
+            Vector2 local = Vector2.Transform(value, inv);
+            Refresh();
+            _anchored = local - _reference;
+            Reanchor();
+        }
+    }
+
+    /// <summary>The screen point in this element's local space; false when the element is squashed to nothing.</summary>
+    public bool ScreenToLocal(Vector2 screen, out Vector2 local)
+    {
+        if (!Matrix3x2.Invert(LocalToScreen, out var inv)) { local = default; return false; }
+        local = Vector2.Transform(screen, inv);
+        return true;
+    }
+
+    public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var local) && Rect.Contains(local);
+
+    /// <summary>Corners in screen pixels: bottom-left, top-left, top-right, bottom-right of the element.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        Matrix3x2 m = LocalToScreen;
+        UiRect r = Rect;
+        corners[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        corners[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+    }
+
+    /// <summary>Axis-aligned screen bounds of the element (x, y of the top-left corner).</summary>
+    public UiRect ScreenRect => UiRect.Bounds(Rect, LocalToScreen);
+
+    /// <summary>The 2D part of the transform: local (pivot) space into the parent's local space.</summary>
+    internal Matrix3x2 LocalMatrix()
+    {
+        var t = Transform;
+        Vector3 s = t.LocalScale;
+        Vector3 p = t.LocalPosition;
+        Quaternion q = t.LocalRotation;
+        Matrix3x2 m;
+        if (q.IsIdentity) m = new Matrix3x2(s.X, 0, 0, s.Y, p.X, p.Y);
+        else
+        {
+            Matrix4x4 r = Matrix4x4.CreateFromQuaternion(q);
+            m = new Matrix3x2(r.M11 * s.X, r.M12 * s.X, r.M21 * s.Y, r.M22 * s.Y, p.X, p.Y);
+        }
+        if (VisualScale == 1f) return m;
+        // The squeeze shrinks toward the rectangle's centre, wherever the pivot is.
+        Vector2 c = Rect.Center;
+        float v = VisualScale;
+        return new Matrix3x2(v, 0, 0, v, c.X * (1 - v), c.Y * (1 - v)) * m;
+    }
+
+    /// <summary>
+    /// Brings the anchored position and the transform's local position into agreement: an outside move of the
+    /// transform is taken as a new anchored position; a moved anchor reference (the parent resized) moves the
+    /// transform. The parent must be refreshed first for the reference to be current.
+    /// </summary>
+    internal void Refresh()
+    {
+        Vector3 lp = Transform.LocalPosition;
+        var parent = ParentRect;
+        if (!_synced || parent != _referenceParent)
+        {
+            // First sight, or re-parented: the transform's local position is the truth, now relative to the new parent.
+            _synced = true;
+            _referenceParent = parent;
+            _reference = ComputeReference();
+            _anchored = new Vector2(lp.X, lp.Y) - _reference;
+            _written = lp;
+            return;
+        }
+        if (lp != _written) _anchored = new Vector2(lp.X, lp.Y) - _reference;
+        Vector2 r = ComputeReference();
+        if (r != _reference || lp != _written)
+        {
+            _reference = r;
+            WriteLocal(lp.Z);
+        }
+    }
+
+    /// <summary>Refreshes the ancestors top-down, then this element.</summary>
+    internal void RefreshChain()
+    {
+        ParentRect?.RefreshChain();
+        Refresh();
+    }
+
+    private void Reanchor()
+    {
+        _reference = ComputeReference();
+        WriteLocal(Transform.LocalPosition.Z);
+    }
+
+    private void WriteLocal(float z)
+    {
+        var np = new Vector3(_reference.X + _anchored.X, _reference.Y + _anchored.Y, z);
+        if (np != Transform.LocalPosition) Transform.LocalPosition = np;
+        _written = np;
+    }
+
+    private Vector2 ComputeReference()
+    {
+        var parent = ParentRect;
+        if (parent == null) return Vector2.Zero;
+        UiRect pr = parent.Rect;
+        Vector2 t = Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
+        return new Vector2(pr.X + pr.Width * t.X, pr.Y + pr.Height * t.Y);
+    }
+
+    internal void RefreshComponents()
+    {
+        var comps = GameObject.Components;
+        int n = comps.Count;
+        Component? last = n > 0 ? comps[n - 1] : null;
+        if (n == _cachedCount && ReferenceEquals(last, _cachedLast)) return;
+        _cachedCount = n;
+        _cachedLast = last;
+        CanvasComponent = null; Graphic = null; Group = null; Mask = null;
+        LayoutGroup = null; Fitter = null; LayoutElement = null; Selectable = null;
+        for (int i = 0; i < n; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas c: CanvasComponent ??= c; break;
+                case Graphic g: Graphic ??= g; break;
+                case CanvasGroup g: Group ??= g; break;
+                case RectMask m: Mask ??= m; break;
+                case LayoutGroup l: LayoutGroup ??= l; break;
+                case ContentSizeFitter f: Fitter ??= f; break;
+                case LayoutElement e: LayoutElement ??= e; break;
+            }
+            if (comps[i] is Selectable s) Selectable ??= s;
+        }
+    }
+
+    /// <summary>True when the object takes part in layout, drawing and hits this frame.</summary>
+    internal bool IsLive => !IsDestroyed && GameObject.ActiveInHierarchy && !GameObject.DestroyQueued;
+}

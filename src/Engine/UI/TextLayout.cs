@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The visible characters of a label with their styles, broken into lines and aligned in the label's rectangle.
+/// Rebuilt only when the text, its settings, the rectangle's size or the font metrics change.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly record struct StyleRun(int Start, int Length, bool Bold, bool HasColor, Vector4 Color);
+    private readonly record struct RawLine(int Start, int End, float Width);
+
+    private char[] _chars = new char[16];
+    private int _count;
+    private readonly List<StyleRun> _runs = new();
+    private readonly List<TextSpan> _spans = new();
+    private readonly List<RawLine> _raw = new();
+    private readonly List<TextLine> _lines = new();
+    private readonly List<TextPiece> _pieces = new();
+
+    public IReadOnlyList<TextLine> Lines => _lines;
+    public IReadOnlyList<TextPiece> Pieces => _pieces;
+
+    /// <summary>The size the text was laid out at (differs from the label's when best fit shrank it).</summary>
+    public float FontSize { get; private set; }
+    public float LineHeight { get; private set; }
+    /// <summary>Distance from one line's top to the next.</summary>
+    public float LineAdvance { get; private set; }
+    /// <summary>Height of all the lines kept, from the first line's top to the last line's bottom.</summary>
+    public float Height { get; private set; }
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; private set; }
+
+    public ReadOnlySpan<char> VisibleChars => _chars.AsSpan(0, _count);
+
+    internal void SetSource(string text, bool rich)
+    {
+        _runs.Clear();
+        _count = 0;
+        if (rich)
+        {
+            _spans.Clear();
+            RichText.Parse(text, _spans);
+            foreach (var s in _spans) Append(text, s.Start, s.Length, s.Bold, s.HasColor, s.Color);
+        }
+        else Append(text, 0, text.Length, false, false, default);
+    }
+
+    private void Append(string text, int start, int length, bool bold, bool hasColor, Vector4 color)
+    {
+        if (length <= 0) return;
+        if (_count + length > _chars.Length) Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _count + length));
+        int at = _count;
+        for (int i = 0; i < length; i++)
+        {
+            char c = text[start + i];
+            if (c == '\r') continue;
+            _chars[_count++] = c == '\t' ? ' ' : c;
+        }
+        if (_count > at) _runs.Add(new StyleRun(at, _count - at, bold, hasColor, color));
+    }
+
+    /// <summary>Width of visible characters [start, end) at the size; the base bold applies to every run.</summary>
+    internal float Measure(IFontMetrics metrics, int start, int end, float size, bool bold)
+    {
+        float w = 0;
+        foreach (var r in _runs)
+        {
+            int a = Math.Max(start, r.Start), b = Math.Min(end, r.Start + r.Length);
+            if (b > a) w += metrics.MeasureWidth(_chars.AsSpan(a, b - a), size, bold || r.Bold);
+        }
+        return w;
+    }
+
+    /// <summary>Breaks the text into lines; <paramref name="maxWidth"/> infinity means no wrapping. Returns the widest line.</summary>
+    internal float BreakLines(IFontMetrics metrics, float size, bool bold, float maxWidth)
+    {
+        _raw.Clear();
+        float widest = 0;
+        int para = 0;
+        while (true)
+        {
+            int paraEnd = Array.IndexOf(_chars, '\n', para, _count - para);
+            if (paraEnd < 0) paraEnd = _count;
+            widest = MathF.Max(widest, BreakParagraph(metrics, para, paraEnd, size, bold, maxWidth));
+            if (paraEnd >= _count) break;
+            para = paraEnd + 1;
+        }
+        return widest;
+    }
+
+    private float BreakParagraph(IFontMetrics metrics, int start, int end, float size, bool bold, float maxWidth)
+    {
+        const float slack = 0.01f;
+        bool wrap = !float.IsPositiveInfinity(maxWidth);
+        float widest = 0;
+        int lineStart = start, contentEnd = start;
+        float x = 0;
+        int i = start;
+        while (i < end)
+        {
+            int j = i;
+            if (_chars[i] == ' ')
+            {
+                while (j < end && _chars[j] == ' ') j++;
+                x += Measure(metrics, i, j, size, bold);
+                i = j;
+                continue;
+            }
+            while (j < end && _chars[j] != ' ') j++;
+            float w = Measure(metrics, i, j, size, bold);
+            if (wrap && x + w > maxWidth + slack && contentEnd > lineStart)
+            {
+                widest = MathF.Max(widest, AddLine(metrics, lineStart, contentEnd, size, bold));
+                lineStart = contentEnd = i;
+                x = 0;
+            }
+            if (wrap && w > maxWidth + slack && contentEnd == lineStart)
+            {
+                // A word wider than the line: break it between characters, at least one per line.
+                int k = i + 1;
+                while (k < j && Measure(metrics, i, k + 1, size, bold) <= maxWidth + slack) k++;
+                widest = MathF.Max(widest, AddLine(metrics, lineStart, k, size, bold));
+                lineStart = contentEnd = i = k;
+                x = 0;
+                continue;
+            }
+            x += w;
+            i = contentEnd = j;
+        }
+        return MathF.Max(widest, AddLine(metrics, lineStart, contentEnd, size, bold));
+    }
+
+    private float AddLine(IFontMetrics metrics, int start, int end, float size, bool bold)
+    {
+        float w = Measure(metrics, start, end, size, bold);
+        _raw.Add(new RawLine(start, end, w));
+        return w;
+    }
+
+    internal int RawLineCount => _raw.Count;
+
+    /// <summary>Height of <paramref name="lines"/> lines at the size and spacing.</summary>
+    internal static float StackHeight(IFontMetrics metrics, int lines, float size, float spacing) =>
+        lines <= 0 ? 0 : metrics.LineHeight(size) * (1f + (lines - 1) * spacing);
+
+    /// <summary>Aligns the lines from the last <see cref="BreakLines"/> in a box and cuts them into styled pieces.</summary>
+    internal void Arrange(IFontMetrics metrics, float size, bool bold, float spacing, float boxWidth, float boxHeight,
+        TextAnchor alignment, bool truncate)
+    {
+        _lines.Clear();
+        _pieces.Clear();
+        FontSize = size;
+        LineHeight = metrics.LineHeight(size);
+        LineAdvance = LineHeight * spacing;
+        int keep = _raw.Count;
+        if (truncate)
+            while (keep > 0 && StackHeight(metrics, keep, size, spacing) > boxHeight + 0.01f) keep--;
+        Height = StackHeight(metrics, keep, size, spacing);
+        Width = 0;
+        float top = (boxHeight - Height) * alignment.Vertical();
+        float h = alignment.Horizontal();
+        for (int li = 0; li < keep; li++)
+        {
+            var raw = _raw[li];
+            float x0 = (boxWidth - raw.Width) * h;
+            float y0 = top + li * LineAdvance;
+            Width = MathF.Max(Width, raw.Width);
+            _lines.Add(new TextLine(raw.Start, raw.End, x0, y0, raw.Width));
+            float x = x0;
+            foreach (var r in _runs)
+            {
+                int a = Math.Max(raw.Start, r.Start), b = Math.Min(raw.End, r.Start + r.Length);
+                if (b <= a) continue;
+                float w = metrics.MeasureWidth(_chars.AsSpan(a, b - a), size, bold || r.Bold);
+                _pieces.Add(new TextPiece(new string(_chars, a, b - a), x, y0, w, bold || r.Bold, r.HasColor, r.Color));
+                x += w;
+            }
+        }
+    }
+}

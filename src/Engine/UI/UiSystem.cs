@@ -1,0 +1,261 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The interface of one engine context: its canvases, their per-frame layout (after every LateUpdate), pointer ray
+/// casts, the draw list for the window, and the font metrics text is measured with.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly EngineContext _context;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private readonly UiDrawList _drawList = new();
+    private IFontMetrics _metrics = new FixedFontMetrics();
+    private bool _orderDirty;
+    private int _sequence;
+
+    internal UiSystem(EngineContext context) => _context = context;
+
+    /// <summary>Measures text; set by the window to its font's metrics. Changing it lays all text out again.</summary>
+    public IFontMetrics FontMetrics
+    {
+        get => _metrics;
+        set
+        {
+            _metrics = value ?? new FixedFontMetrics();
+            FontVersion++;
+        }
+    }
+
+    public int FontVersion { get; private set; }
+
+    /// <summary>Enabled canvases in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get { SortCanvases(); return _canvases; }
+    }
+
+    /// <summary>The event system enabled last, or none.</summary>
+    public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
+
+    internal void Register(Canvas canvas)
+    {
+        canvas.Sequence = ++_sequence;
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void MarkOrderDirty() => _orderDirty = true;
+
+    internal void Register(EventSystem system)
+    {
+        _eventSystems.Remove(system);
+        _eventSystems.Add(system);
+        _context.UiRaycaster = system;
+    }
+
+    internal void Unregister(EventSystem system)
+    {
+        _eventSystems.Remove(system);
+        if (_context.UiRaycaster == system || _context.UiRaycaster == null) _context.UiRaycaster = CurrentEventSystem;
+    }
+
+    private void SortCanvases()
+    {
+        if (!_orderDirty) return;
+        _orderDirty = false;
+        // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Sequence < b.Sequence;
+
+    private static bool IsDrawn(Canvas c) => c.IsActiveAndEnabled && c.RectTransform.ParentRect == null && !c.GameObject.DestroyQueued;
+
+    internal void LateUpdate() => UpdateLayout();
+
+    /// <summary>Sizes canvases to the screen and lays out whatever changed, now.</summary>
+    public void ForceUpdateCanvases() => UpdateLayout();
+
+    private void UpdateLayout()
+    {
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!IsDrawn(c)) continue;
+            c.UpdateRoot();
+            LayoutWalk(c.RectTransform, false);
+        }
+    }
+
+    private static void LayoutWalk(RectTransform rt, bool parentHasGroup)
+    {
+        rt.RefreshComponents();
+        rt.Refresh();
+        bool hasGroup = rt.LayoutGroup is { Enabled: true };
+        if ((hasGroup || rt.Fitter is { Enabled: true }) && !parentHasGroup)
+        {
+            int signature = LayoutRebuilder.Signature(rt);
+            if (!rt.HasLayoutSignature || signature != rt.LayoutSignature)
+            {
+                LayoutRebuilder.Rebuild(rt);
+                rt.LayoutSignature = LayoutRebuilder.Signature(rt);
+                rt.HasLayoutSignature = true;
+            }
+        }
+        var t = rt.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+            if (child != null && child.IsLive) LayoutWalk(child, hasGroup);
+        }
+    }
+
+    /// <summary>
+    /// Appends every element under the screen point that takes pointer hits (enabled graphics with
+    /// <see cref="Graphic.RaycastTarget"/>, not under a group that lets the pointer through, inside every mask above
+    /// them), topmost first. World canvases take no hits.
+    /// </summary>
+    public void RaycastAll(Vector2 screen, List<UiRaycastHit> results)
+    {
+        SortCanvases();
+        int start = results.Count;
+        int depth = 0;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!IsDrawn(c) || c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            c.UpdateRoot();
+            HitNode(c.RectTransform, c.CanvasToScreen, true, false, screen, results, ref depth);
+        }
+        results.Reverse(start, results.Count - start);
+    }
+
+    private static void HitNode(RectTransform rt, in Matrix3x2 parentToScreen, bool isRoot, bool blocked, Vector2 screen,
+        List<UiRaycastHit> results, ref int depth)
+    {
+        rt.RefreshComponents();
+        rt.Refresh();
+        Matrix3x2 toScreen = isRoot ? parentToScreen : rt.LocalMatrix() * parentToScreen;
+        if (rt.Group is { Enabled: true } g) blocked = g.IgnoreParentGroups ? !g.BlocksRaycasts : blocked || !g.BlocksRaycasts;
+        bool inside = Matrix3x2.Invert(toScreen, out var inv) && rt.Rect.Contains(Vector2.Transform(screen, inv));
+        if (rt.Graphic is { Enabled: true } graphic)
+        {
+            depth++;
+            if (inside && !blocked && graphic.RaycastTarget) results.Add(new UiRaycastHit(graphic, depth));
+        }
+        if (rt.Mask is { Enabled: true } && !inside) return;
+        var t = rt.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+            if (child != null && child.IsLive) HitNode(child, toScreen, false, blocked, screen, results, ref depth);
+        }
+    }
+
+    /// <summary>This frame's draw list, built on first request after layout (the window calls it while rendering).</summary>
+    public UiDrawList GetDrawList()
+    {
+        int frame = _context.Time.FrameCount;
+        if (_drawList.Frame == frame) return _drawList;
+        UpdateLayout();
+        _drawList.Clear();
+        _drawList.Frame = frame;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!IsDrawn(c)) continue;
+            DrawNode(c, c.RectTransform, Matrix3x2.Identity, true, 1f, false, default);
+        }
+        return _drawList;
+    }
+
+    private void DrawNode(Canvas canvas, RectTransform rt, in Matrix3x2 parentToCanvas, bool isRoot, float alpha, bool hasClip, UiRect clip)
+    {
+        rt.RefreshComponents();
+        rt.Refresh();
+        Matrix3x2 toCanvas = isRoot ? Matrix3x2.Identity : rt.LocalMatrix() * parentToCanvas;
+        if (rt.Group is { Enabled: true } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        if (alpha <= 0f) return;
+        UiRect rect = rt.Rect;
+        bool world = canvas.RenderMode == CanvasRenderMode.WorldSpace;
+        if (rt.Graphic is { Enabled: true } graphic && rect.Width > 0 && rect.Height > 0)
+            Emit(canvas, graphic, rect, toCanvas, alpha, world, hasClip, clip);
+        if (rt.Mask is { Enabled: true } && !world)
+        {
+            UiRect bounds = UiRect.Bounds(rect, toCanvas * canvas.CanvasToScreen);
+            clip = hasClip ? clip.Intersect(bounds) : bounds;
+            hasClip = true;
+            if (clip.Width <= 0 || clip.Height <= 0) return;
+        }
+        var t = rt.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+            if (child != null && child.IsLive) DrawNode(canvas, child, toCanvas, false, alpha, hasClip, clip);
+        }
+    }
+
+    private void Emit(Canvas canvas, Graphic graphic, UiRect rect, in Matrix3x2 toCanvas, float alpha, bool world, bool hasClip, UiRect clip)
+    {
+        // Draw space: origin at the rectangle's top-left, y down.
+        Matrix3x2 drawToCanvas = new Matrix3x2(1, 0, 0, -1, rect.XMin, rect.YMax) * toCanvas;
+        Matrix3x2 drawToScreen = world ? drawToCanvas : drawToCanvas * canvas.CanvasToScreen;
+        if (MathF.Abs(drawToScreen.GetDeterminant()) < 1e-9f) return;
+        Matrix4x4 drawToWorld = world ? To4x4(drawToCanvas) * canvas.CanvasToWorld : Matrix4x4.Identity;
+        var local = new UiRect(0, 0, rect.Width, rect.Height);
+        UiRect bounds = world ? default : UiRect.Bounds(local, drawToScreen);
+        if (hasClip && (bounds.Intersect(clip).Width <= 0 || bounds.Intersect(clip).Height <= 0)) return;
+        Vector4 tint = graphic.Tint;
+        Vector4 color = graphic.Color * tint;
+        color.W *= alpha;
+
+        if (graphic is Image image)
+        {
+            _drawList.Begin(UiDrawKind.Triangles, canvas, graphic, image.Sprite?.Texture, color, drawToScreen, drawToWorld, world, bounds, hasClip, clip);
+            image.BuildMesh(_drawList, rect.Width, rect.Height);
+            _drawList.End();
+            return;
+        }
+        if (graphic is not Text text) return;
+        var layout = text.GetLayout();
+        _drawList.Begin(UiDrawKind.Text, canvas, graphic, null, color, drawToScreen, drawToWorld, world, bounds, hasClip, clip);
+        var pieces = layout.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            Vector4 c = color;
+            if (p.HasColor)
+            {
+                c = p.Color * tint;
+                c.W = p.Color.W * color.W;
+            }
+            _drawList.AddRun(p.Text, new Vector2(p.X, p.Y), layout.FontSize, c, p.Bold);
+        }
+        _drawList.End();
+
+        if (text.CaretOwner is { } field && !field.IsDestroyed && field.CaretVisible)
+        {
+            Vector2 at = text.CaretPosition(field.CaretPosition, out float lineHeight);
+            float width = MathF.Max(2f, layout.FontSize * 0.08f);
+            _drawList.Begin(UiDrawKind.Triangles, canvas, graphic, null, color, drawToScreen, drawToWorld, world, bounds, hasClip, clip);
+            _drawList.AddQuad(new UiRect(at.X - width * 0.5f, at.Y, width, lineHeight), new UiRect(0, 0, 1, 1));
+            _drawList.End();
+        }
+    }
+
+    private static Matrix4x4 To4x4(in Matrix3x2 m) =>
+        new(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
+}
