@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 /// <summary>Number and time texts, enum names for display, and small operations on scene nodes.</summary>
 public static class Extensions
@@ -126,8 +127,22 @@ public static class Extensions
     public static string TextColor(this string text, string color) => "<color=" + color + ">" + text + "</color>";
 
     /// <summary>True when the renderer's bounding box reaches into the camera's view volume.</summary>
-    public static bool IsVisible(this Camera camera, IRenderBounds renderer) =>
-        camera.IsVisible(renderer.BoundsCenter, renderer.BoundsExtents);
+    public static bool IsVisible(this Camera camera, Renderer renderer)
+    {
+        renderer.GetWorldBounds(out var center, out var extents);
+        return camera.IsVisible(center, extents);
+    }
+
+    /// <summary>Keeps the graphic's colour and sets its alpha.</summary>
+    public static void Fade(this Graphic renderer, float alpha)
+    {
+        var c = renderer.Color;
+        renderer.Color = new Vector4(c.X, c.Y, c.Z, alpha);
+    }
+
+    public static void SetScrollToTop(this ScrollRect scrollRect) => scrollRect.VerticalNormalizedPosition = 1f;
+
+    public static void SetScrollToBottom(this ScrollRect scrollRect) => scrollRect.VerticalNormalizedPosition = 0f;
 
     public static void Debug(this object? obj) => Log.Info(obj?.ToString() ?? "Null");
 

@@ -1,3 +1,4 @@
+using Engine.UI;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -165,18 +166,40 @@ public class ExtensionsTests
         Assert.Null(Array.Empty<string>().RandomElement());
     }
 
-    private sealed class Box : IRenderBounds
+    private static MeshRenderer BoxAt(Vector3 position)
     {
-        public Vector3 BoundsCenter { get; init; }
-        public Vector3 BoundsExtents { get; init; } = Vector3.One;
+        var box = new GameObject("box");
+        box.Transform.Position = position;
+        return box.AddComponent(new MeshRenderer { Shape = MeshShape.Cube });
     }
 
     [Fact]
     public void Visibility_tests_the_bounds_against_the_view()
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        Assert.True(cam.IsVisible(new Box { BoundsCenter = new Vector3(0, 0, 10) }));
-        Assert.False(cam.IsVisible(new Box { BoundsCenter = new Vector3(0, 0, -10) }));
+        Assert.True(cam.IsVisible(BoxAt(new Vector3(0, 0, 10))));
+        Assert.False(cam.IsVisible(BoxAt(new Vector3(0, 0, -10))));
+    }
+
+    [Fact]
+    public void Fade_keeps_the_colour_and_scroll_helpers_jump_to_the_ends()
+    {
+        var canvas = UiElements.CreateCanvas("c");
+        var image = UiElements.CreateImage("img", canvas.RectTransform);
+        image.Color = new Vector4(0.2f, 0.4f, 0.6f, 1f);
+        image.Fade(0.25f);
+        Assert.Equal(new Vector4(0.2f, 0.4f, 0.6f, 0.25f), image.Color);
+
+        var root = canvas.GetComponent<RectTransform>()!;
+        var scroll = UiElements.CreateScrollView("list", root, out var content);
+        scroll.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 300);
+        for (int i = 0; i < 10; i++)
+            UiElements.CreateImage("row" + i, content).GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 100);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        scroll.SetScrollToBottom();
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        scroll.SetScrollToTop();
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
     }
 
     [Fact]

@@ -9,22 +9,6 @@ public class HelpersTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
 
-    /// <summary>Interface elements as screen rectangles; every one takes pointer hits.</summary>
-    private sealed class RectRaycaster : IUiRaycaster
-    {
-        public readonly List<(string Name, Vector2 Min, Vector2 Max)> Elements = new();
-
-        public void RaycastAll(Vector2 p, List<UiRaycastHit> results)
-        {
-            for (int i = 0; i < Elements.Count; i++)
-            {
-                var e = Elements[i];
-                if (p.X >= e.Min.X && p.Y >= e.Min.Y && p.X <= e.Max.X && p.Y <= e.Max.Y)
-                    results.Add(new UiRaycastHit(e.Name, i));
-            }
-        }
-    }
-
     [Fact]
     public void Waits_are_shared_per_exact_duration()
     {
@@ -39,9 +23,15 @@ public class HelpersTests
         _ctx.Input.SetMousePosition(new Vector2(50, 50));
         Assert.False(Helpers.IsPointerOverUI());
 
-        var ui = new RectRaycaster();
-        ui.Elements.Add(("background panel", new Vector2(0, 0), new Vector2(100, 100)));
-        _ctx.UiRaycaster = ui;
+        // A passive panel (no button, nothing clickable) still counts.
+        UiElements.CreateEventSystem();
+        var canvas = UiElements.CreateCanvas("HUD");
+        var panel = UiElements.CreateImage("background panel", canvas.RectTransform);
+        panel.RectTransform.AnchorMin = panel.RectTransform.AnchorMax = Vector2.Zero;
+        panel.RectTransform.Pivot = Vector2.Zero;
+        panel.RectTransform.SizeDelta = new Vector2(400, 400);
+        _ctx.Step();
+        _ctx.Input.SetMousePosition(panel.RectTransform.ScreenRect.Center);
         Assert.True(Helpers.IsPointerOverUI());
 
         _ctx.Input.SetMousePosition(new Vector2(300, 300));
