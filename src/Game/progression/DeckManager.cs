@@ -4,10 +4,8 @@ using Engine.Core;
 /// The card catalogue and the player's deck, for the whole run of the application. The deck is stored by card name
 /// and position and rebuilt from the store whenever a scene is set up; the stored form is the only lasting state.
 /// </summary>
-public sealed class DeckManager : Behaviour
+public sealed class DeckManager : ClaimKeepFirstSurvive<DeckManager>
 {
-    public static DeckManager? Instance;
-
     /// <summary>The player's deck in position order; the authored starting deck until the first run is written.</summary>
     public List<CardData> deck = new();
 
@@ -21,18 +19,6 @@ public sealed class DeckManager : Behaviour
 
     /// <summary>The deck a first run writes: the authored one, kept apart from later edits of <see cref="deck"/>.</summary>
     public IReadOnlyList<CardData> StartingDeck => _startingDeck ??= new List<CardData>(deck);
-
-    protected override void Awake()
-    {
-        // Keep the first; a manager arriving with a later scene gives way to it.
-        if (Instance != null && Instance != this && Instance.IsAlive() && Instance.GameObject.Context == Context)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
 
     /// <summary>Takes the catalogue's cards and starting deck.</summary>
     public void Setup(CardCatalogue catalogue)

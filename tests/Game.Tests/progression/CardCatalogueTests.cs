@@ -1,11 +1,12 @@
 using Engine.Core;
+using Game.Tests.Framework;
 using static StatType;
 
 namespace Game.Tests.Progression;
 
 public class CardCatalogueTests
 {
-    private readonly EngineContext _ctx = new(logger: Logger.ForTests());
+    private readonly EngineContext _ctx = TestWorld.Create();
 
     private const string ValidCard = """
         { "cardName": "Test Shifter", "cardType": "Troop", "troopType": "Pusher", "energyCost": 3, "unit": "RockShifter",

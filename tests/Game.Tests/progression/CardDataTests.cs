@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;
 
@@ -6,7 +7,7 @@ public class CardDataTests
 {
     private readonly CardData _card = new() { cardName = "Stone Hunter" };
 
-    public CardDataTests() => _ = new EngineContext(logger: Logger.ForTests());
+    public CardDataTests() => _ = TestWorld.Create();
 
     [Theory]
     [InlineData(0, 3)]

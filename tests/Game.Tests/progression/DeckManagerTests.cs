@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Tests.Framework;
 using Engine.Storage;
 
 namespace Game.Tests.Progression;
@@ -11,7 +12,7 @@ public class DeckManagerTests
 
     public DeckManagerTests()
     {
-        _ctx = new EngineContext(logger: Logger.ForTests());
+        _ctx = TestWorld.Create();
         _prefs = _ctx.Prefs;
         for (int i = 0; i < 11; i++) _catalogue.Add(new CardData { cardName = "Card" + i });
     }

@@ -1,10 +1,11 @@
 using Engine.Core;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;
 
 public class PlayerProfileTests
 {
-    public PlayerProfileTests() => _ = new EngineContext(logger: Logger.ForTests());
+    public PlayerProfileTests() => _ = TestWorld.Create();
 
     [Fact]
     public void Fresh_store_reads_every_default()

@@ -1,0 +1,33 @@
+using Engine.Core;
+
+/// <summary>One row of the card detail panel: a stat's name, icon and value, with the next level's value when it grows.</summary>
+public sealed class StatUI : Behaviour
+{
+    /// <summary>Fills the row with <paramref name="stat"/> at <paramref name="level"/>.</summary>
+    public void SetUI(Stat stat, int level)
+    {
+        NameText = FormatName(stat.statID);
+        ValueText = FormatValue(stat, level);
+    }
+
+    public string NameText { get; private set; } = "";
+    public string ValueText { get; private set; } = "";
+
+    /// <summary>The stat's name split into words: "Push Force Over Time".</summary>
+    public static string FormatName(StatType statType) => statType.ToFormattedString();
+
+    /// <summary>
+    /// "value" + unit, or, for a stat that grows and stays positive, "value > next" with the next level's value in
+    /// green and the unit after the colour tag (the current value carries no unit of its own).
+    /// </summary>
+    public static string FormatValue(Stat stat, int level)
+    {
+        string value = stat.GetValue(level).ConvertToText(false, false);
+        if (stat.statMultiplier > 1f)
+        {
+            float next = stat.GetValue(level + 1);
+            if (next > 0f) return value + " > " + next.ConvertToText(false, false).TextColor("green") + stat.valueMks;
+        }
+        return value + stat.valueMks;
+    }
+}
