@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 /// <summary>
 /// One card of the game, or one of the two currencies. The definition is authored data; the player's progress with
@@ -13,6 +14,10 @@ public sealed class CardData
     /// <summary>Unique: it forms the card's preference keys, so two cards of one name share their progress.</summary>
     public string cardName = "";
     public string cardDescription = "";
+
+    /// <summary>The card's picture; painted from its kind and colour when the catalogue is set up.</summary>
+    public Sprite? cardIcon;
+
     public CardType cardType;
     public TroopType troopType;
     public Rarity cardRarity;

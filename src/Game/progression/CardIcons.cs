@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using static IconShape;
 
 /// <summary>
@@ -15,7 +16,7 @@ public static class CardIcons
 
     private readonly record struct Layer(Tone Tone, IconShape[] Shapes, bool Outline = true);
 
-    private static readonly Vector4 OutlineColor = new(0.06f, 0.05f, 0.08f, 0.9f);
+    private static readonly Vector4 OutlineColor = new(0.06f, 0.05f, 0.08f, 1f);
 
     /// <summary>The colour each stat's symbol is drawn in.</summary>
     public static Vector4 StatColor(StatType statType) => statType switch
@@ -35,31 +36,65 @@ public static class CardIcons
     };
 
     /// <summary>The card's picture: its silhouette in its colour on a tile of a darker shade.</summary>
-    public static IconCanvas PaintCard(CardData card, int size = CardIconSize)
+    public static IconPainter PaintCard(CardData card, int size = CardIconSize)
     {
-        var canvas = new IconCanvas(size);
+        var painter = new IconPainter(size, size);
         var color = card.cardColor;
-        var tile = new Vector4(Vector3.Lerp(new Vector3(0.08f, 0.07f, 0.1f), new Vector3(color.X, color.Y, color.Z), 0.28f), 1f);
-        canvas.Fill(Box(0.5f, 0.5f, 0.47f, 0.47f, 0.12f), tile);
-        canvas.Fill(BorderOf(0.47f, 0.12f, 0.025f), Shade(color, Tone.Main) * new Vector4(0.7f, 0.7f, 0.7f, 1f));
-        Paint(canvas, CardDesign(card), color, 0.022f);
-        return canvas;
+        var rgb = new Vector3(color.X, color.Y, color.Z);
+        var rim = new Vector4(rgb * 0.7f, 1f);
+        var tile = new Vector4(Vector3.Lerp(new Vector3(0.08f, 0.07f, 0.1f), rgb, 0.28f), 1f);
+        float edge = 0.03f * size;
+        float inner = edge + 0.025f * size;
+        painter.Rect(new UiRect(edge, edge, size - 2f * edge, size - 2f * edge), rim, 0.12f * size);
+        painter.Rect(new UiRect(inner, inner, size - 2f * inner, size - 2f * inner), tile, 0.12f * size - (inner - edge));
+        Paint(painter, size, CardDesign(card), color, 0.022f);
+        return painter;
     }
 
     /// <summary>The stat's symbol on a clear background.</summary>
-    public static IconCanvas PaintStat(StatType statType, int size = StatIconSize)
+    public static IconPainter PaintStat(StatType statType, int size = StatIconSize)
     {
-        var canvas = new IconCanvas(size);
-        Paint(canvas, StatDesign(statType), StatColor(statType), 0.045f);
-        return canvas;
+        var painter = new IconPainter(size, size);
+        Paint(painter, size, StatDesign(statType), StatColor(statType), 0.045f);
+        return painter;
     }
 
-    private static void Paint(IconCanvas canvas, Layer[] layers, Vector4 color, float outline)
+    public static Sprite CardSprite(CardData card) => PaintCard(card).ToSprite(card.cardName);
+
+    public static Sprite StatSprite(StatType statType) => PaintStat(statType).ToSprite(statType.ToString());
+
+    /// <summary>One icon entry per stat, in the order of the stat values.</summary>
+    public static List<StatIcons> StatIconList()
+    {
+        var list = new List<StatIcons>();
+        foreach (var statType in Enum.GetValues<StatType>())
+            list.Add(new StatIcons { statType = statType, statIcon = StatSprite(statType) });
+        return list;
+    }
+
+    // Each layer: its outline first (shapes grown, polygons stamped around their place), then its fill on top.
+    private static void Paint(IconPainter painter, int size, Layer[] layers, Vector4 color, float outline)
     {
         foreach (var layer in layers)
         {
-            if (layer.Outline) canvas.Fill(layer.Shapes, OutlineColor, outline);
-            canvas.Fill(layer.Shapes, Shade(color, layer.Tone));
+            if (layer.Outline)
+            {
+                foreach (var shape in layer.Shapes)
+                {
+                    if (shape.CanGrow)
+                    {
+                        shape.Paint(painter, size, Vector2.Zero, outline, OutlineColor);
+                        continue;
+                    }
+                    for (int i = 0; i < 8; i++)
+                    {
+                        float angle = i * MathF.PI / 4f;
+                        shape.Paint(painter, size, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline * size, 0f, OutlineColor);
+                    }
+                }
+            }
+            var fill = Shade(color, layer.Tone);
+            foreach (var shape in layer.Shapes) shape.Paint(painter, size, Vector2.Zero, 0f, fill);
         }
     }
 
@@ -71,22 +106,6 @@ public static class CardIcons
     };
 
     private static Vector4 Rgb(int hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, 1f);
-
-    // The tile's rim: the rounded square's outline, as four edges and four corner arcs.
-    private static IconShape[] BorderOf(float half, float corner, float width)
-    {
-        float lo = 0.5f - half + corner;
-        float hi = 0.5f + half - corner;
-        float edgeLo = 0.5f - half;
-        float edgeHi = 0.5f + half;
-        return new[]
-        {
-            Line(lo, edgeLo, hi, edgeLo, width), Line(lo, edgeHi, hi, edgeHi, width),
-            Line(edgeLo, lo, edgeLo, hi, width), Line(edgeHi, lo, edgeHi, hi, width),
-            Arc(lo, lo, corner, width, 180f, 270f), Arc(hi, lo, corner, width, 270f, 360f),
-            Arc(hi, hi, corner, width, 0f, 90f), Arc(lo, hi, corner, width, 90f, 180f),
-        };
-    }
 
     private static Layer[] CardDesign(CardData card)
     {

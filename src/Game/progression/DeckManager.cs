@@ -20,12 +20,18 @@ public sealed class DeckManager : ClaimKeepFirstSurvive<DeckManager>
     /// <summary>The deck a first run writes: the authored one, kept apart from later edits of <see cref="deck"/>.</summary>
     public IReadOnlyList<CardData> StartingDeck => _startingDeck ??= new List<CardData>(deck);
 
-    /// <summary>Takes the catalogue's cards and starting deck.</summary>
+    /// <summary>
+    /// Takes the catalogue's cards and starting deck, paints the picture of every card (currencies too) that has
+    /// none, and the stat icons when there are none yet.
+    /// </summary>
     public void Setup(CardCatalogue catalogue)
     {
         allCards = new List<CardData>(catalogue.Cards);
         _startingDeck = new List<CardData>(catalogue.StartingDeck);
         deck = new List<CardData>(_startingDeck);
+        foreach (var card in catalogue.Cards) card.cardIcon ??= CardIcons.CardSprite(card);
+        foreach (var card in catalogue.Currencies) card.cardIcon ??= CardIcons.CardSprite(card);
+        if (statIcons.Count == 0) statIcons = CardIcons.StatIconList();
     }
 
     /// <summary>The catalogue card with that name, or null.</summary>

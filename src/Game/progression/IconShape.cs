@@ -1,14 +1,15 @@
 using System.Numerics;
+using Engine.UI;
 
 /// <summary>
-/// One filled primitive of a generated icon, in icon units (0..1 across, y down). Each kind measures the signed
-/// distance from a point to its edge (negative inside), which gives smooth edges and outlines for free.
+/// One primitive of a generated icon, laid out in icon units (0..1 across, y down) so that one design serves any
+/// size. It paints itself, optionally grown on every side, which is how outlines are drawn behind a silhouette.
 /// </summary>
 public readonly struct IconShape
 {
-    public enum ShapeKind { Circle, Ring, Capsule, Box, Polygon, Arc }
+    private enum ShapeKind { Circle, Ring, Line, Box, Polygon, Arc }
 
-    public ShapeKind Kind { get; }
+    private readonly ShapeKind _kind;
     private readonly Vector2 _a;
     private readonly Vector2 _b;
     private readonly float _size;
@@ -17,7 +18,7 @@ public readonly struct IconShape
 
     private IconShape(ShapeKind kind, Vector2 a, Vector2 b, float size, float width, Vector2[]? points = null)
     {
-        Kind = kind;
+        _kind = kind;
         _a = a;
         _b = b;
         _size = size;
@@ -31,7 +32,7 @@ public readonly struct IconShape
 
     /// <summary>A thick line with round ends.</summary>
     public static IconShape Line(float x0, float y0, float x1, float y1, float width) =>
-        new(ShapeKind.Capsule, new(x0, y0), new(x1, y1), 0, width);
+        new(ShapeKind.Line, new(x0, y0), new(x1, y1), 0, width);
 
     /// <summary>A rectangle by centre and half size, with rounded corners.</summary>
     public static IconShape Box(float x, float y, float halfWidth, float halfHeight, float cornerRadius = 0f) =>
@@ -49,96 +50,58 @@ public readonly struct IconShape
     public static IconShape Arc(float x, float y, float radius, float width, float fromDegrees, float toDegrees) =>
         new(ShapeKind.Arc, new(x, y), new(fromDegrees * MathF.PI / 180f, toDegrees * MathF.PI / 180f), radius, width);
 
-    /// <summary>Signed distance from <paramref name="p"/> to the shape's edge: negative inside.</summary>
-    public float Distance(Vector2 p)
+    /// <summary>
+    /// Paints the shape at <paramref name="scale"/> pixels per icon unit, moved by <paramref name="offset"/> pixels
+    /// and grown by <paramref name="grow"/> icon units on every side. A polygon cannot grow; an outline stamps it at
+    /// offsets instead (<see cref="CanGrow"/>).
+    /// </summary>
+    public void Paint(IconPainter painter, float scale, Vector2 offset, float grow, Vector4 color)
     {
-        switch (Kind)
+        Vector2 P(Vector2 v) => v * scale + offset;
+        switch (_kind)
         {
             case ShapeKind.Circle:
-                return Vector2.Distance(p, _a) - _size;
+                painter.Circle(P(_a), (_size + grow) * scale, color);
+                break;
             case ShapeKind.Ring:
-                return MathF.Abs(Vector2.Distance(p, _a) - _size) - _width / 2f;
-            case ShapeKind.Capsule:
-                return SegmentDistance(p, _a, _b) - _width / 2f;
+                painter.Ring(P(_a), _size * scale, (_width + 2f * grow) * scale, color);
+                break;
+            case ShapeKind.Line:
+                painter.Line(P(_a), P(_b), (_width + 2f * grow) * scale, color);
+                break;
             case ShapeKind.Box:
             {
-                var q = Vector2.Abs(p - _a) - _b + new Vector2(_size);
-                return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - _size;
+                var min = P(_a - _b - new Vector2(grow));
+                var size = (_b + new Vector2(grow)) * 2f * scale;
+                painter.Rect(new UiRect(min.X, min.Y, size.X, size.Y), color, (_size + grow) * scale);
+                break;
             }
             case ShapeKind.Polygon:
-                return PolygonDistance(p, _points!);
+            {
+                Span<Vector2> points = stackalloc Vector2[_points!.Length];
+                for (int i = 0; i < points.Length; i++) points[i] = P(_points[i]);
+                painter.Polygon(points, color);
+                break;
+            }
             default:
-                return ArcDistance(p);
-        }
-    }
-
-    /// <summary>The box that holds the shape grown by <paramref name="margin"/>, as (min, max).</summary>
-    public (Vector2 Min, Vector2 Max) Bounds(float margin)
-    {
-        Vector2 min, max;
-        switch (Kind)
-        {
-            case ShapeKind.Capsule:
-                min = Vector2.Min(_a, _b) - new Vector2(_width / 2f);
-                max = Vector2.Max(_a, _b) + new Vector2(_width / 2f);
-                break;
-            case ShapeKind.Box:
-                min = _a - _b;
-                max = _a + _b;
-                break;
-            case ShapeKind.Polygon:
-                min = new Vector2(float.MaxValue);
-                max = new Vector2(float.MinValue);
-                foreach (var point in _points!)
+            {
+                // A chain of round-ended strokes along the circle reads as one smooth band.
+                float from = _b.X;
+                float to = _b.Y;
+                int steps = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(to - from) / (MathF.PI / 24f)));
+                var previous = P(_a + _size * new Vector2(MathF.Cos(from), MathF.Sin(from)));
+                for (int i = 1; i <= steps; i++)
                 {
-                    min = Vector2.Min(min, point);
-                    max = Vector2.Max(max, point);
+                    float angle = from + (to - from) * i / steps;
+                    var next = P(_a + _size * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                    painter.Line(previous, next, (_width + 2f * grow) * scale, color);
+                    previous = next;
                 }
                 break;
-            default:
-                float reach = _size + _width / 2f;
-                min = _a - new Vector2(reach);
-                max = _a + new Vector2(reach);
-                break;
+            }
         }
-        return (min - new Vector2(margin), max + new Vector2(margin));
     }
 
-    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float lengthSquared = ab.LengthSquared();
-        float t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
-        return Vector2.Distance(p, a + ab * t);
-    }
-
-    private static float PolygonDistance(Vector2 p, Vector2[] points)
-    {
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
-        {
-            var a = points[i];
-            var b = points[j];
-            best = MathF.Min(best, SegmentDistance(p, a, b));
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside ? -best : best;
-    }
-
-    private float ArcDistance(Vector2 p)
-    {
-        float from = _b.X;
-        float to = _b.Y;
-        var d = p - _a;
-        float angle = MathF.Atan2(d.Y, d.X);
-        // Bring the angle into [from, from + 2π) and see whether it falls within the sweep.
-        float sweep = to - from;
-        float rel = angle - from;
-        rel -= MathF.Floor(rel / (2f * MathF.PI)) * 2f * MathF.PI;
-        if (rel <= sweep) return MathF.Abs(d.Length() - _size) - _width / 2f;
-        var start = _a + _size * new Vector2(MathF.Cos(from), MathF.Sin(from));
-        var end = _a + _size * new Vector2(MathF.Cos(to), MathF.Sin(to));
-        return MathF.Min(Vector2.Distance(p, start), Vector2.Distance(p, end)) - _width / 2f;
-    }
+    /// <summary>False for polygons, whose outline is stamped rather than grown.</summary>
+    public bool CanGrow => _kind != ShapeKind.Polygon;
 }

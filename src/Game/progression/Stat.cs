@@ -1,3 +1,5 @@
+using Engine.UI;
+
 /// <summary>One numeric attribute of a card: a value at level 0 and a factor applied once per level.</summary>
 public sealed class Stat
 {
@@ -25,5 +27,16 @@ public sealed class Stat
             value = next;
         }
         return value;
+    }
+
+    /// <summary>The icon of this stat from the deck manager's list, or null when there is none.</summary>
+    public Sprite? GetIcon()
+    {
+        var manager = DeckManager.Instance;
+        if (!Claim.IsLive(manager)) return null;
+        var icons = manager!.statIcons;
+        for (int i = 0; i < icons.Count; i++)
+            if (icons[i].statType == statID) return icons[i].statIcon;
+        return null;
     }
 }

@@ -1,5 +1,8 @@
+using Engine.UI;
+
 /// <summary>The icon shown beside one stat.</summary>
 public sealed class StatIcons
 {
     public StatType statType;
+    public Sprite? statIcon;
 }

@@ -1,17 +1,20 @@
 using Engine.Core;
+using Engine.UI;
 
 /// <summary>One row of the card detail panel: a stat's name, icon and value, with the next level's value when it grows.</summary>
 public sealed class StatUI : Behaviour
 {
+    public Text? _statNameText;
+    public Image? _statIcon;
+    public Text? _statValueText;
+
     /// <summary>Fills the row with <paramref name="stat"/> at <paramref name="level"/>.</summary>
     public void SetUI(Stat stat, int level)
     {
-        NameText = FormatName(stat.statID);
-        ValueText = FormatValue(stat, level);
+        if (_statNameText != null) _statNameText.Value = FormatName(stat.statID);
+        if (_statIcon != null) _statIcon.Sprite = stat.GetIcon();
+        if (_statValueText != null) _statValueText.Value = FormatValue(stat, level);
     }
-
-    public string NameText { get; private set; } = "";
-    public string ValueText { get; private set; } = "";
 
     /// <summary>The stat's name split into words: "Push Force Over Time".</summary>
     public static string FormatName(StatType statType) => statType.ToFormattedString();

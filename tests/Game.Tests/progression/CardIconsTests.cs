@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Core;
+using Engine.UI;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;
@@ -11,67 +11,71 @@ public class CardIconsTests
     private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
 
     [Fact]
-    public void Shape_edges_are_smooth_and_a_layer_paints_its_union_once()
+    public void Arc_paints_its_sweep_only_and_grows_evenly()
     {
-        var canvas = new IconCanvas(40);
-        var halfRed = new Vector4(1f, 0f, 0f, 0.5f);
-        canvas.Fill(new[] { IconShape.Circle(0.4f, 0.5f, 0.21f), IconShape.Circle(0.6f, 0.5f, 0.21f) }, halfRed);
+        var painter = new IconPainter(100, 100);
+        var arc = IconShape.Arc(0.5f, 0.5f, 0.3f, 0.1f, -45f, 45f);
+        arc.Paint(painter, 100f, Vector2.Zero, 0f, Red);
+        Assert.Equal(1f, painter.GetPixel(80, 50).W, 0.01f);   // on the band, straight right of the centre
+        Assert.Equal(0f, painter.GetPixel(20, 50).W);          // the far side is not swept
+        Assert.Equal(0f, painter.GetPixel(50, 80).W);
+        Assert.Equal(0f, painter.GetPixel(87, 50).W);          // just beyond the band's outer edge at 0.85
 
-        Assert.Equal(0.5f, canvas.GetPixel(20, 20).W, 0.01f);  // inside both circles: still half covered
-        Assert.Equal(0.5f, canvas.GetPixel(10, 20).W, 0.01f);
-        Assert.Equal(0f, canvas.GetPixel(20, 2).W);
-        float edge = canvas.GetPixel(7, 20).W;                  // the left circle's edge runs through this pixel
-        Assert.InRange(edge, 0.05f, 0.45f);
+        arc.Paint(painter, 100f, Vector2.Zero, 0.03f, Red);
+        Assert.Equal(1f, painter.GetPixel(87, 50).W, 0.01f);
     }
 
     [Theory]
-    [InlineData(0.5f, 0.5f, true)]
-    [InlineData(0.2f, 0.35f, true)]
-    [InlineData(0.2f, 0.5f, false)]
-    [InlineData(0.9f, 0.5f, false)]
-    [InlineData(0.5f, 0.1f, false)]
-    public void Concave_polygon_fills_its_inside_only(float x, float y, bool inside)
+    [InlineData("StoneHunter")]   // an arc, lines and polygons
+    [InlineData("InfernoDrop")]   // a circle and a polygon in one layer
+    public void Silhouette_is_ringed_by_a_dark_outline(string kind)
     {
-        // An arrow pointing right, with a notch cut into its tail.
-        var arrow = IconShape.Polygon(0.1f, 0.3f, 0.6f, 0.3f, 0.6f, 0.2f, 0.8f, 0.5f, 0.6f, 0.8f, 0.6f, 0.7f, 0.1f, 0.7f, 0.3f, 0.5f);
-        Assert.Equal(inside, arrow.Distance(new Vector2(x, y)) < 0f);
-    }
-
-    [Fact]
-    public void Arc_covers_its_sweep_only()
-    {
-        var arc = IconShape.Arc(0.5f, 0.5f, 0.3f, 0.1f, -45f, 45f);
-        Assert.True(arc.Distance(new Vector2(0.8f, 0.5f)) < 0f);
-        Assert.True(arc.Distance(new Vector2(0.2f, 0.5f)) > 0.2f);
-        Assert.True(arc.Distance(new Vector2(0.5f, 0.8f)) > 0f);
+        var card = new CardData { cardName = kind, unitKind = kind, cardColor = Red };
+        var painter = CardIcons.PaintCard(card);
+        int outlined = 0, red = 0;
+        for (int y = 0; y < painter.Height; y++)
+            for (int x = 0; x < painter.Width; x++)
+            {
+                var p = painter.GetPixel(x, y);
+                if (p.X > 0.95f && p.Y < 0.05f) red++;
+                // The outline's near-black; the tile and the rim of a red card are both far redder.
+                if (p.X < 0.1f && p.Y < 0.1f && p.Z < 0.12f && p.W > 0.99f) outlined++;
+            }
+        Assert.True(red > 200);
+        Assert.True(outlined > red / 10, "too little outline around " + kind);
     }
 
     [Fact]
     public void Every_shipped_card_has_its_own_picture_in_its_colour()
     {
         var catalogue = CardCatalogue.Load();
-        var pictures = new List<byte[]>();
+        var pictures = new List<Vector4[]>();
         foreach (var card in catalogue.Cards.Concat(catalogue.Currencies))
         {
-            var canvas = CardIcons.PaintCard(card);
-            Assert.Equal(CardIcons.CardIconSize, canvas.Size);
-            Assert.True(ShareOfColour(canvas, card.cardColor) > 0.05f, card.cardName + " shows too little of its colour");
-            Assert.DoesNotContain(pictures, p => p.AsSpan().SequenceEqual(canvas.Pixels));
-            pictures.Add(canvas.Pixels);
+            var painter = CardIcons.PaintCard(card);
+            Assert.Equal(CardIcons.CardIconSize, painter.Width);
+            Assert.True(ShareOfColour(painter, card.cardColor) > 0.05f, card.cardName + " shows too little of its colour");
+            var pixels = Pixels(painter);
+            Assert.DoesNotContain(pictures, p => p.AsSpan().SequenceEqual(pixels));
+            pictures.Add(pixels);
         }
     }
 
     [Fact]
     public void Every_stat_has_its_own_symbol_on_a_clear_background()
     {
-        var pictures = new List<byte[]>();
+        var icons = CardIcons.StatIconList();
+        Assert.Equal(Enum.GetValues<StatType>(), icons.Select(i => i.statType));
+        Assert.All(icons, i => Assert.NotNull(i.statIcon));
+        var pictures = new List<Vector4[]>();
         foreach (var statType in Enum.GetValues<StatType>())
         {
-            var canvas = CardIcons.PaintStat(statType);
-            Assert.Equal(0f, canvas.GetPixel(0, 0).W);
-            Assert.True(ShareOfColour(canvas, CardIcons.StatColor(statType)) > 0.05f, statType + " shows too little of its colour");
-            Assert.DoesNotContain(pictures, p => p.AsSpan().SequenceEqual(canvas.Pixels));
-            pictures.Add(canvas.Pixels);
+            var painter = CardIcons.PaintStat(statType);
+            Assert.Equal(0f, painter.GetPixel(0, 0).W);
+            Assert.True(ShareOfColour(painter, CardIcons.StatColor(statType)) > 0.05f, statType + " shows too little of its colour");
+            var pixels = Pixels(painter);
+            Assert.DoesNotContain(pictures, p => p.AsSpan().SequenceEqual(pixels));
+            pictures.Add(pixels);
         }
     }
 
@@ -82,15 +86,23 @@ public class CardIconsTests
         Assert.True(ShareOfColour(CardIcons.PaintCard(card), Red) > 0.05f);
     }
 
-    private static float ShareOfColour(IconCanvas canvas, Vector4 color)
+    private static Vector4[] Pixels(IconPainter painter)
+    {
+        var pixels = new Vector4[painter.Width * painter.Height];
+        for (int y = 0; y < painter.Height; y++)
+            for (int x = 0; x < painter.Width; x++) pixels[y * painter.Width + x] = painter.GetPixel(x, y);
+        return pixels;
+    }
+
+    private static float ShareOfColour(IconPainter painter, Vector4 color)
     {
         int near = 0;
-        for (int y = 0; y < canvas.Size; y++)
-            for (int x = 0; x < canvas.Size; x++)
+        for (int y = 0; y < painter.Height; y++)
+            for (int x = 0; x < painter.Width; x++)
             {
-                var p = canvas.GetPixel(x, y);
+                var p = painter.GetPixel(x, y);
                 if (p.W > 0.9f && Vector3.Distance(new Vector3(p.X, p.Y, p.Z), new Vector3(color.X, color.Y, color.Z)) < 0.03f) near++;
             }
-        return near / (float)(canvas.Size * canvas.Size);
+        return near / (float)(painter.Width * painter.Height);
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;
@@ -30,10 +31,24 @@ public class StatUITests
     }
 
     [Fact]
-    public void Set_ui_fills_the_row_from_the_stat_at_the_level()
+    public void Set_ui_fills_the_row_with_the_stat_at_the_level_and_its_icon()
     {
+        var deckManager = new GameObject("DeckManager").AddComponent<DeckManager>();
+        deckManager.statIcons = CardIcons.StatIconList();
+        var canvas = UiElements.CreateCanvas().GetComponent<RectTransform>()!;
         var row = new GameObject("row").AddComponent<StatUI>();
+        row._statNameText = UiElements.CreateText("name", canvas, "");
+        row._statIcon = UiElements.CreateImage("icon", canvas);
+        row._statValueText = UiElements.CreateText("value", canvas, "");
+
         row.SetUI(new Stat { statID = StatType.AttackRate, statValue = 0.8f, statMultiplier = 1f, valueMks = "s" }, 4);
-        Assert.Equal(("Attack Rate", "0.8s"), (row.NameText, row.ValueText));
+        Assert.Equal(("Attack Rate", "0.8s"), (row._statNameText.Value, row._statValueText.Value));
+        Assert.Same(deckManager.statIcons[(int)StatType.AttackRate].statIcon, row._statIcon.Sprite);
+
+        // A stat without an icon entry shows none rather than the last one.
+        deckManager.statIcons.RemoveAll(i => i.statType == StatType.Health);
+        row.SetUI(new Stat { statID = StatType.Health, statValue = 100f, statMultiplier = 1.1f }, 0);
+        Assert.Null(row._statIcon.Sprite);
+        Assert.Equal("100 > <color=green>110</color>", row._statValueText.Value);
     }
 }
