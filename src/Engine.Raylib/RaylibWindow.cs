@@ -1,6 +1,204 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Raylib_cs;
+
 namespace Engine.RaylibBackend;
 
-/// <summary>The native window that draws the engine's scenes and feeds it input.</summary>
-public sealed class RaylibWindow
+/// <summary>
+/// The native window that draws the engine's scenes and feeds it input. The game draws into a render texture the
+/// size of the 9:16 game area; each frame that texture is shown centred in the window, with bars around it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
 {
+    private const int DefaultFrameRate = 60;
+
+    private readonly EngineContext _context;
+    private RenderTexture2D _target;
+    private bool _open;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _focused = true;
+    private bool _minimized;
+
+    public GameArea Area { get; private set; }
+    public RaylibInput Input { get; } = new();
+    public FontLibrary Fonts { get; }
+    public SceneRenderer SceneRenderer { get; }
+
+    /// <summary>Opens the window and hooks drawing and input into <paramref name="context"/>.</summary>
+    public RaylibWindow(EngineContext context, WindowOptions options)
+    {
+        _context = context;
+        string? whyNot = DisplayProbe.WhyNot();
+        if (whyNot != null) throw new WindowUnavailableException(whyNot);
+        if (!options.VerboseBackend) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no display, or no OpenGL 3.3)");
+        _open = true;
+        Raylib.SetWindowMinSize(90, 160);
+        // The game reads Escape itself; closing is the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        Fonts = FontLibrary.FromSystem(context.Logger);
+        SceneRenderer = new SceneRenderer();
+        context.InputSource = Input;
+        context.Render = RenderFrame;
+        RefreshArea();
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Plays until the window is closed, at the frame rate the game asks for (60 by default).</summary>
+    public void Run()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            ApplyFrameRate();
+            Frame(Raylib.GetFrameTime());
+        }
+        _context.NotifyQuit();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames at the fixed step, as fast as the machine draws them, whatever the wall
+    /// time: the same input gives the same pictures.
+    /// </summary>
+    public void RunFixed(int frames)
+    {
+        Raylib.SetTargetFPS(0);
+        _appliedFrameRate = 0;
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+            Frame(GameClock.FixedStep);
+    }
+
+    /// <summary>Runs frames of the real loop with no frame cap and measures them.</summary>
+    public FrameTimings Measure(int frames)
+    {
+        Raylib.SetTargetFPS(0);
+        _appliedFrameRate = 0;
+        var watch = new Stopwatch();
+        double total = 0, worst = 0;
+        int done = 0;
+        for (; done < frames && !Raylib.WindowShouldClose(); done++)
+        {
+            watch.Restart();
+            Frame(Raylib.GetFrameTime());
+            double ms = watch.Elapsed.TotalMilliseconds;
+            total += ms;
+            if (ms > worst) worst = ms;
+        }
+        return new FrameTimings(done, done == 0 ? 0 : total / done, worst);
+    }
+
+    /// <summary>One frame: input, the engine's frame (which draws through <see cref="EngineContext.Render"/>), then the window.</summary>
+    public void Frame(float realDelta)
+    {
+        RefreshArea();
+        NotifyWindowState();
+        _context.Step(realDelta);
+        Present();
+    }
+
+    /// <summary>Writes what the game area shows now as a PNG of the area's size.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = _context.Time.TargetFrameRate > 0 ? _context.Time.TargetFrameRate : DefaultFrameRate;
+        if (wanted == _appliedFrameRate) return;
+        Raylib.SetTargetFPS(wanted);
+        _appliedFrameRate = wanted;
+    }
+
+    private void RefreshArea()
+    {
+        var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (area == Area && _target.Id != 0) return;
+        Area = area;
+        Input.Area = area;
+        _context.Screen.Width = area.Width;
+        _context.Screen.Height = area.Height;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(area.Width, area.Height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+    }
+
+    private void NotifyWindowState()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _context.NotifyFocus(focused);
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            _context.NotifyPause(minimized);
+        }
+    }
+
+    private void RenderFrame()
+    {
+        Raylib.BeginTextureMode(_target);
+        SceneRenderer.Draw(_context, Area.Width, Area.Height);
+        EndOpaqueAlpha();
+        Raylib.EndTextureMode();
+    }
+
+    // Blending with the default factors lowers the texture's alpha where translucent things were drawn; the
+    // picture is opaque, so force alpha back to one before it is shown or saved.
+    private static void EndOpaqueAlpha()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, true);
+        Raylib.DrawRectangle(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void Present()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(Area.X, Area.Y, Area.Width, Area.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        if (_context.Render == RenderFrame) _context.Render = null;
+        if (_context.InputSource == Input) _context.InputSource = null;
+        SceneRenderer.Dispose();
+        Fonts.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Frame times of a measured run, in milliseconds.</summary>
+public readonly record struct FrameTimings(int Frames, double AverageMs, double WorstMs)
+{
+    public double FramesPerSecond => AverageMs <= 0 ? 0 : 1000.0 / AverageMs;
 }

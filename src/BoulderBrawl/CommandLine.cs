@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace BoulderBrawl;
+
+/// <summary>Reads the program's arguments: <c>[shot|sim] [--option value]...</c>, also as <c>--option=value</c>.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage:
+          BoulderBrawl [--data-dir DIR] [--scene NAME] [--seed N] [--window WxH]
+              Play in a window.
+          BoulderBrawl shot --out FILE.png [--scene NAME] [--seconds T] [--seed N] [--script FILE]
+                            [--data-dir DIR] [--window WxH]
+              Run the window for T seconds of game time (default 2) at 60 frames per game second, replaying
+              the scripted input in FILE if given, and save the game area as a PNG.
+          BoulderBrawl sim
+              Headless battles (not available yet).
+
+        Options:
+          --data-dir DIR   where the save, the log and crash reports go (default: the per-user data folder)
+          --scene NAME     the scene to start in (default: the game's first scene)
+          --seed N         seed of the game's random numbers (default: from the clock)
+          --window WxH     window size in pixels (default 540x960); the game area is the largest 9:16 part
+          --help           this text
+        """;
+
+    private const int MaxWindowSide = 8192;
+
+    /// <exception cref="CommandLineException">The arguments are not a command this program runs.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        int i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            options = args[0] switch
+            {
+                "shot" => options with { Command = Command.Shot },
+                "sim" => options with { Command = Command.Sim },
+                "play" => options,
+                "help" => options with { Command = Command.Help },
+                _ => throw new CommandLineException("unknown command '" + args[0] + "' (commands: shot, sim; none plays)"),
+            };
+            i = 1;
+        }
+        // The simulation's options are its own; it is not built yet.
+        if (options.Command == Command.Sim) return options;
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h") return options with { Command = Command.Help };
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                throw new CommandLineException("unexpected argument '" + arg + "'");
+            string name = arg, value;
+            int eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            else
+            {
+                if (i + 1 >= args.Count) throw new CommandLineException(name + " needs a value");
+                value = args[++i];
+            }
+            if (!seen.Add(name)) throw new CommandLineException(name + " is given twice");
+            options = Apply(options, name, value);
+        }
+
+        if (options.Command == Command.Shot && options.OutPath == null)
+            throw new CommandLineException("shot needs --out FILE.png");
+        return options;
+    }
+
+    private static LaunchOptions Apply(LaunchOptions o, string name, string value)
+    {
+        bool shot = o.Command == Command.Shot;
+        switch (name)
+        {
+            case "--data-dir":
+                return o with { DataDir = NotEmpty(name, value) };
+            case "--scene":
+                return o with { Scene = NotEmpty(name, value) };
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    throw new CommandLineException("--seed must be a whole number from " + int.MinValue + " to " + int.MaxValue + ", not '" + value + "'");
+                return o with { Seed = seed };
+            case "--window":
+                var (w, h) = WindowSize(value);
+                return o with { WindowWidth = w, WindowHeight = h };
+            case "--seconds" when shot:
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds))
+                    throw new CommandLineException("--seconds must be a number of seconds, not '" + value + "'");
+                if (seconds < 0f) throw new CommandLineException("--seconds must not be negative, not " + value);
+                if (seconds > 3600f) throw new CommandLineException("--seconds must be at most 3600, not " + value);
+                return o with { Seconds = seconds };
+            case "--script" when shot:
+                return o with { ScriptPath = NotEmpty(name, value) };
+            case "--out" when shot:
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    throw new CommandLineException("--out must name a .png file, not '" + value + "'");
+                return o with { OutPath = value };
+            case "--bench-frames" when !shot:
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    throw new CommandLineException("--bench-frames must be a whole number of frames above 0, not '" + value + "'");
+                return o with { BenchFrames = frames };
+            case "--seconds" or "--script" or "--out":
+                throw new CommandLineException(name + " belongs to the shot command");
+            default:
+                throw new CommandLineException("unknown option " + name);
+        }
+    }
+
+    private static string NotEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException(name + " needs a value") : value;
+
+    private static (int, int) WindowSize(string value)
+    {
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 90 && h >= 160 && w <= MaxWindowSide && h <= MaxWindowSide)
+            return (w, h);
+        throw new CommandLineException("--window must be WIDTHxHEIGHT, from 90x160 to " + MaxWindowSide + "x" + MaxWindowSide + ", not '" + value + "'");
+    }
+}

@@ -1,0 +1,22 @@
+namespace BoulderBrawl;
+
+public enum Command { Play, Shot, Sim, Help }
+
+/// <summary>What the command line asked for, checked for form; scene names and files are checked by the program.</summary>
+public sealed record LaunchOptions
+{
+    public const float DefaultShotSeconds = 2f;
+
+    public Command Command { get; init; } = Command.Play;
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    /// <summary>Null: seeded from the clock.</summary>
+    public int? Seed { get; init; }
+    public float Seconds { get; init; } = DefaultShotSeconds;
+    public string? ScriptPath { get; init; }
+    public string? OutPath { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    /// <summary>More than zero: play that many frames with no frame cap, print the average frame time, quit.</summary>
+    public int BenchFrames { get; init; }
+}

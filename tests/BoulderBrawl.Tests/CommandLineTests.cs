@@ -1,0 +1,63 @@
+using BoulderBrawl;
+
+namespace BoulderBrawl.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ShotReadsEveryOptionInBothSpellings()
+    {
+        var o = CommandLine.Parse(["shot", "--out", "a.png", "--scene=Demo", "--seconds", "1.5", "--seed=-3",
+            "--script", "s.txt", "--data-dir", "d", "--window", "720x1280"]);
+        Assert.Equal(Command.Shot, o.Command);
+        Assert.Equal("a.png", o.OutPath);
+        Assert.Equal("Demo", o.Scene);
+        Assert.Equal(1.5f, o.Seconds);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal("s.txt", o.ScriptPath);
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Fact]
+    public void NoArgumentsPlaysWithDefaults()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal(Command.Play, o.Command);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Scene);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("shot --out a.png -h")]
+    public void HelpWinsOverTheRest(string line) => Assert.Equal(Command.Help, CommandLine.Parse(line.Split(' ')).Command);
+
+    [Fact]
+    public void SimTakesItsOwnOptionsUnread() => Assert.Equal(Command.Sim, CommandLine.Parse(["sim", "--battles", "5", "--json"]).Command);
+
+    [Theory]
+    [InlineData("shot", "shot needs --out")]
+    [InlineData("shot --out a.jpg", "--out must name a .png")]
+    [InlineData("shot --out a.png --seconds -1", "must not be negative")]
+    [InlineData("shot --out a.png --seconds NaN", "--seconds must be a number")]
+    [InlineData("shot --out a.png --seconds 1e9", "at most 3600")]
+    [InlineData("shot --out a.png --seed 1.5", "--seed must be a whole number")]
+    [InlineData("shot --out a.png --seed 99999999999", "--seed must be a whole number")]
+    [InlineData("shot --out a.png --seed", "--seed needs a value")]
+    [InlineData("shot --out a.png --seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("shot --out a.png --window 10x10", "--window must be")]
+    [InlineData("shot --out a.png --window wide", "--window must be")]
+    [InlineData("--seconds 2", "belongs to the shot command")]
+    [InlineData("shot --out a.png --bench-frames 10", "unknown option --bench-frames")]
+    [InlineData("--bench-frames 0", "--bench-frames must be")]
+    [InlineData("--fullscreen yes", "unknown option --fullscreen")]
+    [InlineData("snap", "unknown command 'snap'")]
+    [InlineData("shot extra", "unexpected argument 'extra'")]
+    public void BadCommandLinesSayWhatIsWrong(string line, string expected)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(expected, e.Message);
+    }
+}

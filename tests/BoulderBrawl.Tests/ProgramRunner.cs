@@ -1,0 +1,80 @@
+using System.Diagnostics;
+
+namespace BoulderBrawl.Tests;
+
+/// <summary>Runs the built program as its own process, optionally under a virtual display.</summary>
+internal static class ProgramRunner
+{
+    public static readonly string ProgramDll = Path.Combine(AppContext.BaseDirectory, "BoulderBrawl.dll");
+
+    public static bool HasXvfb => FindOnPath("xvfb-run") != null;
+
+    /// <summary>CI sets CI; there the window tests must run, so a missing xvfb-run fails them instead of skipping.</summary>
+    public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static Result Run(IEnumerable<string> args, bool underXvfb, int timeoutSeconds = 60)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var info = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            info.FileName = "xvfb-run";
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1920x1440x24", dotnet }) info.ArgumentList.Add(a);
+        }
+        else
+        {
+            info.FileName = dotnet;
+            // Usage errors must come before any window is tried.
+            info.Environment.Remove("DISPLAY");
+        }
+        info.ArgumentList.Add(ProgramDll);
+        foreach (string a in args) info.ArgumentList.Add(a);
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish in " + timeoutSeconds + " s");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that needs the real window: skipped only off CI when xvfb-run is not installed.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!ProgramRunner.HasXvfb && !ProgramRunner.InCi)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); CI runs this test";
+    }
+}
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!ProgramRunner.HasXvfb && !ProgramRunner.InCi)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); CI runs this test";
+    }
+}

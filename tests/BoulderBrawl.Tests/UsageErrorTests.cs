@@ -1,0 +1,47 @@
+namespace BoulderBrawl.Tests;
+
+/// <summary>Bad command lines through the built program: exit code 2 and one clear line, never a stack trace.</summary>
+public class UsageErrorTests
+{
+    [Theory]
+    [InlineData("shot --out a.png --scene Nowhere", "unknown scene 'Nowhere' (scenes: Demo")]
+    [InlineData("shot --out a.png --seconds -2", "--seconds must not be negative")]
+    [InlineData("shot --out a.png --seed many", "--seed must be a whole number")]
+    [InlineData("shot --out a.png --script /no/such/script.txt", "cannot read --script /no/such/script.txt")]
+    [InlineData("sim --battles 3", "sim is not available yet")]
+    public void ExitWithCodeTwoAndOneLine(string line, string expected)
+    {
+        var data = Directory.CreateTempSubdirectory("bb-usage-").FullName;
+        try
+        {
+            var result = ProgramRunner.Run([.. line.Split(' '), .. line.StartsWith("sim") ? Array.Empty<string>() : ["--data-dir", data]], underXvfb: false);
+            Assert.Equal(2, result.ExitCode);
+            string[] lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains(expected, lines[0]);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AScriptErrorNamesTheFileAndLine()
+    {
+        var dir = Directory.CreateTempSubdirectory("bb-usage-").FullName;
+        try
+        {
+            string script = Path.Combine(dir, "bad.txt");
+            File.WriteAllText(script, "0 tap 10 10\n0.5 pinch 1 2\n");
+            var result = ProgramRunner.Run(["shot", "--out", Path.Combine(dir, "a.png"), "--script", script, "--data-dir", dir], underXvfb: false);
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains(script + ", line 2: unknown verb 'pinch'", result.Stderr);
+            Assert.DoesNotContain("   at ", result.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
