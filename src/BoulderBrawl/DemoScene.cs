@@ -10,6 +10,6 @@ public static class DemoScene
     public static void Build(Scene scene)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 0, 0);
+        camera.Transform.Position = new Vector3(0, 1.5f, 0); camera.Transform.Rotation = MathUtil.Euler(15, 0, 0);
     }
 }

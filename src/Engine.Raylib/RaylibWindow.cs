@@ -12,9 +12,12 @@ namespace Engine.RaylibBackend;
 public sealed class RaylibWindow : IDisposable
 {
     private const int DefaultFrameRate = 60;
+    private const double SupersampleBudgetPixels = 2.1e6;
 
     private readonly EngineContext _context;
     private RenderTexture2D _target;
+    private RenderTexture2D _sceneTarget;
+    private float _supersample = 1f;
     private bool _open;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
@@ -137,6 +140,21 @@ public sealed class RaylibWindow : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(area.Width, area.Height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        _supersample = SupersampleFor(area);
+        _sceneTarget = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * _supersample), (int)MathF.Round(area.Height * _supersample));
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// How much larger than the game area the 3D scene is drawn, then filtered down, to smooth its edges: twice
+    /// for the usual window sizes, less for large ones so a software renderer keeps the frame rate.
+    /// </summary>
+    public static float SupersampleFor(GameArea area)
+    {
+        double pixels = Math.Max(1.0, (double)area.Width * area.Height);
+        double factor = Math.Sqrt(SupersampleBudgetPixels / pixels);
+        return (float)Math.Clamp(Math.Floor(factor * 4) / 4, 1.0, 2.0);
     }
 
     private void NotifyWindowState()
@@ -157,8 +175,12 @@ public sealed class RaylibWindow : IDisposable
 
     private void RenderFrame()
     {
+        Raylib.BeginTextureMode(_sceneTarget);
+        SceneRenderer.Draw(_context, _sceneTarget.Texture.Width, _sceneTarget.Texture.Height);
+        Raylib.EndTextureMode();
         Raylib.BeginTextureMode(_target);
-        SceneRenderer.Draw(_context, Area.Width, Area.Height);
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height),
+            new Rectangle(0, 0, Area.Width, Area.Height), Vector2.Zero, 0f, Color.White);
         EndOpaqueAlpha();
         Raylib.EndTextureMode();
     }

@@ -10,7 +10,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
     private Material _material;
-    private Mesh _cube;
+    private Mesh _cube, _sphere, _cyl, _cone, _plane;
 
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
@@ -20,6 +20,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _cube = Raylib.GenMeshCube(1, 1, 1);
+        _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _cyl = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _cone = Raylib.GenMeshCone(0.5f, 1f, 24);
+        _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
     }
 
     public void Draw(EngineContext context, int width, int height)
@@ -37,7 +41,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D();
         _shader.SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), new Vector3(0.9f), new Vector3(0.45f, 0.5f, 0.6f), new Vector3(0.25f, 0.22f, 0.2f), t.Position);
         DrawMesh(_cube, Matrix4x4.CreateTranslation(2, 0, 6), new Color(220, 80, 60, 255), Vector3.Zero);
-        DrawMesh(_cube, Matrix4x4.CreateScale(10, 0.2f, 10) * Matrix4x4.CreateTranslation(0, -1, 8), new Color(90, 160, 80, 255), Vector3.Zero);
+        DrawMesh(_plane, Matrix4x4.CreateScale(10, 1, 10) * Matrix4x4.CreateTranslation(0, -1, 8), new Color(90, 160, 80, 255), Vector3.Zero);
+        DrawMesh(_sphere, Matrix4x4.CreateTranslation(-1, 0, 6), new Color(80, 80, 220, 255), Vector3.Zero);
+        DrawMesh(_cyl, Matrix4x4.CreateTranslation(0, -1, 5), new Color(220, 220, 80, 255), Vector3.Zero);
+        DrawMesh(_cone, Matrix4x4.CreateTranslation(1, 0.5f, 5), new Color(220, 120, 220, 255), Vector3.Zero);
         End3D();
     }
 
