@@ -1,0 +1,72 @@
+using Engine.Core;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// GPU textures of things that live on the CPU (painted ground, interface pictures, material image files), keyed by
+/// their owner. A texture not used for a while after its owner is gone is unloaded.
+/// </summary>
+internal sealed class TextureCache<TKey> : IDisposable where TKey : class
+{
+    private const int FramesBeforeUnload = 120;
+
+    private sealed class Entry
+    {
+        public RlTexture Texture;
+        public int Version = int.MinValue;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<TKey, Entry> _entries = new();
+    private readonly List<TKey> _stale = new();
+    private int _frame;
+
+    /// <summary>
+    /// The texture of <paramref name="key"/>, created by <paramref name="create"/> on first use and refreshed by
+    /// <paramref name="update"/> when <paramref name="version"/> differs from the last one seen.
+    /// </summary>
+    public RlTexture Get<TState>(TKey key, int version, TState state, Func<TState, RlTexture> create, Action<TState, RlTexture> update)
+    {
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            entry = new Entry { Texture = create(state), Version = version };
+            _entries[key] = entry;
+        }
+        else if (entry.Version != version)
+        {
+            update(state, entry.Texture);
+            entry.Version = version;
+        }
+        entry.LastUsedFrame = _frame;
+        return entry.Texture;
+    }
+
+    /// <summary>Once per frame: unloads textures whose owners have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var pair in _entries)
+            if (_frame - pair.Value.LastUsedFrame > FramesBeforeUnload) _stale.Add(pair.Key);
+        foreach (var key in _stale)
+        {
+            Unload(_entries[key].Texture);
+            _entries.Remove(key);
+        }
+        _stale.Clear();
+    }
+
+    // A creator may hand back the shared white texture in place of one it could not make; that one stays.
+    private static void Unload(RlTexture texture)
+    {
+        if (texture.Id != 0 && texture.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Unload(e.Texture);
+        _entries.Clear();
+    }
+}
