@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace BoulderBrawl;
 
@@ -33,12 +34,111 @@ public static class DemoScene
         BuildTowers();
         BuildShapes();
         BuildEffects();
+        BuildInterface();
+    }
+
+    /// <summary>A top bar with a rich-text title, a timer ring and an energy bar, a scrolling list and a button.</summary>
+    private static void BuildInterface()
+    {
+        UiElements.CreateEventSystem();
+        var canvas = UiElements.CreateCanvas("Canvas");
+        var root = canvas.RectTransform;
+        var panel = SpriteFactory.RoundedRect(64, 64, 22f, Vector4.One, name: "panel");
+        var framed = SpriteFactory.RoundedRect(64, 64, 22f, new Vector4(0.1f, 0.13f, 0.2f, 0.78f), 5f, new Vector4(1f, 1f, 1f, 0.9f), "framed");
+        var ring = SpriteFactory.Ring(128, 18f, Vector4.One, "ring");
+
+        var bar = UiElements.CreateImage("Top Bar", root, new Vector4(0.12f, 0.16f, 0.26f, 0.88f), panel);
+        bar.Type = ImageType.Sliced;
+        Place(bar.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1020, 190), new Vector2(0.5f, 1));
+
+        var title = UiElements.CreateText("Title", bar.RectTransform,
+            "<b>Boulder Brawl</b> demo\n<color=#FFD84A>★ 1 250 gold</color>  <color=#7FD4FF>♦ 48 gems</color>  Ayşe, İzmir", 44f);
+        title.RectTransform.Stretch(new UiPadding(40, 230, 26, 20));
+        title.Alignment = TextAnchor.MiddleLeft;
+
+        var timerBack = UiElements.CreateImage("Timer Back", bar.RectTransform, new Vector4(1f, 1f, 1f, 0.18f), ring);
+        Place(timerBack.RectTransform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(140, 140), new Vector2(0.5f, 0.5f));
+        var timer = UiElements.CreateImage("Timer", timerBack.RectTransform, new Vector4(1f, 0.85f, 0.3f, 1f), ring);
+        timer.RectTransform.Stretch();
+        timer.Type = ImageType.Filled;
+        timer.FillMethod = FillMethod.Radial360;
+        timer.FillOrigin = 2;
+        timer.FillAmount = 0.7f;
+        var seconds = UiElements.CreateLabel("Seconds", timerBack.RectTransform, "1:24", 36f);
+        seconds.Bold = true;
+
+        var energyBack = UiElements.CreateImage("Energy", root, new Vector4(0.1f, 0.1f, 0.15f, 0.8f), panel);
+        energyBack.Type = ImageType.Sliced;
+        Place(energyBack.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(900, 56), new Vector2(0.5f, 0.5f));
+        var energy = UiElements.CreateImage("Energy Fill", energyBack.RectTransform, new Vector4(0.85f, 0.3f, 0.95f, 1f));
+        energy.RectTransform.Stretch(UiPadding.All(8));
+        energy.Type = ImageType.Filled;
+        energy.FillMethod = FillMethod.Horizontal;
+        energy.FillAmount = 0.62f;
+        UiElements.CreateLabel("Energy Count", energyBack.RectTransform, "<b>6</b> / 10", 34f);
+
+        var list = UiElements.CreateScrollView("Leaderboard", root, out var content, 10f, new Vector4(0.1f, 0.13f, 0.2f, 0.7f));
+        Place(list.RectTransform, new Vector2(1, 0.5f), new Vector2(-40, 120), new Vector2(430, 620), new Vector2(1, 0.5f));
+        var header = UiElements.CreateText("Header", list.RectTransform, "<b>League</b>", 40f);
+        Place(header.RectTransform, new Vector2(0.5f, 1), new Vector2(0, 58), new Vector2(430, 56), new Vector2(0.5f, 1));
+        header.Alignment = TextAnchor.MiddleCenter;
+        string[] names = { "Ayşe", "Mehmet", "Zeynep", "Can", "Elif", "Burak", "Deniz", "Selin", "Emre", "Ece", "Kaan", "Derya" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var row = UiElements.CreateImage("Row " + (i + 1), content, i == 2 ? new Vector4(0.95f, 0.75f, 0.2f, 0.9f) : new Vector4(1f, 1f, 1f, 0.12f), framed);
+            row.Type = ImageType.Sliced;
+            row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 86f;
+            var label = UiElements.CreateText("Name", row.RectTransform,
+                (i + 1) + ". " + names[i] + "  <color=#A8E06A>" + (3200 - i * 137) + "</color>", 36f);
+            label.RectTransform.Stretch(new UiPadding(24, 16, 8, 8));
+            label.Alignment = TextAnchor.MiddleLeft;
+        }
+        list.VerticalNormalizedPosition = 0.8f;
+
+        var button = UiElements.CreateButton("Battle", root, "BATTLE!", panel, new Vector4(1f, 0.78f, 0.2f, 1f), 64f, new Vector4(0.25f, 0.12f, 0.02f, 1f));
+        button.GetComponentInChildren<Text>()!.Bold = true;
+        ((Image)button.TargetGraphic!).Type = ImageType.Sliced;
+        Place(button.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 150), new Vector2(0.5f, 0.5f));
+        int presses = 0;
+        button.OnClick.AddListener(() =>
+        {
+            presses++;
+            seconds.Value = "×" + presses;
+        });
+    }
+
+    /// <summary>A world-space bar with a name over a unit, tilted to face the camera.</summary>
+    private static void HealthBar(Transform unit, string name, float health)
+    {
+        var canvas = UiElements.CreateCanvas("Health", 0, unit);
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        canvas.Transform.LocalRotation = MathUtil.Euler(42f, 0f, 0f);
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        canvas.RectTransform.SizeDelta = new Vector2(160, 60);
+        var back = UiElements.CreateImage("Back", canvas.RectTransform, new Vector4(0.1f, 0.1f, 0.1f, 0.85f));
+        Place(back.RectTransform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(160, 22), new Vector2(0.5f, 0));
+        var fill = UiElements.CreateImage("Fill", back.RectTransform, new Vector4(0.35f, 0.9f, 0.35f, 1f));
+        fill.RectTransform.Stretch(UiPadding.All(3));
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = health;
+        var label = UiElements.CreateText("Name", canvas.RectTransform, "<b>" + name + "</b>", 30f);
+        Place(label.RectTransform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(200, 36), new Vector2(0.5f, 1));
+        label.Alignment = TextAnchor.MiddleCenter;
+    }
+
+    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
     }
 
     private static void BuildGround()
     {
         var ground = new GameObject("Ground").AddComponent<PaintableSurface>();
-        ground.Configure(new Vector2(10f, 20f), new Vector4(0.45f, 0.68f, 0.33f, 1f));
+        ground.Configure(new Vector2(10f, 20f), new Vector4(0.4f, 0.6f, 0.3f, 1f));
         // Paths the rocks have rolled: the player's colour on his half, the bot's on the other.
         for (int i = 0; i < 12; i++)
         {
@@ -93,6 +193,7 @@ public static class DemoScene
         var block = new MaterialPropertyBlock();
         block.SetColor(ShaderProperty.BaseColor, PlayerBlue);
         unit.SetPropertyBlock(block);
+        HealthBar(unit.Transform, "Knight", 0.65f);
 
         var glow = new Material("Glow", new Vector4(1f, 0.55f, 0.15f, 1f)) { EmissionColor = new Vector4(0.7f, 0.3f, 0.05f, 1f) };
         Primitives.Create("Ember", MeshShape.Sphere, glow, null, new Vector3(-1.5f, 0.7f, 5f), new Vector3(1.4f));

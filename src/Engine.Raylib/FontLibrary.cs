@@ -1,23 +1,30 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The window's text: a system TrueType font rasterised at the pixel sizes the interface asks for (so text is crisp
-/// at any window size), a bold face when one is installed, and Raylib's built-in font when no font file is found.
+/// The window's text: a system TrueType font rasterised at the pixel sizes text is drawn at (so it is crisp at any
+/// window size), a bold face when one is installed (else the regular one drawn twice, a pixel apart), and Raylib's
+/// built-in font when no font file is found. Also the interface's font metrics: widths come from one large raster
+/// and scale with the size, so what the interface lays out in canvas units is what is drawn.
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 {
     /// <summary>Glyphs rasterised per size: Latin with the Turkish letters, common punctuation and a few symbols.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
     private const int MaxRasterSize = 200;
+    private const int MetricsRasterSize = 128;
+    /// <summary>Line box height per unit of font size; the glyphs sit centred in it.</summary>
+    public const float LineHeightFactor = 1.2f;
 
     private readonly string? _regularPath;
     private readonly string? _boldPath;
     private readonly Dictionary<int, FontFace> _faces = new();
     private FontFace? _builtIn;
+    private GlyphAdvances? _regularAdvances, _boldAdvances;
 
     public bool HasTrueType => _regularPath != null;
     /// <summary>False when bold is imitated by drawing the regular face twice.</summary>
@@ -71,43 +78,75 @@ public sealed class FontLibrary : IDisposable
 
     private FontFace BuiltIn() => _builtIn ??= new FontFace(Raylib.GetFontDefault(), true);
 
-    /// <summary>Height of one line of text drawn at <paramref name="size"/> pixels.</summary>
-    public float LineHeight(float size) => size;
-
-    /// <summary>Width of one line of text (line breaks are the caller's).</summary>
-    public float Measure(ReadOnlySpan<char> text, float size, bool bold)
+    private GlyphAdvances Advances(bool bold)
     {
-        var face = Face(size, bold);
-        float width = 0;
-        for (int i = 0; i < text.Length; i++)
-            width += face.Advance(face.GlyphIndex(NextCodepoint(text, ref i)), size) + Spacing(face, size);
-        if (text.Length > 0) width -= Spacing(face, size);
-        if (bold && !ImitationFree(face)) width += 1;
-        return width;
+        if (bold && _boldPath != null) return _boldAdvances ??= MeasureAdvances(_boldPath);
+        return _regularAdvances ??= _regularPath != null ? MeasureAdvances(_regularPath) : BuiltInAdvances();
     }
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; returns the pen's end x.</summary>
+    private static GlyphAdvances MeasureAdvances(string path)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return BuiltInAdvances();
+        }
+        var advances = new float[Codepoints.Length];
+        fixed (byte* data = file)
+        fixed (int* cps = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, MetricsRasterSize, cps, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return BuiltInAdvances();
+            for (int i = 0; i < Codepoints.Length; i++)
+                advances[i] = glyphs[i].AdvanceX / (float)MetricsRasterSize;
+            Raylib.UnloadFontData(glyphs, Codepoints.Length);
+        }
+        return new GlyphAdvances(Codepoints, advances);
+    }
+
+    private static GlyphAdvances BuiltInAdvances()
+    {
+        var font = Raylib.GetFontDefault();
+        var face = new FontFace(font, true);
+        var advances = new float[Codepoints.Length];
+        for (int i = 0; i < Codepoints.Length; i++)
+            advances[i] = (face.Advance(face.GlyphIndex(Codepoints[i]), font.BaseSize) + 1f) / font.BaseSize;
+        return new GlyphAdvances(Codepoints, advances);
+    }
+
+    public float LineHeight(float fontSize) => fontSize * LineHeightFactor;
+
+    /// <summary>Width of one line of text at <paramref name="fontSize"/> (line breaks are the caller's).</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => Advances(bold).Measure(text) * fontSize;
+
+    /// <summary>
+    /// Draws one line whose line box has its top-left corner at <paramref name="position"/> (pixels);
+    /// returns the pen's end x.
+    /// </summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, Color color)
     {
+        if (size <= 0.5f || text.IsEmpty) return position.X;
         var face = Face(size, bold);
-        bool imitate = bold && !ImitationFree(face);
-        // Whole-pixel pens keep glyphs drawn at their raster size sharp.
-        var pen = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        float spacing = Spacing(face, size);
+        var advances = Advances(bold);
+        bool imitate = bold && (face.IsBuiltIn || _boldPath == null);
+        float top = MathF.Round(position.Y + size * (LineHeightFactor - 1f) * 0.5f);
+        float pen = position.X;
         for (int i = 0; i < text.Length; i++)
         {
-            int index = face.GlyphIndex(NextCodepoint(text, ref i));
-            face.DrawGlyph(index, pen, size, color);
-            if (imitate) face.DrawGlyph(index, pen + new Vector2(1, 0), size, color);
-            pen.X += face.Advance(index, size) + spacing;
+            int cp = NextCodepoint(text, ref i);
+            // Whole-pixel glyph corners keep glyphs drawn at their raster size sharp.
+            var at = new Vector2(MathF.Round(pen), top);
+            int index = face.GlyphIndex(cp);
+            face.DrawGlyph(index, at, size, color);
+            if (imitate) face.DrawGlyph(index, at + new Vector2(1, 0), size, color);
+            pen += advances.Of(cp) * size;
         }
-        return pen.X;
+        return pen;
     }
-
-    private bool ImitationFree(FontFace face) => !face.IsBuiltIn && _boldPath != null;
-
-    // The built-in font's glyphs sit flush; it wants a pixel of space per 10 px of size.
-    private static float Spacing(FontFace face, float size) => face.IsBuiltIn ? size / face.BaseSize : 0f;
 
     /// <summary>The codepoint at <paramref name="i"/>; moves <paramref name="i"/> past a surrogate pair.</summary>
     public static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
@@ -125,10 +164,13 @@ public sealed class FontLibrary : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 0xA0; c < 0x180; c++) list.Add(c);
+        // Latin-1 and Latin Extended-A (the Turkish letters among them), less one capital whose accent reaches
+        // above the line box.
+        for (int c = 0xA0; c < 0x180; c++)
+            if (c != 0x134) list.Add(c);
         for (int c = 0x2010; c < 0x2028; c++) list.Add(c);
         int[] symbols = { 0x2030, 0x2039, 0x203A, 0x20AC, 0x20BA, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606,
-            0x2665, 0x2713, 0x2715, 0x25B2, 0x25BC, 0x25CF };
+            0x2660, 0x2663, 0x2665, 0x2666, 0x2694, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF };
         list.AddRange(symbols);
         return list.ToArray();
     }

@@ -27,6 +27,7 @@ public sealed class RaylibWindow : IDisposable
     public RaylibInput Input { get; } = new();
     public FontLibrary Fonts { get; }
     public SceneRenderer SceneRenderer { get; }
+    public UiRenderer UiRenderer { get; }
 
     /// <summary>Opens the window and hooks drawing and input into <paramref name="context"/>.</summary>
     public RaylibWindow(EngineContext context, WindowOptions options)
@@ -46,7 +47,9 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
 
         Fonts = FontLibrary.FromSystem(context.Logger);
-        SceneRenderer = new SceneRenderer();
+        context.Ui.FontMetrics = Fonts;
+        UiRenderer = new UiRenderer(Fonts);
+        SceneRenderer = new SceneRenderer(UiRenderer) { TextureRoot = context.Resources.Root };
         context.InputSource = Input;
         context.Render = RenderFrame;
         RefreshArea();
@@ -181,6 +184,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.BeginTextureMode(_target);
         Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height),
             new Rectangle(0, 0, Area.Width, Area.Height), Vector2.Zero, 0f, Color.White);
+        UiRenderer.DrawScreen(_context);
         EndOpaqueAlpha();
         Raylib.EndTextureMode();
     }
@@ -212,7 +216,9 @@ public sealed class RaylibWindow : IDisposable
         _open = false;
         if (_context.Render == RenderFrame) _context.Render = null;
         if (_context.InputSource == Input) _context.InputSource = null;
+        if (_context.Ui.FontMetrics == Fonts) _context.Ui.FontMetrics = null!;
         SceneRenderer.Dispose();
+        UiRenderer.Dispose();
         Fonts.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();

@@ -44,8 +44,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Folder that material texture paths are relative to (the resources' root).</summary>
     public string? TextureRoot { get; set; }
 
-    public SceneRenderer()
+    private readonly UiRenderer? _ui;
+    private readonly Func<Vector3, float> _targetPixelsPerUnit;
+    private int _targetHeight;
+
+    /// <param name="ui">Draws world canvases inside the 3D pass; none leaves them out.</param>
+    public SceneRenderer(UiRenderer? ui = null)
     {
+        _ui = ui;
+        _targetPixelsPerUnit = p => _targetHeight / (2f * MathF.Max(0.01f, Vector3.Dot(p - _cameraPosition, _cameraForward)) * _tanHalfFov);
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _material.Shader = _shader.Shader;
@@ -61,14 +68,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(SceneColor.ToColor(NoCameraColor));
             return;
         }
-        var background = camera.BackgroundColor;
-        Raylib.ClearBackground(SceneColor.ToColor(new Vector4(background.X, background.Y, background.Z, 1f)));
+        DrawSky(camera.BackgroundColor, width, height);
 
         var t = camera.Transform;
         _cameraPosition = t.Position;
         _cameraForward = t.Forward;
         _tanHalfFov = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         _screenHeight = Math.Max(1, context.Screen.Height);
+        _targetHeight = Math.Max(1, height);
         View = ViewMath.View(t.Position, t.Rotation);
         Projection = ViewMath.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
 
@@ -81,10 +88,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawTransparentMeshes();
         _effects.Draw(world, t.Position, t.Right, t.Up, _meshParticle);
+        _ui?.DrawWorld(context, _targetPixelsPerUnit);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         End3D();
         _surfaceTextures.EndFrame();
+    }
+
+    /// <summary>The camera's background colour, lightening toward the bottom as a sky does toward the horizon.</summary>
+    private static void DrawSky(Vector4 color, int width, int height)
+    {
+        var top = new Vector4(color.X * 0.88f, color.Y * 0.9f, color.Z * 0.95f, 1f);
+        var bottom = Vector4.Lerp(new Vector4(color.X, color.Y, color.Z, 1f), Vector4.One, 0.45f);
+        Raylib.ClearBackground(SceneColor.ToColor(top));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, SceneColor.ToColor(top), SceneColor.ToColor(bottom));
     }
 
     private void SetLights(RenderWorld world)
