@@ -179,7 +179,7 @@ public static class DemoScene
         outline.Width = 4f;
 
         var marker = new Material("Marker", new Vector4(0.95f, 0.1f, 0.1f, 1f));
-        Primitives.Create(MarkerName, MeshShape.Cube, marker, null, new Vector3(3.2f, 0.5f, -2.5f), Vector3.One);
+        Primitives.Create(MarkerName, MeshShape.Cube, marker, null, new Vector3(3.2f, 0.5f, -4.2f), Vector3.One);
 
         var purple = new Material("Purple", new Vector4(0.6f, 0.35f, 0.85f, 1f));
         Primitives.Create("Crate", MeshShape.Cube, purple, null, new Vector3(-3f, 0.6f, 2.5f), new Vector3(1.2f), new Vector3(0f, 30f, 0f));
@@ -244,7 +244,7 @@ public static class DemoScene
         protected override void Update()
         {
             float a = Context.Time.Time * 2.2f;
-            Transform.Position = new Vector3(2.6f + 1.2f * MathF.Cos(a), 0.5f, -4.5f + 1.2f * MathF.Sin(a));
+            Transform.Position = new Vector3(-3f + 1.1f * MathF.Cos(a), 0.5f, -1.2f + 1.1f * MathF.Sin(a));
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Input;
 using Engine.RaylibBackend;
+using Engine.Storage;
 
 namespace BoulderBrawl;
 
@@ -51,29 +52,12 @@ public static class Program
             return Usage(outError!);
 
         using var logger = new Logger();
-        string dataDir = ProgramDataFolder.Resolve(options.DataDir, logger);
-        logger.OpenFile(Path.Combine(dataDir, ProgramDataFolder.LogFileName));
-        try
-        {
-            return Run(options, scriptText, logger);
-        }
-        catch (Exception e)
-        {
-            logger.Write(LogLevel.Error, "Unhandled exception: " + e);
-            Console.Error.WriteLine("BoulderBrawl stopped after an unexpected error: " + e.GetType().Name + ": " + e.Message);
-            return ExitFailure;
-        }
-    }
-
-    private static int Run(LaunchOptions options, string? scriptText, Logger logger)
-    {
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         var context = new EngineContext(seed, logger);
         SceneCatalog.Register(context);
         string scene = options.Scene ?? SceneCatalog.DefaultScene(context);
         if (!context.Scenes.IsRegistered(scene))
             return Usage("unknown scene '" + scene + "' (scenes: " + SceneCatalog.Known(context) + ")");
-
         ScriptedInput? script = null;
         if (scriptText != null)
         {
@@ -87,6 +71,37 @@ public static class Program
             }
         }
 
+        // The command line is sound: from here on the run has a data folder, a log file and crash reports.
+        string dataDir = DataFolder.Resolve(options.DataDir, logger);
+        logger.OpenFile(DataFolder.PrepareLogFile(dataDir, logger));
+        CrashReporter.Install(logger, dataDir);
+        IPreferenceStore? prefs = null;
+        try
+        {
+            prefs = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
+            context.Prefs = prefs;
+            logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
+            int code = Run(context, options, scene, script, logger);
+            // Quitting tells the game and writes the save.
+            context.NotifyQuit();
+            return code;
+        }
+        catch (Exception e)
+        {
+            CrashReporter.Write(e);
+            // Keep what the player has won so far, if the save still can be written.
+            try { prefs?.Save(); }
+            catch (Exception saveError) { logger.Write(LogLevel.Error, "Save after the error failed: " + saveError.Message); }
+            return ExitFailure;
+        }
+        finally
+        {
+            (prefs as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int Run(EngineContext context, LaunchOptions options, string scene, ScriptedInput? script, Logger logger)
+    {
         RaylibWindow window;
         try
         {
@@ -100,7 +115,6 @@ public static class Program
 
         using (window)
         {
-            logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             if (script != null) context.InputSource = script;
             context.Scenes.LoadScene(scene);
             return options.Command == Command.Shot ? Shot(options, window, logger)
@@ -114,6 +128,7 @@ public static class Program
         window.Run();
         return ExitOk;
     }
+
 
     private static int Shot(LaunchOptions options, RaylibWindow window, Logger logger)
     {
@@ -135,8 +150,8 @@ public static class Program
         window.Measure(BenchWarmupFrames);
         var timings = window.Measure(frames);
         logger.Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture,
-            "Frame time over {0} frames at {1}x{2}: average {3:F2} ms ({4:F0} fps), worst {5:F2} ms",
-            timings.Frames, window.Area.Width, window.Area.Height, timings.AverageMs, timings.FramesPerSecond, timings.WorstMs));
+            "Frame time over {0} frames at {1}x{2}: average {3:F2} ms ({4:F0} fps), worst {5:F2} ms, {6} bytes allocated per frame",
+            timings.Frames, window.Area.Width, window.Area.Height, timings.AverageMs, timings.FramesPerSecond, timings.WorstMs, timings.BytesPerFrame));
         return ExitOk;
     }
 

@@ -13,6 +13,7 @@ public sealed class RaylibWindow : IDisposable
 {
     private const int DefaultFrameRate = 60;
     private const double SupersampleBudgetPixels = 2.1e6;
+    private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
 
     private readonly EngineContext _context;
     private RenderTexture2D _target;
@@ -88,6 +89,7 @@ public sealed class RaylibWindow : IDisposable
         var watch = new Stopwatch();
         double total = 0, worst = 0;
         int done = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (; done < frames && !Raylib.WindowShouldClose(); done++)
         {
             watch.Restart();
@@ -96,7 +98,8 @@ public sealed class RaylibWindow : IDisposable
             total += ms;
             if (ms > worst) worst = ms;
         }
-        return new FrameTimings(done, done == 0 ? 0 : total / done, worst);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return new FrameTimings(done, done == 0 ? 0 : total / done, worst, done == 0 ? 0 : allocated / done);
     }
 
     /// <summary>One frame: input, the engine's frame (which draws through <see cref="EngineContext.Render"/>), then the window.</summary>
@@ -144,9 +147,13 @@ public sealed class RaylibWindow : IDisposable
         _target = Raylib.LoadRenderTexture(area.Width, area.Height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = default;
         _supersample = SupersampleFor(area);
-        _sceneTarget = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * _supersample), (int)MathF.Round(area.Height * _supersample));
-        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        if (_supersample > 1f)
+        {
+            _sceneTarget = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * _supersample), (int)MathF.Round(area.Height * _supersample));
+            Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        }
     }
 
     /// <summary>
@@ -178,26 +185,24 @@ public sealed class RaylibWindow : IDisposable
 
     private void RenderFrame()
     {
-        Raylib.BeginTextureMode(_sceneTarget);
-        SceneRenderer.Draw(_context, _sceneTarget.Texture.Width, _sceneTarget.Texture.Height);
+        // Translucent things must not lower the picture's alpha: it is opaque when shown and when saved.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        bool supersampled = _sceneTarget.Id != 0;
+        Raylib.BeginTextureMode(supersampled ? _sceneTarget : _target);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        SceneRenderer.Draw(_context, supersampled ? _sceneTarget.Texture.Width : Area.Width, supersampled ? _sceneTarget.Texture.Height : Area.Height);
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(_target);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height),
-            new Rectangle(0, 0, Area.Width, Area.Height), Vector2.Zero, 0f, Color.White);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (supersampled)
+        {
+            var source = new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height);
+            Raylib.DrawTexturePro(_sceneTarget.Texture, source, new Rectangle(0, 0, Area.Width, Area.Height), Vector2.Zero, 0f, Color.White);
+        }
         UiRenderer.DrawScreen(_context);
-        EndOpaqueAlpha();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-    }
-
-    // Blending with the default factors lowers the texture's alpha where translucent things were drawn; the
-    // picture is opaque, so force alpha back to one before it is shown or saved.
-    private static void EndOpaqueAlpha()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Raylib.DrawRectangle(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void Present()
@@ -221,12 +226,13 @@ public sealed class RaylibWindow : IDisposable
         UiRenderer.Dispose();
         Fonts.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         Raylib.CloseWindow();
     }
 }
 
 /// <summary>Frame times of a measured run, in milliseconds.</summary>
-public readonly record struct FrameTimings(int Frames, double AverageMs, double WorstMs)
+public readonly record struct FrameTimings(int Frames, double AverageMs, double WorstMs, long BytesPerFrame)
 {
     public double FramesPerSecond => AverageMs <= 0 ? 0 : 1000.0 / AverageMs;
 }

@@ -254,8 +254,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var outline in outlines)
         {
             var color = outline.Color;
-            foreach (var renderer in outline.Renderers)
+            var renderers = outline.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
             {
+                var renderer = renderers[i];
                 if (!renderer.IsActiveAndEnabled || renderer.Shape == MeshShape.Plane) continue;
                 float grow = WorldPerPixel(renderer.Transform.Position) * MathF.Max(0f, outline.Width);
                 if (renderer.Shape == MeshShape.Capsule)

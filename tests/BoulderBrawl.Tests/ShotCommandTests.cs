@@ -1,3 +1,6 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace BoulderBrawl.Tests;
@@ -32,6 +35,31 @@ public sealed class ShotCommandTests : IDisposable
         foreach (uint p in pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
         Assert.True(counts.Count > 16, counts.Count + " distinct colours: the picture is nearly blank");
         Assert.True(counts.Values.Max() < pixels.Length * 0.9, "one colour covers 90% of the picture");
+    }
+
+    [WindowFact]
+    public void AWorldPointIsDrawnWhereTheCameraPutsIt()
+    {
+        string png = Path.Combine(_dir, "marker.png");
+        var result = ProgramRunner.Run(ShotArgs(png, "--scene", "Demo"), underXvfb: true);
+        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.Stderr + result.Stdout);
+
+        // The same scene, headless, says where the red marker cube at world +x must be.
+        var ctx = new EngineContext(logger: Logger.ForTests());
+        ctx.Scenes.Register("Demo", 100, DemoScene.Build);
+        ctx.Scenes.LoadScene("Demo");
+        Vector3 marker = default;
+        foreach (var root in ctx.Scenes.ActiveScene.RootObjects)
+            if (root.Name == DemoScene.MarkerName) marker = root.Transform.Position;
+        Assert.True(marker.X > 0, "the marker stands at world +x");
+        var expected = Camera.Main!.WorldToScreenPoint(marker);
+
+        var (w, _, pixels) = ReadPng(png);
+        int x = (int)MathF.Round(expected.X), y = (int)MathF.Round(expected.Y);
+        Assert.True(x > w / 2, "world +x is drawn right of the centre");
+        uint p = pixels[y * w + x];
+        int r = (int)(p & 0xFF), g = (int)(p >> 8 & 0xFF), b = (int)(p >> 16 & 0xFF);
+        Assert.True(r > 120 && g < 80 && b < 80, $"pixel ({x}, {y}) is ({r}, {g}, {b}), not the red marker");
     }
 
     private static (int Width, int Height, uint[] Pixels) ReadPng(string path)
