@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.RaylibBackend;
@@ -115,11 +116,22 @@ public static class Program
 
         using (window)
         {
-            if (script != null) context.InputSource = script;
-            context.Scenes.LoadScene(scene);
-            return options.Command == Command.Shot ? Shot(options, window, logger)
-                : options.BenchFrames > 0 ? Bench(options.BenchFrames, window, logger)
-                : Play(window);
+            // Ctrl+C and a polite kill end the run like the close button, so the save is written.
+            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; window.RequestClose(); };
+            Console.CancelKeyPress += onCancel;
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; window.RequestClose(); });
+            try
+            {
+                if (script != null) context.InputSource = script;
+                context.Scenes.LoadScene(scene);
+                return options.Command == Command.Shot ? Shot(options, window, logger)
+                    : options.BenchFrames > 0 ? Bench(options.BenchFrames, window, logger)
+                    : Play(window);
+            }
+            finally
+            {
+                Console.CancelKeyPress -= onCancel;
+            }
         }
     }
 

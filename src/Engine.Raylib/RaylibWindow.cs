@@ -56,12 +56,18 @@ public sealed class RaylibWindow : IDisposable
         RefreshArea();
     }
 
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    private volatile bool _closeRequested;
+
+    /// <summary>True once the player closed the window or <see cref="RequestClose"/> was called.</summary>
+    public bool ShouldClose => _closeRequested || Raylib.WindowShouldClose();
+
+    /// <summary>Ends <see cref="Run"/> after the current frame; safe from another thread (a signal handler).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Plays until the window is closed, at the frame rate the game asks for (60 by default).</summary>
     public void Run()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!ShouldClose)
         {
             ApplyFrameRate();
             Frame(Raylib.GetFrameTime());
@@ -77,7 +83,7 @@ public sealed class RaylibWindow : IDisposable
     {
         Raylib.SetTargetFPS(0);
         _appliedFrameRate = 0;
-        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        for (int i = 0; i < frames && !ShouldClose; i++)
             Frame(GameClock.FixedStep);
     }
 
@@ -90,7 +96,7 @@ public sealed class RaylibWindow : IDisposable
         double total = 0, worst = 0;
         int done = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (; done < frames && !Raylib.WindowShouldClose(); done++)
+        for (; done < frames && !ShouldClose; done++)
         {
             watch.Restart();
             Frame(Raylib.GetFrameTime());

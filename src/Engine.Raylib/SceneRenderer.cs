@@ -153,10 +153,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return texture;
     }
 
-    private void UpdateSurfaceTexture(PaintableSurface surface, RlTexture texture)
+    private RlTexture UpdateSurfaceTexture(PaintableSurface surface, RlTexture texture)
     {
+        if (texture.Width != surface.TextureWidth || texture.Height != surface.TextureHeight)
+        {
+            // Configured again with another grid.
+            TextureCache<PaintableSurface>.Unload(texture);
+            return CreateSurfaceTexture(surface);
+        }
         var dirty = surface.TakeDirtyRect();
-        if (dirty.IsEmpty) return;
+        if (dirty.IsEmpty) return texture;
         int rowBytes = dirty.Width * 4;
         int needed = rowBytes * dirty.Height;
         if (_uploadScratch.Length < needed) _uploadScratch = new byte[needed];
@@ -166,6 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             pixels.Slice((dirty.Y + y) * stride + dirty.X * 4, rowBytes).CopyTo(_uploadScratch.AsSpan(y * rowBytes, rowBytes));
         fixed (byte* data = _uploadScratch)
             Raylib.UpdateTextureRec(texture, new Rectangle(dirty.X, dirty.Y, dirty.Width, dirty.Height), data);
+        return texture;
     }
 
     private void DrawOpaqueMeshes(RenderWorld world, Camera camera)
@@ -299,7 +306,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private RlTexture FileTexture(string path)
     {
-        return _fileTextures.Get(path, 0, (this, path), static s => s.Item1.LoadFileTexture(s.path), static (_, _) => { });
+        return _fileTextures.Get(path, 0, (this, path), static s => s.Item1.LoadFileTexture(s.path), static (_, tex) => tex);
     }
 
     private RlTexture LoadFileTexture(string path)

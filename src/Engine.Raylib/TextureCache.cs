@@ -25,9 +25,10 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
 
     /// <summary>
     /// The texture of <paramref name="key"/>, created by <paramref name="create"/> on first use and refreshed by
-    /// <paramref name="update"/> when <paramref name="version"/> differs from the last one seen.
+    /// <paramref name="update"/> when <paramref name="version"/> differs from the last one seen; the update returns the
+    /// texture to keep (the same one, or a new one after unloading the old).
     /// </summary>
-    public RlTexture Get<TState>(TKey key, int version, TState state, Func<TState, RlTexture> create, Action<TState, RlTexture> update)
+    public RlTexture Get<TState>(TKey key, int version, TState state, Func<TState, RlTexture> create, Func<TState, RlTexture, RlTexture> update)
     {
         if (!_entries.TryGetValue(key, out var entry))
         {
@@ -36,7 +37,7 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
         }
         else if (entry.Version != version)
         {
-            update(state, entry.Texture);
+            entry.Texture = update(state, entry.Texture);
             entry.Version = version;
         }
         entry.LastUsedFrame = _frame;
@@ -59,7 +60,7 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
     }
 
     // A creator may hand back the shared white texture in place of one it could not make; that one stays.
-    private static void Unload(RlTexture texture)
+    public static void Unload(RlTexture texture)
     {
         if (texture.Id != 0 && texture.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(texture);
     }

@@ -178,10 +178,11 @@ public sealed unsafe class UiRenderer : IDisposable
         return gpu;
     }
 
-    private static void Refresh(UiTexture texture, RlTexture gpu)
+    private static RlTexture Refresh(UiTexture texture, RlTexture gpu)
     {
         fixed (byte* data = texture.Pixels) Raylib.UpdateTexture(gpu, data);
         ApplyFilter(texture, ref gpu);
+        return gpu;
     }
 
     private static void ApplyFilter(UiTexture texture, ref RlTexture gpu)
