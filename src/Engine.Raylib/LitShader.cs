@@ -18,12 +18,15 @@ public sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 uvScale;
+        uniform mat4 lightViewProj;
         out vec3 fragPosition;
+        out vec4 fragLightPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLightPosition = lightViewProj * vec4(fragPosition, 1.0);
             fragTexCoord = vertexTexCoord * uvScale;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -35,7 +38,10 @@ public sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragLightPosition;
         uniform sampler2D texture0;
+        uniform sampler2D texture2;
+        uniform float shadowOn;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -45,12 +51,26 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform float unlit;
         out vec4 finalColor;
+        // Share of the sun a point does not get, from the sun's depth texture (3x3 samples for soft edges).
+        float shadowed(float facing)
+        {
+            vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            if (shadowOn < 0.5 || p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 0.0;
+            float bias = max(0.003 * (1.0 - facing), 0.0008);
+            vec2 texel = 1.0 / vec2(textureSize(texture2, 0));
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    sum += p.z - bias > texture(texture2, p.xy + vec2(x, y) * texel).r ? 1.0 : 0.0;
+            return sum / 9.0;
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(n, toLight), 0.0);
+            float facing = dot(n, toLight);
+            float diffuse = max(facing, 0.0) * (1.0 - shadowed(facing));
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toView = normalize(viewPosition - fragPosition);
             float highlight = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 24.0) * 0.18 : 0.0;
@@ -59,7 +79,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _skyAmbient, _groundAmbient, _emission, _viewPosition, _unlit, _uvScale;
+    private readonly int _lightDirection, _lightColor, _skyAmbient, _groundAmbient, _emission, _viewPosition, _unlit, _uvScale, _lightViewProj, _shadowOn;
 
     public Shader Shader { get; }
 
@@ -74,6 +94,8 @@ public sealed class LitShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
+        _lightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
+        _shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
     }
 
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -85,6 +107,13 @@ public sealed class LitShader : IDisposable
         SetVec3(_skyAmbient, skyAmbient);
         SetVec3(_groundAmbient, groundAmbient);
         SetVec3(_viewPosition, viewPosition);
+    }
+
+    /// <summary>Shadows from the sun's depth texture, bound by the material's third map; off when not given.</summary>
+    public void SetShadow(bool on, Matrix4x4 lightViewProjection)
+    {
+        Raylib.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProjection));
     }
 
     public void SetSurface(Vector3 emission, bool unlit, Vector2 uvScale)

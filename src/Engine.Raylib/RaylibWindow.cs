@@ -194,6 +194,7 @@ public sealed class RaylibWindow : IDisposable
         // Translucent things must not lower the picture's alpha: it is opaque when shown and when saved.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         bool supersampled = _sceneTarget.Id != 0;
+        SceneRenderer.DrawShadows(_context);
         Raylib.BeginTextureMode(supersampled ? _sceneTarget : _target);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         SceneRenderer.Draw(_context, supersampled ? _sceneTarget.Texture.Width : Area.Width, supersampled ? _sceneTarget.Texture.Height : Area.Height);

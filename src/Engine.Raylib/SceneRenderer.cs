@@ -19,6 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector4 NoCameraColor = new(0.08f, 0.09f, 0.12f, 1f);
 
     private readonly LitShader _shader = new();
+    private readonly ShadowMap _shadow = new();
+    private bool _shadowsOn;
     private readonly ShapeMeshes _meshes = new();
     private readonly EffectRenderer _effects;
     private readonly TextureCache<PaintableSurface> _surfaceTextures = new();
@@ -58,6 +60,74 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
         _effects = new EffectRenderer();
         _meshParticle = DrawMeshParticle;
+    }
+
+    /// <summary>Draws the sun's depth texture; call before the frame's target is bound.</summary>
+    public void DrawShadows(EngineContext context)
+    {
+        var world = RenderWorld.Of(context);
+        var sun = world.Sun;
+        var meshes = world.MeshRenderers;
+        _shadowsOn = _shadow.IsValid && (sun == null || sun.CastShadows) && meshes.Length > 0;
+        if (!_shadowsOn) return;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var renderer in meshes)
+        {
+            renderer.GetWorldBounds(out var c, out var e);
+            min = Vector3.Min(min, c - e);
+            max = Vector3.Max(max, c + e);
+        }
+        foreach (var surface in world.PaintableSurfaces)
+        {
+            var half = new Vector3(surface.Size.X, 0f, surface.Size.Y) * 0.5f;
+            var p = surface.Transform.Position;
+            min = Vector3.Min(min, p - half);
+            max = Vector3.Max(max, p + half);
+        }
+        _shadow.Aim(SunDirection(sun), min, max);
+        _shadow.Begin();
+        Span<Piece> pieces = stackalloc Piece[3];
+        foreach (var renderer in meshes)
+        {
+            if (renderer.Material is { Transparent: true } or { Unlit: true } || renderer.Shape == MeshShape.Plane) continue;
+            int n = Pieces(renderer, 0f, pieces);
+            for (int i = 0; i < n; i++) _shadow.Draw(_meshes.Get(pieces[i].Shape), pieces[i].Model);
+        }
+        _shadow.End();
+    }
+
+    private static Vector3 SunDirection(DirectionalLight? sun) =>
+        sun != null && sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
+
+    /// <summary>One mesh draw of a renderer: the shape and its model matrix (Raylib's mesh to the world).</summary>
+    private readonly record struct Piece(MeshShape Shape, Matrix4x4 Model);
+
+    /// <summary>
+    /// The meshes a renderer draws as: its shape, or for a capsule a cylinder and two spheres, grown by
+    /// <paramref name="grow"/> world units on every side (outlines). Returns how many.
+    /// </summary>
+    private int Pieces(MeshRenderer renderer, float grow, Span<Piece> pieces)
+    {
+        if (renderer.Shape == MeshShape.Capsule)
+        {
+            renderer.GetCapsule(out var bottom, out var top, out float radius);
+            radius += grow;
+            var sphereScale = Matrix4x4.CreateScale(2f * radius);
+            pieces[0] = new Piece(MeshShape.Sphere, sphereScale * Matrix4x4.CreateTranslation(bottom));
+            Vector3 axis = top - bottom;
+            float length = axis.Length();
+            if (length <= 1e-5f) return 1;
+            pieces[1] = new Piece(MeshShape.Sphere, sphereScale * Matrix4x4.CreateTranslation(top));
+            pieces[2] = new Piece(MeshShape.Cylinder, _meshes.BaseMatrix(MeshShape.Cylinder)
+                * Matrix4x4.CreateScale(2f * radius, length, 2f * radius)
+                * Matrix4x4.CreateFromQuaternion(FromUp(axis / length)) * Matrix4x4.CreateTranslation((bottom + top) * 0.5f));
+            return 3;
+        }
+        var world = renderer.WorldMatrix;
+        var grown = grow <= 0f ? Matrix4x4.Identity : Matrix4x4.CreateScale(Grow(world.M11, world.M12, world.M13, grow),
+            Grow(world.M21, world.M22, world.M23, grow), Grow(world.M31, world.M32, world.M33, grow));
+        pieces[0] = new Piece(renderer.Shape, _meshes.BaseMatrix(renderer.Shape) * grown * world);
+        return 1;
     }
 
     public void Draw(EngineContext context, int width, int height)
@@ -106,13 +176,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetLights(RenderWorld world)
     {
-        Vector3 direction = DefaultSunDirection, color = new(1f, 0.97f, 0.9f);
         var sun = world.Sun;
-        if (sun != null)
-        {
-            direction = sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
-            color = new Vector3(sun.Color.X, sun.Color.Y, sun.Color.Z) * sun.Intensity;
-        }
+        Vector3 direction = SunDirection(sun);
+        Vector3 color = sun == null ? new Vector3(1f, 0.97f, 0.9f) : new Vector3(sun.Color.X, sun.Color.Y, sun.Color.Z) * sun.Intensity;
+        _shader.SetShadow(_shadowsOn, _shadow.ViewProjection);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowsOn ? _shadow.Depth : default;
         var a = world.Ambient;
         var ambient = new Vector3(a.X, a.Y, a.Z);
         // One ambient colour becomes a sky-to-ground pair, so faces turned away from the sun keep their shape.
@@ -134,20 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RlTexture CreateSurfaceTexture(PaintableSurface surface)
     {
         surface.TakeDirtyRect();
-        var pixels = surface.Pixels;
-        RlTexture texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = surface.TextureWidth,
-                Height = surface.TextureHeight,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var texture = RgbaTexture.Load(surface.Pixels, surface.TextureWidth, surface.TextureHeight);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -218,14 +273,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             texture = FileTexture(path);
             uvScale = material.TextureScale;
         }
-        if (renderer.Shape == MeshShape.Capsule)
-        {
-            renderer.GetCapsule(out var bottom, out var top, out float radius);
-            DrawCapsule(bottom, top, radius, baseColor, emission, unlit);
-            return;
-        }
-        var model = _meshes.BaseMatrix(renderer.Shape) * renderer.WorldMatrix;
-        DrawMesh(_meshes.Get(renderer.Shape), model, baseColor, emission, unlit, texture, uvScale);
+        Span<Piece> pieces = stackalloc Piece[3];
+        int n = Pieces(renderer, 0f, pieces);
+        // Capsules are spheres and a cylinder whose texture coordinates would not line up: they stay plain.
+        if (n > 1) texture = _white;
+        for (int i = 0; i < n; i++)
+            DrawMesh(_meshes.Get(pieces[i].Shape), pieces[i].Model, baseColor, emission, unlit, texture, uvScale);
     }
 
     private void DrawMeshParticle(MeshShape shape, Vector3 position, float size, Vector4 color)
@@ -237,27 +290,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawCapsule(Vector3 bottom, Vector3 top, float radius, Vector4 color, Vector3 emission, bool unlit)
-    {
-        var sphereScale = Matrix4x4.CreateScale(2f * radius);
-        DrawMesh(_meshes.Sphere, sphereScale * Matrix4x4.CreateTranslation(bottom), color, emission, unlit, _white, Vector2.One);
-        Vector3 axis = top - bottom;
-        float length = axis.Length();
-        if (length > 1e-5f)
-        {
-            DrawMesh(_meshes.Sphere, sphereScale * Matrix4x4.CreateTranslation(top), color, emission, unlit, _white, Vector2.One);
-            var model = _meshes.BaseMatrix(MeshShape.Cylinder) * Matrix4x4.CreateScale(2f * radius, length, 2f * radius)
-                * Matrix4x4.CreateFromQuaternion(FromUp(axis / length)) * Matrix4x4.CreateTranslation((bottom + top) * 0.5f);
-            DrawMesh(_meshes.Cylinder, model, color, emission, unlit, _white, Vector2.One);
-        }
-    }
-
     /// <summary>Outlines as inverted hulls: each mesh grown by the outline's width, drawn unlit with its front faces culled.</summary>
     private void DrawOutlines(RenderWorld world)
     {
         var outlines = world.Outlines;
         if (outlines.Length == 0) return;
         Rlgl.SetCullFace(CullBack);
+        Span<Piece> pieces = stackalloc Piece[3];
         foreach (var outline in outlines)
         {
             var color = outline.Color;
@@ -267,17 +306,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var renderer = renderers[i];
                 if (!renderer.IsActiveAndEnabled || renderer.Shape == MeshShape.Plane) continue;
                 float grow = WorldPerPixel(renderer.Transform.Position) * MathF.Max(0f, outline.Width);
-                if (renderer.Shape == MeshShape.Capsule)
-                {
-                    renderer.GetCapsule(out var bottom, out var top, out float radius);
-                    DrawCapsule(bottom, top, radius + grow, color, Vector3.Zero, true);
-                    continue;
-                }
-                var world4 = renderer.WorldMatrix;
-                var scale = new Vector3(Grow(world4.M11, world4.M12, world4.M13, grow), Grow(world4.M21, world4.M22, world4.M23, grow),
-                    Grow(world4.M31, world4.M32, world4.M33, grow));
-                var model = _meshes.BaseMatrix(renderer.Shape) * Matrix4x4.CreateScale(scale) * world4;
-                DrawMesh(_meshes.Get(renderer.Shape), model, color, Vector3.Zero, true, _white, Vector2.One);
+                int n = Pieces(renderer, grow, pieces);
+                for (int k = 0; k < n; k++)
+                    DrawMesh(_meshes.Get(pieces[k].Shape), pieces[k].Model, color, Vector3.Zero, true, _white, Vector2.One);
             }
         }
         Rlgl.SetCullFace(CullFront);
@@ -368,6 +399,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _effects.Dispose();
+        _shadow.Dispose();
         _surfaceTextures.Dispose();
         _fileTextures.Dispose();
         _meshes.Dispose();

@@ -161,19 +161,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private static RlTexture Create(UiTexture texture)
     {
-        RlTexture gpu;
-        fixed (byte* data = texture.Pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
+        var gpu = RgbaTexture.Load(texture.Pixels, texture.Width, texture.Height);
         ApplyFilter(texture, ref gpu);
         return gpu;
     }

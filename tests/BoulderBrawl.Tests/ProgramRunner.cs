@@ -26,7 +26,10 @@ internal static class ProgramRunner
         if (underXvfb)
         {
             info.FileName = "xvfb-run";
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1920x1440x24", dotnet }) info.ArgumentList.Add(a);
+            // -a alone takes the first free display from :99 up, which other runs on the machine race for; a
+            // random starting number keeps parallel runs apart.
+            string start = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string a in new[] { "-n", start, "-a", "-s", "-screen 0 1920x1440x24", dotnet }) info.ArgumentList.Add(a);
         }
         else
         {

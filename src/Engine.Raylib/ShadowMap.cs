@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The sun's shadow: the scene's depth seen from the light, drawn into a depth texture with an orthographic view
+/// that covers the drawn things, which the lit shader compares against. The view's box is snapped to whole units
+/// and texels so shadows do not shimmer as things move.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    public const int Size = 1024;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private readonly RenderTexture2D _target;
+    private readonly Shader _shader;
+    private Material _material;
+
+    public bool IsValid { get; }
+    /// <summary>The depth texture the lit shader samples.</summary>
+    public Texture2D Depth => _target.Depth;
+    /// <summary>World to the light's clip space (row-vector convention).</summary>
+    public Matrix4x4 ViewProjection { get; private set; }
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Projection { get; private set; }
+
+    public ShadowMap()
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            Depth = new Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+        };
+        if (fbo != 0 && depth != 0)
+        {
+            Rlgl.EnableFramebuffer(fbo);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            IsValid = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+        }
+        _target = target;
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        if (!IsValid) Log.Warning("Shadows are off: this OpenGL cannot draw into a depth texture.");
+    }
+
+    /// <summary>Aims the light's view at the box that holds everything drawn.</summary>
+    public void Aim(Vector3 lightDirection, Vector3 boundsMin, Vector3 boundsMax)
+    {
+        Vector3 dir = Vector3.Normalize(lightDirection);
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? MathUtil.Forward : MathUtil.Up;
+        Quaternion rotation = MathUtil.LookRotation(dir, up);
+        float radius = MathF.Ceiling(Vector3.Distance(boundsMin, boundsMax) * 0.5f) + 1f;
+        Vector3 center = (boundsMin + boundsMax) * 0.5f;
+        // Snap the centre to whole texels as seen from the light, so a growing or moving box keeps the grid.
+        float texel = 2f * radius / Size;
+        Vector3 local = Vector3.Transform(center, Quaternion.Inverse(rotation));
+        local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
+        center = Vector3.Transform(local, rotation);
+        View = ViewMath.View(center - dir * (radius + 1f), rotation);
+        Projection = Orthographic(radius, 0.05f, 2f * radius + 2f);
+        ViewProjection = View * Projection;
+    }
+
+    private static Matrix4x4 Orthographic(float halfSize, float near, float far) => new(
+        1f / halfSize, 0, 0, 0,
+        0, 1f / halfSize, 0, 0,
+        0, 0, -2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    public void Begin()
+    {
+        Raylib.BeginTextureMode(_target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = Projection;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = View;
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        // Only the faces turned away from the sun go in (the mirrored view makes those the counter-clockwise
+        // ones), so lit faces never shadow themselves.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
+
+    public void Draw(Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        if (_target.Depth.Id != 0) Rlgl.UnloadTexture(_target.Depth.Id);
+        if (_target.Id != 0) Rlgl.UnloadFramebuffer(_target.Id);
+    }
+}
