@@ -122,7 +122,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
-        if (_target.Depth.Id != 0) Rlgl.UnloadTexture(_target.Depth.Id);
         if (_target.Id != 0) Rlgl.UnloadFramebuffer(_target.Id);
+        if (_target.Depth.Id != 0) Rlgl.UnloadTexture(_target.Depth.Id);
     }
 }
