@@ -33,3 +33,18 @@ public class FontLocatorTests
         Assert.Equal((expectRegular, expectBold), found);
     }
 }
+
+public class FontMetricsTests
+{
+    [Fact]
+    public void WidthsComeFromTheFontAndScaleWithTheSize()
+    {
+        var (regular, bold) = FontLocator.Find();
+        if (regular == null) return; // No font on this machine: the window falls back to the built-in one.
+        using var fonts = new FontLibrary(regular, bold);
+        float small = fonts.MeasureWidth("Ayşe 1 250", 20f, false);
+        Assert.Equal(small * 3f, fonts.MeasureWidth("Ayşe 1 250", 60f, false), 0.01f);
+        Assert.True(fonts.MeasureWidth("WWWW", 40f, false) > 2f * fonts.MeasureWidth("iiii", 40f, false), "a proportional font");
+        if (bold != null) Assert.True(fonts.MeasureWidth("Boulder", 40f, true) > fonts.MeasureWidth("Boulder", 40f, false));
+    }
+}
