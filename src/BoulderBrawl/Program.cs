@@ -162,8 +162,9 @@ public static class Program
         window.Measure(BenchWarmupFrames);
         var timings = window.Measure(frames);
         logger.Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture,
-            "Frame time over {0} frames at {1}x{2}: average {3:F2} ms ({4:F0} fps), worst {5:F2} ms, {6} bytes allocated per frame",
-            timings.Frames, window.Area.Width, window.Area.Height, timings.AverageMs, timings.FramesPerSecond, timings.WorstMs, timings.BytesPerFrame));
+            "Frame time over {0} frames at {1}x{2}: average {3:F2} ms ({4:F0} fps), worst {5:F2} ms, {6} bytes allocated per frame, {7} meshes",
+            timings.Frames, window.Area.Width, window.Area.Height, timings.AverageMs, timings.FramesPerSecond, timings.WorstMs, timings.BytesPerFrame,
+            window.SceneRenderer.DrawnMeshes));
         return ExitOk;
     }
 

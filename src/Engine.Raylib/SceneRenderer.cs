@@ -33,6 +33,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<string> _missingTextures = new();
 
     private readonly EffectRenderer.MeshParticle _meshParticle;
+    private readonly UiRenderer? _ui;
+    private readonly Func<Vector3, float> _targetPixelsPerUnit;
+    private int _targetHeight;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _tanHalfFov;
@@ -46,10 +49,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Folder that material texture paths are relative to (the resources' root).</summary>
     public string? TextureRoot { get; set; }
 
-    private readonly UiRenderer? _ui;
-    private readonly Func<Vector3, float> _targetPixelsPerUnit;
-    private int _targetHeight;
-
     /// <param name="ui">Draws world canvases inside the 3D pass; none leaves them out.</param>
     public SceneRenderer(UiRenderer? ui = null)
     {
@@ -58,6 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _material.Shader = _shader.Shader;
+        if (!_shader.IsValid) Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
         _effects = new EffectRenderer();
         _meshParticle = DrawMeshParticle;
     }
