@@ -51,18 +51,23 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform float unlit;
         out vec4 finalColor;
-        // Share of the sun a point does not get, from the sun's depth texture (3x3 samples for soft edges).
+        // Share of the sun a point does not get, from the sun's depth texture: four depth tests around the point,
+        // blended by where it falls between them, for soft edges at the cost of four lookups.
         float shadowed(float facing)
         {
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (shadowOn < 0.5 || p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 0.0;
             float bias = max(0.003 * (1.0 - facing), 0.0008);
-            vec2 texel = 1.0 / vec2(textureSize(texture2, 0));
-            float sum = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    sum += p.z - bias > texture(texture2, p.xy + vec2(x, y) * texel).r ? 1.0 : 0.0;
-            return sum / 9.0;
+            vec2 size = vec2(textureSize(texture2, 0));
+            vec2 texel = p.xy * size - 0.5;
+            vec2 f = fract(texel);
+            vec2 base = (floor(texel) + 0.5) / size;
+            float d = p.z - bias;
+            float a = d > texture(texture2, base).r ? 1.0 : 0.0;
+            float b = d > texture(texture2, base + vec2(1.0, 0.0) / size).r ? 1.0 : 0.0;
+            float c = d > texture(texture2, base + vec2(0.0, 1.0) / size).r ? 1.0 : 0.0;
+            float e = d > texture(texture2, base + vec2(1.0, 1.0) / size).r ? 1.0 : 0.0;
+            return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
         }
         void main()
         {
@@ -70,7 +75,8 @@ public sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDirection);
             float facing = dot(n, toLight);
-            float diffuse = max(facing, 0.0) * (1.0 - shadowed(facing));
+            float diffuse = max(facing, 0.0);
+            if (diffuse > 0.0) diffuse *= 1.0 - shadowed(facing);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toView = normalize(viewPosition - fragPosition);
             float highlight = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 24.0) * 0.18 : 0.0;

@@ -12,7 +12,7 @@ namespace Engine.RaylibBackend;
 public sealed class RaylibWindow : IDisposable
 {
     private const int DefaultFrameRate = 60;
-    private const double SupersampleBudgetPixels = 2.1e6;
+    private const double SupersampleBudgetPixels = 1.2e6;
     private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
 
     private readonly EngineContext _context;
@@ -163,8 +163,9 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>
-    /// How much larger than the game area the 3D scene is drawn, then filtered down, to smooth its edges: twice
-    /// for the usual window sizes, less for large ones so a software renderer keeps the frame rate.
+    /// How much larger than the game area the 3D scene is drawn, then filtered down, to smooth its edges: one and a
+    /// half times in the default window, less in large ones (none from 1.2 million pixels up), so a software
+    /// renderer keeps the frame rate.
     /// </summary>
     public static float SupersampleFor(GameArea area)
     {
