@@ -28,6 +28,15 @@ public class GameAreaTests
         Assert.True(area.Contains(new Vector2(960, 540)));
     }
 
+    [Theory]
+    [InlineData(270, 480, 2f)]
+    [InlineData(540, 960, 1.5f)]
+    [InlineData(1080, 1920, 1f)]
+    public void LargeAreasAreNotSupersampled(int width, int height, float expected)
+    {
+        Assert.Equal(expected, RaylibWindow.SupersampleFor(new GameArea(0, 0, width, height)));
+    }
+
     [Fact]
     public void EveryEngineKeyHasAWindowKey()
     {
