@@ -38,6 +38,22 @@ public sealed class ShotCommandTests : IDisposable
     }
 
     [WindowFact]
+    public void TheSameSeedAndScriptGiveTheSamePicture()
+    {
+        string script = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(script, "0.2 drag 820 1100 820 600 0.3\n0.6 tap 540 1840\n");
+        var pictures = new List<byte[]>();
+        foreach (string name in new[] { "first.png", "second.png" })
+        {
+            string png = Path.Combine(_dir, name);
+            var result = ProgramRunner.Run(ShotArgs(png, "--script", script), underXvfb: true);
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.Stderr + result.Stdout);
+            pictures.Add(File.ReadAllBytes(png));
+        }
+        Assert.Equal(pictures[0], pictures[1]);
+    }
+
+    [WindowFact]
     public void AWorldPointIsDrawnWhereTheCameraPutsIt()
     {
         string png = Path.Combine(_dir, "marker.png");
