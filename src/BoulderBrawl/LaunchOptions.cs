@@ -1,7 +1,5 @@
 namespace BoulderBrawl;
 
-public enum Command { Play, Shot, Sim, Help }
-
 /// <summary>What the command line asked for, checked for form; scene names and files are checked by the program.</summary>
 public sealed record LaunchOptions
 {

@@ -18,7 +18,6 @@ public sealed class RaylibWindow : IDisposable
     private readonly EngineContext _context;
     private RenderTexture2D _target;
     private RenderTexture2D _sceneTarget;
-    private float _supersample = 1f;
     private bool _open;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
@@ -77,14 +76,15 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// Runs <paramref name="frames"/> frames at the fixed step, as fast as the machine draws them, whatever the wall
-    /// time: the same input gives the same pictures.
+    /// time: the same input gives the same pictures. The game runs as if the window had the focus throughout,
+    /// wherever the desktop puts it.
     /// </summary>
     public void RunFixed(int frames)
     {
         Raylib.SetTargetFPS(0);
         _appliedFrameRate = 0;
         for (int i = 0; i < frames && !ShouldClose; i++)
-            Frame(GameClock.FixedStep);
+            Frame(GameClock.FixedStep, watchWindowState: false);
     }
 
     /// <summary>Runs frames of the real loop with no frame cap and measures them.</summary>
@@ -108,11 +108,15 @@ public sealed class RaylibWindow : IDisposable
         return new FrameTimings(done, done == 0 ? 0 : total / done, worst, done == 0 ? 0 : allocated / done);
     }
 
-    /// <summary>One frame: input, the engine's frame (which draws through <see cref="EngineContext.Render"/>), then the window.</summary>
-    public void Frame(float realDelta)
+    /// <summary>
+    /// One frame: input, the engine's frame (which draws through <see cref="EngineContext.Render"/>), then the window.
+    /// With <paramref name="watchWindowState"/> the game hears when the window loses or regains the focus and when
+    /// it is minimised or restored.
+    /// </summary>
+    public void Frame(float realDelta, bool watchWindowState = true)
     {
         RefreshArea();
-        NotifyWindowState();
+        if (watchWindowState) NotifyWindowState();
         _context.Step(realDelta);
         Present();
     }
@@ -154,10 +158,10 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _sceneTarget = default;
-        _supersample = SupersampleFor(area);
-        if (_supersample > 1f)
+        float supersample = SupersampleFor(area);
+        if (supersample > 1f)
         {
-            _sceneTarget = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * _supersample), (int)MathF.Round(area.Height * _supersample));
+            _sceneTarget = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * supersample), (int)MathF.Round(area.Height * supersample));
             Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
         }
     }
@@ -237,10 +241,4 @@ public sealed class RaylibWindow : IDisposable
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         Raylib.CloseWindow();
     }
-}
-
-/// <summary>Frame times of a measured run, in milliseconds.</summary>
-public readonly record struct FrameTimings(int Frames, double AverageMs, double WorstMs, long BytesPerFrame)
-{
-    public double FramesPerSecond => AverageMs <= 0 ? 0 : 1000.0 / AverageMs;
 }
