@@ -16,6 +16,20 @@ internal static class ProgramRunner
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, int timeoutSeconds = 60)
     {
+        var result = RunOnce(args, underXvfb, timeoutSeconds);
+        // A virtual display lost to another run on the machine (same number, or its server gone) is the machine's
+        // fault, not the program's: try once more on another display.
+        if (underXvfb && LostTheDisplay(result)) result = RunOnce(args, underXvfb, timeoutSeconds);
+        return result;
+    }
+
+    private static bool LostTheDisplay(Result r) =>
+        r.ExitCode != 0 && (r.Stderr.Contains("open display", StringComparison.Ordinal)
+            || r.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
+            || r.Stderr.Contains("cannot be opened", StringComparison.Ordinal));
+
+    private static Result RunOnce(IEnumerable<string> args, bool underXvfb, int timeoutSeconds)
+    {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo
         {
