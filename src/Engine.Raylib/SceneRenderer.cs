@@ -14,7 +14,7 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int CullFront = 0, CullBack = 1;
+    private const int CullFront = View3D.CullFront, CullBack = View3D.CullBack;
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
     private static readonly Vector4 NoCameraColor = new(0.08f, 0.09f, 0.12f, 1f);
 
@@ -151,7 +151,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var world = RenderWorld.Of(context);
         SetLights(world);
-        Begin3D();
+        View3D.Begin(View, Projection);
+        // The mirrored view turns the meshes' outer faces clockwise.
+        Rlgl.SetCullFace(CullFront);
         DrawSurfaces(world);
         DrawOutlines(world);
         DrawOpaqueMeshes(world, camera);
@@ -161,7 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui?.DrawWorld(context, _targetPixelsPerUnit);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        End3D();
+        View3D.End();
         _surfaceTextures.EndFrame();
     }
 
@@ -365,35 +367,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (d < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
         return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
-    }
-
-    private void Begin3D()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var projection = Projection;
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var view = View;
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
-        // The mirrored view turns the meshes' outer faces clockwise.
-        Rlgl.SetCullFace(CullFront);
-    }
-
-    private static void End3D()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
     }
 
     public void Dispose()

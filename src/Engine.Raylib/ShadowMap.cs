@@ -9,7 +9,7 @@ namespace Engine.RaylibBackend;
 /// that covers the drawn things, which the lit shader compares against. The view's box is snapped to whole units
 /// and texels so shadows do not shimmer as things move.
 /// </summary>
-internal sealed unsafe class ShadowMap : IDisposable
+internal sealed class ShadowMap : IDisposable
 {
     public const int Size = 1024;
 
@@ -90,32 +90,18 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Raylib.BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var projection = Projection;
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var view = View;
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
+        View3D.Begin(View, Projection);
         // Only the faces turned away from the sun go in (the mirrored view makes those the counter-clockwise
         // ones), so lit faces never shadow themselves.
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(View3D.CullBack);
     }
 
     public void Draw(Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
 
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        View3D.End();
         Raylib.EndTextureMode();
     }
 
