@@ -2,17 +2,22 @@ using System.Numerics;
 using Engine.Core;
 
 /// <summary>
-/// The battle registry: towers, pushable rocks and live units per side, with the nearest-target queries.
-/// (Skeleton: the battle work fills it in.)
+/// The battle registry: the towers of each side (authored, in a fixed order), the rocks that can still be pushed
+/// and the live units of each side, with the nearest-target queries units ask every few frames. Every query is a
+/// linear scan in list order over a short list and allocates nothing.
 /// </summary>
 public sealed class AIManager : ClaimKeepFirst<AIManager>
 {
+    /// <summary>Tolerance of the x-distance tie: 8 times the smallest positive single-precision value.</summary>
+    private const float TieFloor = 8f * float.Epsilon;
+
     public List<Transform> enemyTowers = new();
     public List<Transform> playerTowers = new();
     private readonly List<RockHandler> _rockHandlers = new();
     private readonly List<Entity> _entitiesPlayer = new();
     private readonly List<Entity> _entitiesEnemy = new();
 
+    /// <summary>The live lists themselves: iterate, never change them.</summary>
     public List<Entity> EntitiesPlayer => _entitiesPlayer;
     public List<Entity> EntitiesEnemy => _entitiesEnemy;
     public List<RockHandler> RockHandlers => _rockHandlers;
@@ -24,10 +29,88 @@ public sealed class AIManager : ClaimKeepFirst<AIManager>
     public void RegisterRockHandler(RockHandler r) => _rockHandlers.Add(r);
     public void UnregisterRockHandler(RockHandler r) => _rockHandlers.Remove(r);
 
-    public Entity? GetNearestEnemyUnit(Vector3 position, float range) => null;
-    public Entity? GetNearestPlayerUnit(Vector3 position, float range) => null;
-    public RockHandler? GetNearestRock(Vector3 position) => null;
-    public RockHandler? GetNearestRockAtX(Vector3 position) => null;
-    public Transform? GetActivePlayerTower() => null;
-    public Transform? GetActiveEnemyTower() => null;
+    /// <summary>The bot's unit nearest to <paramref name="position"/> strictly closer than <paramref name="range"/>.</summary>
+    public Entity? GetNearestEnemyUnit(Vector3 position, float range) => Nearest(_entitiesEnemy, position, range);
+
+    /// <summary>The player's unit nearest to <paramref name="position"/> strictly closer than <paramref name="range"/>.</summary>
+    public Entity? GetNearestPlayerUnit(Vector3 position, float range) => Nearest(_entitiesPlayer, position, range);
+
+    public RockHandler? GetNearestRock(Vector3 position)
+    {
+        RockHandler? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < _rockHandlers.Count; i++)
+        {
+            var rock = _rockHandlers[i];
+            if (rock == null || rock.IsDestroyed) continue;
+            float d = Vector3.Distance(position, rock.Transform.Position);
+            if (d < bestDistance)
+            {
+                best = rock;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The rock most nearly level with <paramref name="position"/> across the field: the smallest |dx| wins; between
+    /// rocks at (approximately) the same |dx| the one nearer in space wins, and the earlier one when that ties too.
+    /// </summary>
+    public RockHandler? GetNearestRockAtX(Vector3 position)
+    {
+        RockHandler? best = null;
+        float bestDx = float.PositiveInfinity;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < _rockHandlers.Count; i++)
+        {
+            var rock = _rockHandlers[i];
+            if (rock == null || rock.IsDestroyed) continue;
+            Vector3 rockPosition = rock.Transform.Position;
+            float dx = MathF.Abs(rockPosition.X - position.X);
+            bool better = dx < bestDx;
+            if (!better && ApproximatelyEqual(bestDx, dx))
+                better = Vector3.Distance(position, rockPosition) < bestDistance;
+            if (!better) continue;
+            best = rock;
+            bestDx = dx;
+            bestDistance = Vector3.Distance(position, rockPosition);
+        }
+        return best;
+    }
+
+    public Transform? GetActivePlayerTower() => FirstActive(playerTowers);
+    public Transform? GetActiveEnemyTower() => FirstActive(enemyTowers);
+
+    private static Entity? Nearest(List<Entity> units, Vector3 position, float range)
+    {
+        Entity? best = null;
+        float bestDistance = range;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if (unit == null || unit.IsDestroyed) continue;
+            float d = Vector3.Distance(position, unit.Transform.Position);
+            if (d < bestDistance)
+            {
+                best = unit;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private static Transform? FirstActive(List<Transform> towers)
+    {
+        for (int i = 0; i < towers.Count; i++)
+        {
+            var tower = towers[i];
+            if (tower != null && !tower.IsDestroyed && tower.GameObject.ActiveInHierarchy) return tower;
+        }
+        return null;
+    }
+
+    /// <summary>Relative tolerance of a millionth of the larger value, with a floor for values near zero.</summary>
+    private static bool ApproximatelyEqual(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), TieFloor);
 }

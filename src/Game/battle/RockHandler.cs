@@ -1,30 +1,237 @@
+using System.Collections;
 using System.Numerics;
+using _Scripts._Managers;
 using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 
 /// <summary>
-/// One rock: its own motion, the rush, tower destruction, ground painting, pusher slots and crushing.
-/// (Skeleton: the battle work fills it in.)
+/// One rock. It moves itself from the sum of the forces units apply (the physics engine never moves it), rushes
+/// into a tower it comes close to, destroys it, can end the match, paints the ground behind it in the colour of the
+/// side that is winning it, hands out pusher slots and crushes the units its rush runs into.
+/// Rolling (registered, forces count) → rushing (unregistered, five times as fast, forces ignored, crushing) →
+/// finished (no per-frame work). There is no way back.
 /// </summary>
 public sealed class RockHandler : Behaviour
 {
-    private Vector3 _velocity;
+    public const float DefaultMass = 100f;
+    public const float RushDistance = 5f;
+    public const float DestroyDistance = 2f;
+    public const float RushImpulse = 50f;
+    public const float RushSpeedFactor = 5f;
+    public const float CrushDamage = 10000f;
+    public const float InstantForceSeconds = 0.2f;
+    public const float EndPanelDelay = 2f;
+    private const float PaintRayLength = 100f;
+    private const float StillVelocity = 0.00001f;
 
-    public bool Rush { get; private set; }
-    public bool End { get; private set; }
+    // Authored by the scene.
+    internal float _mass = DefaultMass;
+    internal float _rotationSpeed;
+    internal Transform? _rockVisual;
+    internal Transform? _pusherPointsForPlayer;
+    internal Transform? _pusherPointsForEnemy;
+    internal Transform? _playerTower;
+    internal Transform? _enemyTower;
+    internal SphereBrush? _paintSphereBlue;
+    internal SphereBrush? _paintSphereRed;
+    internal GameObject? _rockParticle;
+
+    // Found when the rock is created.
+    private SurfacePainter? _hitBlue;
+    private SurfacePainter? _hitRed;
+    private Rigidbody? _rigidbody;
+    private Collider? _collider;
+
+    private Vector3 _velocity;
+    private bool _rush;
+    private bool _end;
+
+    public bool Rush => _rush;
+    public bool End => _end;
+    /// <summary>The sum of the forces currently applied.</summary>
     public Vector3 Velocity => _velocity;
+
+    protected override void Awake()
+    {
+        if (_paintSphereBlue != null)
+        {
+            _hitBlue = _paintSphereBlue.GetComponent<SurfacePainter>();
+            _paintSphereBlue.GameObject.SetActive(false);
+        }
+        if (_paintSphereRed != null)
+        {
+            _hitRed = _paintSphereRed.GetComponent<SurfacePainter>();
+            _paintSphereRed.GameObject.SetActive(false);
+        }
+        _rigidbody = GetComponent<Rigidbody>();
+        _collider = GetComponent<Collider>();
+        if (_collider != null) _collider.Enabled = false;
+        if (_rigidbody != null) _rigidbody.IsKinematic = true;
+    }
+
+    protected override void Start()
+    {
+        var registry = AIManager.Instance;
+        if (Claim.IsLive(registry)) registry!.RegisterRockHandler(this);
+    }
+
+    protected override void Update()
+    {
+        if (_end) return;
+        Move();
+        CheckTower(_playerTower, playerSide: true);
+        CheckTower(_enemyTower, playerSide: false);
+        PaintGround();
+    }
 
     public void ApplyForce(Vector3 force)
     {
-        if (!Rush && !End) _velocity += force;
+        if (!_rush && !_end) _velocity += force;
     }
 
     public void RemoveForce(Vector3 force)
     {
-        if (!Rush && !End) _velocity -= force;
+        if (!_rush && !_end) _velocity -= force;
     }
 
-    public void ApplyInstantForce(Vector3 force) => _velocity += force;
+    /// <summary>A blow: the force counts for 0.2 s, whatever state the rock is in by then.</summary>
+    public void ApplyInstantForce(Vector3 force)
+    {
+        if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+        StartRoutine(InstantForce(force));
+    }
 
-    public PusherPoint? GetPushPointForPlayer() => null;
-    public PusherPoint? GetPushPointForEnemy() => null;
+    public PusherPoint? GetPushPointForPlayer() => FirstFreeSlot(_pusherPointsForPlayer);
+    public PusherPoint? GetPushPointForEnemy() => FirstFreeSlot(_pusherPointsForEnemy);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var unit = other.GameObject.GetComponent<Entity>();
+        unit?.TakeDamage(CrushDamage, true);
+    }
+
+    private void Move()
+    {
+        float k = _rush ? RushSpeedFactor : 1f;
+        Vector3 displacement = _velocity / _mass * Context.Time.DeltaTime * k;
+        Transform.Position += displacement;
+        _rockVisual?.Rotate(new Vector3(displacement.Z * _rotationSpeed, 0f, 0f));
+    }
+
+    private void CheckTower(Transform? tower, bool playerSide)
+    {
+        if (tower == null || tower.IsDestroyed) return;
+        float d = Vector3.Distance(tower.Position, Transform.Position);
+        if (d >= RushDistance) return;
+        if (!_rush)
+        {
+            BeginRush(playerSide);
+            return;
+        }
+        if (d <= DestroyDistance) DestroyTower(tower, playerSide);
+    }
+
+    private void BeginRush(bool playerSide)
+    {
+        _rush = true;
+        var registry = AIManager.Instance;
+        if (Claim.IsLive(registry)) registry!.UnregisterRockHandler(this);
+        ReleasePushers(_pusherPointsForEnemy);
+        ReleasePushers(_pusherPointsForPlayer);
+        // The impulse points at the tower that caused the rush.
+        _velocity.Z += playerSide ? -RushImpulse : RushImpulse;
+        if (_collider != null) _collider.Enabled = true;
+    }
+
+    private void DestroyTower(Transform tower, bool playerSide)
+    {
+        var registry = AIManager.Instance;
+        bool matchEnds = false;
+        if (Claim.IsLive(registry))
+        {
+            var towers = playerSide ? registry!.playerTowers : registry!.enemyTowers;
+            // A tower that is no longer listed cannot end the match a second time.
+            matchEnds = towers.Remove(tower) && towers.Count == 1;
+        }
+
+        var wall = tower.GetComponent<WallHandler>() ?? tower.GameObject.GetComponentInChildren<WallHandler>();
+        wall?.EnableWall();
+
+        if (matchEnds)
+        {
+            var game = EX_GameManager.Instance;
+            if (game != null) game.state = playerSide ? EX_GameManager.STATE.Lose : EX_GameManager.STATE.Win;
+            EventManager.RaiseOnGameEnd();
+            StartRoutine(EndSequence(gameOver: playerSide));
+        }
+
+        _rockVisual?.GameObject.SetActive(false);
+        _rockParticle?.SetActive(true);
+        _end = true;
+        EX_UIManager.Instance?.ColorBar(!playerSide);
+    }
+
+    /// <summary>
+    /// Every occupied slot's pushing unit is told to stop. The rush is already on, so the force each one takes back
+    /// while stopping is ignored and stays in the rock's velocity.
+    /// </summary>
+    private static void ReleasePushers(Transform? slots)
+    {
+        if (slots == null) return;
+        for (int i = 0; i < slots.ChildCount; i++)
+        {
+            var slot = slots.GetChild(i);
+            if (slot.ChildCount == 0) continue;
+            slot.GetChild(0).GetComponent<ITroop>()?.StopPush();
+        }
+    }
+
+    private static PusherPoint? FirstFreeSlot(Transform? slots)
+    {
+        if (slots == null) return null;
+        for (int i = 0; i < slots.ChildCount; i++)
+        {
+            var slot = slots.GetChild(i);
+            if (slot.ChildCount > 0) continue;
+            return slot.GetComponent<PusherPoint>();
+        }
+        return null;
+    }
+
+    private void PaintGround()
+    {
+        Vector3 dir = _velocity.Length() <= StillVelocity ? Vector3.Zero : Vector3.Normalize(_velocity);
+        Vector3 origin = dir.Z > 0f && _paintSphereBlue != null ? _paintSphereBlue.Transform.Position
+            : dir.Z < 0f && _paintSphereRed != null ? _paintSphereRed.Transform.Position
+            : Transform.Position;
+        if (!Context.Physics.Raycast(origin + MathUtil.Up, -MathUtil.Up, out RaycastHit hit, PaintRayLength, PhysicsWorld.DefaultRaycastLayers))
+            return;
+
+        SetBrushActive(_paintSphereBlue, dir.Z > 0f);
+        SetBrushActive(_paintSphereRed, dir.Z < 0f);
+        if (dir.Z > 0f) _hitBlue?.Paint(hit.Point, 1f);
+        else if (dir.Z < 0f) _hitRed?.Paint(hit.Point, 1f);
+    }
+
+    private static void SetBrushActive(SphereBrush? brush, bool active)
+    {
+        if (brush != null && brush.GameObject.ActiveSelf != active) brush.GameObject.SetActive(active);
+    }
+
+    private IEnumerator InstantForce(Vector3 force)
+    {
+        _velocity += force;
+        yield return Helpers.GetWait(InstantForceSeconds);
+        _velocity -= force;
+    }
+
+    private IEnumerator EndSequence(bool gameOver)
+    {
+        yield return Helpers.GetWait(EndPanelDelay);
+        var ui = EX_UIManager.Instance;
+        if (ui == null) yield break;
+        if (gameOver) ui.ShowGameOverPanel();
+        else ui.ShowLevelCompletePanel();
+    }
 }

@@ -1,0 +1,26 @@
+using Engine.Core;
+
+/// <summary>The game's scenes, built by code and registered with the engine by name and build index.</summary>
+public static class GameScenes
+{
+    public const string Menu = "Menu";
+    public const int MenuBuildIndex = 0;
+    public const string Game = "Game";
+    public const int GameBuildIndex = 1;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(Game, GameBuildIndex, BuildGame);
+    }
+
+    /// <summary>
+    /// The battle: the field first, then each subsystem adds its pieces to it, and only then does the field wake,
+    /// so every component finds the others in place.
+    /// </summary>
+    public static void BuildGame(Scene scene)
+    {
+        var layout = BattleFieldLayout.Load(EngineContext.Current.Resources);
+        var field = BattleFieldBuilder.Build(layout);
+        field.Activate();
+    }
+}
