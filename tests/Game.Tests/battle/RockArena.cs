@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Battle;
+
+/// <summary>
+/// A bare field for rock tests: a registry, towers of both sides in a row along x (tower i of each side at
+/// x = 20 i, z = ∓TowerZ, each with a wall), a paintable ground with a collider, and rocks built like the scene's.
+/// </summary>
+internal sealed class RockArena
+{
+    public const float TowerZ = 10f;
+    public const float RockRadius = 1.5f;
+
+    public readonly EngineContext Context = TestWorld.Create();
+    public readonly AIManager Registry;
+    public readonly List<Transform> PlayerTowers = new();
+    public readonly List<Transform> EnemyTowers = new();
+    public readonly PaintableSurface Ground;
+
+    public RockArena(int playerTowers = 3, int enemyTowers = 3)
+    {
+        var ground = new GameObject("Ground");
+        Ground = ground.AddComponent<PaintableSurface>();
+        Ground.Configure(new Vector2(80f, 40f), new Vector4(0f, 1f, 0f, 1f), 400, 200);
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(200f, 1f, 200f);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+
+        for (int i = 0; i < playerTowers; i++) PlayerTowers.Add(Tower("PlayerTower" + i, new Vector3(20f * i, 0f, -TowerZ)));
+        for (int i = 0; i < enemyTowers; i++) EnemyTowers.Add(Tower("EnemyTower" + i, new Vector3(20f * i, 0f, TowerZ)));
+
+        var registry = new GameObject("AIManager", null, active: false);
+        Registry = registry.AddComponent<AIManager>();
+        Registry.playerTowers.AddRange(PlayerTowers);
+        Registry.enemyTowers.AddRange(EnemyTowers);
+        registry.SetActive(true);
+    }
+
+    public EX_UIManager Ui => EX_UIManager.Instance!;
+
+    public WallHandler WallOf(Transform tower) => tower.GameObject.GetComponentInChildren<WallHandler>()!;
+
+    private static Transform Tower(string name, Vector3 position)
+    {
+        var tower = new GameObject(name, null, active: false);
+        tower.Transform.Position = position;
+        var wall = new GameObject("Wall", tower.Transform);
+        var intact = new GameObject("WallIntact", wall.Transform);
+        var shattered = new GameObject("WallShattered", wall.Transform);
+        new GameObject("Fragment", shattered.Transform).Transform.LocalPosition = new Vector3(0f, 1f, 2f);
+        var handler = wall.AddComponent<WallHandler>();
+        handler._wall = intact;
+        handler._wallShattered = shattered;
+        tower.SetActive(true);
+        return tower.Transform;
+    }
+
+    /// <summary>A rock at <paramref name="position"/> facing tower <paramref name="lane"/> of each side.</summary>
+    public RockHandler AddRock(Vector3 position, int lane = 0, float mass = RockHandler.DefaultMass)
+    {
+        var rock = new GameObject("Rock", null, active: false) { Layer = LayerTable.IgnoreRaycast };
+        rock.Transform.Position = position;
+        rock.AddComponent<Rigidbody>();
+        var trigger = rock.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, RockRadius, 0f);
+        trigger.Radius = RockRadius + 0.1f;
+        var visual = new GameObject("Visual", rock.Transform);
+        visual.Transform.LocalPosition = new Vector3(0f, RockRadius, 0f);
+        var burst = new GameObject("Burst", rock.Transform, active: false);
+
+        var handler = rock.AddComponent<RockHandler>();
+        handler._mass = mass;
+        handler._rotationSpeed = RockLayout.RollingSpin(RockRadius);
+        handler._rockVisual = visual.Transform;
+        handler._pusherPointsForPlayer = Slots(rock.Transform, "ForPlayer", -2f);
+        handler._pusherPointsForEnemy = Slots(rock.Transform, "ForEnemy", 2f);
+        handler._playerTower = lane < PlayerTowers.Count ? PlayerTowers[lane] : null;
+        handler._enemyTower = lane < EnemyTowers.Count ? EnemyTowers[lane] : null;
+        handler._paintSphereBlue = Brush(rock.Transform, -1.3f, new Vector4(0f, 0f, 1f, 1f));
+        handler._paintSphereRed = Brush(rock.Transform, 1.3f, new Vector4(1f, 0f, 0f, 1f));
+        handler._rockParticle = burst;
+        rock.SetActive(true);
+        return handler;
+    }
+
+    private static Transform Slots(Transform rock, string name, float z)
+    {
+        var slots = new GameObject(name, rock);
+        slots.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = new GameObject("Slot" + i, slots.Transform);
+            slot.Transform.LocalPosition = new Vector3(i - 1f, 0f, 0f);
+            slot.AddComponent<PusherPoint>();
+        }
+        return slots.Transform;
+    }
+
+    private static SphereBrush Brush(Transform rock, float z, Vector4 color)
+    {
+        var go = new GameObject("Brush", rock);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var brush = go.AddComponent<SphereBrush>();
+        brush.Color = color;
+        brush.Radius = 1f;
+        brush.Hardness = 1f;
+        go.AddComponent<SurfacePainter>().Brush = brush;
+        return brush;
+    }
+
+    /// <summary>A unit of the given side pushing the rock from its first free slot, as a pusher does.</summary>
+    public TestTroop AddPusher(RockHandler rock, bool player, float force)
+    {
+        var slot = player ? rock.GetPushPointForPlayer()! : rock.GetPushPointForEnemy()!;
+        var unit = new GameObject(player ? "PlayerPusher" : "EnemyPusher").AddComponent<TestTroop>();
+        unit.Transform.SetParent(slot.Transform, false);
+        slot.entity = unit;
+        unit.Push(rock, new Vector3(0f, 0f, player ? force : -force));
+        return unit;
+    }
+
+    public TestTroop AddUnit(Vector3 position, float radius = 0.5f)
+    {
+        var unit = new GameObject("Unit").AddComponent<TestTroop>();
+        unit.Transform.Position = position;
+        unit.GameObject.AddComponent<SphereCollider>().Radius = radius;
+        return unit;
+    }
+}
+
+/// <summary>A stand-in troop: records what the rock asks of it and pushes like a real pusher.</summary>
+internal sealed class TestTroop : Entity, ITroop
+{
+    public readonly List<(float Damage, bool Effect)> Hits = new();
+    public int StopPushCalls;
+    private RockHandler? _rock;
+    private Vector3 _force;
+
+    public void Push(RockHandler rock, Vector3 force)
+    {
+        _rock = rock;
+        _force = force;
+        rock.ApplyForce(force);
+    }
+
+    public override void TakeDamage(float damage, bool damageEffect) => Hits.Add((damage, damageEffect));
+
+    public TroopType GetTroopType() => TroopType.Pusher;
+    public void AttackWithAniamtion() { }
+    public void StopAttack() { }
+    public void DieStone() { }
+
+    public void StopPush()
+    {
+        StopPushCalls++;
+        _rock?.RemoveForce(_force);
+        Transform.SetParent(null);
+    }
+}
