@@ -14,11 +14,8 @@ public static class BattleFieldBuilder
 {
     public const int SlotsPerFace = 3;
     public const float SlotSpacing = 1.1f;
-    /// <summary>How far in front of its tower (toward the field) a wall stands.</summary>
-    public const float WallOffset = 2.3f;
     private const float SlotGap = 0.55f;
     private const float SpawnAreaGap = 0.6f;
-    private const float TowerRadius = 1.2f;
 
     public static BattleField Build(BattleFieldLayout layout)
     {
@@ -30,8 +27,8 @@ public static class BattleFieldBuilder
         BuildNavigation(field);
         for (int lane = 0; lane < layout.Lanes.Count; lane++)
         {
-            BuildTower(field, materials, lane, player: true);
-            BuildTower(field, materials, lane, player: false);
+            TowerBuilder.Build(field, materials, lane, player: true);
+            TowerBuilder.Build(field, materials, lane, player: false);
         }
         for (int lane = 0; lane < layout.Lanes.Count; lane++) BuildRock(field, materials, lane);
         BuildManagers(field);
@@ -142,102 +139,6 @@ public static class BattleFieldBuilder
         surface.Mesh = mesh;
         field.NavMesh = mesh;
     }
-
-    private static void BuildTower(BattleField field, BattleMaterials materials, int lane, bool player)
-    {
-        var layout = field.Layout;
-        float z = player ? -layout.TowerZ : layout.TowerZ;
-        var tower = new GameObject((player ? "PlayerTower" : "EnemyTower") + lane, field.TowersRoot.Transform);
-        tower.Transform.Position = new Vector3(layout.Lanes[lane], 0f, z);
-        // Every tower's local +z faces the field.
-        tower.Transform.Rotation = MathUtil.Euler(0f, player ? 0f : 180f, 0f);
-        var body = tower.AddComponent<BoxCollider>();
-        body.Size = new Vector3(2.6f, 5f, 2.6f);
-        body.Center = new Vector3(0f, 2.5f, 0f);
-
-        var team = materials.Team(player);
-        var t = tower.Transform;
-        Primitives.Create("Plinth", MeshShape.Cylinder, materials.StoneDark, t, new Vector3(0f, 0.3f, 0f), new Vector3(2.9f, 0.6f, 2.9f));
-        Primitives.Create("Body", MeshShape.Cylinder, materials.Stone, t, new Vector3(0f, 2.2f, 0f), new Vector3(2f * TowerRadius, 3.4f, 2f * TowerRadius));
-        Primitives.Create("Band", MeshShape.Cylinder, team, t, new Vector3(0f, 2.9f, 0f), new Vector3(2.5f, 0.4f, 2.5f));
-        Primitives.Create("Door", MeshShape.Cube, materials.Wood, t, new Vector3(0f, 1.15f, TowerRadius - 0.05f), new Vector3(0.8f, 1.3f, 0.2f));
-        Primitives.Create("Crown", MeshShape.Cylinder, materials.StoneLight, t, new Vector3(0f, 4.15f, 0f), new Vector3(3.0f, 0.6f, 3.0f));
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            Primitives.Create("Merlon", MeshShape.Cube, materials.StoneLight, t,
-                new Vector3(1.25f * MathF.Sin(a), 4.7f, 1.25f * MathF.Cos(a)), new Vector3(0.45f, 0.5f, 0.45f), new Vector3(0f, a * MathUtil.Rad2Deg, 0f));
-        }
-        Primitives.Create("Roof", MeshShape.Cone, team, t, new Vector3(0f, 5.6f, 0f), new Vector3(2.5f, 2.1f, 2.5f));
-        Primitives.Create("Pole", MeshShape.Cylinder, materials.Wood, t, new Vector3(0f, 7.2f, 0f), new Vector3(0.1f, 1.5f, 0.1f));
-        Primitives.Create("Banner", MeshShape.Cube, team, t, new Vector3(0.45f, 7.6f, 0f), new Vector3(0.8f, 0.5f, 0.05f));
-        Primitives.Create("Finial", MeshShape.Sphere, materials.Gold, t, new Vector3(0f, 8.0f, 0f), new Vector3(0.22f, 0.22f, 0.22f));
-
-        var wall = BuildWall(materials, t, lane);
-        if (player)
-        {
-            field.PlayerTowers.Add(t);
-            field.PlayerWalls.Add(wall);
-        }
-        else
-        {
-            field.EnemyTowers.Add(t);
-            field.EnemyWalls.Add(wall);
-        }
-    }
-
-    /// <summary>
-    /// The intact wall and its shattered twin: stone blocks in rows, each a fragment with its own body and box,
-    /// slightly askew so that the heap slumps and tumbles once the wall breaks.
-    /// </summary>
-    private static WallHandler BuildWall(BattleMaterials materials, Transform tower, int seed)
-    {
-        const float width = 4.6f, height = 1.6f, thickness = 0.7f;
-        const int columns = 4, rows = 3;
-        var wallNode = new GameObject("Wall", tower);
-        wallNode.Transform.LocalPosition = new Vector3(0f, 0f, WallOffset);
-
-        var intact = new GameObject("WallIntact", wallNode.Transform);
-        Primitives.Create("Stones", MeshShape.Cube, materials.Stone, intact.Transform, new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, thickness));
-        Primitives.Create("Cap", MeshShape.Cube, materials.StoneLight, intact.Transform, new Vector3(0f, height + 0.05f, 0f), new Vector3(width + 0.1f, 0.1f, thickness + 0.1f));
-        for (int i = 0; i < 5; i++)
-            Primitives.Create("Crenel", MeshShape.Cube, materials.StoneLight, intact.Transform,
-                new Vector3(-width * 0.5f + 0.35f + i * (width - 0.7f) / 4f, height + 0.3f, 0f), new Vector3(0.5f, 0.4f, thickness));
-
-        var shattered = new GameObject("WallShattered", wallNode.Transform);
-        float w = width / columns, h = height / rows;
-        uint state = 2654435761u * (uint)(seed + 1);
-        for (int r = 0; r < rows; r++)
-        for (int c = 0; c < columns; c++)
-        {
-            var position = new Vector3(-width * 0.5f + (c + 0.5f) * w, (r + 0.5f) * h + r * 0.04f, 0f);
-            var tilt = new Vector3(Jitter(ref state, 12f), Jitter(ref state, 20f), Jitter(ref state, 12f));
-            AddFragment(shattered.Transform, (r + c) % 2 == 0 ? materials.Stone : materials.StoneDark, position, new Vector3(w - 0.04f, h - 0.03f, thickness), tilt);
-        }
-        for (int i = 0; i < 5; i++)
-        {
-            var position = new Vector3(-width * 0.5f + 0.35f + i * (width - 0.7f) / 4f, height + 0.35f, 0f);
-            var tilt = new Vector3(Jitter(ref state, 25f), Jitter(ref state, 25f), Jitter(ref state, 25f));
-            AddFragment(shattered.Transform, materials.StoneLight, position, new Vector3(0.5f, 0.4f, thickness), tilt);
-        }
-
-        var handler = wallNode.AddComponent<WallHandler>();
-        handler._wall = intact;
-        handler._wallShattered = shattered;
-        return handler;
-    }
-
-    private static void AddFragment(Transform parent, Material material, Vector3 position, Vector3 size, Vector3 tiltDegrees)
-    {
-        var renderer = Primitives.Create("Fragment", MeshShape.Cube, material, parent, position, size, tiltDegrees);
-        var box = renderer.GameObject.AddComponent<BoxCollider>();
-        box.Size = size;
-        var body = renderer.GameObject.AddComponent<Rigidbody>();
-        body.Mass = 20f * size.X * size.Y * size.Z;
-    }
-
-    /// <summary>A value in [−range, range] from a small hash sequence, so walls look alike on every run.</summary>
-    private static float Jitter(ref uint state, float range) => (BattleScenery.Next(ref state) * 2f - 1f) * range;
 
     private static void BuildRock(BattleField field, BattleMaterials materials, int lane)
     {
