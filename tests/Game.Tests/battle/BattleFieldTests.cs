@@ -140,4 +140,26 @@ public class BattleFieldTests
             Assert.True(trail.Z > 0.9f && trail.X < 0.4f, "trail " + trail);
         }
     }
+
+    [Fact]
+    public void Rolling_painting_rocks_allocate_nothing_per_frame()
+    {
+        var registry = LoadGame();
+        foreach (var rock in registry.RockHandlers) rock.ApplyForce(new Vector3(0f, 0f, 30f));
+        var unit = new GameObject("Unit").AddComponent<TestTroop>();
+        registry.RegisterEntityEnemy(unit);
+        _ctx.RunFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            _ctx.Step();
+            registry.GetNearestRockAtX(new Vector3(1f, 0f, -4f));
+            registry.GetNearestEnemyUnit(Vector3.Zero, 20f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(registry.RockHandlers, r => Assert.False(r.Rush));
+    }
 }
