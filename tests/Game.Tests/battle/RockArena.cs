@@ -59,59 +59,10 @@ internal sealed class RockArena
         return tower.Transform;
     }
 
-    /// <summary>A rock at <paramref name="position"/> facing tower <paramref name="lane"/> of each side.</summary>
-    public RockHandler AddRock(Vector3 position, int lane = 0, float mass = RockHandler.DefaultMass)
-    {
-        var rock = new GameObject("Rock", null, active: false) { Layer = LayerTable.IgnoreRaycast };
-        rock.Transform.Position = position;
-        rock.AddComponent<Rigidbody>();
-        var trigger = rock.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, RockRadius, 0f);
-        trigger.Radius = RockRadius + 0.1f;
-        var visual = new GameObject("Visual", rock.Transform);
-        visual.Transform.LocalPosition = new Vector3(0f, RockRadius, 0f);
-        var burst = new GameObject("Burst", rock.Transform, active: false);
-
-        var handler = rock.AddComponent<RockHandler>();
-        handler._mass = mass;
-        handler._rotationSpeed = RockLayout.RollingSpin(RockRadius);
-        handler._rockVisual = visual.Transform;
-        handler._pusherPointsForPlayer = Slots(rock.Transform, "ForPlayer", -2f);
-        handler._pusherPointsForEnemy = Slots(rock.Transform, "ForEnemy", 2f);
-        handler._playerTower = lane < PlayerTowers.Count ? PlayerTowers[lane] : null;
-        handler._enemyTower = lane < EnemyTowers.Count ? EnemyTowers[lane] : null;
-        handler._paintSphereBlue = Brush(rock.Transform, -1.3f, new Vector4(0f, 0f, 1f, 1f));
-        handler._paintSphereRed = Brush(rock.Transform, 1.3f, new Vector4(1f, 0f, 0f, 1f));
-        handler._rockParticle = burst;
-        rock.SetActive(true);
-        return handler;
-    }
-
-    private static Transform Slots(Transform rock, string name, float z)
-    {
-        var slots = new GameObject(name, rock);
-        slots.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        for (int i = 0; i < 3; i++)
-        {
-            var slot = new GameObject("Slot" + i, slots.Transform);
-            slot.Transform.LocalPosition = new Vector3(i - 1f, 0f, 0f);
-            slot.AddComponent<PusherPoint>();
-        }
-        return slots.Transform;
-    }
-
-    private static SphereBrush Brush(Transform rock, float z, Vector4 color)
-    {
-        var go = new GameObject("Brush", rock);
-        go.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        var brush = go.AddComponent<SphereBrush>();
-        brush.Color = color;
-        brush.Radius = 1f;
-        brush.Hardness = 1f;
-        go.AddComponent<SurfacePainter>().Brush = brush;
-        return brush;
-    }
+    /// <summary>A rock as the battle scene builds it, at <paramref name="position"/>, facing tower <paramref name="lane"/> of each side.</summary>
+    public RockHandler AddRock(Vector3 position, int lane = 0, float mass = RockHandler.DefaultMass) =>
+        RockBuilder.Build(null, "Rock", position, new RockLayout { Mass = mass, Radius = RockRadius },
+            lane < PlayerTowers.Count ? PlayerTowers[lane] : null, lane < EnemyTowers.Count ? EnemyTowers[lane] : null, Ground);
 
     /// <summary>A unit of the given side pushing the rock from its first free slot, as a pusher does.</summary>
     public TestTroop AddPusher(RockHandler rock, bool player, float force)

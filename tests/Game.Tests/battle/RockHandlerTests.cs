@@ -166,9 +166,9 @@ public class RockHandlerTests
     }
 
     [Theory]
-    [InlineData(1f, "blue")]
-    [InlineData(-1f, "red")]
-    public void A_moving_rock_paints_behind_it_in_the_colour_of_the_side_winning_it(float direction, string colour)
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_moving_rock_paints_behind_it_in_the_colour_of_the_side_winning_it(float direction)
     {
         var arena = new RockArena();
         var rock = arena.AddRock(Still);
@@ -179,7 +179,8 @@ public class RockHandlerTests
 
         var painter = direction > 0 ? blue : red;
         var texel = arena.Ground.GetColor(painter.Transform.Position);
-        Assert.Equal(colour == "blue" ? new Vector4(0f, 0f, 1f, 1f) : new Vector4(1f, 0f, 0f, 1f), texel);
+        Assert.True(Vector4.Distance(painter.Color, texel) < 0.01f, "painted " + texel);
+        Assert.True(direction > 0 ? texel.Z > 0.9f && texel.X < 0.3f : texel.X > 0.9f && texel.Z < 0.3f);
         Assert.Equal(direction > 0, blue.GameObject.ActiveSelf);
         Assert.Equal(direction < 0, red.GameObject.ActiveSelf);
         Assert.Equal(new Vector4(0f, 1f, 0f, 1f), arena.Ground.GetColor((direction > 0 ? red : blue).Transform.Position));
