@@ -28,8 +28,8 @@ internal static class GroundPainter
             float x = layout.Lanes[i];
             Strip(surface, new Vector3(x, 0f, -end), new Vector3(x, 0f, end), laneHalf + 0.12f, BattleMaterials.LaneEdge);
             Strip(surface, new Vector3(x, 0f, -end), new Vector3(x, 0f, end), laneHalf, BattleMaterials.Lane);
-            Disc(surface, new Vector3(x, 0f, -layout.TowerZ), 2.6f, BattleMaterials.Dirt);
-            Disc(surface, new Vector3(x, 0f, layout.TowerZ), 2.6f, BattleMaterials.Dirt);
+            Disc(surface, new Vector3(x, 0f, -layout.TowerZ), 2.2f, BattleMaterials.Dirt);
+            Disc(surface, new Vector3(x, 0f, layout.TowerZ), 2.2f, BattleMaterials.Dirt);
         }
         Strip(surface, new Vector3(-halfWidth, 0f, 0f), new Vector3(halfWidth, 0f, 0f), 0.12f, BattleMaterials.MidLine);
     }
