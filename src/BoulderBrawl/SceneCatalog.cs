@@ -11,6 +11,7 @@ public static class SceneCatalog
     public static void Register(EngineContext context)
     {
         context.Scenes.Register(Demo, DemoBuildIndex, DemoScene.Build);
+        GameScenes.RegisterAll(context.Scenes);
     }
 
     /// <summary>The game's first scene once it is registered, else the demo.</summary>

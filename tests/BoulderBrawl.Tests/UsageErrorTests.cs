@@ -4,7 +4,7 @@ namespace BoulderBrawl.Tests;
 public class UsageErrorTests
 {
     [Theory]
-    [InlineData("shot --out a.png --scene Nowhere", "unknown scene 'Nowhere' (scenes: Demo")]
+    [InlineData("shot --out a.png --scene Nowhere", "unknown scene 'Nowhere' (scenes: ")]
     [InlineData("shot --out a.png --seconds -2", "--seconds must not be negative")]
     [InlineData("shot --out a.png --seed many", "--seed must be a whole number")]
     [InlineData("shot --out a.png --script /no/such/script.txt", "cannot read --script /no/such/script.txt")]
