@@ -35,23 +35,7 @@ public sealed class AIManager : ClaimKeepFirst<AIManager>
     /// <summary>The player's unit nearest to <paramref name="position"/> strictly closer than <paramref name="range"/>.</summary>
     public Entity? GetNearestPlayerUnit(Vector3 position, float range) => Nearest(_entitiesPlayer, position, range);
 
-    public RockHandler? GetNearestRock(Vector3 position)
-    {
-        RockHandler? best = null;
-        float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < _rockHandlers.Count; i++)
-        {
-            var rock = _rockHandlers[i];
-            if (rock == null || rock.IsDestroyed) continue;
-            float d = Vector3.Distance(position, rock.Transform.Position);
-            if (d < bestDistance)
-            {
-                best = rock;
-                bestDistance = d;
-            }
-        }
-        return best;
-    }
+    public RockHandler? GetNearestRock(Vector3 position) => Nearest(_rockHandlers, position, float.PositiveInfinity);
 
     /// <summary>
     /// The rock most nearly level with <paramref name="position"/> across the field: the smallest |dx| wins; between
@@ -82,18 +66,19 @@ public sealed class AIManager : ClaimKeepFirst<AIManager>
     public Transform? GetActivePlayerTower() => FirstActive(playerTowers);
     public Transform? GetActiveEnemyTower() => FirstActive(enemyTowers);
 
-    private static Entity? Nearest(List<Entity> units, Vector3 position, float range)
+    /// <summary>The entry nearest to <paramref name="position"/> strictly closer than <paramref name="range"/>; the earlier wins a tie.</summary>
+    private static T? Nearest<T>(List<T> items, Vector3 position, float range) where T : Component
     {
-        Entity? best = null;
+        T? best = null;
         float bestDistance = range;
-        for (int i = 0; i < units.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            var unit = units[i];
-            if (unit == null || unit.IsDestroyed) continue;
-            float d = Vector3.Distance(position, unit.Transform.Position);
+            var item = items[i];
+            if (item == null || item.IsDestroyed) continue;
+            float d = Vector3.Distance(position, item.Transform.Position);
             if (d < bestDistance)
             {
-                best = unit;
+                best = item;
                 bestDistance = d;
             }
         }
