@@ -1,4 +1,4 @@
-/// <summary>A unit's state.</summary>
+/// <summary>A unit's state. Placement, death and the end of the match (<see cref="Preview"/>, <see cref="Die"/>, <see cref="None"/>) count as dead.</summary>
 public enum EntityState
 {
     Preview = 0,

@@ -1,0 +1,15 @@
+using Engine.Core;
+
+/// <summary>Turns its node to face the way the main camera looks (or the opposite way), so flat markers read from the camera.</summary>
+public sealed class LookAtCamera : Behaviour
+{
+    public bool reverse;
+
+    protected override void LateUpdate()
+    {
+        var cam = Helpers.Camera;
+        if (cam == null) return;
+        var forward = cam.Transform.Forward;
+        Transform.Rotation = MathUtil.LookRotation(reverse ? -forward : forward);
+    }
+}

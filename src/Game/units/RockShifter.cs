@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Routines;
+using Engine.Tweening;
+
+/// <summary>
+/// Takes a pusher slot on the nearest rock across the field and leans on it with a steady force for as long as it
+/// stays there, riding along with the rock. A freeze lifts the force for its length and puts the same force back.
+/// </summary>
+public class RockShifter : Entity
+{
+    private const float SlideOntoSlotSeconds = 0.1f;
+
+    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
+    protected internal bool _isForceApplied;
+
+    public override void Initialize(bool player)
+    {
+        _player = player;
+        UpdateTargets();
+        base.Initialize(player);
+    }
+
+    protected override void UpdateTargets()
+    {
+        UpdatePushTarget();
+        UpdatePushPoint();
+    }
+
+    // ---- per frame ----------------------------------------------------------------------------------------------
+
+    protected override void UpdateIdleState()
+    {
+        if (IsGameEnd) return;
+        Rock ??= Registry?.GetNearestRockAtX(Transform.Position);
+        if (Rock == null) return;
+        if (PusherPoint == null || !IsSlotFreeFor(PusherPoint))
+        {
+            TakeFreshSlot();
+            return;
+        }
+        ChangeState(DistanceToTarget(PusherPoint.Transform) <= 0.3f ? EntityState.Push : EntityState.Walk);
+    }
+
+    protected override void UpdateWalkState()
+    {
+        if (IsRockAvailable)
+        {
+            if (PusherPoint == null || !IsSlotFreeFor(PusherPoint)) TakeFreshSlot();
+            else AgentSetDestination(PusherPoint.Transform.Position);
+            if (IsOnSlot()) ChangeState(EntityState.Push);
+        }
+        else
+        {
+            Rock = null;
+            PusherPoint = null;
+            Rock = Registry?.GetNearestRockAtX(Transform.Position);
+            if (Rock != null) TakeFreshSlot();
+        }
+    }
+
+    protected override void UpdatePushState()
+    {
+        if (IsRockAvailable) LookAtTarget(Rock!.Transform);
+        else ChangeState(EntityState.Idle);
+    }
+
+    private void TakeFreshSlot() => PusherPoint = GetFreePushPoint();
+
+    // ---- state actions ------------------------------------------------------------------------------------------
+
+    protected override void EnterState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Idle: EnterIdleState(); break;
+            case EntityState.Walk: EnterWalkState(); break;
+            case EntityState.Freeze: EnterFreezeState(); break;
+            case EntityState.Push: EnterPushState(); break;
+            case EntityState.Die:
+                StopAllTimedSequences();
+                _freezeCoroutine = RoutineHandle.None;
+                EnterDieState();
+                break;
+        }
+    }
+
+    protected override void ExitState(EntityState state)
+    {
+        if (state == EntityState.Walk) ExitWalkState();
+        else if (state == EntityState.Push) LeavePush();
+    }
+
+    private void EnterPushState()
+    {
+        StopAgent();
+        DisableAgent();
+        Transform.TweenLocalMove(Vector3.Zero, SlideOntoSlotSeconds);
+        if (!_isPushing) StartPushing();
+    }
+
+    /// <summary>Becomes a child of its slot, so it slides onto it and rides along with the rock, and starts leaning.</summary>
+    public void StartPushing()
+    {
+        if (_isPushing) return;
+        if (PusherPoint != null) Transform.SetParent(PusherPoint.Transform);
+        TakePusherPoint();
+        SetAnimationTrigger(PushHash);
+        ApplyPushForce();
+    }
+
+    /// <summary>Adds this unit's steady force to its rock, toward the other side.</summary>
+    public void ApplyPushForce()
+    {
+        _pushForceVector3 = new Vector3(0f, 0f, _player ? _pushForceOverTime : -_pushForceOverTime);
+        if (IsRockAvailable) Rock!.ApplyForce(_pushForceVector3);
+        _isForceApplied = true;
+        _isPushing = true;
+    }
+
+    private void LeavePush()
+    {
+        _isPushing = false;
+        if (Rock != null)
+        {
+            if (_isForceApplied && IsRockAvailable) Rock.RemoveForce(_pushForceVector3);
+            if (!IsRockAvailable)
+            {
+                ReleasePusherPoint();
+                Rock = null;
+                PusherPoint = null;
+            }
+        }
+        _isForceApplied = false;
+        ReleasePusherPoint();
+        _pushForceVector3 = Vector3.Zero;
+        Transform.KillTweens();
+        Transform.SetParent(null);
+        ResetAnimation();
+        EnableAgent();
+        ResumeAgent();
+    }
+
+    // ---- freezing -----------------------------------------------------------------------------------------------
+
+    /// <summary>Lifts the push for the freeze and puts the same force back afterwards, if the unit still pushes a rock.</summary>
+    public override void Freeze(float damage, float duration)
+    {
+        if (IsDead) return;
+        if (Context.Routines.IsRunning(_freezeCoroutine))
+        {
+            StopRoutine(_freezeCoroutine);
+        }
+        else if (Rock != null && _isPushing)
+        {
+            if (IsRockAvailable) Rock.RemoveForce(_pushForceVector3);
+            _isForceApplied = false;
+        }
+        _freezeCoroutine = StartRoutine(PushAgainAfter(duration));
+        base.Freeze(damage, duration);
+    }
+
+    private IEnumerator PushAgainAfter(float duration)
+    {
+        yield return Helpers.GetWait(duration);
+        _freezeCoroutine = RoutineHandle.None;
+        if (IsDead || Rock == null || !_isPushing) yield break;
+        if (IsRockAvailable) Rock.ApplyForce(_pushForceVector3);
+        _isForceApplied = true;
+    }
+
+    // ---- ITroop -------------------------------------------------------------------------------------------------
+
+    /// <summary>The rock has started to rush: leaving the push lets the slot go.</summary>
+    public override void StopPush() => ChangeState(EntityState.Idle);
+
+    public override void DieStone() => Die();
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using _Scripts._Managers;
+using Engine.Core;
+using Engine.Input;
+
+/// <summary>
+/// Walks to a pusher slot and punches the rock: each punch that lands gives the rock one impulse. After every punch
+/// it lets the slot go and looks again, so it punches in a loop for as long as the rock can be pushed.
+/// </summary>
+public class StoneSmasher : Entity
+{
+    private const float PunchEffectSeconds = 2f;
+
+    protected internal Transform? _smashSpawnPoint;
+    protected internal ObjectTemplate? _smashParticle;
+
+    public override void Initialize(bool player)
+    {
+        SetAgentOnNavMesh();
+        _player = player;
+        base.Initialize(player);
+        UpdateTargets();
+    }
+
+    protected override void UpdateTargets()
+    {
+        UpdatePushTarget();
+        UpdatePushPoint();
+        CurrentTarget = PusherPoint != null ? PusherPoint.Transform : Rock?.Transform;
+    }
+
+    protected override void Update()
+    {
+        // A test hook for the desktop: F freezes the smasher briefly.
+        if (Context.Input.GetKeyDown(Key.F)) Freeze(1f, 1f);
+        base.Update();
+    }
+
+    // ---- per frame ----------------------------------------------------------------------------------------------
+
+    protected override void UpdateIdleState() => UpdateIdleStateForPusher();
+
+    protected override void UpdateWalkState() => UpdateWalkStateForPusher();
+
+    protected override void UpdatePushState()
+    {
+        if (!IsRockAvailable)
+        {
+            ChangeState(EntityState.Idle);
+            return;
+        }
+        LookAtTarget(Rock!.Transform);
+        if (_isPushing) return;
+        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        {
+            ChangeState(EntityState.Walk);
+            return;
+        }
+        UpdateTargets();
+        if (CanAttack()) StartPushing();
+    }
+
+    // ---- state actions ------------------------------------------------------------------------------------------
+
+    protected override void EnterState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Idle: EnterIdleState(); break;
+            case EntityState.Walk: EnterWalkState(); break;
+            case EntityState.Freeze: EnterFreezeState(); break;
+            case EntityState.Push:
+                StopAgent();
+                if (!_isPushing) StartPushing();
+                break;
+            case EntityState.Die:
+                EnterDieState();
+                _isPushing = false;
+                break;
+        }
+    }
+
+    protected override void ExitState(EntityState state)
+    {
+        if (state == EntityState.Walk) ExitWalkState();
+        else if (state == EntityState.Push) LetGoOfRock();
+    }
+
+    /// <summary>Claims the slot and starts one punch; the punch lands at the animation's action frame.</summary>
+    public void StartPushing()
+    {
+        if (_isPushing) return;
+        _isPushing = true;
+        TakePusherPoint();
+        SetAnimationTrigger(PushHash);
+    }
+
+    private void LetGoOfRock()
+    {
+        _isPushing = false;
+        Rock = null;
+        ReleasePusherPoint();
+        PusherPoint = null;
+    }
+
+    // ---- ITroop -------------------------------------------------------------------------------------------------
+
+    /// <summary>The punch lands: one impulse on the rock, toward the other side.</summary>
+    public override void AttackWithAniamtion()
+    {
+        if (IsDead || Rock == null) return;
+        EventManager.RaiseOnBigGuyPunchStone();
+        var pool = Pool.Instance;
+        if (Claim.IsLive(pool) && _smashParticle != null)
+        {
+            var at = _smashSpawnPoint != null ? _smashSpawnPoint.Position : Transform.Position;
+            pool!.InstantiatePoolItemWithDelay(_smashParticle, at, Quaternion.Identity, PunchEffectSeconds);
+        }
+        Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse));
+    }
+
+    /// <summary>The punch is over: let the slot go and look again from <see cref="EntityState.Idle"/>.</summary>
+    public override void StopAttack()
+    {
+        LetGoOfRock();
+        ChangeState(EntityState.Idle);
+    }
+
+    public override void StopPush() => LetGoOfRock();
+
+    public override void DieStone() => Die();
+}
