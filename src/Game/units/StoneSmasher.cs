@@ -14,6 +14,14 @@ public class StoneSmasher : Entity
     protected internal Transform? _smashSpawnPoint;
     protected internal ObjectTemplate? _smashParticle;
 
+    protected override void Create()
+    {
+        base.Create();
+        // The scene's pool may not list the punch effect; registering an already listed template changes nothing.
+        var pool = Pool.Instance;
+        if (Claim.IsLive(pool) && _smashParticle != null) pool!.AddPoolItem(_smashParticle, 1);
+    }
+
     public override void Initialize(bool player)
     {
         SetAgentOnNavMesh();

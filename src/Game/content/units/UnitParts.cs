@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+/// <summary>
+/// The pieces every unit template shares, built under the unit's root and wired into its <see cref="Entity"/>: the
+/// collision capsule and navigation agent, the animated model, the placement ghost, the health bar over the head,
+/// the side marker at the feet and the target-find range circle.
+/// </summary>
+public static class UnitParts
+{
+    public const string ModelName = "Model";
+    public const string HologramName = "Hologram";
+    public const string HealthBarName = "HealthBar";
+    public const string IndicatorName = "Indicator";
+    public const string RangeIndicatorName = "RangeIndicator";
+
+    public const float CapsuleRadius = 0.35f;
+    public const float CapsuleHeight = 1.8f;
+    private const float HealthBarHeight = 2.25f;
+    private const float HealthBarWidth = 1.1f;
+    private const float HealthBarThickness = 0.14f;
+    private const float MarkerDiameter = 1.1f;
+    private const float GroundLift = 0.04f;
+
+    private static readonly Vector4 BarBack = new(0.08f, 0.08f, 0.08f, 0.85f);
+    private static readonly Vector4 BarTrail = new(1f, 0.92f, 0.55f, 1f);
+    private static readonly Vector4 RangeColor = new(1f, 1f, 1f, 0.35f);
+    private static readonly Vector4 HologramColor = new(0.75f, 0.9f, 1f, 0.45f);
+
+    // Painted once; every unit tints the same white pictures.
+    private static readonly Lazy<Sprite> Ring = new(() => SpriteFactory.Ring(128, 14f, Vector4.One, "unit ring"));
+    private static readonly Lazy<Sprite> Bar = new(() => SpriteFactory.Solid(Vector4.One, 4, "unit bar"));
+
+    /// <summary>Adds the unit kind and all shared parts to <paramref name="root"/>; the caller adds the kind's own parts.</summary>
+    public static T Build<T>(GameObject root, CardData card, HumanoidLook look, HumanoidAttack attack, HumanoidPush push)
+        where T : Entity, new()
+    {
+        var collider = root.AddComponent<CapsuleCollider>();
+        collider.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+        collider.Radius = CapsuleRadius;
+        collider.Height = CapsuleHeight;
+
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.AngularSpeed = 540f;
+        agent.Acceleration = 20f;
+        // Placement moves the unit by hand; the agent takes over once it has landed.
+        agent.Enabled = false;
+
+        var model = new GameObject(ModelName, root.Transform);
+        HumanoidRig.Build(model, look);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = HumanoidClips.Controller(attack, push);
+        model.AddComponent<AnimationEventHandler>();
+
+        var hologram = new GameObject(HologramName, root.Transform);
+        var ghost = new Material("Hologram", HologramColor) { Transparent = true, Unlit = true };
+        HumanoidRig.Build(hologram, new HumanoidLook { Body = ghost, Skin = ghost, Legs = ghost, Accent = ghost, Weapon = look.Weapon, Hat = look.Hat, Bulk = look.Bulk });
+
+        var unit = root.AddComponent<T>();
+        unit._cardData = card;
+        unit._animator = animator;
+        unit._hologram = hologram;
+        unit._collider = collider;
+        unit._agent = agent;
+        BuildHealthBar(root.Transform, unit);
+        BuildIndicator(root.Transform, unit);
+        BuildRangeIndicator(root.Transform, unit);
+        return unit;
+    }
+
+    /// <summary>A camera-facing bar over the head: dark back, the trailing fill, and the main fill on top.</summary>
+    private static void BuildHealthBar(Transform root, Entity unit)
+    {
+        var canvas = WorldCanvas(HealthBarName, root, new Vector2(HealthBarWidth, HealthBarThickness));
+        canvas.Transform.LocalPosition = new Vector3(0f, HealthBarHeight, 0f);
+        canvas.GameObject.AddComponent<LookAtCamera>();
+        var rect = canvas.RectTransform;
+        var back = UiElements.CreateImage("Back", rect, BarBack, Bar.Value);
+        back.RectTransform.Stretch(UiPadding.All(-0.02f));
+        unit._healthFillBar = Fill("Trail", rect, BarTrail);
+        unit._healthBar = Fill("Fill", rect, Vector4.One);
+        unit._healthBarParent = canvas.GameObject;
+        canvas.GameObject.SetActive(false);
+    }
+
+    private static Image Fill(string name, RectTransform parent, Vector4 color)
+    {
+        var image = UiElements.CreateImage(name, parent, color, Bar.Value);
+        image.RectTransform.Stretch();
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillOrigin = 0;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A ring on the ground around the feet, coloured by side when the unit is placed.</summary>
+    private static void BuildIndicator(Transform root, Entity unit)
+    {
+        var canvas = GroundCanvas(IndicatorName, root, MarkerDiameter);
+        var ring = UiElements.CreateImage("Ring", canvas.RectTransform, Vector4.One, Ring.Value);
+        ring.RectTransform.Stretch();
+        ring.RaycastTarget = false;
+        unit._indicatorParent = canvas.GameObject;
+        unit._indicator = ring;
+    }
+
+    /// <summary>A circle of radius 1 on the ground; the unit scales it to its find range while it is placed.</summary>
+    private static void BuildRangeIndicator(Transform root, Entity unit)
+    {
+        var canvas = GroundCanvas(RangeIndicatorName, root, 2f);
+        var ring = UiElements.CreateImage("Circle", canvas.RectTransform, RangeColor, Ring.Value);
+        ring.RectTransform.Stretch();
+        ring.RaycastTarget = false;
+        unit._rangeIndicatorParent = canvas.GameObject;
+        unit._rangeIndicator = ring;
+    }
+
+    private static Canvas WorldCanvas(string name, Transform parent, Vector2 size)
+    {
+        var canvas = UiElements.CreateCanvas(name, 0, parent);
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = size;
+        return canvas;
+    }
+
+    /// <summary>A square canvas lying flat just above the ground, its face up toward the camera.</summary>
+    private static Canvas GroundCanvas(string name, Transform parent, float size)
+    {
+        var canvas = WorldCanvas(name, parent, new Vector2(size, size));
+        canvas.Transform.LocalPosition = new Vector3(0f, GroundLift, 0f);
+        canvas.Transform.LocalRotation = MathUtil.LookRotation(-MathUtil.Up, MathUtil.Forward);
+        return canvas;
+    }
+}
