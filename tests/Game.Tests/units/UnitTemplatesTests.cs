@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+
+namespace Game.Tests.Units;
+
+public class UnitTemplatesTests
+{
+    private readonly UnitField _field = new();
+
+    [Fact]
+    public void The_shipped_pusher_cards_get_templates_that_carry_their_card_and_every_shared_part()
+    {
+        var catalogue = CardCatalogue.Load();
+        Assert.Equal(2, UnitTemplates.Attach(catalogue));
+        Assert.Equal(new[] { "Rock Shifter", "Stone Smasher" }, catalogue.Cards.Where(c => c.unitPrefab != null).Select(c => c.cardName));
+
+        foreach (var card in catalogue.Cards.Where(c => c.unitPrefab != null))
+        {
+            var root = card.unitPrefab!.Instantiate(new Vector3(0f, 0f, -8f), Quaternion.Identity);
+            var unit = root.GetComponent<Entity>()!;
+            Assert.Same(card, unit.CardData);
+            Assert.Equal(TroopType.Pusher, unit.GetTroopType());
+            Assert.NotNull(root.GetComponent<CapsuleCollider>());
+            Assert.NotNull(root.GetComponent<NavMeshAgent>());
+            Assert.NotNull(unit._animator!.GetComponent<AnimationEventHandler>());
+            Assert.True(unit._animator.HasController);
+            Assert.All(new object?[] { unit._hologram, unit._healthBar, unit._healthFillBar, unit._healthBarParent, unit._indicator, unit._rangeIndicatorParent }, Assert.NotNull);
+        }
+        var smasher = (StoneSmasher)catalogue.Find("Stone Smasher")!.unitPrefab!.Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<Entity>()!;
+        Assert.Same(UnitTemplates.PunchEffect, smasher._smashParticle);
+        Assert.NotNull(smasher._smashSpawnPoint);
+    }
+
+    [Fact]
+    public void The_range_circle_takes_the_card_s_find_range_while_the_unit_is_placed()
+    {
+        var card = UnitField.Card("Scout", "RockShifter", (StatType.Health, 10f), (StatType.TargetFindRange, 4.5f));
+        var unit = _field.Spawn<RockShifter>(card, Vector3.Zero);
+        Assert.Equal(new Vector3(4.5f), unit._rangeIndicatorParent!.Transform.LocalScale);
+        Assert.True(unit._rangeIndicatorParent.ActiveSelf);
+    }
+}
