@@ -172,7 +172,17 @@ public class RockShifter : Entity
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
     /// <summary>The rock has started to rush: leaving the push lets the slot go.</summary>
-    public override void StopPush() => ChangeState(EntityState.Idle);
+    public override void StopPush()
+    {
+        // Frozen on the slot: get off the rushing rock now and wake up idle rather than back in the push.
+        if (CurrentState == EntityState.Freeze && _previousState == EntityState.Push)
+        {
+            LeavePush();
+            _previousState = EntityState.Idle;
+            return;
+        }
+        ChangeState(EntityState.Idle);
+    }
 
     public override void DieStone() => Die();
 }

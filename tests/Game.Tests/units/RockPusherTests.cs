@@ -123,6 +123,24 @@ public class RockPusherTests
     }
 
     [Fact]
+    public void A_shifter_frozen_on_a_rock_that_starts_to_rush_gets_off_and_thaws_idle()
+    {
+        var shifter = Shifter(0.4f);
+        RunUntil(() => shifter.CurrentState == EntityState.Push, 5f);
+        shifter.Freeze(0f, 1f);
+        MiddleRock.Transform.Position = new System.Numerics.Vector3(0f, 0f, 11.2f);
+        RunUntil(() => MiddleRock.Rush, 0.2f);
+
+        Assert.Null(shifter.Transform.Parent);
+        Assert.Equal(EntityState.Freeze, shifter.CurrentState);
+        Assert.Null(shifter.Rock);
+        var rushing = MiddleRock.Velocity;
+        Ctx.RunSeconds(1.1f);
+        Assert.NotEqual(EntityState.Push, shifter.CurrentState);
+        Assert.Equal(rushing, MiddleRock.Velocity);
+    }
+
+    [Fact]
     public void A_smasher_punches_its_rock_in_a_loop_one_impulse_a_punch()
     {
         int punches = 0;
