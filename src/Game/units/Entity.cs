@@ -453,28 +453,19 @@ public abstract partial class Entity : Behaviour, ITroop
 
     // ---- colours ----------------------------------------------------------------------------------------------
 
-    protected void SetEmissionColor(Vector4 color)
-    {
-        var block = _propertyBlockEmission ??= new MaterialPropertyBlock();
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            if (r.IsDestroyed) continue;
-            r.GetPropertyBlock(block);
-            block.SetColor(EmissionColor, color);
-            r.SetPropertyBlock(block);
-        }
-    }
+    protected void SetEmissionColor(Vector4 color) => WriteColor(_propertyBlockEmission ??= new MaterialPropertyBlock(), EmissionColor, color, tinted: false);
 
-    protected void SetBaseColor(Vector4 color)
+    protected void SetBaseColor(Vector4 color) => WriteColor(_ropertyBlockBase ??= new MaterialPropertyBlock(), BaseColor, color, tinted: true);
+
+    /// <summary>Sets one colour on every renderer through the unit's block, renderer by renderer.</summary>
+    private void WriteColor(MaterialPropertyBlock block, int id, Vector4 color, bool tinted)
     {
-        var block = _ropertyBlockBase ??= new MaterialPropertyBlock();
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (r.IsDestroyed) continue;
             r.GetPropertyBlock(block);
-            block.SetColor(BaseColor, color * _rendererTints[i]);
+            block.SetColor(id, tinted ? color * _rendererTints[i] : color);
             r.SetPropertyBlock(block);
         }
     }

@@ -67,6 +67,23 @@ public class PlacementTests
     }
 
     [Fact]
+    public void The_F_key_freezes_every_smasher_for_a_second_at_the_cost_of_one_health()
+    {
+        var smasher = _battle.Smasher(0.4f);
+        var shifter = _battle.Shifter(-0.4f);
+        _battle.RunUntil(() => smasher.CurrentState is EntityState.Walk or EntityState.Push, 3f);
+        _battle.Ctx.Input.SetKey(Key.F, true);
+        _battle.Ctx.Step();
+        _battle.Ctx.Input.SetKey(Key.F, false);
+
+        Assert.Equal(EntityState.Freeze, smasher.CurrentState);
+        Assert.Equal(199f, smasher.CurrentHealth);
+        Assert.NotEqual(EntityState.Freeze, shifter.CurrentState);
+        _battle.Run(1.1f);
+        Assert.NotEqual(EntityState.Freeze, smasher.CurrentState);
+    }
+
+    [Fact]
     public void A_stretched_marker_sits_between_its_two_ends_and_follows_them()
     {
         var a = new GameObject("A");
