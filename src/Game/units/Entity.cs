@@ -12,12 +12,12 @@ using Engine.UI;
 using EngineInput = Engine.Input.Input;
 
 /// <summary>
-/// Base of every troop on the field: stats read from its card, health and its two bars, the side marker and range
+/// Base of every troop on the field (each kind derives from it and implements <see cref="ITroop"/>): stats read from its card, health and its two bars, the side marker and range
 /// circle, the colour effects for damage, freezing and death, its side and registration, its rock, slot and enemy,
 /// its navigation agent and animator, the placement preview, the landing, and the stop at the end of the match.
 /// The per-frame state machine and the shared state actions are in the other half of this class.
 /// </summary>
-public abstract partial class Entity : Behaviour, ITroop
+public abstract partial class Entity : Behaviour
 {
     public const string PlayerSpawnArea = "PlayerSpawnArea";
     public const string EnemySpawnArea = "EnemySpawnArea";
@@ -485,15 +485,6 @@ public abstract partial class Entity : Behaviour, ITroop
         ChangeState(EntityState.None);
     }
 
-    // ---- ITroop -------------------------------------------------------------------------------------------------
-
-    public virtual TroopType GetTroopType() => _cardData?.troopType ?? TroopType.None;
-
-    public virtual void AttackWithAniamtion() { }
-
-    public virtual void StopAttack() { }
-
-    public virtual void DieStone() => Die();
-
-    public virtual void StopPush() { }
+    /// <summary>The role the unit's card gives it; what every kind answers to <see cref="ITroop.GetTroopType"/>.</summary>
+    protected TroopType CardTroopType => _cardData?.troopType ?? TroopType.None;
 }

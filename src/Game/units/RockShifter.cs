@@ -7,7 +7,7 @@ using Engine.Tweening;
 /// Takes a pusher slot on the nearest rock across the field and leans on it with a steady force for as long as it
 /// stays there, riding along with the rock. A freeze lifts the force for its length and puts the same force back.
 /// </summary>
-public class RockShifter : Entity
+public class RockShifter : Entity, ITroop
 {
     private const float SlideOntoSlotSeconds = 0.1f;
 
@@ -171,8 +171,10 @@ public class RockShifter : Entity
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
+    public virtual TroopType GetTroopType() => CardTroopType;
+
     /// <summary>The rock has started to rush: leaving the push lets the slot go.</summary>
-    public override void StopPush()
+    public virtual void StopPush()
     {
         // Frozen on the slot: get off the rushing rock now and wake up idle rather than back in the push.
         if (CurrentState == EntityState.Freeze && _previousState == EntityState.Push)
@@ -184,5 +186,9 @@ public class RockShifter : Entity
         ChangeState(EntityState.Idle);
     }
 
-    public override void DieStone() => Die();
+    public virtual void DieStone() => Die();
+
+    public virtual void AttackWithAniamtion() { }
+
+    public virtual void StopAttack() { }
 }

@@ -7,7 +7,7 @@ using Engine.Input;
 /// Walks to a pusher slot and punches the rock: each punch that lands gives the rock one impulse. After every punch
 /// it lets the slot go and looks again, so it punches in a loop for as long as the rock can be pushed.
 /// </summary>
-public class StoneSmasher : Entity
+public class StoneSmasher : Entity, ITroop
 {
     private const float PunchEffectSeconds = 2f;
 
@@ -113,8 +113,10 @@ public class StoneSmasher : Entity
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
+    public virtual TroopType GetTroopType() => CardTroopType;
+
     /// <summary>The punch lands: one impulse on the rock, toward the other side.</summary>
-    public override void AttackWithAniamtion()
+    public virtual void AttackWithAniamtion()
     {
         if (IsDead || Rock == null) return;
         EventManager.RaiseOnBigGuyPunchStone();
@@ -128,13 +130,13 @@ public class StoneSmasher : Entity
     }
 
     /// <summary>The punch is over: let the slot go and look again from <see cref="EntityState.Idle"/>.</summary>
-    public override void StopAttack()
+    public virtual void StopAttack()
     {
         LetGoOfRock();
         ChangeState(EntityState.Idle);
     }
 
-    public override void StopPush() => LetGoOfRock();
+    public virtual void StopPush() => LetGoOfRock();
 
-    public override void DieStone() => Die();
+    public virtual void DieStone() => Die();
 }

@@ -22,7 +22,7 @@ public class UnitTemplatesTests
             var root = card.unitPrefab!.Instantiate(new Vector3(0f, 0f, -8f), Quaternion.Identity);
             var unit = root.GetComponent<Entity>()!;
             Assert.Same(card, unit.CardData);
-            Assert.Equal(TroopType.Pusher, unit.GetTroopType());
+            Assert.Equal(TroopType.Pusher, root.GetComponent<ITroop>()!.GetTroopType());
             Assert.NotNull(root.GetComponent<CapsuleCollider>());
             Assert.NotNull(root.GetComponent<NavMeshAgent>());
             Assert.NotNull(unit._animator!.GetComponent<AnimationEventHandler>());
