@@ -12,10 +12,11 @@ using Engine.UI;
 using EngineInput = Engine.Input.Input;
 
 /// <summary>
-/// Base of every troop on the field (each kind derives from it and implements <see cref="ITroop"/>): stats read from its card, health and its two bars, the side marker and range
-/// circle, the colour effects for damage, freezing and death, its side and registration, its rock, slot and enemy,
-/// its navigation agent and animator, the placement preview, the landing, and the stop at the end of the match.
-/// The per-frame state machine and the shared state actions are in the other half of this class.
+/// Base of every troop on the field; each kind derives from it and implements <see cref="ITroop"/>. It holds the
+/// stats read from the card, health and its two bars, the side marker and range circle, the colour effects for
+/// damage, freezing and death, the side and registration, the rock, slot and enemy, the navigation agent and
+/// animator, the placement preview, the landing, and the stop at the end of the match. The per-frame state machine
+/// and the shared state actions are in the other half of this class.
 /// </summary>
 public abstract partial class Entity : Behaviour
 {
