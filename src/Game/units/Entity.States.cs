@@ -182,6 +182,58 @@ public abstract partial class Entity
         ChangeState(DistanceToTarget(CurrentTarget) <= IdleAtTargetDistance ? EntityState.Push : EntityState.Walk);
     }
 
+    // ---- targeting families and attack timing ------------------------------------------------------------------
+
+    /// <summary>Rock only: its rock, and a slot on it.</summary>
+    protected void TargetRockAndSlot()
+    {
+        UpdatePushTarget();
+        UpdatePushPoint();
+    }
+
+    /// <summary>Enemy first, if reachable: the nearest enemy when a path leads to it, else the rock.</summary>
+    protected void TargetReachableEnemyFirst()
+    {
+        UpdateEnemyTarget();
+        if (Enemy != null)
+        {
+            Rock = null;
+            CurrentTarget = Enemy.Transform;
+            if (IsTargetReachable()) return;
+        }
+        SetRockTarget();
+    }
+
+    /// <summary>Enemy first: the nearest enemy whether or not a path leads to it, else the rock.</summary>
+    protected void TargetEnemyFirst()
+    {
+        UpdateEnemyTarget();
+        if (Enemy == null)
+        {
+            UpdatePushTarget();
+            return;
+        }
+        Rock = null;
+        CurrentTarget = Enemy.Transform;
+    }
+
+    /// <summary>Drops the enemy and goes for the rock: its slot when it has one, else the rock itself.</summary>
+    protected virtual void SetRockTarget()
+    {
+        Enemy = null;
+        UpdatePushTarget();
+        UpdatePushPoint();
+        CurrentTarget = PusherPoint != null ? PusherPoint.Transform : Rock?.Transform;
+    }
+
+    /// <summary>Starts an attack animation; no new one starts for <see cref="_attackRate"/> seconds.</summary>
+    protected virtual void StartAttack()
+    {
+        _isAttacking = true;
+        _nextAttackTime = GameTime + _attackRate;
+        SetAnimationTrigger(AttackHash);
+    }
+
     // ---- target queries -----------------------------------------------------------------------------------------
 
     /// <summary>The nearest opposing unit within the find range, or none.</summary>

@@ -21,11 +21,7 @@ public class RockShifter : Entity, ITroop
         base.Initialize(player);
     }
 
-    protected override void UpdateTargets()
-    {
-        UpdatePushTarget();
-        UpdatePushPoint();
-    }
+    protected override void UpdateTargets() => TargetRockAndSlot();
 
     // ---- per frame ----------------------------------------------------------------------------------------------
 

@@ -32,8 +32,7 @@ public class StoneSmasher : Entity, ITroop
 
     protected override void UpdateTargets()
     {
-        UpdatePushTarget();
-        UpdatePushPoint();
+        TargetRockAndSlot();
         CurrentTarget = PusherPoint != null ? PusherPoint.Transform : Rock?.Transform;
     }
 
