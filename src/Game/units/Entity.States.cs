@@ -6,7 +6,8 @@ using Engine.Navigation;
 // entry and exit actions and per-frame rules the kinds pick from, target queries, navigation and animation helpers.
 public abstract partial class Entity
 {
-    private const float SlotReachedDistance = 0.3f;
+    /// <summary>A pusher this close to its slot stands on it.</summary>
+    protected const float SlotReachedDistance = 0.3f;
     private const float SlotNearDistance = 0.5f;
     private const float RockNearDistance = 2.7f;
     private const float IdleAtTargetDistance = 0.1f;

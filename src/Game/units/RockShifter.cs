@@ -28,14 +28,14 @@ public class RockShifter : Entity, ITroop
     protected override void UpdateIdleState()
     {
         if (IsGameEnd) return;
-        Rock ??= Registry?.GetNearestRockAtX(Transform.Position);
+        if (Rock == null || Rock.IsDestroyed) Rock = Registry?.GetNearestRockAtX(Transform.Position);
         if (Rock == null) return;
         if (PusherPoint == null || !IsSlotFreeFor(PusherPoint))
         {
             TakeFreshSlot();
             return;
         }
-        ChangeState(DistanceToTarget(PusherPoint.Transform) <= 0.3f ? EntityState.Push : EntityState.Walk);
+        ChangeState(DistanceToTarget(PusherPoint.Transform) <= SlotReachedDistance ? EntityState.Push : EntityState.Walk);
     }
 
     protected override void UpdateWalkState()
