@@ -433,6 +433,9 @@ public abstract partial class Entity : Behaviour
 
     private IEnumerator FreezeFor(float duration)
     {
+        // A flash still running would end in black over the cyan of the freeze.
+        StopRoutine(_damageCoroutine);
+        _damageCoroutine = RoutineHandle.None;
         SetEmissionColor(FrozenCyan);
         if (CurrentState != EntityState.Freeze) _previousState = CurrentState;
         CurrentState = EntityState.Freeze;

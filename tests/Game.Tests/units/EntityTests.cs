@@ -151,6 +151,13 @@ public class EntityTests
         unit.TakeDamage(10f, true);
         Assert.Equal(Cyan, body.EffectiveEmissionColor);
         Assert.Equal(80f, unit.CurrentHealth);
+
+        // A freeze right after a hit stays cyan when the flash would have ended.
+        var other = Landed();
+        other.TakeDamage(10f, true);
+        other.Freeze(0f, 1f);
+        _field.Run(0.2f);
+        Assert.Equal(Cyan, BodyRenderer(other).EffectiveEmissionColor);
     }
 
     [Fact]
