@@ -21,6 +21,7 @@ public static class GameScenes
     {
         var layout = BattleFieldLayout.Load(EngineContext.Current.Resources);
         var field = BattleFieldBuilder.Build(layout);
+        UnitDebugSpawns.Install(field);
         field.Activate();
     }
 }
