@@ -62,12 +62,15 @@ public class GameManagerTests
     public void Win_stores_the_next_level_even_with_a_level_manager_made_on_the_spot()
     {
         var match = Match.Instance!;
+        var ui = EX_UIManager.Instance!;
+        ui.confetti = new GameObject("confetti", active: false);
         match.Win();
 
         Assert.Equal(1, _ctx.Prefs.GetInt("level"));
         Assert.Equal(Match.STATE.Win, match.state);
         Assert.Equal(1, ((NullHaptics)_ctx.Services.Haptics).Successes);
-        Assert.Equal(new[] { "ConfettiEnable", "ShowLevelCompletePanel" }, EX_UIManager.Instance!.Calls);
+        Assert.True(ui.confetti.ActiveSelf);
+        Assert.Equal(new[] { "GameFinished True 0" }, ((LogAnalytics)_ctx.Services.Analytics).Events);
     }
 
     [Fact]
@@ -87,7 +90,7 @@ public class GameManagerTests
 
         Assert.Equal(Match.STATE.Lose, match.state);
         Assert.Equal(1, ((NullHaptics)_ctx.Services.Haptics).Failures);
-        Assert.Equal(new[] { "ShowGameOverPanel" }, EX_UIManager.Instance!.Calls);
+        Assert.Equal(new[] { "GameFinished False 0" }, ((LogAnalytics)_ctx.Services.Analytics).Events);
         Assert.False(_ctx.Prefs.HasKey("level"));
     }
 }

@@ -1,0 +1,108 @@
+using System.Collections;
+using _Scripts._Managers;
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>
+/// The match clock. <see cref="InitializeTimer"/> starts the countdown; each frame it runs down and shows minutes and
+/// seconds. When it reaches zero the match ends by towers: the side with fewer towers left loses, equal counts draw.
+/// Any match end on the bus stops it for good. Claim, keep first.
+/// </summary>
+public sealed class GameTimer : ClaimKeepFirst<GameTimer>
+{
+    /// <summary>How long the time-up banner stays before the result panel.</summary>
+    public const float TimeUpSeconds = 2f;
+
+    // The countdown only ever shows whole seconds up to the match length, so those labels are made once.
+    private const int MaxCachedLabels = 3601;
+
+    public GameObject? timeUpPanel;
+    public float gameTime = 120f;
+    public Text? timerText;
+
+    private float _currentTime;
+    private bool _initialized;
+    private string[] _labels = Array.Empty<string>();
+    private Action? _stop;
+
+    /// <summary>Seconds left.</summary>
+    public float CurrentTime => _currentTime;
+
+    /// <summary>The countdown is running.</summary>
+    public bool IsRunning => _initialized;
+
+    public void InitializeTimer()
+    {
+        BuildLabels();
+        SetText(gameTime);
+        _currentTime = gameTime;
+        _initialized = true;
+    }
+
+    /// <summary>Cuts the running countdown down to at most <paramref name="seconds"/>; a test key uses it.</summary>
+    public void LeaveSeconds(float seconds)
+    {
+        if (_initialized && seconds < _currentTime) _currentTime = MathF.Max(0f, seconds);
+    }
+
+    protected override void OnEnable()
+    {
+        _stop ??= StopTimer;
+        EventManager.OnGameEnd += _stop;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_stop != null) EventManager.OnGameEnd -= _stop;
+    }
+
+    protected override void Update()
+    {
+        if (!_initialized) return;
+        if (_currentTime > 0f)
+        {
+            _currentTime -= Context.Time.DeltaTime;
+            SetText(_currentTime);
+            return;
+        }
+        EventManager.RaiseOnGameEnd();
+        _initialized = false;
+        StartRoutine(TimeUp());
+    }
+
+    private void StopTimer() => _initialized = false;
+
+    private IEnumerator TimeUp()
+    {
+        timeUpPanel?.SetActive(true);
+        yield return Helpers.GetWait(TimeUpSeconds);
+        timeUpPanel?.SetActive(false);
+
+        // Without a registry both sides count as empty, which reads as a draw.
+        var registry = AIManager.Instance;
+        bool live = Claim.IsLive(registry);
+        int p = live ? registry!.playerTowers.Count : 0;
+        int e = live ? registry!.enemyTowers.Count : 0;
+        var ui = EX_UIManager.Instance;
+        if (ui == null) yield break;
+        if (e < p) ui.ShowLevelCompletePanel();
+        else if (p < e) ui.ShowGameOverPanel();
+        else ui.ShowDrawPanel();
+    }
+
+    private void SetText(float seconds)
+    {
+        if (timerText == null) return;
+        long whole = (long)MathF.Round(seconds, MidpointRounding.ToEven);
+        timerText.Value = whole >= 0 && whole < _labels.Length ? _labels[whole] : seconds.ToCountdownFormat();
+    }
+
+    private void BuildLabels()
+    {
+        float top = float.IsFinite(gameTime) ? Math.Clamp(MathF.Round(gameTime, MidpointRounding.ToEven), 0f, MaxCachedLabels - 1) : 0f;
+        int count = (int)top + 1;
+        if (_labels.Length == count) return;
+        _labels = new string[count];
+        for (int i = 0; i < count; i++) _labels[i] = ((float)i).ToCountdownFormat();
+    }
+}
