@@ -1,0 +1,120 @@
+using _Scripts._Managers;
+
+namespace Game.Tests.Battle;
+
+public class GameTimerTests
+{
+    [Theory]
+    [InlineData(119.6f, "2:00")]
+    [InlineData(60.5f, "1:00")]
+    [InlineData(59.5f, "1:00")]
+    [InlineData(59.4f, "0:59")]
+    [InlineData(9.5f, "0:10")]
+    [InlineData(0.4f, "0:00")]
+    public void The_countdown_shows_minutes_and_seconds_rounded_halves_to_even(float left, string text)
+    {
+        var world = new ResultWorld();
+        var timer = world.Timer;
+        timer.InitializeTimer();
+        Assert.Equal("2:00", timer.timerText!.Value);
+
+        timer.LeaveSeconds(left);
+        world.Context.Step(0f);
+        Assert.Equal(text, timer.timerText.Value);
+    }
+
+    [Theory]
+    [InlineData(3, 2, "Level Complete Panel")]
+    [InlineData(2, 3, "Game Over Panel")]
+    [InlineData(2, 2, "Draw Panel")]
+    public void At_time_up_the_banner_shows_for_two_seconds_then_tower_counts_decide(int player, int enemy, string panel)
+    {
+        var world = new ResultWorld(player, enemy);
+        int ends = 0;
+        Action count = () => ends++;
+        EventManager.OnGameEnd += count;
+        var timer = world.Timer;
+        timer.gameTime = 1f;
+        timer.InitializeTimer();
+
+        world.Context.RunSeconds(1.1f);
+        Assert.Equal(1, ends);
+        Assert.False(timer.IsRunning);
+        Assert.True(world.Screens.TimeUpBanner.ActiveSelf);
+        Assert.False(world.Ui.IsResultShown);
+
+        world.Context.RunSeconds(2f);
+        Assert.False(world.Screens.TimeUpBanner.ActiveSelf);
+        Assert.True(world.Ui.IsResultShown);
+        var shown = new[] { world.Screens.LevelCompletePanel, world.Screens.GameOverPanel, world.Screens.DrawPanel }
+            .Where(p => p.ActiveSelf).Select(p => p.Name);
+        Assert.Equal(new[] { panel }, shown);
+
+        world.Context.RunSeconds(5f);
+        Assert.Equal(1, ends);
+        EventManager.OnGameEnd -= count;
+    }
+
+    [Fact]
+    public void A_draw_by_time_shows_a_green_gain_from_30_to_79()
+    {
+        var world = new ResultWorld(2, 2);
+        world.Timer.gameTime = 0.5f;
+        world.Timer.InitializeTimer();
+        world.Context.RunSeconds(4f);
+
+        int a = world.Loader!.point;
+        Assert.InRange(a, 30, 79);
+        Assert.Equal("<color=green>+" + a + "</color>", world.PointsText);
+        Assert.Equal(SceneLoader.Condition.Draw, world.Loader.condition);
+    }
+
+    [Fact]
+    public void A_match_ended_by_a_rock_stops_the_clock_for_good()
+    {
+        var world = new ResultWorld();
+        var timer = world.Timer;
+        timer.gameTime = 12f;
+        timer.InitializeTimer();
+        world.Context.RunSeconds(2f);
+
+        EventManager.RaiseOnGameEnd();
+        float left = timer.CurrentTime;
+        world.Context.RunSeconds(15f);
+
+        Assert.False(timer.IsRunning);
+        Assert.InRange(left, 9.9f, 10.1f);
+        Assert.Equal(left, timer.CurrentTime);
+        Assert.Equal("0:10", timer.timerText!.Value);
+        Assert.False(world.Screens.TimeUpBanner.ActiveSelf);
+        Assert.False(world.Ui.IsResultShown);
+    }
+
+    [Fact]
+    public void A_disabled_timer_does_not_hear_the_match_end()
+    {
+        var world = new ResultWorld();
+        var timer = world.Timer;
+        timer.InitializeTimer();
+        timer.Enabled = false;
+        EventManager.RaiseOnGameEnd();
+        timer.Enabled = true;
+        float left = timer.CurrentTime;
+        world.Context.RunSeconds(1f);
+
+        Assert.True(timer.IsRunning);
+        Assert.InRange(timer.CurrentTime, left - 1.01f, left - 0.99f);
+    }
+
+    [Fact]
+    public void The_running_clock_allocates_nothing_per_frame()
+    {
+        var world = new ResultWorld();
+        world.Timer.InitializeTimer();
+        world.Context.RunSeconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Context.RunSeconds(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Services;
+using Engine.UI;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Battle;
+
+/// <summary>A battle's registry with towers on both sides and the built top bar and result screens, awake.</summary>
+internal sealed class ResultWorld
+{
+    public readonly EngineContext Context;
+    public readonly AIManager Registry;
+    public readonly ResultScreens Screens;
+    public readonly SceneLoader? Loader;
+    public readonly GameObject Footer;
+
+    public ResultWorld(int playerTowers = 3, int enemyTowers = 3, bool loader = true, int seed = 12345)
+    {
+        Context = TestWorld.Create(seed);
+        var root = new GameObject("Battle", null, active: false);
+        Registry = new GameObject("AIManager", root.Transform).AddComponent<AIManager>();
+        for (int i = 0; i < playerTowers; i++) Registry.playerTowers.Add(new GameObject("PlayerTower" + i, root.Transform).Transform);
+        for (int i = 0; i < enemyTowers; i++) Registry.enemyTowers.Add(new GameObject("EnemyTower" + i, root.Transform).Transform);
+        Footer = new GameObject("Hand", root.Transform);
+        Screens = ResultScreens.AddTo(root.Transform, playerTowers + enemyTowers, footer: Footer);
+        if (loader) Loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        root.SetActive(true);
+        Context.Step();
+    }
+
+    public EX_UIManager Ui => Screens.Manager;
+    public GameTimer Timer => Screens.Timer;
+    public string PointsText => Ui.poinText!.Value;
+    public LogAnalytics Analytics => (LogAnalytics)Context.Services.Analytics;
+}
+
+public class ResultPanelTests
+{
+    public enum Panel { LevelComplete, GameOver, Draw }
+
+    private static void Show(EX_UIManager ui, Panel panel)
+    {
+        switch (panel)
+        {
+            case Panel.LevelComplete: ui.ShowLevelCompletePanel(); break;
+            case Panel.GameOver: ui.ShowGameOverPanel(); break;
+            default: ui.ShowDrawPanel(); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Panel.LevelComplete, 50, 149)]
+    [InlineData(Panel.GameOver, 10, 29)]
+    [InlineData(Panel.Draw, 30, 79)]
+    public void Points_cover_their_whole_range_ends_included(Panel panel, int min, int max)
+    {
+        TestWorld.Create(seed: 7);
+        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        int lowest = int.MaxValue, highest = int.MinValue;
+        for (int i = 0; i < 1500; i++)
+        {
+            Show(new GameObject("ui").AddComponent<EX_UIManager>(), panel);
+            int a = panel == Panel.GameOver ? loader.negativePoint : loader.point;
+            lowest = Math.Min(lowest, a);
+            highest = Math.Max(highest, a);
+        }
+        Assert.Equal(min, lowest);
+        Assert.Equal(max, highest);
+    }
+
+    [Theory]
+    [InlineData(Panel.LevelComplete, SceneLoader.Condition.Win, "green>+", true)]
+    [InlineData(Panel.GameOver, SceneLoader.Condition.Lose, "red>-", false)]
+    [InlineData(Panel.Draw, SceneLoader.Condition.Draw, "green>+", false)]
+    public void A_panel_hands_the_result_to_the_loader_and_counts_up_to_the_exact_points_text(
+        Panel panel, SceneLoader.Condition condition, string colourAndSign, bool rewardShown)
+    {
+        var world = new ResultWorld();
+        Show(world.Ui, panel);
+
+        var loader = world.Loader!;
+        int a = panel == Panel.GameOver ? loader.negativePoint : loader.point;
+        Assert.Equal(condition, loader.condition);
+        Assert.Equal(panel == Panel.GameOver ? 0 : a, loader.point);
+        Assert.Equal(rewardShown, world.Ui.reward!.ActiveSelf);
+        Assert.False(world.Ui.header!.ActiveSelf);
+        Assert.False(world.Footer.ActiveSelf);
+        Assert.True(world.Screens.ResultScreen.ActiveSelf);
+        Assert.True(world.Ui.pointParent!.ActiveSelf);
+        Assert.Equal(panel == Panel.LevelComplete, world.Screens.LevelCompletePanel.ActiveSelf);
+        Assert.Equal(panel == Panel.GameOver, world.Screens.GameOverPanel.ActiveSelf);
+        Assert.Equal(panel == Panel.Draw, world.Screens.DrawPanel.ActiveSelf);
+
+        world.Context.RunSeconds(0.5f);
+        Assert.StartsWith("<color=" + colourAndSign, world.PointsText);
+        Assert.False(world.Ui.nextLevelButton!.ActiveSelf);
+        world.Context.RunSeconds(0.6f);
+        Assert.Equal("<color=" + colourAndSign + a + "</color>", world.PointsText);
+        Assert.True(world.Ui.nextLevelButton.ActiveSelf);
+        Assert.Equal(1, PlayerProfile.CurrentSession);
+    }
+
+    [Fact]
+    public void A_win_reports_and_advances_attempt_a_loss_reports_without_it_a_draw_reports_nothing()
+    {
+        TestWorld.Create();
+        var ctx = EngineContext.Current;
+        ctx.Prefs.SetInt("attempt", 4);
+        new GameObject("ui").AddComponent<EX_UIManager>().ShowLevelCompletePanel();
+        new GameObject("ui").AddComponent<EX_UIManager>().ShowGameOverPanel();
+        new GameObject("ui").AddComponent<EX_UIManager>().ShowDrawPanel();
+        ctx.RunSeconds(1.2f);
+
+        Assert.Equal(new[] { "GameFinished True 4", "GameFinished False 5" }, ((LogAnalytics)ctx.Services.Analytics).Events);
+        Assert.Equal(5, ctx.Prefs.GetInt("attempt"));
+        Assert.Equal(3, PlayerProfile.CurrentSession);
+    }
+
+    [Fact]
+    public void Without_a_scene_loader_the_panel_still_opens_and_the_battle_is_counted()
+    {
+        var world = new ResultWorld(loader: false);
+        world.Ui.ShowLevelCompletePanel();
+        world.Context.RunSeconds(1.2f);
+
+        Assert.True(world.Screens.LevelCompletePanel.ActiveSelf);
+        Assert.False(world.Ui.reward!.ActiveSelf);
+        Assert.Matches("^<color=green>\\+\\d+</color>$", world.PointsText);
+        Assert.Equal(1, PlayerProfile.CurrentSession);
+        Assert.Null(SceneLoader.Instance);
+    }
+
+    [Fact]
+    public void Only_the_first_match_end_opens_a_panel()
+    {
+        var world = new ResultWorld();
+        world.Ui.ShowGameOverPanel();
+        int lost = world.Loader!.negativePoint;
+        world.Ui.ShowLevelCompletePanel();
+
+        Assert.Equal(SceneLoader.Condition.Lose, world.Loader.condition);
+        Assert.Equal(lost, world.Loader.negativePoint);
+        Assert.Equal(0, world.Loader.point);
+        Assert.False(world.Screens.LevelCompletePanel.ActiveSelf);
+        Assert.Equal(1, PlayerProfile.CurrentSession);
+        Assert.Single(world.Analytics.Events);
+    }
+
+    [Fact]
+    public void Bar_segments_colour_in_order_and_never_past_the_end()
+    {
+        var world = new ResultWorld(playerTowers: 1, enemyTowers: 2);
+        var ui = world.Ui;
+        ui.ColorBar(true);
+        ui.ColorBar(false);
+        ui.ColorBar(true);
+        ui.ColorBar(false);
+
+        var green = new Vector4(0f, 1f, 0f, 1f);
+        var red = new Vector4(1f, 0f, 0f, 1f);
+        Assert.Equal(new[] { green, red, green }, world.Screens.Bars.Select(b => b.Color));
+        Assert.Equal(4, ui.CurrentBar);
+        Assert.Contains(world.Context.Logger.Captured!, e => e.Message.Contains("is not shown"));
+    }
+
+    [Fact]
+    public void Continue_returns_to_the_menu_through_the_loader_once()
+    {
+        var world = new ResultWorld();
+        int menuBuilds = 0;
+        world.Context.Scenes.Register("Menu", 0, _ => menuBuilds++);
+        world.Ui.ShowDrawPanel();
+        world.Context.RunSeconds(1.1f);
+
+        world.Screens.ContinueButton.Press();
+        world.Screens.ContinueButton.Press();
+
+        Assert.Equal(1, menuBuilds);
+        Assert.Equal("Menu", world.Context.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneLoader.Condition.Draw, SceneLoader.Instance!.condition);
+        Assert.Single(world.Context.Logger.Captured!, e => e.Message == "Scene loading: Menu");
+    }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(5f, "5")]
+    [InlineData(1234.5f, "1234.5")]
+    [InlineData(10000000f, "10000000")]
+    [InlineData(-12f, "-12")]
+    public void Names_and_points_show_in_plain_decimals(float point, string text)
+    {
+        var world = new ResultWorld();
+        world.Ui.SetNames("Player1234", point, "Trainer", 5f);
+
+        Assert.Equal("Player1234", world.Ui.playerNameText!.Value);
+        Assert.Equal(text, world.Ui.playerPointText!.Value);
+        Assert.Equal("Trainer", world.Ui.opponentNameText!.Value);
+        Assert.Equal("5", world.Ui.opponentPointText!.Value);
+    }
+
+    [Fact]
+    public void Confetti_rains_then_stops_without_allocating_while_it_falls()
+    {
+        var world = new ResultWorld();
+        world.Ui.ConfettiEnable();
+        var rain = world.Screens.Confetti.GetComponent<ConfettiRain>()!;
+        world.Context.RunSeconds(1f);
+        Assert.Equal(rain.pieceCount, rain.FallingCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Context.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        world.Context.RunSeconds(12f);
+        Assert.Equal(0, rain.FallingCount);
+    }
+}
