@@ -91,6 +91,7 @@ public class ResultPanelTests
         Assert.Equal(panel == Panel.LevelComplete, world.Screens.LevelCompletePanel.ActiveSelf);
         Assert.Equal(panel == Panel.GameOver, world.Screens.GameOverPanel.ActiveSelf);
         Assert.Equal(panel == Panel.Draw, world.Screens.DrawPanel.ActiveSelf);
+        Assert.Equal(panel == Panel.LevelComplete, world.Screens.Confetti.ActiveSelf);
 
         world.Context.RunSeconds(0.5f);
         Assert.StartsWith("<color=" + colourAndSign, world.PointsText);

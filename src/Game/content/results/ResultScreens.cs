@@ -18,6 +18,8 @@ public sealed class ResultScreens
     public const string DrawText = "Draw";
     public const string ContinueText = "Continue";
     public const string ChestText = "+1 Chest";
+    /// <summary>Only a win earns a chest; the other panels say so where the chest would be.</summary>
+    public const string NoChestText = "No chest this time";
 
     public static readonly Vector4 PlayerBlue = new(0.2f, 0.52f, 1f, 1f);
     public static readonly Vector4 PlayerBlueDark = new(0.08f, 0.25f, 0.62f, 1f);
@@ -39,6 +41,7 @@ public sealed class ResultScreens
     private static readonly Vector4 DrawVioletDark = new(0.28f, 0.24f, 0.46f, 1f);
 
     private const float SegmentPitch = 52f;
+    private const float RewardY = -190f;
 
     public Canvas Canvas { get; private set; } = null!;
     public EX_UIManager Manager { get; private set; } = null!;
@@ -89,13 +92,16 @@ public sealed class ResultScreens
         confetti.GameObject.SetActive(false);
         ui.confetti = confetti.GameObject;
         screens.Confetti = confetti.GameObject;
+        screens.LevelCompletePanel.AddComponent<ShowAlongside>().target = confetti.GameObject;
 
         var timer = new GameObject("GameTimer", parent).AddComponent<GameTimer>();
         timer.timeUpPanel = timeUp;
         timer.timerText = screens._timerText;
         screens.Timer = timer;
 
-        new GameObject("ResultDebugKeys", parent).AddComponent<ResultDebugKeys>();
+        var managers = new GameObject("Match", parent);
+        managers.AddComponent<MatchStart>();
+        managers.AddComponent<ResultDebugKeys>();
         return screens;
     }
 
@@ -192,11 +198,11 @@ public sealed class ResultScreens
         var screen = dim.RectTransform;
 
         screens.LevelCompletePanel = ui.levelCompletePanel = BuildPanel(screen, "Level Complete Panel", VictoryText,
-            "Well fought, champion!", PlayerBlue, PlayerBlueDark, Emblem.Stars);
+            "Well fought, champion!", PlayerBlue, PlayerBlueDark, Emblem.Stars, null);
         screens.GameOverPanel = ui.gameOverPanel = BuildPanel(screen, "Game Over Panel", DefeatText,
-            "Better luck next time", BotRed, BotRedDark, Emblem.BrokenShield);
+            "Better luck next time", BotRed, BotRedDark, Emblem.BrokenShield, NoChestText);
         screens.DrawPanel = ui.drawPanel = BuildPanel(screen, "Draw Panel", DrawText,
-            "Evenly matched!", DrawViolet, DrawVioletDark, Emblem.Swords);
+            "Evenly matched!", DrawViolet, DrawVioletDark, Emblem.Swords, NoChestText);
 
         var rewards = UiElements.CreateRect("Rewards", screen);
         rewards.Stretch();
@@ -213,17 +219,16 @@ public sealed class ResultScreens
         ui.poinText = amount;
 
         var reward = UiElements.CreateRect("Reward", rewards);
-        Place(reward, new Vector2(0.5f), new Vector2(0f, -204f), new Vector2(520f, 150f));
+        Place(reward, new Vector2(0.5f), new Vector2(0f, RewardY), new Vector2(520f, 150f));
         Pop(reward.GameObject, 0.5f, 0.35f);
         var chest = Image(reward, "Chest", ResultSprites.Chest, Vector4.One);
         Place(chest.RectTransform, new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(150f, 131f));
-        var chestText = Title(Area(reward, "Text", new Vector2(90f, 0f), new Vector2(300f, 90f)), ChestText, 60f, Gold);
-        chestText.Alignment = TextAnchor.MiddleLeft;
+        Title(Area(reward, "Text", new Vector2(90f, 0f), new Vector2(300f, 90f)), ChestText, 60f, Gold, TextAnchor.MiddleLeft);
         reward.GameObject.SetActive(false);
         ui.reward = reward.GameObject;
 
         var next = UiElements.CreateRect("Next", rewards);
-        Place(next, new Vector2(0.5f), new Vector2(0f, -480f), new Vector2(640f, 176f));
+        Place(next, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(640f, 176f));
         Pop(next.GameObject, 0.6f, 0f);
         var base_ = Image(next, "Base", ResultSprites.Pill, GreenDark);
         Place(base_.RectTransform, new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(640f, 168f));
@@ -244,20 +249,21 @@ public sealed class ResultScreens
 
     private enum Emblem { Stars, BrokenShield, Swords }
 
-    private static GameObject BuildPanel(RectTransform screen, string name, string title, string subtitle, Vector4 theme, Vector4 themeDark, Emblem emblem)
+    private static GameObject BuildPanel(RectTransform screen, string name, string title, string subtitle, Vector4 theme, Vector4 themeDark,
+        Emblem emblem, string? noChest)
     {
         var panel = UiElements.CreateRect(name, screen);
         panel.Stretch();
         Pop(panel.GameObject, 0.7f, 0f);
 
         var shadow = Image(panel, "Shadow", ResultSprites.Panel, Shadow);
-        Place(shadow.RectTransform, new Vector2(0.5f), new Vector2(0f, 160f), new Vector2(916f, 1020f));
+        Place(shadow.RectTransform, new Vector2(0.5f), new Vector2(0f, 178f), new Vector2(916f, 990f));
         var card = Image(panel, "Card", ResultSprites.Panel, CardColor);
-        Place(card.RectTransform, new Vector2(0.5f), new Vector2(0f, 175f), new Vector2(900f, 1010f));
+        Place(card.RectTransform, new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(900f, 980f));
         var glow = Image(panel, "Glow", ResultSprites.Panel, CardInner);
         Place(glow.RectTransform, new Vector2(0.5f), new Vector2(0f, 380f), new Vector2(836f, 470f));
         var rim = Image(panel, "Rim", ResultSprites.Frame, theme);
-        Place(rim.RectTransform, new Vector2(0.5f), new Vector2(0f, 175f), new Vector2(900f, 1010f));
+        Place(rim.RectTransform, new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(900f, 980f));
 
         var ribbon = Image(panel, "Ribbon", ResultSprites.Panel, themeDark);
         Place(ribbon.RectTransform, new Vector2(0.5f), new Vector2(0f, 676f), new Vector2(960f, 190f));
@@ -285,6 +291,13 @@ public sealed class ResultScreens
         Label(Area(panel, "Subtitle", new Vector2(0f, 238f), new Vector2(840f, 80f)), subtitle, 50f, Soft);
 
         BuildTally(panel);
+        if (noChest != null)
+        {
+            var chest = Image(panel, "No Chest", ResultSprites.Chest, new Vector4(0.75f, 0.8f, 0.95f, 0.5f));
+            Place(chest.RectTransform, new Vector2(0.5f), new Vector2(-220f, RewardY), new Vector2(120f, 105f));
+            var text = Label(Area(panel, "No Chest Text", new Vector2(80f, RewardY), new Vector2(420f, 80f)), noChest, 44f, Soft with { W = 0.6f });
+            text.Alignment = TextAnchor.MiddleLeft;
+        }
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -338,13 +351,16 @@ public sealed class ResultScreens
     }
 
     /// <summary>A fixed bold title over a soft drop shadow, filling <paramref name="area"/>.</summary>
-    private static Text Title(RectTransform area, string text, float size, Vector4 color)
+    private static Text Title(RectTransform area, string text, float size, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var under = UiElements.CreateLabel("Shadow", area, text, size, new Vector4(0f, 0f, 0f, 0.42f));
         under.Bold = true;
+        under.Alignment = alignment;
         float d = size * 0.055f;
         under.RectTransform.Stretch(new UiPadding(d, -d, d, -d));
-        return Label(area, text, size, color);
+        var label = Label(area, text, size, color);
+        label.Alignment = alignment;
+        return label;
     }
 
     private static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)

@@ -1,0 +1,9 @@
+using Engine.Core;
+
+/// <summary>Shows another object whenever this one is shown (the win panel brings the confetti with it).</summary>
+public sealed class ShowAlongside : Behaviour
+{
+    public GameObject? target;
+
+    protected override void OnEnable() => target?.SetActive(true);
+}
