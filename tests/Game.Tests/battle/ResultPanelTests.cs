@@ -165,21 +165,26 @@ public class ResultPanelTests
         Assert.Contains(world.Context.Logger.Captured!, e => e.Message.Contains("is not shown"));
     }
 
-    [Fact]
-    public void Continue_returns_to_the_menu_through_the_loader_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Continue_and_surrender_return_to_the_menu_through_the_loader_once(bool surrender)
     {
         var world = new ResultWorld();
         int menuBuilds = 0;
         world.Context.Scenes.Register("Menu", 0, _ => menuBuilds++);
-        world.Ui.ShowDrawPanel();
-        world.Context.RunSeconds(1.1f);
-
-        world.Screens.ContinueButton.Press();
-        world.Screens.ContinueButton.Press();
+        if (!surrender)
+        {
+            world.Ui.ShowDrawPanel();
+            world.Context.RunSeconds(1.1f);
+        }
+        var button = surrender ? world.Screens.BackButton : world.Screens.ContinueButton;
+        button.Press();
+        button.Press();
 
         Assert.Equal(1, menuBuilds);
         Assert.Equal("Menu", world.Context.Scenes.ActiveScene.Name);
-        Assert.Equal(SceneLoader.Condition.Draw, SceneLoader.Instance!.condition);
+        Assert.Equal(surrender ? SceneLoader.Condition.None : SceneLoader.Condition.Draw, SceneLoader.Instance!.condition);
         Assert.Single(world.Context.Logger.Captured!, e => e.Message == "Scene loading: Menu");
     }
 

@@ -68,6 +68,10 @@ public sealed class ResultScreens
     public static ResultScreens AddTo(Transform? parent, int towerCount, EX_UIManager? manager = null, GameObject? footer = null)
     {
         var screens = new ResultScreens();
+        // The buttons need pointer events; a scene that already has an event system keeps its one.
+        bool hasEvents = EventSystem.Current != null
+            || (parent != null && parent.GameObject.GetComponentInChildren<EventSystem>(includeInactive: true) != null);
+        if (!hasEvents) new GameObject("EventSystem", parent).AddComponent<EventSystem>();
         var canvas = UiElements.CreateCanvas("Result Canvas", SortOrder, parent);
         var root = canvas.RectTransform;
         screens.Canvas = canvas;
