@@ -58,6 +58,8 @@ public sealed class ResultScreens
     public Button BackButton { get; private set; } = null!;
     public IReadOnlyList<Image> Bars { get; private set; } = Array.Empty<Image>();
 
+    private Text _timerText = null!;
+
     private ResultScreens() { }
 
     /// <summary>
@@ -108,8 +110,6 @@ public sealed class ResultScreens
         managers.AddComponent<ResultDebugKeys>();
         return screens;
     }
-
-    private Text _timerText = null!;
 
     private static void BuildHeader(ResultScreens screens, RectTransform root, int towerCount)
     {
