@@ -131,7 +131,7 @@ public class BattleFieldTests
         Assert.All(walls, w => Assert.False(w._wall!.ActiveSelf));
         Assert.Equal(EX_GameManager.STATE.Win, EX_GameManager.Instance!.state);
         Assert.Equal(1, gameEnds);
-        Assert.Equal(new[] { "ColorBar(player)", "ColorBar(player)", "ColorBar(player)", "ShowLevelCompletePanel" }, EX_UIManager.Instance!.Calls);
+        Assert.Equal(new[] { "ColorBar(player)", "ColorBar(player)", "ColorBar(player)", "ShowLevelCompletePanel" }, ResultJournal.Of(EX_UIManager.Instance!));
         // Each lane is painted in the player's colour along the rock's way.
         var ground = Component.FindFirstObjectByType<PaintableSurface>()!;
         foreach (var rock in rocks)

@@ -35,6 +35,27 @@ internal sealed class ResultWorld
     public LogAnalytics Analytics => (LogAnalytics)Context.Services.Analytics;
 }
 
+/// <summary>
+/// What the result screens show, read back as the calls that made it: one "ColorBar(player)" or "ColorBar(bot)"
+/// per coloured segment, in order, then the name of the open panel's operation.
+/// </summary>
+internal static class ResultJournal
+{
+    public static List<string> Of(EX_UIManager ui)
+    {
+        var calls = new List<string>();
+        for (int i = 0; i < ui.CurrentBar; i++)
+        {
+            var color = i < ui.bars.Length ? ui.bars[i]?.Color : null;
+            calls.Add(color == EX_UIManager.PlayerBarColor ? "ColorBar(player)" : color == EX_UIManager.BotBarColor ? "ColorBar(bot)" : "ColorBar(?)");
+        }
+        if (ui.levelCompletePanel?.ActiveSelf == true) calls.Add(nameof(ui.ShowLevelCompletePanel));
+        if (ui.gameOverPanel?.ActiveSelf == true) calls.Add(nameof(ui.ShowGameOverPanel));
+        if (ui.drawPanel?.ActiveSelf == true) calls.Add(nameof(ui.ShowDrawPanel));
+        return calls;
+    }
+}
+
 public class ResultPanelTests
 {
     public enum Panel { LevelComplete, GameOver, Draw }

@@ -38,6 +38,7 @@ internal sealed class RockArena
         Registry.playerTowers.AddRange(PlayerTowers);
         Registry.enemyTowers.AddRange(EnemyTowers);
         registry.SetActive(true);
+        ResultScreens.AddTo(null, playerTowers + enemyTowers);
     }
 
     public EX_UIManager Ui => EX_UIManager.Instance!;

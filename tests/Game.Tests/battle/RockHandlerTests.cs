@@ -61,7 +61,7 @@ public class RockHandlerTests
         Assert.Equal(!destroys, rock._rockVisual!.GameObject.ActiveSelf);
         Assert.Equal(destroys, rock._rockParticle!.ActiveSelf);
         Assert.Equal(!destroys, arena.WallOf(arena.PlayerTowers[0])._wall!.ActiveSelf);
-        Assert.Equal(destroys ? new[] { "ColorBar(bot)" } : Array.Empty<string>(), arena.Ui.Calls);
+        Assert.Equal(destroys ? new[] { "ColorBar(bot)" } : Array.Empty<string>(), ResultJournal.Of(arena.Ui));
     }
 
     [Theory]
@@ -85,10 +85,10 @@ public class RockHandlerTests
         // The wall falls in the same frame as its tower, before the end of the match is announced.
         Assert.Equal(1, wallsDown);
         if (ends) Assert.Equal(1, wallsDownAtEnd);
-        Assert.Equal(new[] { playerSide ? "ColorBar(bot)" : "ColorBar(player)" }, arena.Ui.Calls);
+        Assert.Equal(new[] { playerSide ? "ColorBar(bot)" : "ColorBar(player)" }, ResultJournal.Of(arena.Ui));
 
         arena.Context.RunSeconds(3f);
-        Assert.Equal(ends ? 2 : 1, arena.Ui.Calls.Count);
+        Assert.Equal(ends ? 2 : 1, ResultJournal.Of(arena.Ui).Count);
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public class RockHandlerTests
         Assert.True(rock.End);
         double destroyedAt = arena.Context.Time.TimeAsDouble;
 
-        while (!arena.Ui.Calls.Contains(panel) && arena.Context.Time.TimeAsDouble < destroyedAt + 5) arena.Context.Step();
+        while (!ResultJournal.Of(arena.Ui).Contains(panel) && arena.Context.Time.TimeAsDouble < destroyedAt + 5) arena.Context.Step();
 
         Assert.Equal(2.0, arena.Context.Time.TimeAsDouble - destroyedAt, 3);
         // A finished rock does nothing more: it neither moves nor turns.
