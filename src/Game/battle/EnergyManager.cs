@@ -1,0 +1,101 @@
+using System.Globalization;
+using Engine.UI;
+
+/// <summary>
+/// Both sides' energy: a continuous fill (1.0 = 10 energy) that grows every frame, and the whole, spendable energy
+/// that follows it up to 10. Spending sets the fill back to the new whole value, so the slow growth restarts from
+/// there. Shows the player's side as a bar and a number, and tells hand cards how much of their cost is missing.
+/// </summary>
+public sealed class EnergyManager : ClaimLastWins<EnergyManager>
+{
+    public const float MaxEnergy = 10f;
+    private const float DefaultRate = 0.01f;
+
+    /// <summary>Up to this many finished battles the bot refills three times more slowly.</summary>
+    private const int GentleBotSessions = 3;
+
+    public float m_PlayerEnergyIncreaseRate = DefaultRate;
+    public Text? m_PlayerEnergyText;
+    public Image? m_PlayerEnergyFill;
+    public float m_BotEnergyIncreaseRate = DefaultRate;
+
+    public float m_PlayerEnergyFillAmount;
+    public float m_PlayerCurrentEnergy;
+    public float m_BotEnergyFillAmount;
+    public float m_BotCurrentEnergy;
+
+    // The fills grow by a tiny step every frame; summed in single precision they fall short of whole values
+    // (sixty steps of 0.1 / 60 give 0.09999994), so each grows in double and the float fields mirror it. A write
+    // to a field from outside is taken up on the next frame.
+    private double _playerFill, _botFill;
+    private float _playerFillMirrored, _botFillMirrored;
+
+    public float PlayerCurrentEnergy
+    {
+        get => m_PlayerCurrentEnergy;
+        set
+        {
+            m_PlayerCurrentEnergy = value;
+            if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = value.ConvertToText(false, true);
+        }
+    }
+
+    public float BotCurrentEnergy
+    {
+        get => m_BotCurrentEnergy;
+        set => m_BotCurrentEnergy = value;
+    }
+
+    protected override void Start()
+    {
+        if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = m_PlayerCurrentEnergy.ConvertToText(false, true);
+        if (PlayerProfile.CurrentSession <= GentleBotSessions) m_BotEnergyIncreaseRate /= 3f;
+    }
+
+    protected override void Update()
+    {
+        float dt = Context.Time.DeltaTime;
+
+        int playerCandidate = Grow(ref _playerFill, ref _playerFillMirrored, ref m_PlayerEnergyFillAmount, m_PlayerEnergyIncreaseRate, dt);
+        if (m_PlayerCurrentEnergy < playerCandidate && m_PlayerCurrentEnergy < MaxEnergy)
+            PlayerCurrentEnergy = playerCandidate;
+        if (m_PlayerEnergyFill != null) m_PlayerEnergyFill.FillAmount = Math.Clamp(m_PlayerEnergyFillAmount, 0f, 1f);
+
+        int botCandidate = Grow(ref _botFill, ref _botFillMirrored, ref m_BotEnergyFillAmount, m_BotEnergyIncreaseRate, dt);
+        if (m_BotCurrentEnergy < botCandidate && m_BotCurrentEnergy < MaxEnergy)
+            BotCurrentEnergy = botCandidate;
+    }
+
+    /// <summary>Grows one fill by a frame and returns the whole energy it reads (not capped: a store below 10 takes it as it is).</summary>
+    private static int Grow(ref double fill, ref float mirrored, ref float field, float rate, float dt)
+    {
+        if (field != mirrored) fill = field;
+        fill += (double)rate * dt;
+        field = mirrored = (float)fill;
+        return (int)Math.Floor(fill * 10.0);
+    }
+
+    /// <summary>Takes the cost from the player's store; callers check first that it is covered.</summary>
+    public void SpendPlayerEnergy(float _amount)
+    {
+        m_PlayerCurrentEnergy -= _amount;
+        if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = m_PlayerCurrentEnergy.ToString(CultureInfo.InvariantCulture);
+        _playerFill = m_PlayerCurrentEnergy / 10.0;
+        m_PlayerEnergyFillAmount = _playerFillMirrored = (float)_playerFill;
+    }
+
+    /// <summary>Takes the cost from the bot's store; the bot checks first that it is covered.</summary>
+    public void SpendBotEnergy(float _amount)
+    {
+        m_BotCurrentEnergy -= _amount;
+        _botFill = m_BotCurrentEnergy / 10.0;
+        m_BotEnergyFillAmount = _botFillMirrored = (float)_botFill;
+    }
+
+    /// <summary>The share of the cost the player's energy does not cover yet: 0 once it is covered.</summary>
+    public float GetCardFillAmount(float cardEnergyCost)
+    {
+        if (cardEnergyCost <= m_PlayerCurrentEnergy) return 0f;
+        return 1f - m_PlayerEnergyFillAmount * 10f / cardEnergyCost;
+    }
+}

@@ -1,0 +1,147 @@
+using Engine.Core;
+using Engine.UI;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Battle;
+
+public class EnergyManagerTests
+{
+    private readonly EngineContext _ctx = TestWorld.Create();
+    private readonly Text _text;
+    private readonly Image _bar;
+
+    public EnergyManagerTests()
+    {
+        _text = new GameObject("Energy Text").AddComponent<Text>();
+        _bar = new GameObject("Energy Bar").AddComponent<Image>();
+        _bar.Type = ImageType.Filled;
+    }
+
+    private EnergyManager Create(float playerRate = 0.01f, float botRate = 0.01f)
+    {
+        var energy = new GameObject("Energy").AddComponent<EnergyManager>();
+        energy.m_PlayerEnergyIncreaseRate = playerRate;
+        energy.m_BotEnergyIncreaseRate = botRate;
+        energy.m_PlayerEnergyText = _text;
+        energy.m_PlayerEnergyFill = _bar;
+        return energy;
+    }
+
+    [Fact]
+    public void Energy_follows_the_fill_in_whole_steps_up_to_ten_and_the_bar_stays_full()
+    {
+        PlayerProfile.CurrentSession = 10;
+        var energy = Create(0.1f, 0.1f);
+
+        _ctx.RunSeconds(1f);
+        Assert.Same(energy, EnergyManager.Instance);
+        Assert.Equal(1f, energy.PlayerCurrentEnergy);
+        Assert.Equal(1f, energy.BotCurrentEnergy);
+        Assert.Equal("1", _text.Value);
+
+        _ctx.RunSeconds(9f);
+        Assert.Equal(10f, energy.PlayerCurrentEnergy);
+        Assert.Equal(10f, energy.BotCurrentEnergy);
+        Assert.Equal(1f, _bar.FillAmount);
+
+        _ctx.RunSeconds(5f);
+        Assert.Equal(10f, energy.PlayerCurrentEnergy);
+        Assert.Equal("10", _text.Value);
+        Assert.Equal(1.5f, energy.m_PlayerEnergyFillAmount, 3);
+        Assert.Equal(1f, _bar.FillAmount);
+    }
+
+    [Fact]
+    public void The_unit_just_below_a_whole_value_is_not_shown_early()
+    {
+        var energy = Create(0.1f);
+        _ctx.RunFrames(59);
+        Assert.Equal(0f, energy.PlayerCurrentEnergy);
+        Assert.Equal("0", _text.Value);
+        _ctx.Step();
+        Assert.Equal(1f, energy.PlayerCurrentEnergy);
+    }
+
+    [Fact]
+    public void A_spend_restarts_the_growth_from_the_new_whole_value()
+    {
+        var energy = Create(0.1f);
+        _ctx.Step();
+        energy.m_PlayerCurrentEnergy = 10f;
+        energy.m_PlayerEnergyFillAmount = 1.4f;
+
+        energy.SpendPlayerEnergy(4f);
+
+        Assert.Equal(6f, energy.PlayerCurrentEnergy);
+        Assert.Equal(0.6f, energy.m_PlayerEnergyFillAmount, 5);
+        Assert.Equal("6", _text.Value);
+        _ctx.RunFrames(59);
+        Assert.Equal(6f, energy.PlayerCurrentEnergy);
+        _ctx.Step();
+        Assert.Equal(7f, energy.PlayerCurrentEnergy);
+    }
+
+    [Fact]
+    public void A_store_of_ten_or_more_never_rises_and_a_fill_written_from_outside_is_taken_up()
+    {
+        var energy = Create(0.1f);
+        _ctx.Step();
+        energy.m_PlayerCurrentEnergy = 10f;
+        energy.m_PlayerEnergyFillAmount = 2.5f;
+        _ctx.Step();
+        Assert.Equal(10f, energy.PlayerCurrentEnergy);
+        Assert.True(energy.m_PlayerEnergyFillAmount > 2.5f);
+
+        energy.m_PlayerCurrentEnergy = 12f;
+        _ctx.RunSeconds(1f);
+        Assert.Equal(12f, energy.PlayerCurrentEnergy);
+    }
+
+    [Fact]
+    public void An_overspend_goes_negative_and_climbs_back_in_whole_steps()
+    {
+        PlayerProfile.CurrentSession = 10;
+        var energy = Create(0.1f, 0.1f);
+        energy.m_PlayerCurrentEnergy = 2f;
+        energy.m_BotCurrentEnergy = 2f;
+
+        energy.SpendPlayerEnergy(5f);
+        energy.SpendBotEnergy(5f);
+        Assert.Equal(-3f, energy.PlayerCurrentEnergy);
+        Assert.Equal(-0.3f, energy.m_PlayerEnergyFillAmount, 5);
+        Assert.Equal(-3f, energy.BotCurrentEnergy);
+        Assert.Equal(-0.3f, energy.m_BotEnergyFillAmount, 5);
+
+        _ctx.RunSeconds(1f);
+        Assert.Equal(-2f, energy.PlayerCurrentEnergy);
+        Assert.Equal(-2f, energy.BotCurrentEnergy);
+        Assert.Equal("-2", _text.Value);
+        Assert.Equal(0f, _bar.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(2f, 0.25f, 4f, 0.375f)]
+    [InlineData(4f, 0.4f, 4f, 0f)]
+    [InlineData(5f, 0.55f, 4f, 0f)]
+    [InlineData(0f, 0f, 3f, 1f)]
+    public void The_missing_share_of_a_cost(float energyNow, float fill, float cost, float missing)
+    {
+        var energy = Create();
+        energy.m_PlayerCurrentEnergy = energyNow;
+        energy.m_PlayerEnergyFillAmount = fill;
+        Assert.Equal(missing, energy.GetCardFillAmount(cost), 5);
+    }
+
+    [Theory]
+    [InlineData(0, 0.03f)]
+    [InlineData(3, 0.03f)]
+    [InlineData(4, 0.09f)]
+    public void The_bot_refills_three_times_slower_in_the_first_four_battles(int finishedBattles, float rate)
+    {
+        PlayerProfile.CurrentSession = finishedBattles;
+        var energy = Create(0.09f, 0.09f);
+        _ctx.Step();
+        Assert.Equal(rate, energy.m_BotEnergyIncreaseRate, 6);
+        Assert.Equal(0.09f, energy.m_PlayerEnergyIncreaseRate, 6);
+    }
+}
