@@ -1,9 +1,368 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
 /// <summary>
-/// The battle's game manager: the hand, the queue of cards, dragging and deployment.
-/// (Skeleton: the hand-and-deployment work fills it in.)
+/// The battle's game manager: the player's hand of card widgets, the queue that turns the deck into an endless
+/// rotation, and the gestures that play a card: press a hand card to select it, drag it up out of the hand, hold
+/// over the spawn area for a preview of the unit, release over the field to deploy it (paying its energy) or over
+/// the interface to cancel.
 /// </summary>
 public sealed class EX_GameManager : GameManager<EX_GameManager>
 {
+    public const string PlayerSpawnAreaTag = "PlayerSpawnArea";
+
+    /// <summary>Upward travel at which a held card has shrunk to nothing and is hidden, in pixels of the 1080 × 1920 reference screen.</summary>
+    public const float ScaleDistance = 400f;
+
+    /// <summary>Travel before a held card follows the pointer (reference-screen pixels, as <see cref="ScaleDistance"/>).</summary>
+    public const float DragStartDistance = 50f;
+
+    /// <summary>Below this travel a held card keeps its size.</summary>
+    private const float ShrinkStartDistance = 30f;
+
+    private const float RayLength = 100f;
+    private const float RefillDelay = 0.5f;
+
+    /// <summary>Previews appear this far ahead (+z) of the point under the pointer, so the finger does not hide them.</summary>
+    private static readonly Vector3 PreviewOffset = new(0f, 0f, 1f);
+
+    public int playerSpawnAreaLayer;
+    public ObjectTemplate? cardPrefab;
+    public CardHandler? nextCard;
+    public List<Transform> cardHolderList = new();
+    public List<Outline> outlines = new();
+    private CardHandler? _selectedCard;
+    private GameObject? _selectedUnit;
+    private int _selectedCardIndex = -1;
+    private readonly List<CardData> _inLine = new();
+    private Vector2 _buttonStartPos;
+    private Vector3 _originalScale;
+    private bool _dragStarted;
+    private Vector2 _dragOffset;
+    private Button? _heldButton;
+    private RectTransform? _heldButtonRect;
+    private CardHandler? _heldCard;
+
+    private readonly List<UiRaycastHit> _uiHits = new();
+
     /// <summary>True once the match is won or lost.</summary>
     public bool IsGameEnd => state is STATE.Lose or STATE.Win;
+
+    public CardHandler? SelectedCard => _selectedCard;
+    public GameObject? SelectedUnit => _selectedUnit;
+    public int SelectedCardIndex => _selectedCardIndex;
+
+    /// <summary>The queue; its first card is the next one dealt.</summary>
+    public IReadOnlyList<CardData> InLine => _inLine;
+
+    /// <summary>The card widget's button held since the press, if any.</summary>
+    public Button? HeldButton => _heldButton;
+
+    protected override void Update()
+    {
+        if (IsGameEnd) return;
+        HandleButtonDragging();
+        MouseInput();
+    }
+
+    public override void Win()
+    {
+        if (IsGameEnd) return;
+        base.Win();
+    }
+
+    public override void Lose()
+    {
+        if (IsGameEnd) return;
+        base.Lose();
+    }
+
+    private InputState Pointer => Context.Input;
+
+    private bool IsPressed()
+    {
+        var input = Pointer;
+        return input.GetMouseButtonDown(0) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began);
+    }
+
+    // A finger resting without moving does not count as holding in that frame.
+    private bool IsHeld()
+    {
+        var input = Pointer;
+        return input.GetMouseButton(0) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved);
+    }
+
+    private bool IsReleased()
+    {
+        var input = Pointer;
+        return input.GetMouseButtonUp(0) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Ended);
+    }
+
+    private Vector2 PointerPosition()
+    {
+        var input = Pointer;
+        return input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+    }
+
+    private void HandleButtonDragging()
+    {
+        Vector2 pointer = PointerPosition();
+        if (IsPressed()) PickUpCard(pointer);
+
+        if (IsHeld() && _heldButton != null && _heldButtonRect != null)
+        {
+            Vector2 target = pointer - _dragOffset;
+            float pixelsPerUnit = ReferencePixelScale(_heldButtonRect);
+            float moved = Vector2.Distance(_buttonStartPos, target) / pixelsPerUnit;
+            if (moved < DragStartDistance && !_dragStarted) return;
+            _dragStarted = true;
+            _heldButtonRect.ScreenPosition = target;
+
+            // Screen y grows downward: a card lifted toward the field has a smaller y than where it was picked up.
+            float rise = (_buttonStartPos.Y - _heldButtonRect.ScreenPosition.Y) / pixelsPerUnit;
+            if (rise < ScaleDistance && _heldCard!.Hidden) _heldCard.Hidden = false;
+            if (moved > ShrinkStartDistance && rise > 0f)
+            {
+                _heldButton.Transform.LocalScale = _originalScale * Math.Clamp(1f - rise / ScaleDistance, 0f, 1f);
+                if (rise >= ScaleDistance) _heldCard!.Hidden = true;
+            }
+        }
+
+        if (IsReleased() && _heldButton != null)
+        {
+            if (_heldCard != null) _heldCard.Hidden = false;
+            if (_heldButtonRect != null) _heldButtonRect.ScreenPosition = _buttonStartPos;
+            _heldButton.Transform.LocalScale = _originalScale;
+            _heldButton = null;
+            _heldButtonRect = null;
+            _heldCard = null;
+            _dragStarted = false;
+        }
+    }
+
+    /// <summary>
+    /// Screen pixels per pixel of the portrait reference screen the hand is laid out for (the hand canvas's scale).
+    /// Drag distances are measured on that screen, so a smaller window needs a shorter drag, in proportion.
+    /// </summary>
+    private static float ReferencePixelScale(RectTransform rect)
+    {
+        var canvas = rect.Canvas;
+        float scale = canvas?.ScaleFactor ?? 1f;
+        return scale > 0f && float.IsFinite(scale) ? scale : 1f;
+    }
+
+    private void PickUpCard(Vector2 pointer)
+    {
+        var held = FindCardButton(pointer);
+        if (held == null) return;
+        _heldButton = held;
+        _heldCard = held.GetComponent<CardHandler>();
+        held.OnClick.Invoke();
+        _heldButtonRect = held.RectTransform;
+        _buttonStartPos = _heldButtonRect.ScreenPosition;
+        _originalScale = held.Transform.LocalScale;
+        _dragOffset = pointer - _buttonStartPos;
+        _dragStarted = false;
+    }
+
+    /// <summary>The topmost interactable button of a card widget under the point.</summary>
+    private Button? FindCardButton(Vector2 pointer)
+    {
+        var raycaster = Context.UiRaycaster;
+        if (raycaster == null) return null;
+        _uiHits.Clear();
+        raycaster.RaycastAll(pointer, _uiHits);
+        for (int i = 0; i < _uiHits.Count; i++)
+        {
+            if (_uiHits[i].Element is not Component hit || hit.IsDestroyed) continue;
+            var button = hit.GetComponentInParent<Button>();
+            if (button != null && button.IsInteractable() && button.GetComponent<CardHandler>() != null) return button;
+        }
+        return null;
+    }
+
+    private void MouseInput()
+    {
+        var camera = Helpers.Camera;
+        if (camera == null) return;
+        var physics = Context.Physics;
+        var ray = camera.ScreenPointToRay(PointerPosition());
+
+        if (IsPressed())
+        {
+            if (_selectedCard != null && _selectedCard.CardData?.cardType == CardType.Spell)
+            {
+                if (physics.Raycast(ray, out var hit, RayLength))
+                {
+                    ShowOutlines(true);
+                    SpawnUnit(hit.Point);
+                }
+            }
+            else if (physics.Raycast(ray, out var hit, RayLength, playerSpawnAreaLayer) && _selectedCard != null)
+            {
+                ShowOutlines(true);
+                SpawnUnit(hit.Point);
+            }
+        }
+
+        if (IsHeld() && _selectedCard != null)
+        {
+            bool overInterface = Helpers.IsPointerOverUI();
+            // A preview made under the interface would be taken away again in the same frame; it is not made at all.
+            if (_selectedUnit == null && !overInterface && physics.Raycast(ray, out var hit, RayLength)
+                && hit.GameObject.CompareTag(PlayerSpawnAreaTag))
+            {
+                SpawnUnit(hit.Point);
+                ShowOutlines(true);
+            }
+            // Dragging back onto the hand calls the placement off.
+            if (_selectedUnit != null && overInterface)
+            {
+                ShowOutlines(false);
+                Destroy(_selectedUnit);
+                _selectedUnit = null;
+            }
+        }
+
+        if (IsReleased())
+        {
+            if (_selectedCard != null && _selectedUnit != null)
+            {
+                if (Helpers.IsPointerOverUI()) Destroy(_selectedUnit);
+                else Deploy(_selectedCard, _selectedUnit);
+                _selectedUnit = null;
+            }
+            ShowOutlines(false);
+        }
+    }
+
+    // Energy is not checked again: a hand card can only be selected while its cost is covered, and nothing else
+    // spends the player's energy between the press and the release.
+    private void Deploy(CardHandler card, GameObject unit)
+    {
+        var data = card.CardData;
+        if (data != null) EnergyManager.Instance?.SpendPlayerEnergy(data.energyCost);
+        var troop = unit.GetComponent<ITroop>() ?? unit.GetComponentInChildren<ITroop>();
+        troop?.Initialize(true);
+        var pool = Pool.Instance;
+        if (Claim.IsLive(pool)) pool!.ReturnPooledItem(card.GameObject);
+        else card.GameObject.SetActive(false);
+        if (data != null) _inLine.Add(data);
+        _selectedCard = null;
+        StartRoutine(HandleCardLine(_selectedCardIndex));
+    }
+
+    private void SpawnUnit(Vector3 point)
+    {
+        var prefab = _selectedCard?.CardData?.unitPrefab;
+        if (prefab == null) return;
+        _selectedUnit = Instantiate(prefab, point + PreviewOffset, Quaternion.Identity);
+    }
+
+    private void ShowOutlines(bool shown)
+    {
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var outline = outlines[i];
+            if (outline != null && !outline.IsDestroyed) outline.Enabled = shown;
+        }
+    }
+
+    public void SelectCard(CardHandler card)
+    {
+        if (_selectedCard != null && _selectedCard != card) _selectedCard.Deselect();
+        _selectedCardIndex = IndexOfSlot(card.Transform.Parent);
+        _selectedCard = card;
+    }
+
+    private int IndexOfSlot(Transform? slot)
+    {
+        if (slot == null) return -1;
+        for (int i = 0; i < cardHolderList.Count; i++)
+            if (cardHolderList[i] == slot) return i;
+        return -1;
+    }
+
+    /// <summary>Deals the front of the queue into the emptied slot after a short pause, and shows what comes next.</summary>
+    private IEnumerator HandleCardLine(int slotIndex)
+    {
+        yield return Helpers.GetWait(RefillDelay);
+        if (_inLine.Count > 0 && (uint)slotIndex < (uint)cardHolderList.Count && DealInto(slotIndex, _inLine[0]))
+            _inLine.RemoveAt(0);
+        ShowNextCard();
+    }
+
+    /// <summary>Takes a card widget from the pool into a hand slot and shows the card on it as a hand card.</summary>
+    private bool DealInto(int slotIndex, CardData card)
+    {
+        var pool = Pool.Instance;
+        var slot = cardHolderList[slotIndex];
+        if (!Claim.IsLive(pool) || cardPrefab == null || slot == null) return false;
+        var widget = pool!.InstantiatePoolItem(cardPrefab, slot);
+        var handler = widget?.GetComponent<CardHandler>();
+        if (handler == null) return false;
+        handler.CardData = card;
+        handler.SetCardState(CardState.InGame);
+        var slotRect = slot.GameObject.GetComponent<RectTransform>();
+        var widgetRect = widget!.GetComponent<RectTransform>();
+        if (slotRect != null && widgetRect != null) widgetRect.SizeDelta = slotRect.Size;
+        return true;
+    }
+
+    // A deck no larger than the hand leaves the queue empty; the slot then stays empty instead of failing.
+    private void ShowNextCard()
+    {
+        if (nextCard == null) return;
+        bool any = _inLine.Count > 0;
+        if (nextCard.GameObject.ActiveSelf != any) nextCard.GameObject.SetActive(any);
+        if (!any) return;
+        nextCard.CardData = _inLine[0];
+        nextCard.SetCardState(CardState.InGameNext);
+    }
+
+    /// <summary>Registers the card widgets with the pool and resets the spawn-area highlights, reporting 0..1.</summary>
+    public IEnumerator InitializeGamePool(Action<float>? onProgress)
+    {
+        var deck = DeckManager.Instance;
+        int totalSteps = (deck?.deck.Count ?? 0) + (deck?.allCards.Count ?? 0) + outlines.Count + 1;
+        int done = 0;
+
+        var pool = Pool.Instance;
+        if (Claim.IsLive(pool) && cardPrefab != null) pool!.AddPoolItem(cardPrefab, cardHolderList.Count);
+        done++;
+        onProgress?.Invoke(done / (float)totalSteps);
+        yield return null;
+
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var outline = outlines[i];
+            if (outline != null && !outline.IsDestroyed) outline.Enabled = false;
+            done++;
+            onProgress?.Invoke(done / (float)totalSteps);
+            yield return null;
+        }
+
+        if (Claim.IsLive(pool)) pool!.InitializePool();
+    }
+
+    /// <summary>Deals the deck: the first cards into the hand slots in order, the rest into the queue, reporting 0..1.</summary>
+    public IEnumerator InitializeCards(Action<float>? onProgress)
+    {
+        var deck = DeckManager.Instance?.deck;
+        int n = deck?.Count ?? 0;
+        for (int i = 0; i < n; i++)
+        {
+            var card = deck![i];
+            if (i < cardHolderList.Count) DealInto(i, card);
+            else _inLine.Add(card);
+            onProgress?.Invoke((i + 1) / (float)n);
+            yield return null;
+        }
+        ShowNextCard();
+    }
 }

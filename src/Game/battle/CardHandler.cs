@@ -1,0 +1,272 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using _Scripts._Managers;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Tweening;
+using Engine.UI;
+
+/// <summary>
+/// The card widget of every place a card is shown: the battle's hand and next-card slot, the card page, the detail
+/// panel, chest rewards. The state decides which parts show, where the cost badge sits, whether the button reacts
+/// and what a click does. In the hand it follows the player's energy and is clickable only while affordable.
+/// </summary>
+public sealed class CardHandler : Behaviour
+{
+    private const float WobbleAngle = 3f;
+    private const float WobbleSwing = 0.1f;
+    private const float WobbleMaxDelay = 0.3f;
+    private const float PulseScale = 1.1f;
+    private const float PulseDuration = 0.3f;
+
+    public Image? _icon;
+    public Text? _costText;
+    public Text? _cardTypeText;
+    public Text? _energyText;
+    public Text? _countText;
+    public Vector2 _cardCoerner;
+    public Vector2 _cardBottom;
+    public GameObject? _cardCountPanel;
+    public Image? _fillBar;
+    public Text? _currentCountText;
+    public Text? _levelText;
+    public GameObject? _locked;
+    public GameObject? _selected;
+    private Button? _button;
+    private CardData? _cardData;
+    private CardState _cardState;
+    public Image? m_EnergyFillBar;
+    private RoutineHandle _updateEnergyFillRoutine = RoutineHandle.None;
+    private TweenHandle _currentTween;
+
+    private Action? _onClick;
+    private CanvasGroup? _hideGroup;
+
+    public CardData? CardData
+    {
+        get => _cardData;
+        set => SetCard(value);
+    }
+
+    public CardState State => _cardState;
+
+    /// <summary>The widget's own button; none when the widget has no button.</summary>
+    public Button? Button => _button;
+
+    /// <summary>True while the energy follower runs.</summary>
+    public bool IsFollowingEnergy => Context.Routines.IsRunning(_updateEnergyFillRoutine);
+
+    /// <summary>The wobble, once a card was set (created once and reused).</summary>
+    public TweenHandle Wobble => _currentTween;
+
+    /// <summary>
+    /// A hand card lifted far enough toward the field disappears while it is held. It stays active, only unseen and
+    /// letting the pointer through: the pool hands out inactive widgets, and a slot refill during the drag must not
+    /// take the held one.
+    /// </summary>
+    public bool Hidden
+    {
+        get => _hideGroup != null && _hideGroup.Alpha <= 0f;
+        set
+        {
+            if (value == Hidden) return;
+            _hideGroup ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+            _hideGroup.Alpha = value ? 0f : 1f;
+            _hideGroup.BlocksRaycasts = !value;
+        }
+    }
+
+    protected override void Awake() => _button = GetComponent<Button>();
+
+    protected override void OnDisable()
+    {
+        if (!_updateEnergyFillRoutine.IsNone) StopRoutine(_updateEnergyFillRoutine);
+        _updateEnergyFillRoutine = RoutineHandle.None;
+    }
+
+    private void SetCard(CardData? card)
+    {
+        _cardData = card;
+        if (card == null) return;
+        if (_icon != null) _icon.Sprite = CardArt.For(card);
+
+        float cost = card.energyCost;
+        if (_costText != null) _costText.Value = cost.ConvertToText(false, true);
+        if (_cardTypeText != null) _cardTypeText.Value = card.cardName;
+        if (_energyText != null) _energyText.Value = card.energyCost.ToString(CultureInfo.InvariantCulture);
+
+        int count = card.CardCount;
+        if (_countText != null) _countText.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
+        UpdateUI();
+
+        if (_button != null)
+        {
+            _button.OnClick.RemoveAllListeners();
+            _onClick ??= OnCardClick;
+            _button.OnClick.AddListener(_onClick);
+        }
+
+        if (!_currentTween.IsAlive) CreateWobble();
+    }
+
+    private void CreateWobble()
+    {
+        float delay = Context.Random.Range(0f, WobbleMaxDelay);
+        _currentTween = Transform.TweenLocalRotate(MathUtil.Euler(0f, 0f, WobbleAngle), WobbleSwing)
+            .From(MathUtil.Euler(0f, 0f, -WobbleAngle))
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetDelay(delay)
+            .SetAutoKill(false);
+        _currentTween.Pause();
+    }
+
+    /// <summary>The collection progress: copies owned toward the next level, and the level shown from 1.</summary>
+    public void UpdateUI()
+    {
+        var card = _cardData;
+        if (card == null) return;
+        int count = card.CardCount;
+        int needed = card.LevelUpCount;
+        if (_fillBar != null) _fillBar.FillAmount = needed > 0 ? count / (float)needed : 1f;
+        if (_currentCountText != null)
+            _currentCountText.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);
+        if (_levelText != null) _levelText.Value = "lv " + (card.Level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows "x{count}" on the reward count.</summary>
+    public void SetCardCount(int count)
+    {
+        if (_countText != null) _countText.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Back to a plain hand card; the battle calls it when another card is selected.</summary>
+    public void Deselect() => SetCardState(CardState.InGame);
+
+    public void SetCardState(CardState state)
+    {
+        _cardState = state;
+        SetShown(_locked, state == CardState.Locked);
+        if (_button != null) _button.Interactable = state != CardState.ChestReward;
+
+        bool reward = state == CardState.ChestReward;
+        SetShown(_costText, !reward);
+        SetShown(_cardTypeText?.Transform.Parent, state == CardState.Selected);
+        SetShown(_energyText?.Transform.Parent, !reward);
+        SetShown(_countText, reward);
+
+        bool corner = state is CardState.Deck or CardState.DetailPanel;
+        var badge = _costText?.Transform.Parent;
+        if (badge != null)
+        {
+            Vector2 at = corner ? _cardCoerner : _cardBottom;
+            badge.LocalPosition = new Vector3(at, 0f);
+        }
+
+        SetShown(_cardCountPanel, corner);
+        SetShown(_levelText, state == CardState.Deck);
+        SetShown(_selected, state is CardState.Selected or CardState.SelectedInGame);
+
+        switch (state)
+        {
+            case CardState.InGame:
+                if (!IsFollowingEnergy) _updateEnergyFillRoutine = StartRoutine(UpdateEnergyFillRoutine());
+                StopTween();
+                if (_button != null) _button.Interactable = true;
+                SetShown(m_EnergyFillBar, true);
+                break;
+            case CardState.InGameNext:
+                if (_button != null) _button.Interactable = false;
+                StopTween();
+                SetShown(m_EnergyFillBar, false);
+                break;
+            case CardState.UseButton:
+                if (_cardData is { IsEquipped: true }) _currentTween.Play();
+                SetShown(m_EnergyFillBar, false);
+                break;
+            case CardState.SwapButton:
+                if (_cardData is { IsUnlocked: true }) _currentTween.Play();
+                SetShown(m_EnergyFillBar, false);
+                break;
+            default:
+                StopTween();
+                SetShown(m_EnergyFillBar, false);
+                break;
+        }
+    }
+
+    private void StopTween()
+    {
+        if (!_currentTween.IsAlive) return;
+        _currentTween.Pause();
+        Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    private IEnumerator UpdateEnergyFillRoutine()
+    {
+        while (true)
+        {
+            if (_cardState == CardState.InGame) UpdateEnergyState();
+            yield return null;
+        }
+    }
+
+    private void UpdateEnergyState()
+    {
+        var card = _cardData;
+        if (card == null) return;
+        var energy = EnergyManager.Instance;
+        if (!Claim.IsLive(energy)) return;
+        float fill = energy!.GetCardFillAmount(card.energyCost);
+        float shown = fill;
+        if (m_EnergyFillBar != null)
+        {
+            m_EnergyFillBar.FillAmount = fill;
+            shown = m_EnergyFillBar.FillAmount;
+        }
+        bool covered = shown <= 0f;
+        if (_button == null) return;
+        if (!_button.Interactable && covered) PlayReadyPulse();
+        _button.Interactable = covered;
+    }
+
+    private void PlayReadyPulse()
+    {
+        Transform.CompleteTweens();
+        Transform.TweenScale(PulseScale, PulseDuration).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InBack);
+    }
+
+    private void OnCardClick()
+    {
+        switch (_cardState)
+        {
+            case CardState.Deck:
+                if (TutorialHooks.IsActiveAt(TutorialHooks.ClickCardStep)) TutorialHooks.NextStep();
+                CardMenuLinks.ShowPanel?.Invoke(this);
+                break;
+            case CardState.Locked:
+                CardMenuLinks.ShowPanel?.Invoke(this);
+                break;
+            case CardState.InGame:
+                EventManager.RaiseOnCardClicked();
+                if (TutorialHooks.IsActiveAt(TutorialHooks.InitialUnitStep)) TutorialHooks.NextStep();
+                EX_GameManager.Instance?.SelectCard(this);
+                SetCardState(CardState.SelectedInGame);
+                break;
+            case CardState.UseButton:
+                CardMenuLinks.ChangeCard?.Invoke(this);
+                break;
+            case CardState.SwapButton:
+                CardMenuLinks.SwapCard?.Invoke(this);
+                break;
+        }
+    }
+
+    private static void SetShown(Component? part, bool shown) => SetShown(part?.GameObject, shown);
+
+    private static void SetShown(GameObject? part, bool shown)
+    {
+        if (part != null && part.ActiveSelf != shown) part.SetActive(shown);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Collections;
+using Engine.Core;
+
+/// <summary>
+/// Deals the player's hand when the battle scene is started on its own. The scene loader takes this over once it
+/// prepares battles: it then runs the same two set-up routines itself, and this component stands down.
+/// </summary>
+public sealed class BattleBootstrap : Behaviour
+{
+    /// <summary>The unit or spell template of each troop kind, for a deck the bootstrap has to load itself.</summary>
+    public Func<string, ObjectTemplate?>? unitTemplates;
+
+    /// <summary>True while the set-up runs or once it has run.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>True once the hand is dealt.</summary>
+    public bool Done { get; private set; }
+
+    protected override void Start()
+    {
+        if (Started) return;
+        Started = true;
+        StartRoutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        var deck = DeckManager.Instance;
+        if (deck == null || !deck.IsAlive())
+        {
+            deck = new GameObject("DeckManager").AddComponent<DeckManager>();
+            deck.Setup(CardCatalogue.Load(unitTemplates: unitTemplates));
+        }
+        deck.LoadDeck();
+
+        var manager = EX_GameManager.Instance;
+        if (manager == null) yield break;
+        yield return manager.InitializeGamePool(null);
+        yield return manager.InitializeCards(null);
+        Done = true;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Game.Tests.Battle;
+
+public class HandDragTests
+{
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    public void A_held_card_follows_after_fifty_pixels_shrinks_as_it_rises_and_hides_at_four_hundred(int width, int height)
+    {
+        var scene = new HandTestScene(screenWidth: width, screenHeight: height).Deal();
+        float k = width / 1080f;
+        var card = scene.CardIn(0)!;
+        var rect = card.GameObject.GetComponent<RectTransform>()!;
+        Vector2 start = rect.ScreenPosition;
+        Vector3 scale = card.Transform.LocalScale;
+        // Held below its centre, so the offset between finger and card shows in the follow.
+        Vector2 grip = start + new Vector2(0f, 20f * k);
+
+        scene.Press(grip);
+        Assert.Same(card, scene.Manager.SelectedCard);
+        Assert.Equal(CardState.SelectedInGame, card.State);
+        Assert.Equal(0, scene.Manager.SelectedCardIndex);
+
+        scene.MoveTo(grip + new Vector2(40f * k, 0f));
+        Assert.Equal(start, rect.ScreenPosition);
+
+        scene.MoveTo(grip + new Vector2(50f * k, 0f));
+        AssertNear(start + new Vector2(50f * k, 0f), rect.ScreenPosition);
+
+        // Once started, the card keeps following even back within fifty pixels.
+        scene.MoveTo(grip + new Vector2(10f * k, 0f));
+        AssertNear(start + new Vector2(10f * k, 0f), rect.ScreenPosition);
+
+        scene.MoveTo(grip - new Vector2(0f, 200f * k));
+        AssertNear(start - new Vector2(0f, 200f * k), rect.ScreenPosition);
+        Assert.Equal(scale.X * 0.5f, card.Transform.LocalScale.X, 3);
+        Assert.False(card.Hidden);
+
+        scene.MoveTo(grip - new Vector2(0f, 400f * k));
+        Assert.True(card.Hidden);
+        Assert.Equal(0f, card.Transform.LocalScale.X, 4);
+
+        scene.MoveTo(grip - new Vector2(0f, 390f * k));
+        Assert.False(card.Hidden);
+
+        scene.Release(grip);
+        Assert.Null(scene.Manager.HeldButton);
+        Assert.Equal(start, rect.ScreenPosition);
+        Assert.Equal(scale, card.Transform.LocalScale);
+        Assert.False(card.Hidden);
+        Assert.Same(card, scene.Manager.SelectedCard);
+    }
+
+    [Fact]
+    public void A_card_the_energy_does_not_cover_cannot_be_picked_up()
+    {
+        var scene = new HandTestScene().Deal(energy: 4f);
+        var dear = scene.CardIn(3)!;
+        Assert.Equal(5, dear.CardData!.energyCost);
+        Vector2 start = HandTestScene.ScreenOf(dear);
+
+        scene.Press(start);
+        scene.DragTo(start - new Vector2(0f, 200f));
+
+        Assert.Null(scene.Manager.SelectedCard);
+        Assert.Null(scene.Manager.HeldButton);
+        Assert.Equal(CardState.InGame, dear.State);
+        Assert.Equal(start, HandTestScene.ScreenOf(dear));
+    }
+
+    [Fact]
+    public void Pressing_a_second_card_returns_the_first_to_the_hand_state()
+    {
+        var scene = new HandTestScene().Deal();
+        var first = scene.CardIn(0)!;
+        var second = scene.CardIn(1)!;
+
+        scene.Tap(HandTestScene.ScreenOf(first));
+        Assert.Same(first, scene.Manager.SelectedCard);
+
+        scene.Tap(HandTestScene.ScreenOf(second));
+        Assert.Equal(CardState.InGame, first.State);
+        Assert.Equal(CardState.SelectedInGame, second.State);
+        Assert.Same(second, scene.Manager.SelectedCard);
+        Assert.Equal(1, scene.Manager.SelectedCardIndex);
+        Assert.False(first.GameObject.GetComponent<CardHandler>()!._selected!.ActiveSelf);
+        Assert.True(second._selected!.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_the_match_is_decided_no_card_is_dragged_or_placed_and_the_result_stands()
+    {
+        var scene = new HandTestScene().Deal();
+        var selected = scene.CardIn(0)!;
+        scene.Tap(HandTestScene.ScreenOf(selected));
+        scene.Manager.Win();
+        scene.Manager.Lose();
+        Assert.Equal(EX_GameManager.STATE.Win, scene.Manager.state);
+        Assert.True(scene.Manager.IsGameEnd);
+
+        var other = scene.CardIn(1)!;
+        Vector2 start = HandTestScene.ScreenOf(other);
+        scene.Press(start);
+        scene.DragTo(start - new Vector2(0f, 200f));
+        scene.Release(start - new Vector2(0f, 200f));
+        Assert.Equal(start, HandTestScene.ScreenOf(other));
+
+        Vector2 field = scene.ScreenOf(new Vector3(0f, 0f, -3f));
+        scene.Press(field);
+        Assert.Null(scene.Manager.SelectedUnit);
+        scene.Release(field);
+        Assert.Equal(10f, scene.Energy.PlayerCurrentEnergy);
+        Assert.Same(selected, scene.CardIn(0));
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, "expected " + expected + ", was " + actual);
+    }
+}
