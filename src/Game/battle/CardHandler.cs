@@ -89,7 +89,7 @@ public sealed class CardHandler : Behaviour
     {
         _cardData = card;
         if (card == null) return;
-        if (_icon != null) _icon.Sprite = CardArt.For(card);
+        if (_icon != null) _icon.Sprite = card.cardIcon;
 
         float cost = card.energyCost;
         if (_costText != null) _costText.Value = cost.ConvertToText(false, true);
@@ -119,7 +119,8 @@ public sealed class CardHandler : Behaviour
             .SetLoops(-1, LoopType.Yoyo)
             .SetDelay(delay)
             .SetAutoKill(false);
-        _currentTween.Pause();
+        // Its start angle is applied when it is made; a card not yet wobbling stands upright.
+        StopTween();
     }
 
     /// <summary>The collection progress: copies owned toward the next level, and the level shown from 1.</summary>

@@ -1,0 +1,238 @@
+using System.Numerics;
+using _Scripts._Managers;
+using Engine.Core;
+using Engine.UI;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Battle;
+
+public class CardHandlerTests
+{
+    private readonly EngineContext _ctx = TestWorld.Create();
+    private readonly EnergyManager _energy;
+    private readonly CardData _data = new() { cardName = "Stone Smasher", energyCost = 4 };
+    private readonly CardHandler _card;
+
+    public CardHandlerTests()
+    {
+        _energy = new GameObject("Energy").AddComponent<EnergyManager>();
+        _energy.m_PlayerEnergyIncreaseRate = 0f;
+        var canvas = UiElements.CreateCanvas("Canvas");
+        _card = CardWidget.Template.Instantiate(canvas.Transform).GetComponent<CardHandler>()!;
+    }
+
+    private void SetEnergy(float energy, float fill)
+    {
+        _energy.m_PlayerCurrentEnergy = energy;
+        _energy.m_PlayerEnergyFillAmount = fill;
+    }
+
+    private float WobbleAngle()
+    {
+        float z = MathUtil.ToEuler(_card.Transform.LocalRotation).Z;
+        return z > 180f ? z - 360f : z;
+    }
+
+    [Theory]
+    [InlineData(0, 0, "0/3", 0f, "lv 1")]
+    [InlineData(3, 3, "3/10", 0.3f, "lv 4")]
+    [InlineData(1, 7, "7/5", 1f, "lv 2")]
+    public void The_card_fills_its_texts_and_progress_from_the_stored_count_and_level(int level, int count, string progress, float fill, string levelText)
+    {
+        _data.Level = level;
+        _data.CardCount = count;
+        _card.CardData = _data;
+
+        Assert.Same(_data, _card.CardData);
+        Assert.Equal("4", _card._costText!.Value);
+        Assert.Equal("4", _card._energyText!.Value);
+        Assert.Equal("Stone Smasher", _card._cardTypeText!.Value);
+        Assert.Equal("x" + count, _card._countText!.Value);
+        Assert.Equal(progress, _card._currentCountText!.Value);
+        Assert.Equal(fill, _card._fillBar!.FillAmount, 5);
+        Assert.Equal(levelText, _card._levelText!.Value);
+
+        _data.CardCount = count + 1;
+        _card.UpdateUI();
+        Assert.StartsWith((count + 1) + "/", _card._currentCountText.Value);
+        _card.SetCardCount(12);
+        Assert.Equal("x12", _card._countText.Value);
+    }
+
+    [Theory]
+    [InlineData(CardState.Selected, "cost banner drop selected", false, true)]
+    [InlineData(CardState.Deselected, "cost drop", false, true)]
+    [InlineData(CardState.ChestReward, "count", false, false)]
+    [InlineData(CardState.Deck, "cost drop panel level", true, true)]
+    [InlineData(CardState.DetailPanel, "cost drop panel", true, true)]
+    [InlineData(CardState.Locked, "locked cost drop", false, true)]
+    [InlineData(CardState.InGame, "cost drop cover", false, true)]
+    [InlineData(CardState.UseButton, "cost drop", false, true)]
+    [InlineData(CardState.SwapButton, "cost drop", false, true)]
+    [InlineData(CardState.InGameNext, "cost drop", false, false)]
+    [InlineData(CardState.SelectedInGame, "cost drop selected", false, true)]
+    public void Each_state_shows_its_parts_places_the_cost_badge_and_sets_the_button(CardState state, string shown, bool corner, bool clickable)
+    {
+        _card.CardData = _data;
+        // Start from the opposite of every expectation, so each part is seen to change.
+        _card.SetCardState(state == CardState.ChestReward ? CardState.Deck : CardState.ChestReward);
+        _card.SetCardState(state);
+
+        var parts = new Dictionary<string, GameObject>
+        {
+            ["locked"] = _card._locked!,
+            ["cost"] = _card._costText!.GameObject,
+            ["banner"] = _card._cardTypeText!.Transform.Parent!.GameObject,
+            ["drop"] = _card._energyText!.Transform.Parent!.GameObject,
+            ["count"] = _card._countText!.GameObject,
+            ["panel"] = _card._cardCountPanel!,
+            ["level"] = _card._levelText!.GameObject,
+            ["selected"] = _card._selected!,
+            ["cover"] = _card.m_EnergyFillBar!.GameObject,
+        };
+        var expected = shown.Split(' ');
+        foreach (var (name, part) in parts)
+            Assert.True(part.ActiveSelf == expected.Contains(name), name + (part.ActiveSelf ? " shown" : " hidden") + " in " + state);
+
+        var badge = _card._costText.Transform.Parent!.LocalPosition;
+        Assert.Equal(corner ? CardWidget.CornerBadge : CardWidget.BottomBadge, new Vector2(badge.X, badge.Y));
+        Assert.Equal(clickable, _card.Button!.Interactable);
+        Assert.Equal(state, _card.State);
+    }
+
+    [Fact]
+    public void A_hand_card_dims_while_unaffordable_and_pulses_once_when_the_energy_comes()
+    {
+        SetEnergy(2f, 0.25f);
+        _card.CardData = _data;
+        _card.SetCardState(CardState.InGame);
+        _ctx.Step();
+
+        Assert.Equal(0.375f, _card.m_EnergyFillBar!.FillAmount, 5);
+        Assert.False(_card.Button!.Interactable);
+        _ctx.RunSeconds(1f);
+        Assert.Equal(Vector3.One, _card.Transform.LocalScale);
+
+        SetEnergy(4f, 0.4f);
+        _ctx.Step();
+        Assert.Equal(0f, _card.m_EnergyFillBar.FillAmount);
+        Assert.True(_card.Button.Interactable);
+
+        float peak = 1f;
+        for (int i = 0; i < 45; i++)
+        {
+            _ctx.Step();
+            peak = MathF.Max(peak, _card.Transform.LocalScale.X);
+        }
+        Assert.True(peak > 1.05f, "no pulse, peak " + peak);
+        Assert.Equal(1f, _card.Transform.LocalScale.X, 4);
+
+        for (int i = 0; i < 60; i++)
+        {
+            _ctx.Step();
+            Assert.Equal(1f, _card.Transform.LocalScale.X, 4);
+        }
+    }
+
+    [Fact]
+    public void One_follower_runs_however_often_the_hand_state_is_set_and_a_disabled_widget_starts_afresh()
+    {
+        _card.CardData = _data;
+        int before = _ctx.Routines.ActiveCount;
+        _card.SetCardState(CardState.InGame);
+        _card.SetCardState(CardState.InGame);
+        _card.SetCardState(CardState.SelectedInGame);
+        _card.Deselect();
+        Assert.Equal(before + 1, _ctx.Routines.ActiveCount);
+        Assert.True(_card.IsFollowingEnergy);
+
+        _card.GameObject.SetActive(false);
+        Assert.False(_card.IsFollowingEnergy);
+        _card.GameObject.SetActive(true);
+        Assert.False(_card.IsFollowingEnergy);
+        _card.SetCardState(CardState.InGame);
+        Assert.True(_card.IsFollowingEnergy);
+        _ctx.Step();
+        Assert.Equal(before + 1, _ctx.Routines.ActiveCount);
+    }
+
+    [Fact]
+    public void The_follower_idles_outside_the_hand_state()
+    {
+        SetEnergy(0f, 0f);
+        _card.CardData = _data;
+        _card.SetCardState(CardState.InGame);
+        _card.SetCardState(CardState.SelectedInGame);
+        _ctx.RunFrames(3);
+        Assert.True(_card.Button!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(CardState.UseButton, true, false, true)]
+    [InlineData(CardState.UseButton, false, true, false)]
+    [InlineData(CardState.SwapButton, false, true, true)]
+    [InlineData(CardState.SwapButton, true, false, false)]
+    public void The_wobble_plays_for_an_equipped_card_to_use_and_an_unlocked_card_to_swap(CardState state, bool equipped, bool unlocked, bool wobbles)
+    {
+        _data.IsEquipped = equipped;
+        _data.IsUnlocked = unlocked;
+        _card.CardData = _data;
+        var wobble = _card.Wobble;
+        _card.SetCardState(state);
+
+        float widest = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            _ctx.Step();
+            widest = MathF.Max(widest, MathF.Abs(WobbleAngle()));
+        }
+        if (wobbles) Assert.InRange(widest, 1f, 3.01f);
+        else Assert.Equal(0f, widest);
+
+        _card.SetCardState(CardState.Deck);
+        Assert.Equal(Quaternion.Identity, _card.Transform.LocalRotation);
+        _ctx.RunFrames(10);
+        Assert.Equal(Quaternion.Identity, _card.Transform.LocalRotation);
+
+        // Setting another card keeps the one wobble.
+        _card.CardData = new CardData { cardName = "Other", energyCost = 2 };
+        Assert.Equal(wobble, _card.Wobble);
+        Assert.True(wobble.IsAlive);
+    }
+
+    [Fact]
+    public void A_click_does_what_the_state_asks()
+    {
+        var calls = new List<string>();
+        CardMenuLinks.ShowPanel = c => calls.Add("panel " + c.CardData);
+        CardMenuLinks.ChangeCard = c => calls.Add("change " + c.CardData);
+        CardMenuLinks.SwapCard = c => calls.Add("swap " + c.CardData);
+        int cardClicks = 0;
+        EventManager.OnCardClicked += () => cardClicks++;
+        _card.CardData = _data;
+
+        foreach (var state in new[] { CardState.Deck, CardState.Locked, CardState.UseButton, CardState.SwapButton,
+                     CardState.ChestReward, CardState.InGameNext, CardState.DetailPanel, CardState.SelectedInGame })
+        {
+            _card.SetCardState(state);
+            _card.Button!.OnClick.Invoke();
+        }
+        Assert.Equal(new[] { "panel Stone Smasher", "panel Stone Smasher", "change Stone Smasher", "swap Stone Smasher" }, calls);
+        Assert.Equal(0, cardClicks);
+
+        _card.SetCardState(CardState.InGame);
+        _card.Button!.OnClick.Invoke();
+        Assert.Equal(1, cardClicks);
+        Assert.Equal(CardState.SelectedInGame, _card.State);
+        Assert.Same(_card, EX_GameManager.Instance!.SelectedCard);
+        Assert.Equal(4, calls.Count);
+    }
+
+    [Fact]
+    public void Setting_the_card_again_leaves_one_click_listener()
+    {
+        _card.CardData = _data;
+        _card.CardData = _data;
+        Assert.Equal(1, _card.Button!.OnClick.ListenerCount);
+    }
+}
