@@ -116,6 +116,31 @@ public class HandDragTests
         Assert.Same(selected, scene.CardIn(0));
     }
 
+    [Fact]
+    public void A_resting_hand_and_a_card_held_over_the_field_allocate_nothing_per_frame()
+    {
+        var scene = new HandTestScene().Deal();
+        scene.Ctx.RunFrames(10);
+        Assert.Equal(0, AllocatedOver(60, () => scene.Ctx.Step()));
+
+        Vector2 start = HandTestScene.ScreenOf(scene.CardIn(0)!);
+        scene.Press(start);
+        scene.DragTo(start - new Vector2(0f, 420f));
+        Assert.NotNull(scene.Manager.SelectedUnit);
+        var a = start - new Vector2(0f, 420f);
+        var b = start - new Vector2(30f, 440f);
+        int frame = 0;
+        Assert.Equal(0, AllocatedOver(60, () => scene.MoveTo(frame++ % 2 == 0 ? a : b)));
+    }
+
+    private static long AllocatedOver(int frames, Action step)
+    {
+        step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, "expected " + expected + ", was " + actual);
