@@ -68,7 +68,6 @@ internal sealed class HandTestScene
         area.Size = new Vector3(10f, 0.1f, 8f);
         SpawnArea.Transform.Position = new Vector3(0f, 0f, -5f);
 
-        UiElements.CreateEventSystem();
         var canvas = UiElements.CreateCanvas("BattleUI");
         Pool = new GameObject("Pool").AddComponent<Pool>();
 
@@ -88,7 +87,8 @@ internal sealed class HandTestScene
         deckManager.deck = new List<CardData>(Deck);
         deckManager.allCards = new List<CardData>(Deck);
 
-        Manager = HandBuilder.Build(canvas.RectTransform, new[] { SpawnArea });
+        var outline = new GameObject("Highlight", SpawnArea.Transform).AddComponent<Outline>();
+        Manager = HandBuilder.Build(canvas.Transform, new[] { outline });
         Energy = EnergyManager.Instance!;
         Energy.m_PlayerEnergyIncreaseRate = 0f;
         Energy.m_BotEnergyIncreaseRate = 0f;

@@ -7,8 +7,8 @@ using Engine.Core;
 /// </summary>
 public sealed class BattleBootstrap : Behaviour
 {
-    /// <summary>The unit or spell template of each troop kind, for a deck the bootstrap has to load itself.</summary>
-    public Func<string, ObjectTemplate?>? unitTemplates;
+    /// <summary>Makes the unit or spell template of a card that has none yet.</summary>
+    public Func<CardData, ObjectTemplate?>? unitTemplates;
 
     /// <summary>True while the set-up runs or once it has run.</summary>
     public bool Started { get; private set; }
@@ -26,12 +26,18 @@ public sealed class BattleBootstrap : Behaviour
     private IEnumerator Run()
     {
         var deck = DeckManager.Instance;
-        if (deck == null || !deck.IsAlive())
+        if (!Claim.IsLive(deck))
         {
             deck = new GameObject("DeckManager").AddComponent<DeckManager>();
-            deck.Setup(CardCatalogue.Load(unitTemplates: unitTemplates));
+            deck.Setup(CardCatalogue.Load());
         }
-        deck.LoadDeck();
+        deck!.LoadDeck();
+        if (unitTemplates != null)
+        {
+            var cards = deck.allCards;
+            for (int i = 0; i < cards.Count; i++)
+                if (cards[i].unitPrefab == null) cards[i].unitPrefab = unitTemplates(cards[i]);
+        }
 
         var manager = EX_GameManager.Instance;
         if (manager == null) yield break;

@@ -7,8 +7,8 @@ using Engine.UI;
 /// <summary>
 /// Builds the player's side of the battle: the hand along the bottom of the battle's interface (four hand slots,
 /// the next-card slot, the energy bar with its number), the energy manager, and the battle's game manager wired to
-/// the slots, the card widget template and outline highlights on the player's spawn areas. Canvas units are those
-/// of the portrait reference screen (1080 × 1920); at 540 × 960 every size is halved on screen.
+/// the slots, the card widget template and the highlights of the player's spawn area. Canvas units are those of the
+/// portrait reference screen (1080 × 1920); at 540 × 960 every size is halved on screen.
 /// </summary>
 public static class HandBuilder
 {
@@ -19,69 +19,74 @@ public static class HandBuilder
     public const float PlayerEnergyRate = 0.04f;
     public const float BotEnergyRate = 0.04f;
 
-    public const float PanelHeight = 430f;
+    /// <summary>The bottom fifth of the reference screen, which the battle camera leaves to the hand.</summary>
+    public const float PanelHeight = 384f;
     private const float SlotSpacing = 216f;
     private const float FirstSlotX = 290f;
-    private const float SlotY = 262f;
+    private const float SlotY = 230f;
     private const float NextX = 96f;
+    private const float NextY = 214f;
     private const float NextScale = 0.7f;
+    private const float EnergyY = 48f;
 
     private static readonly Vector4 PanelColor = new(0.09f, 0.11f, 0.19f, 0.94f);
     private static readonly Vector4 SlotColor = new(1f, 1f, 1f, 0.08f);
     private static readonly Vector4 EnergyPurple = new(0.76f, 0.24f, 0.9f, 1f);
-    private static readonly Vector4 OutlineColor = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>
-    /// Builds the hand under <paramref name="parent"/> (a screen canvas's root or a full-screen rectangle) and the two
-    /// managers as scene roots; <paramref name="playerSpawnAreas"/> get hidden outline highlights.
+    /// Builds the hand into the battle's interface root <paramref name="uiRoot"/> (made a screen canvas when it is not
+    /// one yet). The optional placeholders are filled when given and made otherwise: the scene's game manager, the
+    /// node the hand goes in and the node the energy bar goes in. <paramref name="spawnOutlines"/> are the player's
+    /// spawn-area highlights, shown while a card is placed.
     /// </summary>
-    public static EX_GameManager Build(RectTransform parent, IReadOnlyList<GameObject> playerSpawnAreas)
+    public static EX_GameManager Build(Transform uiRoot, IReadOnlyList<Outline> spawnOutlines, EX_GameManager? manager = null,
+        Transform? handArea = null, Transform? energyBar = null)
     {
-        var panel = UiElements.CreateImage("Hand", parent, PanelColor, HandSprites.Panel);
+        var root = EnsureCanvas(uiRoot);
+        if (Component.FindFirstObjectByType<EventSystem>() == null)
+            new GameObject("EventSystem", uiRoot.Parent).AddComponent<EventSystem>();
+
+        var hand = Element(handArea, "Hand", root);
+        hand.AnchorMin = Vector2.Zero;
+        hand.AnchorMax = new Vector2(1f, 0f);
+        hand.Pivot = new Vector2(0.5f, 0f);
+        hand.SizeDelta = new Vector2(0f, PanelHeight);
+        hand.AnchoredPosition = Vector2.Zero;
+        // The panel is part of the interface for the pointer: a card released over it goes back to the hand.
+        var panel = hand.GameObject.GetComponent<Image>() ?? hand.GameObject.AddComponent<Image>();
+        panel.Color = PanelColor;
+        panel.Sprite = HandSprites.Panel;
         panel.Type = ImageType.Sliced;
-        var pr = panel.RectTransform;
-        pr.AnchorMin = Vector2.Zero;
-        pr.AnchorMax = new Vector2(1f, 0f);
-        pr.Pivot = new Vector2(0.5f, 0f);
-        pr.SizeDelta = new Vector2(0f, PanelHeight);
-        pr.AnchoredPosition = Vector2.Zero;
 
         var slots = new List<Transform>(HandSize);
         for (int i = 0; i < HandSize; i++)
         {
-            var slot = UiElements.CreateImage("Card Holder " + (i + 1), pr, SlotColor, HandSprites.Panel);
+            var slot = UiElements.CreateImage("Card Holder " + (i + 1), hand, SlotColor, HandSprites.Panel);
             slot.Type = ImageType.Sliced;
             slot.RaycastTarget = false;
             PlaceFromBottomLeft(slot.RectTransform, new Vector2(FirstSlotX + i * SlotSpacing, SlotY), CardWidget.Size);
             slots.Add(slot.Transform);
         }
 
-        var nextSlot = UiElements.CreateRect("Next Card", pr);
-        PlaceFromBottomLeft(nextSlot, new Vector2(NextX, SlotY - 10f), CardWidget.Size * NextScale);
+        var nextSlot = UiElements.CreateRect("Next Card", hand);
+        PlaceFromBottomLeft(nextSlot, new Vector2(NextX, NextY), CardWidget.Size * NextScale);
         var nextLabel = UiElements.CreateLabel("Next Label", nextSlot, "Next", 30f, new Vector4(1f, 1f, 1f, 0.85f));
         nextLabel.Bold = true;
-        nextLabel.RectTransform.Stretch(new UiPadding(-20f, -20f, -48f, CardWidget.Size.Y * NextScale));
+        nextLabel.RectTransform.Stretch(new UiPadding(-20f, -20f, -44f, CardWidget.Size.Y * NextScale));
         var next = CardWidget.Template.Instantiate(nextSlot.Transform).GetComponent<CardHandler>()!;
         next.Transform.LocalScale = new Vector3(NextScale, NextScale, 1f);
         next.GameObject.SetActive(false);
 
-        BuildEnergy(pr);
+        manager ??= new GameObject("EX_GameManager", uiRoot.Parent).AddComponent<EX_GameManager>();
+        BuildEnergy(Element(energyBar, "Energy", root), manager.Transform.Parent);
 
-        var manager = new GameObject("GameManager").AddComponent<EX_GameManager>();
         manager.playerSpawnAreaLayer = SpawnAreaMask();
         manager.cardPrefab = CardWidget.Template;
         manager.nextCard = next;
         manager.cardHolderList = slots;
-        for (int i = 0; i < playerSpawnAreas.Count; i++)
-        {
-            var area = playerSpawnAreas[i];
-            if (area == null) continue;
-            var outline = area.GetComponent<Outline>() ?? area.AddComponent<Outline>();
-            outline.Color = OutlineColor;
-            outline.Width = 5f;
-            outline.Enabled = false;
-            manager.outlines.Add(outline);
-        }
+        manager.outlines.Clear();
+        for (int i = 0; i < spawnOutlines.Count; i++)
+            if (spawnOutlines[i] != null) manager.outlines.Add(spawnOutlines[i]);
         return manager;
     }
 
@@ -92,27 +97,49 @@ public static class HandBuilder
         return layer < 0 ? 0 : 1 << layer;
     }
 
-    private static EnergyManager BuildEnergy(RectTransform panel)
+    private static RectTransform EnsureCanvas(Transform uiRoot)
     {
-        var back = UiElements.CreateImage("Energy Bar", panel, new Vector4(0.03f, 0.03f, 0.07f, 0.95f), HandSprites.Panel);
+        var rect = uiRoot.GameObject.GetComponent<RectTransform>() ?? uiRoot.GameObject.AddComponent<RectTransform>();
+        if (uiRoot.GameObject.GetComponent<Canvas>() == null) uiRoot.GameObject.AddComponent<Canvas>();
+        return rect;
+    }
+
+    /// <summary>The placeholder as an interface element under <paramref name="parent"/>, or a new one.</summary>
+    private static RectTransform Element(Transform? placeholder, string name, RectTransform parent)
+    {
+        if (placeholder == null) return UiElements.CreateRect(name, parent);
+        if (placeholder.Parent != parent.Transform) placeholder.SetParent(parent.Transform, false);
+        return placeholder.GameObject.GetComponent<RectTransform>() ?? placeholder.GameObject.AddComponent<RectTransform>();
+    }
+
+    /// <summary>The bar and its number along the bottom edge, in <paramref name="area"/>, which is stretched over the screen's bottom.</summary>
+    private static EnergyManager BuildEnergy(RectTransform area, Transform? managers)
+    {
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = new Vector2(1f, 0f);
+        area.Pivot = new Vector2(0.5f, 0f);
+        area.SizeDelta = new Vector2(0f, 2f * EnergyY);
+        area.AnchoredPosition = Vector2.Zero;
+
+        var back = UiElements.CreateImage("Energy Bar", area, new Vector4(0.03f, 0.03f, 0.07f, 0.95f), HandSprites.Panel);
         back.Type = ImageType.Sliced;
         back.RaycastTarget = false;
-        PlaceFromBottomLeft(back.RectTransform, new Vector2(620f, 66f), new Vector2(830f, 56f));
-        var fill = UiElements.CreateImage("Energy Fill", back.RectTransform, EnergyPurple);
+        PlaceFromBottomLeft(back.RectTransform, new Vector2(620f, EnergyY), new Vector2(830f, 54f));
+        var fill = UiElements.CreateImage("Energy Fill", back.RectTransform, EnergyPurple, HandSprites.Panel);
         fill.RectTransform.Stretch(UiPadding.All(7f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
 
-        var drop = UiElements.CreateImage("Energy Count", panel, EnergyPurple, HandSprites.Drop);
+        var drop = UiElements.CreateImage("Energy Count", area, EnergyPurple, HandSprites.Drop);
         drop.RaycastTarget = false;
-        PlaceFromBottomLeft(drop.RectTransform, new Vector2(150f, 72f), new Vector2(96f, 96f));
+        PlaceFromBottomLeft(drop.RectTransform, new Vector2(150f, EnergyY + 6f), new Vector2(92f, 92f));
         var number = UiElements.CreateLabel("Energy Text", drop.RectTransform, "0", 46f);
         number.Bold = true;
         number.RectTransform.Stretch(new UiPadding(0f, 0f, 26f, 0f));
 
-        var energy = new GameObject("EnergyManager").AddComponent<EnergyManager>();
+        var energy = new GameObject("EnergyManager", managers).AddComponent<EnergyManager>();
         energy.m_PlayerEnergyIncreaseRate = PlayerEnergyRate;
         energy.m_BotEnergyIncreaseRate = BotEnergyRate;
         energy.m_PlayerEnergyText = number;
