@@ -87,8 +87,7 @@ internal sealed class HandTestScene
         deckManager.deck = new List<CardData>(Deck);
         deckManager.allCards = new List<CardData>(Deck);
 
-        var outline = new GameObject("Highlight", SpawnArea.Transform).AddComponent<Outline>();
-        Manager = HandBuilder.Build(canvas.Transform, new[] { outline });
+        Manager = HandBuilder.Build(canvas.Transform, new[] { area });
         Energy = EnergyManager.Instance!;
         Energy.m_PlayerEnergyIncreaseRate = 0f;
         Energy.m_BotEnergyIncreaseRate = 0f;

@@ -35,12 +35,12 @@ public static class HandBuilder
 
     /// <summary>
     /// Builds the hand into the battle's interface root <paramref name="uiRoot"/> (made a screen canvas when it is not
-    /// one yet). The optional placeholders are filled when given and made otherwise: the scene's game manager, the
-    /// node the hand goes in and the node the energy bar goes in. <paramref name="spawnOutlines"/> are the player's
-    /// spawn-area highlights, shown while a card is placed.
+    /// one yet) and frames <paramref name="playerSpawnAreas"/> for the time a card is placed. The optional
+    /// placeholders are filled when given and made otherwise: the scene's game manager, the node the hand goes in and
+    /// the node the energy bar goes in; <paramref name="otherHighlights"/> are shown and hidden with the frames.
     /// </summary>
-    public static EX_GameManager Build(Transform uiRoot, IReadOnlyList<Outline> spawnOutlines, EX_GameManager? manager = null,
-        Transform? handArea = null, Transform? energyBar = null)
+    public static EX_GameManager Build(Transform uiRoot, IReadOnlyList<BoxCollider> playerSpawnAreas, EX_GameManager? manager = null,
+        Transform? handArea = null, Transform? energyBar = null, IReadOnlyList<Outline>? otherHighlights = null)
     {
         var root = EnsureCanvas(uiRoot);
         if (Component.FindFirstObjectByType<EventSystem>() == null)
@@ -78,15 +78,20 @@ public static class HandBuilder
         next.GameObject.SetActive(false);
 
         manager ??= new GameObject("EX_GameManager", uiRoot.Parent).AddComponent<EX_GameManager>();
-        BuildEnergy(Element(energyBar, "Energy", root), manager.Transform.Parent);
+        var managers = manager.Transform.Parent;
+        BuildEnergy(Element(energyBar, "Energy", root), managers);
+        EnsurePool(managers);
 
         manager.playerSpawnAreaLayer = SpawnAreaMask();
         manager.cardPrefab = CardWidget.Template;
         manager.nextCard = next;
         manager.cardHolderList = slots;
         manager.outlines.Clear();
-        for (int i = 0; i < spawnOutlines.Count; i++)
-            if (spawnOutlines[i] != null) manager.outlines.Add(spawnOutlines[i]);
+        for (int i = 0; i < playerSpawnAreas.Count; i++)
+            if (playerSpawnAreas[i] != null) manager.outlines.Add(SpawnHighlight.Build(playerSpawnAreas[i]));
+        if (otherHighlights != null)
+            for (int i = 0; i < otherHighlights.Count; i++)
+                if (otherHighlights[i] != null) manager.outlines.Add(otherHighlights[i]);
         return manager;
     }
 
@@ -95,6 +100,15 @@ public static class HandBuilder
     {
         int layer = Layers.Define(SpawnAreaLayer);
         return layer < 0 ? 0 : 1 << layer;
+    }
+
+    /// <summary>The hand's widgets come from the scene's object pool; one is made beside the managers when there is none.</summary>
+    private static void EnsurePool(Transform? managers)
+    {
+        if (managers != null ? managers.GameObject.GetComponentInChildren<Pool>(includeInactive: true) != null
+            : Claim.IsLive(Pool.Instance))
+            return;
+        new GameObject("Pool", managers).AddComponent<Pool>();
     }
 
     private static RectTransform EnsureCanvas(Transform uiRoot)
