@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
 /// <summary>
@@ -65,9 +66,23 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
 
     protected override void Update()
     {
-        if (IsGameEnd) return;
+        if (IsGameEnd)
+        {
+            CallOffPlacement();
+            return;
+        }
         HandleButtonDragging();
         MouseInput();
+    }
+
+    // A card held when a rock decides the match goes back to its slot and its preview goes away: input has stopped.
+    private void CallOffPlacement()
+    {
+        if (_heldButton != null) DropHeldCard();
+        if (_selectedUnit == null) return;
+        Destroy(_selectedUnit);
+        _selectedUnit = null;
+        ShowOutlines(false);
     }
 
     public override void Win()
@@ -133,16 +148,19 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
             }
         }
 
-        if (IsReleased() && _heldButton != null)
-        {
-            if (_heldCard != null) _heldCard.Hidden = false;
-            if (_heldButtonRect != null) _heldButtonRect.ScreenPosition = _buttonStartPos;
-            _heldButton.Transform.LocalScale = _originalScale;
-            _heldButton = null;
-            _heldButtonRect = null;
-            _heldCard = null;
-            _dragStarted = false;
-        }
+        if (IsReleased() && _heldButton != null) DropHeldCard();
+    }
+
+    /// <summary>The held card snaps back into its slot at its own size.</summary>
+    private void DropHeldCard()
+    {
+        if (_heldCard != null) _heldCard.Hidden = false;
+        if (_heldButtonRect != null) _heldButtonRect.ScreenPosition = _buttonStartPos;
+        _heldButton!.Transform.LocalScale = _originalScale;
+        _heldButton = null;
+        _heldButtonRect = null;
+        _heldCard = null;
+        _dragStarted = false;
     }
 
     /// <summary>
@@ -162,6 +180,8 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         if (held == null) return;
         _heldButton = held;
         _heldCard = held.GetComponent<CardHandler>();
+        // A card picked up during its ready pulse keeps its resting size, not the size the pulse had reached.
+        held.Transform.CompleteTweens();
         held.OnClick.Invoke();
         _heldButtonRect = held.RectTransform;
         _buttonStartPos = _heldButtonRect.ScreenPosition;

@@ -117,6 +117,49 @@ public class HandDragTests
     }
 
     [Fact]
+    public void A_card_picked_up_during_its_ready_pulse_keeps_its_resting_size()
+    {
+        var scene = new HandTestScene().Deal(energy: 1f);
+        var card = scene.CardIn(0)!;
+        Assert.False(card.Button!.Interactable);
+        scene.SetEnergy(2f);
+        scene.Ctx.RunFrames(15);
+        Assert.True(card.Transform.LocalScale.X > 1.01f, "not pulsing: " + card.Transform.LocalScale);
+
+        Vector2 start = HandTestScene.ScreenOf(card);
+        scene.Press(start);
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+        scene.DragTo(start - new Vector2(0f, 100f));
+        scene.Release(start);
+        scene.Ctx.RunSeconds(1f);
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_placement_under_way_when_the_match_is_decided_is_called_off()
+    {
+        var scene = new HandTestScene().Deal();
+        var card = scene.CardIn(0)!;
+        Vector2 start = HandTestScene.ScreenOf(card);
+        scene.Press(start);
+        scene.DragTo(start - new Vector2(0f, 420f));
+        var preview = scene.Manager.SelectedUnit!;
+        Assert.True(card.Hidden);
+
+        scene.Manager.Lose();
+        scene.Ctx.Step();
+
+        Assert.True(preview.IsDestroyed);
+        Assert.Null(scene.Manager.SelectedUnit);
+        Assert.False(scene.Manager.outlines[0].Enabled);
+        Assert.False(card.Hidden);
+        Assert.Equal(start, HandTestScene.ScreenOf(card));
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+        scene.Release(start - new Vector2(0f, 420f));
+        Assert.Equal(10f, scene.Energy.PlayerCurrentEnergy);
+    }
+
+    [Fact]
     public void A_resting_hand_and_a_card_held_over_the_field_allocate_nothing_per_frame()
     {
         var scene = new HandTestScene().Deal();
