@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
@@ -208,6 +207,8 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
 
     private void MouseInput()
     {
+        // A preview taken off the field by something else no longer counts as placed.
+        if (_selectedUnit != null && _selectedUnit.IsDestroyed) _selectedUnit = null;
         var camera = Helpers.Camera;
         if (camera == null) return;
         var physics = Context.Physics;
