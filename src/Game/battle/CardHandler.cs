@@ -152,7 +152,9 @@ public sealed class CardHandler : Behaviour
         if (_button != null) _button.Interactable = state != CardState.ChestReward;
 
         bool reward = state == CardState.ChestReward;
+        // The badge goes with its number, so a reward shows neither cost badge.
         SetShown(_costText, !reward);
+        SetShown(_costText?.Transform.Parent, !reward);
         SetShown(_cardTypeText?.Transform.Parent, state == CardState.Selected);
         SetShown(_energyText?.Transform.Parent, !reward);
         SetShown(_countText, reward);

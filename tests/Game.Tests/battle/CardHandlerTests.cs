@@ -60,17 +60,17 @@ public class CardHandlerTests
     }
 
     [Theory]
-    [InlineData(CardState.Selected, "cost banner drop selected", false, true)]
-    [InlineData(CardState.Deselected, "cost drop", false, true)]
+    [InlineData(CardState.Selected, "cost badge banner drop selected", false, true)]
+    [InlineData(CardState.Deselected, "cost badge drop", false, true)]
     [InlineData(CardState.ChestReward, "count", false, false)]
-    [InlineData(CardState.Deck, "cost drop panel level", true, true)]
-    [InlineData(CardState.DetailPanel, "cost drop panel", true, true)]
-    [InlineData(CardState.Locked, "locked cost drop", false, true)]
-    [InlineData(CardState.InGame, "cost drop cover", false, true)]
-    [InlineData(CardState.UseButton, "cost drop", false, true)]
-    [InlineData(CardState.SwapButton, "cost drop", false, true)]
-    [InlineData(CardState.InGameNext, "cost drop", false, false)]
-    [InlineData(CardState.SelectedInGame, "cost drop selected", false, true)]
+    [InlineData(CardState.Deck, "cost badge drop panel level", true, true)]
+    [InlineData(CardState.DetailPanel, "cost badge drop panel", true, true)]
+    [InlineData(CardState.Locked, "locked cost badge drop", false, true)]
+    [InlineData(CardState.InGame, "cost badge drop cover", false, true)]
+    [InlineData(CardState.UseButton, "cost badge drop", false, true)]
+    [InlineData(CardState.SwapButton, "cost badge drop", false, true)]
+    [InlineData(CardState.InGameNext, "cost badge drop", false, false)]
+    [InlineData(CardState.SelectedInGame, "cost badge drop selected", false, true)]
     public void Each_state_shows_its_parts_places_the_cost_badge_and_sets_the_button(CardState state, string shown, bool corner, bool clickable)
     {
         _card.CardData = _data;
@@ -82,6 +82,7 @@ public class CardHandlerTests
         {
             ["locked"] = _card._locked!,
             ["cost"] = _card._costText!.GameObject,
+            ["badge"] = _card._costText.Transform.Parent!.GameObject,
             ["banner"] = _card._cardTypeText!.Transform.Parent!.GameObject,
             ["drop"] = _card._energyText!.Transform.Parent!.GameObject,
             ["count"] = _card._countText!.GameObject,
