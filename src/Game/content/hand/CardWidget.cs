@@ -134,6 +134,7 @@ public static class CardWidget
     /// <summary>Centred anchors: the position is the offset of the element's centre from the card's centre.</summary>
     private static void Place(RectTransform rect, Vector2 position, Vector2 size)
     {
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
     }
