@@ -102,6 +102,20 @@ public class CardHandlerTests
     }
 
     [Fact]
+    public void Every_label_of_the_widget_sits_on_the_card()
+    {
+        _card.CardData = _data;
+        var card = _card.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var label in new[] { _card._costText!, _card._energyText!, _card._cardTypeText!, _card._countText!,
+                     _card._levelText!, _card._currentCountText! })
+        {
+            var box = label.RectTransform.ScreenRect;
+            Assert.True(card.Contains(box.Center), label.Name + " at " + box + " is off the card " + card);
+            Assert.True(box.Width < 2f * card.Width, label.Name + " is " + box.Width + " wide");
+        }
+    }
+
+    [Fact]
     public void A_hand_card_dims_while_unaffordable_and_pulses_once_when_the_energy_comes()
     {
         SetEnergy(2f, 0.25f);
