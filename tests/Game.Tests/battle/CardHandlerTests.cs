@@ -111,7 +111,7 @@ public class CardHandlerTests
         {
             var box = label.RectTransform.ScreenRect;
             Assert.True(card.Contains(box.Center), label.Name + " at " + box + " is off the card " + card);
-            Assert.True(box.Width < 2f * card.Width, label.Name + " is " + box.Width + " wide");
+            Assert.True(box.Width <= 1.1f * card.Width, label.Name + " is " + box.Width + " wide");
         }
     }
 
