@@ -30,13 +30,16 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     private double _playerFill, _botFill;
     private float _playerFillMirrored, _botFillMirrored;
 
+    // The number changes every few seconds all battle long; its usual texts are made once.
+    private static readonly string[] WholeTexts = MakeWholeTexts();
+
     public float PlayerCurrentEnergy
     {
         get => m_PlayerCurrentEnergy;
         set
         {
             m_PlayerCurrentEnergy = value;
-            if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = value.ConvertToText(false, true);
+            if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = WholeText(value) ?? value.ConvertToText(false, true);
         }
     }
 
@@ -48,7 +51,7 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
 
     protected override void Start()
     {
-        if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = m_PlayerCurrentEnergy.ConvertToText(false, true);
+        if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = WholeText(m_PlayerCurrentEnergy) ?? m_PlayerCurrentEnergy.ConvertToText(false, true);
         if (PlayerProfile.CurrentSession <= GentleBotSessions) m_BotEnergyIncreaseRate /= 3f;
     }
 
@@ -79,7 +82,8 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     public void SpendPlayerEnergy(float _amount)
     {
         m_PlayerCurrentEnergy -= _amount;
-        if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = m_PlayerCurrentEnergy.ToString(CultureInfo.InvariantCulture);
+        if (m_PlayerEnergyText != null)
+            m_PlayerEnergyText.Value = WholeText(m_PlayerCurrentEnergy) ?? m_PlayerCurrentEnergy.ToString(CultureInfo.InvariantCulture);
         _playerFill = m_PlayerCurrentEnergy / 10.0;
         m_PlayerEnergyFillAmount = _playerFillMirrored = (float)_playerFill;
     }
@@ -90,6 +94,20 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
         m_BotCurrentEnergy -= _amount;
         _botFill = m_BotCurrentEnergy / 10.0;
         m_BotEnergyFillAmount = _botFillMirrored = (float)_botFill;
+    }
+
+    /// <summary>The digits of a whole energy from 0 to 10; null for any other value.</summary>
+    private static string? WholeText(float energy)
+    {
+        if (!(energy >= 0f && energy <= MaxEnergy) || energy != MathF.Floor(energy)) return null;
+        return WholeTexts[(int)energy];
+    }
+
+    private static string[] MakeWholeTexts()
+    {
+        var texts = new string[(int)MaxEnergy + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 
     /// <summary>The share of the cost the player's energy does not cover yet: 0 once it is covered.</summary>

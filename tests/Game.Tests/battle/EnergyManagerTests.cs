@@ -63,6 +63,18 @@ public class EnergyManagerTests
     }
 
     [Fact]
+    public void Rising_through_whole_values_allocates_nothing()
+    {
+        var energy = Create(0.1f, 0.1f);
+        _ctx.RunSeconds(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ctx.RunSeconds(5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("5", _text.Value);
+        Assert.Equal(5f, energy.PlayerCurrentEnergy);
+    }
+
+    [Fact]
     public void A_spend_restarts_the_growth_from_the_new_whole_value()
     {
         var energy = Create(0.1f);

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Game.Tests.Framework;
+
 namespace Game.Tests.Battle;
 
 public class HandDealTests
@@ -19,5 +24,54 @@ public class HandDealTests
         Assert.Same(scene.Deck[4], scene.Manager.nextCard!.CardData);
         Assert.Equal(CardState.InGameNext, scene.Manager.nextCard.State);
         Assert.False(scene.Manager.nextCard.Button!.Interactable);
+    }
+
+    [Fact]
+    public void In_the_battle_scene_the_starting_hand_is_dealt_and_a_card_dragged_onto_the_field_becomes_a_unit()
+    {
+        var ctx = TestWorld.Create();
+        ctx.Screen.Width = 1080;
+        ctx.Screen.Height = 1920;
+        GameScenes.RegisterAll(ctx.Scenes);
+        ctx.Scenes.LoadScene(GameScenes.Game);
+        var manager = Component.FindFirstObjectByType<EX_GameManager>()!;
+        var bootstrap = manager.GetComponent<BattleBootstrap>()!;
+        for (int i = 0; i < 60 && !bootstrap.Done; i++) ctx.Step();
+        Assert.True(bootstrap.Done);
+
+        var deck = DeckManager.Instance!.deck;
+        var first = manager.cardHolderList[0].GetComponentInChildren<CardHandler>()!;
+        Assert.Same(deck[0], first.CardData);
+        Assert.NotNull(first.CardData!.unitPrefab);
+        Assert.Same(deck[4], manager.nextCard!.CardData);
+
+        var energy = EnergyManager.Instance!;
+        energy.m_PlayerCurrentEnergy = 10f;
+        energy.m_PlayerEnergyFillAmount = 1f;
+        ctx.Step();
+
+        var area = manager.outlines[0].Transform.Parent!;
+        var camera = Helpers.Camera!;
+        Vector3 target = camera.WorldToScreenPoint(area.Position + new Vector3(-1f, 0f, 2f));
+        var pointer = first.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenPosition;
+        ctx.Input.SetMousePosition(pointer);
+        ctx.Input.SetMouseButton(MouseButton.Left, true);
+        ctx.Step();
+        var to = new Vector2(target.X, target.Y);
+        for (int i = 1; i <= 30; i++)
+        {
+            ctx.Input.SetMousePosition(Vector2.Lerp(pointer, to, i / 30f));
+            ctx.Step();
+        }
+        var unit = manager.SelectedUnit!.GetComponent<Entity>()!;
+        Assert.Equal(EntityState.Preview, unit.CurrentState);
+        Assert.True(manager.outlines[0].Enabled);
+        ctx.Input.SetMouseButton(MouseButton.Left, false);
+        ctx.Step();
+        ctx.RunSeconds(1f);
+
+        Assert.NotEqual(EntityState.Preview, unit.CurrentState);
+        Assert.Equal(10f - deck[0].energyCost, energy.PlayerCurrentEnergy, 0);
+        Assert.Same(deck[4], manager.cardHolderList[0].GetComponentInChildren<CardHandler>()!.CardData);
     }
 }

@@ -13,6 +13,9 @@ using Engine.UI;
 public static class HandBuilder
 {
     public const string SpawnAreaLayer = "PlayerSpawnArea";
+
+    /// <summary>The hand's canvas draws under the result screens.</summary>
+    public const int SortOrder = 10;
     public const int HandSize = 4;
 
     /// <summary>Fill per second (1.0 = 10 energy): one unit of energy every 2.5 seconds.</summary>
@@ -34,17 +37,29 @@ public static class HandBuilder
     private static readonly Vector4 EnergyPurple = new(0.76f, 0.24f, 0.9f, 1f);
 
     /// <summary>
-    /// Builds the hand into the battle's interface root <paramref name="uiRoot"/> (made a screen canvas when it is not
-    /// one yet) and frames <paramref name="playerSpawnAreas"/> for the time a card is placed. The optional
+    /// Fills the battle field's hand and energy placeholders, wires its game manager and frames its player spawn
+    /// area; until the scene loader prepares battles, a bootstrap on the manager deals the hand.
+    /// </summary>
+    public static EX_GameManager Build(BattleField field)
+    {
+        var manager = Build(field.UiRoot.Transform, new[] { field.PlayerSpawnArea }, field.GameManager, field.HandArea,
+            field.EnergyBar, field.PlayerSpawnOutlines);
+        manager.GameObject.AddComponent<BattleBootstrap>().unitTemplates = UnitTemplates.Create;
+        return manager;
+    }
+
+    /// <summary>
+    /// Builds the hand on a canvas of its own under the battle's interface root <paramref name="uiRoot"/> (or on
+    /// <paramref name="uiRoot"/> when that is a canvas already) and frames <paramref name="playerSpawnAreas"/> for the time a card is placed. The optional
     /// placeholders are filled when given and made otherwise: the scene's game manager, the node the hand goes in and
     /// the node the energy bar goes in; <paramref name="otherHighlights"/> are shown and hidden with the frames.
     /// </summary>
     public static EX_GameManager Build(Transform uiRoot, IReadOnlyList<BoxCollider> playerSpawnAreas, EX_GameManager? manager = null,
         Transform? handArea = null, Transform? energyBar = null, IReadOnlyList<Outline>? otherHighlights = null)
     {
-        var root = EnsureCanvas(uiRoot);
-        if (Component.FindFirstObjectByType<EventSystem>() == null)
-            new GameObject("EventSystem", uiRoot.Parent).AddComponent<EventSystem>();
+        var root = CanvasUnder(uiRoot);
+        bool hasEvents = EventSystem.Current != null || uiRoot.GameObject.GetComponentInChildren<EventSystem>(includeInactive: true) != null;
+        if (!hasEvents) new GameObject("EventSystem", uiRoot).AddComponent<EventSystem>();
 
         var hand = Element(handArea, "Hand", root);
         hand.AnchorMin = Vector2.Zero;
@@ -111,11 +126,12 @@ public static class HandBuilder
         new GameObject("Pool", managers).AddComponent<Pool>();
     }
 
-    private static RectTransform EnsureCanvas(Transform uiRoot)
+    /// <summary>The root of the canvas the hand is drawn on: <paramref name="uiRoot"/> itself when it is a canvas, else a new one under it.</summary>
+    private static RectTransform CanvasUnder(Transform uiRoot)
     {
-        var rect = uiRoot.GameObject.GetComponent<RectTransform>() ?? uiRoot.GameObject.AddComponent<RectTransform>();
-        if (uiRoot.GameObject.GetComponent<Canvas>() == null) uiRoot.GameObject.AddComponent<Canvas>();
-        return rect;
+        var own = uiRoot.GameObject.GetComponent<Canvas>();
+        if (own != null) return own.RectTransform;
+        return UiElements.CreateCanvas("Hand Canvas", SortOrder, uiRoot).RectTransform;
     }
 
     /// <summary>The placeholder as an interface element under <paramref name="parent"/>, or a new one.</summary>
