@@ -14,9 +14,9 @@ public static class SceneCatalog
         GameScenes.RegisterAll(context.Scenes);
     }
 
-    /// <summary>The game's first scene once it is registered, else the demo.</summary>
+    /// <summary>The game's first scene: the menu once it exists, else the battle, else the demo.</summary>
     public static string DefaultScene(EngineContext context) =>
-        context.Scenes.IsRegistered("Menu") ? "Menu" : Demo;
+        context.Scenes.IsRegistered("Menu") ? "Menu" : context.Scenes.IsRegistered("Game") ? "Game" : Demo;
 
     /// <summary>Registered scene names, for error messages.</summary>
     public static string Known(EngineContext context)
