@@ -128,7 +128,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         }
     }
 
-    private void GatherRocks()
+    internal void GatherRocks()
     {
         _rocks.Clear();
         var scenes = Context.Scenes;
@@ -178,7 +178,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     }
 
     /// <summary>How pressed the bot is: near player units and rocks on the player's half, scaled by the level.</summary>
-    private float EvaluateGameState()
+    internal float EvaluateGameState()
     {
         float threat = 0f;
         var self = Transform.Position;
@@ -191,7 +191,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     }
 
     /// <summary>A rock deep in the bot's half, heading for its towers.</summary>
-    private bool IsRockDangerous()
+    internal bool IsRockDangerous()
     {
         for (int i = 0; i < _rocks.Count; i++)
             if (_rocks[i].Transform.Position.Z < DangerZ) return true;
@@ -232,7 +232,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
             : Strongest(cards, TroopType.Pusher, StatType.PushForceOverTime, energy);
     }
 
-    private Vector3 GetBestSpawnPosition(CardData card)
+    internal Vector3 GetBestSpawnPosition(CardData card)
     {
         if (card.cardType == CardType.Spell) return GetBestSpellPosition();
 
@@ -255,7 +255,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     }
 
     /// <summary>Snaps a target onto the bot's spawn area and the walkable ground, or falls back to a point on its half.</summary>
-    private Vector3 GetValidSpawnPosition(Vector3 target)
+    internal Vector3 GetValidSpawnPosition(Vector3 target)
     {
         var physics = Context.Physics;
         int mask = physics.Layers.GetMask(EnemySpawnAreaName);
@@ -280,7 +280,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     }
 
     /// <summary>The point of the densest cluster of the player's units; the origin when he has none.</summary>
-    private Vector3 GetBestSpellPosition()
+    internal Vector3 GetBestSpellPosition()
     {
         var units = PlayerUnits;
         if (units.Count == 0) return Vector3.Zero;

@@ -1,0 +1,80 @@
+using Engine.Core;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Bot;
+
+public class DifficultyTableTests
+{
+    private readonly EngineContext _ctx = TestWorld.Create();
+
+    private static float[] Row(DifficultySettings s) =>
+        new[] { s.decisionSpeed, s.reactionTime, s.strategyWeight, s.mistakeChance, s.aggressiveness };
+
+    [Fact]
+    public void The_shipped_file_holds_the_four_levels()
+    {
+        var table = DifficultyTable.Load();
+
+        Assert.Empty(_ctx.Logger.Captured!);
+        Assert.Equal(new[] { 0.4f, 3.0f, 0.2f, 0.6f, 0.3f }, Row(table[(int)AILevel.Easy]));
+        Assert.Equal(new[] { 0.8f, 1.5f, 0.5f, 0.3f, 0.6f }, Row(table[(int)AILevel.Medium]));
+        Assert.Equal(new[] { 0.7f, 1.5f, 0.4f, 0.4f, 0.5f }, Row(table[(int)AILevel.Hard]));
+        Assert.Equal(new[] { 1.0f, 0.8f, 0.7f, 0.2f, 0.7f }, Row(table[(int)AILevel.Expert]));
+    }
+
+    private const string Easy = "\"Easy\": { \"decisionSpeed\": 0.4, \"reactionTime\": 3, \"strategyWeight\": 0.2, \"mistakeChance\": 0.6, \"aggressiveness\": 0.3 }";
+    private const string Medium = "\"Medium\": { \"decisionSpeed\": 0.8, \"reactionTime\": 1.5, \"strategyWeight\": 0.5, \"mistakeChance\": 0.3, \"aggressiveness\": 0.6 }";
+    private const string Expert = "\"Expert\": { \"decisionSpeed\": 1, \"reactionTime\": 0.8, \"strategyWeight\": 0.7, \"mistakeChance\": 0.2, \"aggressiveness\": 0.7 }";
+
+    private static string File(string hard, string extra = "") =>
+        "{ \"levels\": { " + Easy + ", " + Medium + ", " + Expert + ", " + hard + extra + " } }";
+
+    [Theory]
+    [InlineData("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": 0.9, \"aggressiveness\": 0.5 }",
+        "Bot difficulty test/bot, field 'levels.Hard.mistakeChance': missing; 0.4 is used.", 0.9f, 0.4f)]
+    [InlineData("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": 0.9, \"mistakeChance\": 1.5, \"aggressiveness\": 0.5 }",
+        "Bot difficulty test/bot, field 'levels.Hard.mistakeChance': 1.5 is outside 0 to 1; 0.4 is used.", 0.9f, 0.4f)]
+    [InlineData("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": -1, \"mistakeChance\": 0.1, \"aggressiveness\": 0.5 }",
+        "Bot difficulty test/bot, field 'levels.Hard.strategyWeight': -1 is below 0; 0.4 is used.", 0.4f, 0.1f)]
+    [InlineData("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": \"high\", \"mistakeChance\": 0.1, \"aggressiveness\": 0.5 }",
+        "Bot difficulty test/bot, field 'levels.Hard.strategyWeight': '\"high\"' is not a number; 0.4 is used.", 0.4f, 0.1f)]
+    [InlineData("\"Hard\": 3", "Bot difficulty test/bot, field 'levels.Hard': not an object; the built-in values are used.", 0.4f, 0.4f)]
+    [InlineData("\"Nightmare\": {}", "Bot difficulty test/bot, field 'levels.Hard': missing; the built-in values are used.", 0.4f, 0.4f)]
+    public void A_wrong_value_is_logged_with_its_field_and_keeps_the_built_in_one(string hard, string log, float weight, float mistakes)
+    {
+        _ctx.Resources.SetText("test/bot", File(hard));
+
+        var table = DifficultyTable.Load("test/bot");
+
+        Assert.True(_ctx.Logger.HasCaptured(LogLevel.Error, log), string.Join("\n", _ctx.Logger.Captured!.Select(e => e.Message)));
+        Assert.Equal(weight, table[(int)AILevel.Hard].strategyWeight);
+        Assert.Equal(mistakes, table[(int)AILevel.Hard].mistakeChance);
+        Assert.Equal(0.7f, table[(int)AILevel.Expert].strategyWeight);
+    }
+
+    [Theory]
+    [InlineData(null, "Bot difficulty test/bot is missing; the built-in levels are used.")]
+    [InlineData("{ \"levels\": { \"Easy\": { ", "Bot difficulty test/bot: malformed JSON at line 1; the built-in levels are used.")]
+    [InlineData("[1, 2]", "Bot difficulty test/bot, field 'levels': missing or not an object; the built-in levels are used.")]
+    public void An_unusable_file_falls_back_to_the_built_in_table(string? text, string log)
+    {
+        if (text != null) _ctx.Resources.SetText("test/bot", text);
+
+        var table = DifficultyTable.Load("test/bot");
+
+        Assert.True(_ctx.Logger.HasCaptured(LogLevel.Error, log));
+        for (int i = 0; i < DifficultyTable.LevelCount; i++)
+            Assert.Equal(Row(DifficultyTable.BuiltIn((AILevel)i)), Row(table[i]));
+    }
+
+    [Fact]
+    public void An_unknown_level_is_ignored_with_a_warning()
+    {
+        _ctx.Resources.SetText("test/bot", File("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": 0.4, \"mistakeChance\": 0.4, \"aggressiveness\": 0.5 }", ", \"2\": {}"));
+
+        DifficultyTable.Load("test/bot");
+
+        Assert.Equal(new[] { "Bot difficulty test/bot, field 'levels.2': no such level; it is ignored." },
+            _ctx.Logger.Captured!.Select(e => e.Message));
+    }
+}
