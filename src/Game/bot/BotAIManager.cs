@@ -92,7 +92,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     private IEnumerator InitializeAIWithDelay()
     {
         while (!IsSceneReady) yield return null;
-        // An authored delay that is not a positive number would hold the bot back for good.
+        // An authored delay that is not a positive number starts at once; NaN would otherwise never elapse.
         yield return Helpers.GetWait(m_InitialDelay > 0f && float.IsFinite(m_InitialDelay) ? m_InitialDelay : 0f);
         m_IsInitialized = true;
         StartRoutine(AIRoutine());
