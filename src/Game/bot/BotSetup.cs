@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Core;
 
 /// <summary>Puts the bot into a battle: its deck, dealt from the whole collection's troop cards.</summary>
@@ -6,6 +7,23 @@ public static class BotSetup
 {
     public const int BotDeckSize = 8;
     public const float DealPause = 0.5f;
+
+    /// <summary>
+    /// Adds the bot's deck, its decision maker and the bootstrap that deals the deck to the field's managers. The
+    /// decision maker stands at the bot's end of the field, on the centre line: its distances measure how close
+    /// the player's units have come and which rock is the bot's most pressing one.
+    /// </summary>
+    public static BotAIManager AddTo(BattleField field)
+    {
+        var root = field.ManagersRoot.Transform;
+        new GameObject(nameof(BotDeckManager), root).AddComponent<BotDeckManager>();
+        var bootstrap = new GameObject(nameof(BotBootstrap), root).AddComponent<BotBootstrap>();
+        var botObject = new GameObject(nameof(BotAIManager), root);
+        botObject.Transform.Position = new Vector3(0f, 0f, field.Layout.TowerZ);
+        var bot = botObject.AddComponent<BotAIManager>();
+        bot.sceneReady = bootstrap.IsDone;
+        return bot;
+    }
 
     /// <summary>
     /// The battle set-up step that deals the bot its deck: eight troop cards in random order, from every troop card
