@@ -32,4 +32,67 @@ public class BotBattleTests
         ctx.RunSeconds(0.2f);
         Assert.True(bot.m_IsInitialized);
     }
+
+    private readonly record struct Deployment(int Frame, string Card, float X, float Z);
+
+    private sealed record Run(List<Deployment> Deployments, float LowestEnergy, AILevel Level);
+
+    /// <summary>
+    /// The Game scene with no one on the player's side: the bot gets the collection's cards that have units, a
+    /// refill of one energy a second, and plays for <paramref name="seconds"/>.
+    /// </summary>
+    private static Run BotAlone(int seed, float seconds)
+    {
+        var ctx = TestWorld.Create(seed);
+        PlayerProfile.CurrentSession = 10;
+        var catalogue = CardCatalogue.Load();
+        UnitTemplates.Attach(catalogue);
+        var collection = new GameObject("DeckManager").AddComponent<DeckManager>();
+        collection.Setup(catalogue);
+        collection.allCards = collection.allCards.FindAll(c => c.unitPrefab != null);
+        GameScenes.RegisterAll(ctx.Scenes);
+        ctx.Scenes.LoadScene(GameScenes.Game);
+        var energy = new GameObject("EnergyManager").AddComponent<EnergyManager>();
+        energy.m_BotEnergyIncreaseRate = 0.1f;
+        energy.m_PlayerEnergyIncreaseRate = 0f;
+
+        var deployments = new List<Deployment>();
+        var enemies = AIManager.Instance!.EntitiesEnemy;
+        var seen = new HashSet<Entity>();
+        float lowest = float.PositiveInfinity;
+        int frames = (int)MathF.Round(seconds / GameClock.FixedStep);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            ctx.Step();
+            lowest = MathF.Min(lowest, energy.BotCurrentEnergy);
+            for (int i = 0; i < enemies.Count; i++)
+            {
+                var at = enemies[i].Transform.Position;
+                if (seen.Add(enemies[i])) deployments.Add(new Deployment(frame, enemies[i].Name, at.X, at.Z));
+            }
+        }
+        Assert.Empty(AIManager.Instance.EntitiesPlayer);
+        return new Run(deployments, lowest, BotAIManager.Instance!.m_CurrentLevel);
+    }
+
+    [Fact]
+    public void The_bot_alone_deploys_onto_its_half_within_its_energy_and_a_seed_replays_it()
+    {
+        var first = BotAlone(seed: 11, seconds: 30f);
+
+        Assert.True(first.Deployments.Count >= 3, "only " + first.Deployments.Count + " deployments");
+        Assert.True(first.LowestEnergy >= 0f, "the bot's energy fell to " + first.LowestEnergy);
+        // Half a second to deal the deck, then the start delay.
+        Assert.True(first.Deployments[0].Frame >= 330, "first deployment at frame " + first.Deployments[0].Frame);
+        var layout = BattleFieldLayout.Default;
+        foreach (var d in first.Deployments)
+        {
+            Assert.InRange(d.Z, 0f, layout.TowerZ);
+            Assert.InRange(d.X, -layout.HalfWidth, layout.HalfWidth);
+        }
+
+        var again = BotAlone(seed: 11, seconds: 30f);
+        Assert.Equal(first.Level, again.Level);
+        Assert.Equal(first.Deployments, again.Deployments);
+    }
 }
