@@ -8,24 +8,21 @@ namespace Game.Tests.Bot;
 public class BotBattleTests
 {
     [Fact]
-    public void The_game_scene_brings_the_bot_which_starts_its_delay_once_its_deck_is_dealt()
+    public void The_game_scene_deals_the_bot_eight_troop_cards_and_starts_its_delay_after_the_deal()
     {
         var ctx = TestWorld.Create(5);
         GameScenes.RegisterAll(ctx.Scenes);
         ctx.Scenes.LoadScene(GameScenes.Game);
-        ctx.RunSeconds(1f);
 
         var bot = BotAIManager.Instance!;
         var deck = BotDeckManager.Instance!;
         Assert.True(Claim.IsLive(bot) && Claim.IsLive(deck));
         Assert.Equal(new Vector3(0f, 0f, BattleFieldLayout.Default.TowerZ), bot.Transform.Position);
-        Assert.False(deck.IsSetUp);
 
-        var collection = new GameObject("DeckManager").AddComponent<DeckManager>();
-        collection.Setup(CardCatalogue.Load());
         ctx.Step();
         Assert.Equal(BotSetup.BotDeckSize, deck.m_BotDeck.Count);
         Assert.All(deck.m_BotDeck, card => Assert.Equal(CardType.Troop, card.cardType));
+        Assert.Equal(deck.m_ActiveCardCount, deck.GetAvailableCards().Count);
 
         ctx.RunSeconds(BotSetup.DealPause + bot.m_InitialDelay - 0.1f);
         Assert.False(bot.m_IsInitialized);
@@ -52,7 +49,7 @@ public class BotBattleTests
         collection.allCards = collection.allCards.FindAll(c => c.unitPrefab != null);
         GameScenes.RegisterAll(ctx.Scenes);
         ctx.Scenes.LoadScene(GameScenes.Game);
-        var energy = new GameObject("EnergyManager").AddComponent<EnergyManager>();
+        var energy = EnergyManager.Instance!;
         energy.m_BotEnergyIncreaseRate = 0.1f;
         energy.m_PlayerEnergyIncreaseRate = 0f;
 
