@@ -62,7 +62,10 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
         int raster = RasterSize(size);
         int key = raster * 2 + (useBold ? 1 : 0);
         if (_faces.TryGetValue(key, out var face)) return face;
+        // The rasteriser warns for every accented glyph whose box outgrows the nominal size; harmless, so hush it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(useBold ? _boldPath! : _regularPath, raster, Codepoints, Codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             face = BuiltIn();
