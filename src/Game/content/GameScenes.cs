@@ -22,6 +22,7 @@ public static class GameScenes
         var layout = BattleFieldLayout.Load(EngineContext.Current.Resources);
         var field = BattleFieldBuilder.Build(layout);
         UnitDebugSpawns.Install(field);
+        DiggerInfernoSpawnKeys.Install(field);
         ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
         HandBuilder.Build(field);
         BotSetup.AddTo(field);

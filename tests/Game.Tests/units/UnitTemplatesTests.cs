@@ -14,11 +14,12 @@ public class UnitTemplatesTests
     public void The_shipped_pusher_cards_get_templates_that_carry_their_card_and_every_shared_part()
     {
         var catalogue = CardCatalogue.Load();
-        Assert.Equal(2, UnitTemplates.Attach(catalogue));
-        Assert.Equal(new[] { "Rock Shifter", "Stone Smasher" }, catalogue.Cards.Where(c => c.unitPrefab != null).Select(c => c.cardName));
+        UnitTemplates.Attach(catalogue);
+        var pushers = new[] { "Rock Shifter", "Stone Smasher" }.Select(n => catalogue.Find(n)!).ToArray();
 
-        foreach (var card in catalogue.Cards.Where(c => c.unitPrefab != null))
+        foreach (var card in pushers)
         {
+            Assert.NotNull(card.unitPrefab);
             var root = card.unitPrefab!.Instantiate(new Vector3(0f, 0f, -8f), Quaternion.Identity);
             var unit = root.GetComponent<Entity>()!;
             Assert.Same(card, unit.CardData);

@@ -16,6 +16,8 @@ public static class UnitTemplates
     {
         ["RockShifter"] = RockShifterTemplate,
         ["StoneSmasher"] = StoneSmasherTemplate,
+        ["BaseDigger"] = DiggerTemplates.Create,
+        ["InfernoDrop"] = InfernoTemplates.Create,
     };
 
     private static readonly object Gate = new();
