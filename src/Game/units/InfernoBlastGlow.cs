@@ -12,7 +12,7 @@ public sealed class InfernoBlastGlow : Behaviour
     public MeshRenderer? ring;
     public float flashSeconds = 0.35f;
     public float ringSeconds = 0.6f;
-    public float flashSize = 4f;
+    public float flashSize = 6.5f;
     public float ringSize = 7f;
 
     private float _elapsed;

@@ -20,7 +20,7 @@ public class InfernoDrop : Behaviour, ITroop
     private const float RayLength = 100f;
     private const float ScorchShare = 0.8f;
     private const float ScorchHardness = 0.3f;
-    private const float ScorchStrength = 0.55f;
+    private const float ScorchStrength = 0.8f;
 
     public static readonly Vector4 ScorchColor = new(0.16f, 0.11f, 0.07f, 1f);
 
@@ -114,7 +114,7 @@ public class InfernoDrop : Behaviour, ITroop
         Transform.Position = from;
         Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(_targetPos - from));
         _fireBall?.SetActive(true);
-        Transform.TweenMove(_targetPos, FallSeconds).SetEase(Ease.InQuad).OnComplete(_explode);
+        Transform.TweenMove(_targetPos, FallSeconds).SetEase(Ease.Linear).OnComplete(_explode);
         _indicator?.SetActive(false);
     }
 

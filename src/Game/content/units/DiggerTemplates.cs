@@ -81,7 +81,7 @@ public static class DiggerTemplates
         var dust = new GameObject(DustName, root);
         // The digger travels 3.11 below the ground; its dust shows on the surface.
         dust.Transform.LocalPosition = new Vector3(0f, 3.13f, 0f);
-        Primitives.Create("Mound", MeshShape.Sphere, new Material("Mound", Earth), dust.Transform, Vector3.Zero, new Vector3(1.1f, 0.35f, 1.3f));
+        Primitives.Create("Mound", MeshShape.Sphere, new Material("Mound", Earth), dust.Transform, Vector3.Zero, new Vector3(1.5f, 0.5f, 1.8f));
 
         var clods = dust.AddComponent<ParticleSystem>();
         clods.Material = new Material("Clods", EarthDark);
@@ -116,7 +116,7 @@ public static class DiggerTemplates
         furrow.Material = new Material("Furrow", Earth) { Transparent = true, Unlit = true };
         furrow.Lifetime = 2.5f;
         furrow.MinVertexDistance = 0.15f;
-        furrow.StartWidth = 0.8f;
+        furrow.StartWidth = 1.1f;
         furrow.EndWidth = 0.3f;
         furrow.StartColor = new Vector4(EarthDark.X, EarthDark.Y, EarthDark.Z, 0.9f);
         furrow.EndColor = new Vector4(Earth.X, Earth.Y, Earth.Z, 0f);

@@ -59,15 +59,15 @@ public static class InfernoTemplates
         var ball = new GameObject(FireBallName, root);
         ball.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         Primitives.Create("Core", MeshShape.Sphere, new Material("Fire Core", new Vector4(1f, 0.95f, 0.7f, 1f)) { Unlit = true },
-            ball.Transform, Vector3.Zero, new Vector3(0.8f));
+            ball.Transform, Vector3.Zero, new Vector3(1.1f));
         Primitives.Create("Glow", MeshShape.Sphere, new Material("Fire Glow", new Vector4(1f, 0.5f, 0.1f, 0.45f)) { Unlit = true, Transparent = true },
-            ball.Transform, Vector3.Zero, new Vector3(1.5f));
+            ball.Transform, Vector3.Zero, new Vector3(2f));
 
         var trail = ball.AddComponent<TrailRenderer>();
         trail.Material = new Material("Fire Trail", Flame) { Transparent = true, Unlit = true };
-        trail.Lifetime = 0.35f;
+        trail.Lifetime = 0.5f;
         trail.MinVertexDistance = 0.3f;
-        trail.StartWidth = 1.3f;
+        trail.StartWidth = 1.8f;
         trail.EndWidth = 0.1f;
         trail.StartColor = new Vector4(1f, 0.8f, 0.35f, 0.95f);
         trail.EndColor = new Vector4(0.9f, 0.2f, 0.05f, 0f);
@@ -104,7 +104,7 @@ public static class InfernoTemplates
 
     private static void BuildExplosion(GameObject root)
     {
-        var fire = Burst(root.Transform, "Fire", Flame, 70, new FloatRange(3f, 8f), new FloatRange(0.6f, 1.3f), new FloatRange(0.35f, 0.8f));
+        var fire = Burst(root.Transform, "Fire", Flame, 90, new FloatRange(4f, 9f), new FloatRange(0.9f, 1.8f), new FloatRange(0.4f, 0.9f));
         fire.Shape = ParticleShape.Sphere;
         fire.ShapeRadius = 0.6f;
         fire.Drag = 3f;
