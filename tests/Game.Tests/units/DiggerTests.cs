@@ -203,4 +203,22 @@ public class DiggerTests
         Assert.True(digger._previewRenderer!.Enabled);
         Assert.DoesNotContain(digger._previewRenderer, digger._renderers);
     }
+
+    [Fact]
+    public void Pulling_showing_the_dig_line_and_aiming_a_spell_allocate_nothing_frame_to_frame()
+    {
+        var puller = Digger(player: true);
+        UntilPulling(puller);
+        _battle.Spawn<BaseDigger>(DiggerCard(), new Vector3(4f, 0f, -8f), player: null);
+        var spellCard = UnitField.Card("Aimed Spell", "InfernoDrop", (StatType.ExplosionRadius, 3f));
+        UnitTemplates.Create(spellCard)!.Instantiate(new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        var screen = _battle.Field.Camera.WorldToScreenPoint(new Vector3(4f, 0.02f, -7f));
+        _battle.Ctx.Input.SetMousePosition(new Vector2(screen.X, screen.Y));
+        _battle.Run(0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _battle.Run(1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 4096, allocated + " bytes allocated in a second");
+    }
 }
