@@ -23,6 +23,7 @@ public static class GameScenes
         var field = BattleFieldBuilder.Build(layout);
         UnitDebugSpawns.Install(field);
         DiggerInfernoSpawnKeys.Install(field);
+        RangedDebugSpawns.Install(field);
         ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
         HandBuilder.Build(field);
         BotSetup.AddTo(field);

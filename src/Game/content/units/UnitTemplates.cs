@@ -18,6 +18,9 @@ public static class UnitTemplates
         ["StoneSmasher"] = StoneSmasherTemplate,
         ["BaseDigger"] = DiggerTemplates.Create,
         ["InfernoDrop"] = InfernoTemplates.Create,
+        ["StoneHunter"] = RangedTemplates.StoneHunter,
+        ["FireWizard"] = RangedTemplates.FireWizard,
+        ["IceWizard"] = RangedTemplates.IceWizard,
     };
 
     private static readonly object Gate = new();

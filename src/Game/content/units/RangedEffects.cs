@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+/// <summary>
+/// The shooters' projectiles and their impacts, one template each for the whole game (the object pool keys on the
+/// template): the arrow with its streak, the fire and ice bolts with their glow, trail and sparks, the splinters of
+/// an arrow's hit, the fire blast, the sparks of fire on stone and the burst of ice.
+/// </summary>
+public static class RangedEffects
+{
+    public const string ArrowName = "Arrow";
+    public const string FireSpellName = "Fire Bolt";
+    public const string IceSpellName = "Ice Bolt";
+    public const string ArrowHitName = "Arrow Hit";
+    public const string FireBlastName = "Fire Blast";
+    public const string FireStoneHitName = "Fire Spark";
+    public const string IceBurstName = "Ice Burst";
+
+    private static readonly Vector4 Wood = new(0.55f, 0.38f, 0.2f, 1f);
+    private static readonly Vector4 Steel = new(0.75f, 0.78f, 0.82f, 1f);
+    private static readonly Vector4 Feather = new(0.95f, 0.95f, 0.92f, 1f);
+    private static readonly Vector4 FireCore = new(1f, 0.92f, 0.45f, 1f);
+    private static readonly Vector4 FireGlow = new(1f, 0.45f, 0.08f, 0.45f);
+    private static readonly Vector4 FireOrange = new(1f, 0.55f, 0.1f, 1f);
+    private static readonly Vector4 FireRed = new(0.85f, 0.15f, 0.05f, 1f);
+    private static readonly Vector4 IceCore = new(0.9f, 1f, 1f, 1f);
+    private static readonly Vector4 IceGlow = new(0.2f, 0.9f, 1f, 0.45f);
+    private static readonly Vector4 IceCyan = new(0.3f, 0.95f, 1f, 1f);
+    private static readonly Vector4 IceDeep = new(0.1f, 0.55f, 0.95f, 1f);
+    private static readonly Vector4 Smoke = new(0.25f, 0.22f, 0.2f, 0.7f);
+    private static readonly Vector4 Dust = new(0.72f, 0.64f, 0.52f, 0.8f);
+
+    public static ObjectTemplate ArrowTemplate { get; } = new(ArrowName, BuildArrow);
+    public static ObjectTemplate FireSpellTemplate { get; } = new(FireSpellName, root => BuildSpell(root, fire: true));
+    public static ObjectTemplate IceSpellTemplate { get; } = new(IceSpellName, root => BuildSpell(root, fire: false));
+    public static ObjectTemplate ArrowHit { get; } = new(ArrowHitName, BuildArrowHit);
+    public static ObjectTemplate FireBlast { get; } = new(FireBlastName, BuildFireBlast);
+    public static ObjectTemplate FireStoneHit { get; } = new(FireStoneHitName, BuildFireStoneHit);
+    public static ObjectTemplate IceBurst { get; } = new(IceBurstName, BuildIceBurst);
+
+    // ---- projectiles ----------------------------------------------------------------------------------------------
+
+    /// <summary>Shaft, head and fletching along +z, with a pale streak behind.</summary>
+    private static void BuildArrow(GameObject root)
+    {
+        var along = new Vector3(90f, 0f, 0f);
+        var t = root.Transform;
+        Primitives.Create("Shaft", MeshShape.Cylinder, new Material("Arrow Shaft", Wood), t, Vector3.Zero, new Vector3(0.045f, 0.8f, 0.045f), along);
+        Primitives.Create("Head", MeshShape.Cone, new Material("Arrow Head", Steel), t, new Vector3(0f, 0f, 0.46f), new Vector3(0.1f, 0.14f, 0.1f), along);
+        var feathers = new Material("Arrow Feathers", Feather);
+        Primitives.Create("FletchingA", MeshShape.Cube, feathers, t, new Vector3(0f, 0f, -0.34f), new Vector3(0.16f, 0.015f, 0.14f));
+        Primitives.Create("FletchingB", MeshShape.Cube, feathers, t, new Vector3(0f, 0f, -0.34f), new Vector3(0.015f, 0.16f, 0.14f));
+
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Material = Unlit("Arrow Trail", Vector4.One);
+        trail.Lifetime = 0.22f;
+        trail.MinVertexDistance = 0.08f;
+        trail.StartWidth = 0.09f;
+        trail.EndWidth = 0f;
+        trail.StartColor = new Vector4(1f, 1f, 0.95f, 0.85f);
+        trail.EndColor = new Vector4(1f, 1f, 1f, 0f);
+        trail.Emitting = false;
+
+        var arrow = root.AddComponent<Arrow>();
+        arrow._hitEffect = ArrowHit;
+    }
+
+    /// <summary>A bright core in a soft halo, a fading tail and a spray of embers or frost.</summary>
+    private static void BuildSpell(GameObject root, bool fire)
+    {
+        var t = root.Transform;
+        Primitives.Create("Core", MeshShape.Sphere, Unlit(fire ? "Fire Core" : "Ice Core", fire ? FireCore : IceCore, glow: true), t, Vector3.Zero, new Vector3(0.32f));
+        var halo = Unlit(fire ? "Fire Halo" : "Ice Halo", fire ? FireGlow : IceGlow);
+        halo.Transparent = true;
+        Primitives.Create("Halo", MeshShape.Sphere, halo, t, Vector3.Zero, new Vector3(0.62f));
+
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Material = Unlit(fire ? "Fire Trail" : "Ice Trail", Vector4.One);
+        trail.Lifetime = 0.3f;
+        trail.MinVertexDistance = 0.06f;
+        trail.StartWidth = 0.4f;
+        trail.EndWidth = 0.02f;
+        trail.StartColor = fire ? new Vector4(1f, 0.75f, 0.25f, 0.9f) : new Vector4(0.75f, 1f, 1f, 0.9f);
+        trail.EndColor = fire ? new Vector4(0.8f, 0.1f, 0.02f, 0f) : new Vector4(0.1f, 0.5f, 1f, 0f);
+
+        var sparks = new GameObject("Sparks", t).AddComponent<ParticleSystem>();
+        sparks.Material = Unlit(fire ? "Embers" : "Frost", Vector4.One);
+        sparks.MaxParticles = 48;
+        sparks.Looping = true;
+        sparks.Duration = 1f;
+        sparks.EmissionRate = 45f;
+        sparks.Shape = ParticleShape.Sphere;
+        sparks.ShapeRadius = 0.18f;
+        sparks.StartSpeed = new FloatRange(0.2f, 0.9f);
+        sparks.StartLifetime = new FloatRange(0.2f, 0.45f);
+        sparks.StartSize = new FloatRange(0.08f, 0.2f);
+        sparks.StartColor = fire ? FireOrange : IceCyan;
+        sparks.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
+        sparks.SizeOverLifetime = new ScalarCurve(1f, 0.3f);
+        sparks.GravityModifier = fire ? -0.25f : 0.15f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+
+        var spell = root.AddComponent<Spell>();
+        spell._fire = fire;
+        spell._hitEffect = fire ? FireBlast : IceBurst;
+        spell._hitEffectStone = fire ? FireStoneHit : null;
+    }
+
+    // ---- impacts ------------------------------------------------------------------------------------------------
+
+    private static void BuildArrowHit(GameObject root)
+    {
+        var splinters = Burst(root, "Splinters", Wood, count: 10, speed: new FloatRange(1.5f, 3.5f), size: new FloatRange(0.04f, 0.09f),
+            life: new FloatRange(0.3f, 0.6f), gravity: 1f);
+        splinters.RenderMode = ParticleRenderMode.Cube;
+        Burst(new GameObject("Puff", root.Transform), "Puff", Dust, count: 6, speed: new FloatRange(0.3f, 1f), size: new FloatRange(0.15f, 0.3f),
+            life: new FloatRange(0.3f, 0.5f), gravity: -0.1f);
+    }
+
+    /// <summary>A flash about as wide as the blast, a ring of flame flying out and smoke rising behind.</summary>
+    private static void BuildFireBlast(GameObject root)
+    {
+        var flash = Burst(root, "Flash", FireCore, count: 1, speed: 0f, size: 2.2f, life: 0.28f, gravity: 0f);
+        flash.SizeOverLifetime = new ScalarCurve(0.6f, 2.3f);
+        flash.ColorOverLifetime = new ColorGradient(new Vector4(1f, 1f, 1f, 0.9f), new Vector4(1f, 0.6f, 0.2f, 0f));
+        flash.Shape = ParticleShape.Point;
+
+        var flames = Burst(new GameObject("Flames", root.Transform), "Flames", FireOrange, count: 36, speed: new FloatRange(2.5f, 6.5f),
+            size: new FloatRange(0.35f, 0.8f), life: new FloatRange(0.35f, 0.7f), gravity: -0.2f);
+        flames.Drag = 3f;
+        flames.ColorOverLifetime = new ColorGradient(Vector4.One, new Vector4(1f, 0.6f, 0.4f, 0.9f), 0.4f, new Vector4(0.9f, 0.2f, 0.1f, 0f));
+        flames.ShapeRadius = 0.3f;
+
+        var smoke = Burst(new GameObject("Smoke", root.Transform), "Smoke", Smoke, count: 10, speed: new FloatRange(0.5f, 1.5f),
+            size: new FloatRange(0.5f, 0.9f), life: new FloatRange(0.6f, 0.95f), gravity: -0.35f);
+        smoke.SizeOverLifetime = new ScalarCurve(0.6f, 1.6f);
+        smoke.ShapeRadius = 0.6f;
+    }
+
+    private static void BuildFireStoneHit(GameObject root)
+    {
+        var sparks = Burst(root, "Sparks", FireOrange, count: 18, speed: new FloatRange(2f, 5f), size: new FloatRange(0.08f, 0.2f),
+            life: new FloatRange(0.25f, 0.55f), gravity: 0.8f);
+        sparks.ColorOverLifetime = new ColorGradient(FireCore, new Vector4(FireRed.X, FireRed.Y, FireRed.Z, 0f));
+        Burst(new GameObject("Dust", root.Transform), "Dust", Dust, count: 8, speed: new FloatRange(0.5f, 1.5f), size: new FloatRange(0.25f, 0.5f),
+            life: new FloatRange(0.4f, 0.8f), gravity: -0.05f);
+    }
+
+    /// <summary>Cyan shards that fall, and a frosty puff.</summary>
+    private static void BuildIceBurst(GameObject root)
+    {
+        var shards = Burst(root, "Shards", IceCyan, count: 16, speed: new FloatRange(2f, 4.5f), size: new FloatRange(0.08f, 0.18f),
+            life: new FloatRange(0.4f, 0.8f), gravity: 1.2f);
+        shards.RenderMode = ParticleRenderMode.Cube;
+        shards.ColorOverLifetime = new ColorGradient(Vector4.One, new Vector4(IceDeep.X, IceDeep.Y, IceDeep.Z, 0.6f));
+        var frost = Burst(new GameObject("Frost", root.Transform), "Frost", IceCore, count: 12, speed: new FloatRange(0.4f, 1.4f),
+            size: new FloatRange(0.3f, 0.6f), life: new FloatRange(0.35f, 0.7f), gravity: -0.1f);
+        frost.ColorOverLifetime = new ColorGradient(new Vector4(1f, 1f, 1f, 0.8f), new Vector4(0.5f, 0.9f, 1f, 0f));
+        frost.SizeOverLifetime = new ScalarCurve(0.7f, 1.4f);
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------------------------
+
+    /// <summary>A one-shot burst that replays whenever its object is taken from the pool.</summary>
+    private static ParticleSystem Burst(GameObject host, string name, Vector4 color, int count, FloatRange speed, FloatRange size,
+        FloatRange life, float gravity)
+    {
+        var p = host.AddComponent<ParticleSystem>();
+        p.Material = Unlit(name, Vector4.One);
+        p.MaxParticles = count;
+        p.Looping = false;
+        p.Duration = 0.5f;
+        p.EmissionRate = 0f;
+        p.AddBurst(0f, count);
+        p.Shape = ParticleShape.Sphere;
+        p.ShapeRadius = 0.15f;
+        p.StartSpeed = speed;
+        p.StartSize = size;
+        p.StartLifetime = life;
+        p.StartColor = color;
+        p.GravityModifier = gravity;
+        p.Drag = 1.5f;
+        p.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
+        p.SizeOverLifetime = new ScalarCurve(1f, 0.4f);
+        p.SimulationSpace = ParticleSimulationSpace.World;
+        return p;
+    }
+
+    private static Material Unlit(string name, Vector4 color, bool glow = false) => new(name, color)
+    {
+        Unlit = true,
+        Transparent = !glow,
+        EmissionColor = glow ? color : new Vector4(0f, 0f, 0f, 1f),
+    };
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine.Core;
+
+/// <summary>
+/// What the archer and the two wizards share: they go for the nearest enemy unit in their find range and shoot it
+/// from their attack range, and with no enemy about they shoot at a rock from their push range, knocking it along
+/// the field. A shot leaves at the attack animation's action frame; the animation's end lets the next one start.
+/// </summary>
+public abstract class RangedFighter : Entity
+{
+    /// <summary>The enemy the current shot is aimed at is still there to be hit.</summary>
+    private bool IsEnemyAlive => Enemy != null && !Enemy.IsDestroyed && !Enemy.IsDead;
+
+    /// <summary>The projectile this kind shoots; registered with the scene's pool when the unit is created.</summary>
+    protected abstract ObjectTemplate? ProjectileTemplate { get; }
+
+    protected override void Create()
+    {
+        base.Create();
+        // The scene's pool may not list the projectile; registering an already listed template changes nothing.
+        var pool = Pool.Instance;
+        var template = ProjectileTemplate;
+        if (Claim.IsLive(pool) && template != null) pool!.AddPoolItem(template, 2);
+    }
+
+    protected override void UpdateTargets() => TargetEnemyFirst();
+
+    // ---- per frame ----------------------------------------------------------------------------------------------
+
+    protected override void UpdateIdleState()
+    {
+        if (IsGameEnd) return;
+        UpdateIdleStateForRangeAttacker();
+    }
+
+    protected override void UpdateWalkState() => UpdateWalkStateForAttacker();
+
+    protected override void UpdateAttackState()
+    {
+        if (!_isAttacking || IsEnemyAlive)
+        {
+            UpdateAttackStateForAttacker();
+            return;
+        }
+        // The enemy went down while the bow was drawn: the shot is called off.
+        ResetAnimation();
+        ChangeState(EntityState.Idle);
+    }
+
+    protected override void UpdatePushState()
+    {
+        var rock = Rock;
+        if (rock != null && !rock.IsDestroyed) LookAtTarget(rock.Transform);
+        if (_isAttacking) return;
+        if (!IsRockAvailable)
+        {
+            ChangeState(EntityState.Idle);
+            return;
+        }
+        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        {
+            ChangeState(EntityState.Walk);
+            return;
+        }
+        UpdateTargets();
+        if (Enemy != null) ChangeState(EntityState.Idle);
+        else if (CanAttack()) StartAttack();
+    }
+
+    // ---- state actions ------------------------------------------------------------------------------------------
+
+    protected override void EnterState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Idle: EnterIdle(); break;
+            case EntityState.Walk: EnterWalkState(); break;
+            case EntityState.Attack: EnterShooting(_attackRange, atEnemy: true); break;
+            case EntityState.Push: EnterShooting(_pushRange, atEnemy: false); break;
+            case EntityState.Freeze: EnterFreezeState(); break;
+            case EntityState.Die: EnterDieState(); break;
+        }
+    }
+
+    protected override void ExitState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Attack:
+                _isAttacking = false;
+                Enemy = null;
+                _isEnemy = false;
+                break;
+            case EntityState.Push: ExitPush(); break;
+            case EntityState.Walk: ExitWalkState(); break;
+        }
+    }
+
+    /// <summary>The kind's entry into <see cref="EntityState.Idle"/>.</summary>
+    protected abstract void EnterIdle();
+
+    /// <summary>The wizards' entry into <see cref="EntityState.Idle"/>: they stand where they are, their pose left as it is.</summary>
+    protected void StandStill()
+    {
+        StopAgent();
+        SetAnimationBool(WalkHash, false);
+    }
+
+    /// <summary>The kind's exit from <see cref="EntityState.Push"/>; the archer keeps its rock.</summary>
+    protected virtual void ExitPush() { }
+
+    /// <summary>Runs first when the unit settles to shoot.</summary>
+    protected virtual void BeforeShooting() { }
+
+    /// <summary>Stands to shoot at the enemy or the rock, and draws at once when a shot may start and the target is in range.</summary>
+    private void EnterShooting(float range, bool atEnemy)
+    {
+        _isEnemy = atEnemy;
+        BeforeShooting();
+        StopAgent();
+        if (CanAttack() && DistanceToTarget(CurrentTarget) <= range) StartAttack();
+    }
+
+    /// <summary>The shot leaves: at <see cref="Entity.Enemy"/> when <see cref="Entity._isEnemy"/>, else at <see cref="Entity.Rock"/>.</summary>
+    protected abstract void Shoot();
+
+    /// <summary>A projectile of the kind from the pool, or none when there is no pool or no such projectile in it.</summary>
+    protected T? TakeProjectile<T>(ObjectTemplate template, Transform spawn, bool withRotation) where T : Projectile
+    {
+        var pool = Pool.Instance;
+        if (!Claim.IsLive(pool)) return null;
+        var rotation = withRotation ? spawn.Rotation : Quaternion.Identity;
+        return pool!.InstantiatePoolItem(template, spawn.Position, rotation, null)?.GetComponent<T>();
+    }
+
+    // ---- ITroop -------------------------------------------------------------------------------------------------
+
+    public virtual TroopType GetTroopType() => CardTroopType;
+
+    /// <summary>The action frame of the shot; a unit that has died or was stopped shoots nothing.</summary>
+    public virtual void AttackWithAniamtion()
+    {
+        if (IsDead) return;
+        Shoot();
+    }
+
+    /// <summary>The shot animation is over: look again from <see cref="EntityState.Idle"/>.</summary>
+    public virtual void StopAttack()
+    {
+        _isAttacking = false;
+        ChangeState(EntityState.Idle);
+    }
+
+    public virtual void StopPush()
+    {
+        Rock = null;
+        Enemy = null;
+        ChangeState(EntityState.Idle);
+    }
+
+    public virtual void DieStone() => Die();
+}

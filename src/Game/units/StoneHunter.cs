@@ -1,0 +1,39 @@
+using _Scripts._Managers;
+using Engine.Core;
+
+/// <summary>
+/// The archer: shoots arrows at the nearest enemy unit in its find range, and at a rock when there is none, each
+/// arrow knocking the rock along the field.
+/// </summary>
+public class StoneHunter : RangedFighter, ITroop
+{
+    protected internal Transform? _arrowSpawnPoint;
+    protected internal ObjectTemplate? _arrowPrefab;
+
+    protected override ObjectTemplate? ProjectileTemplate => _arrowPrefab;
+
+    public override void Initialize(bool player)
+    {
+        SetAgentOnNavMesh();
+        _player = player;
+        base.Initialize(player);
+        UpdateTargets();
+    }
+
+    protected override void EnterIdle() => EnterIdleState();
+
+    protected override void Shoot() => ShootArrow(_isEnemy);
+
+    /// <summary>An arrow from the pool at the spawn point, at the enemy for its attack damage or at the rock for its push impulse.</summary>
+    public void ShootArrow(bool enemy)
+    {
+        var template = _arrowPrefab;
+        var spawn = _arrowSpawnPoint;
+        if (template == null || spawn == null) return;
+        EventManager.RaiseOnArcherFiredArrow();
+        var arrow = TakeProjectile<Arrow>(template, spawn, withRotation: true);
+        if (arrow == null) return;
+        if (enemy) arrow.Initialize(Enemy, _attackDamage, _player);
+        else arrow.Initialize(Rock, _pushImpulse, _player);
+    }
+}
