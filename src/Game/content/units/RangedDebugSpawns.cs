@@ -1,14 +1,11 @@
 using Engine.Core;
 
-/// <summary>Puts the shooters' spawn keys into a battle field, with their cards and templates, and a pool for their shots.</summary>
+/// <summary>Puts the shooters' spawn keys into a battle field, with their cards and templates.</summary>
 public static class RangedDebugSpawns
 {
     public static RangedSpawnKeys Install(BattleField field)
     {
         var managers = field.ManagersRoot;
-        // Arrows and bolts come from the scene's pool; a field without one gets it here.
-        if (managers.GetComponentInChildren<Pool>(includeInactive: true) == null) new GameObject(nameof(Pool), managers.Transform).AddComponent<Pool>();
-
         var keys = new GameObject(nameof(RangedSpawnKeys), managers.Transform).AddComponent<RangedSpawnKeys>();
         keys.spawner = managers.GetComponentInChildren<UnitSpawnKeys>(includeInactive: true) ?? UnitDebugSpawns.Install(field);
         CardCatalogue? catalogue = null;

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Input;
 
 /// <summary>
-/// A desktop test hook for the battle scene: H, J and K drop a player archer, fire wizard and ice wizard on the
+/// A desktop test hook for the battle scene: H, J and L drop a player archer, fire wizard and ice wizard on the
 /// player's spawn area, B, N and M the same for the bot on its own, at a random point of the area.
 /// </summary>
 public sealed class RangedSpawnKeys : Behaviour
@@ -23,7 +23,7 @@ public sealed class RangedSpawnKeys : Behaviour
         var input = Context.Input;
         if (input.GetKeyDown(Key.H)) Spawn(hunterCard, true);
         if (input.GetKeyDown(Key.J)) Spawn(fireWizardCard, true);
-        if (input.GetKeyDown(Key.K)) Spawn(iceWizardCard, true);
+        if (input.GetKeyDown(Key.L)) Spawn(iceWizardCard, true);
         if (input.GetKeyDown(Key.B)) Spawn(hunterCard, false);
         if (input.GetKeyDown(Key.N)) Spawn(fireWizardCard, false);
         if (input.GetKeyDown(Key.M)) Spawn(iceWizardCard, false);
