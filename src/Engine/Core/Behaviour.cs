@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     internal bool Live;
     internal int ListIndex = -1;
 
@@ -27,7 +28,7 @@ public abstract class Behaviour : Component
             if (_enabled == value || IsDestroyed) return;
             _enabled = value;
             if (value) { if (GameObject.ActiveInHierarchy) Activate(); }
-            else if (Live) { Live = false; SafeCall(OnDisable); }
+            else if (Live) { Live = false; Call(Lifecycle.OnDisable); }
         }
     }
 
@@ -56,14 +57,14 @@ public abstract class Behaviour : Component
         if (!Awoken)
         {
             Awoken = true;
-            SafeCall(Awake);
+            Call(Lifecycle.Awake);
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         }
         if (_enabled && !Live)
         {
             Live = true;
-            if (!Started) Context.Behaviours.QueueStart(this);
-            SafeCall(OnEnable);
+            if (!Started && !StartQueued) { StartQueued = true; Context.Behaviours.QueueStart(this); }
+            Call(Lifecycle.OnEnable);
         }
     }
 
@@ -72,7 +73,7 @@ public abstract class Behaviour : Component
         if (Live)
         {
             Live = false;
-            SafeCall(OnDisable);
+            Call(Lifecycle.OnDisable);
         }
         Context.Routines.StopAllOf(this);
     }
@@ -80,8 +81,26 @@ public abstract class Behaviour : Component
     internal void DestroyBehaviour()
     {
         Deactivate();
-        if (Awoken) SafeCall(OnDestroy);
+        if (Awoken) Call(Lifecycle.OnDestroy);
         Context.Behaviours.Remove(this);
+    }
+
+    private enum Lifecycle { Awake, OnEnable, OnDisable, OnDestroy }
+
+    // A switch rather than a delegate: pooled objects toggle often and a method-group delegate would allocate each time.
+    private void Call(Lifecycle which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case Lifecycle.Awake: Awake(); break;
+                case Lifecycle.OnEnable: OnEnable(); break;
+                case Lifecycle.OnDisable: OnDisable(); break;
+                case Lifecycle.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { Context.Logger.Write(LogLevel.Error, GetType().Name + " on " + GameObject.Name + ": " + e); }
     }
 
     internal void SafeCall(Action call)

@@ -32,6 +32,7 @@ internal sealed class BehaviourList
         for (int i = 0; i < n; i++)
         {
             var b = _pendingStart[i];
+            b.StartQueued = false;
             if (b.Started || !b.Live || b.IsDestroyed) continue;
             b.Started = true;
             try { b.Start(); }

@@ -97,4 +97,29 @@ public class LifecycleTests
         w.StopRoutine(first);
         Assert.True(ctx.Routines.IsRunning(second));
     }
+
+    private sealed class Quiet : Behaviour
+    {
+        public int Enables;
+        protected internal override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void Toggling_a_pooled_object_allocates_nothing()
+    {
+        var ctx = new EngineContext(logger: Logger.ForTests());
+        var go = new GameObject("pooled");
+        var q = go.AddComponent<Quiet>();
+        new GameObject("child", go.Transform).AddComponent<Quiet>();
+        go.SetActive(false);
+        go.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            go.SetActive(false);
+            go.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(102, q.Enables);
+    }
 }
