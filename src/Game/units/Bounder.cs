@@ -68,6 +68,14 @@ public class Bounder : Entity, ITroop
 
     // ---- per frame ----------------------------------------------------------------------------------------------
 
+    protected override void Update()
+    {
+        // Its state no longer changes once the match is won or lost; without this the rules would still pick
+        // targets and leap from where it stands.
+        if (IsWonOrLost) return;
+        base.Update();
+    }
+
     protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
 
     protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
@@ -76,8 +84,6 @@ public class Bounder : Entity, ITroop
 
     protected override void UpdatePushState()
     {
-        // Its state is frozen once the match is over; without this it would leap on from the rock it stood at.
-        if (IsWonOrLost) return;
         if (Rock != null) LookAtTarget(Rock.Transform);
         if (_isAttacking || _isPushing) return;
         if (!IsRockAvailable)
