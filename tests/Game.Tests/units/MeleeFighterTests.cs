@@ -290,6 +290,6 @@ public class MeleeFighterTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         _battle.Run(2f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated < 8192, allocated + " bytes allocated in two seconds of striking");
+        Assert.True(allocated < 4096, allocated + " bytes allocated in two seconds of striking");
     }
 }

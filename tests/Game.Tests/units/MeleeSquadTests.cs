@@ -95,3 +95,83 @@ public class MeleeSquadRockTests
         Assert.All(claimed, slot => Assert.Null(slot.entity));
     }
 }
+
+/// <summary>The shipped melee cards' templates, and the squad card being dragged.</summary>
+public class MeleeTemplateTests
+{
+    [Fact]
+    public void The_shipped_melee_cards_get_their_kinds_with_their_effects_and_the_squad_its_imps()
+    {
+        var catalogue = CardCatalogue.Load();
+        UnitTemplates.Attach(catalogue);
+        GameObject Make(string name) => catalogue.Find(name)!.unitPrefab!.Instantiate(new Vector3(0f, 0f, -8f), Quaternion.Identity);
+
+        var bounder = Make("Bounder").GetComponent<Bounder>()!;
+        Assert.Same(MeleeEffects.LandingCrash, bounder._smashParticle);
+        Assert.True(bounder._smashSpawnPoint!.IsChildOf(bounder._animator!.Transform));
+
+        var spinner = Make("Spin Crusher").GetComponent<SpinCrusher>()!;
+        Assert.Same(MeleeEffects.SpinBlow, spinner._smashParticle);
+        Assert.Same(spinner._animator!.Transform, spinner._spinTween!.Transform);
+        Assert.False(spinner._whirlWhindParticle!.IsPlaying);
+        Assert.DoesNotContain(spinner._whirlWhindParticle, spinner._renderers);
+
+        Assert.Same(MeleeEffects.Blast, Make("Blast Core").GetComponent<BlastCore>()!._explosionParticle);
+
+        var squadCard = catalogue.Find("Shard Army")!;
+        var squad = Make("Shard Army").GetComponent<ShardArmy>()!;
+        Assert.Null(squad.GetComponent<Entity>());
+        Assert.Equal(3, squad.Members.Count);
+        Assert.All(squad.Members, m => Assert.Same(squadCard, m.CardData));
+        Assert.Equal(3, squad.Members.Select(m => m._startLocalPos).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_squad_being_dragged_follows_the_pointer_with_its_imps_and_stops_once_placed()
+    {
+        var battle = new UnitBattle();
+        var card = MeleeCards.Squad();
+        card.unitPrefab = UnitTemplates.Create(card);
+        var squad = card.unitPrefab!.Instantiate(new Vector3(0f, 0f, -8f), Quaternion.Identity).GetComponent<ShardArmy>()!;
+        var imp = squad.Members[0];
+        var offset = imp.Transform.LocalPosition;
+
+        void PointAt(Vector3 world)
+        {
+            var screen = battle.Field.Camera.WorldToScreenPoint(world);
+            battle.Ctx.Input.SetMousePosition(new Vector2(screen.X, screen.Y));
+            battle.Ctx.Step();
+        }
+
+        PointAt(new Vector3(2f, 0.02f, -7f));
+        Assert.Equal(2f, squad.Transform.Position.X, 1);
+        Assert.Equal(-6f, squad.Transform.Position.Z, 1);
+        Assert.Equal(offset, imp.Transform.LocalPosition);
+        Assert.Equal(EntityState.None, imp.CurrentState);
+
+        squad.Initialize(true);
+        var placed = squad.Transform.Position;
+        PointAt(new Vector3(-3f, 0.02f, -9f));
+        Assert.Equal(placed, squad.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.J, false, typeof(Bounder), 1)]
+    [InlineData(Engine.Input.Key.B, true, typeof(BlastCore), 1)]
+    [InlineData(Engine.Input.Key.C, false, typeof(SpinCrusher), 1)]
+    [InlineData(Engine.Input.Key.I, true, typeof(SplitChar), 3)]
+    public void Letter_keys_drop_a_melee_card_on_the_player_s_spawn_area_and_with_shift_on_the_bot_s(Engine.Input.Key key, bool shift, Type kind, int units)
+    {
+        var battle = new UnitBattle();
+        var keys = MeleeSpawnKeys.Install(battle.Field);
+        battle.Ctx.Input.SetKey(Engine.Input.Key.LeftShift, shift);
+        battle.Ctx.Input.SetKey(key, true);
+        battle.Ctx.Step();
+
+        var registry = battle.Field.Registry;
+        var placed = shift ? registry.EntitiesEnemy : registry.EntitiesPlayer;
+        Assert.Equal(units, placed.Count);
+        Assert.All(placed, u => Assert.IsType(kind, u));
+        Assert.All(placed, u => Assert.Equal(!shift, u.Transform.Position.Z < 0f));
+    }
+}
