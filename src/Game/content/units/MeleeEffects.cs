@@ -35,7 +35,7 @@ public static class MeleeEffects
         ring.ConeAngle = 84f;
         ring.ShapeRadius = 0.3f;
         ring.StartSpeed = new FloatRange(4f, 7f);
-        ring.StartSize = new FloatRange(0.3f, 0.55f);
+        ring.StartSize = new FloatRange(0.4f, 0.75f);
         ring.StartLifetime = new FloatRange(0.35f, 0.6f);
         ring.Drag = 4f;
         ring.SizeOverLifetime = new ScalarCurve(1f, 0.3f);
@@ -53,11 +53,11 @@ public static class MeleeEffects
 
     private static void BuildSpinBlow(GameObject root)
     {
-        var sparks = OneShot(Child(root, "Sparks"), Unlit("Spin Sparks", Violet), 22, 0.6f);
+        var sparks = OneShot(Child(root, "Sparks"), Unlit("Spin Sparks", Violet), 34, 0.6f);
         sparks.Shape = ParticleShape.Sphere;
         sparks.ShapeRadius = 0.3f;
         sparks.StartSpeed = new FloatRange(3f, 6.5f);
-        sparks.StartSize = new FloatRange(0.1f, 0.25f);
+        sparks.StartSize = new FloatRange(0.18f, 0.4f);
         sparks.StartLifetime = new FloatRange(0.25f, 0.5f);
         sparks.Drag = 3f;
         sparks.SizeOverLifetime = new ScalarCurve(1f, 0.1f);
@@ -104,15 +104,15 @@ public static class MeleeEffects
         var go = Child(parent.GameObject, "Whirlwind");
         go.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
         var whirl = go.AddComponent<ParticleSystem>();
-        whirl.Material = Unlit("Whirlwind", new Vector4(0.92f, 0.9f, 1f, 0.55f));
+        whirl.Material = Unlit("Whirlwind", new Vector4(0.9f, 0.85f, 1f, 0.75f));
         whirl.PlayOnAwake = false;
         whirl.Looping = true;
-        whirl.EmissionRate = 45f;
+        whirl.EmissionRate = 70f;
         whirl.Shape = ParticleShape.Cone;
         whirl.ConeAngle = 70f;
         whirl.ShapeRadius = 0.9f;
         whirl.StartSpeed = new FloatRange(1.5f, 3f);
-        whirl.StartSize = new FloatRange(0.15f, 0.32f);
+        whirl.StartSize = new FloatRange(0.25f, 0.5f);
         whirl.StartLifetime = new FloatRange(0.25f, 0.45f);
         whirl.SizeOverLifetime = new ScalarCurve(1f, 0.2f);
         whirl.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
