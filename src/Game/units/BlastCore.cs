@@ -42,7 +42,8 @@ public class BlastCore : Entity, ITroop
     {
         if (IsGameEnd) return;
         UpdateTargets();
-        if (Enemy != null && IsTargetReachable())
+        // The targeting keeps an enemy only when it can be reached.
+        if (Enemy != null)
         {
             if (DistanceToTarget(CurrentTarget) < _range)
             {
@@ -62,7 +63,7 @@ public class BlastCore : Entity, ITroop
     protected override void UpdateWalkState()
     {
         UpdateTargets();
-        if (Enemy != null && IsTargetReachable())
+        if (Enemy != null)
         {
             if (DistanceToTarget(CurrentTarget) < 2f * _range) ChangeState(CanAttack() ? EntityState.Attack : EntityState.Idle);
         }

@@ -60,11 +60,9 @@ public class Bounder : Entity, ITroop
     /// <summary>Once the match is won or lost the jumper keeps the state it has.</summary>
     public override void ChangeState(EntityState newState)
     {
-        if (IsWonOrLost) return;
+        if (IsGameEnd) return;
         base.ChangeState(newState);
     }
-
-    private static bool IsWonOrLost => EX_GameManager.Instance is { IsGameEnd: true };
 
     // ---- per frame ----------------------------------------------------------------------------------------------
 
@@ -72,7 +70,7 @@ public class Bounder : Entity, ITroop
     {
         // Its state no longer changes once the match is won or lost; without this the rules would still pick
         // targets and leap from where it stands.
-        if (IsWonOrLost) return;
+        if (IsGameEnd) return;
         base.Update();
     }
 
