@@ -156,10 +156,10 @@ public class MeleeTemplateTests
     }
 
     [Theory]
-    [InlineData(Engine.Input.Key.J, false, typeof(Bounder), 1)]
-    [InlineData(Engine.Input.Key.B, true, typeof(BlastCore), 1)]
+    [InlineData(Engine.Input.Key.U, false, typeof(Bounder), 1)]
+    [InlineData(Engine.Input.Key.X, true, typeof(BlastCore), 1)]
     [InlineData(Engine.Input.Key.C, false, typeof(SpinCrusher), 1)]
-    [InlineData(Engine.Input.Key.I, true, typeof(SplitChar), 3)]
+    [InlineData(Engine.Input.Key.A, true, typeof(SplitChar), 3)]
     public void Letter_keys_drop_a_melee_card_on_the_player_s_spawn_area_and_with_shift_on_the_bot_s(Engine.Input.Key key, bool shift, Type kind, int units)
     {
         var battle = new UnitBattle();

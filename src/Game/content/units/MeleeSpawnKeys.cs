@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Input;
 
 /// <summary>
-/// A desktop test hook for the battle scene: J drops a Bounder, B a Blast Core, C a Spin Crusher and I a Shard Army
+/// A desktop test hook for the battle scene: U drops a Bounder, X a Blast Core, C a Spin Crusher and A a Shard Army
 /// on a random point of the player's spawn area; with Shift held, on the bot's.
 /// </summary>
 public sealed class MeleeSpawnKeys : Behaviour
@@ -12,10 +12,10 @@ public sealed class MeleeSpawnKeys : Behaviour
     public const string SpinCrusherCardName = "Spin Crusher";
     public const string ShardArmyCardName = "Shard Army";
 
-    public const Key BounderKey = Key.J;
-    public const Key BlastCoreKey = Key.B;
+    public const Key BounderKey = Key.U;
+    public const Key BlastCoreKey = Key.X;
     public const Key SpinCrusherKey = Key.C;
-    public const Key ShardArmyKey = Key.I;
+    public const Key ShardArmyKey = Key.A;
 
     public UnitSpawnKeys? spawner;
     public CardData? bounderCard;
