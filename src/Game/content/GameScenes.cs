@@ -24,6 +24,7 @@ public static class GameScenes
         UnitDebugSpawns.Install(field);
         DiggerInfernoSpawnKeys.Install(field);
         RangedDebugSpawns.Install(field);
+        MeleeSpawnKeys.Install(field);
         ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
         HandBuilder.Build(field);
         BotSetup.AddTo(field);

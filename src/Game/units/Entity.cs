@@ -269,11 +269,14 @@ public abstract partial class Entity : Behaviour
     /// Follows the pointer over the player's spawn area while a card is dragged, one unit ahead of the finger where
     /// the area continues there.
     /// </summary>
-    protected void UpdatePosition()
+    protected void UpdatePosition() => FollowPointer(Transform);
+
+    /// <summary>The placement follow of <see cref="UpdatePosition"/> for any node a card puts down, unit or not.</summary>
+    internal static void FollowPointer(Transform node)
     {
         var cam = Helpers.Camera;
         if (cam == null) return;
-        var physics = Context.Physics;
+        var physics = node.GameObject.Context.Physics;
         int spawnMask = physics.Layers.GetMask(PlayerSpawnArea);
         var ray = cam.ScreenPointToRay(EngineInput.MousePosition);
         Vector3 point;
@@ -288,7 +291,7 @@ public abstract partial class Entity : Behaviour
         }
         var ahead = new Vector3(point.X, point.Y, point.Z + 1f);
         var probe = new Vector3(point.X, point.Y + 0.5f, point.Z + 1f);
-        Transform.Position = physics.Raycast(probe, -MathUtil.Up, out _, 1f, spawnMask) ? ahead : point;
+        node.Position = physics.Raycast(probe, -MathUtil.Up, out _, 1f, spawnMask) ? ahead : point;
     }
 
     // ---- health, damage, death ----------------------------------------------------------------------------------

@@ -13,7 +13,7 @@ public static class UnitDebugSpawns
     }
 
     /// <summary>The collection's card when a deck manager stands, else the shipped catalogue's; with its template.</summary>
-    private static CardData? Card(string name, ref CardCatalogue? catalogue)
+    internal static CardData? Card(string name, ref CardCatalogue? catalogue)
     {
         var card = DeckManager.Instance?.GetCard(name);
         if (card == null)

@@ -21,6 +21,10 @@ public static class UnitTemplates
         ["StoneHunter"] = RangedTemplates.StoneHunter,
         ["FireWizard"] = RangedTemplates.FireWizard,
         ["IceWizard"] = RangedTemplates.IceWizard,
+        ["Bounder"] = MeleeTemplates.Bounder,
+        ["BlastCore"] = MeleeTemplates.BlastCore,
+        ["SpinCrusher"] = MeleeTemplates.SpinCrusher,
+        ["ShardArmy"] = MeleeTemplates.ShardArmy,
     };
 
     private static readonly object Gate = new();
@@ -85,7 +89,7 @@ public static class UnitTemplates
     }
 
     /// <summary>Clothes in the card's colour, skin and trousers shared by every unit.</summary>
-    private static HumanoidLook Look(CardData card, float bulk, HumanoidHat hat)
+    internal static HumanoidLook Look(CardData card, float bulk, HumanoidHat hat)
     {
         var cloth = card.cardColor;
         return new HumanoidLook

@@ -1,0 +1,193 @@
+using System.Numerics;
+using _Scripts._Managers;
+using Engine.Core;
+
+/// <summary>
+/// The bomber: walks up to the nearest enemy it can reach, else to a rock, and blows itself up. The blast hurts
+/// every live enemy unit in its radius and shoves every rock still rolling there toward the other side, whoever is
+/// pushing it. A bomber explodes once, however it dies.
+/// </summary>
+public class BlastCore : Entity, ITroop
+{
+    private const float ExplosionEffectSeconds = 2f;
+    private static readonly Vector3 OutOfSight = new(0f, -20f, 0f);
+
+    protected internal ObjectTemplate? _explosionParticle;
+    protected internal float _range = 1f;
+
+    private bool _exploded;
+    // The units caught by the blast, gathered before any is hurt: a unit that dies leaves the registry's list.
+    private readonly List<Entity> _caught = new();
+
+    protected override void Create()
+    {
+        base.Create();
+        MeleeStrike.RegisterEffect(_explosionParticle);
+    }
+
+    public override void Initialize(bool player)
+    {
+        SetAgentOnNavMesh();
+        _player = player;
+        _exploded = false;
+        base.Initialize(player);
+        UpdateTargets();
+    }
+
+    protected override void UpdateTargets() => TargetReachableEnemyFirst();
+
+    // ---- per frame ----------------------------------------------------------------------------------------------
+
+    protected override void UpdateIdleState()
+    {
+        if (IsGameEnd) return;
+        UpdateTargets();
+        // The targeting keeps an enemy only when it can be reached.
+        if (Enemy != null)
+        {
+            if (DistanceToTarget(CurrentTarget) < _range)
+            {
+                if (CanAttack()) ChangeState(EntityState.Attack);
+            }
+            else
+            {
+                ChangeState(EntityState.Walk);
+            }
+        }
+        else if (Rock != null)
+        {
+            ChangeState(DistanceToTarget(CurrentTarget) < _range ? EntityState.Push : EntityState.Walk);
+        }
+    }
+
+    protected override void UpdateWalkState()
+    {
+        UpdateTargets();
+        if (Enemy != null)
+        {
+            if (DistanceToTarget(CurrentTarget) < 2f * _range) ChangeState(CanAttack() ? EntityState.Attack : EntityState.Idle);
+        }
+        else if (Rock != null && DistanceToTarget(CurrentTarget) < _range)
+        {
+            ChangeState(EntityState.Push);
+        }
+        if (CurrentState == EntityState.Walk && CurrentTarget != null) AgentSetDestination(CurrentTarget.Position);
+    }
+
+    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
+
+    protected override void UpdatePushState()
+    {
+        if (Rock != null) LookAtTarget(Rock.Transform);
+        if (_isAttacking) return;
+        if (!IsRockAvailable)
+        {
+            ChangeState(EntityState.Idle);
+            return;
+        }
+        if (DistanceToTarget(CurrentTarget) >= _range)
+        {
+            ChangeState(EntityState.Walk);
+            return;
+        }
+        UpdateTargets();
+        if (Enemy == null && CanAttack()) Die();
+    }
+
+    // ---- state actions ------------------------------------------------------------------------------------------
+
+    protected override void EnterState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Idle:
+                StopAgent();
+                SetAnimationBool(WalkHash, false);
+                break;
+            case EntityState.Walk: EnterWalkState(); break;
+            case EntityState.Freeze: EnterFreezeState(); break;
+            case EntityState.Attack:
+                StopAgent();
+                _isEnemy = true;
+                if (DistanceToTarget(CurrentTarget) < 2f * _range) Die();
+                break;
+            case EntityState.Push:
+                _isEnemy = false;
+                StopAgent();
+                if (DistanceToTarget(CurrentTarget) < _range) Die();
+                break;
+            // Nothing is left of it to fall over.
+            case EntityState.Die: Transform.Position = OutOfSight; break;
+        }
+    }
+
+    protected override void ExitState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Walk: ExitWalkState(); break;
+            case EntityState.Attack:
+                ExitAttackState();
+                _isEnemy = false;
+                break;
+            case EntityState.Push:
+                ReleasePusherPoint();
+                PusherPoint = null;
+                break;
+        }
+    }
+
+    // ---- the blast ----------------------------------------------------------------------------------------------
+
+    /// <summary>Explodes, then dies; a bomber that is already dead, or has already exploded, does neither again.</summary>
+    protected override void Die()
+    {
+        if (IsDead) return;
+        if (!_exploded)
+        {
+            // Set first: a blast that sets off an enemy bomber may hit this one again before it has died.
+            _exploded = true;
+            Explode();
+        }
+        base.Die();
+    }
+
+    public void Explode()
+    {
+        EventManager.RaiseOnBomberGuyExplode();
+        MeleeStrike.PlaceEffect(_explosionParticle, null, Transform, ExplosionEffectSeconds);
+        var registry = Registry;
+        if (registry == null) return;
+        var centre = Transform.Position;
+
+        var foes = _player ? registry.EntitiesEnemy : registry.EntitiesPlayer;
+        _caught.Clear();
+        for (int i = 0; i < foes.Count; i++)
+        {
+            var foe = foes[i];
+            if (foe != null && !foe.IsDestroyed && !foe.IsDead && Vector3.Distance(centre, foe.Transform.Position) <= _explosionRadius) _caught.Add(foe);
+        }
+        for (int i = 0; i < _caught.Count; i++) _caught[i].TakeDamage(_explosionDamage, true);
+        _caught.Clear();
+
+        var shove = new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse);
+        var rocks = registry.RockHandlers;
+        for (int i = 0; i < rocks.Count; i++)
+        {
+            var rock = rocks[i];
+            if (IsLiveRock(rock) && Vector3.Distance(centre, rock.Transform.Position) <= _explosionRadius) rock.ApplyInstantForce(shove);
+        }
+    }
+
+    // ---- ITroop -------------------------------------------------------------------------------------------------
+
+    public virtual TroopType GetTroopType() => CardTroopType;
+
+    public virtual void AttackWithAniamtion() { }
+
+    public virtual void StopAttack() => Rock = null;
+
+    public virtual void StopPush() { }
+
+    public virtual void DieStone() => Die();
+}

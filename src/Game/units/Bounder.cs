@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Numerics;
+using _Scripts._Managers;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Tweening;
+
+/// <summary>
+/// The jumper: goes for the nearest enemy it can reach, else for a rock, and leaps onto it. The model flies to the
+/// target while the unit's root stays where it took off; the landing strikes, and a second, slower jump brings the
+/// model home before the next leap.
+/// </summary>
+public class Bounder : Entity, ITroop
+{
+    private const float JumpHeight = 2f;
+    private const float RockJumpShort = 1f;
+    private const float JumpPower = 3f;
+    private const float LeapSeconds = 0.4f;
+    private const float ReturnSeconds = 1f;
+    private const float ModelHomeSeconds = 0.2f;
+    private const float SmashEffectSeconds = 2f;
+
+    protected internal Transform? _smashSpawnPoint;
+    protected internal ObjectTemplate? _smashParticle;
+    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
+
+    // Whether the leap in flight was aimed at an enemy, fixed at take-off: leaving a state mid-air clears _isEnemy.
+    private bool _leapAtEnemy;
+    private Vector3 _takeOff;
+    // Once the match is over the state no longer changes, so the first death must be remembered here.
+    private bool _died;
+    private readonly Action _onLeapLanded;
+    private readonly Action _onReturnLanded;
+
+    public Bounder()
+    {
+        _onLeapLanded = OnLeapLanded;
+        _onReturnLanded = OnReturnLanded;
+    }
+
+    private Transform? Model => _animator?.Transform;
+
+    protected override void Create()
+    {
+        base.Create();
+        MeleeStrike.RegisterEffect(_smashParticle);
+    }
+
+    public override void Initialize(bool player)
+    {
+        SetAgentOnNavMesh();
+        _player = player;
+        _died = false;
+        UpdateTargets();
+        base.Initialize(player);
+    }
+
+    protected override void UpdateTargets() => TargetReachableEnemyFirst();
+
+    /// <summary>Once the match is won or lost the jumper keeps the state it has.</summary>
+    public override void ChangeState(EntityState newState)
+    {
+        if (IsGameEnd) return;
+        base.ChangeState(newState);
+    }
+
+    // ---- per frame ----------------------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        // Its state no longer changes once the match is won or lost; without this the rules would still pick
+        // targets and leap from where it stands.
+        if (IsGameEnd) return;
+        base.Update();
+    }
+
+    protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
+
+    protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
+
+    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
+
+    protected override void UpdatePushState()
+    {
+        if (Rock != null) LookAtTarget(Rock.Transform);
+        if (_isAttacking || _isPushing) return;
+        if (!IsRockAvailable)
+        {
+            ChangeState(EntityState.Idle);
+            return;
+        }
+        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        {
+            ChangeState(EntityState.Walk);
+            return;
+        }
+        UpdateTargets();
+        if (Enemy != null) ChangeState(EntityState.Idle);
+        else if (CanAttack() && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
+    }
+
+    // ---- state actions ------------------------------------------------------------------------------------------
+
+    protected override void EnterState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Idle: EnterIdleState(); break;
+            case EntityState.Walk:
+                EnterWalkState();
+                var model = Model;
+                if (model != null)
+                {
+                    model.CompleteTweens();
+                    model.TweenLocalMove(Vector3.Zero, ModelHomeSeconds);
+                }
+                break;
+            case EntityState.Freeze: EnterFreezeState(); break;
+            case EntityState.Attack:
+                StopAgent();
+                _isEnemy = true;
+                if (CanAttack() && DistanceToTarget(CurrentTarget) <= _attackRange) StartPushing();
+                break;
+            case EntityState.Push:
+                _isEnemy = false;
+                StopAgent();
+                if (CanAttack() && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
+                break;
+            case EntityState.Die:
+                var body = Model;
+                if (body != null)
+                {
+                    body.KillTweens();
+                    var at = body.Position;
+                    body.Position = new Vector3(at.X, 0f, at.Z);
+                }
+                EnterDieState();
+                break;
+        }
+    }
+
+    protected override void ExitState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Walk: ExitWalkState(); break;
+            case EntityState.Attack:
+                ExitAttackState();
+                _isEnemy = false;
+                break;
+            case EntityState.Push: ExitPushState(); break;
+        }
+    }
+
+    // ---- the leap -----------------------------------------------------------------------------------------------
+
+    /// <summary>Leaps the model onto the enemy's head, or onto the near side of the rock's top.</summary>
+    public void StartPushing()
+    {
+        if (_isPushing || _isAttacking) return;
+        var model = Model;
+        StopAgent();
+        DisableAgent();
+        _isAttacking = _isPushing = true;
+        _takeOff = Transform.Position;
+        _leapAtEnemy = _isEnemy;
+
+        Vector3 target;
+        if (_leapAtEnemy && Enemy != null && !Enemy.IsDestroyed) target = Enemy.Transform.Position + new Vector3(0f, JumpHeight, 0f);
+        else if (Rock != null && !Rock.IsDestroyed) target = Rock.Transform.Position + new Vector3(0f, JumpHeight, _player ? -RockJumpShort : RockJumpShort);
+        else target = _takeOff;
+
+        EventManager.RaiseOnJumperGuyJump();
+        model?.TweenJump(target, JumpPower, 1, LeapSeconds).OnComplete(_onLeapLanded);
+        SetAnimationTrigger(PushHash);
+        if (model == null) OnLeapLanded();
+    }
+
+    private void OnLeapLanded()
+    {
+        if (_leapAtEnemy)
+        {
+            var enemy = Enemy;
+            if (enemy != null && !enemy.IsDestroyed && !enemy.IsDead)
+            {
+                EventManager.RaiseOnJumperGuyHitEnemy();
+                enemy.TakeDamage(_attackDamage, true);
+            }
+        }
+        else
+        {
+            EventManager.RaiseOnJumperGuyHitStone();
+            ApplyPushForce();
+        }
+        var model = Model;
+        if (model != null) model.TweenJump(_takeOff, JumpPower, 1, ReturnSeconds).OnComplete(_onReturnLanded);
+        else OnReturnLanded();
+    }
+
+    /// <summary>The landing on a rock: dust where the model came down, and one blow toward the other side.</summary>
+    public void ApplyPushForce()
+    {
+        if (IsDead) return;
+        MeleeStrike.PlaceEffect(_smashParticle, _smashSpawnPoint, Transform, SmashEffectSeconds);
+        if (Rock != null && !Rock.IsDestroyed) Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse));
+    }
+
+    private void OnReturnLanded()
+    {
+        if (IsDead) return;
+        EnableAgent();
+        _isAttacking = _isPushing = false;
+        ChangeState(EntityState.Idle);
+    }
+
+    // ---- freezing and death -------------------------------------------------------------------------------------
+
+    /// <summary>The leap hangs in the air for the freeze and carries on when it thaws.</summary>
+    public override void Freeze(float damage, float duration)
+    {
+        if (IsDead) return;
+        Model?.PauseTweens();
+        StopRoutine(_freezeCoroutine);
+        _freezeCoroutine = StartRoutine(ThawAfter(duration));
+        base.Freeze(damage, duration);
+    }
+
+    private IEnumerator ThawAfter(float duration)
+    {
+        yield return Helpers.GetWait(duration);
+        _freezeCoroutine = RoutineHandle.None;
+        Model?.PlayTweens();
+    }
+
+    protected override void Die()
+    {
+        if (_died) return;
+        if (!IsDead) _died = true;
+        base.Die();
+    }
+
+    // ---- ITroop -------------------------------------------------------------------------------------------------
+
+    public virtual TroopType GetTroopType() => CardTroopType;
+
+    public virtual void AttackWithAniamtion() { }
+
+    public virtual void StopAttack() { }
+
+    public virtual void StopPush()
+    {
+        StopAgent();
+        _isPushing = false;
+    }
+
+    public virtual void DieStone() => Die();
+}

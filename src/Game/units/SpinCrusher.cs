@@ -1,0 +1,244 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Tweening;
+
+/// <summary>
+/// The spinner: whirls the whole time it lives, goes for the nearest enemy it can reach, else for a rock, and
+/// dashes its model into it. The blow lands on arrival; then the model glides back to where the dash began.
+/// A freeze stops the whirl and the dash in mid-air; the thaw starts both again.
+/// </summary>
+public class SpinCrusher : Entity, ITroop
+{
+    private const float DashSeconds = 0.2f;
+    private const float ReturnSeconds = 1f;
+    private const float RockDashShort = 2f;
+    private const float SmashEffectSeconds = 2f;
+
+    protected internal Transform? _smashSpawnPoint;
+    protected internal ObjectTemplate? _smashParticle;
+    protected internal ParticleSystem? _whirlWhindParticle;
+    protected internal SpinTween? _spinTween;
+    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
+
+    private Vector3 _dashStart;
+    // Whether the dash in flight was aimed at an enemy, fixed when it starts: leaving a state mid-dash clears _isEnemy.
+    private bool _dashAtEnemy;
+    private readonly Action _onDashArrived;
+    private readonly Action _onDashReturned;
+
+    public SpinCrusher()
+    {
+        _onDashArrived = OnDashArrived;
+        _onDashReturned = OnDashReturned;
+    }
+
+    private Transform? Model => _animator?.Transform;
+
+    protected override void Create()
+    {
+        MeleeStrike.RegisterEffect(_smashParticle);
+        base.Create();
+    }
+
+    public override void Initialize(bool player)
+    {
+        SetAgentOnNavMesh();
+        _player = player;
+        base.Initialize(player);
+        UpdateTargets();
+        ContinueSpin();
+    }
+
+    protected override void UpdateTargets() => TargetReachableEnemyFirst();
+
+    /// <summary>Whirls: the spin, the model's paused moves and the whirlwind all go on.</summary>
+    public void ContinueSpin()
+    {
+        _spinTween?.DOPlay();
+        Model?.PlayTweens();
+        _whirlWhindParticle?.Play();
+    }
+
+    /// <summary>Holds still: the model's moves, the whirlwind and the spin all stop where they are.</summary>
+    public void StopSpin()
+    {
+        Model?.PauseTweens();
+        _whirlWhindParticle?.Stop();
+        _spinTween?.DOPause();
+    }
+
+    // ---- per frame ----------------------------------------------------------------------------------------------
+
+    protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
+
+    protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
+
+    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
+
+    protected override void UpdatePushState()
+    {
+        if (Rock != null) LookAtTarget(Rock.Transform);
+        if (_isAttacking || _isPushing) return;
+        if (!IsRockAvailable)
+        {
+            ChangeState(EntityState.Idle);
+            return;
+        }
+        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        {
+            ChangeState(EntityState.Walk);
+            return;
+        }
+        UpdateTargets();
+        if (Enemy != null) ChangeState(EntityState.Idle);
+        else if (CanAttack()) StartPushing();
+    }
+
+    // ---- state actions ------------------------------------------------------------------------------------------
+
+    protected override void EnterState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Idle:
+                StopAgent();
+                _isEnemy = false;
+                SetAnimationBool(WalkHash, false);
+                break;
+            case EntityState.Walk: EnterWalkState(); break;
+            case EntityState.Freeze: EnterFreezeState(); break;
+            case EntityState.Attack:
+                StopAgent();
+                _isEnemy = true;
+                if (CanAttack()) StartPushing();
+                break;
+            case EntityState.Push:
+                StopAgent();
+                if (CanAttack()) StartPushing();
+                break;
+            case EntityState.Die:
+                _isPushing = false;
+                StopSpin();
+                EnterDieState();
+                break;
+        }
+    }
+
+    protected override void ExitState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Walk: ExitWalkState(); break;
+            case EntityState.Attack:
+                ExitAttackState();
+                _isEnemy = false;
+                break;
+            case EntityState.Push:
+                _isPushing = false;
+                ClearPushTarget();
+                break;
+        }
+    }
+
+    // ---- the dash -----------------------------------------------------------------------------------------------
+
+    /// <summary>Dashes the model into the enemy, or to two units short of the rock's centre.</summary>
+    public void StartPushing()
+    {
+        if (_isPushing) return;
+        StopAgent();
+        DisableAgent();
+        _isPushing = true;
+        _dashStart = Transform.Position;
+        _dashAtEnemy = _isEnemy;
+
+        Vector3 target = _dashStart;
+        if (_dashAtEnemy && Enemy != null && !Enemy.IsDestroyed)
+        {
+            target = Enemy.Transform.Position;
+        }
+        else if (Rock != null && !Rock.IsDestroyed)
+        {
+            var rock = Rock.Transform.Position;
+            var toRock = rock - _dashStart;
+            var dir = toRock.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(toRock);
+            target = rock - RockDashShort * dir;
+        }
+
+        var model = Model;
+        if (model != null) model.TweenMove(target, DashSeconds).SetEase(Ease.OutBack).OnComplete(_onDashArrived);
+        else OnDashArrived();
+    }
+
+    private void OnDashArrived()
+    {
+        if (_dashAtEnemy)
+        {
+            var enemy = Enemy;
+            if (enemy != null && !enemy.IsDestroyed && !enemy.IsDead) enemy.TakeDamage(_attackDamage, true);
+        }
+        else
+        {
+            ApplyPushForce();
+        }
+        var model = Model;
+        if (model != null) model.TweenMove(_dashStart, ReturnSeconds).OnComplete(_onDashReturned);
+        else OnDashReturned();
+    }
+
+    /// <summary>The blow on a rock: its push-force stat, given at once, toward the other side.</summary>
+    public void ApplyPushForce()
+    {
+        if (IsDead) return;
+        MeleeStrike.PlaceEffect(_smashParticle, _smashSpawnPoint, Transform, SmashEffectSeconds);
+        if (Rock != null && !Rock.IsDestroyed) Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushForceOverTime : -_pushForceOverTime));
+    }
+
+    private void OnDashReturned()
+    {
+        if (IsDead) return;
+        EnableAgent();
+        _isPushing = false;
+        StopAgent();
+        ChangeState(EntityState.Idle);
+    }
+
+    // ---- freezing -----------------------------------------------------------------------------------------------
+
+    public override void Freeze(float damage, float duration)
+    {
+        if (IsDead) return;
+        _isPushing = false;
+        PusherPoint = null;
+        StopSpin();
+        StopRoutine(_freezeCoroutine);
+        _freezeCoroutine = StartRoutine(SpinAgainAfter(duration));
+        base.Freeze(damage, duration);
+    }
+
+    private IEnumerator SpinAgainAfter(float duration)
+    {
+        yield return Helpers.GetWait(duration);
+        _freezeCoroutine = RoutineHandle.None;
+        ContinueSpin();
+    }
+
+    // ---- ITroop -------------------------------------------------------------------------------------------------
+
+    public virtual TroopType GetTroopType() => CardTroopType;
+
+    public virtual void AttackWithAniamtion() { }
+
+    public virtual void StopAttack() => StopAgent();
+
+    public virtual void StopPush()
+    {
+        _isPushing = false;
+        ClearPushTarget();
+    }
+
+    public virtual void DieStone() => Die();
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweening;
+
+/// <summary>
+/// A looping turn about the up axis of the node it sits on, one full turn every <see cref="period"/> seconds. The
+/// tween's target is the node's transform, so pausing or resuming that transform's tweens pauses or resumes the spin.
+/// </summary>
+public sealed class SpinTween : Behaviour
+{
+    public float period = 0.35f;
+
+    private TweenHandle _spin = TweenHandle.None;
+
+    public bool IsPlaying => _spin.IsPlaying;
+
+    public void DOPlay()
+    {
+        if (_spin.IsAlive)
+        {
+            _spin.Play();
+            return;
+        }
+        _spin = Transform.TweenLocalRotateBy(new Vector3(0f, 360f, 0f), MathF.Max(period, 0.01f)).SetEase(Ease.Linear).SetLoops(-1);
+    }
+
+    public void DOPause() => _spin.Pause();
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using _Scripts._Managers;
+
+/// <summary>
+/// The imp, one member of a <see cref="ShardArmy"/>: goes for the nearest enemy it can reach, else for a rock, and
+/// stabs it on the rhythm of its stab animation, no faster than its attack rate. A rock it stabs holds the imp's
+/// claim on a slot, so pushers look for another.
+/// </summary>
+public class SplitChar : Entity, ITroop
+{
+    protected internal Vector3 _currentTargetPosition;
+    protected internal Vector3 _startLocalPos;
+    protected internal ShardArmy? _shardArmy;
+    protected internal float _lastPathCalculationTime;
+    protected internal bool _enemyPathComplete;
+
+    public ShardArmy? Squad => _shardArmy;
+
+    protected override void Create()
+    {
+        // A member waits for its squad to place it; it never follows the pointer on its own.
+        ChangeState(EntityState.None);
+        _shardArmy = GetComponentInParent<ShardArmy>();
+        _startLocalPos = Transform.LocalPosition;
+        base.Create();
+    }
+
+    public override void Initialize(bool player)
+    {
+        SetAgentOnNavMesh();
+        _player = player;
+        base.Initialize(player);
+        UpdateTargets();
+    }
+
+    protected override void UpdateTargets() => TargetReachableEnemyFirst();
+
+    // ---- per frame ----------------------------------------------------------------------------------------------
+
+    protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
+
+    protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
+
+    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
+
+    protected override void UpdatePushState()
+    {
+        if (Rock != null) LookAtTarget(Rock.Transform);
+        if (_isAttacking) return;
+        if (!IsRockAvailable)
+        {
+            ChangeState(EntityState.Idle);
+            return;
+        }
+        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        {
+            ChangeState(EntityState.Walk);
+            return;
+        }
+        UpdateTargets();
+        if (Enemy != null) ChangeState(EntityState.Idle);
+        else if (CanAttack()) StartAttack();
+    }
+
+    // ---- state actions ------------------------------------------------------------------------------------------
+
+    protected override void EnterState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Idle:
+                StopAgent();
+                SetAnimationBool(WalkHash, false);
+                break;
+            case EntityState.Walk: EnterWalkState(); break;
+            case EntityState.Freeze: EnterFreezeState(); break;
+            case EntityState.Attack:
+                StopAgent();
+                _isEnemy = true;
+                if (CanAttack()) StartAttack();
+                break;
+            case EntityState.Push:
+                _isEnemy = false;
+                StopAgent();
+                if (CanAttack()) StartAttack();
+                break;
+            case EntityState.Die: EnterDieState(); break;
+        }
+    }
+
+    protected override void ExitState(EntityState state)
+    {
+        switch (state)
+        {
+            case EntityState.Walk: ExitWalkState(); break;
+            case EntityState.Attack:
+                ExitAttackState();
+                _isEnemy = false;
+                break;
+            case EntityState.Push: FreeSlot(); break;
+        }
+    }
+
+    /// <summary>One stab; a stab at a rock claims the slot the imp stabs from.</summary>
+    protected override void StartAttack()
+    {
+        if (!_isEnemy) TakePusherPoint();
+        base.StartAttack();
+    }
+
+    /// <summary>The stab lands: on the enemy it aims at, and on the rock it has.</summary>
+    public void StartStab()
+    {
+        if (IsDead) return;
+        var enemy = Enemy;
+        if (enemy != null && !enemy.IsDestroyed)
+        {
+            EventManager.RaiseOnLittleImpHitEnemy();
+            enemy.TakeDamage(_attackDamage, true);
+        }
+        var rock = Rock;
+        if (rock != null && !rock.IsDestroyed)
+        {
+            EventManager.RaiseOnLittleImpHitStone();
+            rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse));
+        }
+    }
+
+    private void FreeSlot()
+    {
+        ReleasePusherPoint();
+        PusherPoint = null;
+    }
+
+    // ---- ITroop -------------------------------------------------------------------------------------------------
+
+    public virtual TroopType GetTroopType() => CardTroopType;
+
+    public virtual void AttackWithAniamtion() => StartStab();
+
+    public virtual void StopAttack()
+    {
+        _isAttacking = false;
+        // A stab that ends after death or the end of the match must not bring the imp back to Idle.
+        if (!IsDead) ChangeState(EntityState.Idle);
+    }
+
+    public virtual void StopPush()
+    {
+        Rock = null;
+        FreeSlot();
+    }
+
+    public virtual void DieStone() => Die();
+}
