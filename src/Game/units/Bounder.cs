@@ -82,21 +82,7 @@ public class Bounder : Entity, ITroop
 
     protected override void UpdatePushState()
     {
-        if (Rock != null) LookAtTarget(Rock.Transform);
-        if (_isAttacking || _isPushing) return;
-        if (!IsRockAvailable)
-        {
-            ChangeState(EntityState.Idle);
-            return;
-        }
-        if (DistanceToTarget(CurrentTarget) > _pushRange)
-        {
-            ChangeState(EntityState.Walk);
-            return;
-        }
-        UpdateTargets();
-        if (Enemy != null) ChangeState(EntityState.Idle);
-        else if (CanAttack() && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
+        if (ReadyToStrikeRock(_isAttacking || _isPushing) && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
     }
 
     // ---- state actions ------------------------------------------------------------------------------------------

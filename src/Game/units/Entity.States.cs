@@ -183,6 +183,34 @@ public abstract partial class Entity
         ChangeState(DistanceToTarget(CurrentTarget) <= IdleAtTargetDistance ? EntityState.Push : EntityState.Walk);
     }
 
+    /// <summary>
+    /// Push rule of the fighters that strike their rock: face it; nothing while <paramref name="busy"/>; a rock that
+    /// is gone sends them idle, one out of reach sends them walking; otherwise they retarget, and an enemy in sight
+    /// sends them idle. True when a strike may start now.
+    /// </summary>
+    protected bool ReadyToStrikeRock(bool busy)
+    {
+        if (Rock != null) LookAtTarget(Rock.Transform);
+        if (busy) return false;
+        if (!IsRockAvailable)
+        {
+            ChangeState(EntityState.Idle);
+            return false;
+        }
+        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        {
+            ChangeState(EntityState.Walk);
+            return false;
+        }
+        UpdateTargets();
+        if (Enemy != null)
+        {
+            ChangeState(EntityState.Idle);
+            return false;
+        }
+        return CanAttack();
+    }
+
     // ---- targeting families and attack timing ------------------------------------------------------------------
 
     /// <summary>Rock only: its rock, and a slot on it.</summary>

@@ -80,21 +80,7 @@ public class SpinCrusher : Entity, ITroop
 
     protected override void UpdatePushState()
     {
-        if (Rock != null) LookAtTarget(Rock.Transform);
-        if (_isAttacking || _isPushing) return;
-        if (!IsRockAvailable)
-        {
-            ChangeState(EntityState.Idle);
-            return;
-        }
-        if (DistanceToTarget(CurrentTarget) > _pushRange)
-        {
-            ChangeState(EntityState.Walk);
-            return;
-        }
-        UpdateTargets();
-        if (Enemy != null) ChangeState(EntityState.Idle);
-        else if (CanAttack()) StartPushing();
+        if (ReadyToStrikeRock(_isAttacking || _isPushing)) StartPushing();
     }
 
     // ---- state actions ------------------------------------------------------------------------------------------

@@ -45,21 +45,7 @@ public class SplitChar : Entity, ITroop
 
     protected override void UpdatePushState()
     {
-        if (Rock != null) LookAtTarget(Rock.Transform);
-        if (_isAttacking) return;
-        if (!IsRockAvailable)
-        {
-            ChangeState(EntityState.Idle);
-            return;
-        }
-        if (DistanceToTarget(CurrentTarget) > _pushRange)
-        {
-            ChangeState(EntityState.Walk);
-            return;
-        }
-        UpdateTargets();
-        if (Enemy != null) ChangeState(EntityState.Idle);
-        else if (CanAttack()) StartAttack();
+        if (ReadyToStrikeRock(_isAttacking)) StartAttack();
     }
 
     // ---- state actions ------------------------------------------------------------------------------------------
