@@ -13,8 +13,9 @@ public static class CommandLine
                             [--data-dir DIR] [--window WxH]
               Run the window for T seconds of game time (default 2) at 60 frames per game second, replaying
               the scripted input in FILE if given, and save the game area as a PNG.
-          BoulderBrawl sim
-              Headless battles (not available yet).
+          BoulderBrawl sim [--battles N] [--seed N] [--json] [--data-dir DIR]
+              Play N battles (default 10) with no window, the bot against an autopilot on the player's side;
+              battle i is seeded with N + i. One line per battle and a summary line; --json writes them as JSON.
 
         Options:
           --data-dir DIR   where the save, the log and crash reports go (default: the per-user data folder)
@@ -25,6 +26,7 @@ public static class CommandLine
         """;
 
     private const int MaxWindowSide = 8192;
+    public const int MaxBattles = 100000;
 
     /// <exception cref="CommandLineException">The arguments are not a command this program runs.</exception>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -43,9 +45,6 @@ public static class CommandLine
             };
             i = 1;
         }
-        // The simulation's options are its own; it is not built yet.
-        if (options.Command == Command.Sim) return options;
-
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (; i < args.Count; i++)
         {
@@ -53,6 +52,13 @@ public static class CommandLine
             if (arg is "--help" or "-h") return options with { Command = Command.Help };
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 throw new CommandLineException("unexpected argument '" + arg + "'");
+            if (arg == "--json")
+            {
+                if (options.Command != Command.Sim) throw new CommandLineException("--json belongs to the sim command");
+                if (!seen.Add(arg)) throw new CommandLineException("--json is given twice");
+                options = options with { Json = true };
+                continue;
+            }
             string name = arg, value;
             int eq = arg.IndexOf('=');
             if (eq > 0)
@@ -76,9 +82,17 @@ public static class CommandLine
 
     private static LaunchOptions Apply(LaunchOptions o, string name, string value)
     {
-        bool shot = o.Command == Command.Shot;
+        bool shot = o.Command == Command.Shot, sim = o.Command == Command.Sim;
         switch (name)
         {
+            case "--battles" when sim:
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int battles) || battles < 1 || battles > MaxBattles)
+                    throw new CommandLineException("--battles must be a whole number from 1 to " + MaxBattles + ", not '" + value + "'");
+                return o with { Battles = battles };
+            case "--scene" or "--window" or "--bench-frames" when sim:
+                throw new CommandLineException(name + " does not apply to sim");
+            case "--battles":
+                throw new CommandLineException(name + " belongs to the sim command");
             case "--data-dir":
                 return o with { DataDir = NotEmpty(name, value) };
             case "--scene":

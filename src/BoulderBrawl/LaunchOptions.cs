@@ -17,4 +17,9 @@ public sealed record LaunchOptions
     public int WindowHeight { get; init; } = 960;
     /// <summary>More than zero: play that many frames with no frame cap, print the average frame time, quit.</summary>
     public int BenchFrames { get; init; }
+    public const int DefaultBattles = 10;
+    /// <summary>How many battles sim plays.</summary>
+    public int Battles { get; init; } = DefaultBattles;
+    /// <summary>sim writes its lines as JSON.</summary>
+    public bool Json { get; init; }
 }

@@ -33,8 +33,7 @@ public static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return ExitOk;
             case Command.Sim:
-                Console.Error.WriteLine("BoulderBrawl: sim is not available yet");
-                return ExitUsage;
+                return SimCommand.Run(options, Console.Out);
         }
 
         string? scriptText = null;

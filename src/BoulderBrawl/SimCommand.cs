@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Engine.Core;
+using Engine.Storage;
+
+namespace BoulderBrawl;
+
+/// <summary>
+/// Headless battles, the bot against the autopilot: one line per battle and a summary line, as text or JSON.
+/// Battle i is seeded with the seed plus i, so any single battle can be replayed on its own.
+/// </summary>
+public static class SimCommand
+{
+    public static int Run(LaunchOptions options, TextWriter output)
+    {
+        int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
+        using var logger = new Logger { WriteToConsole = false };
+        IPreferenceStore? store = null;
+        try
+        {
+            // Only a data folder asked for is used: a simulation must never play into the player's own save.
+            if (options.DataDir != null)
+            {
+                string dataDir = DataFolder.Resolve(options.DataDir, logger);
+                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, logger));
+                store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
+            }
+            if (!options.Json) output.WriteLine(Invariant($"Seed {seed}, {options.Battles} battles"));
+
+            var summary = new SimSummary();
+            var clock = new Stopwatch();
+            for (int i = 0; i < options.Battles; i++)
+            {
+                int battleSeed = unchecked(seed + i);
+                clock.Restart();
+                var outcome = HeadlessBattle.Run(battleSeed, store, logger);
+                long ms = clock.ElapsedMilliseconds;
+                summary.Add(outcome, ms);
+                output.WriteLine(options.Json ? BattleJson(i + 1, battleSeed, outcome, ms) : BattleText(i + 1, battleSeed, outcome, ms));
+            }
+            store?.Save();
+            output.WriteLine(options.Json ? summary.Json(seed) : summary.Text(seed));
+            output.Flush();
+            return Program.ExitOk;
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    public static string BattleText(int number, int seed, BattleOutcome o, long ms) => Invariant(
+        $"Battle {number} (seed {seed}): {o.Result}, towers {o.PlayerTowersLeft}-{o.BotTowersLeft}, {o.Seconds:F1} s, deployed {o.PlayerDeployments}-{o.BotDeployments}, {o.Frames} frames, {ms} ms");
+
+    public static string BattleJson(int number, int seed, BattleOutcome o, long ms) => Invariant(
+        $"{{\"battle\":{number},\"seed\":{seed},\"result\":\"{o.Result}\",\"playerTowers\":{o.PlayerTowersLeft},\"botTowers\":{o.BotTowersLeft},\"seconds\":{o.Seconds:F2},\"playerDeployed\":{o.PlayerDeployments},\"botDeployed\":{o.BotDeployments},\"frames\":{o.Frames},\"ms\":{ms}}}");
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The running tally of a simulation.</summary>
+    private sealed class SimSummary
+    {
+        private int _battles, _wins, _losses, _draws, _unfinished;
+        private double _seconds, _ms;
+
+        public void Add(BattleOutcome o, long ms)
+        {
+            _battles++;
+            _seconds += o.Seconds;
+            _ms += ms;
+            switch (o.Result)
+            {
+                case BattleOutcome.Win: _wins++; break;
+                case BattleOutcome.Loss: _losses++; break;
+                case BattleOutcome.Draw: _draws++; break;
+                default: _unfinished++; break;
+            }
+        }
+
+        private double MeanSeconds => _battles == 0 ? 0 : _seconds / _battles;
+        private double MeanMs => _battles == 0 ? 0 : _ms / _battles;
+
+        public string Text(int seed)
+        {
+            var s = new StringBuilder();
+            s.Append(Invariant($"{_battles} battles from seed {seed}: {_wins} won, {_losses} lost, {_draws} drawn"));
+            if (_unfinished > 0) s.Append(Invariant($", {_unfinished} unfinished"));
+            s.Append(Invariant($"; mean {MeanSeconds:F1} s of game time, mean {MeanMs:F0} ms per battle"));
+            return s.ToString();
+        }
+
+        public string Json(int seed) => Invariant(
+            $"{{\"summary\":true,\"seed\":{seed},\"battles\":{_battles},\"wins\":{_wins},\"losses\":{_losses},\"draws\":{_draws},\"unfinished\":{_unfinished},\"meanSeconds\":{MeanSeconds:F2},\"meanMs\":{MeanMs:F1}}}");
+    }
+}

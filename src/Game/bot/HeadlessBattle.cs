@@ -1,0 +1,74 @@
+using Engine.Core;
+using Engine.Storage;
+
+/// <summary>
+/// One battle of the Game scene with no window: the autopilot plays the player's side, the bot its own, at the
+/// fixed step, until a result panel opens or the time limit passes. The same seed plays the same battle.
+/// </summary>
+public static class HeadlessBattle
+{
+    /// <summary>Past the match clock and its time-up pause: a battle still open by then is stuck.</summary>
+    public const float DefaultTimeLimit = 150f;
+    /// <summary>The session count a fresh save starts with: past the first battles, whose bot is held back on purpose.</summary>
+    public const int SeasonedSession = 10;
+
+    /// <param name="prefs">
+    /// The save the battle reads and writes. When null, a fresh in-memory store of a player past his first battles,
+    /// so no real save is touched and the bot plays at its regular pace.
+    /// </param>
+    public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit)
+    {
+        // Singletons, bus listeners and caches are static; a battle must not find the previous one's.
+        StaticState.ResetForTests();
+        var ctx = new EngineContext(seed, logger ?? new Logger { WriteToConsole = false })
+        {
+            Prefs = prefs ?? SeasonedStore(),
+        };
+        var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
+        ctx.InputSource = autopilot;
+        GameScenes.RegisterAll(ctx.Scenes);
+        ctx.Scenes.LoadScene(GameScenes.Game);
+
+        int limit = (int)MathF.Ceiling(timeLimit / GameClock.FixedStep);
+        int frames = 0, botDeployments = 0;
+        float botEnergy = float.NaN;
+        EX_UIManager? ui = null;
+        while (frames < limit)
+        {
+            ctx.Step();
+            frames++;
+            // The bot pays for every unit it places, and nothing else takes its energy: each drop is one deployment.
+            var energy = EnergyManager.Instance;
+            if (Claim.IsLive(energy))
+            {
+                float now = energy!.BotCurrentEnergy;
+                if (now < botEnergy - 0.5f) botDeployments++;
+                botEnergy = now;
+            }
+            ui ??= EX_UIManager.Instance;
+            if (ui != null && ui.IsResultShown) break;
+        }
+
+        var registry = AIManager.Instance;
+        bool live = Claim.IsLive(registry);
+        return new BattleOutcome(ResultOf(ui),
+            live ? registry!.playerTowers.Count : 0,
+            live ? registry!.enemyTowers.Count : 0,
+            ctx.Time.Time, autopilot.Deployments, botDeployments, frames);
+    }
+
+    private static MemoryPreferenceStore SeasonedStore()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(PlayerProfile.CurrentSessionKey, SeasonedSession);
+        return store;
+    }
+
+    private static string ResultOf(EX_UIManager? ui)
+    {
+        if (ui == null || !ui.IsResultShown) return BattleOutcome.Unfinished;
+        if (ui.levelCompletePanel != null && ui.levelCompletePanel.ActiveSelf) return BattleOutcome.Win;
+        if (ui.gameOverPanel != null && ui.gameOverPanel.ActiveSelf) return BattleOutcome.Loss;
+        return BattleOutcome.Draw;
+    }
+}
