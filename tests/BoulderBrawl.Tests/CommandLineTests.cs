@@ -35,7 +35,13 @@ public class CommandLineTests
     public void HelpWinsOverTheRest(string line) => Assert.Equal(Command.Help, CommandLine.Parse(line.Split(' ')).Command);
 
     [Fact]
-    public void SimTakesItsOwnOptionsUnread() => Assert.Equal(Command.Sim, CommandLine.Parse(["sim", "--battles", "5", "--json"]).Command);
+    public void SimReadsItsOptionsAndDefaultsToTenBattlesOfText()
+    {
+        var o = CommandLine.Parse(["sim", "--battles", "5", "--json", "--seed=-7", "--data-dir", "d"]);
+        Assert.Equal((Command.Sim, 5, true, -7, "d"), (o.Command, o.Battles, o.Json, o.Seed, o.DataDir));
+        var plain = CommandLine.Parse(["sim"]);
+        Assert.Equal((10, false, (int?)null, (string?)null), (plain.Battles, plain.Json, plain.Seed, plain.DataDir));
+    }
 
     [Theory]
     [InlineData("shot", "shot needs --out")]
@@ -55,6 +61,16 @@ public class CommandLineTests
     [InlineData("--fullscreen yes", "unknown option --fullscreen")]
     [InlineData("snap", "unknown command 'snap'")]
     [InlineData("shot extra", "unexpected argument 'extra'")]
+    [InlineData("sim --battles 0", "--battles must be a whole number from 1 to 100000")]
+    [InlineData("sim --battles -3", "--battles must be a whole number")]
+    [InlineData("sim --battles 100001", "--battles must be a whole number")]
+    [InlineData("sim --battles", "--battles needs a value")]
+    [InlineData("sim --json --json", "--json is given twice")]
+    [InlineData("sim --scene Game", "--scene does not apply to sim")]
+    [InlineData("sim --window 540x960", "--window does not apply to sim")]
+    [InlineData("sim --out a.png", "belongs to the shot command")]
+    [InlineData("--json", "--json belongs to the sim command")]
+    [InlineData("shot --out a.png --battles 2", "--battles belongs to the sim command")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

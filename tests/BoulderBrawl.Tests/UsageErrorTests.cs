@@ -8,7 +8,7 @@ public class UsageErrorTests
     [InlineData("shot --out a.png --seconds -2", "--seconds must not be negative")]
     [InlineData("shot --out a.png --seed many", "--seed must be a whole number")]
     [InlineData("shot --out a.png --script /no/such/script.txt", "cannot read --script /no/such/script.txt")]
-    [InlineData("sim --battles 3", "sim is not available yet")]
+    [InlineData("sim --battles 0", "--battles must be a whole number from 1")]
     public void ExitWithCodeTwoAndOneLine(string line, string expected)
     {
         var data = Directory.CreateTempSubdirectory("bb-usage-").FullName;
