@@ -22,7 +22,7 @@ public sealed class Autopilot : IInputSource
     private const float SpellClusterRadius = 3f;
     private const float RayLength = 100f;
 
-    private enum Phase { Idle, PressCard, ReleaseCard, PressField, ReleaseField, Check }
+    private enum Phase { Idle, ReleaseCard, PressField, ReleaseField, Check }
 
     private readonly float _decisionInterval;
     private readonly BattleFieldLayout _layout;
