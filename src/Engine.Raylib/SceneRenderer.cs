@@ -91,7 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (renderer.Material is { Transparent: true } or { Unlit: true } || renderer.Shape == MeshShape.Plane) continue;
             int n = Pieces(renderer, 0f, pieces);
-            for (int i = 0; i < n; i++) _shadow.Draw(_meshes.Get(pieces[i].Shape), pieces[i].Model);
+            for (int i = 0; i < n; i++)
+                _shadow.Draw(_meshes.Get(pieces[i].Shape, Radius(pieces[i].Model) / _shadow.TexelSize), pieces[i].Model);
         }
         _shadow.End();
     }
@@ -280,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Capsules are spheres and a cylinder whose texture coordinates would not line up: they stay plain.
         if (n > 1) texture = _white;
         for (int i = 0; i < n; i++)
-            DrawMesh(_meshes.Get(pieces[i].Shape), pieces[i].Model, baseColor, emission, unlit, texture, uvScale);
+            DrawMesh(MeshFor(pieces[i]), pieces[i].Model, baseColor, emission, unlit, texture, uvScale);
     }
 
     private void DrawMeshParticle(MeshShape shape, Vector3 position, float size, Vector4 color)
@@ -310,7 +311,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float grow = WorldPerPixel(renderer.Transform.Position) * MathF.Max(0f, outline.Width);
                 int n = Pieces(renderer, grow, pieces);
                 for (int k = 0; k < n; k++)
-                    DrawMesh(_meshes.Get(pieces[k].Shape), pieces[k].Model, color, Vector3.Zero, true, _white, Vector2.One);
+                    DrawMesh(MeshFor(pieces[k]), pieces[k].Model, color, Vector3.Zero, true, _white, Vector2.One);
             }
         }
         Rlgl.SetCullFace(CullFront);
@@ -322,6 +323,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         float length = MathF.Sqrt(x * x + y * y + z * z);
         return length < 1e-5f ? 1f : 1f + 2f * grow / length;
     }
+
+    /// <summary>The mesh of a piece, as fine as its size on the frame's target needs.</summary>
+    private Mesh MeshFor(in Piece piece)
+    {
+        if (piece.Shape != MeshShape.Sphere) return _meshes.Get(piece.Shape);
+        var m = piece.Model;
+        float depth = MathF.Max(0.01f, Vector3.Dot(new Vector3(m.M41, m.M42, m.M43) - _cameraPosition, _cameraForward));
+        return _meshes.Get(piece.Shape, Radius(m) * _targetHeight / (2f * depth * _tanHalfFov));
+    }
+
+    // Half the longest axis of a unit shape under the model matrix.
+    private static float Radius(in Matrix4x4 m) => 0.5f * MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private float WorldPerPixel(Vector3 point)
     {

@@ -35,6 +35,8 @@ internal sealed class ShadowMap : IDisposable
     public Texture2D Depth => _target.Depth;
     /// <summary>World to the light's clip space (row-vector convention).</summary>
     public Matrix4x4 ViewProjection { get; private set; }
+    /// <summary>World units per texel of the depth texture.</summary>
+    public float TexelSize { get; private set; } = 1f;
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
 
@@ -72,6 +74,7 @@ internal sealed class ShadowMap : IDisposable
         Vector3 center = (boundsMin + boundsMax) * 0.5f;
         // Snap the centre to whole texels as seen from the light, so a growing or moving box keeps the grid.
         float texel = 2f * radius / Size;
+        TexelSize = texel;
         Vector3 local = Vector3.Transform(center, Quaternion.Inverse(rotation));
         local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
         center = Vector3.Transform(local, rotation);
