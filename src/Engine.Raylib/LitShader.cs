@@ -122,8 +122,19 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProjection));
     }
 
+    // Most draws repeat the last surface, and every upload costs a software renderer state work.
+    private Vector3 _lastEmission;
+    private bool _lastUnlit;
+    private Vector2 _lastUvScale;
+    private bool _surfaceKnown;
+
     public void SetSurface(Vector3 emission, bool unlit, Vector2 uvScale)
     {
+        if (_surfaceKnown && emission == _lastEmission && unlit == _lastUnlit && uvScale == _lastUvScale) return;
+        _surfaceKnown = true;
+        _lastEmission = emission;
+        _lastUnlit = unlit;
+        _lastUvScale = uvScale;
         SetVec3(_emission, emission);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);

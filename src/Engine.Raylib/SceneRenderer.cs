@@ -84,17 +84,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             min = Vector3.Min(min, p - half);
             max = Vector3.Max(max, p + half);
         }
-        _shadow.Aim(SunDirection(sun), min, max);
+        var sunDirection = SunDirection(sun);
+        _shadow.Aim(sunDirection, min, max);
+        var camera = context.Scenes.FindFirstActive<Camera>();
         _shadow.Begin();
         Span<Piece> pieces = stackalloc Piece[3];
         foreach (var renderer in meshes)
         {
             if (renderer.Material is { Transparent: true } or { Unlit: true } || renderer.Shape == MeshShape.Plane) continue;
+            if (camera != null && !CastsIntoView(renderer, camera, sunDirection, min.Y)) continue;
             int n = Pieces(renderer, 0f, pieces);
             for (int i = 0; i < n; i++)
                 _shadow.Draw(_meshes.Get(pieces[i].Shape, Radius(pieces[i].Model) / _shadow.TexelSize), pieces[i].Model);
         }
         _shadow.End();
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow can be seen: the box swept from it along the sun down to the lowest point of the
+    /// scene touches the camera's view. Scenery around the field would otherwise fill the depth pass unseen.
+    /// </summary>
+    private static bool CastsIntoView(MeshRenderer renderer, Camera camera, Vector3 sunDirection, float floor)
+    {
+        renderer.GetWorldBounds(out var center, out var extents);
+        if (sunDirection.Y > -0.05f) return true;
+        float drop = (center.Y + extents.Y - floor) / -sunDirection.Y;
+        var end = center + sunDirection * MathF.Max(0f, drop);
+        var lo = Vector3.Min(center, end) - extents;
+        var hi = Vector3.Max(center, end) + extents;
+        return camera.IsVisible((lo + hi) * 0.5f, (hi - lo) * 0.5f);
     }
 
     private static Vector3 SunDirection(DirectionalLight? sun) =>
