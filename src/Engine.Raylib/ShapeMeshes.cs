@@ -29,8 +29,8 @@ internal sealed class ShapeMeshes : IDisposable
     {
         Set(MeshShape.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
         Set(MeshShape.Sphere, IndexedSphere(0.5f, 16, 24), Matrix4x4.Identity);
-        Set(MeshShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 24), CentreOnY);
-        Set(MeshShape.Cone, Raylib.GenMeshCone(0.5f, 1f, 24), CentreOnY);
+        Set(MeshShape.Cylinder, IndexedCylinder(0.5f, 0.5f, 24), CentreOnY);
+        Set(MeshShape.Cone, IndexedCylinder(0.5f, 0f, 24), CentreOnY);
         Set(MeshShape.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         // A capsule is drawn as a cylinder and two spheres, so its caps never stretch.
         _meshes[(int)MeshShape.Capsule] = _meshes[(int)MeshShape.Cylinder];
@@ -41,18 +41,9 @@ internal sealed class ShapeMeshes : IDisposable
     /// A UV sphere whose rows share their vertices through an index list, so a software renderer shades each
     /// vertex once instead of once per triangle it touches.
     /// </summary>
-    private static unsafe Mesh IndexedSphere(float radius, int stacks, int slices)
+    private static Mesh IndexedSphere(float radius, int stacks, int slices)
     {
-        int columns = slices + 1;
-        var mesh = new Mesh((stacks + 1) * columns, stacks * slices * 2);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        var positions = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var uvs = mesh.TexCoordsAs<Vector2>();
-        var indices = mesh.IndicesAs<ushort>();
+        var b = new MeshBuilder();
         for (int i = 0; i <= stacks; i++)
         {
             float phi = MathF.PI * i / stacks;
@@ -60,25 +51,60 @@ internal sealed class ShapeMeshes : IDisposable
             {
                 float theta = 2f * MathF.PI * j / slices;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                int v = i * columns + j;
-                positions[v] = n * radius;
-                normals[v] = n;
-                uvs[v] = new Vector2(j / (float)slices, i / (float)stacks);
+                b.Vertex(n * radius, n, new Vector2(j / (float)slices, i / (float)stacks));
             }
         }
-        int k = 0;
         for (int i = 0; i < stacks; i++)
-        {
             for (int j = 0; j < slices; j++)
-            {
-                // Counter-clockwise seen from outside, like the generated meshes.
-                ushort a = (ushort)(i * columns + j), b = (ushort)(a + columns), c = (ushort)(b + 1), d = (ushort)(a + 1);
-                indices[k++] = a; indices[k++] = c; indices[k++] = b;
-                indices[k++] = a; indices[k++] = d; indices[k++] = c;
-            }
+                b.Quad(i * (slices + 1) + j, slices + 1);
+        return b.Upload();
+    }
+
+    /// <summary>
+    /// A cylinder (or, with no top radius, a cone) standing on y = 0, one unit tall, with flat caps: one band of
+    /// side faces, since more bands along a straight side change nothing on screen but cost triangles.
+    /// </summary>
+    private static Mesh IndexedCylinder(float bottomRadius, float topRadius, int slices)
+    {
+        var b = new MeshBuilder();
+        float slope = bottomRadius - topRadius;
+        for (int j = 0; j <= slices; j++)
+        {
+            float theta = 2f * MathF.PI * j / slices;
+            // A cone's tip takes the normal of the middle of its face, so neighbouring faces do not share it.
+            float tipTheta = topRadius > 0f || j == slices ? theta : theta + MathF.PI / slices;
+            var top = new Vector3(MathF.Cos(tipTheta), 0f, MathF.Sin(tipTheta));
+            var bottom = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+            float u = j / (float)slices;
+            b.Vertex(top * topRadius + Vector3.UnitY, Vector3.Normalize(top + new Vector3(0f, slope, 0f)), new Vector2(u, 0f));
+            b.Vertex(bottom * bottomRadius, Vector3.Normalize(bottom + new Vector3(0f, slope, 0f)), new Vector2(u, 1f));
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        for (int j = 0; j < slices; j++)
+        {
+            int a = 2 * j;
+            b.Triangle(a, a + 3, a + 1);
+            if (topRadius > 0f) b.Triangle(a, a + 2, a + 3);
+        }
+        Cap(b, bottomRadius, 0f, -1f, slices);
+        if (topRadius > 0f) Cap(b, topRadius, 1f, 1f, slices);
+        return b.Upload();
+    }
+
+    private static void Cap(MeshBuilder b, float radius, float y, float facing, int slices)
+    {
+        var normal = new Vector3(0f, facing, 0f);
+        int centre = b.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
+        for (int j = 0; j <= slices; j++)
+        {
+            float theta = 2f * MathF.PI * j / slices;
+            float c = MathF.Cos(theta), s = MathF.Sin(theta);
+            b.Vertex(new Vector3(c * radius, y, s * radius), normal, new Vector2(0.5f + 0.5f * c, 0.5f + 0.5f * s));
+        }
+        for (int j = 0; j < slices; j++)
+        {
+            if (facing > 0f) b.Triangle(centre, centre + 2 + j, centre + 1 + j);
+            else b.Triangle(centre, centre + 1 + j, centre + 2 + j);
+        }
     }
 
     private void Set(MeshShape shape, Mesh mesh, Matrix4x4 baseMatrix)
