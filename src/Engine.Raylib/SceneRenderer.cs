@@ -173,9 +173,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         View3D.Begin(View, Projection);
         // The mirrored view turns the meshes' outer faces clockwise.
         Rlgl.SetCullFace(CullFront);
-        DrawSurfaces(world);
         DrawOutlines(world);
         DrawOpaqueMeshes(world, camera);
+        // The ground last: what stands on it already hides part of it, and hidden pixels are not shaded.
+        DrawSurfaces(world);
         Rlgl.DisableDepthMask();
         DrawTransparentMeshes();
         _effects.Draw(world, t.Position, t.Right, t.Up, _meshParticle);
