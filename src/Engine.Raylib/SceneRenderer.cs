@@ -27,6 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache<string> _fileTextures = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(float Distance, MeshRenderer Renderer)> _opaque = new();
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private RlMaterial _material;
     private readonly RlTexture _white;
     private byte[] _uploadScratch = Array.Empty<byte>();
@@ -255,7 +257,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaqueMeshes(RenderWorld world, Camera camera)
     {
         _transparent.Clear();
-        int drawn = 0;
         foreach (var renderer in world.MeshRenderers)
         {
             renderer.GetWorldBounds(out var center, out var extents);
@@ -267,10 +268,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(center, _cameraPosition), renderer));
                 continue;
             }
-            DrawRenderer(renderer, baseColor);
-            drawn++;
+            _opaque.Add((Vector3.DistanceSquared(center, _cameraPosition), renderer));
         }
-        DrawnMeshes = drawn + _transparent.Count;
+        // Near to far, so the depth test rejects hidden pixels before they are shaded.
+        _opaque.Sort(NearestFirst);
+        foreach (var (_, renderer) in CollectionsMarshal.AsSpan(_opaque))
+            DrawRenderer(renderer, renderer.EffectiveBaseColor);
+        DrawnMeshes = _opaque.Count + _transparent.Count;
+        _opaque.Clear();
     }
 
     private void DrawTransparentMeshes()
