@@ -313,7 +313,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
-        DrawMesh(_meshes.Get(shape), model, color, Vector3.Zero, false, _white, Vector2.One);
+        DrawMesh(MeshFor(new Piece(shape, model)), model, color, Vector3.Zero, false, _white, Vector2.One);
         Rlgl.DisableBackfaceCulling();
     }
 
