@@ -100,10 +100,7 @@ public class BlastCore : Entity, ITroop
     {
         switch (state)
         {
-            case EntityState.Idle:
-                StopAgent();
-                SetAnimationBool(WalkHash, false);
-                break;
+            case EntityState.Idle: StandStill(); break;
             case EntityState.Walk: EnterWalkState(); break;
             case EntityState.Freeze: EnterFreezeState(); break;
             case EntityState.Attack:

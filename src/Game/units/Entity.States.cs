@@ -62,6 +62,13 @@ public abstract partial class Entity
         SetAnimationBool(WalkHash, false);
     }
 
+    /// <summary>Stops where it is and stops walking, keeping the pose (the fighters' idle entry).</summary>
+    protected void StandStill()
+    {
+        StopAgent();
+        SetAnimationBool(WalkHash, false);
+    }
+
     protected void EnterWalkState()
     {
         EnableAgent();

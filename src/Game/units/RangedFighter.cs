@@ -99,13 +99,6 @@ public abstract class RangedFighter : Entity
     /// <summary>The kind's entry into <see cref="EntityState.Idle"/>.</summary>
     protected abstract void EnterIdle();
 
-    /// <summary>The wizards' entry into <see cref="EntityState.Idle"/>: they stand where they are, their pose left as it is.</summary>
-    protected void StandStill()
-    {
-        StopAgent();
-        SetAnimationBool(WalkHash, false);
-    }
-
     /// <summary>The kind's exit from <see cref="EntityState.Push"/>; the archer keeps its rock.</summary>
     protected virtual void ExitPush() { }
 

@@ -90,9 +90,8 @@ public class SpinCrusher : Entity, ITroop
         switch (state)
         {
             case EntityState.Idle:
-                StopAgent();
+                StandStill();
                 _isEnemy = false;
-                SetAnimationBool(WalkHash, false);
                 break;
             case EntityState.Walk: EnterWalkState(); break;
             case EntityState.Freeze: EnterFreezeState(); break;

@@ -54,10 +54,7 @@ public class SplitChar : Entity, ITroop
     {
         switch (state)
         {
-            case EntityState.Idle:
-                StopAgent();
-                SetAnimationBool(WalkHash, false);
-                break;
+            case EntityState.Idle: StandStill(); break;
             case EntityState.Walk: EnterWalkState(); break;
             case EntityState.Freeze: EnterFreezeState(); break;
             case EntityState.Attack:
