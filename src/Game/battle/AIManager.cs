@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace Game.Battle;
+
 /// <summary>
 /// The battle registry: the towers of each side (authored, in a fixed order), the rocks that can still be pushed
 /// and the live units of each side, with the nearest-target queries units ask every few frames. Every query is a

@@ -3,6 +3,8 @@ using Engine.Core;
 using EngineInput = Engine.Input.Input;
 using Key = Engine.Input.Key;
 
+namespace Game.Battle;
+
 /// <summary>
 /// Test keys for the battle field: P leans a lasting push toward the bot on every rock, O one toward the player.
 /// Each press adds one more push, as one more pusher would; rocks that rush or are finished ignore it.

@@ -1,5 +1,7 @@
 using Engine.Physics;
 
+namespace Game.Battle;
+
 /// <summary>
 /// The collision layers and tags of the battle field. The spawn areas carry the same name as layer and as tag:
 /// deployment ray casts filter by the layer, placement snapping looks objects up by the tag.

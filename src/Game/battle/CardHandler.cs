@@ -7,6 +7,8 @@ using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
 
+namespace Game.Battle;
+
 /// <summary>
 /// The card widget of every place a card is shown: the battle's hand and next-card slot, the card page, the detail
 /// panel, chest rewards. The state decides which parts show, where the cost badge sits, whether the button reacts

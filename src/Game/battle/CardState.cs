@@ -1,3 +1,5 @@
+namespace Game.Battle;
+
 /// <summary>Where a card widget is shown and so which of its parts show and what a click does.</summary>
 public enum CardState
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
+namespace Game.Battle;
+
 /// <summary>
 /// Confetti over the whole screen: paper pieces fall from above the top edge, sway, spin and flutter for a few
 /// seconds after the object is shown, then the last ones fall out and the rain stops. The pieces are made once and

@@ -6,6 +6,8 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 
+namespace Game.Battle;
+
 /// <summary>
 /// The battle's game manager: the player's hand of card widgets, the queue that turns the deck into an endless
 /// rotation, and the gestures that play a card: press a hand card to select it, drag it up out of the hand, hold

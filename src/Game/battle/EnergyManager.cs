@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.UI;
 
+namespace Game.Battle;
+
 /// <summary>
 /// Both sides' energy: a continuous fill (1.0 = 10 energy) that grows every frame, and the whole, spendable energy
 /// that follows it up to 10. Spending sets the fill back to the new whole value, so the slow growth restarts from

@@ -3,6 +3,8 @@ using _Scripts._Managers;
 using Engine.Core;
 using Engine.UI;
 
+namespace Game.Battle;
+
 /// <summary>
 /// The match clock. <see cref="InitializeTimer"/> starts the countdown; each frame it runs down and shows minutes and
 /// seconds. When it reaches zero the match ends by towers: the side with fewer towers left loses, equal counts draw.

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Battle;
+
 /// <summary>
 /// Starts the match clock and shows the names when the battle scene runs on its own. With a scene loader present
 /// the loader does both once it has prepared the battle, and this component stands down.

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 
+namespace Game.Battle;
+
 /// <summary>
 /// Makes an interface piece arrive instead of appearing: each time its object is shown it grows from a smaller
 /// scale with a slight overshoot and, when it has a canvas group, fades in.

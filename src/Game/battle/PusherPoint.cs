@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Battle;
+
 /// <summary>One pusher slot on a rock. A slot is occupied while its node has a child (the pushing unit).</summary>
 public sealed class PusherPoint : Behaviour
 {

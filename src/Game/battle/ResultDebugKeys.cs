@@ -3,6 +3,8 @@ using Engine.Core;
 using EngineInput = Engine.Input.Input;
 using Key = Engine.Input.Key;
 
+namespace Game.Battle;
+
 /// <summary>
 /// Test keys for the match end: F5 wins, F6 loses and F7 draws at once, as a finished match would; F8 leaves the
 /// clock three seconds, to see the time-up banner and the decision by towers.

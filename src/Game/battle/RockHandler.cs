@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Battle;
+
 /// <summary>
 /// One rock. It moves itself from the sum of the forces units apply (the physics engine never moves it), rushes
 /// into a tower it comes close to, destroys it, can end the match, paints the ground behind it in the colour of the

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Battle;
+
 /// <summary>Shows another object whenever this one is shown (the win panel brings the confetti with it).</summary>
 public sealed class ShowAlongside : Behaviour
 {

@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
+namespace Game.Battle;
+
 /// <summary>Shows how many towers each side has left when its panel opens, which is what decides a match by time.</summary>
 public sealed class TowerTally : Behaviour
 {

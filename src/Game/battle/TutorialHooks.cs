@@ -1,3 +1,5 @@
+namespace Game.Battle;
+
 /// <summary>
 /// What the card widget asks of the tutorial: whether it waits at a step, and to move on. The tutorial manager
 /// answers once it is part of the game; until then the tutorial counts as switched off.

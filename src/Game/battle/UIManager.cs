@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 
+namespace Game.Battle;
+
 /// <summary>
 /// The battle's interface manager: both players' names and points, the tower bar, tutorial pages, and the three
 /// result panels that close a match (level complete, game over, draw), which draw the points, hand the result to

@@ -4,6 +4,8 @@ using _Scripts._Managers;
 using Engine.Core;
 using Engine.Physics;
 
+namespace Game.Battle;
+
 /// <summary>
 /// A tower's wall: intact until a rock destroys the tower, then a heap of loose fragments that fall under physics,
 /// and three seconds later shrink away one by one. Intact → shattered → shrinking → gone; no way back.

@@ -1,3 +1,5 @@
+namespace Game.Bot;
+
 /// <summary>The bot's strength; one level is drawn at random for each battle.</summary>
 public enum AILevel
 {

@@ -5,6 +5,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
+namespace Game.Bot;
+
 /// <summary>
 /// Plays the player's side the way a player would, through the pointer: every decision interval it taps an
 /// affordable hand card, then taps the point to place it, and the hand deploys it as for any tap. Troops go onto

@@ -1,3 +1,5 @@
+namespace Game.Bot;
+
 /// <summary>How one headless battle ended: the panel it closed on, what stood, how long it took and who played what.</summary>
 public sealed record BattleOutcome(
     string Result,

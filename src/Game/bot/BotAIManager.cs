@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 
+namespace Game.Bot;
+
 /// <summary>
 /// The bot's side of a battle. Once the scene is ready and the start delay has passed, it decides every half
 /// second: at most one card a cycle, a spell on the densest cluster of the player's units or a troop on its own

@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Core;
 
+namespace Game.Bot;
+
 /// <summary>
 /// Deals the bot its deck when the battle scene is started on its own, once the collection is there. A deck the
 /// scene loader has already dealt is kept. The bot's start delay runs from <see cref="Done"/>.

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Bot;
+
 /// <summary>
 /// The bot's cards in a battle: the deck, the cards it may play now and the queue of cards waiting their turn. A
 /// played card goes to the back of the queue and the card that has waited longest takes its place.

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 
+namespace Game.Bot;
+
 /// <summary>Puts the bot into a battle: its deck, dealt from the whole collection's troop cards.</summary>
 public static class BotSetup
 {

@@ -1,3 +1,5 @@
+namespace Game.Bot;
+
 /// <summary>
 /// The tuning of one bot level. The decision loop reads <see cref="strategyWeight"/> and <see cref="mistakeChance"/>;
 /// the other three travel with each level for tuning to come.

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
 
+namespace Game.Bot;
+
 /// <summary>
 /// The four bot levels, read from a data file so they can be tuned without a build. Anything missing or wrong in
 /// the file is logged with the file and the field, and the built-in value takes its place: a broken file never

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Storage;
 
+namespace Game.Bot;
+
 /// <summary>
 /// One battle of the Game scene with no window: the autopilot plays the player's side, the bot its own, at the
 /// fixed step, until a result panel opens or the time limit passes. The same seed plays the same battle.

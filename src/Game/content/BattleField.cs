@@ -3,6 +3,8 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Content;
+
 /// <summary>
 /// What the battle scene builder made, for the steps that add their own pieces to the field (the hand, the units'
 /// templates, the bot, the interface). Everything is built under inactive roots: add objects under these roots or

@@ -4,6 +4,8 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Content;
+
 /// <summary>
 /// Builds the battle field from its layout: a strip along z with the player's towers at low z and the bot's at
 /// high z, one rock per lane between them, the painted ground, spawn areas, navigation, camera, lights, scenery,

@@ -2,6 +2,8 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
 
+namespace Game.Content;
+
 /// <summary>
 /// The battle field's tunable layout: the field's size, where the lanes run, how far the tower rows stand from the
 /// centre line, each rock's mass, size and roll, and the camera. Read from the data file "battle/field"; every

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
 
+namespace Game.Content;
+
 /// <summary>The battle field's palette. Made once per scene build and shared by everything that wears it.</summary>
 internal sealed class BattleMaterials
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace Game.Content;
+
 /// <summary>
 /// What surrounds the field and plays no part in the battle: the meadow, a stream with sandy banks on each side,
 /// low kerbs along the field's edges, and trees and bushes. Placement comes from a fixed hash, so the view is the

@@ -1,3 +1,5 @@
+namespace Game.Content;
+
 /// <summary>Where the battle camera stands: behind the player's towers, looking toward +z and down.</summary>
 public sealed class CameraLayout
 {

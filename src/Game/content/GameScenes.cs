@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Content;
+
 /// <summary>The game's scenes, built by code and registered with the engine by name and build index.</summary>
 public static class GameScenes
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
 
+namespace Game.Content;
+
 /// <summary>
 /// Paints the field's markings into the ground's own texture when the field is built: mown stripes across the
 /// grass, a darker lane under each rock's path, a centre line and worn patches before the towers. Painting them

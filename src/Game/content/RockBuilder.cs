@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Content;
+
 /// <summary>
 /// One rock: a kinematic body with a trigger sphere (on the layer rays ignore, so paint rays pass it), a bumpy
 /// rolling model, three pusher slots on each face, a blue brush behind it and a red one before it, and a burst

@@ -1,3 +1,5 @@
+namespace Game.Content;
+
 /// <summary>One rock of the layout.</summary>
 public sealed class RockLayout
 {

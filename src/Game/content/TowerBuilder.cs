@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Content;
+
 /// <summary>
 /// One tower: a stone stump that always stands, and above it and in front of it what the rock breaks: the upper
 /// tower with its team-coloured roof and banner, and a crenellated wall facing the field. The breakable part is the

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Flow;
+
 /// <summary>
 /// Stand-in for the scene loader until the loading-screen work replaces this file. It holds what the battle hands
 /// over (the match result, both names and points) and the finished-battle counter, and loads a scene at once, with

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Framework;
+
 /// <summary>
 /// The claim-at-creation instance styles, for managers whose static <c>Instance</c> is a plain field set when the
 /// component wakes. The base classes <see cref="ClaimKeepFirst{T}"/>, <see cref="ClaimKeepFirstSurvive{T}"/> and

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Framework;
+
 /// <summary>
 /// Claim, keep first: on waking, a duplicate destroys its own object while a live instance exists; otherwise it
 /// becomes <see cref="Instance"/>. Dies with its scene. A subclass that overrides <c>Awake</c> calls

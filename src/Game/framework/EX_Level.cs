@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Framework;
+
 /// <summary>A level that is one object tree put into the scene.</summary>
 public class EX_Level : Level
 {

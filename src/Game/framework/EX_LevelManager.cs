@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Input;
 
+namespace Game.Framework;
+
 /// <summary>
 /// The game's level manager. On desktop builds R reloads the active scene; with left Shift held it also wipes
 /// every stored preference first, for a clean start while testing.

@@ -1,3 +1,5 @@
+namespace Game.Framework;
+
 /// <summary>Holds the frame rate at 60; its object also carries the result screens' one-second delay tweens.</summary>
 public class EX_TimeManager : Singleton<EX_TimeManager>
 {

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
+namespace Game.Framework;
+
 /// <summary>Number and time texts, enum names for display, and small operations on scene nodes.</summary>
 public static class Extensions
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace Game.Framework;
+
 /// <summary>
 /// Match state of a battle and the end-of-match reactions, plus small conversions the game managers share.
 /// The state starts at <see cref="STATE.Idle"/> and moves once, to <see cref="STATE.Lose"/> or <see cref="STATE.Win"/>.

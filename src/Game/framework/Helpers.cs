@@ -5,6 +5,8 @@ using Engine.UI;
 using EngineCamera = Engine.Rendering.Camera;
 using EngineInput = Engine.Input.Input;
 
+namespace Game.Framework;
+
 /// <summary>The main camera, shared waits, the pointer-over-interface test, named colours and screen/world conversions.</summary>
 public static class Helpers
 {

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Framework;
+
 /// <summary>
 /// An ordered list of level assets and the one last loaded. Every way of moving between levels goes through the
 /// virtual <see cref="LoadLevel"/>, so a subclass's override sees them all.

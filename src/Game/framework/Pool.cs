@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
 
+namespace Game.Framework;
+
 /// <summary>
 /// Reuses instances of object templates. Each template's instances stay in its list in creation order; one that
 /// is not active in the hierarchy is free. Taking one activates the first free instance (or makes one more); giving

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Framework;
+
 /// <summary>A template the pool keeps instances of, and how many it makes up front.</summary>
 [Serializable]
 public class PoolItem

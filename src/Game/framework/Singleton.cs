@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Framework;
+
 /// <summary>
 /// Lazy scene singleton. The first <see cref="Instance"/> call finds the live T in the loaded scenes or, when there
 /// is none, creates one on a new object that survives scene loads. A T found in a scene dies with its scene; the next

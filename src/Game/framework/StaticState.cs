@@ -1,5 +1,7 @@
 using _Scripts._Managers;
 
+namespace Game.Framework;
+
 /// <summary>
 /// The game's own static state (singleton and claimed instances, bus listeners, helper caches) lives for the whole
 /// run. Tests start each case from a clean slate through <see cref="ResetForTests"/>; any other static that must be

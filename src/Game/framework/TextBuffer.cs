@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Game.Framework;
+
 /// <summary>
 /// Builds a short text in a caller's stack buffer with invariant formatting, so the finished string is the only
 /// allocation of a number or time format.

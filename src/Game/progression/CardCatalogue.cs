@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
 
+namespace Game.Progression;
+
 /// <summary>
 /// Every card of the game read from the data files: a catalogue file names the card files in catalogue order and the
 /// starting deck; each card file holds one card. A missing or malformed file, or a card that names something

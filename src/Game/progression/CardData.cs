@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
+namespace Game.Progression;
+
 /// <summary>
 /// One card of the game, or one of the two currencies. The definition is authored data; the player's progress with
 /// the card lives in the preference store under keys formed from <see cref="cardName"/> and is read on every access.

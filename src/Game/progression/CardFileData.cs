@@ -1,3 +1,5 @@
+namespace Game.Progression;
+
 /// <summary>
 /// One card as written in its data file. Every field may be missing: enumerations stay text so that a wrong name
 /// can be reported by field, and the catalogue fills defaults.

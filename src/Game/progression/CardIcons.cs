@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.UI;
-using static IconShape;
+using static Game.Progression.IconShape;
+
+namespace Game.Progression;
 
 /// <summary>
 /// The pictures of the cards and the stats, painted by code: each card a silhouette of what it places, in the

@@ -1,3 +1,5 @@
+namespace Game.Progression;
+
 /// <summary>What a card is; <see cref="Resource"/> marks a currency card.</summary>
 public enum CardType
 {

@@ -1,3 +1,5 @@
+namespace Game.Progression;
+
 /// <summary>The catalogue file: which card files make up the game, in catalogue order, and the starting deck.</summary>
 internal sealed class CatalogueFileData
 {

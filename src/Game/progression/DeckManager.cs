@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Progression;
+
 /// <summary>
 /// The card catalogue and the player's deck, for the whole run of the application. The deck is stored by card name
 /// and position and rebuilt from the store whenever a scene is set up; the stored form is the only lasting state.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.UI;
 
+namespace Game.Progression;
+
 /// <summary>
 /// One primitive of a generated icon, laid out in icon units (0..1 across, y down) so that one design serves any
 /// size. It paints itself, optionally grown on every side, which is how outlines are drawn behind a silhouette.

@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 
+namespace Game.Progression;
+
 /// <summary>
 /// Every key the game keeps in the preference store, with its kind and the value a fresh install reads.
 /// Values are read from the store on every access and written the moment they change; nothing is cached.

@@ -1,3 +1,5 @@
+namespace Game.Progression;
+
 /// <summary>Shown by name only; no cost or roll depends on it.</summary>
 public enum Rarity
 {

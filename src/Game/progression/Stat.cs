@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace Game.Progression;
+
 /// <summary>One numeric attribute of a card: a value at level 0 and a factor applied once per level.</summary>
 public sealed class Stat
 {

@@ -1,3 +1,5 @@
+namespace Game.Progression;
+
 /// <summary>One stat as written in a card's data file.</summary>
 internal sealed class StatFileData
 {

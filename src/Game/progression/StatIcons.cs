@@ -1,5 +1,7 @@
 using Engine.UI;
 
+namespace Game.Progression;
+
 /// <summary>The icon shown beside one stat.</summary>
 public sealed class StatIcons
 {

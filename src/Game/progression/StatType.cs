@@ -1,3 +1,5 @@
+namespace Game.Progression;
+
 public enum StatType
 {
     AttackPower = 0,

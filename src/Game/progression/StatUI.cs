@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.UI;
 
+namespace Game.Progression;
+
 /// <summary>One row of the card detail panel: a stat's name, icon and value, with the next level's value when it grows.</summary>
 public sealed class StatUI : Behaviour
 {

@@ -1,3 +1,5 @@
+namespace Game.Progression;
+
 /// <summary>A card's role on the field: a pusher walks to a rock and pushes it, an attacker fights units.</summary>
 public enum TroopType
 {

@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// Sits on the model next to its animator and forwards the clips' events to the unit: "Shoot" at the action frame
 /// of an attack or push, "ResetAttack" at its end.

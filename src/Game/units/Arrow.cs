@@ -2,6 +2,8 @@ using System.Numerics;
 using _Scripts._Managers;
 using Engine.Rendering;
 
+namespace Game.Units;
+
 /// <summary>
 /// The archer's arrow: it wounds the unit it reaches, or knocks the rock it reaches along the field, and then sticks
 /// in its target for a second before it goes back to the pool. Its trail draws while it flies.

@@ -6,6 +6,8 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 
+namespace Game.Units;
+
 /// <summary>
 /// The miner. Once placed it burrows, travels underground along a wavering line up to <see cref="lineDistance"/>
 /// units toward the other side, breaks out at its end, throws its pickaxe into the rock most nearly level with it

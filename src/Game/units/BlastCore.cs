@@ -2,6 +2,8 @@ using System.Numerics;
 using _Scripts._Managers;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// The bomber: walks up to the nearest enemy it can reach, else to a rock, and blows itself up. The blast hurts
 /// every live enemy unit in its radius and shoves every rock still rolling there toward the other side, whoever is

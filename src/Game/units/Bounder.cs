@@ -5,6 +5,8 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
 
+namespace Game.Units;
+
 /// <summary>
 /// The jumper: goes for the nearest enemy it can reach, else for a rock, and leaps onto it. The model flies to the
 /// target while the unit's root stays where it took off; the landing strikes, and a second, slower jump brings the

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
 
+namespace Game.Units;
+
 // The state machine every troop kind drives itself through: the change protocol, the per-frame dispatch, the shared
 // entry and exit actions and per-frame rules the kinds pick from, target queries, navigation and animation helpers.
 public abstract partial class Entity

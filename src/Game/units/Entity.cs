@@ -11,6 +11,8 @@ using Engine.Tweening;
 using Engine.UI;
 using EngineInput = Engine.Input.Input;
 
+namespace Game.Units;
+
 /// <summary>
 /// Base of every troop on the field; each kind derives from it and implements <see cref="ITroop"/>. It holds the
 /// stats read from the card, health and its two bars, the side marker and range circle, the colour effects for

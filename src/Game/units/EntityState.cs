@@ -1,3 +1,5 @@
+namespace Game.Units;
+
 /// <summary>A unit's state. Placement, death and the end of the match (<see cref="Preview"/>, <see cref="Die"/>, <see cref="None"/>) count as dead.</summary>
 public enum EntityState
 {

@@ -1,6 +1,8 @@
 using _Scripts._Managers;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// Hurls fire bolts that explode among the enemy units around its target; with no enemy about, its bolts knock a
 /// rock along the field.

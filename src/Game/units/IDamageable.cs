@@ -1,3 +1,5 @@
+namespace Game.Units;
+
 /// <summary>Something that can be hurt. Units take damage through <see cref="Entity.TakeDamage(float, bool)"/> instead.</summary>
 public interface IDamageable
 {

@@ -1,3 +1,5 @@
+namespace Game.Units;
+
 /// <summary>
 /// What deployment, rocks and animation events ask of anything a troop card puts on the field: every unit, and the
 /// card objects that are not units themselves (a squad, a falling spell).

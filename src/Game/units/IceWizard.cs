@@ -1,6 +1,8 @@
 using _Scripts._Managers;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// Shoots ice bolts that freeze the enemy unit they reach; with no enemy about, its bolts knock a rock along the
 /// field.

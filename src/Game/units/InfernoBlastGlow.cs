@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace Game.Units;
+
 /// <summary>
 /// The short-lived light of a fire blast: a flash that swells and fades, and a ring of heat racing out over the
 /// ground, both played again each time the pooled effect is taken.

@@ -6,6 +6,8 @@ using Engine.Rendering;
 using Engine.Tweening;
 using EngineInput = Engine.Input.Input;
 
+namespace Game.Units;
+
 /// <summary>
 /// The fire spell's card object. While its card is dragged it shows its blast circle on either half of the field;
 /// once cast, a fire ball falls from high above onto the circle's centre and burns every opposing unit inside.

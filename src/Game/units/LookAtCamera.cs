@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>Turns its node to face the way the main camera looks (or the opposite way), so flat markers read from the camera.</summary>
 public sealed class LookAtCamera : Behaviour
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>The pooled hit effects of the close-range fighters.</summary>
 public static class MeleeStrike
 {

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// What arrows and spells share: the flight from the shooter to a unit or a rock and the trip back to the object
 /// pool. A shot at a unit arcs and follows the unit as it moves; a shot at a rock flies flat to the face of the

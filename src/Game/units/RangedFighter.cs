@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// What the archer and the two wizards share: they go for the nearest enemy unit in their find range and shoot it
 /// from their attack range, and with no enemy about they shoot at a rock from their push range, knocking it along

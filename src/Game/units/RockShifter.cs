@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine.Routines;
 using Engine.Tweening;
 
+namespace Game.Units;
+
 /// <summary>
 /// Takes a pusher slot on the nearest rock across the field and leans on it with a steady force for as long as it
 /// stays there, riding along with the rock. A freeze lifts the force for its length and puts the same force back.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// Stretches a flat object along z between two scene objects: it sits half-way between them just above the ground
 /// and its length is their distance. It follows them whenever either moves.

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// The squad card's object: carries its imps while the card is dragged, following the pointer as a unit being
 /// placed does, and brings every member to life for the side when it is placed. It is no unit itself.

@@ -2,6 +2,8 @@ using System.Numerics;
 using _Scripts._Managers;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// A wizard's bolt. A fire bolt explodes where it reaches a unit and burns every enemy around it; an ice bolt
 /// freezes the unit it reaches. Either knocks a rock along the field. It goes back to the pool as soon as it lands.

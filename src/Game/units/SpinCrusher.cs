@@ -5,6 +5,8 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 
+namespace Game.Units;
+
 /// <summary>
 /// The spinner: whirls the whole time it lives, goes for the nearest enemy it can reach, else for a rock, and
 /// dashes its model into it. The blow lands on arrival; then the model glides back to where the dash began.

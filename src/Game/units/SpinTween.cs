@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 
+namespace Game.Units;
+
 /// <summary>
 /// A looping turn about the up axis of the node it sits on, one full turn every <see cref="period"/> seconds. The
 /// tween's target is the node's transform, so pausing or resuming that transform's tweens pauses or resumes the spin.

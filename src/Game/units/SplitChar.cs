@@ -1,6 +1,8 @@
 using System.Numerics;
 using _Scripts._Managers;
 
+namespace Game.Units;
+
 /// <summary>
 /// The imp, one member of a <see cref="ShardArmy"/>: goes for the nearest enemy it can reach, else for a rock, and
 /// stabs it on the rhythm of its stab animation, no faster than its attack rate. A rock it stabs holds the imp's

@@ -1,6 +1,8 @@
 using _Scripts._Managers;
 using Engine.Core;
 
+namespace Game.Units;
+
 /// <summary>
 /// The archer: shoots arrows at the nearest enemy unit in its find range, and at a rock when there is none, each
 /// arrow knocking the rock along the field.

@@ -3,6 +3,8 @@ using _Scripts._Managers;
 using Engine.Core;
 using Engine.Input;
 
+namespace Game.Units;
+
 /// <summary>
 /// Walks to a pusher slot and punches the rock: each punch that lands gives the rock one impulse. After every punch
 /// it lets the slot go and looks again, so it punches in a loop for as long as the rock can be pushed.

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 
+namespace Game.Units;
+
 /// <summary>
 /// A desktop test hook for the battle scene: 1 and 2 drop a player shifter and smasher on the player's spawn area,
 /// 3 and 4 a bot shifter and smasher on the bot's, at a random point of the area.

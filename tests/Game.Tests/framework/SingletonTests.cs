@@ -16,7 +16,7 @@ public class SingletonTests
     {
         RegisterScene("Menu", 0, () => { });
         var first = EX_TimeManager.Instance!;
-        Assert.Equal("EX_TimeManager (Singleton)", first.GameObject.Name);
+        Assert.Equal("Game.Framework.EX_TimeManager (Singleton)", first.GameObject.Name);
         Assert.Equal(60, _ctx.Time.TargetFrameRate);
 
         _ctx.Scenes.LoadScene("Menu");
@@ -71,7 +71,7 @@ public class SingletonTests
         Assert.Null(EX_TimeManager.Instance);
         Assert.Null(EX_TimeManager.Instance);
         Assert.Null(CreativeManager.Instance);
-        Assert.Equal(2, _ctx.Logger.CountCaptured("[Singleton] Instance 'EX_TimeManager' already destroyed. Returning null."));
+        Assert.Equal(2, _ctx.Logger.CountCaptured("[Singleton] Instance 'Game.Framework.EX_TimeManager' already destroyed. Returning null."));
         Assert.True(_ctx.Logger.HasCaptured(LogLevel.Warning,
             "[Singleton] Instance '_Scripts._Managers.CreativeManager' already destroyed. Returning null."));
         Assert.False(live!.IsDestroyed);

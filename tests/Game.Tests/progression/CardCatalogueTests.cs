@@ -1,6 +1,6 @@
 using Engine.Core;
 using Game.Tests.Framework;
-using static StatType;
+using static Game.Progression.StatType;
 
 namespace Game.Tests.Progression;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Core;
 
+namespace Game.Content.Hand;
+
 /// <summary>
 /// Deals the player's hand when the battle scene is started on its own. The scene loader takes this over once it
 /// prepares battles: it then runs the same two set-up routines itself, and this component stands down.

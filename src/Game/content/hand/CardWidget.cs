@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
+namespace Game.Content.Hand;
+
 /// <summary>
 /// The card widget's object template: a framed card with its picture, the cost badge, a second cost drop, the name
 /// banner, the reward count, the collection progress and level, the lock and selection overlays and the dimming

@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
+namespace Game.Content.Hand;
+
 /// <summary>
 /// Builds the player's side of the battle: the hand along the bottom of the battle's interface (four hand slots,
 /// the next-card slot, the energy bar with its number), the energy manager, and the battle's game manager wired to

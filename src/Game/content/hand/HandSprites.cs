@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.UI;
 
+namespace Game.Content.Hand;
+
 /// <summary>The painted pieces of the hand and its card widgets, white where they are tinted; made once and shared.</summary>
 public static class HandSprites
 {

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace Game.Content.Hand;
+
 /// <summary>
 /// The frame drawn around the player's spawn area while a card is being placed: four flat bars along its edges,
 /// unseen themselves, that the outline effect draws in white when it is shown. Outlines trace solid shapes, so a

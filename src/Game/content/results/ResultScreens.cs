@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
+namespace Game.Content.Results;
+
 /// <summary>
 /// Builds the battle's top bar and its match-end screens on a canvas of their own, drawn above the field and the
 /// hand: both players' names and points, the countdown, the tower bar (one segment per tower), a surrender button,

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.UI;
 
+namespace Game.Content.Results;
+
 /// <summary>
 /// The painted pieces of the battle's top bar and result panels. Panels and bars are white and tinted; the emblems
 /// carry their own colours. Each is painted once, on first use.

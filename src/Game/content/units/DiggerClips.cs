@@ -1,6 +1,8 @@
 using Engine.Animation;
 using static Engine.Animation.HumanoidBones;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// The miner's motions: the humanoid's idle, walk and fall, plus an overhead pickaxe throw (its action frame lets
 /// the pickaxe go) that runs on into a haul, leaning back with both hands on the rope, for as long as it pulls.

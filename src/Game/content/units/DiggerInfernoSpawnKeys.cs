@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// A desktop test hook for the battle scene: D drops a player digger on the player's spawn area and G a bot digger
 /// on the bot's; I casts a player fire spell on the bot's half and K a bot fire spell on the player's, onto the

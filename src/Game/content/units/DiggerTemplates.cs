@@ -3,6 +3,8 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// The miner's template and effects: a stocky figure in a lamp helmet with a pickaxe in the right hand, the line
 /// that shows the dig while its card is dragged (and serves as the rope later), the dust that travels over it

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// The fire spell's card object and its blast: a glowing circle on the ground while aiming, a blazing ball with a
 /// trail of flame and embers as it falls, and an explosion of fire, smoke, sparks and flying earth with a flash and

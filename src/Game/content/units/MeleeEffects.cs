@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// The close-range fighters' effects: the jumper's landing crash, the spinner's blow and whirlwind, the bomber's
 /// blast. The pooled ones play once each time the pool hands them out.

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Input;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// A desktop test hook for the battle scene: U drops a Bounder, X a Blast Core, C a Spin Crusher and A a Shard Army
 /// on a random point of the player's spawn area; with Shift held, on the bot's.

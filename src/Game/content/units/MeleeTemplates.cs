@@ -3,6 +3,8 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// Unit templates of the close-range fighters: the jumper, the bomber with the bomb on its back, the spinner with
 /// blades out, and the squad of small imps.

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Content.Units;
+
 /// <summary>Puts the shooters' spawn keys into a battle field, with their cards and templates.</summary>
 public static class RangedDebugSpawns
 {

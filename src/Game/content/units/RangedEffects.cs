@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// The shooters' projectiles and their impacts, one template each for the whole game (the object pool keys on the
 /// template): the arrow with its streak, the fire and ice bolts with their glow, trail and sparks, the splinters of

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Input;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// A desktop test hook for the battle scene: H, J and L drop a player archer, fire wizard and ice wizard on the
 /// player's spawn area, B, N and M the same for the bot on its own, at a random point of the area.

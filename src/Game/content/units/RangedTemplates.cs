@@ -3,6 +3,8 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// Unit templates of the three shooters: a lean archer with a bow and a quiver of arrows, and two robed wizards in
 /// pointed hats whose staffs burn with fire or glitter with frost. Each carries the point its shots leave from.
@@ -29,7 +31,7 @@ public static class RangedTemplates
         };
         return new ObjectTemplate(card.cardName, root =>
         {
-            var hunter = UnitParts.Build<global::StoneHunter>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
+            var hunter = UnitParts.Build<global::Game.Units.StoneHunter>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             AddQuiver(root.Transform, card.cardName);
             hunter._arrowSpawnPoint = ShotPoint(root.Transform, ArrowSpawnOffset);
             hunter._arrowPrefab = RangedEffects.ArrowTemplate;
@@ -41,7 +43,7 @@ public static class RangedTemplates
         var look = WizardLook(card, new Vector4(0.45f, 0.08f, 0.06f, 1f));
         return new ObjectTemplate(card.cardName, root =>
         {
-            var wizard = UnitParts.Build<global::FireWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
+            var wizard = UnitParts.Build<global::Game.Units.FireWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             DressStaff(root.Transform, card.cardName, fire: true);
             wizard._spellSpawnPoint = ShotPoint(root.Transform, SpellSpawnOffset);
             wizard._spellPrefab = RangedEffects.FireSpellTemplate;
@@ -53,7 +55,7 @@ public static class RangedTemplates
         var look = WizardLook(card, new Vector4(0.92f, 0.97f, 1f, 1f));
         return new ObjectTemplate(card.cardName, root =>
         {
-            var wizard = UnitParts.Build<global::IceWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
+            var wizard = UnitParts.Build<global::Game.Units.IceWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             DressStaff(root.Transform, card.cardName, fire: false);
             wizard._spellSpawnPoint = ShotPoint(root.Transform, SpellSpawnOffset);
             wizard._spellPrefab = RangedEffects.IceSpellTemplate;

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Content.Units;
+
 /// <summary>Puts the pusher spawn keys (1 to 4) into a battle field, with the two pusher cards and their templates.</summary>
 public static class UnitDebugSpawns
 {

@@ -6,6 +6,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// The pieces every unit template shares, built under the unit's root and wired into its <see cref="Entity"/>: the
 /// collision capsule and navigation agent, the animated model, the placement ghost, the health bar over the head,

@@ -3,6 +3,8 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace Game.Content.Units;
+
 /// <summary>
 /// The unit templates of the troop cards, by troop kind. <see cref="Attach(CardCatalogue)"/> gives every card whose
 /// kind has a builder its own template (so each unit knows its card); kinds register their builder with
