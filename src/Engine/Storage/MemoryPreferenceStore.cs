@@ -3,7 +3,7 @@ namespace Engine.Storage;
 /// <summary>A preference store that lives in memory only (tests, and the fallback when no file can be used).</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, object> Values = new();
+    protected Dictionary<string, object> Values { get; } = new();
 
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
