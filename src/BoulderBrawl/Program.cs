@@ -27,11 +27,16 @@ public static class Program
             return Usage(e.Message);
         }
 
+        if (options.Command == Command.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (options.DataDir != null && !DataFolder.TryCreateRequested(options.DataDir, out _, out string? dataDirError))
+            return Usage("cannot use --data-dir " + options.DataDir + ": " + dataDirError);
+
         switch (options.Command)
         {
-            case Command.Help:
-                Console.WriteLine(CommandLine.Usage);
-                return ExitOk;
             case Command.Sim:
                 return SimCommand.Run(options, Console.Out);
         }

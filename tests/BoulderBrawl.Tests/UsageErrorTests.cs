@@ -9,6 +9,7 @@ public class UsageErrorTests
     [InlineData("shot --out a.png --seed many", "--seed must be a whole number")]
     [InlineData("shot --out a.png --script /no/such/script.txt", "cannot read --script /no/such/script.txt")]
     [InlineData("sim --battles 0", "--battles must be a whole number from 1")]
+    [InlineData("sim --battles 1 --data-dir /proc/no-such-folder", "cannot use --data-dir /proc/no-such-folder: ")]
     [InlineData("shot --out a.png --script /dev/zero", "cannot read --script /dev/zero: it is empty or not a regular file")]
     [InlineData("shot --out /proc/version.png", "cannot write --out /proc/version.png")]
     public void ExitWithCodeTwoAndOneLine(string line, string expected)
