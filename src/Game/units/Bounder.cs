@@ -24,7 +24,6 @@ public class Bounder : Entity, ITroop
 
     protected internal Transform? _smashSpawnPoint;
     protected internal ObjectTemplate? _smashParticle;
-    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
 
     // Whether the leap in flight was aimed at an enemy, fixed at take-off: leaving a state mid-air clears _isEnemy.
     private bool _leapAtEnemy;
@@ -204,21 +203,9 @@ public class Bounder : Entity, ITroop
     // ---- freezing and death -------------------------------------------------------------------------------------
 
     /// <summary>The leap hangs in the air for the freeze and carries on when it thaws.</summary>
-    public override void Freeze(float damage, float duration)
-    {
-        if (IsDead) return;
-        Model?.PauseTweens();
-        StopRoutine(_freezeCoroutine);
-        _freezeCoroutine = StartRoutine(ThawAfter(duration));
-        base.Freeze(damage, duration);
-    }
+    protected override void OnFreezing(bool alreadyFrozen) => Model?.PauseTweens();
 
-    private IEnumerator ThawAfter(float duration)
-    {
-        yield return Helpers.GetWait(duration);
-        _freezeCoroutine = RoutineHandle.None;
-        Model?.PlayTweens();
-    }
+    protected override void OnThawing() => Model?.PlayTweens();
 
     protected override void Die()
     {

@@ -426,15 +426,29 @@ public abstract partial class Entity : Behaviour
     /// <summary>
     /// A freezing hit: the damage without a flash, then the unit stands still in cyan for <paramref name="duration"/>
     /// seconds and returns to what it was doing. A second freeze restarts the wait and keeps the first remembered state.
+    /// What a kind stops for the freeze and starts again afterwards lives in <see cref="OnFreezing"/> and <see cref="OnThawing"/>.
     /// </summary>
-    public virtual void Freeze(float damage, float duration)
+    public void Freeze(float damage, float duration)
     {
         if (IsDead) return;
+        OnFreezing(IsFrozen);
         TakeDamage(damage, false);
         if (IsDead) return;
         StopRoutine(_freezeCoroutine);
         _freezeCoroutine = StartRoutine(FreezeFor(duration));
     }
+
+    /// <summary>A freeze is running: the unit thaws when it ends.</summary>
+    protected bool IsFrozen => Context.Routines.IsRunning(_freezeCoroutine);
+
+    /// <summary>
+    /// The kind stops what the freeze holds (a pull, a leap, a whirl); runs before the freezing damage.
+    /// <paramref name="alreadyFrozen"/> is true for a freeze that only restarts the wait.
+    /// </summary>
+    protected virtual void OnFreezing(bool alreadyFrozen) { }
+
+    /// <summary>The freeze is over: the kind starts again what <see cref="OnFreezing"/> stopped, before the unit resumes its state.</summary>
+    protected virtual void OnThawing() { }
 
     private IEnumerator FreezeFor(float duration)
     {
@@ -448,6 +462,7 @@ public abstract partial class Entity : Behaviour
         StopAgent();
         yield return Helpers.GetWait(duration);
         _freezeCoroutine = RoutineHandle.None;
+        OnThawing();
         UnFreeze();
     }
 

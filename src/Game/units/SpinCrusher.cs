@@ -23,7 +23,6 @@ public class SpinCrusher : Entity, ITroop
     protected internal ObjectTemplate? _smashParticle;
     protected internal ParticleSystem? _whirlWhindParticle;
     protected internal SpinTween? _spinTween;
-    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
 
     private Vector3 _dashStart;
     // Whether the dash in flight was aimed at an enemy, fixed when it starts: leaving a state mid-dash clears _isEnemy.
@@ -195,23 +194,15 @@ public class SpinCrusher : Entity, ITroop
 
     // ---- freezing -----------------------------------------------------------------------------------------------
 
-    public override void Freeze(float damage, float duration)
+    /// <summary>The whirl and the dash stop in mid-air for the freeze, and the thaw starts both again.</summary>
+    protected override void OnFreezing(bool alreadyFrozen)
     {
-        if (IsDead) return;
         _isPushing = false;
         PusherPoint = null;
         StopSpin();
-        StopRoutine(_freezeCoroutine);
-        _freezeCoroutine = StartRoutine(SpinAgainAfter(duration));
-        base.Freeze(damage, duration);
     }
 
-    private IEnumerator SpinAgainAfter(float duration)
-    {
-        yield return Helpers.GetWait(duration);
-        _freezeCoroutine = RoutineHandle.None;
-        ContinueSpin();
-    }
+    protected override void OnThawing() => ContinueSpin();
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
