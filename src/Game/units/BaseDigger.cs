@@ -93,10 +93,9 @@ public class BaseDigger : Entity, ITroop
         EventManager.OnGameEnd -= _stopAtGameEnd;
     }
 
-    public override void Initialize(bool player)
+    // The digger picks its rock when it comes up.
+    protected override void OnPlaced()
     {
-        _player = player;
-        base.Initialize(player);
         SetLine();
         if (_previewRenderer != null) _previewRenderer.Enabled = false;
         StartRoutine(DigAfterDelay());

@@ -12,7 +12,7 @@ namespace Game.Units;
 /// target while the unit's root stays where it took off; the landing strikes, and a second, slower jump brings the
 /// model home before the next leap.
 /// </summary>
-public class Bounder : Entity, ITroop
+public class Bounder : MeleeFighter, ITroop
 {
     private const float JumpHeight = 2f;
     private const float RockJumpShort = 1f;
@@ -47,16 +47,14 @@ public class Bounder : Entity, ITroop
         MeleeStrike.RegisterEffect(_smashParticle);
     }
 
-    public override void Initialize(bool player)
-    {
-        SetAgentOnNavMesh();
-        _player = player;
-        _died = false;
-        UpdateTargets();
-        base.Initialize(player);
-    }
+    // The jumper looks for its first target on the ground, where a path to an enemy can still be found.
+    protected override FirstAim AimsFirst => FirstAim.OnTheGround;
 
-    protected override void UpdateTargets() => TargetReachableEnemyFirst();
+    protected override void OnPlacing()
+    {
+        base.OnPlacing();
+        _died = false;
+    }
 
     /// <summary>Once the match is won or lost the jumper keeps the state it has.</summary>
     public override void ChangeState(EntityState newState)
@@ -75,12 +73,6 @@ public class Bounder : Entity, ITroop
         base.Update();
     }
 
-    protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
-
-    protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
-
-    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
-
     protected override void UpdatePushState()
     {
         if (ReadyToStrikeRock(_isAttacking || _isPushing) && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
@@ -88,55 +80,33 @@ public class Bounder : Entity, ITroop
 
     // ---- state actions ------------------------------------------------------------------------------------------
 
-    protected override void EnterState(EntityState state)
+    protected override void EnterIdle() => EnterIdleState();
+
+    /// <summary>The model comes home before the walk.</summary>
+    protected override void OnWalking()
     {
-        switch (state)
-        {
-            case EntityState.Idle: EnterIdleState(); break;
-            case EntityState.Walk:
-                EnterWalkState();
-                var model = Model;
-                if (model != null)
-                {
-                    model.CompleteTweens();
-                    model.TweenLocalMove(Vector3.Zero, ModelHomeSeconds);
-                }
-                break;
-            case EntityState.Freeze: EnterFreezeState(); break;
-            case EntityState.Attack:
-                StopAgent();
-                _isEnemy = true;
-                if (CanAttack() && DistanceToTarget(CurrentTarget) <= _attackRange) StartPushing();
-                break;
-            case EntityState.Push:
-                _isEnemy = false;
-                StopAgent();
-                if (CanAttack() && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
-                break;
-            case EntityState.Die:
-                var body = Model;
-                if (body != null)
-                {
-                    body.KillTweens();
-                    var at = body.Position;
-                    body.Position = new Vector3(at.X, 0f, at.Z);
-                }
-                EnterDieState();
-                break;
-        }
+        var model = Model;
+        if (model == null) return;
+        model.CompleteTweens();
+        model.TweenLocalMove(Vector3.Zero, ModelHomeSeconds);
     }
 
-    protected override void ExitState(EntityState state)
+    protected override void StrikeOnEntry(bool atEnemy)
     {
-        switch (state)
+        if (CanAttack() && DistanceToTarget(CurrentTarget) <= (atEnemy ? _attackRange : _pushRange)) StartPushing();
+    }
+
+    /// <summary>The model is put back on the ground under the unit before it falls.</summary>
+    protected override void EnterDie()
+    {
+        var body = Model;
+        if (body != null)
         {
-            case EntityState.Walk: ExitWalkState(); break;
-            case EntityState.Attack:
-                ExitAttackState();
-                _isEnemy = false;
-                break;
-            case EntityState.Push: ExitPushState(); break;
+            body.KillTweens();
+            var at = body.Position;
+            body.Position = new Vector3(at.X, 0f, at.Z);
         }
+        EnterDieState();
     }
 
     // ---- the leap -----------------------------------------------------------------------------------------------

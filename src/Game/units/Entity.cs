@@ -209,8 +209,32 @@ public abstract partial class Entity : Behaviour
 
     // ---- placement and landing --------------------------------------------------------------------------------
 
-    /// <summary>The shared part of bringing a placed unit to life; each kind calls it at its own point.</summary>
-    public virtual void Initialize(bool player)
+    /// <summary>
+    /// Brings a placed unit to life for a side, always in this order: the side; the kind's <see cref="OnPlacing"/>;
+    /// the first target search when the kind aims <see cref="FirstAim.OnTheGround"/>; the shared part (registration,
+    /// colours, health, the drop from above); the first search when it aims <see cref="FirstAim.InTheAir"/>; and
+    /// the kind's <see cref="OnPlaced"/>.
+    /// </summary>
+    public void Initialize(bool player)
+    {
+        _player = player;
+        OnPlacing();
+        if (AimsFirst == FirstAim.OnTheGround) UpdateTargets();
+        PlaceOnField(player);
+        if (AimsFirst == FirstAim.InTheAir) UpdateTargets();
+        OnPlaced();
+    }
+
+    /// <summary>When the kind looks for its first target; see <see cref="Initialize"/>.</summary>
+    protected virtual FirstAim AimsFirst => FirstAim.None;
+
+    /// <summary>The kind's set-up where it was dropped, before it is registered and lifted for the drop.</summary>
+    protected virtual void OnPlacing() { }
+
+    /// <summary>The kind's set-up once it is registered and dropping into place.</summary>
+    protected virtual void OnPlaced() { }
+
+    private void PlaceOnField(bool player)
     {
         _rangeIndicatorParent?.SetActive(false);
         _player = player;

@@ -15,12 +15,7 @@ public class RockShifter : Entity, ITroop
 
     protected internal bool _isForceApplied;
 
-    public override void Initialize(bool player)
-    {
-        _player = player;
-        UpdateTargets();
-        base.Initialize(player);
-    }
+    protected override FirstAim AimsFirst => FirstAim.OnTheGround;
 
     protected override void UpdateTargets() => TargetRockAndSlot();
 

@@ -12,7 +12,7 @@ namespace Game.Units;
 /// dashes its model into it. The blow lands on arrival; then the model glides back to where the dash began.
 /// A freeze stops the whirl and the dash in mid-air; the thaw starts both again.
 /// </summary>
-public class SpinCrusher : Entity, ITroop
+public class SpinCrusher : MeleeFighter, ITroop
 {
     private const float DashSeconds = 0.2f;
     private const float ReturnSeconds = 1f;
@@ -44,21 +44,12 @@ public class SpinCrusher : Entity, ITroop
         base.Create();
     }
 
-    public override void Initialize(bool player)
-    {
-        SetAgentOnNavMesh();
-        _player = player;
-        base.Initialize(player);
-        UpdateTargets();
-        ContinueSpin();
-    }
-
-    protected override void UpdateTargets() => TargetReachableEnemyFirst();
+    protected override void OnPlaced() => ContinueSpin();
 
     /// <summary>Whirls: the spin, the model's paused moves and the whirlwind all go on.</summary>
     public void ContinueSpin()
     {
-        _spinTween?.DOPlay();
+        _spinTween?.Spin();
         Model?.PlayTweens();
         _whirlWhindParticle?.Play();
     }
@@ -68,16 +59,10 @@ public class SpinCrusher : Entity, ITroop
     {
         Model?.PauseTweens();
         _whirlWhindParticle?.Stop();
-        _spinTween?.DOPause();
+        _spinTween?.Hold();
     }
 
     // ---- per frame ----------------------------------------------------------------------------------------------
-
-    protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
-
-    protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
-
-    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
 
     protected override void UpdatePushState()
     {
@@ -86,47 +71,22 @@ public class SpinCrusher : Entity, ITroop
 
     // ---- state actions ------------------------------------------------------------------------------------------
 
-    protected override void EnterState(EntityState state)
+    protected override void EnterIdle()
     {
-        switch (state)
-        {
-            case EntityState.Idle:
-                StandStill();
-                _isEnemy = false;
-                break;
-            case EntityState.Walk: EnterWalkState(); break;
-            case EntityState.Freeze: EnterFreezeState(); break;
-            case EntityState.Attack:
-                StopAgent();
-                _isEnemy = true;
-                if (CanAttack()) StartPushing();
-                break;
-            case EntityState.Push:
-                StopAgent();
-                if (CanAttack()) StartPushing();
-                break;
-            case EntityState.Die:
-                _isPushing = false;
-                StopSpin();
-                EnterDieState();
-                break;
-        }
+        StandStill();
+        _isEnemy = false;
     }
 
-    protected override void ExitState(EntityState state)
+    protected override void StrikeOnEntry(bool atEnemy)
     {
-        switch (state)
-        {
-            case EntityState.Walk: ExitWalkState(); break;
-            case EntityState.Attack:
-                ExitAttackState();
-                _isEnemy = false;
-                break;
-            case EntityState.Push:
-                _isPushing = false;
-                ClearPushTarget();
-                break;
-        }
+        if (CanAttack()) StartPushing();
+    }
+
+    protected override void EnterDie()
+    {
+        _isPushing = false;
+        StopSpin();
+        EnterDieState();
     }
 
     // ---- the dash -----------------------------------------------------------------------------------------------
