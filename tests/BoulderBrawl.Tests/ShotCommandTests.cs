@@ -115,11 +115,11 @@ public sealed class ShotCommandTests : IDisposable
             Assert.True(image.Width > 0, "the screenshot is not a readable PNG");
             var pixels = new uint[image.Width * image.Height];
             for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                pixels[y * image.Width + x] = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
-            }
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    pixels[y * image.Width + x] = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+                }
             return (image.Width, image.Height, pixels);
         }
         finally

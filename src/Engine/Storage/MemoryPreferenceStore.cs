@@ -3,7 +3,7 @@ namespace Engine.Storage;
 /// <summary>A preference store that lives in memory only (tests, and the fallback when no file can be used).</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, object> Values = new();
+    protected Dictionary<string, object> Values { get; } = new();
 
     public MemoryPreferenceStore() { }
 

@@ -195,7 +195,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// The values of a store this run must not write, read through a read-only connection into memory; an empty
     /// store in memory when it cannot be read either. The file is not changed.
     /// </summary>
-    private static IPreferenceStore ReadCopy(string path, Logger? logger, int busyTimeoutSeconds, string problem)
+    private static MemoryPreferenceStore ReadCopy(string path, Logger? logger, int busyTimeoutSeconds, string problem)
     {
         if (!File.Exists(path)) return Unsaved(path, logger, problem, null);
         try
