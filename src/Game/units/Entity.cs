@@ -43,21 +43,21 @@ public abstract partial class Entity : Behaviour
     private static readonly Vector4 BotRed = new(1f, 0f, 0f, 1f);
     private static readonly Vector4 PlayerGreen = new(0f, 1f, 0f, 1f);
 
-    // Authored on the unit template.
-    protected internal CardData? _cardData;
-    protected internal Animator? _animator;
-    protected internal GameObject? _hologram;
+    // The template's pieces, bound once (see Bind); the capsule and agent are found on the unit's object.
+    private UnitBody? _body;
+    private CardData? _cardData;
+    private Animator? _animator;
+    private GameObject? _hologram;
     public bool ShowHealthBar = true;
-    protected internal GameObject? _healthBarParent;
-    protected internal Image? _healthBar;
-    protected internal Image? _healthFillBar;
-    protected internal GameObject? _indicatorParent;
-    protected internal Image? _indicator;
-    protected internal GameObject? _rangeIndicatorParent;
-    protected internal Image? _rangeIndicator;
+    private GameObject? _healthBarParent;
+    private Image? _healthBar;
+    private Image? _healthFillBar;
+    private GameObject? _indicatorParent;
+    private Image? _indicator;
+    private GameObject? _rangeIndicatorParent;
 
-    protected internal CapsuleCollider? _collider;
-    protected internal NavMeshAgent? _agent;
+    private CapsuleCollider? _collider;
+    private NavMeshAgent? _agent;
 
     public RockHandler? Rock;
     public Entity? Enemy;
@@ -65,18 +65,18 @@ public abstract partial class Entity : Behaviour
     public PusherPoint? PusherPoint;
     public Transform? AttackPoint;
 
-    protected internal float _maxHealth;
-    protected internal float _attackDamage;
-    protected internal float _pushForceOverTime;
-    protected internal float _attackRate;
-    protected internal float _attackRange;
-    protected internal float _moveSpeed;
-    protected internal float _freezeDuration;
-    protected internal float _pushRange;
-    protected internal float _pushImpulse;
-    protected internal float _explosionRadius;
-    protected internal float _explosionDamage;
-    protected internal float _targetFindRange;
+    protected float _maxHealth;
+    protected float _attackDamage;
+    protected float _pushForceOverTime;
+    protected float _attackRate;
+    protected float _attackRange;
+    protected float _moveSpeed;
+    protected float _freezeDuration;
+    protected float _pushRange;
+    protected float _pushImpulse;
+    protected float _explosionRadius;
+    protected float _explosionDamage;
+    protected float _targetFindRange;
 
     protected static readonly int WalkHash = Animator.StringToHash("Walk");
     protected static readonly int PushHash = Animator.StringToHash("Push");
@@ -86,18 +86,18 @@ public abstract partial class Entity : Behaviour
     protected static readonly int EmissionColor = ShaderProperty.PropertyToId("_EmissionColor");
     protected static readonly int BaseColor = ShaderProperty.PropertyToId("_BaseColor");
 
-    protected internal float _currentHealth;
-    protected internal float _nextAttackTime;
-    protected internal Vector3 _pushForceVector3;
-    protected internal bool _isDead;
-    protected internal bool _player;
-    protected internal bool _isAttacking;
-    protected internal bool _isPushing;
-    protected internal bool _isEnemy;
+    protected float _currentHealth;
+    protected float _nextAttackTime;
+    protected Vector3 _pushForceVector3;
+    protected bool _isDead;
+    protected bool _player;
+    protected bool _isAttacking;
+    protected bool _isPushing;
+    protected bool _isEnemy;
 
     public EntityState CurrentState = EntityState.Preview;
 
-    protected internal readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _renderers = new();
 
     // Each renderer's own material colour: the base colour the effects set is a tint over it, so a white base
     // shows the model as authored and the grey of death darkens it.
@@ -106,7 +106,7 @@ public abstract partial class Entity : Behaviour
     private RoutineHandle _damageCoroutine = RoutineHandle.None;
     private RoutineHandle _healthFillCoroutine = RoutineHandle.None;
     private RoutineHandle _freezeCoroutine = RoutineHandle.None;
-    protected internal EntityState _previousState;
+    protected EntityState _previousState;
     private MaterialPropertyBlock? _propertyBlockEmission;
     private MaterialPropertyBlock? _ropertyBlockBase;
 
@@ -130,6 +130,35 @@ public abstract partial class Entity : Behaviour
     public bool IsRockAvailable => IsLiveRock(Rock);
 
     public CardData? CardData => _cardData;
+
+    /// <summary>The pieces the template bound; null for a unit made without one.</summary>
+    public UnitBody? Body => _body;
+
+    /// <summary>The animated model, which the kinds move and the template dresses.</summary>
+    public Animator? Animator => _animator;
+
+    internal CapsuleCollider? Collider => _collider;
+    internal NavMeshAgent? Agent => _agent;
+    internal IReadOnlyList<Renderer> Renderers => _renderers;
+    internal EntityState PreviousState => _previousState;
+    internal bool IsAttacking => _isAttacking;
+    internal bool IsPushing => _isPushing;
+    internal float NextAttackTime => _nextAttackTime;
+
+    /// <summary>Takes the template's pieces; the template calls it once, before the unit wakes.</summary>
+    public void Bind(UnitBody body)
+    {
+        _body = body;
+        _cardData = body.Card;
+        _animator = body.Animator;
+        _hologram = body.Hologram;
+        _healthBarParent = body.HealthBar;
+        _healthBar = body.HealthFill;
+        _healthFillBar = body.HealthTrail;
+        _indicatorParent = body.Marker;
+        _indicator = body.MarkerRing;
+        _rangeIndicatorParent = body.RangeCircle;
+    }
     public bool IsPlayer => _player;
     public float CurrentHealth => _currentHealth;
     public float MaxHealth => _maxHealth;
