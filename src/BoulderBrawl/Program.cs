@@ -85,6 +85,7 @@ public static class Program
         {
             prefs = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             context.Prefs = prefs;
+            SaveWarning.InstallIfNeeded(prefs);
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);
             // Quitting tells the game and writes the save.

@@ -45,11 +45,11 @@ public sealed class ShotCommandTests : IDisposable
         using var run = ProgramRunner.Start(["shot", "--out", png, "--seconds", "600", "--seed", "7", "--data-dir", data], underXvfb: true);
         var stderr = run.StandardError.ReadToEndAsync();
         _ = run.StandardOutput.ReadToEndAsync();
-        // The log names the seed once the window is up and the scene loads.
+        // The bot's level is logged once the window is up and the scene is loaded: the frames are running.
         string log = Path.Combine(data, "BoulderBrawl.log");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         int? program = null;
-        while (DateTime.UtcNow < deadline && (program == null || !File.Exists(log) || !File.ReadAllText(log).Contains("Seed 7")))
+        while (DateTime.UtcNow < deadline && (program == null || !File.Exists(log) || !File.ReadAllText(log).Contains("Bot Difficulty")))
         {
             Thread.Sleep(100);
             program ??= ProgramRunner.FindProgram(run.Id);
