@@ -4,6 +4,7 @@ using Engine.Core;
 using Game.Battle;
 using Game.Bot;
 using Game.Content;
+using Game.Content.Units;
 using Game.Framework;
 using Game.Units;
 
@@ -69,7 +70,7 @@ public static class Program
         var ctx = new EngineContext(seed, new Logger { WriteToConsole = false }) { Prefs = store, DrawingWork = false };
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         ctx.InputSource = autopilot;
-        GameScenes.RegisterAll(ctx.Scenes);
+        GameScenes.RegisterAll(ctx.Scenes, debugKeys: true);
         ctx.Scenes.LoadScene(GameScenes.Game);
         return (ctx, autopilot);
     }
@@ -102,12 +103,11 @@ public static class Program
         var (ctx, _) = Build(7);
         ctx.InputSource = null;     // only the spawned units play
         ctx.RunFrames(30);
-        var spawner = Component.FindFirstObjectByType<UnitSpawnKeys>() ?? throw new InvalidOperationException("No unit spawner in the Game scene.");
-        for (int i = 0; i < units; i++)
-        {
-            var card = i % 4 < 2 ? spawner.shifterCard : spawner.smasherCard;
-            spawner.Spawn(card, player: i % 2 == 0);
-        }
+        var spawner = Component.FindFirstObjectByType<BattleDebugKeys>() ?? throw new InvalidOperationException("No debug keys in the Game scene.");
+        spawner.SpawnCap = int.MaxValue;
+        var shifter = UnitKinds.Find(nameof(RockShifter)) ?? throw new InvalidOperationException("No RockShifter kind.");
+        var smasher = UnitKinds.Find(nameof(StoneSmasher)) ?? throw new InvalidOperationException("No StoneSmasher kind.");
+        for (int i = 0; i < units; i++) spawner.Spawn(i % 4 < 2 ? shifter : smasher, player: i % 2 == 0);
         ctx.RunFrames(30);
         int Live() => AIManager.Instance!.EntitiesPlayer.Count + AIManager.Instance!.EntitiesEnemy.Count;
         int before = Live();
