@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Content.Menu;
+using Game.League;
 
 namespace Game.Content;
 
@@ -12,6 +14,7 @@ public static class GameScenes
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register(Menu, MenuBuildIndex, BuildMenu);
         scenes.Register(Game, GameBuildIndex, BuildGame);
     }
 
@@ -21,6 +24,7 @@ public static class GameScenes
     /// </summary>
     public static void BuildGame(Scene scene)
     {
+        FlowObjects.Ensure(UnitTemplates.Create);
         var layout = BattleFieldLayout.Load(EngineContext.Current.Resources);
         var field = BattleFieldBuilder.Build(layout);
         UnitDebugSpawns.Install(field);
@@ -31,5 +35,18 @@ public static class GameScenes
         HandBuilder.Build(field);
         BotSetup.AddTo(field);
         field.Activate();
+    }
+
+    /// <summary>
+    /// The menu: its pages, header and footer, then the league, the leaderboard and the card page that fill them.
+    /// The loader prepares it once it is built.
+    /// </summary>
+    public static void BuildMenu(Scene scene)
+    {
+        FlowObjects.Ensure(UnitTemplates.Create);
+        MenuScene.Build();
+        new GameObject(nameof(LeagueManager)).AddComponent<LeagueManager>();
+        new GameObject(nameof(LeaderboardManager)).AddComponent<LeaderboardManager>();
+        new GameObject(nameof(CardPageManager)).AddComponent<CardPageManager>();
     }
 }

@@ -108,7 +108,6 @@ public sealed class ResultScreens
         screens.Timer = timer;
 
         var managers = new GameObject("Match", parent);
-        managers.AddComponent<MatchStart>();
         managers.AddComponent<ResultDebugKeys>();
         return screens;
     }
