@@ -84,14 +84,13 @@ namespace Game.League
 
         public void InitializePlayer(string playerName, LeagueType league, int points)
         {
-            if (PlayerProfile.PlayerInitialized)
+            if (!PlayerProfile.PlayerInitialized)
             {
-                HasPlayer = true;
-                return;
+                PlayerProfile.PlayerInitialized = true;
+                PlayerProfile.LeaguePoints = Math.Max(0, points);
             }
-            PlayerProfile.PlayerInitialized = true;
-            PlayerProfile.LeaguePoints = Math.Max(0, points);
             HasPlayer = true;
+            RefreshMenu();
         }
 
         public void AddPointsDirectly(int points)
@@ -122,7 +121,11 @@ namespace Game.League
 
         public void UpdatePlayerNameAndUI(string newName) { }
 
-        private static void RefreshMenu() => Game.Menu.MenuManager.Instance?.UpdateLeagePanel();
+        private static void RefreshMenu()
+        {
+            var menu = Game.Menu.MenuManager.Instance;
+            if (Claim.IsLive(menu)) menu!.UpdateLeagePanel();
+        }
     }
 }
 

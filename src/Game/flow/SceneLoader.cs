@@ -125,7 +125,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         if (!tutorial.TutorialActive || tutorial.CurrentTutorialStep > 1) _tutorial = false;
 
         if (!isAwake && !_tutorial) yield return FadeIn();
-        if (sceneName == GameScene) MenuManager.Instance?.SaveChestTimer();
+        if (sceneName == GameScene && Claim.IsLive(MenuManager.Instance)) MenuManager.Instance!.SaveChestTimer();
 
         if (!Context.Scenes.IsRegistered(sceneName))
         {

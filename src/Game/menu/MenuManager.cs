@@ -37,6 +37,8 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
 
     public GameObject? headerPanel;
     public Text? nameText;
+    /// <summary>Shown in place of the name while the player has none.</summary>
+    public GameObject? namePlaceholder;
     public ChangeNamePanelData changeNamePanelData = new();
     public Image? leagueIcon;
     public Text? leagueName, leaguePoints, leagueRank;
@@ -88,9 +90,11 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
 
     protected override void Start()
     {
-        if (nameText != null) nameText.Value = PlayerProfile.PlayerName;
+        ShowName(PlayerProfile.PlayerName);
         UpdateLeagePanel();
 
+        // The canvas takes the screen's size in its first layout; the pages are sized from it.
+        Context.Ui.ForceUpdateCanvases();
         if (content != null && canvasRect != null)
         {
             float width = canvasRect.Width + PageExtraWidth;
@@ -326,11 +330,17 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     {
         string name = changeNamePanelData.inputField?.Text ?? "";
         PlayerProfile.PlayerName = name;
-        if (nameText != null) nameText.Value = name;
+        ShowName(name);
         CloseChangeNamePanel();
         var board = LeaderboardManager.Instance;
         if (Claim.IsLive(board)) board!.UpdatePlayerNameAndUI(name);
         SceneLoader.SaveProgress();
+    }
+
+    private void ShowName(string name)
+    {
+        if (nameText != null) nameText.Value = name;
+        namePlaceholder?.SetActive(name.Length == 0);
     }
 
     public void CloseChangeNamePanel()

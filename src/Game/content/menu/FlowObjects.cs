@@ -48,9 +48,9 @@ public static class FlowObjects
         shade.RaycastTarget = false;
         shade.RectTransform.Stretch();
 
-        var titleArea = MenuUi.Area(screen, "Title", new Vector2(0f, 520f), new Vector2(1000f, 220f));
-        MenuUi.Title(titleArea, Title, 150f, MenuUi.Gold);
-        var tagArea = MenuUi.Area(screen, "Tagline", new Vector2(0f, 380f), new Vector2(900f, 80f));
+        var titleArea = MenuUi.Area(screen, "Title", new Vector2(0f, 560f), new Vector2(1040f, 200f));
+        MenuUi.Title(titleArea, Title, 128f, MenuUi.Gold);
+        var tagArea = MenuUi.Area(screen, "Tagline", new Vector2(0f, 420f), new Vector2(900f, 80f));
         MenuUi.Label(tagArea, "Push the rocks. Break the towers.", 48f, MenuUi.Cream);
 
         var plate = MenuUi.Picture(screen, "Bar Plate", Results.ResultSprites.Pill, MenuUi.Night, new Vector2(0f, 220f), new Vector2(860f, 190f), new Vector2(0.5f, 0f));

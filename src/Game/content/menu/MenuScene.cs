@@ -150,11 +150,13 @@ public static class MenuScene
         nameButton.OnClick.AddListener(menu.OpenChangeNamePanel);
         MenuUi.Picture(nameButton.RectTransform, "Avatar Back", Results.ResultSprites.Circle, ResultScreens.PlayerBlueDark, new Vector2(58f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
         MenuUi.Picture(nameButton.RectTransform, "Avatar", Results.ResultSprites.Trophy, Vector4.One, new Vector2(58f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
-        var clip = MenuUi.Area(nameButton.RectTransform, "Name Clip", new Vector2(-14f, 0f), new Vector2(320f, 100f));
+        var clip = MenuUi.Area(nameButton.RectTransform, "Name Clip", new Vector2(12f, 0f), new Vector2(290f, 100f));
         clip.GameObject.AddComponent<RectMask>();
         var name = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Text"), "", 50f, Vector4.One, TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         menu.nameText = name;
+        var hint = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Hint"), "Set your name", 42f, MenuUi.Soft with { W = 0.7f }, TextAnchor.MiddleLeft);
+        menu.namePlaceholder = hint.GameObject;
         MenuUi.Picture(nameButton.RectTransform, "Pencil", MenuSprites.Pencil, Vector4.One, new Vector2(-44f, 0f), new Vector2(54f, 54f), new Vector2(1f, 0.5f));
 
         var resources = MenuUi.Area(header, "Resources", new Vector2(-262f, -82f), new Vector2(500f, 110f), new Vector2(1f, 1f));

@@ -79,7 +79,7 @@ public static class MenuSprites
                 : Vector4.Lerp(GrassDark, new Vector4(0.12f, 0.26f, 0.12f, 1f), (t - 0.55f) / 0.45f);
             p.Rect(new UiRect(0, y, W, 1), sky);
         }
-        p.Circle(new Vector2(200f, 200f), 46f, new Vector4(1f, 0.85f, 0.5f, 0.85f));
+        p.Circle(new Vector2(206f, 222f), 30f, new Vector4(1f, 0.85f, 0.5f, 0.8f));
         p.Ellipse(new Vector2(60f, 268f), new Vector2(120f, 30f), new Vector4(0.2f, 0.35f, 0.18f, 1f));
         p.Ellipse(new Vector2(220f, 272f), new Vector2(110f, 26f), new Vector4(0.18f, 0.32f, 0.16f, 1f));
         Tower(p, new Vector2(48f, 300f), 30f, Red);
