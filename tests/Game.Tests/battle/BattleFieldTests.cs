@@ -13,9 +13,9 @@ public class BattleFieldTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
 
-    private AIManager LoadGame()
+    private AIManager LoadGame(bool debugKeys = false)
     {
-        Game.Tests.Flow.LoadedScenes.Start(_ctx);
+        Game.Tests.Flow.LoadedScenes.Start(_ctx, debugKeys: debugKeys);
         return AIManager.Instance!;
     }
 
@@ -114,7 +114,7 @@ public class BattleFieldTests
     {
         var input = new ScriptedInput().KeyDown(0.1f, Key.P).KeyUp(0.2f, Key.P);
         _ctx.InputSource = input;
-        var registry = LoadGame();
+        var registry = LoadGame(debugKeys: true);
         var rocks = registry.RockHandlers.ToArray();
         var walls = new List<WallHandler>();
         foreach (var t in registry.enemyTowers) walls.Add(t.GameObject.GetComponentInChildren<WallHandler>()!);

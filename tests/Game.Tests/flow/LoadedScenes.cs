@@ -9,9 +9,9 @@ public static class LoadedScenes
     public const int MaxLoadFrames = 20 * 60;
 
     /// <summary>Registers the scenes, starts in <paramref name="scene"/> and steps until the loader has set it up and its cover is gone.</summary>
-    public static void Start(EngineContext ctx, string scene = GameScenes.Game)
+    public static void Start(EngineContext ctx, string scene = GameScenes.Game, bool debugKeys = false)
     {
-        GameScenes.RegisterAll(ctx.Scenes);
+        GameScenes.RegisterAll(ctx.Scenes, debugKeys);
         ctx.Scenes.LoadScene(scene);
         WaitUntilShown(ctx);
     }

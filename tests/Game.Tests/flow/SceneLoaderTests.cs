@@ -197,6 +197,11 @@ public class SceneLoaderTests
     {
         private readonly MemoryPreferenceStore _inner = new();
         public int Saves;
+
+        public string? NotSavedReason => throw new NotImplementedException();
+
+        public bool LastSaveFailed => throw new NotImplementedException();
+
         public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
         public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
         public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);

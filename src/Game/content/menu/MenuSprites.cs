@@ -45,7 +45,7 @@ public static class MenuSprites
 
     private static Sprite Gradient(Vector4 top, Vector4 bottom, string name)
     {
-        var painter = new IconPainter(8, 128) ;
+        var painter = new IconPainter(8, 128);
         for (int y = 0; y < 128; y++)
             painter.Rect(new UiRect(0, y, 8, 1), Vector4.Lerp(top, bottom, y / 127f));
         return painter.ToSprite(name);
@@ -70,7 +70,7 @@ public static class MenuSprites
     private static Sprite PaintCover()
     {
         const int W = 270, H = 480;
-        var p = new IconPainter(W, H) ;
+        var p = new IconPainter(W, H);
         for (int y = 0; y < H; y++)
         {
             float t = y / (float)(H - 1);
