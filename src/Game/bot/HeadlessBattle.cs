@@ -20,8 +20,6 @@ public static class HeadlessBattle
     /// </param>
     public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit)
     {
-        // Singletons, bus listeners and caches are static; a battle must not find the previous one's.
-        StaticState.ResetForTests();
         var ctx = new EngineContext(seed, logger ?? new Logger { WriteToConsole = false })
         {
             Prefs = prefs ?? SeasonedStore(),
