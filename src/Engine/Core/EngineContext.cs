@@ -53,6 +53,7 @@ public sealed class EngineContext
     internal readonly BehaviourList Behaviours = new();
     internal readonly ContextSlots Slots = new();
     internal readonly List<GameObject> PendingDestroy = new();
+    internal readonly List<Component> PendingComponentDestroy = new();
     internal bool Quitting;
 
     /// <summary>True once <see cref="NotifyQuit"/> has begun: late callers can refuse to build new state.</summary>
@@ -111,9 +112,18 @@ public sealed class EngineContext
     internal void FlushDestroyed()
     {
         // Destroying can queue more (children, OnDestroy handlers); loop until settled.
-        for (int i = 0; i < PendingDestroy.Count; i++)
-            PendingDestroy[i].DestroyNow();
-        PendingDestroy.Clear();
+        while (PendingComponentDestroy.Count > 0 || PendingDestroy.Count > 0)
+        {
+            for (int i = 0; i < PendingComponentDestroy.Count; i++)
+            {
+                var c = PendingComponentDestroy[i];
+                c.GameObject.RemoveComponentNow(c);
+            }
+            PendingComponentDestroy.Clear();
+            for (int i = 0; i < PendingDestroy.Count; i++)
+                PendingDestroy[i].DestroyNow();
+            PendingDestroy.Clear();
+        }
         Behaviours.Compact();
     }
 
