@@ -22,8 +22,8 @@ public static class SimCommand
             // Only a data folder asked for is used: a simulation must never play into the player's own save.
             if (options.DataDir != null)
             {
-                string dataDir = DataFolder.Resolve(options.DataDir, logger);
-                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, logger));
+                string dataDir = DataFolder.Resolve(Game.GameInfo.FolderName, options.DataDir, logger);
+                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
                 store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             }
             if (!options.Json) output.WriteLine(Invariant($"Seed {seed}, {options.Battles} battles"));
