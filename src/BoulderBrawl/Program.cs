@@ -77,9 +77,9 @@ public static class Program
         }
 
         // The command line is sound: from here on the run has a data folder, a log file and crash reports.
-        string dataDir = DataFolder.Resolve(options.DataDir, logger);
-        logger.OpenFile(DataFolder.PrepareLogFile(dataDir, logger));
-        CrashReporter.Install(logger, dataDir);
+        string dataDir = DataFolder.Resolve(Game.GameInfo.FolderName, options.DataDir, logger);
+        logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
+        CrashReporter.Install(logger, dataDir, Game.GameInfo.Title);
         IPreferenceStore? prefs = null;
         try
         {
@@ -118,7 +118,7 @@ public static class Program
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Stop(); });
         try
         {
-            window = new RaylibWindow(context, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            window = new RaylibWindow(context, new WindowOptions { Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight });
         }
         catch (WindowUnavailableException e)
         {
