@@ -58,6 +58,7 @@ public sealed class EngineContext
     public Action? Render { get; set; }
 
     internal readonly BehaviourList Behaviours = new();
+    internal readonly ContextSlots Slots = new();
     internal readonly List<GameObject> PendingDestroy = new();
     internal bool Quitting;
 

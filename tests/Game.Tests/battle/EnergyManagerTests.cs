@@ -4,6 +4,7 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
 
+[Collection(AllocationCounting.Name)]
 public class EnergyManagerTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
