@@ -64,7 +64,6 @@ public static class Program
     /// <summary>The Game scene as a headless battle builds it, with the autopilot on the player's side.</summary>
     private static (EngineContext Ctx, Autopilot Autopilot) Build(int seed)
     {
-        StaticState.ResetForTests();
         var store = new Engine.Storage.MemoryPreferenceStore();
         store.SetInt(Game.Progression.PlayerProfile.CurrentSessionKey, HeadlessBattle.SeasonedSession);
         var ctx = new EngineContext(seed, new Logger { WriteToConsole = false }) { Prefs = store, DrawingWork = false };
