@@ -14,7 +14,6 @@ internal static class Harness
     /// <summary>The Game scene loaded on <paramref name="prefs"/>, the autopilot playing the player's side.</summary>
     public static EngineContext StartBattle(IPreferenceStore prefs, int seed)
     {
-        StaticState.ResetForTests();
         var ctx = new EngineContext(seed, Logger.ForTests()) { Prefs = prefs };
         ctx.InputSource = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         GameScenes.RegisterAll(ctx.Scenes);
