@@ -97,8 +97,10 @@ public class MonkeyHarnessTests
             var energy = EnergyManager.Instance;
             if (Claim.IsLive(energy))
             {
-                Assert.InRange(energy!.PlayerCurrentEnergy, 0f, EnergyManager.MaxEnergy);
-                Assert.InRange(energy.BotCurrentEnergy, 0f, EnergyManager.MaxEnergy);
+                string state = " at frame " + frames + " (fills " + energy!.m_PlayerEnergyFillAmount + ", " + energy.m_BotEnergyFillAmount
+                    + "; rates " + energy.m_PlayerEnergyIncreaseRate + ", " + energy.m_BotEnergyIncreaseRate + "; step " + ctx.Time.DeltaTime + ")";
+                Assert.True(energy.PlayerCurrentEnergy is >= 0f and <= EnergyManager.MaxEnergy, "player energy " + energy.PlayerCurrentEnergy + state);
+                Assert.True(energy.BotCurrentEnergy is >= 0f and <= EnergyManager.MaxEnergy, "bot energy " + energy.BotCurrentEnergy + state);
             }
             if (frames % 30 != 0) continue;
             var deck = DeckManager.Instance;
