@@ -339,7 +339,8 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
 
     private void ShowName(string name)
     {
-        if (nameText != null) nameText.Value = name;
+        // The name is shown as typed, clipped for the layout, and never read as markup.
+        if (nameText != null) { nameText.RichText = false; nameText.Value = name.Length == 0 ? "" : PlayerProfile.ShownName(name); }
         namePlaceholder?.SetActive(name.Length == 0);
     }
 
