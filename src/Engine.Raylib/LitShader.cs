@@ -18,8 +18,6 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightViewProj;
         out vec3 fragPosition;
         out vec4 fragLightPosition;
@@ -29,12 +27,13 @@ public sealed class LitShader : IDisposable
         out vec4 fragSurface;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Batched vertices are already in the world.
+            fragPosition = vertexPosition;
             fragLightPosition = lightViewProj * vec4(fragPosition, 1.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragSurface = vertexTangent;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

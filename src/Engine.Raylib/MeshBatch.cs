@@ -13,8 +13,9 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    // 16-bit indices: one buffer holds at most this many vertices.
-    private const int MaxVertices = 65535;
+    // 16-bit indices allow 65,535 vertices; a smaller buffer keeps the short flushes (outlines, a system's mesh
+    // particles) from holding megabytes each.
+    private const int MaxVertices = 16384;
     private const int MaxIndices = MaxVertices * 6;
 
     private readonly bool _positionsOnly;
@@ -25,8 +26,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     private bool _hasCurrent;
     private int _vertices, _indices;
 
+    private readonly List<(Mesh Mesh, uint Texture)> _draws = new();
+
     /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
-    public int Draws { get; private set; }
+    public int Draws => _draws.Count;
+
+    /// <summary>The buffers drawn since <see cref="BeginFrame"/> with their albedo texture, valid until the next frame.</summary>
+    public ReadOnlySpan<(Mesh Mesh, uint Texture)> FrameDraws => CollectionsMarshal.AsSpan(_draws);
 
     /// <param name="positionsOnly">Only positions and indices are filled and uploaded (depth passes).</param>
     public MeshBatch(bool positionsOnly = false) => _positionsOnly = positionsOnly;
@@ -59,7 +65,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         _used = 0;
         _hasCurrent = false;
         _vertices = _indices = 0;
-        Draws = 0;
+        _draws.Clear();
     }
 
     public bool IsEmpty => _vertices == 0;
@@ -122,7 +128,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         mesh.VertexCount = _vertices;
         mesh.TriangleCount = _indices / 3;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        Draws++;
+        _draws.Add((mesh, material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id));
         _hasCurrent = false;
         _vertices = _indices = 0;
     }

@@ -57,6 +57,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the sun's depth pass in the last frame.</summary>
     public int ShadowDraws { get; private set; }
 
+    /// <summary>
+    /// The last frame's draws as Raylib sees them, for a bare loop to replay: lit buffers with their albedo texture
+    /// (drawn with <see cref="LitMaterial"/>) and depth buffers (with <see cref="ShadowMaterial"/> under
+    /// <see cref="ShadowView"/> and <see cref="ShadowProjection"/>). Valid until the next frame is drawn.
+    /// </summary>
+    public ReadOnlySpan<(Mesh Mesh, uint Texture)> LastLitDraws => _batch.FrameDraws;
+    public ReadOnlySpan<(Mesh Mesh, uint Texture)> LastShadowDraws => _shadowBatch.FrameDraws;
+    public RlMaterial LitMaterial => _material;
+    public RlMaterial ShadowMaterial => _shadow.Material;
+    public Matrix4x4 ShadowView => _shadow.View;
+    public Matrix4x4 ShadowProjection => _shadow.Projection;
+
     /// <summary>Folder that material texture paths are relative to (the resources' root).</summary>
     public string? TextureRoot { get; set; }
 
@@ -85,6 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var meshes = world.MeshRenderers;
         _shadowsOn = _shadow.IsValid && (sun == null || sun.CastShadows) && meshes.Length > 0;
         ShadowDraws = 0;
+        _shadowBatch.BeginFrame();
         if (!_shadowsOn) return;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var renderer in meshes)
@@ -104,7 +117,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadow.Aim(sunDirection, min, max);
         var camera = context.Scenes.FindFirstActive<Camera>();
         _shadow.Begin();
-        _shadowBatch.BeginFrame();
         Span<Piece> pieces = stackalloc Piece[3];
         foreach (var renderer in meshes)
         {
@@ -112,7 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (camera != null && !CastsIntoView(renderer, camera, sunDirection, min.Y)) continue;
             int n = Pieces(renderer, 0f, pieces);
             for (int i = 0; i < n; i++)
-                _shadowBatch.Add(_meshes.Get(pieces[i].Shape, Radius(pieces[i].Model) / _shadow.TexelSize), pieces[i].Model, default, default, default, _shadow.Material);
+                _shadowBatch.Add(_meshes.Get(pieces[i].Shape, RoundRadius(pieces[i]) / _shadow.TexelSize), pieces[i].Model, default, default, default, _shadow.Material);
         }
         _shadowBatch.Flush(_shadow.Material);
         ShadowDraws = _shadowBatch.Draws;
@@ -382,10 +394,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The mesh of a piece, as fine as its size on the frame's target needs.</summary>
     private Mesh MeshFor(in Piece piece)
     {
-        if (piece.Shape != MeshShape.Sphere) return _meshes.Get(piece.Shape);
+        if (piece.Shape is MeshShape.Cube or MeshShape.Plane) return _meshes.Get(piece.Shape);
         var m = piece.Model;
         float depth = MathF.Max(0.01f, Vector3.Dot(new Vector3(m.M41, m.M42, m.M43) - _cameraPosition, _cameraForward));
-        return _meshes.Get(piece.Shape, Radius(m) * _targetHeight / (2f * depth * _tanHalfFov));
+        return _meshes.Get(piece.Shape, RoundRadius(piece) * _targetHeight / (2f * depth * _tanHalfFov));
+    }
+
+    // How round a piece must look: a sphere's radius, or the radius of a cylinder's or cone's cross-section (its
+    // length does not need more sides).
+    private static float RoundRadius(in Piece piece)
+    {
+        if (piece.Shape == MeshShape.Sphere) return Radius(piece.Model);
+        var m = piece.Model;
+        return 0.5f * MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
     }
 
     // Half the longest axis of a unit shape under the model matrix.

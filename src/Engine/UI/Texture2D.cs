@@ -12,8 +12,22 @@ public sealed class Texture2D
     public int Height { get; }
     public string Name { get; set; }
 
+    private readonly byte[] _pixels;
+    private Action<Texture2D>? _paint;
+
     /// <summary>Width × height × 4 bytes: R, G, B, A per pixel, row 0 at the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_paint is { } paint)
+            {
+                _paint = null;
+                paint(this);
+            }
+            return _pixels;
+        }
+    }
 
     /// <summary>Raised by every change; a drawer compares it with the version it uploaded.</summary>
     public int Version { get; private set; }
@@ -27,8 +41,15 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> writes the first time they are read (drawn, saved or
+    /// changed), so pictures that are never shown cost nothing.
+    /// </summary>
+    public static Texture2D Painted(int width, int height, string name, Action<Texture2D> paint) =>
+        new(width, height, name) { _paint = paint };
 
     public Vector4 GetPixel(int x, int y)
     {
