@@ -80,10 +80,13 @@ public static unsafe class Program
             // What the drawing allocates, apart from the game's update.
             long drawingAllocated = 0;
             var render = context.Render!;
+            using var types = Environment.GetEnvironmentVariable("WINDOW_BENCH_ALLOCATIONS") != null ? new AllocationTypes() : null;
             context.Render = () =>
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                if (types != null) types.Recording = true;
                 render();
+                if (types != null) types.Recording = false;
                 drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             };
             for (int i = 0; i < frames; i++)
@@ -96,6 +99,8 @@ public static unsafe class Program
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             context.Render = render;
+            if (types != null)
+                foreach (var (type, count) in types.Counts) Console.WriteLine("Drawing allocated " + type + " (" + count + " samples)");
             int gen2 = GC.CollectionCount(2) - gen2Before;
             var (players, enemies) = CountUnits(context);
             var ours = Stats(times);

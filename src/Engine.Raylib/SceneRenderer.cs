@@ -121,10 +121,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var renderer in meshes)
         {
             if (renderer.Material is { Transparent: true } or { Unlit: true } || renderer.Shape == MeshShape.Plane) continue;
+            // A caster smaller than a texel of the depth texture leaves no shadow one could see.
+            renderer.GetWorldBounds(out _, out var extents);
+            if (MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)) < 0.5f * _shadow.TexelSize) continue;
             if (camera != null && !CastsIntoView(renderer, camera, sunDirection, min.Y)) continue;
             int n = Pieces(renderer, 0f, pieces);
+            // Soft shadow edges blur the outline: half the roundness of the lit pass does.
             for (int i = 0; i < n; i++)
-                _shadowBatch.Add(_meshes.Get(pieces[i].Shape, RoundRadius(pieces[i]) / _shadow.TexelSize), pieces[i].Model, default, default, default, _shadow.Material);
+                _shadowBatch.Add(_meshes.Get(pieces[i].Shape, 0.5f * RoundRadius(pieces[i]) / _shadow.TexelSize), pieces[i].Model, default, default, default, _shadow.Material);
         }
         _shadowBatch.Flush(_shadow.Material);
         ShadowDraws = _shadowBatch.Draws;
