@@ -49,7 +49,7 @@ public static unsafe class Program
 
         using var logger = new Logger { WriteToConsole = false };
         var context = new EngineContext(7, logger) { Prefs = new MemoryPreferenceStore() };
-        SceneCatalog.Register(context);
+        SceneCatalog.Register(context, debugKeys: true);
         var script = InputScript.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "busy.txt")), context.Screen);
         RaylibWindow window;
         try

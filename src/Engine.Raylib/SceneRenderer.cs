@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
 using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.RaylibBackend;
 
@@ -132,7 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _shadowBatch.Flush(_shadow.Material);
         ShadowDraws = _shadowBatch.Draws;
-        _shadow.End();
+        ShadowMap.End();
     }
 
     /// <summary>
@@ -252,7 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var surface in world.PaintableSurfaces)
         {
-            var texture = _surfaceTextures.Get(surface, surface.Version, (this, surface), static s => s.Item1.CreateSurfaceTexture(s.surface),
+            var texture = _surfaceTextures.Get(surface, surface.Version, (this, surface), static s => CreateSurfaceTexture(s.surface),
                 static (s, tex) => s.Item1.UpdateSurfaceTexture(s.surface, tex));
             var size = surface.Size;
             var model = Matrix4x4.CreateScale(size.X, 1f, size.Y) * surface.Transform.LocalToWorld;
@@ -260,7 +260,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private RlTexture CreateSurfaceTexture(PaintableSurface surface)
+    private static RlTexture CreateSurfaceTexture(PaintableSurface surface)
     {
         surface.TakeDirtyRect();
         var texture = RgbaTexture.Load(surface.Pixels, surface.TextureWidth, surface.TextureHeight);

@@ -103,7 +103,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The depth-only material casters are drawn with.</summary>
     public Material Material => _material;
 
-    public void End()
+    public static void End()
     {
         View3D.End();
         Raylib.EndTextureMode();

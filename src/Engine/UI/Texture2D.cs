@@ -12,14 +12,18 @@ public sealed class Texture2D
     public int Height { get; }
     public string Name { get; set; }
 
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
     private Action<Texture2D>? _paint;
 
-    /// <summary>Width × height × 4 bytes: R, G, B, A per pixel, row 0 at the top.</summary>
+    /// <summary>
+    /// Width × height × 4 bytes: R, G, B, A per pixel, row 0 at the top. Made on first use (and painted then, for a
+    /// <see cref="Painted"/> texture): a texture nobody draws or paints costs nothing.
+    /// </summary>
     public byte[] Pixels
     {
         get
         {
+            _pixels ??= new byte[Width * Height * 4];
             if (_paint is { } paint)
             {
                 _paint = null;
@@ -41,7 +45,6 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new byte[width * height * 4];
     }
 
     /// <summary>
