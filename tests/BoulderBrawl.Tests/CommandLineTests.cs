@@ -76,4 +76,24 @@ public class CommandLineTests
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
         Assert.Contains(expected, e.Message);
     }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--scene")]
+    [InlineData("--seed")]
+    [InlineData("--window")]
+    [InlineData("--bench-frames")]
+    [InlineData("--out")]
+    [InlineData("--seconds")]
+    [InlineData("--script")]
+    [InlineData("--battles")]
+    [InlineData("--json")]
+    public void TheUsageTellsEveryOption(string option) => Assert.Contains("  " + option + " ", CommandLine.Usage);
+
+    [Fact]
+    public void TheUsageTellsHowSimSeedsItsBattles()
+    {
+        Assert.DoesNotContain("N + i", CommandLine.Usage);
+        Assert.Contains("the first battle is seeded with S, the next with S + 1", CommandLine.Usage);
+    }
 }

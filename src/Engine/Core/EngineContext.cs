@@ -2,9 +2,9 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Routines;
+using Engine.Services;
 using Engine.Storage;
 using Engine.Tweening;
-using Engine.Services;
 
 namespace Engine.Core;
 

@@ -1,6 +1,6 @@
 using Engine.Core;
-using Game.Tests.Framework;
 using Engine.Storage;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;
 
