@@ -29,7 +29,7 @@ public sealed class ChestScreens
     private static readonly Vector4 SlotBack = new(0.09f, 0.12f, 0.24f, 0.95f);
     private static readonly Vector4 SlotInner = new(0.15f, 0.2f, 0.38f, 1f);
     private static readonly Vector4 SlotEdge = new(0.35f, 0.45f, 0.75f, 1f);
-    private static readonly Vector4 Night = new(0.05f, 0.07f, 0.15f, 0.96f);
+    private static readonly Vector4 Night = new(0.05f, 0.07f, 0.15f, 1f);
     private static readonly Vector4 CardColor = new(0.12f, 0.15f, 0.29f, 1f);
     private static readonly Vector4 CardInner = new(0.18f, 0.23f, 0.43f, 1f);
     private static readonly Vector4 Theme = new(0.2f, 0.52f, 1f, 1f);
@@ -72,6 +72,13 @@ public sealed class ChestScreens
         var row = UiElements.CreateRect("Chest Row", parent);
         float width = slotCount * SlotSize.X + Math.Max(0, slotCount - 1) * SlotSpacing;
         Place(row, Vector2.Zero, new Vector2(width, SlotSize.Y));
+        // The row keeps its proportions and shrinks to the place the page gives it.
+        var room = parent.Size;
+        if (room.X > 0f && room.Y > 0f)
+        {
+            float fit = MathF.Min(1f, MathF.Min(room.X / width, room.Y / SlotSize.Y));
+            row.Transform.LocalScale = new Vector3(fit, fit, 1f);
+        }
         screens.RowRect = row;
         var chestRow = row.GameObject.AddComponent<ChestRow>();
         chestRow.chests = chests;
@@ -222,16 +229,18 @@ public sealed class ChestScreens
 
         Label(Area(panel, "Contains", new Vector2(0f, -50f), new Vector2(700f, 60f)), "Contains", 40f, Soft with { W = 0.75f });
         var gold = Image(panel, "Currency", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
-        Place(gold.RectTransform, new Vector2(-190f, -150f), new Vector2(340f, 110f));
+        Place(gold.RectTransform, new Vector2(-196f, -150f), new Vector2(370f, 110f));
         var goldIcon = Image(gold.RectTransform, "Icon", null, Vector4.One);
-        Place(goldIcon.RectTransform, new Vector2(-110f, 0f), new Vector2(84f, 84f));
+        Place(goldIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
         data.goldIcon = goldIcon;
-        data.goldCountText = Label(Area(gold.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(220f, 90f)), "", 50f, Gold);
+        data.goldCountText = Label(Area(gold.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Gold);
+        data.goldCountText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var cards = Image(panel, "Cards", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
-        Place(cards.RectTransform, new Vector2(190f, -150f), new Vector2(340f, 110f));
+        Place(cards.RectTransform, new Vector2(196f, -150f), new Vector2(370f, 110f));
         var cardIcon = Image(cards.RectTransform, "Icon", ChestSprites.Cards, Vector4.One);
-        Place(cardIcon.RectTransform, new Vector2(-110f, 0f), new Vector2(84f, 84f));
-        data.cardCountText = Label(Area(cards.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(220f, 90f)), "", 50f, Soft);
+        Place(cardIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
+        data.cardCountText = Label(Area(cards.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Soft);
+        data.cardCountText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Label(Area(panel, "Cards Label", new Vector2(190f, -226f), new Vector2(340f, 40f)), "Cards", 30f, Soft with { W = 0.6f });
         Label(Area(panel, "Currency Label", new Vector2(-190f, -226f), new Vector2(340f, 40f)), "Coins", 30f, Soft with { W = 0.6f });
 
