@@ -7,10 +7,10 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage:
-          BoulderBrawl [--data-dir DIR] [--scene NAME] [--seed N] [--window WxH] [--bench-frames N]
+          BoulderBrawl [--data-dir DIR] [--scene NAME] [--seed N] [--window WxH] [--bench-frames N] [--debug]
               Play in a window.
           BoulderBrawl shot --out FILE.png [--scene NAME] [--seconds T] [--seed N] [--script FILE]
-                            [--data-dir DIR] [--window WxH]
+                            [--data-dir DIR] [--window WxH] [--debug]
               Run the window for T seconds of game time (default 2) at 60 frames per game second, replaying
               the scripted input in FILE if given, and save the game area as a PNG.
           BoulderBrawl sim [--battles N] [--seed S] [--json] [--data-dir DIR]
@@ -25,6 +25,7 @@ public static class CommandLine
           --seed N           seed of the game's random numbers (default: from the clock)
           --window WxH       window size in pixels (default 540x960); the game area is the largest 9:16 part
           --bench-frames N   play N frames with no frame cap, log the frame times and quit
+          --debug            the battle's test keys (unit spawns, rock pushes, match end; see docs/COMMANDS.md)
           --help             this text
 
         Options of shot:
@@ -69,6 +70,13 @@ public static class CommandLine
                 if (options.Command != Command.Sim) throw new CommandLineException("--json belongs to the sim command");
                 if (!seen.Add(arg)) throw new CommandLineException("--json is given twice");
                 options = options with { Json = true };
+                continue;
+            }
+            if (arg == "--debug")
+            {
+                if (options.Command == Command.Sim) throw new CommandLineException("--debug does not apply to sim");
+                if (!seen.Add(arg)) throw new CommandLineException("--debug is given twice");
+                options = options with { Debug = true };
                 continue;
             }
             string name = arg, value;

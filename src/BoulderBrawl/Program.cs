@@ -59,7 +59,7 @@ public static class Program
         using var logger = new Logger();
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         var context = new EngineContext(seed, logger);
-        SceneCatalog.Register(context);
+        SceneCatalog.Register(context, options.Debug);
         string scene = options.Scene ?? SceneCatalog.DefaultScene(context);
         if (!context.Scenes.IsRegistered(scene))
             return Usage("unknown scene '" + scene + "' (scenes: " + SceneCatalog.Known(context) + ")");

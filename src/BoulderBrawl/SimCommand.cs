@@ -41,6 +41,8 @@ public static class SimCommand
                 var outcome = HeadlessBattle.Run(battleSeed, store, logger);
                 long ms = clock.ElapsedMilliseconds;
                 summary.Add(outcome, ms);
+                // Each battle's result is on disk before its line is printed, as the game keeps it after a battle.
+                store?.Save();
                 output.WriteLine(options.Json ? BattleJson(i + 1, battleSeed, outcome, ms) : BattleText(i + 1, battleSeed, outcome, ms));
             }
             store?.Save();
