@@ -190,3 +190,45 @@ public class ChestSlotTests
         Assert.Equal(3600f, world.Slot(0).ChestTimer);
     }
 }
+
+public class ChestSteadyStateTests
+{
+    /// <summary>Keeps numbers unboxed, so what is measured is the row's own work, not the store's.</summary>
+    private sealed class TypedStore : Engine.Storage.IPreferenceStore
+    {
+        private readonly Dictionary<string, int> _ints = new();
+        private readonly Dictionary<string, float> _floats = new();
+        private readonly Dictionary<string, string> _strings = new();
+
+        public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
+        public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out float v) ? v : defaultValue;
+        public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+        public void SetInt(string key, int value) => _ints[key] = value;
+        public void SetFloat(string key, float value) => _floats[key] = value;
+        public void SetString(string key, string value) => _strings[key] = value;
+        public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+        public void DeleteKey(string key) { _ints.Remove(key); _floats.Remove(key); _strings.Remove(key); }
+        public void DeleteAll() { _ints.Clear(); _floats.Clear(); _strings.Clear(); }
+        public void Save() { }
+        public string? NotSavedReason => null;
+        public bool LastSaveFailed => false;
+    }
+
+    [Fact]
+    public void The_row_allocates_nothing_per_frame_while_a_chest_counts_down_and_another_waits_to_open()
+    {
+        var world = new ChestWorld(beforeMenu: w =>
+        {
+            w.Context.Prefs = new TypedStore();
+            ChestWorld.StoreUnlocking(0, 100.3f);
+            PlayerProfile.SetChestData(1, "test");
+            PlayerProfile.SetIsChestOpened(1, true);
+            PlayerProfile.SetIsReadyToOpen(1, true);
+        });
+        world.Context.RunFrames(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Context.RunFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1m 40s", world.Slot(0)._chestUI!._inProgressTimeText!.Value);
+    }
+}
