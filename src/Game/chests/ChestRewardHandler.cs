@@ -60,9 +60,6 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
             next.OnClick.AddListener(_onNext ??= NextReward);
             next.OnClick.AddListener(_onClose ??= CloseChestPanel);
         }
-        if (!IsPanelActive) return;
-        ResetPanel();
-        chestRewardPanel.chestPanel?.SetActive(false);
     }
 
     /// <summary>The chest shown above the rewards; the slot sets it before it opens the pop-up.</summary>

@@ -318,6 +318,8 @@ public sealed class ChestScreens
         var holder = UiElements.CreateRect("Big Card", screen);
         Place(holder, Vector2.Zero, Vector2.Zero);
         holder.Transform.LocalScale = new Vector3(1.7f, 1.7f, 1f);
+        // A tap anywhere, cards included, goes to the pop-up's next button.
+        holder.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var big = Game.Content.Hand.CardWidget.Template.Instantiate(holder.Transform);
         p.cardHandler = big.GetComponent<CardHandler>();
         p.cardStartPos = new Vector2(0f, -40f);
@@ -356,6 +358,7 @@ public sealed class ChestScreens
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;
         grid.ChildAlignment = TextAnchor.UpperCenter;
+        content.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         p.content = content;
         p.cardPrefab = Game.Content.Hand.CardWidget.Template;
         var close = Label(Area(all, "Tap", new Vector2(0f, -800f), new Vector2(800f, 60f)), "Tap to close", 40f, Soft with { W = 0.6f });
