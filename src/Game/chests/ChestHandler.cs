@@ -80,7 +80,7 @@ public sealed class ChestHandler : Behaviour
             return;
         }
         string id = StoredID;
-        var chest = Row?.GetChestData(id);
+        var chest = ChestMenu.GetChestData(id);
         if (chest == null)
         {
             // The chest list changed since the chest was won: a clear note, and the slot is free for the next win.
@@ -106,8 +106,7 @@ public sealed class ChestHandler : Behaviour
         _chestData = chestData;
         StoredID = chestData.chestID;
         ShowChest(chestData);
-        var row = Row;
-        if (_chestUI != null) _chestUI.ChestState = row == null || row.chestsInLine.Count == 0 ? ChestState.StartProgress : ChestState.Locked;
+        if (_chestUI != null) _chestUI.ChestState = ChestMenu.AnyUnlocking ? ChestState.Locked : ChestState.StartProgress;
         BindPress(ChestPress);
     }
 
@@ -118,22 +117,20 @@ public sealed class ChestHandler : Behaviour
         IsInProgress = true;
         ChestTimer = ChestTutorial.IsActiveAt(ChestTutorial.WaitChestOpen) ? ChestTutorial.TutorialUnlockSeconds : _chestData.chestTimer;
         _countedUntil = ChestClock.UtcNow();
-        var row = Row;
-        if (row != null && !row.chestsInLine.Contains(this)) row.chestsInLine.Add(this);
-        row?.UpdateChest();
-        if (row == null) UpdateChestUi();
+        JoinLine();
+        if (!ChestMenu.UpdateChest()) UpdateChestUi();
     }
 
     /// <summary>Recomputes what the slot shows; nothing for a free slot.</summary>
     public void UpdateChestUi()
     {
         if (_chestData == null || _chestUI == null) return;
-        var row = Row;
+        var line = ChestMenu.ChestsInLine;
         ChestState state;
         if (IsReadyToOpen) state = ChestState.ReadyToOpen;
         else if (IsInProgress) state = ChestState.InProgress;
-        else if (row == null || row.chestsInLine.Count == 0) state = ChestState.StartProgress;
-        else state = row.chestsInLine.Contains(this) ? ChestState.InProgress : ChestState.Locked;
+        else if (line == null || line.Count == 0) state = ChestState.StartProgress;
+        else state = line.Contains(this) ? ChestState.InProgress : ChestState.Locked;
         _chestUI.ChestState = state;
         if (state == ChestState.InProgress) _chestUI.UpdateChestTimeText(ChestTimer);
     }
@@ -147,7 +144,7 @@ public sealed class ChestHandler : Behaviour
         IsReadyToOpen = false;
         IsInProgress = false;
         _chestData = null;
-        Row?.chestsInLine.Remove(this);
+        ChestMenu.ChestsInLine?.Remove(this);
         ShowEmpty();
     }
 
@@ -179,9 +176,8 @@ public sealed class ChestHandler : Behaviour
     /// </summary>
     internal void LoadChestTimer(DateTime now)
     {
-        var row = Row;
         // Whatever the stored time says, an unlocking chest holds the line: only one chest unlocks at a time.
-        if (row != null && !row.chestsInLine.Contains(this)) row.chestsInLine.Add(this);
+        JoinLine();
         if (!PlayerProfile.Prefs.HasKey(TimerKey)) return;
         string stored = PlayerProfile.ExitTime;
         if (stored.Length == 0) return;
@@ -211,10 +207,8 @@ public sealed class ChestHandler : Behaviour
         if (ChestTutorial.IsActiveAt(ChestTutorial.WaitChestOpen)) ChestTutorial.NextStep();
         ChestTimer = 0f;
         IsReadyToOpen = true;
-        var row = Row;
-        row?.chestsInLine.Remove(this);
-        if (row != null) row.UpdateChest();
-        else UpdateChestUi();
+        ChestMenu.ChestsInLine?.Remove(this);
+        if (!ChestMenu.UpdateChest()) UpdateChestUi();
         BindPress(ReadyPress);
     }
 
@@ -278,13 +272,10 @@ public sealed class ChestHandler : Behaviour
         if (part != null && part.ActiveSelf != shown) part.SetActive(shown);
     }
 
-    private static ChestRow? Row
+    private void JoinLine()
     {
-        get
-        {
-            var row = ChestRow.Instance;
-            return Claim.IsLive(row) ? row : null;
-        }
+        var line = ChestMenu.ChestsInLine;
+        if (line != null && !line.Contains(this)) line.Add(this);
     }
 
     private string DataKey { get { RefreshKeys(); return _dataKey; } }

@@ -70,10 +70,8 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         }
         if (data.cardCountText != null) data.cardCountText.Value = CardRangeText(chest.chestRewards);
 
-        var row = ChestRow.Instance;
-        int unlocking = Claim.IsLive(row) ? row!.chestsInLine.Count : 0;
         if (chestHandler.IsInProgress) SetShown(data.chestInProgress, true);
-        else if (unlocking == 0) SetShown(data.openButton?.GameObject, true);
+        else if (!ChestMenu.AnyUnlocking) SetShown(data.openButton?.GameObject, true);
         else SetShown(data.anotherChestPanel, true);
     }
 

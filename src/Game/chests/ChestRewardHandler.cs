@@ -74,11 +74,9 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         InitializeRewards(rewards);
         ApplyRewards();
 
-        var row = ChestRow.Instance;
-        bool hasRow = Claim.IsLive(row);
-        if (hasRow) row!.RewardsApplied?.Invoke();
+        ChestMenu.RewardsApplied();
         chestRewardPanel.chestPanel?.SetActive(true);
-        if (hasRow) row!.SetMenuChromeShown(false);
+        ChestMenu.SetChromeShown(false);
 
         if (_chestRewards.Count > 0) DisplayReward(0);
         else ShowAllRewards();
@@ -265,8 +263,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         if (!_end) return;
         SetNextPressable(false);
         chestRewardPanel.chestPanel?.SetActive(false);
-        var row = ChestRow.Instance;
-        if (Claim.IsLive(row)) row!.SetMenuChromeShown(true);
+        ChestMenu.SetChromeShown(true);
         if (ChestTutorial.IsActiveAt(ChestTutorial.OpenCardPage)) ChestTutorial.ShowHint();
         _end = false;
     }
