@@ -20,6 +20,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
     private ChestHandler? _slot;
     private Action? _onOpen, _onClose;
     private TweenHandle _scaleTween, _fadeTween;
+    private long _shownSeconds = -1;
 
     /// <summary>The slot whose chest is shown; null while the panel is closed.</summary>
     public ChestHandler? Slot => _slot;
@@ -70,12 +71,31 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         }
         if (data.cardCountText != null) data.cardCountText.Value = CardRangeText(chest.chestRewards);
 
+        // The tutorial's chest unlocks in moments once its open button is pressed.
+        float unlock = ChestTutorial.IsActiveAt(ChestTutorial.ClickOpenChest) ? ChestTutorial.TutorialUnlockSeconds : chest.chestTimer;
+        if (data.unlockTimeText != null)
+        {
+            data.unlockTimeText.Value = unlock.ToFormattedTime();
+            SetShown(data.unlockTimeText.Transform.Parent?.GameObject, !chestHandler.IsInProgress);
+        }
         if (chestHandler.IsInProgress) SetShown(data.chestInProgress, true);
         else if (!ChestMenu.AnyUnlocking) SetShown(data.openButton?.GameObject, true);
         else SetShown(data.anotherChestPanel, true);
     }
 
     public void ClosePanel() => ResetPanel();
+
+    protected override void Update()
+    {
+        var slot = _slot;
+        var text = _chestPanelData.timeLeftText;
+        if (slot == null || text == null || !(_chestPanelData.chestInProgress?.ActiveSelf ?? false)) return;
+        float left = slot.ChestTimer;
+        long seconds = (long)MathF.Round(MathF.Max(left, 0f), MidpointRounding.ToEven);
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        text.Value = seconds > 0 ? left.ToFormattedTime() : "0s";
+    }
 
     /// <summary>"{x} - {y}" of the whole-number parts of the bounds.</summary>
     public static string RangeText(float min, float max) =>
@@ -108,6 +128,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         _scaleTween.Kill();
         _fadeTween.Kill();
         _slot = null;
+        _shownSeconds = -1;
         var data = _chestPanelData;
         if (data.chestPanel != null)
         {

@@ -21,4 +21,10 @@ public sealed class ChestPanelData
 
     /// <summary>Shown when this chest is unlocking.</summary>
     public GameObject? chestInProgress;
+
+    /// <summary>How long unlocking takes, beside the open button.</summary>
+    public Text? unlockTimeText;
+
+    /// <summary>The time left, inside <see cref="chestInProgress"/>.</summary>
+    public Text? timeLeftText;
 }

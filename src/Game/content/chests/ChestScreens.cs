@@ -252,6 +252,11 @@ public sealed class ChestScreens
         openShine.RectTransform.Stretch(new UiPadding(14f, 14f, 12f, 84f));
         Title(Stretched(open.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 14f)), "Start unlocking", 56f, Vector4.One);
         data.openButton = open;
+        var unlock = Image(panel, "Unlock Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
+        Place(unlock.RectTransform, new Vector2(0f, -276f), new Vector2(300f, 62f));
+        var unlockClock = Image(unlock.RectTransform, "Clock", ChestSprites.Clock, Soft);
+        Place(unlockClock.RectTransform, new Vector2(-96f, 0f), new Vector2(40f, 40f));
+        data.unlockTimeText = Label(Area(unlock.RectTransform, "Text", new Vector2(22f, 0f), new Vector2(200f, 56f)), "", 38f, Vector4.One);
 
         var another = Image(panel, "Another Chest", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.4f));
         Place(another.RectTransform, new Vector2(0f, -384f), new Vector2(700f, 120f));
@@ -259,10 +264,11 @@ public sealed class ChestScreens
         data.anotherChestPanel = another.GameObject;
 
         var inProgress = Image(panel, "In Progress", ResultSpritesPill, Orange);
-        Place(inProgress.RectTransform, new Vector2(0f, -384f), new Vector2(560f, 120f));
+        Place(inProgress.RectTransform, new Vector2(0f, -384f), new Vector2(560f, 140f));
         var clock = Image(inProgress.RectTransform, "Clock", ChestSprites.Clock, Vector4.One);
         Place(clock.RectTransform, new Vector2(-200f, 0f), new Vector2(56f, 56f));
-        Label(Stretched(inProgress.RectTransform, "Text", new UiPadding(60f, 0f, 0f, 0f)), InProgressText, 48f, Vector4.One);
+        Label(Area(inProgress.RectTransform, "Text", new Vector2(20f, 22f), new Vector2(400f, 56f)), InProgressText, 40f, Vector4.One);
+        data.timeLeftText = Label(Area(inProgress.RectTransform, "Time Left", new Vector2(20f, -24f), new Vector2(400f, 56f)), "", 44f, Vector4.One);
         data.chestInProgress = inProgress.GameObject;
 
         var close = UiElements.CreateButton("Close", panel, sprite: ResultSpritesCircle, color: new Vector4(0.85f, 0.2f, 0.25f, 1f));
