@@ -4,33 +4,44 @@ namespace Game.Chests;
 /// the refresh of every slot, and its header and footer around the reward pop-up.</summary>
 internal static class ChestMenu
 {
-    private static ChestRow? Row
+    private static MenuManager? Menu
     {
         get
         {
-            var row = ChestRow.Instance;
-            return Claim.IsLive(row) ? row : null;
+            var menu = MenuManager.Instance;
+            return Claim.IsLive(menu) ? menu : null;
         }
     }
 
     /// <summary>The slots unlocking now; null without a menu.</summary>
-    public static List<ChestHandler>? ChestsInLine => Row?.chestsInLine;
+    public static List<ChestHandler>? ChestsInLine => Menu?.chestsInLine;
 
     /// <summary>True when some slot is unlocking.</summary>
     public static bool AnyUnlocking => ChestsInLine is { Count: > 0 };
 
-    public static ChestData? GetChestData(string id) => Row?.GetChestData(id);
+    public static ChestData? GetChestData(string id) => Menu?.GetChestData(id);
 
     /// <summary>Every slot recomputes its state; false without a menu.</summary>
     public static bool UpdateChest()
     {
-        var row = Row;
-        row?.UpdateChest();
-        return row != null;
+        var menu = Menu;
+        menu?.UpdateChest();
+        return menu != null;
     }
 
-    public static void SetChromeShown(bool shown) => Row?.SetMenuChromeShown(shown);
+    public static void SetChromeShown(bool shown)
+    {
+        var menu = Menu;
+        if (menu == null) return;
+        menu.headerPanel?.SetActive(shown);
+        menu.footerPanel?.SetActive(shown);
+    }
 
-    /// <summary>The collection changed: the currency display and the card page catch up.</summary>
-    public static void RewardsApplied() => Row?.RewardsApplied?.Invoke();
+    /// <summary>The collection changed: the card page and the currency display catch up.</summary>
+    public static void RewardsApplied()
+    {
+        var cards = CardPageManager.Instance;
+        if (Claim.IsLive(cards)) cards!.UpdateCards();
+        Menu?.UpdateResources();
+    }
 }

@@ -47,7 +47,7 @@ public class ChestRewardTests
     public void The_chest_panel_shows_the_currency_range_and_the_summed_card_range()
     {
         var world = new ChestWorld();
-        world.Row.AddChest();
+        world.Menu.AddChest();
         world.Press(world.Slot(0).Button);
         var data = world.Screens.Panel._chestPanelData;
         Assert.Equal("10 - 20", data.goldCountText!.Value);
@@ -66,9 +66,9 @@ public class ChestRewardTests
         var world = new ChestWorld();
         var rewards = world.Screens.Rewards;
         var p = rewards.chestRewardPanel;
-        world.Screens.Row.footerPanel = new GameObject("Footer");
+        world.Menu.footerPanel = new GameObject("Footer");
         rewards.OpenRewardPanel(world.TestChest.chestRewards);
-        Assert.False(world.Row.footerPanel!.ActiveSelf);
+        Assert.False(world.Menu.footerPanel!.ActiveSelf);
 
         // The currency first: its amount owned, no progress.
         Assert.Equal(ChestRewardHandler.CurrencyLevelText, p.cardLevelText!.Value);
@@ -107,7 +107,7 @@ public class ChestRewardTests
         Assert.True(rewards.CanClose);
         world.Press(p.nextButton);
         Assert.False(rewards.IsPanelActive);
-        Assert.True(world.Row.footerPanel!.ActiveSelf);
+        Assert.True(world.Menu.footerPanel!.ActiveSelf);
         Time.TimeScale = 1f;
     }
 

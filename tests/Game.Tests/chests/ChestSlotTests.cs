@@ -8,8 +8,8 @@ public class ChestSlotTests
     public void Only_one_chest_unlocks_at_a_time_and_the_others_show_locked()
     {
         var world = new ChestWorld();
-        world.Row.AddChest();
-        world.Row.AddChest();
+        world.Menu.AddChest();
+        world.Menu.AddChest();
         Assert.Equal(ChestState.StartProgress, world.StateOf(0));
         Assert.Equal(ChestState.StartProgress, world.StateOf(1));
 
@@ -19,8 +19,8 @@ public class ChestSlotTests
         world.Press(panel._chestPanelData.openButton);
         Assert.False(panel.IsOpen);
 
-        world.Row.AddChest();
-        Assert.Equal(new[] { world.Slot(0) }, world.Row.chestsInLine);
+        world.Menu.AddChest();
+        Assert.Equal(new[] { world.Slot(0) }, world.Menu.chestsInLine);
         Assert.Equal(ChestState.InProgress, world.StateOf(0));
         Assert.Equal(ChestState.Locked, world.StateOf(1));
         Assert.Equal(ChestState.Locked, world.StateOf(2));
@@ -51,7 +51,7 @@ public class ChestSlotTests
         Assert.Equal(state, world.StateOf(0));
         // One frame of the countdown has run since.
         Assert.InRange(world.Slot(0).ChestTimer, left - 0.05f, left);
-        Assert.Equal(state == ChestState.InProgress, world.Row.chestsInLine.Contains(world.Slot(0)));
+        Assert.Equal(state == ChestState.InProgress, world.Menu.chestsInLine.Contains(world.Slot(0)));
     }
 
     [Fact]
@@ -114,12 +114,12 @@ public class ChestSlotTests
     public void A_win_with_every_slot_full_awards_nothing()
     {
         var world = new ChestWorld();
-        for (int i = 0; i < 4; i++) world.Row.AddChest();
+        for (int i = 0; i < 4; i++) world.Menu.AddChest();
         world.Press(world.Slot(1).Button);
         world.Press(world.Screens.Panel._chestPanelData.openButton);
         float timer = world.Slot(1).ChestTimer;
 
-        world.Row.AddChest();
+        world.Menu.AddChest();
 
         for (int i = 0; i < 4; i++) Assert.Equal("test", PlayerProfile.GetChestData(i));
         Assert.Equal(timer, world.Slot(1).ChestTimer);
@@ -138,9 +138,9 @@ public class ChestSlotTests
         });
         Assert.True(world.Slot(1).IsSlotEmpty);
         Assert.False(world.Slot(1).IsInProgress);
-        Assert.Empty(world.Row.chestsInLine);
+        Assert.Empty(world.Menu.chestsInLine);
         Assert.Contains(world.Context.Logger.Captured!, e => e.Level == LogLevel.Warning && e.Message.Contains("'retired'"));
-        world.Row.AddChest();
+        world.Menu.AddChest();
         Assert.Equal("test", PlayerProfile.GetChestData(0));
     }
 
@@ -148,7 +148,7 @@ public class ChestSlotTests
     public void The_tutorial_chest_shows_5s_at_step_2_and_unlocks_in_five_seconds_through_its_steps()
     {
         var world = new ChestWorld(beforeMenu: _ => PlayerProfile.CurrentTutorialStep = ChestTutorial.OpenBattlePage);
-        world.Row.AddChest();
+        world.Menu.AddChest();
         Assert.Equal("5s", world.Slot(0)._chestUI!._timeText!.Value);
 
         PlayerProfile.CurrentTutorialStep = ChestTutorial.ClickChest;
@@ -184,7 +184,7 @@ public class ChestSlotTests
             PlayerProfile.TutorialActive = false;
             PlayerProfile.CurrentTutorialStep = ChestTutorial.WaitChestOpen;
         });
-        world.Row.AddChest();
+        world.Menu.AddChest();
         Assert.Equal("1h", world.Slot(0)._chestUI!._timeText!.Value);
         world.Slot(0).OpenChest();
         Assert.Equal(3600f, world.Slot(0).ChestTimer);

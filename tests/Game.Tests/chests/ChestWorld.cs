@@ -35,9 +35,9 @@ internal sealed class ChestWorld
 
     public CardData Gold => Catalogue.Find(CardData.GoldName)!;
 
-    public ChestData TestChest => Screens.Row.chests[0];
+    public MenuManager Menu = null!;
 
-    public ChestRow Row => Screens.Row;
+    public ChestData TestChest => Menu.chests[0];
 
     public ChestHandler Slot(int i) => Screens.Slots[i];
 
@@ -52,9 +52,10 @@ internal sealed class ChestWorld
         var page = UiElements.CreateRect("Battle Page", canvas.RectTransform);
         page.Stretch();
         var chest = ChestCatalogue.ReadChest("test", TestChestJson, Catalogue)!;
-        Screens = ChestScreens.Build(page, _root.Transform, new List<ChestData> { chest });
+        Menu = new GameObject("MenuManager", _root.Transform).AddComponent<MenuManager>();
+        Screens = ChestScreens.AddTo(Menu, page, _root.Transform, new List<ChestData> { chest });
         _root.SetActive(true);
-        Screens.Row.InitializeSlots();
+        // The menu sets every slot up before its first frame.
         Context.Step();
     }
 

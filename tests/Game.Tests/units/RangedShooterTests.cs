@@ -133,13 +133,13 @@ public class RangedShooterTests
         EventManager.OnArcherFiredArrow += () => fired++;
         var enemy = _b.Dummy(new Vector3(3f, 0f, -1f), player: false, health: 100f);
         var hunter = _b.Spawn<StoneHunter>(RangedBattle.HunterCard(), new Vector3(3f, 0f, -6f), true);
-        _b.RunUntil(() => hunter.CurrentState == EntityState.Attack && hunter._isAttacking, 3f);
+        _b.RunUntil(() => hunter.CurrentState == EntityState.Attack && hunter.IsAttacking, 3f);
         _b.Run(0.2f);
 
         enemy.TakeDamage(1000f, true);
         _b.Battle.Ctx.Step();
         Assert.Equal(EntityState.Idle, hunter.CurrentState);
-        Assert.False(hunter._isAttacking);
+        Assert.False(hunter.IsAttacking);
         Assert.Null(hunter.Enemy);
         _b.Run(0.5f);
         Assert.Equal(0, fired);

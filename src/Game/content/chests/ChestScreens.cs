@@ -43,7 +43,8 @@ public sealed class ChestScreens
     private static readonly Vector4 Grey = new(0.38f, 0.41f, 0.5f, 1f);
     private static readonly Vector4 Shadow = new(0f, 0f, 0f, 0.45f);
 
-    public ChestRow Row { get; private set; } = null!;
+    /// <summary>The chests a win can award.</summary>
+    public List<ChestData> Chests { get; private set; } = new();
     public RectTransform RowRect { get; private set; } = null!;
     public IReadOnlyList<ChestHandler> Slots { get; private set; } = Array.Empty<ChestHandler>();
     public ChestPanel Panel { get; private set; } = null!;
@@ -80,9 +81,7 @@ public sealed class ChestScreens
             row.Transform.LocalScale = new Vector3(fit, fit, 1f);
         }
         screens.RowRect = row;
-        var chestRow = row.GameObject.AddComponent<ChestRow>();
-        chestRow.chests = chests;
-        screens.Row = chestRow;
+        screens.Chests = chests;
 
         var slots = new List<ChestHandler>();
         for (int i = 0; i < slotCount; i++)
@@ -90,13 +89,26 @@ public sealed class ChestScreens
             float x = -width / 2f + SlotSize.X / 2f + i * (SlotSize.X + SlotSpacing);
             slots.Add(BuildSlot(row, i, x));
         }
-        chestRow.chestHandlers = slots;
         screens.Slots = slots;
 
         var canvas = UiElements.CreateCanvas("Chest Popups", PopupSortOrder, popupParent);
         screens.PopupCanvas = canvas;
         screens.Panel = BuildChestPanel(canvas.RectTransform);
         screens.Rewards = BuildRewardPanel(canvas.RectTransform);
+        return screens;
+    }
+
+    /// <summary>
+    /// Builds the row into <paramref name="parent"/> (a place on the menu's battle page) and hands the menu its
+    /// chests, its slots and the reward pop-up that holds the pointer while it is shown.
+    /// </summary>
+    public static ChestScreens AddTo(MenuManager menu, RectTransform parent, Transform? popupParent = null, List<ChestData>? chests = null,
+        CardCatalogue? cards = null)
+    {
+        var screens = Build(parent, popupParent, chests, cards);
+        menu.chests = screens.Chests;
+        menu.chestHandlers = new List<ChestHandler>(screens.Slots);
+        menu.rewardPanel = screens.Rewards.chestRewardPanel.chestPanel;
         return screens;
     }
 

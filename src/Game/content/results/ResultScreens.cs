@@ -107,8 +107,6 @@ public sealed class ResultScreens
         timer.timerText = screens._timerText;
         screens.Timer = timer;
 
-        var managers = new GameObject("Match", parent);
-        managers.AddComponent<MatchStart>();
         return screens;
     }
 
