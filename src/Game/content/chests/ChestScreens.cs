@@ -353,8 +353,9 @@ public sealed class ChestScreens
         p.cardLevelText = Label(Area(info, "Level", new Vector2(0f, 40f), new Vector2(440f, 60f)), "", 44f, Gold);
         var bar = Image(info, "Progress", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.5f));
         Place(bar.RectTransform, new Vector2(0f, -36f), new Vector2(380f, 62f));
-        var fill = Image(bar.RectTransform, "Fill", ResultSpritesPill, Green);
-        fill.RectTransform.Stretch(UiPadding.All(6f));
+        // A plain bar: a filled nine-sliced pill would pinch its cap at low fills.
+        var fill = Image(bar.RectTransform, "Fill", null, Green);
+        fill.RectTransform.Stretch(new UiPadding(22f, 22f, 8f, 8f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         p.fillBar = fill;
