@@ -181,6 +181,17 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         while (!Claim.IsLive(TutorialManager.Instance)) yield return null;
         yield return TutorialManager.Instance!.InitialTutorial();
         GameTimer.Instance!.InitializeTimer();
+        // A battle the game starts in (no search before it) meets the trainer under the stored name.
+        if (opponentName.Length == 0)
+        {
+            opponentName = TutorialOpponentName;
+            opponentPoint = TutorialOpponentPoint;
+        }
+        if (playerName.Length == 0)
+        {
+            string stored = PlayerProfile.PlayerName;
+            playerName = stored.Length > 0 ? stored : "Player";
+        }
         EX_UIManager.Instance?.SetNames(playerName, playerPoint, opponentName, opponentPoint);
         IsSceneReady = true;
     }

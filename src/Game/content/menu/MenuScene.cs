@@ -156,7 +156,8 @@ public static class MenuScene
         var name = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Text"), "", 50f, Vector4.One, TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         menu.nameText = name;
-        var hint = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Hint"), "Set your name", 42f, MenuUi.Soft with { W = 0.7f }, TextAnchor.MiddleLeft);
+        var hint = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Hint"), "Set your name", 38f, MenuUi.Soft with { W = 0.7f }, TextAnchor.MiddleLeft);
+        hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
         menu.namePlaceholder = hint.GameObject;
         MenuUi.Picture(nameButton.RectTransform, "Pencil", MenuSprites.Pencil, Vector4.One, new Vector2(-44f, 0f), new Vector2(54f, 54f), new Vector2(1f, 0.5f));
 
