@@ -2,8 +2,8 @@ namespace Game.Chests;
 
 /// <summary>
 /// The tutorial steps the chests take part in, and what the chests ask of the tutorial. The step and the switch are
-/// read from the store on every question; the tutorial manager, once it runs, sets <see cref="Advance"/> and
-/// <see cref="ShowCurrentHint"/> so its hints follow. Without it a step advances in the store alone.
+/// read from the store on every question; steps advance and hints show through the tutorial manager when one runs,
+/// and without it a step advances in the store alone.
 /// </summary>
 public static class ChestTutorial
 {
@@ -17,19 +17,20 @@ public static class ChestTutorial
     /// <summary>The unlock time of a chest during the tutorial.</summary>
     public const float TutorialUnlockSeconds = 5f;
 
-    public static Action? Advance;
-    public static Action? ShowCurrentHint;
-
-    static ChestTutorial() => StaticState.Register(() => Advance = ShowCurrentHint = null);
-
     /// <summary>True when the tutorial is on and stands at <paramref name="step"/>.</summary>
     public static bool IsActiveAt(int step) => PlayerProfile.TutorialActive && PlayerProfile.CurrentTutorialStep == step;
 
     public static void NextStep()
     {
-        if (Advance != null) Advance();
+        var tutorial = TutorialManager.Instance;
+        if (Claim.IsLive(tutorial)) tutorial!.NextTutorialStep();
         else PlayerProfile.CurrentTutorialStep += 1;
     }
 
-    public static void ShowHint() => ShowCurrentHint?.Invoke();
+    /// <summary>The current step's hint, at once.</summary>
+    public static void ShowHint()
+    {
+        var tutorial = TutorialManager.Instance;
+        if (Claim.IsLive(tutorial)) tutorial!.ShowTutorialImmediate();
+    }
 }
