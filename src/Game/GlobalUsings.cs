@@ -1,7 +1,9 @@
 // The game's subsystems reach each other freely; the folders (and namespaces) only say where a type lives.
 global using Game.Battle;
 global using Game.Bot;
+global using Game.Chests;
 global using Game.Content;
+global using Game.Content.Chests;
 global using Game.Content.Hand;
 global using Game.Content.Results;
 global using Game.Content.Units;

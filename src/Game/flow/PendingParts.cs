@@ -128,39 +128,3 @@ namespace Game.League
         }
     }
 }
-
-namespace Game.Chests
-{
-    // Stand-in: the unlock states of a chest slot.
-    public enum ChestState
-    {
-        Locked = 0, StartProgress = 1, InProgress = 2, ReadyToOpen = 3,
-    }
-
-    // Stand-in: one chest a win can award.
-    public sealed class ChestData
-    {
-        public string chestID = "";
-        public float chestTimer;
-    }
-
-    // Stand-in: one chest slot. Remembers the stored chest id and nothing more.
-    public sealed class ChestHandler : Behaviour
-    {
-        public int _slotIndex;
-
-        public bool IsSlotEmpty => PlayerProfile.GetChestData(_slotIndex).Length == 0;
-
-        public ChestData? ChestData { get; private set; }
-
-        public void Initialize() { }
-
-        public void SetChest(ChestData chestData)
-        {
-            ChestData = chestData;
-            PlayerProfile.SetChestData(_slotIndex, chestData.chestID);
-        }
-
-        public void UpdateChestUi() { }
-    }
-}

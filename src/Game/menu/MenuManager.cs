@@ -392,7 +392,7 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     /// <summary>Stores "ExitTime" (now, universal time) so the chest timers catch up on the time spent away.</summary>
     public void SaveChestTimer()
     {
-        PlayerProfile.ExitTime = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+        PlayerProfile.ExitTime = ChestClock.UtcNow().ToString("o", CultureInfo.InvariantCulture);
         SceneLoader.SaveProgress();
     }
 

@@ -147,7 +147,9 @@ public class SceneLoaderTests
         Assert.Equal(SceneLoader.Condition.None, loader.condition);
         Assert.Equal(0, loader.point);
         Assert.Equal(1, PlayerProfile.CurrentSession);
-        Assert.Single(ctx.Logger.Captured!, e => e.Message.StartsWith("No chest can be awarded"));
+        // One win, one chest.
+        Assert.NotEqual("", PlayerProfile.GetChestData(0));
+        Assert.Equal("", PlayerProfile.GetChestData(1));
     }
 
     [Theory]
@@ -173,7 +175,8 @@ public class SceneLoaderTests
 
         Assert.Equal(expected, PlayerProfile.LeaguePoints);
         Assert.Equal(SceneLoader.Condition.None, loader.condition);
-        Assert.Equal(chest, ctx.Logger.Captured!.Exists(e => e.Message.StartsWith("No chest can be awarded")));
+        Assert.Equal(chest, PlayerProfile.GetChestData(0).Length > 0);
+        if (chest) Assert.Equal(ChestState.StartProgress, MenuManager.Instance!.chestHandlers[0]._chestUI!.ChestState);
         // Nothing to apply leaves the points where they were.
         Assert.Equal(condition == SceneLoader.Condition.None ? point : 0, loader.point);
         Assert.Equal(condition == SceneLoader.Condition.None ? negative : 0, loader.negativePoint);
