@@ -3,6 +3,7 @@ global using Game.Battle;
 global using Game.Bot;
 global using Game.Content;
 global using Game.Content.Hand;
+global using Game.Content.League;
 global using Game.Content.Results;
 global using Game.Content.Units;
 global using Game.Flow;

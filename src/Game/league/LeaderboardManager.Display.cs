@@ -26,6 +26,8 @@ public sealed partial class LeaderboardManager
     public RectTransform? m_LeaderboardContent;
     public ObjectTemplate? m_LeaderboardItemPrefab;
     public Text? m_CurrentLeagueText;
+    /// <summary>Badge of the displayed league beside its name; optional.</summary>
+    public Image? m_CurrentLeagueIcon;
     public GameObject? m_LeagueUpPanel;
     public Image? m_NewLeagueIcon;
     public Text? m_NewLeagueName;
@@ -122,7 +124,9 @@ public sealed partial class LeaderboardManager
                 if (row != null && row.IsPlayer && playerScale) row.Transform.LocalScale = new Vector3(LeaderboardItem.PLAYER_SCALE);
             }
         }
-        if (m_CurrentLeagueText != null) m_CurrentLeagueText.Value = LeagueDisplayName(m_CurrentLeague);
+        var shown = LeagueEntry(m_CurrentLeague);
+        if (m_CurrentLeagueText != null) m_CurrentLeagueText.Value = shown?.leagueName ?? m_CurrentLeague.ToString();
+        if (m_CurrentLeagueIcon != null && shown != null) m_CurrentLeagueIcon.Sprite = shown.leagueIcon;
     }
 
     private LeaderboardItem? CreateRow(int index, FakePlayerData entry)
@@ -137,11 +141,11 @@ public sealed partial class LeaderboardManager
         return item;
     }
 
-    private static string LeagueDisplayName(LeagueType league)
+    /// <summary>The ladder's entry for <paramref name="league"/>, without the ladder's error line when it is absent.</summary>
+    private static LeagueDataSO? LeagueEntry(LeagueType league)
     {
         var ladder = Claim.IsLive(LeagueManager.Instance) ? LeagueManager.Instance : null;
-        var data = ladder?.m_LeagueData is { } list && (int)league < list.Count ? list[(int)league] : null;
-        return data?.leagueName ?? league.ToString();
+        return ladder?.m_LeagueData is { } list && (int)league >= 0 && (int)league < list.Count ? list[(int)league] : null;
     }
 
     private ScrollRect? FindScroll() => m_LeaderboardContent?.GameObject.GetComponentInParent<ScrollRect>();

@@ -21,13 +21,21 @@ public sealed class LeaguePanel : Behaviour
     protected override void Awake()
     {
         m_CloseButton?.OnClick.AddListener(Hide);
-        StartRoutine(SubscribeWhenReady());
+        // A panel built hidden wakes only when first shown; one that wakes beside a live ladder subscribes at once.
+        if (Claim.IsLive(LeagueManager.Instance)) Subscribe();
+        else StartRoutine(SubscribeWhenReady());
     }
 
     private IEnumerator SubscribeWhenReady()
     {
         yield return Helpers.GetWait(0.1f);
         while (!Claim.IsLive(LeagueManager.Instance)) yield return null;
+        Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        if (_ladder != null) return;
         _ladder = LeagueManager.Instance!;
         _ladder.OnLeagueChanged += OnLeagueChanged;
     }
