@@ -27,11 +27,16 @@ public static class Program
             return Usage(e.Message);
         }
 
+        if (options.Command == Command.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (options.DataDir != null && !DataFolder.TryCreateRequested(options.DataDir, out _, out string? dataDirError))
+            return Usage("cannot use --data-dir " + options.DataDir + ": " + dataDirError);
+
         switch (options.Command)
         {
-            case Command.Help:
-                Console.WriteLine(CommandLine.Usage);
-                return ExitOk;
             case Command.Sim:
                 return SimCommand.Run(options, Console.Out);
         }
@@ -41,7 +46,7 @@ public static class Program
         {
             try
             {
-                scriptText = File.ReadAllText(options.ScriptPath);
+                scriptText = InputScript.ReadFile(options.ScriptPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -54,7 +59,7 @@ public static class Program
         using var logger = new Logger();
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         var context = new EngineContext(seed, logger);
-        SceneCatalog.Register(context);
+        SceneCatalog.Register(context, options.Debug);
         string scene = options.Scene ?? SceneCatalog.DefaultScene(context);
         if (!context.Scenes.IsRegistered(scene))
             return Usage("unknown scene '" + scene + "' (scenes: " + SceneCatalog.Known(context) + ")");
@@ -123,7 +128,7 @@ public static class Program
             {
                 if (script != null) context.InputSource = script;
                 context.Scenes.LoadScene(scene);
-                return options.Command == Command.Shot ? Shot(options, window, logger)
+                return options.Command == Command.Shot ? Shot(options, context, window, logger)
                     : options.BenchFrames > 0 ? Bench(options.BenchFrames, window, logger)
                     : Play(window);
             }
@@ -141,11 +146,21 @@ public static class Program
     }
 
 
-    private static int Shot(LaunchOptions options, RaylibWindow window, Logger logger)
+    private static int Shot(LaunchOptions options, EngineContext context, RaylibWindow window, Logger logger)
     {
         int frames = Math.Max(1, (int)MathF.Round(options.Seconds / GameClock.FixedStep));
+        int start = context.Time.FrameCount;
         window.RunFixed(frames);
+        int played = context.Time.FrameCount - start;
         string path = options.OutPath!;
+        if (played < frames)
+        {
+            // Stopped by a signal or the close button: a picture of an earlier moment would pass for the asked one.
+            string message = "the shot was interrupted after " + played + " of " + frames + " frames; no screenshot was written to " + path;
+            logger.Write(LogLevel.Error, "Screenshot " + message);
+            Console.Error.WriteLine("BoulderBrawl: " + message);
+            return ExitFailure;
+        }
         if (!window.SaveScreenshot(path))
         {
             Console.Error.WriteLine("BoulderBrawl: the screenshot could not be written to " + path);
@@ -172,8 +187,18 @@ public static class Program
         error = null;
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                error = "cannot write --out " + path + ": it is a folder";
+                return false;
+            }
+            string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Try the file now, so a run of many frames does not end in a picture that cannot be written.
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

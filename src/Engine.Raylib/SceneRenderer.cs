@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
 using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.RaylibBackend;
 
@@ -99,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < n; i++)
                 _shadow.Draw(_meshes.Get(pieces[i].Shape, Radius(pieces[i].Model) / _shadow.TexelSize), pieces[i].Model);
         }
-        _shadow.End();
+        ShadowMap.End();
     }
 
     /// <summary>
@@ -215,7 +215,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var surface in world.PaintableSurfaces)
         {
-            var texture = _surfaceTextures.Get(surface, surface.Version, (this, surface), static s => s.Item1.CreateSurfaceTexture(s.surface),
+            var texture = _surfaceTextures.Get(surface, surface.Version, (this, surface), static s => CreateSurfaceTexture(s.surface),
                 static (s, tex) => s.Item1.UpdateSurfaceTexture(s.surface, tex));
             var size = surface.Size;
             var model = Matrix4x4.CreateScale(size.X, 1f, size.Y) * surface.Transform.LocalToWorld;
@@ -223,7 +223,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private RlTexture CreateSurfaceTexture(PaintableSurface surface)
+    private static RlTexture CreateSurfaceTexture(PaintableSurface surface)
     {
         surface.TakeDirtyRect();
         var texture = RgbaTexture.Load(surface.Pixels, surface.TextureWidth, surface.TextureHeight);

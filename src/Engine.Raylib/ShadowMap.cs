@@ -102,7 +102,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Draw(Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
 
-    public void End()
+    public static void End()
     {
         View3D.End();
         Raylib.EndTextureMode();

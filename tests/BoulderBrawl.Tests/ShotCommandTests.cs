@@ -38,6 +38,34 @@ public sealed class ShotCommandTests : IDisposable
     }
 
     [WindowFact]
+    public void A_shot_stopped_by_a_signal_says_so_and_fails()
+    {
+        string png = Path.Combine(_dir, "stopped.png");
+        string data = Path.Combine(_dir, "data");
+        using var run = ProgramRunner.Start(["shot", "--out", png, "--seconds", "600", "--seed", "7", "--data-dir", data], underXvfb: true);
+        var stderr = run.StandardError.ReadToEndAsync();
+        _ = run.StandardOutput.ReadToEndAsync();
+        // The log names the seed once the window is up and the scene loads.
+        string log = Path.Combine(data, "BoulderBrawl.log");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        int? program = null;
+        while (DateTime.UtcNow < deadline && (program == null || !File.Exists(log) || !File.ReadAllText(log).Contains("Seed 7")))
+        {
+            Thread.Sleep(100);
+            program ??= ProgramRunner.FindProgram(run.Id);
+        }
+        Assert.NotNull(program);
+        Thread.Sleep(500);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", program.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(run.WaitForExit(60_000), "the program did not stop on SIGTERM");
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("the shot was interrupted after ", stderr.Result);
+        Assert.Contains(" of 36000 frames; no screenshot was written", File.ReadAllText(log));
+        Assert.False(File.Exists(png));
+    }
+
+    [WindowFact]
     public void TheSameSeedAndScriptGiveTheSamePicture()
     {
         string script = Path.Combine(_dir, "input.txt");
@@ -87,11 +115,11 @@ public sealed class ShotCommandTests : IDisposable
             Assert.True(image.Width > 0, "the screenshot is not a readable PNG");
             var pixels = new uint[image.Width * image.Height];
             for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                pixels[y * image.Width + x] = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
-            }
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    pixels[y * image.Width + x] = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+                }
             return (image.Width, image.Height, pixels);
         }
         finally

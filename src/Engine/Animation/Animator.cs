@@ -420,7 +420,7 @@ public sealed class Animator : Behaviour
     private static float Wrap(AnimationClip clip, float t) =>
         clip.Loop ? t - MathF.Floor(t) : t < 0f ? 0f : t > 1f ? 1f : t;
 
-    private void Sample(AnimatorState state, float time, Vector3[] pos, Quaternion[] rot)
+    private static void Sample(AnimatorState state, float time, Vector3[] pos, Quaternion[] rot)
     {
         Array.Fill(pos, Vector3.Zero);
         Array.Fill(rot, Quaternion.Identity);

@@ -2,9 +2,9 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Routines;
+using Engine.Services;
 using Engine.Storage;
 using Engine.Tweening;
-using Engine.Services;
 
 namespace Engine.Core;
 
@@ -46,6 +46,12 @@ public sealed class EngineContext
 
     /// <summary>Text assets by path (data files).</summary>
     public ResourceStore Resources { get; set; } = new();
+
+    /// <summary>
+    /// False when nobody looks at the frames (headless battles): work that only feeds the picture (ground paint, icon
+    /// pixels, particle motion, trail points) is skipped; everything play reads still runs on the same frames.
+    /// </summary>
+    public bool DrawingWork { get; set; } = true;
 
     /// <summary>Called once per frame after LateUpdate, before end-of-frame waits (the window draws here).</summary>
     public Action? Render { get; set; }

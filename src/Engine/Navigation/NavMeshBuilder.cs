@@ -92,12 +92,12 @@ public sealed class NavMeshBuilder
         var perPolygon = new List<NavMesh.Link>[n];
         for (int i = 0; i < n; i++) perPolygon[i] = new List<NavMesh.Link>();
         for (int i = 0; i < n; i++)
-        for (int j = i + 1; j < n; j++)
-        {
-            if (Overlap(verts, first[i], count[i], first[j], count[j]))
-                Log.Warning("Navigation pieces " + i + " and " + j + " overlap; paths across them may cut corners.");
-            Connect(verts, i, first[i], count[i], j, first[j], count[j], perPolygon);
-        }
+            for (int j = i + 1; j < n; j++)
+            {
+                if (Overlap(verts, first[i], count[i], first[j], count[j]))
+                    Log.Warning("Navigation pieces " + i + " and " + j + " overlap; paths across them may cut corners.");
+                Connect(verts, i, first[i], count[i], j, first[j], count[j], perPolygon);
+            }
 
         var linkFirst = new int[n];
         var linkCount = new int[n];

@@ -169,7 +169,7 @@ internal sealed class BodySolver
     private static Vector3 MulInvInertia(in Body b, Vector3 v) =>
         Vector3.Transform(Vector3.Transform(v, Quaternion.Conjugate(b.Rot)) * b.InvInertia, b.Rot);
 
-    public void ApplyAngularImpulse(Rigidbody rb, Vector3 impulse)
+    public static void ApplyAngularImpulse(Rigidbody rb, Vector3 impulse)
     {
         if (!TryMainShape(rb, out var shape)) return;
         var b = new Body { Rot = rb.Transform.Rotation, InvInertia = InverseInertia(shape, rb.Mass) };
@@ -291,17 +291,17 @@ internal sealed class BodySolver
             if (overlap < best) { best = overlap; kind = i < 3 ? 0 : 1; index = i % 3; axis = u; }
         }
         for (int i = 0; i < 3; i++)
-        for (int j = 0; j < 3; j++)
-        {
-            Vector3 u = Vector3.Cross(ua[i], ub[j]);
-            float len = u.Length();
-            if (len < 1e-3f) continue;
-            u /= len;
-            float overlap = Support(a, ua, u) + Support(b, ub, u) - MathF.Abs(Vector3.Dot(d, u));
-            if (overlap < -Skin) return;
-            // Faces win near-ties: they give a steadier manifold than a single edge point.
-            if (overlap * 1.05f + 0.01f < best) { best = overlap; kind = 2; edgeI = i; edgeJ = j; axis = u; }
-        }
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 u = Vector3.Cross(ua[i], ub[j]);
+                float len = u.Length();
+                if (len < 1e-3f) continue;
+                u /= len;
+                float overlap = Support(a, ua, u) + Support(b, ub, u) - MathF.Abs(Vector3.Dot(d, u));
+                if (overlap < -Skin) return;
+                // Faces win near-ties: they give a steadier manifold than a single edge point.
+                if (overlap * 1.05f + 0.01f < best) { best = overlap; kind = 2; edgeI = i; edgeJ = j; axis = u; }
+            }
         Vector3 n = Vector3.Dot(d, axis) > 0f ? -axis : axis; // from B toward A
         Span<Vector3> corners = stackalloc Vector3[8];
         if (kind == 0)

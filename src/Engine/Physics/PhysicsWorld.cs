@@ -254,8 +254,6 @@ public sealed class PhysicsWorld
         DetectTriggers();
     }
 
-    internal void ApplyAngularImpulse(Rigidbody body, Vector3 impulse) => _solver.ApplyAngularImpulse(body, impulse);
-
     private void DetectTriggers()
     {
         int n = GatherLive();

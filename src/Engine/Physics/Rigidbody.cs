@@ -84,7 +84,7 @@ public sealed class Rigidbody : Component
         AddForce(force, mode);
         Vector3 torque = Vector3.Cross(position - WorldCenterOfMass, force);
         if (mode == ForceMode.Force || mode == ForceMode.Acceleration) PendingTorque += mode == ForceMode.Force ? torque : torque * _mass;
-        else World?.ApplyAngularImpulse(this, mode == ForceMode.Impulse ? torque : torque * _mass);
+        else if (World != null) BodySolver.ApplyAngularImpulse(this, mode == ForceMode.Impulse ? torque : torque * _mass);
     }
 
     /// <summary>A torque in world axes (Force mode: over the next step; Impulse: at once).</summary>
@@ -95,8 +95,8 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force: PendingTorque += torque; break;
             case ForceMode.Acceleration: PendingTorque += torque * _mass; break;
-            case ForceMode.Impulse: World?.ApplyAngularImpulse(this, torque); break;
-            default: World?.ApplyAngularImpulse(this, torque * _mass); break;
+            case ForceMode.Impulse: if (World != null) BodySolver.ApplyAngularImpulse(this, torque); break;
+            default: if (World != null) BodySolver.ApplyAngularImpulse(this, torque * _mass); break;
         }
         WakeUp();
     }

@@ -282,12 +282,12 @@ internal static class ShapeMath
             if (Separated(ub[i], d, a, ua, b, ub)) return false;
         }
         for (int i = 0; i < 3; i++)
-        for (int j = 0; j < 3; j++)
-        {
-            Vector3 axis = Vector3.Cross(ua[i], ub[j]);
-            if (axis.LengthSquared() < 1e-8f) continue;
-            if (Separated(axis, d, a, ua, b, ub)) return false;
-        }
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 axis = Vector3.Cross(ua[i], ub[j]);
+                if (axis.LengthSquared() < 1e-8f) continue;
+                if (Separated(axis, d, a, ua, b, ub)) return false;
+            }
         return true;
     }
 

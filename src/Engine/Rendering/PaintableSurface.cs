@@ -65,7 +65,7 @@ public sealed class PaintableSurface : Behaviour
     /// </summary>
     public bool Paint(Vector3 worldPoint, float radius, Vector4 color, float hardness = 1f, float strength = 1f)
     {
-        if (!(radius > 0f) || !(strength > 0f)) return false;
+        if (!(radius > 0f) || !(strength > 0f) || !Context.DrawingWork) return false;
         var px = EnsurePixels();
         Vector3 local = Transform.InverseTransformPoint(worldPoint);
         var scale = Transform.LossyScale;

@@ -3,7 +3,19 @@ namespace Engine.Storage;
 /// <summary>A preference store that lives in memory only (tests, and the fallback when no file can be used).</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, object> Values = new();
+    protected Dictionary<string, object> Values { get; } = new();
+
+    public MemoryPreferenceStore() { }
+
+    /// <summary>The stand-in for a save that cannot be written, holding <paramref name="values"/> read from it.</summary>
+    internal MemoryPreferenceStore(string notSavedReason, IEnumerable<KeyValuePair<string, object>>? values = null)
+    {
+        NotSavedReason = notSavedReason;
+        if (values != null) foreach (var pair in values) Values[pair.Key] = pair.Value;
+    }
+
+    public string? NotSavedReason { get; }
+    public virtual bool LastSaveFailed => false;
 
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;

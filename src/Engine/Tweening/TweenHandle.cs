@@ -167,7 +167,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Back to the start (values shown at once) and playing, also after it completed with auto-kill off.</summary>
     public void Restart()
     {
-        if (Live is { } t) t.Runner.Restart(t);
+        if (Live is { } t) TweenRunner.Restart(t);
     }
 
     /// <summary>Jumps to the end and fires the completion. Endless loops have no end: nothing happens.</summary>

@@ -239,7 +239,7 @@ public sealed class TweenRunner
         if (t.IsAliveAs(generation)) Release(t);
     }
 
-    internal void Restart(Tween t)
+    internal static void Restart(Tween t)
     {
         if (t.Parent != null) return;
         t.Status = TweenStatus.Active;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -10,6 +11,8 @@ namespace Engine.UI;
 public sealed class IconPainter
 {
     private readonly float[] _px;
+    // Painted for nobody (a headless run): the shapes are skipped and the icon stays clear.
+    private readonly bool _unseen;
 
     public int Width { get; }
     public int Height { get; }
@@ -21,6 +24,7 @@ public sealed class IconPainter
         Width = width;
         Height = height;
         _px = new float[width * height * 4];
+        _unseen = EngineContext.HasCurrent && !EngineContext.Current.DrawingWork;
     }
 
     public Vector4 GetPixel(int x, int y)
@@ -94,7 +98,8 @@ public sealed class IconPainter
     {
         if (texture.Width != Width || texture.Height != Height) throw new ArgumentException("The texture's size differs from the painter's.", nameof(texture));
         var bytes = texture.Pixels;
-        for (int i = 0; i < _px.Length; i++) bytes[i] = Texture2D.ToByte(_px[i]);
+        if (!_unseen)
+            for (int i = 0; i < _px.Length; i++) bytes[i] = Texture2D.ToByte(_px[i]);
         texture.Apply();
     }
 
@@ -102,6 +107,7 @@ public sealed class IconPainter
 
     private IconPainter Shape(Vector2 min, Vector2 max, Vector4 color, Func<Vector2, float> distance)
     {
+        if (_unseen) return this;
         int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X) + 1), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y) + 1);
         for (int y = y0; y <= y1; y++)

@@ -16,7 +16,6 @@ public sealed class MatchStart : Behaviour
         if (Claim.IsLive(SceneLoader.Instance)) return;
         var timer = GameTimer.Instance;
         if (Claim.IsLive(timer) && !timer!.IsRunning) timer.InitializeTimer();
-        string name = PlayerProfile.PlayerName;
-        EX_UIManager.Instance?.SetNames(name.Length > 0 ? name : "Player", PlayerProfile.LeaguePoints, OpponentName, OpponentPoint);
+        EX_UIManager.Instance?.SetNames(PlayerProfile.ShownPlayerName, PlayerProfile.LeaguePoints, OpponentName, OpponentPoint);
     }
 }

@@ -18,13 +18,16 @@ public static class HeadlessBattle
     /// The save the battle reads and writes. When null, a fresh in-memory store of a player past his first battles,
     /// so no real save is touched and the bot plays at its regular pace.
     /// </param>
-    public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit)
+    /// <param name="drawingWork">Whether the picture-only work runs as in a window; off, the battle plays the same, faster.</param>
+    public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit,
+        bool drawingWork = false)
     {
         // Singletons, bus listeners and caches are static; a battle must not find the previous one's.
         StaticState.ResetForTests();
         var ctx = new EngineContext(seed, logger ?? new Logger { WriteToConsole = false })
         {
             Prefs = prefs ?? SeasonedStore(),
+            DrawingWork = drawingWork,
         };
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         ctx.InputSource = autopilot;

@@ -73,10 +73,10 @@ public sealed class BattleFieldLayout
         float laneWidth = reader.Number("laneWidth", file.laneWidth, defaults.LaneWidth, 1f, 6f);
         var lanes = reader.LaneList(file.lanes, halfWidth, laneWidth) ?? DefaultLanes;
 
-        var rocks = new RockLayout[lanes.Count];
+        var rocks = new RockLayout[lanes.Length];
         int given = file.rocks?.Count ?? 0;
-        if (given > lanes.Count)
-            Log.Warning("Battle field data " + path + ", field 'rocks': " + given + " rocks for " + lanes.Count + " lanes; the extra ones are left out.");
+        if (given > lanes.Length)
+            Log.Warning("Battle field data " + path + ", field 'rocks': " + given + " rocks for " + lanes.Length + " lanes; the extra ones are left out.");
         for (int i = 0; i < rocks.Length; i++)
         {
             var entry = i < given ? file.rocks![i] : null;
@@ -136,7 +136,7 @@ public sealed class BattleFieldLayout
         }
 
         /// <summary>Lanes must run left to right, inside the field, without touching each other.</summary>
-        public IReadOnlyList<float>? LaneList(List<float?>? lanes, float halfWidth, float laneWidth)
+        public float[]? LaneList(List<float?>? lanes, float halfWidth, float laneWidth)
         {
             if (lanes == null) return null;
             string problem = "";

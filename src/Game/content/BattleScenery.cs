@@ -30,13 +30,13 @@ internal static class BattleScenery
 
         uint state = 0x9E3779B9u;
         for (int side = -1; side <= 1; side += 2)
-        for (float z = -layout.TowerZ - 6f; z < layout.TowerZ + 14f; z += 3.2f)
-        {
-            float x = side * (halfWidth + 5.2f + Next(ref state) * 4f);
-            Tree(root, materials, new Vector3(x, 0f, z + Next(ref state) * 1.5f), 0.8f + Next(ref state) * 0.5f, Next(ref state) > 0.5f);
-            if (Next(ref state) > 0.4f)
-                Bush(root, materials, new Vector3(side * (halfWidth + 4.1f), 0f, z + 1.6f), 0.6f + Next(ref state) * 0.4f);
-        }
+            for (float z = -layout.TowerZ - 6f; z < layout.TowerZ + 14f; z += 3.2f)
+            {
+                float x = side * (halfWidth + 5.2f + Next(ref state) * 4f);
+                Tree(root, materials, new Vector3(x, 0f, z + Next(ref state) * 1.5f), 0.8f + Next(ref state) * 0.5f, Next(ref state) > 0.5f);
+                if (Next(ref state) > 0.4f)
+                    Bush(root, materials, new Vector3(side * (halfWidth + 4.1f), 0f, z + 1.6f), 0.6f + Next(ref state) * 0.4f);
+            }
         for (float x = -halfWidth - 2f; x <= halfWidth + 2f; x += 3f)
             Tree(root, materials, new Vector3(x + Next(ref state), 0f, layout.TowerZ + 5.5f + Next(ref state) * 2f), 0.9f + Next(ref state) * 0.4f, Next(ref state) > 0.5f);
         for (int lane = 0; lane < layout.Lanes.Count; lane++)

@@ -65,13 +65,13 @@ internal static class TowerBuilder
 
         // Its rubble: two rings of stones, the crown's blocks and pieces of the roof.
         for (int ring = 0; ring < 2; ring++)
-        for (int i = 0; i < 7; i++)
-        {
-            float a = (i + 0.5f * ring) * 2f * MathF.PI / 7f;
-            var at = new Vector3(0.85f * MathF.Sin(a), 2.45f + ring * 0.95f, 0.85f * MathF.Cos(a));
-            AddFragment(shattered, ring == 0 && i % 3 == 0 ? team : materials.Stone, at, new Vector3(0.9f, 0.85f, 0.55f),
-                new Vector3(0f, a * MathUtil.Rad2Deg, 0f) + Tilt(ref state, 10f));
-        }
+            for (int i = 0; i < 7; i++)
+            {
+                float a = (i + 0.5f * ring) * 2f * MathF.PI / 7f;
+                var at = new Vector3(0.85f * MathF.Sin(a), 2.45f + ring * 0.95f, 0.85f * MathF.Cos(a));
+                AddFragment(shattered, ring == 0 && i % 3 == 0 ? team : materials.Stone, at, new Vector3(0.9f, 0.85f, 0.55f),
+                    new Vector3(0f, a * MathUtil.Rad2Deg, 0f) + Tilt(ref state, 10f));
+            }
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
@@ -97,12 +97,12 @@ internal static class TowerBuilder
         const int columns = 4, rows = 3;
         float w = WallWidth / columns, h = WallHeight / rows;
         for (int r = 0; r < rows; r++)
-        for (int c = 0; c < columns; c++)
-        {
-            var at = new Vector3(-WallWidth * 0.5f + (c + 0.5f) * w, (r + 0.5f) * h + r * 0.04f, wallZ);
-            AddFragment(shattered, (r + c) % 2 == 0 ? materials.Stone : materials.StoneDark, at, new Vector3(w - 0.04f, h - 0.03f, WallThickness),
-                Tilt(ref state, 14f));
-        }
+            for (int c = 0; c < columns; c++)
+            {
+                var at = new Vector3(-WallWidth * 0.5f + (c + 0.5f) * w, (r + 0.5f) * h + r * 0.04f, wallZ);
+                AddFragment(shattered, (r + c) % 2 == 0 ? materials.Stone : materials.StoneDark, at, new Vector3(w - 0.04f, h - 0.03f, WallThickness),
+                    Tilt(ref state, 14f));
+            }
         for (int i = 0; i < 5; i++)
             AddFragment(shattered, materials.StoneLight, new Vector3(CrenelX(i), WallHeight + 0.35f, wallZ), new Vector3(0.5f, 0.4f, WallThickness),
                 Tilt(ref state, 25f));

@@ -14,13 +14,6 @@ public sealed class CardCatalogue
 {
     public const string DefaultPath = "cards/catalogue";
 
-    /// <summary>The troop kinds a card may place, by class name.</summary>
-    public static readonly IReadOnlyList<string> UnitKinds = new[]
-    {
-        "RockShifter", "StoneSmasher", "BaseDigger", "Bounder", "SpinCrusher", "ShardArmy", "BlastCore",
-        "StoneHunter", "FireWizard", "IceWizard", "InfernoDrop",
-    };
-
     /// <summary>Energy never rises above this, so a dearer card could never be played.</summary>
     public const int MaxEnergyCost = 10;
 
@@ -133,7 +126,7 @@ public sealed class CardCatalogue
         string unit = file.unit?.Trim() ?? "";
         bool placesSomething = cardType != CardType.Resource;
         if (placesSomething && unit.Length == 0) return Reject(path, "unit", "missing");
-        if (unit.Length > 0 && !UnitKinds.Contains(unit)) return Reject(path, "unit", "unknown troop kind '" + unit + "'");
+        if (unit.Length > 0 && !UnitKinds.IsKnown(unit)) return Reject(path, "unit", "unknown troop kind '" + unit + "'");
 
         var stats = new List<Stat>();
         var entries = file.cardStats ?? new List<StatFileData?>();

@@ -209,8 +209,32 @@ public abstract partial class Entity : Behaviour
 
     // ---- placement and landing --------------------------------------------------------------------------------
 
-    /// <summary>The shared part of bringing a placed unit to life; each kind calls it at its own point.</summary>
-    public virtual void Initialize(bool player)
+    /// <summary>
+    /// Brings a placed unit to life for a side, always in this order: the side; the kind's <see cref="OnPlacing"/>;
+    /// the first target search when the kind aims <see cref="FirstAim.OnTheGround"/>; the shared part (registration,
+    /// colours, health, the drop from above); the first search when it aims <see cref="FirstAim.InTheAir"/>; and
+    /// the kind's <see cref="OnPlaced"/>.
+    /// </summary>
+    public void Initialize(bool player)
+    {
+        _player = player;
+        OnPlacing();
+        if (AimsFirst == FirstAim.OnTheGround) UpdateTargets();
+        PlaceOnField(player);
+        if (AimsFirst == FirstAim.InTheAir) UpdateTargets();
+        OnPlaced();
+    }
+
+    /// <summary>When the kind looks for its first target; see <see cref="Initialize"/>.</summary>
+    protected virtual FirstAim AimsFirst => FirstAim.None;
+
+    /// <summary>The kind's set-up where it was dropped, before it is registered and lifted for the drop.</summary>
+    protected virtual void OnPlacing() { }
+
+    /// <summary>The kind's set-up once it is registered and dropping into place.</summary>
+    protected virtual void OnPlaced() { }
+
+    private void PlaceOnField(bool player)
     {
         _rangeIndicatorParent?.SetActive(false);
         _player = player;
@@ -426,15 +450,29 @@ public abstract partial class Entity : Behaviour
     /// <summary>
     /// A freezing hit: the damage without a flash, then the unit stands still in cyan for <paramref name="duration"/>
     /// seconds and returns to what it was doing. A second freeze restarts the wait and keeps the first remembered state.
+    /// What a kind stops for the freeze and starts again afterwards lives in <see cref="OnFreezing"/> and <see cref="OnThawing"/>.
     /// </summary>
-    public virtual void Freeze(float damage, float duration)
+    public void Freeze(float damage, float duration)
     {
         if (IsDead) return;
+        OnFreezing(IsFrozen);
         TakeDamage(damage, false);
         if (IsDead) return;
         StopRoutine(_freezeCoroutine);
         _freezeCoroutine = StartRoutine(FreezeFor(duration));
     }
+
+    /// <summary>A freeze is running: the unit thaws when it ends.</summary>
+    protected bool IsFrozen => Context.Routines.IsRunning(_freezeCoroutine);
+
+    /// <summary>
+    /// The kind stops what the freeze holds (a pull, a leap, a whirl); runs before the freezing damage.
+    /// <paramref name="alreadyFrozen"/> is true for a freeze that only restarts the wait.
+    /// </summary>
+    protected virtual void OnFreezing(bool alreadyFrozen) { }
+
+    /// <summary>The freeze is over: the kind starts again what <see cref="OnFreezing"/> stopped, before the unit resumes its state.</summary>
+    protected virtual void OnThawing() { }
 
     private IEnumerator FreezeFor(float duration)
     {
@@ -448,6 +486,7 @@ public abstract partial class Entity : Behaviour
         StopAgent();
         yield return Helpers.GetWait(duration);
         _freezeCoroutine = RoutineHandle.None;
+        OnThawing();
         UnFreeze();
     }
 

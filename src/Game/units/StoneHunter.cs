@@ -14,13 +14,9 @@ public class StoneHunter : RangedFighter, ITroop
 
     protected override ObjectTemplate? ProjectileTemplate => _arrowPrefab;
 
-    public override void Initialize(bool player)
-    {
-        SetAgentOnNavMesh();
-        _player = player;
-        base.Initialize(player);
-        UpdateTargets();
-    }
+    protected override FirstAim AimsFirst => FirstAim.InTheAir;
+
+    protected override void OnPlacing() => SetAgentOnNavMesh();
 
     protected override void EnterIdle() => EnterIdleState();
 

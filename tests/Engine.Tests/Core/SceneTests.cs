@@ -8,8 +8,8 @@ public class SceneTests
     private static EngineContext WithTwoScenes()
     {
         var ctx = new EngineContext(logger: Logger.ForTests());
-        ctx.Scenes.Register("Menu", 0, _ => new GameObject("menu-root"));
-        ctx.Scenes.Register("Game", 1, _ => new GameObject("game-root"));
+        ctx.Scenes.Register("Menu", 0, scene => _ = new GameObject("menu-root"));
+        ctx.Scenes.Register("Game", 1, scene => _ = new GameObject("game-root"));
         return ctx;
     }
 
@@ -58,7 +58,7 @@ public class SceneTests
         Vector3 seenAtAwake = default;
         var template = new ObjectTemplate("Crate", root =>
         {
-            new GameObject("lid", root.Transform);
+            _ = new GameObject("lid", root.Transform);
             root.AddComponent(new AwakeProbe(p => seenAtAwake = p));
         }, new Vector3(2, 2, 2));
         var parent = new GameObject("parent");

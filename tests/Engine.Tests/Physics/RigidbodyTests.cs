@@ -62,15 +62,15 @@ public class RigidbodyTests
         var wall = new GameObject("wall");
         var bodies = new List<Rigidbody>();
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 4; col++)
-        {
-            var go = new GameObject("piece", wall.Transform);
-            go.Transform.LocalPosition = new Vector3(col * 0.5f - 0.75f, 0.25f + row * 0.5f, 0);
-            go.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
-            var rb = go.AddComponent<Rigidbody>();
-            rb.IsKinematic = true;
-            bodies.Add(rb);
-        }
+            for (int col = 0; col < 4; col++)
+            {
+                var go = new GameObject("piece", wall.Transform);
+                go.Transform.LocalPosition = new Vector3(col * 0.5f - 0.75f, 0.25f + row * 0.5f, 0);
+                go.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+                var rb = go.AddComponent<Rigidbody>();
+                rb.IsKinematic = true;
+                bodies.Add(rb);
+            }
         ctx.Step();
         foreach (var rb in bodies)
         {

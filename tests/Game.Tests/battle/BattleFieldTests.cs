@@ -13,9 +13,9 @@ public class BattleFieldTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
 
-    private AIManager LoadGame()
+    private AIManager LoadGame(bool debugKeys = false)
     {
-        GameScenes.RegisterAll(_ctx.Scenes);
+        GameScenes.RegisterAll(_ctx.Scenes, debugKeys);
         _ctx.Scenes.LoadScene(GameScenes.Game);
         _ctx.Step();
         return AIManager.Instance!;
@@ -116,7 +116,7 @@ public class BattleFieldTests
     {
         var input = new ScriptedInput().KeyDown(0.1f, Key.P).KeyUp(0.2f, Key.P);
         _ctx.InputSource = input;
-        var registry = LoadGame();
+        var registry = LoadGame(debugKeys: true);
         var rocks = registry.RockHandlers.ToArray();
         var walls = new List<WallHandler>();
         foreach (var t in registry.enemyTowers) walls.Add(t.GameObject.GetComponentInChildren<WallHandler>()!);

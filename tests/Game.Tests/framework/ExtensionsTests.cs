@@ -1,7 +1,7 @@
-using Engine.UI;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Game.Tests.Framework;
 

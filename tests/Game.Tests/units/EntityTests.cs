@@ -20,7 +20,7 @@ public class EntityTests
         return unit;
     }
 
-    private static Renderer BodyRenderer(Entity unit) => unit._animator!.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
+    private static MeshRenderer BodyRenderer(Entity unit) => unit._animator!.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
 
     [Theory]
     [InlineData(true)]

@@ -154,24 +154,4 @@ public class MeleeTemplateTests
         PointAt(new Vector3(-3f, 0.02f, -9f));
         Assert.Equal(placed, squad.Transform.Position);
     }
-
-    [Theory]
-    [InlineData(Engine.Input.Key.U, false, typeof(Bounder), 1)]
-    [InlineData(Engine.Input.Key.X, true, typeof(BlastCore), 1)]
-    [InlineData(Engine.Input.Key.C, false, typeof(SpinCrusher), 1)]
-    [InlineData(Engine.Input.Key.A, true, typeof(SplitChar), 3)]
-    public void Letter_keys_drop_a_melee_card_on_the_player_s_spawn_area_and_with_shift_on_the_bot_s(Engine.Input.Key key, bool shift, Type kind, int units)
-    {
-        var battle = new UnitBattle();
-        var keys = MeleeSpawnKeys.Install(battle.Field);
-        battle.Ctx.Input.SetKey(Engine.Input.Key.LeftShift, shift);
-        battle.Ctx.Input.SetKey(key, true);
-        battle.Ctx.Step();
-
-        var registry = battle.Field.Registry;
-        var placed = shift ? registry.EntitiesEnemy : registry.EntitiesPlayer;
-        Assert.Equal(units, placed.Count);
-        Assert.All(placed, u => Assert.IsType(kind, u));
-        Assert.All(placed, u => Assert.Equal(!shift, u.Transform.Position.Z < 0f));
-    }
 }

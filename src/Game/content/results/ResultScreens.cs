@@ -109,7 +109,6 @@ public sealed class ResultScreens
 
         var managers = new GameObject("Match", parent);
         managers.AddComponent<MatchStart>();
-        managers.AddComponent<ResultDebugKeys>();
         return screens;
     }
 
