@@ -23,6 +23,9 @@ public sealed class LeaderboardItem : Behaviour
     public Vector4 m_BotColor = White;
     /// <summary>Colour of the rank and points labels on other rows.</summary>
     public Vector4 m_BotTextColor = White;
+    /// <summary>Optional round avatar showing the name's first letter, its colour picked from the name.</summary>
+    public Image? m_Avatar;
+    public Text? m_AvatarText;
 
     public bool IsPlayer { get; private set; }
     public int CurrentRank { get; private set; }
@@ -33,8 +36,23 @@ public sealed class LeaderboardItem : Behaviour
         IsPlayer = isPlayer;
         if (m_RankText != null) m_RankText.Value = RankLabel(rank);
         if (m_NameText != null) m_NameText.Value = playerName;
+        ShowAvatar(playerName);
         UpdatePoints(points);
         ResetLook();
+    }
+
+    private static readonly Vector4[] AvatarColors =
+    [
+        new(0.93f, 0.42f, 0.33f, 1f), new(0.97f, 0.66f, 0.2f, 1f), new(0.36f, 0.75f, 0.4f, 1f), new(0.25f, 0.7f, 0.85f, 1f),
+        new(0.55f, 0.45f, 0.9f, 1f), new(0.9f, 0.4f, 0.7f, 1f), new(0.45f, 0.55f, 0.65f, 1f), new(0.75f, 0.6f, 0.35f, 1f),
+    ];
+
+    private void ShowAvatar(string playerName)
+    {
+        uint hash = 2166136261;
+        foreach (char c in playerName) hash = (hash ^ c) * 16777619;
+        if (m_Avatar != null) m_Avatar.Color = AvatarColors[hash % (uint)AvatarColors.Length];
+        if (m_AvatarText != null) m_AvatarText.Value = playerName.Length > 0 ? char.ToUpperInvariant(playerName[0]).ToString() : "?";
     }
 
     public void UpdatePoints(int points)
@@ -62,6 +80,7 @@ public sealed class LeaderboardItem : Behaviour
             return;
         }
         var rest = label.Color;
+        label.KillTweens();
         var tint = isGain ? Green : Red;
         int shown = startPoints;
         Tweens.To(label, () => shown, value =>

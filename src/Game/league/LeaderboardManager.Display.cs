@@ -265,6 +265,8 @@ public sealed partial class LeaderboardManager
     {
         _animating = false;
         SetFooterInteractable(true);
+        // Points changed even when the rank did not; the header must not keep the old total.
+        RefreshMenuHeader();
         var scroll = FindScroll();
         if (scroll != null) scroll.Enabled = true;
     }

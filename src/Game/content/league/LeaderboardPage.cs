@@ -105,7 +105,7 @@ public sealed class LeaderboardPage
         scroll.RectTransform.Stretch(new UiPadding(0f, 0f, 14f, 14f));
         var layout = content.GameObject.GetComponent<VerticalLayoutGroup>()!;
         // Room at the sides for the player's enlarged row.
-        layout.Padding = new UiPadding(56f, 56f, 16f, 16f);
+        layout.Padding = new UiPadding(56f, 56f, 20f, 30f);
         page.Scroll = scroll;
         page.Content = content;
         board.m_LeaderboardContent = content;
@@ -136,7 +136,7 @@ public sealed class LeaderboardPage
         LeagueUi.Panel(card, "Shadow", LeagueUi.Shadow, new UiPadding(0f, 0f, 14f, -14f));
         LeagueUi.Panel(card, "Rim", LeagueUi.Gold);
         LeagueUi.Panel(card, "Face", LeagueUi.Navy, UiPadding.All(10f));
-        LeagueUi.Panel(card, "Glow", LeagueUi.NavyLight, new UiPadding(10f, 10f, 10f, 560f));
+        LeagueUi.Panel(card, "Glow", LeagueUi.NavyLight, new UiPadding(10f, 10f, 10f, 680f));
         LeagueUi.Title(LeagueUi.Area(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(800f, 130f)), LeagueUpTitle, 104f, LeagueUi.Gold);
         LeagueUi.Picture(card, "Rays", Results.ResultSprites.Star, LeagueUi.Gold with { W = 0.25f }, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(470f, 470f));
         board.m_NewLeagueIcon = LeagueUi.Picture(card, "Badge", null, Vector4.One, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(330f, 330f));
@@ -190,8 +190,9 @@ public sealed class LeaderboardPage
 
         var rank = LeagueUi.Area(rect, "Rank", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(150f, RowHeight));
         item.m_RankText = LeagueUi.FitLabel(rank, "#1", 50f, Vector4.One);
-        var avatar = LeagueUi.Picture(rect, "Avatar", Results.ResultSprites.Circle, new Vector4(0.1f, 0.12f, 0.24f, 0.85f), new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(80f, 80f));
-        LeagueUi.Picture(avatar.RectTransform, "Face", Results.ResultSprites.Swords, Vector4.One, new Vector2(0.5f), Vector2.Zero, new Vector2(54f, 54f));
+        var ring = LeagueUi.Picture(rect, "Avatar", Results.ResultSprites.Circle, new Vector4(1f, 1f, 1f, 0.9f), new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(84f, 84f));
+        item.m_Avatar = LeagueUi.Picture(ring.RectTransform, "Face", Results.ResultSprites.Circle, Vector4.One, new Vector2(0.5f), Vector2.Zero, new Vector2(74f, 74f));
+        item.m_AvatarText = LeagueUi.Label(LeagueUi.Stretched(item.m_Avatar.RectTransform, "Initial", new UiPadding(0f, 0f, 0f, 4f)), "?", 44f, Vector4.One);
         var name = LeagueUi.Stretched(rect, "Name", new UiPadding(270f, 250f, 0f, 0f));
         item.m_NameText = LeagueUi.FitLabel(name, "", 46f, Vector4.One, TextAnchor.MiddleLeft);
         LeagueUi.Picture(rect, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(60f, 60f));

@@ -21,7 +21,7 @@ public sealed class SearchScreen
     public static SearchScreen Build(RectTransform parent)
     {
         var screen = new SearchScreen();
-        var root = UiElements.CreateImage("Search Screen", parent, new Vector4(0.04f, 0.05f, 0.12f, 0.97f));
+        var root = UiElements.CreateImage("Search Screen", parent, new Vector4(0.04f, 0.05f, 0.12f, 1f));
         root.RectTransform.Stretch();
         root.GameObject.SetActive(false);
         screen.Root = root.GameObject;
@@ -29,7 +29,7 @@ public sealed class SearchScreen
         var group = root.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
 
-        LeagueUi.Picture(rect, "Glow", Results.ResultSprites.Circle, LeagueUi.NavyLight with { W = 0.35f }, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(900f, 900f));
+        LeagueUi.Picture(rect, "Glow", Results.ResultSprites.Circle, LeagueUi.NavyLight with { W = 0.22f }, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(900f, 900f));
         var sword = LeagueUi.Area(rect, "Swords", new Vector2(0.5f), new Vector2(0f, 180f), new Vector2(340f, 340f));
         LeagueUi.Picture(sword, "Ring", Results.ResultSprites.Circle, LeagueUi.Navy, new Vector2(0.5f), Vector2.Zero, new Vector2(340f, 340f));
         LeagueUi.Picture(sword, "Icon", Results.ResultSprites.Swords, Vector4.One, new Vector2(0.5f), Vector2.Zero, new Vector2(230f, 230f));
