@@ -4,6 +4,7 @@ using Engine.Core;
 using Game.Battle;
 using Game.Bot;
 using Game.Content;
+using Game.Content.Units;
 using Game.Framework;
 using Game.Units;
 
@@ -69,7 +70,7 @@ public static class Program
         var ctx = new EngineContext(seed, new Logger { WriteToConsole = false }) { Prefs = store, DrawingWork = false };
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         ctx.InputSource = autopilot;
-        GameScenes.RegisterAll(ctx.Scenes);
+        GameScenes.RegisterAll(ctx.Scenes, debugKeys: true);
         ctx.Scenes.LoadScene(GameScenes.Game);
         return (ctx, autopilot);
     }
@@ -102,12 +103,11 @@ public static class Program
         var (ctx, _) = Build(7);
         ctx.InputSource = null;     // only the spawned units play
         ctx.RunFrames(30);
-        var spawner = Component.FindFirstObjectByType<UnitSpawnKeys>() ?? throw new InvalidOperationException("No unit spawner in the Game scene.");
-        for (int i = 0; i < units; i++)
-        {
-            var card = i % 4 < 2 ? spawner.shifterCard : spawner.smasherCard;
-            spawner.Spawn(card, player: i % 2 == 0);
-        }
+        var spawner = Component.FindFirstObjectByType<BattleDebugKeys>() ?? throw new InvalidOperationException("No debug keys in the Game scene.");
+        spawner.SpawnCap = int.MaxValue;
+        var shifter = UnitKinds.Find(nameof(RockShifter)) ?? throw new InvalidOperationException("No RockShifter kind.");
+        var smasher = UnitKinds.Find(nameof(StoneSmasher)) ?? throw new InvalidOperationException("No StoneSmasher kind.");
+        for (int i = 0; i < units; i++) spawner.Spawn(i % 4 < 2 ? shifter : smasher, player: i % 2 == 0);
         ctx.RunFrames(30);
         int Live() => AIManager.Instance!.EntitiesPlayer.Count + AIManager.Instance!.EntitiesEnemy.Count;
         int before = Live();
@@ -127,14 +127,19 @@ public static class Program
         int frames = 0;
         while (frames < 20000 && (autopilot.Deployments == 0 || AIManager.Instance!.EntitiesEnemy.Count == 0)) { ctx.Step(); frames++; }
         int firstDeploys = frames;
+        int gen2Built = GC.CollectionCount(2) - gen2;
+        var ticks = new AllocationTicks();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         ctx.RunFrames(600);
         frames += 600;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        ticks.Dispose();
         var ui = EX_UIManager.Instance;
         while (frames < 9000 && !(ui != null && ui.IsResultShown)) { ctx.Step(); frames++; ui ??= EX_UIManager.Instance; }
         gen2 = GC.CollectionCount(2) - gen2;
-        Console.WriteLine(Inv($"seed {seed}: first deployments by frame {firstDeploys}, {frames} frames in all; 600 steady frames allocated {bytes} B ({bytes / 600.0:F1} B per frame); {gen2} gen-2 collections in the battle"));
+        // The runtime samples about one allocation per 100 KB: the types that fill the steady frames.
+        foreach (var (type, count) in ticks.Top(8)) Console.WriteLine(Inv($"  sampled {count}x {type}"));
+        Console.WriteLine(Inv($"seed {seed}: first deployments by frame {firstDeploys}, {frames} frames in all; 600 steady frames allocated {bytes} B ({bytes / 600.0:F1} B per frame); {gen2} gen-2 collections in the battle ({gen2Built} by its first deployments)"));
         bool pass = bytes == 0 && gen2 == 0;
         Console.WriteLine(pass ? "within budget (0 B, no gen-2 collection)" : "OVER BUDGET (0 B, no gen-2 collection)");
         return pass ? 0 : 1;
@@ -149,4 +154,29 @@ public static class Program
     }
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The runtime's allocation samples (one per ~100 KB allocated) by type, while it lives.</summary>
+    private sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly Dictionary<string, int> _types = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+            int i = e.PayloadNames.IndexOf("TypeName");
+            string type = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+            lock (_types) _types[type] = _types.GetValueOrDefault(type) + 1;
+        }
+
+        public List<(string, int)> Top(int n)
+        {
+            lock (_types) return _types.OrderByDescending(p => p.Value).Take(n).Select(p => (p.Key, p.Value)).ToList();
+        }
+    }
 }

@@ -85,6 +85,7 @@ public static class Program
         {
             prefs = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             context.Prefs = prefs;
+            SaveWarning.InstallIfNeeded(prefs);
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);
             // Quitting tells the game and writes the save.
@@ -107,23 +108,28 @@ public static class Program
 
     private static int Run(EngineContext context, LaunchOptions options, string scene, ScriptedInput? script, Logger logger)
     {
-        RaylibWindow window;
+        // Ctrl+C and a polite kill end the run like the close button, so the save is written. They are caught from
+        // before the window opens: a stop that arrives while it opens closes it on its first frame.
+        RaylibWindow? window = null;
+        bool stopAsked = false;
+        void Stop() { stopAsked = true; window?.RequestClose(); }
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Stop(); };
+        Console.CancelKeyPress += onCancel;
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Stop(); });
         try
         {
             window = new RaylibWindow(context, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
         }
         catch (WindowUnavailableException e)
         {
+            Console.CancelKeyPress -= onCancel;
             Console.Error.WriteLine("BoulderBrawl: " + e.Message);
             return ExitFailure;
         }
 
         using (window)
         {
-            // Ctrl+C and a polite kill end the run like the close button, so the save is written.
-            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; window.RequestClose(); };
-            Console.CancelKeyPress += onCancel;
-            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; window.RequestClose(); });
+            if (stopAsked) window.RequestClose();
             try
             {
                 if (script != null) context.InputSource = script;

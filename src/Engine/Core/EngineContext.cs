@@ -48,8 +48,9 @@ public sealed class EngineContext
     public ResourceStore Resources { get; set; } = new();
 
     /// <summary>
-    /// False when nobody looks at the frames (headless battles): work that only feeds the picture (ground paint, icon
-    /// pixels, particle motion, trail points) is skipped; everything play reads still runs on the same frames.
+    /// False when nobody looks at the frames (headless battles): work that only feeds the picture (bone poses, ground
+    /// paint, icon pixels, particle motion, trail points, world-canvas layout) is skipped; everything play reads,
+    /// animation events included, still runs on the same frames.
     /// </summary>
     public bool DrawingWork { get; set; } = true;
 

@@ -234,6 +234,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             StorageLog.Write(logger, LogLevel.Warning, "Preference store runs without a write-ahead log (journal mode " + mode + ")");
         Execute(connection, "PRAGMA synchronous=FULL");
         Execute(connection, "PRAGMA fullfsync=ON");
+        // The save is a few pages: fold the log back often and cut it short, so saving after every battle does
+        // not leave a log of megabytes beside a file of kilobytes.
+        Execute(connection, "PRAGMA wal_autocheckpoint=64");
+        Execute(connection, "PRAGMA journal_size_limit=262144");
     }
 
     /// <summary>

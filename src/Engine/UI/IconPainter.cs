@@ -23,12 +23,13 @@ public sealed class IconPainter
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An icon needs a positive size.");
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
         _unseen = EngineContext.HasCurrent && !EngineContext.Current.DrawingWork;
+        _px = _unseen ? Array.Empty<float>() : new float[width * height * 4];
     }
 
     public Vector4 GetPixel(int x, int y)
     {
+        if (_unseen) return default;
         int i = (y * Width + x) * 4;
         return new Vector4(_px[i], _px[i + 1], _px[i + 2], _px[i + 3]);
     }
@@ -97,9 +98,11 @@ public sealed class IconPainter
     public void WriteTo(Texture2D texture)
     {
         if (texture.Width != Width || texture.Height != Height) throw new ArgumentException("The texture's size differs from the painter's.", nameof(texture));
-        var bytes = texture.Pixels;
         if (!_unseen)
+        {
+            var bytes = texture.Pixels;
             for (int i = 0; i < _px.Length; i++) bytes[i] = Texture2D.ToByte(_px[i]);
+        }
         texture.Apply();
     }
 

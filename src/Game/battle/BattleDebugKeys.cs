@@ -42,6 +42,9 @@ public sealed class BattleDebugKeys : Behaviour
 
     public IReadOnlyList<Entry> Entries => _entries;
 
+    /// <summary>Live key-dropped units a side may hold; benchmarks that fill the field lift it.</summary>
+    public int SpawnCap { get; set; } = MaxSpawnedPerSide;
+
     /// <summary>Adds the keys to a battle field.</summary>
     public static BattleDebugKeys Install(BattleField field)
     {
@@ -83,10 +86,10 @@ public sealed class BattleDebugKeys : Behaviour
     public GameObject? Spawn(UnitKind kind, bool player)
     {
         int side = player ? 0 : 1;
-        if (LiveSpawned(side) >= MaxSpawnedPerSide)
+        if (LiveSpawned(side) >= SpawnCap)
         {
             if (!_capLogged[side])
-                Log.Warning("Debug spawns: the " + (player ? "player" : "bot") + " already has " + MaxSpawnedPerSide + " units from the keys; no more are placed.");
+                Log.Warning("Debug spawns: the " + (player ? "player" : "bot") + " already has " + SpawnCap + " units from the keys; no more are placed.");
             _capLogged[side] = true;
             return null;
         }

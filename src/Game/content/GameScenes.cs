@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Content.Menu;
+using Game.League;
 
 namespace Game.Content;
 
@@ -17,6 +19,7 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes, bool debugKeys = false)
     {
         UnitKinds.CheckOnce();
+        scenes.Register(Menu, MenuBuildIndex, BuildMenu);
         scenes.Register(Game, GameBuildIndex, scene => BuildGame(scene, debugKeys));
     }
 
@@ -26,6 +29,7 @@ public static class GameScenes
     /// </summary>
     public static void BuildGame(Scene scene, bool debugKeys = false)
     {
+        FlowObjects.Ensure(UnitTemplates.Create);
         var layout = BattleFieldLayout.Load(EngineContext.Current.Resources);
         var field = BattleFieldBuilder.Build(layout);
         if (debugKeys) BattleDebugKeys.Install(field);
@@ -33,5 +37,18 @@ public static class GameScenes
         HandBuilder.Build(field);
         BotSetup.AddTo(field);
         field.Activate();
+    }
+
+    /// <summary>
+    /// The menu: its pages, header and footer, then the league, the leaderboard and the card page that fill them.
+    /// The loader prepares it once it is built.
+    /// </summary>
+    public static void BuildMenu(Scene scene)
+    {
+        FlowObjects.Ensure(UnitTemplates.Create);
+        MenuScene.Build();
+        new GameObject(nameof(LeagueManager)).AddComponent<LeagueManager>();
+        new GameObject(nameof(LeaderboardManager)).AddComponent<LeaderboardManager>();
+        new GameObject(nameof(CardPageManager)).AddComponent<CardPageManager>();
     }
 }

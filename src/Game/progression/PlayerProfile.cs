@@ -50,7 +50,7 @@ public static class PlayerProfile
     /// <summary>The highest card level a save may hold (counted from 0); stats stay finite well past it.</summary>
     public const int MaxCardLevel = 200;
     /// <summary>Names are stored as typed; labels show at most this many characters.</summary>
-    public const int MaxShownNameLength = 20;
+    public const int MaxShownNameLength = 16;
     /// <summary>Far below the point where adding one more battle would wrap the counter negative.</summary>
     public const int MaxSession = 1_000_000_000;
     /// <summary>Shown when the player has not given a name.</summary>

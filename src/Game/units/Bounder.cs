@@ -39,7 +39,7 @@ public class Bounder : MeleeFighter, ITroop
         _onReturnLanded = OnReturnLanded;
     }
 
-    private Transform? Model => _animator?.Transform;
+    private Transform? Model => Animator?.Transform;
 
     protected override void Create()
     {

@@ -36,7 +36,7 @@ public class SpinCrusher : MeleeFighter, ITroop
         _onDashReturned = OnDashReturned;
     }
 
-    private Transform? Model => _animator?.Transform;
+    private Transform? Model => Animator?.Transform;
 
     protected override void Create()
     {

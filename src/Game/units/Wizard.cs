@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Units;
 
 /// <summary>
@@ -8,11 +6,6 @@ namespace Game.Units;
 /// </summary>
 public abstract class Wizard : RangedFighter, ITroop
 {
-    protected internal Transform? _spellSpawnPoint;
-    protected internal ObjectTemplate? _spellPrefab;
-
-    protected override ObjectTemplate? ProjectileTemplate => _spellPrefab;
-
     protected override FirstAim AimsFirst => FirstAim.OnTheGround;
 
     protected override void EnterIdle() => StandStill();
@@ -24,11 +17,9 @@ public abstract class Wizard : RangedFighter, ITroop
     /// <summary>A bolt from the pool: at the enemy (<see cref="AimAtEnemy"/>), or at the rock for the push impulse.</summary>
     public void ShootSpell()
     {
-        var template = _spellPrefab;
-        var spawn = _spellSpawnPoint;
-        if (template == null || spawn == null) return;
+        if (!HasShot) return;
         Cast();
-        var spell = TakeProjectile<Spell>(template, spawn, withRotation: false);
+        var spell = TakeProjectile<Spell>(withRotation: false);
         if (spell == null) return;
         if (_isEnemy) AimAtEnemy(spell);
         else spell.Initialize(Rock, _pushImpulse, _player, RockBlastRadius);

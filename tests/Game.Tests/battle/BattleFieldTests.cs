@@ -15,9 +15,7 @@ public class BattleFieldTests
 
     private AIManager LoadGame(bool debugKeys = false)
     {
-        GameScenes.RegisterAll(_ctx.Scenes, debugKeys);
-        _ctx.Scenes.LoadScene(GameScenes.Game);
-        _ctx.Step();
+        Game.Tests.Flow.LoadedScenes.Start(_ctx, debugKeys: debugKeys);
         return AIManager.Instance!;
     }
 
@@ -149,6 +147,10 @@ public class BattleFieldTests
         var unit = new GameObject("Unit").AddComponent<TestTroop>();
         registry.RegisterEntityEnemy(unit);
         _ctx.RunFrames(30);
+        // The energy label changes every 2.5 s; this measures the rocks, the paint and the registry.
+        EnergyManager.Instance!.m_PlayerEnergyIncreaseRate = 0f;
+        EnergyManager.Instance!.m_BotEnergyIncreaseRate = 0f;
+        _ctx.RunFrames(2);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)

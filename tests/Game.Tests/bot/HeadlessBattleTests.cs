@@ -3,7 +3,7 @@ namespace Game.Tests.Bot;
 public class HeadlessBattleTests
 {
     /// <summary>
-    /// Ground paint, icon pixels, particle motion and trails are skipped headless; a battle must not notice: the same
+    /// Bone poses, ground paint, icon pixels, particle motion, trails and world-canvas layout are skipped headless; a battle must not notice: the same
     /// seed plays to the same frame, result and deployments with that work on as with it off.
     /// </summary>
     [Theory]

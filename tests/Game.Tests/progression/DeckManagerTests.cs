@@ -166,7 +166,7 @@ public class DeckManagerTests
     public void Deck_set_up_from_a_catalogue_with_a_broken_card_file_still_plays_with_pictures()
     {
         _ctx.Resources.SetText("test/catalogue", """{ "cards": ["test/a", "test/b"], "startingDeck": ["A", "B"] }""");
-        _ctx.Resources.SetText("test/a", """{ "cardName": "A", "cardType": "Troop", "unit": "Bounder" }""");
+        _ctx.Resources.SetText("test/a", """{ "cardName": "A", "cardType": "Troop", "unit": "Bounder", "energyCost": 3 }""");
         _ctx.Resources.SetText("test/b", """{ "cardName": "B", "cardType": "Troop", "unit": """);
         var manager = new GameObject("DeckManager").AddComponent<DeckManager>();
         manager.Setup(CardCatalogue.Load("test/catalogue"));

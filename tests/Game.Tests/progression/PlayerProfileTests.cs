@@ -142,8 +142,8 @@ public class PlayerProfileTests
     [InlineData("   ", "Player")]
     [InlineData("Ayşe", "Ayşe")]
     [InlineData("Line\nbreak", "Line break")]
-    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnopqrst…")]
-    [InlineData("<color=#00000000>Bob</color>", "<color=#00000000>Bob…")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnop…")]
+    [InlineData("<color=#00000000>Bob</color>", "<color=#00000000…")]
     public void The_shown_name_is_clipped_and_on_one_line(string stored, string shown)
     {
         PlayerProfile.PlayerName = stored;

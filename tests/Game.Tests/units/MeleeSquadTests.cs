@@ -108,13 +108,13 @@ public class MeleeTemplateTests
 
         var bounder = Make("Bounder").GetComponent<Bounder>()!;
         Assert.Same(MeleeEffects.LandingCrash, bounder._smashParticle);
-        Assert.True(bounder._smashSpawnPoint!.IsChildOf(bounder._animator!.Transform));
+        Assert.True(bounder._smashSpawnPoint!.IsChildOf(bounder.Animator!.Transform));
 
         var spinner = Make("Spin Crusher").GetComponent<SpinCrusher>()!;
         Assert.Same(MeleeEffects.SpinBlow, spinner._smashParticle);
-        Assert.Same(spinner._animator!.Transform, spinner._spinTween!.Transform);
+        Assert.Same(spinner.Animator!.Transform, spinner._spinTween!.Transform);
         Assert.False(spinner._whirlWhindParticle!.IsPlaying);
-        Assert.DoesNotContain(spinner._whirlWhindParticle, spinner._renderers);
+        Assert.DoesNotContain(spinner._whirlWhindParticle, spinner.Renderers);
 
         Assert.Same(MeleeEffects.Blast, Make("Blast Core").GetComponent<BlastCore>()!._explosionParticle);
 

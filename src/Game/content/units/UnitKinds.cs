@@ -12,7 +12,7 @@ public static class UnitKinds
 {
     private static readonly UnitKind[] Rows =
     {
-        Row<RockShifter>(UnitTemplates.RockShifter, CardIcons.RockShifterIcon, Own(Key.Alpha1, Key.Alpha3)),
+        Row<RockShifter>(UnitTemplates.Plain<RockShifter>, CardIcons.RockShifterIcon, Own(Key.Alpha1, Key.Alpha3)),
         Row<StoneSmasher>(UnitTemplates.StoneSmasher, CardIcons.StoneSmasherIcon, Own(Key.Alpha2, Key.Alpha4)),
         Row<BaseDigger>(DiggerTemplates.Create, CardIcons.BaseDiggerIcon, Own(Key.D, Key.G)),
         Row<Bounder>(MeleeTemplates.Bounder, CardIcons.BounderIcon, Shifted(Key.U)),

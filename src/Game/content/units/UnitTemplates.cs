@@ -36,12 +36,16 @@ public static class UnitTemplates
         return attached;
     }
 
-    // ---- the rock pushers -----------------------------------------------------------------------------------------
+    // ---- the plain figure and the smasher -----------------------------------------------------------------------
 
-    internal static ObjectTemplate RockShifter(CardData card)
+    /// <summary>
+    /// A plain figure in the card's colour that swings and leans: the shifter's dress, and the template of any kind
+    /// that needs no parts of its own.
+    /// </summary>
+    public static ObjectTemplate Plain<T>(CardData card) where T : Entity, new()
     {
         var look = Look(card, bulk: 1.15f, HumanoidHat.None);
-        return new ObjectTemplate(card.cardName, root => UnitParts.Build<Game.Units.RockShifter>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Lean));
+        return new ObjectTemplate(card.cardName, root => UnitParts.Build<T>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Lean));
     }
 
     internal static ObjectTemplate StoneSmasher(CardData card)
