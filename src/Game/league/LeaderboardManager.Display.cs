@@ -273,9 +273,17 @@ public sealed partial class LeaderboardManager
 
     // The menu's pieces the leaderboard nudges: its league header, its footer buttons and the tutorial's hint.
 
-    private static void RefreshMenuHeader() => LeagueMenuLinks.RefreshHeader?.Invoke();
+    private static void RefreshMenuHeader()
+    {
+        var menu = MenuManager.Instance;
+        if (Claim.IsLive(menu)) menu!.UpdateLeagePanel();
+    }
 
-    private static void SetFooterInteractable(bool interactable) => LeagueMenuLinks.SetFooterInteractable?.Invoke(interactable);
+    private static void SetFooterInteractable(bool interactable) => FooterButton.SetAllButtonsInteractable(interactable);
 
-    private static void ShowTutorialStep() => LeagueMenuLinks.ShowTutorialStep?.Invoke();
+    private static void ShowTutorialStep()
+    {
+        var tutorial = TutorialManager.Instance;
+        if (Claim.IsLive(tutorial)) tutorial!.ShowTutorialImmediate();
+    }
 }
