@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Game.Chests;
 
 /// <summary>
@@ -8,7 +9,12 @@ public static class ChestClock
 {
     private static readonly Func<DateTime> SystemClock = () => DateTime.UtcNow;
 
-    public static Func<DateTime> UtcNow { get; set; } = SystemClock;
+    private static readonly ContextSlot<Func<DateTime>> Clock = new();
 
-    static ChestClock() => StaticState.Register(() => UtcNow = SystemClock);
+    /// <summary>The clock of the current engine context: the system's unless a test set its own.</summary>
+    public static Func<DateTime> UtcNow
+    {
+        get => Clock.Get(EngineContext.Current) ?? SystemClock;
+        set => Clock.Set(EngineContext.Current, value);
+    }
 }

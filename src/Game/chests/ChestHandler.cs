@@ -158,7 +158,7 @@ public sealed class ChestHandler : Behaviour
             CompleteUnlock();
             return;
         }
-        left = MathF.Max(left - Time.DeltaTime, 0f);
+        left = MathF.Max(left - Context.Time.DeltaTime, 0f);
         ChestTimer = left;
         _countedUntil = ChestClock.UtcNow();
         _chestUI?.UpdateChestTimeText(left);

@@ -273,8 +273,8 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
         if (Claim.IsLive(league))
         {
             var data = league!.GetCurrentLeagueData();
-            if (leagueIcon != null && data.leagueIcon != null) leagueIcon.Sprite = data.leagueIcon;
-            if (leagueName != null) leagueName.Value = data.leagueName;
+            if (leagueIcon != null && data?.leagueIcon != null) leagueIcon.Sprite = data.leagueIcon;
+            if (leagueName != null && data != null) leagueName.Value = data.leagueName;
         }
         var board = LeaderboardManager.Instance;
         bool hasBoard = Claim.IsLive(board);

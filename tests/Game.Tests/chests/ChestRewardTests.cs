@@ -99,7 +99,7 @@ public class ChestRewardTests
         world.Context.RunSeconds(0.25f);
         Assert.True(p.allRewardPanel!.ActiveSelf);
         Assert.Equal(3, p.content!.Transform.ChildCount);
-        Time.TimeScale = 0f;
+        world.Context.Time.TimeScale = 0f;
         world.Context.RunSeconds(0.5f);
         world.Press(p.nextButton);
         Assert.True(rewards.IsPanelActive);
@@ -108,7 +108,7 @@ public class ChestRewardTests
         world.Press(p.nextButton);
         Assert.False(rewards.IsPanelActive);
         Assert.True(world.Menu.footerPanel!.ActiveSelf);
-        Time.TimeScale = 1f;
+        world.Context.Time.TimeScale = 1f;
     }
 
     [Fact]

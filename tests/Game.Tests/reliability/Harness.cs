@@ -24,7 +24,6 @@ internal static class Harness
     /// <summary>The Menu scene loaded on <paramref name="prefs"/> through the scene loader, as the program starts.</summary>
     public static EngineContext StartMenu(IPreferenceStore prefs, int seed)
     {
-        StaticState.ResetForTests();
         var ctx = new EngineContext(seed, Logger.ForTests()) { Prefs = prefs };
         GameScenes.RegisterAll(ctx.Scenes);
         ctx.Scenes.LoadScene(GameScenes.Menu);

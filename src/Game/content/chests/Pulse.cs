@@ -18,7 +18,7 @@ public sealed class Pulse : Behaviour
     protected override void Update()
     {
         if (_group == null) return;
-        _time += Time.UnscaledDeltaTime;
+        _time += Context.Time.UnscaledDeltaTime;
         float wave = 0.5f + 0.5f * MathF.Cos(_time * MathF.Tau / period);
         _group.Alpha = minAlpha + (1f - minAlpha) * wave;
     }

@@ -51,6 +51,8 @@ public static class MenuScene
         BuildFooter(menu, root);
         BuildNamePopup(menu, root);
         BuildCheats(root);
+        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage);
+        menu.searchScreen = SearchScreen.Build(root).Root;
 
         menu.resourceCards = CurrencyCards();
         menu.resourceUIPrefab = ResourceTemplate();
