@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.RaylibBackend;
+using Engine.Services;
 using Engine.Storage;
 
 namespace BoulderBrawl;
@@ -86,6 +87,8 @@ public static class Program
         {
             prefs = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             context.Prefs = prefs;
+            // The remote switches come from a file beside the save, read while the game starts.
+            context.Services.RemoteConfig = RemoteConfigFile.OpenInFolder(dataDir);
             SaveWarning.InstallIfNeeded(prefs);
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);

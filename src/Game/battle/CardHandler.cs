@@ -247,7 +247,7 @@ public sealed class CardHandler : Behaviour
         switch (_cardState)
         {
             case CardState.Deck:
-                if (TutorialHooks.IsActiveAt(TutorialHooks.ClickCardStep)) TutorialHooks.NextStep();
+                if (TutorialManager.IsActiveAt(TutorilState.ClickCard)) TutorialManager.Advance();
                 CardMenuLinks.ShowPanel?.Invoke(this);
                 break;
             case CardState.Locked:
@@ -255,7 +255,7 @@ public sealed class CardHandler : Behaviour
                 break;
             case CardState.InGame:
                 EventManager.RaiseOnCardClicked();
-                if (TutorialHooks.IsActiveAt(TutorialHooks.InitialUnitStep)) TutorialHooks.NextStep();
+                if (TutorialManager.IsActiveAt(TutorilState.InitialUnit)) TutorialManager.Advance();
                 EX_GameManager.Instance?.SelectCard(this);
                 SetCardState(CardState.SelectedInGame);
                 break;

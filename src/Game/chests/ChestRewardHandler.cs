@@ -87,7 +87,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
     {
         _chestRewards.Clear();
         _chestAmounts.Clear();
-        bool tutorial = ChestTutorial.IsActiveAt(ChestTutorial.OpenCardPage);
+        bool tutorial = TutorialManager.IsActiveAt(TutorilState.OpenCardPage);
         var deck = DeckManager.Instance;
         var catalogue = Claim.IsLive(deck) ? deck!.allCards : null;
         for (int i = 0; i < entries.Count; i++)
@@ -264,7 +264,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         SetNextPressable(false);
         chestRewardPanel.chestPanel?.SetActive(false);
         ChestMenu.SetChromeShown(true);
-        if (ChestTutorial.IsActiveAt(ChestTutorial.OpenCardPage)) ChestTutorial.ShowHint();
+        if (TutorialManager.IsActiveAt(TutorilState.OpenCardPage)) TutorialManager.Instance!.ShowTutorialImmediate();
         _end = false;
     }
 

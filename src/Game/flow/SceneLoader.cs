@@ -112,8 +112,12 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             tutorial.CurrentTutorialStep = 1;
             while (!Claim.IsLive(DeckManager.Instance)) yield return null;
             DeckManager.Instance!.LoadDeck();
-            while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
-            LeaderboardManager.Instance!.InitializeManager();
+            // The leaderboard lives in the menu; a run started in the battle finds it on its first menu load.
+            if (sceneName != GameScene)
+            {
+                while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
+                LeaderboardManager.Instance!.InitializeManager();
+            }
             playerName = PlayerProfile.Prefs.GetString(PlayerProfile.PlayerNameKey, "Player" + GameRandom.Range(1000, 9999));
             _tutorial = true;
             playerPoint = 0f;
