@@ -90,11 +90,15 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         bool tutorial = TutorialManager.IsActiveAt(TutorilState.OpenCardPage);
         var deck = DeckManager.Instance;
         var catalogue = Claim.IsLive(deck) ? deck!.allCards : null;
+        bool currencyTaken = false;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
             if (entry.IsCurrency)
             {
+                // The tour's chest gives one currency and its two cards, so its amounts fall on those three.
+                if (tutorial && currencyTaken) continue;
+                currencyTaken = true;
                 _chestRewards.Add(entry);
                 continue;
             }

@@ -27,8 +27,6 @@ public sealed class TutorialHint : Behaviour
     public const float DragPeriod = 1.8f;
     public const float RingPeriod = 1.2f;
     public const float CaptionPopSeconds = 0.35f;
-    // A missing target is looked for again this often, not every frame.
-    private const float SearchInterval = 0.25f;
 
     /// <summary>Finds what the hint points at; null while there is nothing (yet).</summary>
     public Func<RectTransform?>? target;
@@ -41,7 +39,6 @@ public sealed class TutorialHint : Behaviour
 
     private RectTransform? _rect;
     private RectTransform? _target;
-    private float _nextSearch;
     private float _shownAt;
 
     /// <summary>What the hand points at now.</summary>
@@ -52,7 +49,6 @@ public sealed class TutorialHint : Behaviour
     protected override void OnEnable()
     {
         _target = null;
-        _nextSearch = 0f;
         _shownAt = Context.Time.UnscaledTime;
         if (caption != null)
         {
@@ -71,9 +67,9 @@ public sealed class TutorialHint : Behaviour
         if (!IsUsable(_target))
         {
             _target = null;
-            if (target != null && now >= _nextSearch)
+            // Looked for again each frame while it is missing: a pop-up may bring it a moment after the hint shows.
+            if (target != null)
             {
-                _nextSearch = now + SearchInterval;
                 var found = target();
                 if (IsUsable(found)) _target = found;
             }
