@@ -34,7 +34,7 @@ public static class TutorialHints
     {
         var layer = Layer(parent);
         Empty(layer, TutorilState.InitialeTutorial);
-        Hint(layer, TutorilState.InitialUnit, BattleTitle, BattleText, new Vector2(0f, -330f), FirstHandCard,
+        Hint(layer, TutorilState.InitialUnit, BattleTitle, BattleText, new Vector2(0f, 430f), FirstHandCard,
             TutorialHint.Motion.Drag, new Vector2(60f, 560f));
         for (int step = (int)TutorilState.OpenBattlePage; step <= TutorialManager.LastStep; step++) Empty(layer, (TutorilState)step);
         ui.TutorialParent = layer.Transform;
