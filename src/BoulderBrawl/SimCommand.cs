@@ -27,7 +27,7 @@ public static class SimCommand
                     Console.Error.WriteLine("BoulderBrawl: cannot use --data-dir " + options.DataDir + ": " + error);
                     return Program.ExitUsage;
                 }
-                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, logger));
+                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
                 store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             }
             if (!options.Json) output.WriteLine(Invariant($"Seed {seed}, {options.Battles} battles"));
