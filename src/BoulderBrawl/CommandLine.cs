@@ -7,22 +7,35 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage:
-          BoulderBrawl [--data-dir DIR] [--scene NAME] [--seed N] [--window WxH]
+          BoulderBrawl [--data-dir DIR] [--scene NAME] [--seed N] [--window WxH] [--bench-frames N] [--debug]
               Play in a window.
           BoulderBrawl shot --out FILE.png [--scene NAME] [--seconds T] [--seed N] [--script FILE]
-                            [--data-dir DIR] [--window WxH]
+                            [--data-dir DIR] [--window WxH] [--debug]
               Run the window for T seconds of game time (default 2) at 60 frames per game second, replaying
               the scripted input in FILE if given, and save the game area as a PNG.
-          BoulderBrawl sim [--battles N] [--seed N] [--json] [--data-dir DIR]
+          BoulderBrawl sim [--battles N] [--seed S] [--json] [--data-dir DIR]
               Play N battles (default 10) with no window, the bot against an autopilot on the player's side;
-              battle i is seeded with N + i. One line per battle and a summary line; --json writes them as JSON.
+              the first battle is seeded with S, the next with S + 1, and so on. One line per battle
+              and a summary line.
 
         Options:
-          --data-dir DIR   where the save, the log and crash reports go (default: the per-user data folder)
-          --scene NAME     the scene to start in (default: the game's first scene)
-          --seed N         seed of the game's random numbers (default: from the clock)
-          --window WxH     window size in pixels (default 540x960); the game area is the largest 9:16 part
-          --help           this text
+          --data-dir DIR     where the save, the log and crash reports go (default: the per-user data folder;
+                             sim saves nothing unless given one)
+          --scene NAME       the scene to start in (default: the game's first scene)
+          --seed N           seed of the game's random numbers (default: from the clock)
+          --window WxH       window size in pixels (default 540x960); the game area is the largest 9:16 part
+          --bench-frames N   play N frames with no frame cap, log the frame times and quit
+          --debug            the battle's test keys (unit spawns, rock pushes, match end; see docs/COMMANDS.md)
+          --help             this text
+
+        Options of shot:
+          --out FILE.png     where the picture goes (required); checked before the run starts
+          --seconds T        game seconds to run before the picture, 0 to 3600 (default 2)
+          --script FILE      input to replay: one event per line, TIME VERB ARGS (a regular file of at most 4 MB)
+
+        Options of sim:
+          --battles N        how many battles, 1 to 100000 (default 10)
+          --json             write each line as a JSON object
         """;
 
     private const int MaxWindowSide = 8192;
@@ -57,6 +70,13 @@ public static class CommandLine
                 if (options.Command != Command.Sim) throw new CommandLineException("--json belongs to the sim command");
                 if (!seen.Add(arg)) throw new CommandLineException("--json is given twice");
                 options = options with { Json = true };
+                continue;
+            }
+            if (arg == "--debug")
+            {
+                if (options.Command == Command.Sim) throw new CommandLineException("--debug does not apply to sim");
+                if (!seen.Add(arg)) throw new CommandLineException("--debug is given twice");
+                options = options with { Debug = true };
                 continue;
             }
             string name = arg, value;

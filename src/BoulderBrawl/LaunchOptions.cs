@@ -22,4 +22,6 @@ public sealed record LaunchOptions
     public int Battles { get; init; } = DefaultBattles;
     /// <summary>sim writes its lines as JSON.</summary>
     public bool Json { get; init; }
+    /// <summary>The battle's test keys are installed (play and shot).</summary>
+    public bool Debug { get; init; }
 }

@@ -27,11 +27,16 @@ public static class Program
             return Usage(e.Message);
         }
 
+        if (options.Command == Command.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (options.DataDir != null && !DataFolder.TryCreateRequested(options.DataDir, out _, out string? dataDirError))
+            return Usage("cannot use --data-dir " + options.DataDir + ": " + dataDirError);
+
         switch (options.Command)
         {
-            case Command.Help:
-                Console.WriteLine(CommandLine.Usage);
-                return ExitOk;
             case Command.Sim:
                 return SimCommand.Run(options, Console.Out);
         }
@@ -41,7 +46,7 @@ public static class Program
         {
             try
             {
-                scriptText = File.ReadAllText(options.ScriptPath);
+                scriptText = InputScript.ReadFile(options.ScriptPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -54,7 +59,7 @@ public static class Program
         using var logger = new Logger();
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         var context = new EngineContext(seed, logger);
-        SceneCatalog.Register(context);
+        SceneCatalog.Register(context, options.Debug);
         string scene = options.Scene ?? SceneCatalog.DefaultScene(context);
         if (!context.Scenes.IsRegistered(scene))
             return Usage("unknown scene '" + scene + "' (scenes: " + SceneCatalog.Known(context) + ")");
@@ -80,6 +85,7 @@ public static class Program
         {
             prefs = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             context.Prefs = prefs;
+            SaveWarning.InstallIfNeeded(prefs);
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);
             // Quitting tells the game and writes the save.
@@ -102,28 +108,33 @@ public static class Program
 
     private static int Run(EngineContext context, LaunchOptions options, string scene, ScriptedInput? script, Logger logger)
     {
-        RaylibWindow window;
+        // Ctrl+C and a polite kill end the run like the close button, so the save is written. They are caught from
+        // before the window opens: a stop that arrives while it opens closes it on its first frame.
+        RaylibWindow? window = null;
+        bool stopAsked = false;
+        void Stop() { stopAsked = true; window?.RequestClose(); }
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Stop(); };
+        Console.CancelKeyPress += onCancel;
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Stop(); });
         try
         {
             window = new RaylibWindow(context, new WindowOptions { Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight });
         }
         catch (WindowUnavailableException e)
         {
+            Console.CancelKeyPress -= onCancel;
             Console.Error.WriteLine("BoulderBrawl: " + e.Message);
             return ExitFailure;
         }
 
         using (window)
         {
-            // Ctrl+C and a polite kill end the run like the close button, so the save is written.
-            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; window.RequestClose(); };
-            Console.CancelKeyPress += onCancel;
-            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; window.RequestClose(); });
+            if (stopAsked) window.RequestClose();
             try
             {
                 if (script != null) context.InputSource = script;
                 context.Scenes.LoadScene(scene);
-                return options.Command == Command.Shot ? Shot(options, window, logger)
+                return options.Command == Command.Shot ? Shot(options, context, window, logger)
                     : options.BenchFrames > 0 ? Bench(options.BenchFrames, window, logger)
                     : Play(window);
             }
@@ -141,11 +152,21 @@ public static class Program
     }
 
 
-    private static int Shot(LaunchOptions options, RaylibWindow window, Logger logger)
+    private static int Shot(LaunchOptions options, EngineContext context, RaylibWindow window, Logger logger)
     {
         int frames = Math.Max(1, (int)MathF.Round(options.Seconds / GameClock.FixedStep));
+        int start = context.Time.FrameCount;
         window.RunFixed(frames);
+        int played = context.Time.FrameCount - start;
         string path = options.OutPath!;
+        if (played < frames)
+        {
+            // Stopped by a signal or the close button: a picture of an earlier moment would pass for the asked one.
+            string message = "the shot was interrupted after " + played + " of " + frames + " frames; no screenshot was written to " + path;
+            logger.Write(LogLevel.Error, "Screenshot " + message);
+            Console.Error.WriteLine("BoulderBrawl: " + message);
+            return ExitFailure;
+        }
         if (!window.SaveScreenshot(path))
         {
             Console.Error.WriteLine("BoulderBrawl: the screenshot could not be written to " + path);
@@ -172,8 +193,18 @@ public static class Program
         error = null;
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                error = "cannot write --out " + path + ": it is a folder";
+                return false;
+            }
+            string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Try the file now, so a run of many frames does not end in a picture that cannot be written.
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

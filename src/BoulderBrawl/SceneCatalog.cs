@@ -8,10 +8,10 @@ public static class SceneCatalog
     public const string Demo = "Demo";
     private const int DemoBuildIndex = 100;
 
-    public static void Register(EngineContext context)
+    public static void Register(EngineContext context, bool debugKeys = false)
     {
         context.Scenes.Register(Demo, DemoBuildIndex, DemoScene.Build);
-        GameScenes.RegisterAll(context.Scenes);
+        GameScenes.RegisterAll(context.Scenes, debugKeys);
     }
 
     /// <summary>The game's first scene: the menu once it exists, else the battle, else the demo.</summary>

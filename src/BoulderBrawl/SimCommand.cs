@@ -22,7 +22,11 @@ public static class SimCommand
             // Only a data folder asked for is used: a simulation must never play into the player's own save.
             if (options.DataDir != null)
             {
-                string dataDir = DataFolder.Resolve(Game.GameInfo.FolderName, options.DataDir, logger);
+                if (!DataFolder.TryCreateRequested(options.DataDir, out string dataDir, out string? error))
+                {
+                    Console.Error.WriteLine("BoulderBrawl: cannot use --data-dir " + options.DataDir + ": " + error);
+                    return Program.ExitUsage;
+                }
                 logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
                 store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             }
@@ -37,17 +41,30 @@ public static class SimCommand
                 var outcome = HeadlessBattle.Run(battleSeed, store, logger);
                 long ms = clock.ElapsedMilliseconds;
                 summary.Add(outcome, ms);
+                // Each battle's result is on disk before its line is printed, as the game keeps it after a battle.
+                store?.Save();
                 output.WriteLine(options.Json ? BattleJson(i + 1, battleSeed, outcome, ms) : BattleText(i + 1, battleSeed, outcome, ms));
             }
             store?.Save();
             output.WriteLine(options.Json ? summary.Json(seed) : summary.Text(seed));
             output.Flush();
-            return Program.ExitOk;
+            return SavedOrSaid(store, options.DataDir, logger);
         }
         finally
         {
             (store as IDisposable)?.Dispose();
         }
+    }
+
+    /// <summary>A run asked to save that could not (the save in use, read-only, a full disk) ends in failure, saying why.</summary>
+    private static int SavedOrSaid(IPreferenceStore? store, string? dataDir, Logger logger)
+    {
+        if (store == null || (store.NotSavedReason == null && !store.LastSaveFailed)) return Program.ExitOk;
+        string why = store.NotSavedReason ?? "the last save failed (see the log)";
+        string message = "the battles were not saved to " + dataDir + ": " + why;
+        logger.Write(LogLevel.Error, "Sim: " + message);
+        Console.Error.WriteLine("BoulderBrawl: " + message);
+        return Program.ExitFailure;
     }
 
     public static string BattleText(int number, int seed, BattleOutcome o, long ms) => Invariant(

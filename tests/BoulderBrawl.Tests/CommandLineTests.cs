@@ -43,6 +43,14 @@ public class CommandLineTests
         Assert.Equal((10, false, (int?)null, (string?)null), (plain.Battles, plain.Json, plain.Seed, plain.DataDir));
     }
 
+    [Fact]
+    public void DebugIsAFlagOfPlayAndShot()
+    {
+        Assert.False(CommandLine.Parse([]).Debug);
+        Assert.True(CommandLine.Parse(["--debug"]).Debug);
+        Assert.True(CommandLine.Parse(["shot", "--debug", "--out", "a.png"]).Debug);
+    }
+
     [Theory]
     [InlineData("shot", "shot needs --out")]
     [InlineData("shot --out a.jpg", "--out must name a .png")]
@@ -70,10 +78,32 @@ public class CommandLineTests
     [InlineData("sim --window 540x960", "--window does not apply to sim")]
     [InlineData("sim --out a.png", "belongs to the shot command")]
     [InlineData("--json", "--json belongs to the sim command")]
+    [InlineData("sim --debug", "--debug does not apply to sim")]
+    [InlineData("--debug --debug", "--debug is given twice")]
     [InlineData("shot --out a.png --battles 2", "--battles belongs to the sim command")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--scene")]
+    [InlineData("--seed")]
+    [InlineData("--window")]
+    [InlineData("--bench-frames")]
+    [InlineData("--out")]
+    [InlineData("--seconds")]
+    [InlineData("--script")]
+    [InlineData("--battles")]
+    [InlineData("--json")]
+    public void TheUsageTellsEveryOption(string option) => Assert.Contains("  " + option + " ", CommandLine.Usage);
+
+    [Fact]
+    public void TheUsageTellsHowSimSeedsItsBattles()
+    {
+        Assert.DoesNotContain("N + i", CommandLine.Usage);
+        Assert.Contains("the first battle is seeded with S, the next with S + 1", CommandLine.Usage);
     }
 }

@@ -108,9 +108,57 @@ public class InputScriptTests
     [InlineData("0 key Hyper", "line 1: unknown key 'Hyper'")]
     [InlineData("0 key 42", "line 1: unknown key '42'")]
     [InlineData("0 type", "line 1: type needs a text")]
+    [InlineData("0 key F12,F1", "line 1: unknown key 'F12,F1'")]
+    [InlineData("0 tap 1 1\n0 key A,B", "line 2: unknown key 'A,B'")]
+    [InlineData("0 drag 0 0 10 10 1e30", "line 1: drag duration must be at most 600 s")]
+    [InlineData("3590 drag 0 0 10 10 20", "line 1: the drag ends after 3600 s")]
+    [InlineData("0 tap 1 1\n+3e38 tap 1 1", "line 2: time +3e38 is past the longest script")]
     public void ErrorsNameTheLine(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, new Screen()));
         Assert.StartsWith(expected, e.Message);
+    }
+
+    [Fact]
+    public void LinesOutOfOrderPlayInTimeOrderAndEqualTimesAsWritten()
+    {
+        var lines = new System.Text.StringBuilder();
+        // Written backwards: the last event first.
+        for (int i = 20; i >= 1; i--) lines.Append(i * 0.05f).Append(" move ").Append(i).Append(" 0\n");
+        lines.Append("0.5 keydown LeftShift\n0.5 keyup LeftShift\n");
+        var (ctx, rec) = Run(lines.ToString(), 1080, 1920);
+        ctx.RunSeconds(1.2f);
+        var xs = rec.Positions.Select(p => p.X).Where(x => x > 0).Distinct().ToList();
+        Assert.Equal(Enumerable.Range(1, 20).Select(i => (float)i), xs);
+        // Down then up in the same frame: the key was pressed and is not held.
+        Assert.False(ctx.Input.GetKey(Key.LeftShift));
+    }
+
+    [Fact]
+    public void OnlyARegularFileOfBoundedSizeIsRead()
+    {
+        var dir = Directory.CreateTempSubdirectory("bb-script-").FullName;
+        try
+        {
+            string big = Path.Combine(dir, "big.txt");
+            File.WriteAllText(big, new string('#', (int)InputScript.MaxFileBytes + 1));
+            string fifo = Path.Combine(dir, "pipe");
+            File.WriteAllText(Path.Combine(dir, "ok.txt"), "0 tap 1 1\n");
+
+            Assert.Equal("0 tap 1 1\n", InputScript.ReadFile(Path.Combine(dir, "ok.txt")));
+            Assert.Contains("larger than 4 MB", Assert.ThrowsAny<IOException>(() => InputScript.ReadFile(big)).Message);
+            Assert.Contains("not a regular file", Assert.ThrowsAny<IOException>(() => InputScript.ReadFile("/dev/zero")).Message);
+            Assert.Contains("a folder", Assert.ThrowsAny<IOException>(() => InputScript.ReadFile(dir)).Message);
+            if (!OperatingSystem.IsWindows() && System.Diagnostics.Process.Start("mkfifo", [fifo]) is { } mk)
+            {
+                mk.WaitForExit();
+                // A pipe with no writer would block the open for ever.
+                Assert.Contains("not a regular file", Assert.ThrowsAny<IOException>(() => InputScript.ReadFile(fifo)).Message);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -28,7 +28,47 @@ internal static class ProgramRunner
             || r.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
             || r.Stderr.Contains("cannot be opened", StringComparison.Ordinal));
 
+    /// <summary>Starts the program and returns at once; the caller waits for it (and reads its output).</summary>
+    public static Process Start(IEnumerable<string> args, bool underXvfb) => Process.Start(StartInfo(args, underXvfb))
+        ?? throw new InvalidOperationException("could not start the program");
+
+    /// <summary>The program's own process among the descendants of <paramref name="root"/> (xvfb-run runs it as a child).</summary>
+    public static int? FindProgram(int root)
+    {
+        var pending = new Queue<int>([root]);
+        while (pending.Count > 0)
+        {
+            int pid = pending.Dequeue();
+            string cmdline;
+            try { cmdline = File.ReadAllText("/proc/" + pid + "/cmdline"); }
+            catch (IOException) { continue; }
+            if (cmdline.Contains("BoulderBrawl.dll", StringComparison.Ordinal) && !cmdline.StartsWith("/bin/sh", StringComparison.Ordinal)
+                && !cmdline.Contains("xvfb-run", StringComparison.Ordinal)) return pid;
+            foreach (string task in Directory.EnumerateDirectories("/proc/" + pid + "/task"))
+            {
+                string children;
+                try { children = File.ReadAllText(Path.Combine(task, "children")); }
+                catch (IOException) { continue; }
+                foreach (string child in children.Split(' ', StringSplitOptions.RemoveEmptyEntries)) pending.Enqueue(int.Parse(child));
+            }
+        }
+        return null;
+    }
+
     private static Result RunOnce(IEnumerable<string> args, bool underXvfb, int timeoutSeconds)
+    {
+        using var process = Process.Start(StartInfo(args, underXvfb)) ?? throw new InvalidOperationException("could not start the program");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish in " + timeoutSeconds + " s");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo
@@ -53,16 +93,7 @@ internal static class ProgramRunner
         }
         info.ArgumentList.Add(ProgramDll);
         foreach (string a in args) info.ArgumentList.Add(a);
-
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish in " + timeoutSeconds + " s");
-        }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return info;
     }
 
     private static string? FindOnPath(string name)

@@ -38,6 +38,34 @@ public sealed class ShotCommandTests : IDisposable
     }
 
     [WindowFact]
+    public void A_shot_stopped_by_a_signal_says_so_and_fails()
+    {
+        string png = Path.Combine(_dir, "stopped.png");
+        string data = Path.Combine(_dir, "data");
+        using var run = ProgramRunner.Start(["shot", "--out", png, "--seconds", "600", "--seed", "7", "--data-dir", data], underXvfb: true);
+        var stderr = run.StandardError.ReadToEndAsync();
+        _ = run.StandardOutput.ReadToEndAsync();
+        // The bot's level is logged once the window is up and the scene is loaded: the frames are running.
+        string log = Path.Combine(data, "BoulderBrawl.log");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        int? program = null;
+        while (DateTime.UtcNow < deadline && (program == null || !File.Exists(log) || !File.ReadAllText(log).Contains("Bot Difficulty")))
+        {
+            Thread.Sleep(100);
+            program ??= ProgramRunner.FindProgram(run.Id);
+        }
+        Assert.NotNull(program);
+        Thread.Sleep(500);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", program.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(run.WaitForExit(60_000), "the program did not stop on SIGTERM");
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("the shot was interrupted after ", stderr.Result);
+        Assert.Contains(" of 36000 frames; no screenshot was written", File.ReadAllText(log));
+        Assert.False(File.Exists(png));
+    }
+
+    [WindowFact]
     public void TheSameSeedAndScriptGiveTheSamePicture()
     {
         string script = Path.Combine(_dir, "input.txt");
@@ -77,6 +105,29 @@ public sealed class ShotCommandTests : IDisposable
         int r = (int)(p & 0xFF), g = (int)(p >> 8 & 0xFF), b = (int)(p >> 16 & 0xFF);
         Assert.True(r > 120 && g < 80 && b < 80, $"pixel ({x}, {y}) is ({r}, {g}, {b}), not the red marker");
     }
+
+    [WindowFact]
+    public void A_first_run_shows_the_loading_bar_over_the_cover_and_then_the_menu()
+    {
+        string data = Path.Combine(_dir, "fresh");
+        string loading = Path.Combine(_dir, "loading.png"), menu = Path.Combine(_dir, "menu.png");
+        var first = ProgramRunner.Run(["shot", "--out", loading, "--seconds", "0.3", "--seed", "7", "--data-dir", data], underXvfb: true);
+        Assert.True(first.ExitCode == 0, "exit " + first.ExitCode + ": " + first.Stderr + first.Stdout);
+        var second = ProgramRunner.Run(["shot", "--out", menu, "--seconds", "4", "--seed", "7", "--data-dir", data], underXvfb: true);
+        Assert.True(second.ExitCode == 0, "exit " + second.ExitCode + ": " + second.Stderr + second.Stdout);
+
+        // The bar's dark plate lies over the cover's green valley; in the menu the BATTLE button is there in gold.
+        var (w, _, cover) = ReadPng(loading);
+        var (plateR, plateG, plateB) = Rgb(cover[850 * w + 62]);
+        Assert.True(plateR < 60 && plateG < 60 && plateB < 100, $"bar plate is ({plateR}, {plateG}, {plateB})");
+        var (grassR, grassG, grassB) = Rgb(cover[700 * w + 20]);
+        Assert.True(grassG > grassR && grassG > grassB, $"cover at the valley is ({grassR}, {grassG}, {grassB})");
+        var (mw, _, shown) = ReadPng(menu);
+        var (r, g, b) = Rgb(shown[665 * mw + 150]);
+        Assert.True(r > 200 && g > 140 && b < 100, $"battle button is ({r}, {g}, {b})");
+    }
+
+    private static (int R, int G, int B) Rgb(uint p) => ((int)(p & 0xFF), (int)(p >> 8 & 0xFF), (int)(p >> 16 & 0xFF));
 
     private static (int Width, int Height, uint[] Pixels) ReadPng(string path)
     {

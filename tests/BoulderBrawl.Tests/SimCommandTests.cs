@@ -56,4 +56,27 @@ public class SimCommandTests
         Assert.Matches(@" \d+ ms$", text[1]);
         Assert.Matches(@"^1 battles from seed 14: [01] won, [01] lost, [01] drawn(, 1 unfinished)?; mean \d+\.\d s of game time, mean \d+ ms per battle$", text[2]);
     }
+
+    [Fact]
+    public void A_sim_that_could_not_save_fails_and_says_why_in_its_log()
+    {
+        string dir = Directory.CreateTempSubdirectory("bb-sim-").FullName;
+        try
+        {
+            // The player's own copy of the game holds the save.
+            var game = Assert.IsType<Engine.Storage.SqlitePreferenceStore>(Engine.Storage.SqlitePreferenceStore.OpenInFolder(dir));
+            var output = new StringWriter();
+            int code;
+            using (game) code = SimCommand.Run(CommandLine.Parse(["sim", "--battles", "1", "--seed", Seed, "--data-dir", dir]), output);
+
+            Assert.Equal(Program.ExitFailure, code);
+            Assert.StartsWith("Battle 1 (seed 14): ", output.ToString().Split('\n')[1]);
+            Assert.Contains("Sim: the battles were not saved to " + dir + ": The save is in use by another copy of the game",
+                File.ReadAllText(Path.Combine(dir, "BoulderBrawl.log")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -9,6 +9,9 @@ public class UsageErrorTests
     [InlineData("shot --out a.png --seed many", "--seed must be a whole number")]
     [InlineData("shot --out a.png --script /no/such/script.txt", "cannot read --script /no/such/script.txt")]
     [InlineData("sim --battles 0", "--battles must be a whole number from 1")]
+    [InlineData("sim --battles 1 --data-dir /proc/no-such-folder", "cannot use --data-dir /proc/no-such-folder: ")]
+    [InlineData("shot --out a.png --script /dev/zero", "cannot read --script /dev/zero: it is empty or not a regular file")]
+    [InlineData("shot --out /proc/version.png", "cannot write --out /proc/version.png")]
     public void ExitWithCodeTwoAndOneLine(string line, string expected)
     {
         var data = Directory.CreateTempSubdirectory("bb-usage-").FullName;
@@ -38,6 +41,23 @@ public class UsageErrorTests
             Assert.Equal(2, result.ExitCode);
             Assert.Contains(script + ", line 2: unknown verb 'pinch'", result.Stderr);
             Assert.DoesNotContain("   at ", result.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnOutputThatIsAFolderIsRefusedBeforeTheRun()
+    {
+        var dir = Directory.CreateTempSubdirectory("bb-usage-").FullName;
+        try
+        {
+            string folder = Directory.CreateDirectory(Path.Combine(dir, "picture.png")).FullName;
+            var result = ProgramRunner.Run(["shot", "--out", folder, "--data-dir", dir], underXvfb: false);
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains("cannot write --out " + folder + ": it is a folder", result.Stderr);
         }
         finally
         {

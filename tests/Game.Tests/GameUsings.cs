@@ -7,5 +7,6 @@ global using Game.Content.Results;
 global using Game.Content.Units;
 global using Game.Flow;
 global using Game.Framework;
+global using Game.Menu;
 global using Game.Progression;
 global using Game.Units;

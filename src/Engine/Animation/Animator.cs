@@ -174,7 +174,8 @@ public sealed class Animator : Behaviour
             _poseDirty = true;
         }
         if (step > 0f || _current != before) _poseDirty = true;
-        if (_poseDirty) ApplyPose();
+        // Unseen, the bones keep their pose until someone draws; states, transitions and events above run regardless.
+        if (_poseDirty && Context.DrawingWork) ApplyPose();
     }
 
     // Transitions ------------------------------------------------------------------------------------------

@@ -19,6 +19,8 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal bool Live;
     internal int ListIndex = -1;
+    internal int UpdateIndex = -1;
+    internal int LateUpdateIndex = -1;
 
     public bool Enabled
     {

@@ -50,6 +50,13 @@ public sealed class EngineContext
     /// <summary>Text assets by path (data files).</summary>
     public ResourceStore Resources { get; set; } = new();
 
+    /// <summary>
+    /// False when nobody looks at the frames (headless battles): work that only feeds the picture (bone poses, ground
+    /// paint, icon pixels, particle motion, trail points, world-canvas layout) is skipped; everything play reads,
+    /// animation events included, still runs on the same frames.
+    /// </summary>
+    public bool DrawingWork { get; set; } = true;
+
     /// <summary>Called once per frame after LateUpdate, before end-of-frame waits (the window draws here).</summary>
     public Action? Render { get; set; }
 

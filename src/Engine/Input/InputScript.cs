@@ -18,12 +18,38 @@ public static class InputScript
     public const float ReferenceHeight = 1920f;
     /// <summary>How long a tap or a key press stays down: two frames, so a down and an up never share one frame.</summary>
     public const float PressSeconds = 2f / 60f;
+    /// <summary>No event may play later than this: an hour, the longest run the screenshot command takes.</summary>
+    public const float MaxSeconds = 3600f;
+    /// <summary>A drag moves once per frame; a longer one would be millions of steps.</summary>
+    public const float MaxDragSeconds = 600f;
+    /// <summary>Larger files are refused before they are read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// The text of a script file. Only a regular file of at most <see cref="MaxFileBytes"/> is read: a pipe or a
+    /// device, whose size reads as 0, could hang the program or never end, so an empty size is refused unopened.
+    /// </summary>
+    /// <exception cref="IOException">The file is missing, empty or not a regular file, too large, or unreadable.</exception>
+    public static string ReadFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+        if (!info.Exists) throw new FileNotFoundException("no such file");
+        if (info.Length == 0) throw new IOException("it is empty or not a regular file");
+        if (info.Length > MaxFileBytes) throw new IOException("it is larger than " + MaxFileBytes / (1024 * 1024) + " MB");
+        using var reader = new StreamReader(info.FullName);
+        // Read no more than the limit even if the file grows meanwhile.
+        var buffer = new char[MaxFileBytes + 1];
+        int read = reader.ReadBlock(buffer, 0, buffer.Length);
+        if (read > MaxFileBytes) throw new IOException("it is larger than " + MaxFileBytes / (1024 * 1024) + " MB");
+        return new string(buffer, 0, read);
+    }
 
     /// <summary>Parses <paramref name="text"/>; coordinates play scaled to <paramref name="screen"/>'s size at that moment.</summary>
     /// <exception cref="FormatException">A line is not understood; the message starts with "line N:".</exception>
     public static ScriptedInput Parse(string text, Screen screen)
     {
-        var script = new ScriptedInput();
+        var steps = new Steps();
         float previous = 0f;
         string[] lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
@@ -35,17 +61,39 @@ public static class InputScript
             if (line.Length == 0) continue;
             try
             {
-                previous = ParseLine(line, previous, script, screen);
+                previous = ParseLine(line, previous, steps, screen);
             }
             catch (FormatException e)
             {
                 throw new FormatException("line " + (n + 1) + ": " + e.Message, e);
             }
         }
-        return script;
+        return steps.ToScript();
     }
 
-    private static float ParseLine(string line, float previous, ScriptedInput script, Screen screen)
+    /// <summary>
+    /// The steps as read, sorted by time once at the end (lines may come in any order): handing them to the script
+    /// in order appends each one, where inserting as read would be quadratic in the number of lines.
+    /// </summary>
+    private sealed class Steps
+    {
+        private readonly List<(float Time, int Order, Action<InputState> Apply)> _list = new();
+
+        public void At(float time, Action<InputState> apply) => _list.Add((time, _list.Count, apply));
+        public void KeyDown(float time, Key key) => At(time, s => s.SetKey(key, true));
+        public void KeyUp(float time, Key key) => At(time, s => s.SetKey(key, false));
+
+        public ScriptedInput ToScript()
+        {
+            // Equal times keep the order they were written in.
+            _list.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Order.CompareTo(b.Order));
+            var script = new ScriptedInput();
+            foreach (var step in _list) script.At(step.Time, step.Apply);
+            return script;
+        }
+    }
+
+    private static float ParseLine(string line, float previous, Steps script, Screen screen)
     {
         string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         float time = ParseTime(words[0], previous);
@@ -94,6 +142,8 @@ public static class InputScript
                 Expect(words, 7, verb, "X1 Y1 X2 Y2 SECONDS");
                 float duration = Number(words[6], "duration");
                 if (duration <= 0f) throw new FormatException("drag duration must be positive, not " + words[6]);
+                if (duration > MaxDragSeconds) throw new FormatException("drag duration must be at most " + MaxDragSeconds + " s, not " + words[6]);
+                if (time + duration > MaxSeconds) throw new FormatException("the drag ends after " + MaxSeconds + " s");
                 AddDrag(script, time, duration, from, to, screen);
                 break;
             }
@@ -136,7 +186,7 @@ public static class InputScript
         return time;
     }
 
-    private static void AddDrag(ScriptedInput script, float start, float duration, Vector2 from, Vector2 to, Screen screen)
+    private static void AddDrag(Steps script, float start, float duration, Vector2 from, Vector2 to, Screen screen)
     {
         script.At(start, s => { s.SetMousePosition(Scale(from, screen)); s.SetMouseButton(MouseButton.Left, true); });
         int steps = Math.Max(1, (int)MathF.Round(duration / GameClock.FixedStep));
@@ -156,7 +206,9 @@ public static class InputScript
         bool relative = word.StartsWith('+');
         float value = Number(relative ? word[1..] : word, "time");
         if (value < 0f) throw new FormatException("time must not be negative, not " + word);
-        return relative ? previous + value : value;
+        float time = relative ? previous + value : value;
+        if (time > MaxSeconds) throw new FormatException("time " + word + " is past the longest script, " + MaxSeconds + " s");
+        return time;
     }
 
     private static Vector2 Point(string[] words, int at, string verb)
@@ -184,7 +236,9 @@ public static class InputScript
     public static Key ParseKey(string word)
     {
         if (word.Length == 1 && char.IsAsciiDigit(word[0])) return Key.Alpha0 + (word[0] - '0');
-        if (!int.TryParse(word, out _) && Enum.TryParse(word, ignoreCase: true, out Key key) && key != Key.None) return key;
+        // Enum parsing also takes "A,B" as the two values or-ed together: a name must be one key's own name.
+        if (!int.TryParse(word, out _) && !word.Contains(',') && Enum.TryParse(word, ignoreCase: true, out Key key)
+            && key != Key.None && Enum.IsDefined(key)) return key;
         throw new FormatException("unknown key '" + word + "'");
     }
 }

@@ -40,7 +40,8 @@ public sealed class PaintableSurface : Behaviour
         _baseColor = baseColor;
         _width = Math.Clamp(textureWidth, 1, 4096);
         _height = Math.Clamp(textureHeight, 1, 4096);
-        _pixels = new byte[_width * _height * 4];
+        // Headless, the texels are made only if something reads them.
+        _pixels = Context.DrawingWork ? new byte[_width * _height * 4] : null;
         Fill(baseColor);
     }
 
@@ -49,6 +50,7 @@ public sealed class PaintableSurface : Behaviour
 
     public void Fill(Vector4 color)
     {
+        if (_pixels == null && !Context.DrawingWork) return;
         var px = EnsurePixels();
         byte r = ToByte(color.X), g = ToByte(color.Y), b = ToByte(color.Z), a = ToByte(color.W);
         for (int i = 0; i < px.Length; i += 4)
@@ -65,7 +67,7 @@ public sealed class PaintableSurface : Behaviour
     /// </summary>
     public bool Paint(Vector3 worldPoint, float radius, Vector4 color, float hardness = 1f, float strength = 1f)
     {
-        if (!(radius > 0f) || !(strength > 0f)) return false;
+        if (!(radius > 0f) || !(strength > 0f) || !Context.DrawingWork) return false;
         var px = EnsurePixels();
         Vector3 local = Transform.InverseTransformPoint(worldPoint);
         var scale = Transform.LossyScale;

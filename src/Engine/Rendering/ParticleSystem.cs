@@ -266,6 +266,8 @@ public sealed class ParticleSystem : Renderer
         float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         var sizeCurve = SizeOverLifetime;
         var gradient = ColorOverLifetime;
+        // Unseen, a particle only ages: its lifetime still decides when the system is done.
+        bool moves = Context.DrawingWork;
         int i = 0;
         while (i < _count)
         {
@@ -274,6 +276,11 @@ public sealed class ParticleSystem : Renderer
             if (p.Age >= p.Lifetime)
             {
                 _particles[i] = _particles[--_count];
+                continue;
+            }
+            if (!moves)
+            {
+                i++;
                 continue;
             }
             p.Velocity = (p.Velocity + gravity * dt) * keep;

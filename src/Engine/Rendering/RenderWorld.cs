@@ -71,11 +71,19 @@ public sealed class RenderWorld
     {
         switch (r)
         {
-            case MeshRenderer m: _meshes.Remove(m); break;
-            case ParticleSystem p: _particles.Remove(p); break;
-            case LineRenderer l: _lines.Remove(l); break;
-            case TrailRenderer t: _trails.Remove(t); break;
+            case MeshRenderer m: RemoveLatest(_meshes, m); break;
+            case ParticleSystem p: RemoveLatest(_particles, p); break;
+            case LineRenderer l: RemoveLatest(_lines, l); break;
+            case TrailRenderer t: RemoveLatest(_trails, t); break;
         }
+    }
+
+    // Searched from the end: what is switched off is mostly what came last (a unit built inactive, an effect), and
+    // a front-first search over a thousand meshes per piece made spawning cost grow with the field.
+    private static void RemoveLatest<T>(List<T> list, T item) where T : class
+    {
+        int i = list.LastIndexOf(item);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     internal void Add(PaintableSurface s) => _surfaces.Add(s);

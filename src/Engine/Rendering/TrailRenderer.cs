@@ -91,6 +91,11 @@ public sealed class TrailRenderer : Renderer
     internal void Tick(float dt)
     {
         _clock += dt;
+        if (!Context.DrawingWork)
+        {
+            _count = 0;
+            return;
+        }
         while (_count > 0 && _clock - GetPoint(0).BirthTime >= Lifetime) _count--;
         if (!Emitting)
         {

@@ -36,6 +36,30 @@ public static class DataFolder
     }
 
     /// <summary>
+    /// Creates the folder the player asked for (--data-dir). Unlike <see cref="Resolve"/> there is no fallback: a
+    /// folder asked for and not usable is an error to tell, not a reason to save somewhere else.
+    /// </summary>
+    public static bool TryCreateRequested(string dir, out string path, out string? error)
+    {
+        error = null;
+        path = dir;
+        try
+        {
+            path = Path.GetFullPath(dir);
+            Directory.CreateDirectory(path);
+            // A folder we may not write to would only fail later, at the first save.
+            string probe = Path.Combine(path, ".write-test-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
     /// The platform's per-user data folder for the program: $XDG_DATA_HOME/<paramref name="appName"/>, else
     /// ~/.local/share/<paramref name="appName"/>; on Windows and macOS under the application-data folder. Null when unknown.
     /// </summary>

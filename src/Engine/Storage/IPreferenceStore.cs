@@ -16,4 +16,14 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     void DeleteAll();
     void Save();
+
+    /// <summary>
+    /// Why nothing this run reaches disk (the file is in use by another copy of the game, read-only, from a newer
+    /// version, or unusable): a sentence to show the player. Null when saves are written, and for a store kept in
+    /// memory on purpose.
+    /// </summary>
+    string? NotSavedReason { get; }
+
+    /// <summary>The last <see cref="Save"/> could not write its changes; they stay in memory and the next save retries.</summary>
+    bool LastSaveFailed { get; }
 }

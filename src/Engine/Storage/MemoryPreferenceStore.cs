@@ -5,6 +5,18 @@ public class MemoryPreferenceStore : IPreferenceStore
 {
     protected Dictionary<string, object> Values { get; } = new();
 
+    public MemoryPreferenceStore() { }
+
+    /// <summary>The stand-in for a save that cannot be written, holding <paramref name="values"/> read from it.</summary>
+    internal MemoryPreferenceStore(string notSavedReason, IEnumerable<KeyValuePair<string, object>>? values = null)
+    {
+        NotSavedReason = notSavedReason;
+        if (values != null) foreach (var pair in values) Values[pair.Key] = pair.Value;
+    }
+
+    public string? NotSavedReason { get; }
+    public virtual bool LastSaveFailed => false;
+
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;

@@ -26,6 +26,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private readonly SqliteConnection _connection;
     private readonly Logger? _logger;
+    // Held open for the store's life: a second copy of the game on the same folder sees it and does not write.
+    private readonly FileStream _lock;
     // What the file holds, as of the last load or successful save: the base every save is diffed against.
     private readonly Dictionary<string, object> _persisted = new();
     private readonly List<string> _removed = new();
@@ -37,10 +39,17 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Transactions committed by <see cref="Save"/> since the store was opened.</summary>
     public int CommitCount { get; private set; }
 
-    private SqlitePreferenceStore(string filePath, SqliteConnection connection, Logger? logger)
+    public override bool LastSaveFailed => _lastSaveFailed;
+    private bool _lastSaveFailed;
+
+    /// <summary>The lock file beside the store.</summary>
+    public static string LockPath(string filePath) => filePath + ".lock";
+
+    private SqlitePreferenceStore(string filePath, SqliteConnection connection, FileStream lockFile, Logger? logger)
     {
         FilePath = filePath;
         _connection = connection;
+        _lock = lockFile;
         _logger = logger;
     }
 
@@ -49,9 +58,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         Open(Path.Combine(dataFolder, DefaultFileName), logger);
 
     /// <summary>
-    /// Opens the store at <paramref name="filePath"/>, creating it when absent. Never throws: a file that is not a
-    /// readable store is moved aside (logged) and a fresh one made; when no file can be used at all the game
-    /// goes on with an in-memory store (logged).
+    /// Opens the store at <paramref name="filePath"/>, creating it when absent. Never throws. A file that is no
+    /// readable store is moved aside (logged) and a fresh one made. A store that can be read but not written (in
+    /// use by another copy of the game, read-only, from a newer version) is left as it is: its values are copied
+    /// into memory and <see cref="IPreferenceStore.NotSavedReason"/> says why nothing will be saved. When no file
+    /// can be used at all the game goes on with an empty store in memory (logged).
     /// </summary>
     public static IPreferenceStore Open(string filePath, Logger? logger = null) => Open(filePath, logger, DefaultBusyTimeoutSeconds);
 
@@ -61,58 +72,80 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         try
         {
             path = Path.GetFullPath(filePath);
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            StorageLog.Write(logger, LogLevel.Error, "Preference store path " + filePath + " is not usable (" + e.Message + "); progress is kept in memory only");
-            return new MemoryPreferenceStore();
+            return Unsaved(filePath, logger, "its folder is not usable (" + e.Message + ")", null);
         }
 
-        var first = TryOpen(path, logger, busyTimeoutSeconds, out var store, out bool broken);
+        var lockFile = TryLock(path, out string? lockProblem);
+        if (lockFile == null) return ReadCopy(path, logger, busyTimeoutSeconds, lockProblem!);
+
+        var first = TryOpen(path, logger, busyTimeoutSeconds, lockFile, out var store, out var failure);
         if (first == null) return store!;
-        if (broken)
+        if (failure == Failure.Broken)
         {
             string? aside = MoveAside(path, logger);
             if (aside != null)
             {
                 StorageLog.Write(logger, LogLevel.Error, "Preference store " + path + " could not be read (" + first + "); moved it to " + aside + "; starting a fresh store");
-                var second = TryOpen(path, logger, busyTimeoutSeconds, out store, out _);
+                var second = TryOpen(path, logger, busyTimeoutSeconds, lockFile, out store, out failure);
                 if (second == null) return store!;
                 first = second;
             }
         }
-        StorageLog.Write(logger, LogLevel.Error, "Preference store " + path + " could not be opened (" + first + "); progress is kept in memory only this run");
-        return new MemoryPreferenceStore();
+        lockFile.Dispose();
+        // Not ours to replace: keep what can be read of it, and write nothing.
+        return ReadCopy(path, logger, busyTimeoutSeconds, first);
     }
 
-    /// <summary>Returns null on success, else the reason; <paramref name="broken"/> says the file itself is bad.</summary>
-    private static string? TryOpen(string path, Logger? logger, int busyTimeoutSeconds, out SqlitePreferenceStore? store, out bool broken)
+    private enum Failure { None, Broken, Unwritable }
+
+    /// <summary>Takes the lock file beside the store, or returns null with the reason another copy holds it.</summary>
+    private static FileStream? TryLock(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            // No sharing: on Unix this is an advisory lock the system drops when the process ends, killed or not.
+            return new FileStream(LockPath(path), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            problem = "is in use by another copy of the game (" + e.Message + ")";
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = "cannot be locked (" + e.Message + ")";
+            return null;
+        }
+    }
+
+    /// <summary>Returns null on success, else the reason and what kind of failure it is.</summary>
+    private static string? TryOpen(string path, Logger? logger, int busyTimeoutSeconds, FileStream lockFile, out SqlitePreferenceStore? store, out Failure failure)
     {
         store = null;
-        broken = false;
+        failure = Failure.None;
         SqliteConnection? connection = null;
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var builder = new SqliteConnectionStringBuilder
+            connection = Connect(path, SqliteOpenMode.ReadWriteCreate, busyTimeoutSeconds);
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // A pooled connection would keep the file open after Dispose, which blocks moving it aside.
-                Pooling = false,
-                DefaultTimeout = busyTimeoutSeconds,
-            };
-            connection = new SqliteConnection(builder.ToString());
-            connection.Open();
-            string? problem = CheckOrCreateSchema(connection);
+                connection.Dispose();
+                failure = Failure.Unwritable;
+                return "the file is read-only";
+            }
+            string? problem = CheckOrCreateSchema(connection, out failure);
             if (problem != null)
             {
-                broken = true;
                 connection.Dispose();
                 return problem;
             }
-            var opened = new SqlitePreferenceStore(path, connection, logger);
+            var opened = new SqlitePreferenceStore(path, connection, lockFile, logger);
             opened.Load();
             Configure(connection, logger);
             store = opened;
@@ -123,15 +156,74 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             connection?.Dispose();
             // Only a file that is not a database, or a corrupt one, is moved aside; a locked, read-only or
             // unreachable file is left exactly where it is.
-            broken = e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT;
+            failure = e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT ? Failure.Broken : Failure.Unwritable;
             return e.Message;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Also a missing or unloadable native SQLite library: the game still runs, in memory.
             connection?.Dispose();
+            failure = Failure.Unwritable;
             return e.Message;
         }
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode, int busyTimeoutSeconds)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // A pooled connection would keep the file open after Dispose, which blocks moving it aside.
+            Pooling = false,
+            DefaultTimeout = busyTimeoutSeconds,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return connection;
+    }
+
+    /// <summary>
+    /// The values of a store this run must not write, read through a read-only connection into memory; an empty
+    /// store in memory when it cannot be read either. The file is not changed.
+    /// </summary>
+    private static MemoryPreferenceStore ReadCopy(string path, Logger? logger, int busyTimeoutSeconds, string problem)
+    {
+        if (!File.Exists(path)) return Unsaved(path, logger, problem, null);
+        try
+        {
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly, busyTimeoutSeconds);
+            long appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+            if ((appId != ApplicationId && appId != 0) || !HasReadableLayout(connection)) return Unsaved(path, logger, problem, null);
+            var values = new Dictionary<string, object>();
+            var skipped = ReadRows(connection, values);
+            if (skipped.Count > 0) LogSkipped(logger, path, skipped);
+            return Unsaved(path, logger, problem, values);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Unsaved(path, logger, problem + "; it could not be read either (" + e.Message + ")", null);
+        }
+    }
+
+    private static MemoryPreferenceStore Unsaved(string path, Logger? logger, string problem, Dictionary<string, object>? values)
+    {
+        string kept = values == null
+            ? "progress is kept in memory only this run"
+            : "its " + values.Count.ToString(CultureInfo.InvariantCulture) + " entries were read; progress is kept in memory only this run and the file is not changed";
+        StorageLog.Write(logger, LogLevel.Error, "Preference store " + path + " could not be opened for saving (" + problem + "); " + kept);
+        string reason = problem.StartsWith("is in use", StringComparison.Ordinal)
+            ? "The save is in use by another copy of the game: progress will not be saved."
+            : "The save cannot be written: progress will not be saved.";
+        return new MemoryPreferenceStore(reason, values);
     }
 
     private static void Configure(SqliteConnection connection, Logger? logger)
@@ -142,11 +234,21 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             StorageLog.Write(logger, LogLevel.Warning, "Preference store runs without a write-ahead log (journal mode " + mode + ")");
         Execute(connection, "PRAGMA synchronous=FULL");
         Execute(connection, "PRAGMA fullfsync=ON");
+        // The save is a few pages: fold the log back often and cut it short, so saving after every battle does
+        // not leave a log of megabytes beside a file of kilobytes.
+        Execute(connection, "PRAGMA wal_autocheckpoint=64");
+        Execute(connection, "PRAGMA journal_size_limit=262144");
     }
 
-    /// <summary>Returns null when the file is (now) a store of ours, else what is wrong with it.</summary>
-    private static string? CheckOrCreateSchema(SqliteConnection connection)
+    /// <summary>
+    /// Returns null when the file is (now) a store of ours, else what is wrong with it: <see cref="Failure.Broken"/>
+    /// for a file that holds nothing we can read (moved aside), <see cref="Failure.Unwritable"/> for a store from a
+    /// newer version (read, never replaced). A store from before the version mark, with the table we read, is
+    /// brought up to date in place.
+    /// </summary>
+    private static string? CheckOrCreateSchema(SqliteConnection connection, out Failure failure)
     {
+        failure = Failure.Broken;
         string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
         if (check != "ok") return "integrity check failed: " + check;
 
@@ -159,44 +261,87 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             using var tx = connection.BeginTransaction();
             // No type on value: it keeps integer, real and text exactly as bound, with no affinity conversion.
             Execute(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID", tx);
-            Execute(connection, "PRAGMA application_id=" + ApplicationId.ToString(CultureInfo.InvariantCulture), tx);
-            Execute(connection, "PRAGMA user_version=" + SchemaVersion.ToString(CultureInfo.InvariantCulture), tx);
+            Mark(connection, tx);
             tx.Commit();
             return null;
         }
-        if (appId != ApplicationId) return "not a preference store (application id " + appId.ToString(CultureInfo.InvariantCulture) + ")";
-        if (version != SchemaVersion) return "unknown store version " + version.ToString(CultureInfo.InvariantCulture);
-
-        var columns = new List<string>();
-        using (var cmd = connection.CreateCommand())
+        if (appId != ApplicationId && appId != 0) return "not a preference store (application id " + appId.ToString(CultureInfo.InvariantCulture) + ")";
+        bool readable = HasReadableLayout(connection);
+        if (version > SchemaVersion)
         {
-            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) columns.Add(reader.GetString(0));
+            // A later version of the game may still need it as it is.
+            failure = Failure.Unwritable;
+            return "written by a newer version of the game (store version " + version.ToString(CultureInfo.InvariantCulture) + ")";
         }
-        if (columns.Count != 3 || columns[0] != "key" || columns[1] != "kind" || columns[2] != "value")
-            return "unexpected table layout";
+        if (!readable)
+            return appId == 0 ? "not a preference store (no prefs table)" : "unexpected table layout";
+        if (appId == 0 || version < SchemaVersion)
+        {
+            // An older store of ours: the table is the one we read, only the marks are missing.
+            using var tx = connection.BeginTransaction();
+            Mark(connection, tx);
+            tx.Commit();
+        }
         return null;
+    }
+
+    private static void Mark(SqliteConnection connection, SqliteTransaction tx)
+    {
+        Execute(connection, "PRAGMA application_id=" + ApplicationId.ToString(CultureInfo.InvariantCulture), tx);
+        Execute(connection, "PRAGMA user_version=" + SchemaVersion.ToString(CultureInfo.InvariantCulture), tx);
+    }
+
+    /// <summary>A prefs table with the key, kind and value columns (others beside them are left alone).</summary>
+    private static bool HasReadableLayout(SqliteConnection connection)
+    {
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) columns.Add(reader.GetString(0));
+        return columns.Contains("key") && columns.Contains("kind") && columns.Contains("value");
     }
 
     private void Load()
     {
-        int skipped = 0;
-        using (var cmd = _connection.CreateCommand())
+        var skipped = ReadRows(_connection, Values);
+        foreach (var pair in Values) _persisted[pair.Key] = pair.Value;
+        if (skipped.Count > 0) LogSkipped(_logger, FilePath, skipped);
+    }
+
+    /// <summary>Reads every row into <paramref name="values"/>; returns the keys of rows that hold no value we know.</summary>
+    private static List<string> ReadRows(SqliteConnection connection, Dictionary<string, object> values)
+    {
+        var skipped = new List<string>();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
         {
-            cmd.CommandText = "SELECT key, kind, value FROM prefs";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
-            {
-                string key = reader.GetString(0);
-                object? value = ReadValue(reader.GetInt64(1), reader.GetValue(2));
-                if (value == null) { skipped++; continue; }
-                Values[key] = value;
-                _persisted[key] = value;
-            }
+            object rawKey = reader.GetValue(0), rawKind = reader.GetValue(1);
+            string key = rawKey as string ?? Convert.ToString(rawKey, CultureInfo.InvariantCulture) ?? "";
+            object? value = rawKind is long kind ? ReadValue(kind, reader.GetValue(2)) : null;
+            if (value == null || rawKey is not string) { skipped.Add(key); continue; }
+            values[key] = value;
         }
-        if (skipped > 0)
-            StorageLog.Write(_logger, LogLevel.Warning, "Preference store " + FilePath + ": ignored " + skipped.ToString(CultureInfo.InvariantCulture) + " unreadable entries");
+        return skipped;
+    }
+
+    private const int MaxNamedKeys = 10;
+
+    private static void LogSkipped(Logger? logger, string path, List<string> keys)
+    {
+        var names = new System.Text.StringBuilder();
+        for (int i = 0; i < keys.Count && i < MaxNamedKeys; i++)
+        {
+            if (i > 0) names.Append(", ");
+            string key = keys[i];
+            // A key is outside input too: keep the line short and on one line.
+            names.Append('"').Append(key.Length > 40 ? key[..40] + "…" : key).Append('"');
+        }
+        if (keys.Count > MaxNamedKeys) names.Append(" and ").Append((keys.Count - MaxNamedKeys).ToString(CultureInfo.InvariantCulture)).Append(" more");
+        StorageLog.Write(logger, LogLevel.Warning, "Preference store " + path + ": ignored " + keys.Count.ToString(CultureInfo.InvariantCulture)
+            + " unreadable entries (" + names.ToString().ReplaceLineEndings(" ") + ")");
     }
 
     private static object? ReadValue(long kind, object raw) => kind switch
@@ -240,7 +385,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 if (!_persisted.TryGetValue(pair.Key, out var old) || !SameValue(old, pair.Value)) { changed = true; break; }
             }
         }
-        if (!changed) return;
+        if (!changed)
+        {
+            _lastSaveFailed = false;
+            return;
+        }
 
         try
         {
@@ -294,8 +443,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             // The values stay in memory and the next save tries again with the same diff.
             StorageLog.Write(_logger, LogLevel.Error, "Preference store " + FilePath + " could not be saved: " + e.Message);
+            _lastSaveFailed = true;
             return;
         }
+        _lastSaveFailed = false;
 
         CommitCount++;
         foreach (string key in _removed) _persisted.Remove(key);
@@ -308,6 +459,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         if (_disposed) return;
         _disposed = true;
         _connection.Dispose();
+        _lock.Dispose();
     }
 
     private static bool SameFloat(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);

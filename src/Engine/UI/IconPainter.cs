@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -10,6 +11,8 @@ namespace Engine.UI;
 public sealed class IconPainter
 {
     private readonly float[] _px;
+    // Painted for nobody (a headless run): the shapes are skipped and the icon stays clear.
+    private readonly bool _unseen;
 
     public int Width { get; }
     public int Height { get; }
@@ -20,11 +23,13 @@ public sealed class IconPainter
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An icon needs a positive size.");
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        _unseen = EngineContext.HasCurrent && !EngineContext.Current.DrawingWork;
+        _px = _unseen ? Array.Empty<float>() : new float[width * height * 4];
     }
 
     public Vector4 GetPixel(int x, int y)
     {
+        if (_unseen) return default;
         int i = (y * Width + x) * 4;
         return new Vector4(_px[i], _px[i + 1], _px[i + 2], _px[i + 3]);
     }
@@ -93,8 +98,11 @@ public sealed class IconPainter
     public void WriteTo(Texture2D texture)
     {
         if (texture.Width != Width || texture.Height != Height) throw new ArgumentException("The texture's size differs from the painter's.", nameof(texture));
-        var bytes = texture.Pixels;
-        for (int i = 0; i < _px.Length; i++) bytes[i] = Texture2D.ToByte(_px[i]);
+        if (!_unseen)
+        {
+            var bytes = texture.Pixels;
+            for (int i = 0; i < _px.Length; i++) bytes[i] = Texture2D.ToByte(_px[i]);
+        }
         texture.Apply();
     }
 
@@ -102,6 +110,7 @@ public sealed class IconPainter
 
     private IconPainter Shape(Vector2 min, Vector2 max, Vector4 color, Func<Vector2, float> distance)
     {
+        if (_unseen) return this;
         int x0 = Math.Max(0, (int)MathF.Floor(min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(min.Y) - 1);
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X) + 1), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y) + 1);
         for (int y = y0; y <= y1; y++)

@@ -12,8 +12,10 @@ public sealed class Texture2D
     public int Height { get; }
     public string Name { get; set; }
 
-    /// <summary>Width × height × 4 bytes: R, G, B, A per pixel, row 0 at the top.</summary>
-    public byte[] Pixels { get; }
+    private byte[]? _pixels;
+
+    /// <summary>Width × height × 4 bytes: R, G, B, A per pixel, row 0 at the top. Made on first use: a texture nobody draws or paints costs nothing.</summary>
+    public byte[] Pixels => _pixels ??= new byte[Width * Height * 4];
 
     /// <summary>Raised by every change; a drawer compares it with the version it uploaded.</summary>
     public int Version { get; private set; }
@@ -27,7 +29,6 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
     }
 
     public Vector4 GetPixel(int x, int y)

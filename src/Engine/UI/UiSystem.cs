@@ -83,18 +83,20 @@ public sealed class UiSystem
 
     private static bool IsDrawn(Canvas c) => c.IsActiveAndEnabled && c.RectTransform.ParentRect == null && !c.GameObject.DestroyQueued;
 
-    internal void LateUpdate() => UpdateLayout();
+    // Headless, canvases in the world (health bars, labels over units) are only pictures: the pointer never hits
+    // them, so their layout waits until someone draws.
+    internal void LateUpdate() => UpdateLayout(worldCanvases: _context.DrawingWork);
 
     /// <summary>Sizes canvases to the screen and lays out whatever changed, now.</summary>
-    public void ForceUpdateCanvases() => UpdateLayout();
+    public void ForceUpdateCanvases() => UpdateLayout(worldCanvases: true);
 
-    private void UpdateLayout()
+    private void UpdateLayout(bool worldCanvases)
     {
         SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c)) continue;
+            if (!IsDrawn(c) || (!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace)) continue;
             c.UpdateRoot();
             LayoutWalk(c.RectTransform, false);
         }
@@ -170,7 +172,7 @@ public sealed class UiSystem
     {
         int frame = _context.Time.FrameCount;
         if (_drawList.Frame == frame) return _drawList;
-        UpdateLayout();
+        UpdateLayout(worldCanvases: true);
         _drawList.Clear();
         _drawList.Frame = frame;
         for (int i = 0; i < _canvases.Count; i++)

@@ -11,7 +11,7 @@ public static class BotSetup
     public const float DealPause = 0.5f;
 
     /// <summary>
-    /// Adds the bot's deck, its decision maker and the bootstrap that deals the deck to the field's managers. The
+    /// Adds the bot's deck and its decision maker to the field's managers; the scene loader deals the deck and says when the bot may begin. The
     /// decision maker stands at the bot's end of the field, on the centre line: its distances measure how close
     /// the player's units have come and which rock is the bot's most pressing one.
     /// </summary>
@@ -19,11 +19,10 @@ public static class BotSetup
     {
         var root = field.ManagersRoot.Transform;
         new GameObject(nameof(BotDeckManager), root).AddComponent<BotDeckManager>();
-        var bootstrap = new GameObject(nameof(BotBootstrap), root).AddComponent<BotBootstrap>();
         var botObject = new GameObject(nameof(BotAIManager), root);
         botObject.Transform.Position = new Vector3(0f, 0f, field.Layout.TowerZ);
         var bot = botObject.AddComponent<BotAIManager>();
-        bot.sceneReady = bootstrap.IsDone;
+        bot.sceneReady = SceneLoader.BattleReady;
         return bot;
     }
 

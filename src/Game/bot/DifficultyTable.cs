@@ -82,9 +82,10 @@ public static class DifficultyTable
             var seen = new bool[LevelCount];
             foreach (var entry in levels.EnumerateObject())
             {
-                if (!Enum.TryParse(entry.Name, ignoreCase: true, out AILevel level) || !Enum.IsDefined(level) || IsNumber(entry.Name))
+                // Enum parsing also reads "Easy, Hard" as the two or-ed together (Hard): one level's own name only.
+                if (entry.Name.Contains(',') || !Enum.TryParse(entry.Name, ignoreCase: true, out AILevel level) || !Enum.IsDefined(level) || IsNumber(entry.Name))
                 {
-                    Log.Warning(Where(path, "levels." + entry.Name) + "no such level; it is ignored.");
+                    Log.Error(Where(path, "levels." + entry.Name) + "no such level; it is ignored.");
                     continue;
                 }
                 string field = "levels." + entry.Name;

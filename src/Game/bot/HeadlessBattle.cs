@@ -5,7 +5,10 @@ namespace Game.Bot;
 
 /// <summary>
 /// One battle of the Game scene with no window: the autopilot plays the player's side, the bot its own, at the
-/// fixed step, until a result panel opens or the time limit passes. The same seed plays the same battle.
+/// fixed step, until a result panel opens or the time limit passes. The game starts in the battle the way the
+/// program does with <c>--scene Game</c>: the scene loader loads it again and prepares it (bot deck, pools, hand,
+/// clock, names) before the bot may move, so the frames and seconds include the loading. The same seed plays the
+/// same battle.
 /// </summary>
 public static class HeadlessBattle
 {
@@ -18,11 +21,14 @@ public static class HeadlessBattle
     /// The save the battle reads and writes. When null, a fresh in-memory store of a player past his first battles,
     /// so no real save is touched and the bot plays at its regular pace.
     /// </param>
-    public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit)
+    /// <param name="drawingWork">Whether the picture-only work runs as in a window; off, the battle plays the same, faster.</param>
+    public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit,
+        bool drawingWork = false)
     {
         var ctx = new EngineContext(seed, logger ?? new Logger { WriteToConsole = false })
         {
             Prefs = prefs ?? SeasonedStore(),
+            DrawingWork = drawingWork,
         };
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         ctx.InputSource = autopilot;
@@ -45,7 +51,8 @@ public static class HeadlessBattle
                 if (now < botEnergy - 0.5f) botDeployments++;
                 botEnergy = now;
             }
-            ui ??= EX_UIManager.Instance;
+            // The loader builds the battle a second time at start-up; the first build's interface goes with it.
+            if (ui == null || ui.IsDestroyed) ui = Component.FindFirstObjectByType<EX_UIManager>();
             if (ui != null && ui.IsResultShown) break;
         }
 

@@ -153,8 +153,6 @@ public static class BattleFieldBuilder
         field.Registry = registry;
         field.GameManager = new GameObject("EX_GameManager", root).AddComponent<EX_GameManager>();
         field.UiManager = new GameObject("EX_UIManager", root).AddComponent<EX_UIManager>();
-        var keys = new GameObject("BattleDebugKeys", root).AddComponent<BattleDebugKeys>();
-        keys._rocks = field.Rocks.ToArray();
     }
 
     private static void BuildInterfaceRoot(BattleField field)

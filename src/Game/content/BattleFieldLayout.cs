@@ -14,6 +14,10 @@ public sealed class BattleFieldLayout
 {
     public const string ResourcePath = "battle/field";
     public const int MaxLanes = 5;
+    /// <summary>A battle ends when a side is down to one tower, so it needs at least two lanes to end at all.</summary>
+    public const int MinLanes = 2;
+    /// <summary>Lighter rocks are pushed so fast they pass through the towers in one step.</summary>
+    public const float MinRockMass = 25f;
 
     /// <summary>Half the field's width (x from −HalfWidth to +HalfWidth).</summary>
     public float HalfWidth { get; init; } = 9f;
@@ -72,6 +76,12 @@ public sealed class BattleFieldLayout
         float towerZ = reader.Number("towerZ", file.towerZ, defaults.TowerZ, 10f, 60f);
         float laneWidth = reader.Number("laneWidth", file.laneWidth, defaults.LaneWidth, 1f, 6f);
         var lanes = reader.LaneList(file.lanes, halfWidth, laneWidth) ?? DefaultLanes;
+        if (ReferenceEquals(lanes, DefaultLanes) && !reader.Fits(DefaultLanes, halfWidth, laneWidth))
+        {
+            Log.Warning("Battle field data " + path + ", field 'halfWidth': the built-in lanes do not fit a half-width of "
+                + halfWidth.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; " + defaults.HalfWidth.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is used.");
+            halfWidth = defaults.HalfWidth;
+        }
 
         var rocks = new RockLayout[lanes.Length];
         int given = file.rocks?.Count ?? 0;
@@ -91,7 +101,7 @@ public sealed class BattleFieldLayout
             float reach = towerZ - RockHandler.RushDistance - radius;
             rocks[i] = new RockLayout
             {
-                Mass = reader.Number(field + "mass", entry.mass, RockHandler.DefaultMass, 1f, 100000f),
+                Mass = reader.Number(field + "mass", entry.mass, RockHandler.DefaultMass, MinRockMass, 100000f),
                 Radius = radius,
                 RotationSpeed = reader.Number(field + "rotationSpeed", entry.rotationSpeed, RockLayout.RollingSpin(radius), 0f, 3600f),
                 StartZ = reader.Number(field + "startZ", entry.startZ, 0f, -reach, reach),
@@ -108,6 +118,14 @@ public sealed class BattleFieldLayout
             FieldOfView = reader.Number("camera.fieldOfView", cam.fieldOfView, camDefaults.FieldOfView, 10f, 120f),
         };
 
+        if (!ShowsBothTowerRows(towerZ, camera))
+        {
+            Log.Error("Battle field data " + path + ", field 'camera': from there the camera does not show both rows of towers"
+                + (ShowsBothTowerRows(towerZ, camDefaults) ? "; the built-in camera is used." : "; the built-in layout is used."));
+            if (!ShowsBothTowerRows(towerZ, camDefaults)) return defaults;
+            camera = camDefaults;
+        }
+
         return new BattleFieldLayout
         {
             HalfWidth = halfWidth,
@@ -117,6 +135,18 @@ public sealed class BattleFieldLayout
             Rocks = rocks,
             Camera = camera,
         };
+    }
+
+    /// <summary>
+    /// The camera stands behind the player's towers looking down the field: the bot's row must lie below the top
+    /// edge of the view and the player's row above the bottom edge (the vertical field of view).
+    /// </summary>
+    public static bool ShowsBothTowerRows(float towerZ, CameraLayout camera)
+    {
+        float half = camera.FieldOfView * 0.5f;
+        float far = MathF.Atan2(camera.Height, 2f * towerZ + camera.Back) * 180f / MathF.PI;
+        float near = MathF.Atan2(camera.Height, MathF.Max(camera.Back, 0.01f)) * 180f / MathF.PI;
+        return far >= camera.Pitch - half && near <= camera.Pitch + half;
     }
 
     private readonly struct Reader
@@ -140,7 +170,7 @@ public sealed class BattleFieldLayout
         {
             if (lanes == null) return null;
             string problem = "";
-            if (lanes.Count == 0 || lanes.Count > MaxLanes) problem = lanes.Count + " lanes (1 to " + MaxLanes + " allowed)";
+            if (lanes.Count < MinLanes || lanes.Count > MaxLanes) problem = lanes.Count + " lanes (" + MinLanes + " to " + MaxLanes + " allowed)";
             for (int i = 0; i < lanes.Count && problem.Length == 0; i++)
             {
                 float? x = lanes[i];
@@ -156,6 +186,14 @@ public sealed class BattleFieldLayout
             var result = new float[lanes.Count];
             for (int i = 0; i < result.Length; i++) result[i] = lanes[i]!.Value;
             return result;
+        }
+
+        /// <summary>Every lane lies inside a field of that half-width.</summary>
+        public bool Fits(float[] lanes, float halfWidth, float laneWidth)
+        {
+            for (int i = 0; i < lanes.Length; i++)
+                if (MathF.Abs(lanes[i]) > halfWidth - laneWidth * 0.5f) return false;
+            return true;
         }
 
         private static string Text(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

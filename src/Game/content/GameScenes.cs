@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Content.Menu;
+using Game.League;
 
 namespace Game.Content;
 
@@ -10,26 +12,43 @@ public static class GameScenes
     public const string Game = "Game";
     public const int GameBuildIndex = 1;
 
-    public static void RegisterAll(SceneManager scenes)
+    /// <summary>
+    /// Registers the scenes; <paramref name="debugKeys"/> puts the battle's test keys into the battle (the program's
+    /// --debug). A unit-kind registry that is incomplete stops the game here, before any scene is built.
+    /// </summary>
+    public static void RegisterAll(SceneManager scenes, bool debugKeys = false)
     {
-        scenes.Register(Game, GameBuildIndex, BuildGame);
+        UnitKinds.CheckOnce();
+        scenes.Register(Menu, MenuBuildIndex, BuildMenu);
+        scenes.Register(Game, GameBuildIndex, scene => BuildGame(scene, debugKeys));
     }
 
     /// <summary>
     /// The battle: the field first, then each subsystem adds its pieces to it, and only then does the field wake,
     /// so every component finds the others in place.
     /// </summary>
-    public static void BuildGame(Scene scene)
+    public static void BuildGame(Scene scene, bool debugKeys = false)
     {
+        FlowObjects.Ensure(UnitTemplates.Create);
         var layout = BattleFieldLayout.Load(EngineContext.Current.Resources);
         var field = BattleFieldBuilder.Build(layout);
-        UnitDebugSpawns.Install(field);
-        DiggerInfernoSpawnKeys.Install(field);
-        RangedDebugSpawns.Install(field);
-        MeleeSpawnKeys.Install(field);
+        if (debugKeys) BattleDebugKeys.Install(field);
         ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
         HandBuilder.Build(field);
         BotSetup.AddTo(field);
         field.Activate();
+    }
+
+    /// <summary>
+    /// The menu: its pages, header and footer, then the league, the leaderboard and the card page that fill them.
+    /// The loader prepares it once it is built.
+    /// </summary>
+    public static void BuildMenu(Scene scene)
+    {
+        FlowObjects.Ensure(UnitTemplates.Create);
+        MenuScene.Build();
+        new GameObject(nameof(LeagueManager)).AddComponent<LeagueManager>();
+        new GameObject(nameof(LeaderboardManager)).AddComponent<LeaderboardManager>();
+        new GameObject(nameof(CardPageManager)).AddComponent<CardPageManager>();
     }
 }

@@ -1,14 +1,28 @@
+using System.Collections;
 using Engine.Core;
+using Engine.UI;
+using Game.League;
+using Game.Menu;
 
 namespace Game.Flow;
 
 /// <summary>
-/// Stand-in for the scene loader until the loading-screen work replaces this file. It holds what the battle hands
-/// over (the match result, both names and points) and the finished-battle counter, and loads a scene at once, with
-/// no cover, progress bar or after-load preparation. Claim, keep first, survive scene changes.
+/// Moves the game between the menu and the battle behind the loading screen, then prepares the scene it loaded: the
+/// battle gets the bot's deck, the pools, the hand, the clock and the names; the menu gets its pool and the last
+/// match's result (the chest of a win, the points won or lost). Created with the launch scene and kept for the whole
+/// run; later copies remove themselves. Claim, keep first, survive scene changes.
 /// </summary>
 public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
 {
+    public const string MenuScene = "Menu";
+    public const string GameScene = "Game";
+    public const string TutorialOpponentName = "Trainer";
+    public const float TutorialOpponentPoint = 5f;
+    /// <summary>How long a wait for a manager takes to walk its stretch of the bar.</summary>
+    public const float ManagerWaitSeconds = 2f;
+    public const float SettlePause = 0.5f;
+    public const float PoolProcessSeconds = 0.5f;
+
     public enum Condition
     {
         None = 0,
@@ -17,6 +31,10 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         Draw = 3,
     }
 
+    public GameObject? loadingScreen;
+    public Slider? progressBar;
+    public CanvasGroup? fadeCanvas;
+    public float fadeDuration = 1f;
     public Condition condition;
     public int point;
     public int negativePoint;
@@ -25,26 +43,331 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     public float playerPoint;
     public float opponentPoint;
 
+    private bool _tutorial;
+    private readonly List<FooterButton> _footerButtons = new();
+
     public bool IsSceneReady { get; private set; }
 
-    /// <summary>Battles finished (won, lost or drawn), kept in the preference store.</summary>
+    /// <summary>Bar value the loading screen shows.</summary>
+    public float Progress => progressBar?.Value ?? _progress;
+
+    /// <summary>Raised with each bar value as a load moves, for tests and the loading screen's own effects.</summary>
+    public event Action<float>? ProgressChanged;
+
+    private float _progress;
+
+    /// <summary>
+    /// Battles finished (won, lost or drawn), kept in the preference store. Written when a match ends, so the save is
+    /// flushed right away: a crash or a kill after a battle keeps it.
+    /// </summary>
     public static int CurrentSession
     {
         get => PlayerProfile.CurrentSession;
-        set => PlayerProfile.CurrentSession = value;
+        set
+        {
+            PlayerProfile.CurrentSession = value;
+            SaveProgress();
+        }
+    }
+
+    /// <summary>True when the battle may start: the loader has prepared it, or there is no loader (a test scene).</summary>
+    public static bool BattleReady()
+    {
+        var loader = Instance;
+        return !Claim.IsLive(loader) || loader!.IsSceneReady;
+    }
+
+    private bool _begun;
+
+    /// <summary>
+    /// The loader's start-up, run by whoever builds it once its screen is wired (the same frame it is created): the
+    /// cover goes up at once and the scene that is active now is loaded again by name, with the loader alive.
+    /// </summary>
+    public void Begin()
+    {
+        if (!IsInstance || _begun) return;
+        _begun = true;
+        FadeInImmediate();
+        StartRoutine(LoadSceneProcess(Context.Scenes.ActiveScene.Name, true));
     }
 
     public void LoadScene(string sceneName)
     {
+        SetProgress(0f);
         Log.Info("Scene loading: " + sceneName);
-        IsSceneReady = false;
-        var scenes = Context.Scenes;
-        if (!scenes.IsRegistered(sceneName))
+        // Whatever was won or changed before leaving reaches the disk before the next scene can fail.
+        SaveProgress();
+        StartRoutine(LoadSceneProcess(sceneName, false));
+    }
+
+    private IEnumerator LoadSceneProcess(string sceneName, bool isAwake)
+    {
+        loadingScreen?.SetActive(true);
+        SetProgress(0f);
+        while (!Claim.IsLive(TutorialManager.Instance)) yield return null;
+        var tutorial = TutorialManager.Instance!;
+
+        if (tutorial.TutorialActive && tutorial.CurrentTutorialStep == 0)
         {
-            Log.Warning("Scene '" + sceneName + "' is not available; staying in " + scenes.ActiveScene.Name + ".");
-            return;
+            tutorial.CurrentTutorialStep = 1;
+            while (!Claim.IsLive(DeckManager.Instance)) yield return null;
+            DeckManager.Instance!.LoadDeck();
+            while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
+            LeaderboardManager.Instance!.InitializeManager();
+            playerName = PlayerProfile.Prefs.GetString(PlayerProfile.PlayerNameKey, "Player" + GameRandom.Range(1000, 9999));
+            _tutorial = true;
+            playerPoint = 0f;
+            opponentPoint = TutorialOpponentPoint;
+            opponentName = TutorialOpponentName;
+            LoadScene(GameScene);
+            yield break;
         }
-        scenes.LoadScene(sceneName);
+        if (!tutorial.TutorialActive || tutorial.CurrentTutorialStep > 1) _tutorial = false;
+
+        if (!isAwake && !_tutorial) yield return FadeIn();
+        if (sceneName == GameScene && Claim.IsLive(MenuManager.Instance)) MenuManager.Instance!.SaveChestTimer();
+
+        if (!Context.Scenes.IsRegistered(sceneName))
+        {
+            Log.Warning("Scene '" + sceneName + "' is not available; staying in " + Context.Scenes.ActiveScene.Name + ".");
+        }
+        else
+        {
+            var load = Context.Scenes.LoadSceneAsync(sceneName);
+            load.AllowSceneActivation = false;
+            while (load.Progress < 0.9f)
+            {
+                SetProgress(0.5f * Math.Clamp(load.Progress, 0f, 1f));
+                yield return null;
+            }
+            load.AllowSceneActivation = true;
+            while (!load.IsDone) yield return null;
+        }
+
+        yield return InitializeSceneAfterLoad(sceneName);
+        yield return Helpers.GetWait(SettlePause);
+        yield return FadeOut();
+    }
+
+    private IEnumerator InitializeSceneAfterLoad(string sceneName)
+    {
+        IsSceneReady = false;
+        float start = Context.Time.Time;
+        while (!Claim.IsLive(DeckManager.Instance))
+        {
+            SetProgress(0.4f + 0.1f * Math.Clamp((Context.Time.Time - start) / ManagerWaitSeconds, 0f, 1f));
+            yield return null;
+        }
+        DeckManager.Instance!.LoadDeck();
+        if (sceneName == GameScene) yield return BattleBranch();
+        else yield return MenuBranch();
+    }
+
+    private IEnumerator BattleBranch()
+    {
+        float start = Context.Time.Time;
+        while (Component.FindFirstObjectByType<EX_GameManager>() == null || !Claim.IsLive(DeckManager.Instance) || !Claim.IsLive(Pool.Instance))
+        {
+            SetProgress(0.5f + 0.1f * Math.Clamp((Context.Time.Time - start) / ManagerWaitSeconds, 0f, 1f));
+            yield return null;
+        }
+        Context.Services.Analytics.GameStarted(Context.Prefs.GetInt(PlayerProfile.AttemptKey, 0));
+        yield return InitializeBotDeck();
+        var game = EX_GameManager.Instance!;
+        yield return game.InitializeGamePool(Mapped(0.6f, 0.7f));
+        yield return InitializePoolProcess(Mapped(0.7f, 0.8f));
+        yield return game.InitializeCards(Mapped(0.8f, 1f));
+        while (!Claim.IsLive(GameTimer.Instance)) yield return null;
+        while (!Claim.IsLive(TutorialManager.Instance)) yield return null;
+        yield return TutorialManager.Instance!.InitialTutorial();
+        GameTimer.Instance!.InitializeTimer();
+        // A battle the game starts in (no search before it) meets the trainer under the stored name.
+        if (opponentName.Length == 0)
+        {
+            opponentName = TutorialOpponentName;
+            opponentPoint = TutorialOpponentPoint;
+        }
+        if (playerName.Length == 0)
+        {
+            string stored = PlayerProfile.PlayerName;
+            playerName = stored.Length > 0 ? stored : "Player";
+        }
+        EX_UIManager.Instance?.SetNames(playerName, playerPoint, opponentName, opponentPoint);
         IsSceneReady = true;
+    }
+
+    private IEnumerator MenuBranch()
+    {
+        yield return InitializeObjectPool(Mapped(0.5f, 1f));
+        IsSceneReady = true;
+        var cards = CardPageManager.Instance;
+        if (Claim.IsLive(cards)) cards!.InitializeCardPage();
+        while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
+        LeaderboardManager.Instance!.InitializePlayer("Player_" + GameRandom.Range(1000, 9999), LeagueType.Pebble, 0);
+
+        _footerButtons.Clear();
+        var menu = MenuManager.Instance;
+        if (Claim.IsLive(menu) && menu!.footerPanel != null) menu.footerPanel.GetComponentsInChildren(_footerButtons);
+
+        if (condition != Condition.None)
+        {
+            bool gain = condition != Condition.Lose;
+            if (condition == Condition.Win) menu?.AddChest();
+            condition = Condition.None;
+            yield return PresentResult(gain);
+            // The result is applied: keep it even if the program dies in the menu.
+            SaveProgress();
+        }
+        yield return Helpers.GetWait(SettlePause);
+        _footerButtons.Clear();
+    }
+
+    private IEnumerator PresentResult(bool gain)
+    {
+        while (!Claim.IsLive(MenuManager.Instance) || MenuManager.Instance!.footerPanel == null) yield return null;
+        yield return Helpers.GetWait(SettlePause);
+        while (!Claim.IsLive(MenuManager.Instance)) yield return null;
+        var board = LeaderboardManager.Instance;
+        bool hasBoard = Claim.IsLive(board);
+        var tutorial = TutorialManager.Instance;
+        if (MenuManager.LeaderBoardActive)
+        {
+            if (_footerButtons.Count == 0)
+            {
+                Log.Warning("No footer buttons found!");
+                yield break;
+            }
+            Log.Info("Found footer button at index 0, simulating click...");
+            for (int i = 1; i < _footerButtons.Count; i++) _footerButtons[i].SetActiveState(false);
+            _footerButtons[0].SimulateClick();
+            yield return Helpers.GetWait(SettlePause);
+            if (gain && point > 0 && hasBoard) board!.AnimatePointsGain(point);
+            if (!gain && negativePoint > 0 && hasBoard) board!.AnimatePointsLoss(negativePoint);
+            if (Claim.IsLive(tutorial)) yield return tutorial!.InitialTutorial();
+            point = 0;
+            negativePoint = 0;
+            yield break;
+        }
+        if (gain && point > 0 && hasBoard) board!.AddPointsDirectly(point);
+        if (!gain && negativePoint > 0 && hasBoard) board!.RemovePointsDirectly(negativePoint);
+        point = 0;
+        negativePoint = 0;
+        if (Claim.IsLive(tutorial))
+        {
+            yield return tutorial!.InitialTutorial();
+            tutorial.ShowTutorialImmediate();
+        }
+    }
+
+    /// <summary>Deals the bot eight random troop cards of the whole collection (fewer when there are fewer).</summary>
+    public IEnumerator InitializeBotDeck() => BotSetup.InitializeBotDeck();
+
+    private IEnumerator InitializeObjectPool(Action<float> progress)
+    {
+        var pool = Pool.Instance;
+        if (!Claim.IsLive(pool))
+        {
+            Log.Warning("Object Pool bulunamadı!");
+            yield break;
+        }
+        Log.Info("Object Pool yükleniyor...");
+        int total = pool!.items.Count, done = 0;
+        var items = new List<PoolItem>(pool.items);
+        foreach (var item in items)
+        {
+            if (item.prefab != null) pool.AddPoolItem(item.prefab, item.amount);
+            done++;
+            progress(done / (float)total);
+            yield return null;
+        }
+        Log.Info("Object Pool başarıyla yüklendi!");
+    }
+
+    private IEnumerator InitializePoolProcess(Action<float> progress)
+    {
+        var pool = Pool.Instance;
+        if (!Claim.IsLive(pool))
+        {
+            Log.Warning("Object Pool bulunamadı!");
+            yield break;
+        }
+        Log.Info("Object Pool başlatılıyor...");
+        pool!.InitializePool();
+        float elapsed = 0f;
+        while (elapsed < PoolProcessSeconds)
+        {
+            elapsed += Context.Time.DeltaTime;
+            progress(elapsed / PoolProcessSeconds);
+            yield return null;
+        }
+        Log.Info("Object Pool tamamlandı!");
+    }
+
+    private IEnumerator FadeIn()
+    {
+        float elapsed = 0f;
+        float duration = SafeFadeDuration;
+        while (elapsed < duration)
+        {
+            elapsed += Context.Time.DeltaTime;
+            SetCover(Math.Clamp(elapsed / duration, 0f, 1f));
+            yield return null;
+        }
+        SetCover(1f);
+    }
+
+    private IEnumerator FadeOut()
+    {
+        float elapsed = 0f;
+        float duration = SafeFadeDuration;
+        while (elapsed < duration)
+        {
+            elapsed += Context.Time.DeltaTime;
+            SetCover(1f - Math.Clamp(elapsed / duration, 0f, 1f));
+            yield return null;
+        }
+        SetCover(0f);
+        loadingScreen?.SetActive(false);
+    }
+
+    private void FadeInImmediate()
+    {
+        SetCover(1f);
+        loadingScreen?.SetActive(true);
+        Context.Ui.ForceUpdateCanvases();
+    }
+
+    // A fade of no length (or an unreadable one) is a cut, not a wait that never ends.
+    private float SafeFadeDuration => fadeDuration > 0f && float.IsFinite(fadeDuration) ? fadeDuration : 0f;
+
+    /// <summary>Opacity of the cover, 0 to 1.</summary>
+    public float CoverAlpha => fadeCanvas?.Alpha ?? 0f;
+
+    private void SetCover(float alpha)
+    {
+        if (fadeCanvas != null) fadeCanvas.Alpha = alpha;
+    }
+
+    private Action<float> Mapped(float a, float b) => p => SetProgress(a + (b - a) * Math.Clamp(p, 0f, 1f));
+
+    private void SetProgress(float value)
+    {
+        _progress = value;
+        progressBar?.SetValueWithoutNotify(value);
+        ProgressChanged?.Invoke(value);
+    }
+
+    /// <summary>Flushes the preference store, logging instead of failing when it cannot be written.</summary>
+    public static void SaveProgress()
+    {
+        if (!EngineContext.HasCurrent) return;
+        try
+        {
+            PlayerProfile.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error("Progress could not be saved: " + e.Message);
+        }
     }
 }

@@ -14,15 +14,14 @@ public sealed class CardCatalogue
 {
     public const string DefaultPath = "cards/catalogue";
 
-    /// <summary>The troop kinds a card may place, by class name.</summary>
-    public static readonly IReadOnlyList<string> UnitKinds = new[]
-    {
-        "RockShifter", "StoneSmasher", "BaseDigger", "Bounder", "SpinCrusher", "ShardArmy", "BlastCore",
-        "StoneHunter", "FireWizard", "IceWizard", "InfernoDrop",
-    };
-
     /// <summary>Energy never rises above this, so a dearer card could never be played.</summary>
     public const int MaxEnergyCost = 10;
+    /// <summary>The cost of a playable card whose file gives none: a free card would be a fault nobody sees.</summary>
+    public const int MissingEnergyCost = 5;
+    /// <summary>No stat of the game comes near this; a larger one is a slip of the keyboard.</summary>
+    public const float MaxStatValue = 100000f;
+    /// <summary>A stat changes by at most this factor (or its inverse) per level.</summary>
+    public const float MaxStatMultiplier = 2f;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -103,6 +102,8 @@ public sealed class CardCatalogue
             else
                 catalogue.StartingDeck.Add(card);
         }
+        if (catalogue.StartingDeck.Count == 0)
+            Log.Error("Card catalogue " + path + ", field 'startingDeck': no playable card in it; a first run starts with an empty deck.");
         return catalogue;
     }
 
@@ -126,14 +127,16 @@ public sealed class CardCatalogue
         if (file.cardRarity != null && !TryParseName(file.cardRarity, out rarity))
             return Reject(path, "cardRarity", "unknown rarity '" + file.cardRarity + "'");
 
-        int cost = file.energyCost ?? 0;
+        WarnUnknown(path, "", file.unknownFields);
+        bool costMissing = file.energyCost == null && cardType != CardType.Resource;
+        int cost = costMissing ? MissingEnergyCost : file.energyCost ?? 0;
         if (cost < 0 || cost > MaxEnergyCost)
             return Reject(path, "energyCost", cost + " is outside 0 to " + MaxEnergyCost);
 
         string unit = file.unit?.Trim() ?? "";
         bool placesSomething = cardType != CardType.Resource;
         if (placesSomething && unit.Length == 0) return Reject(path, "unit", "missing");
-        if (unit.Length > 0 && !UnitKinds.Contains(unit)) return Reject(path, "unit", "unknown troop kind '" + unit + "'");
+        if (unit.Length > 0 && !UnitKinds.IsKnown(unit)) return Reject(path, "unit", "unknown troop kind '" + unit + "'");
 
         var stats = new List<Stat>();
         var entries = file.cardStats ?? new List<StatFileData?>();
@@ -145,12 +148,18 @@ public sealed class CardCatalogue
             if (entry.statID == null) return Reject(path, field + ".statID", "missing");
             if (!TryParseName(entry.statID, out StatType statType))
                 return Reject(path, field + ".statID", "unknown stat '" + entry.statID + "'");
+            WarnUnknown(path, field + ".", entry.unknownFields);
+            if (stats.Exists(st => st.statID == statType))
+            {
+                Log.Warning("Card data " + path + ", field '" + field + ".statID': " + statType + " is given twice; the first is kept.");
+                continue;
+            }
             stats.Add(new Stat
             {
                 statID = statType,
                 valueMks = entry.valueMks ?? "",
-                statValue = entry.statValue ?? 0f,
-                statMultiplier = entry.statMultiplier ?? 1f,
+                statValue = StatValue(path, field + ".statValue", statType, entry.statValue ?? 0f),
+                statMultiplier = Multiplier(path, field + ".statMultiplier", entry.statMultiplier ?? 1f),
             });
         }
 
@@ -161,6 +170,7 @@ public sealed class CardCatalogue
             color = Vector4.One;
         }
 
+        if (costMissing) Log.Error("Card data " + path + ", field 'energyCost': missing; " + MissingEnergyCost + " is used.");
         return new CardData
         {
             cardName = file.cardName.Trim(),
@@ -174,6 +184,34 @@ public sealed class CardCatalogue
             cardColor = color,
         };
     }
+
+    /// <summary>A stat's base value: finite, not negative (health above 0), not absurd; else the nearest sound value, logged.</summary>
+    private static float StatValue(string path, string field, StatType stat, float value)
+    {
+        float min = stat == StatType.Health ? 1f : 0f;
+        if (float.IsFinite(value) && value <= MaxStatValue && (stat == StatType.Health ? value > 0f : value >= 0f)) return value;
+        float used = !float.IsFinite(value) || value < min ? min : MaxStatValue;
+        string range = stat == StatType.Health ? "above 0 and at most " + Text(MaxStatValue) : "from 0 to " + Text(MaxStatValue);
+        Log.Error("Card data " + path + ", field '" + field + "': " + Text(value) + " is not " + range + "; " + Text(used) + " is used.");
+        return used;
+    }
+
+    private static float Multiplier(string path, string field, float value)
+    {
+        if (float.IsFinite(value) && value >= 1f / MaxStatMultiplier && value <= MaxStatMultiplier) return value;
+        Log.Error("Card data " + path + ", field '" + field + "': " + Text(value) + " is outside " + Text(1f / MaxStatMultiplier) + " to "
+            + Text(MaxStatMultiplier) + "; 1 is used.");
+        return 1f;
+    }
+
+    private static void WarnUnknown(string path, string prefix, Dictionary<string, JsonElement>? fields)
+    {
+        if (fields == null) return;
+        foreach (string name in fields.Keys)
+            Log.Warning("Card data " + path + ", field '" + prefix + name + "': no card has such a field; it is ignored.");
+    }
+
+    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static CardData? Reject(string path, string field, string problem)
     {

@@ -54,10 +54,10 @@ public sealed class CardData
         set => PlayerProfile.Prefs.SetInt(CountKey, value);
     }
 
-    /// <summary>Counted from 0; shown to the player as level + 1.</summary>
+    /// <summary>Counted from 0; shown to the player as level + 1. A stored level outside 0 to the cap reads as the nearest bound.</summary>
     public int Level
     {
-        get => PlayerProfile.Prefs.GetInt(LevelKey, 0);
+        get => PlayerProfile.GetBounded(LevelKey, 0, 0, PlayerProfile.MaxCardLevel);
         set => PlayerProfile.Prefs.SetInt(LevelKey, value);
     }
 

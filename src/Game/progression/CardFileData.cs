@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Game.Progression;
 
 /// <summary>
@@ -15,4 +18,8 @@ internal sealed class CardFileData
     public string? unit { get; set; }
     public string? color { get; set; }
     public List<StatFileData?>? cardStats { get; set; }
+
+    /// <summary>Fields this file has and a card does not: reported, so a misspelt name is not silently lost.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? unknownFields { get; set; }
 }

@@ -14,9 +14,10 @@ public static class CardIcons
     public const int CardIconSize = 128;
     public const int StatIconSize = 64;
 
-    private enum Tone { Main, Light, Dark }
+    internal enum Tone { Main, Light, Dark }
 
-    private readonly record struct Layer(Tone Tone, IconShape[] Shapes, bool Outline = true);
+    /// <summary>One coat of a picture: shapes in one tone, outlined or not.</summary>
+    internal readonly record struct Layer(Tone Tone, IconShape[] Shapes, bool Outline = true);
 
     private static readonly Vector4 OutlineColor = new(0.06f, 0.05f, 0.08f, 1f);
 
@@ -111,92 +112,8 @@ public static class CardIcons
 
     private static Layer[] CardDesign(CardData card)
     {
-        switch (card.unitKind)
-        {
-            case "RockShifter":
-                return new[]
-                {
-                    new Layer(Tone.Main, new[] { Circle(0.63f, 0.57f, 0.27f) }),
-                    new Layer(Tone.Dark, new[] { Line(0.58f, 0.38f, 0.66f, 0.5f, 0.028f), Line(0.66f, 0.5f, 0.59f, 0.6f, 0.028f), Line(0.59f, 0.6f, 0.67f, 0.72f, 0.028f) }, false),
-                    new Layer(Tone.Light, new[]
-                    {
-                        Circle(0.2f, 0.32f, 0.075f), Line(0.23f, 0.42f, 0.31f, 0.6f, 0.12f), Line(0.26f, 0.45f, 0.4f, 0.47f, 0.06f),
-                        Line(0.31f, 0.6f, 0.16f, 0.8f, 0.07f), Line(0.31f, 0.6f, 0.34f, 0.84f, 0.07f),
-                    }),
-                };
-            case "StoneSmasher":
-                return new[]
-                {
-                    new Layer(Tone.Main, new[] { Circle(0.66f, 0.6f, 0.26f) }),
-                    new Layer(Tone.Light, new[] { Box(0.31f, 0.47f, 0.13f, 0.11f, 0.05f), Box(0.31f, 0.6f, 0.09f, 0.045f, 0.03f), Line(0.06f, 0.5f, 0.2f, 0.48f, 0.13f) }),
-                    new Layer(Tone.Dark, new[] { Line(0.38f, 0.38f, 0.38f, 0.55f, 0.015f), Line(0.31f, 0.38f, 0.31f, 0.55f, 0.015f), Line(0.24f, 0.38f, 0.24f, 0.55f, 0.015f) }, false),
-                    new Layer(Tone.Light, new[] { Line(0.47f, 0.3f, 0.52f, 0.2f, 0.035f), Line(0.54f, 0.35f, 0.63f, 0.27f, 0.035f), Line(0.44f, 0.62f, 0.4f, 0.74f, 0.035f) }),
-                };
-            case "BaseDigger":
-                return new[]
-                {
-                    new Layer(Tone.Light, new[] { Line(0.24f, 0.84f, 0.64f, 0.32f, 0.075f) }),
-                    new Layer(Tone.Main, new[] { Polygon(0.36f, 0.17f, 0.62f, 0.2f, 0.86f, 0.42f, 0.88f, 0.56f, 0.66f, 0.36f, 0.42f, 0.27f) }),
-                    new Layer(Tone.Main, new[] { Circle(0.66f, 0.8f, 0.06f), Circle(0.78f, 0.84f, 0.04f), Circle(0.55f, 0.86f, 0.035f) }),
-                };
-            case "Bounder":
-                return new[]
-                {
-                    new Layer(Tone.Light, new[] { Arc(0.5f, 1.05f, 0.42f, 0.035f, 215f, 325f), Box(0.5f, 0.88f, 0.32f, 0.025f, 0.02f) }, false),
-                    new Layer(Tone.Main, new[]
-                    {
-                        Circle(0.5f, 0.2f, 0.08f), Line(0.5f, 0.3f, 0.5f, 0.5f, 0.13f),
-                        Line(0.5f, 0.34f, 0.3f, 0.2f, 0.065f), Line(0.5f, 0.34f, 0.7f, 0.2f, 0.065f),
-                        Line(0.5f, 0.5f, 0.35f, 0.6f, 0.075f), Line(0.35f, 0.6f, 0.4f, 0.73f, 0.075f),
-                        Line(0.5f, 0.5f, 0.65f, 0.6f, 0.075f), Line(0.65f, 0.6f, 0.6f, 0.73f, 0.075f),
-                    }),
-                };
-            case "SpinCrusher":
-                return new[]
-                {
-                    new Layer(Tone.Main, new[]
-                    {
-                        Arc(0.5f, 0.5f, 0.3f, 0.1f, 0f, 85f), Arc(0.5f, 0.5f, 0.3f, 0.1f, 120f, 205f), Arc(0.5f, 0.5f, 0.3f, 0.1f, 240f, 325f),
-                    }),
-                    new Layer(Tone.Light, new[] { Circle(0.5f, 0.5f, 0.13f) }),
-                    new Layer(Tone.Dark, new[] { Circle(0.5f, 0.5f, 0.05f) }, false),
-                };
-            case "ShardArmy":
-                return new[] { Figure(0.24f, 0.6f, 0.8f, Tone.Light), Figure(0.76f, 0.6f, 0.8f, Tone.Light), Figure(0.5f, 0.52f, 1f, Tone.Main) };
-            case "BlastCore":
-                return new[]
-                {
-                    new Layer(Tone.Light, new[] { Line(0.64f, 0.3f, 0.76f, 0.17f, 0.035f) }),
-                    new Layer(Tone.Main, new[] { Circle(0.45f, 0.58f, 0.29f), Line(0.57f, 0.37f, 0.65f, 0.29f, 0.12f) }),
-                    new Layer(Tone.Light, new[] { Circle(0.35f, 0.48f, 0.06f), Star(0.8f, 0.13f, 0.1f, 0.04f, 6) }),
-                };
-            case "StoneHunter":
-                return new[]
-                {
-                    new Layer(Tone.Main, new[] { Arc(0.28f, 0.5f, 0.38f, 0.1f, -58f, 58f) }),
-                    new Layer(Tone.Light, new[] { Line(0.48f, 0.18f, 0.48f, 0.82f, 0.022f) }, false),
-                    new Layer(Tone.Light, new[]
-                    {
-                        Line(0.22f, 0.5f, 0.82f, 0.5f, 0.04f), Polygon(0.93f, 0.5f, 0.79f, 0.43f, 0.79f, 0.57f),
-                        Polygon(0.3f, 0.5f, 0.18f, 0.41f, 0.14f, 0.41f, 0.22f, 0.5f, 0.14f, 0.59f, 0.18f, 0.59f),
-                    }),
-                };
-            case "FireWizard":
-                return Wizard(new Layer(Tone.Light, new[]
-                    {
-                        Circle(0.5f, 0.83f, 0.1f),
-                        Polygon(0.4f, 0.82f, 0.37f, 0.66f, 0.45f, 0.73f, 0.5f, 0.6f, 0.55f, 0.73f, 0.63f, 0.66f, 0.6f, 0.82f),
-                    }),
-                    new Layer(Tone.Main, new[] { Circle(0.5f, 0.86f, 0.05f), Polygon(0.46f, 0.85f, 0.5f, 0.74f, 0.54f, 0.85f) }, false));
-            case "IceWizard":
-                return Wizard(new Layer(Tone.Light, Snowflake(0.5f, 0.8f, 0.13f, 0.035f)), new Layer(Tone.Main, new[] { Circle(0.5f, 0.8f, 0.035f) }, false));
-            case "InfernoDrop":
-                return new[]
-                {
-                    new Layer(Tone.Main, new[] { Circle(0.38f, 0.64f, 0.2f), Polygon(0.22f, 0.52f, 0.9f, 0.1f, 0.5f, 0.8f) }),
-                    new Layer(Tone.Light, new[] { Circle(0.36f, 0.66f, 0.1f), Polygon(0.3f, 0.6f, 0.68f, 0.34f, 0.42f, 0.72f) }, false),
-                };
-        }
+        var kind = UnitKinds.Find(card.unitKind);
+        if (kind != null) return kind.Icon();
         switch (card.cardName)
         {
             case CardData.GoldName:
@@ -218,7 +135,128 @@ public static class CardIcons
                     new Layer(Tone.Light, new[] { Polygon(0.33f, 0.29f, 0.45f, 0.29f, 0.38f, 0.4f) }, false),
                 };
         }
-        return new[] { new Layer(Tone.Main, new[] { Star(0.5f, 0.5f, 0.34f, 0.16f, 5) }) };
+        return PlainIcon();
+    }
+
+    /// <summary>A star, for a card with no picture of its own.</summary>
+    internal static Layer[] PlainIcon() => new[] { new Layer(Tone.Main, new[] { Star(0.5f, 0.5f, 0.34f, 0.16f, 5) }) };
+
+    // ---- the unit kinds' pictures, named by the kinds' registry ---------------------------------------------
+
+    internal static Layer[] RockShifterIcon()
+    {
+        return new[]
+        {
+            new Layer(Tone.Main, new[] { Circle(0.63f, 0.57f, 0.27f) }),
+            new Layer(Tone.Dark, new[] { Line(0.58f, 0.38f, 0.66f, 0.5f, 0.028f), Line(0.66f, 0.5f, 0.59f, 0.6f, 0.028f), Line(0.59f, 0.6f, 0.67f, 0.72f, 0.028f) }, false),
+            new Layer(Tone.Light, new[]
+            {
+                Circle(0.2f, 0.32f, 0.075f), Line(0.23f, 0.42f, 0.31f, 0.6f, 0.12f), Line(0.26f, 0.45f, 0.4f, 0.47f, 0.06f),
+                Line(0.31f, 0.6f, 0.16f, 0.8f, 0.07f), Line(0.31f, 0.6f, 0.34f, 0.84f, 0.07f),
+            }),
+        };
+    }
+
+    internal static Layer[] StoneSmasherIcon()
+    {
+        return new[]
+        {
+            new Layer(Tone.Main, new[] { Circle(0.66f, 0.6f, 0.26f) }),
+            new Layer(Tone.Light, new[] { Box(0.31f, 0.47f, 0.13f, 0.11f, 0.05f), Box(0.31f, 0.6f, 0.09f, 0.045f, 0.03f), Line(0.06f, 0.5f, 0.2f, 0.48f, 0.13f) }),
+            new Layer(Tone.Dark, new[] { Line(0.38f, 0.38f, 0.38f, 0.55f, 0.015f), Line(0.31f, 0.38f, 0.31f, 0.55f, 0.015f), Line(0.24f, 0.38f, 0.24f, 0.55f, 0.015f) }, false),
+            new Layer(Tone.Light, new[] { Line(0.47f, 0.3f, 0.52f, 0.2f, 0.035f), Line(0.54f, 0.35f, 0.63f, 0.27f, 0.035f), Line(0.44f, 0.62f, 0.4f, 0.74f, 0.035f) }),
+        };
+    }
+
+    internal static Layer[] BaseDiggerIcon()
+    {
+        return new[]
+        {
+            new Layer(Tone.Light, new[] { Line(0.24f, 0.84f, 0.64f, 0.32f, 0.075f) }),
+            new Layer(Tone.Main, new[] { Polygon(0.36f, 0.17f, 0.62f, 0.2f, 0.86f, 0.42f, 0.88f, 0.56f, 0.66f, 0.36f, 0.42f, 0.27f) }),
+            new Layer(Tone.Main, new[] { Circle(0.66f, 0.8f, 0.06f), Circle(0.78f, 0.84f, 0.04f), Circle(0.55f, 0.86f, 0.035f) }),
+        };
+    }
+
+    internal static Layer[] BounderIcon()
+    {
+        return new[]
+        {
+            new Layer(Tone.Light, new[] { Arc(0.5f, 1.05f, 0.42f, 0.035f, 215f, 325f), Box(0.5f, 0.88f, 0.32f, 0.025f, 0.02f) }, false),
+            new Layer(Tone.Main, new[]
+            {
+                Circle(0.5f, 0.2f, 0.08f), Line(0.5f, 0.3f, 0.5f, 0.5f, 0.13f),
+                Line(0.5f, 0.34f, 0.3f, 0.2f, 0.065f), Line(0.5f, 0.34f, 0.7f, 0.2f, 0.065f),
+                Line(0.5f, 0.5f, 0.35f, 0.6f, 0.075f), Line(0.35f, 0.6f, 0.4f, 0.73f, 0.075f),
+                Line(0.5f, 0.5f, 0.65f, 0.6f, 0.075f), Line(0.65f, 0.6f, 0.6f, 0.73f, 0.075f),
+            }),
+        };
+    }
+
+    internal static Layer[] SpinCrusherIcon()
+    {
+        return new[]
+        {
+            new Layer(Tone.Main, new[]
+            {
+                Arc(0.5f, 0.5f, 0.3f, 0.1f, 0f, 85f), Arc(0.5f, 0.5f, 0.3f, 0.1f, 120f, 205f), Arc(0.5f, 0.5f, 0.3f, 0.1f, 240f, 325f),
+            }),
+            new Layer(Tone.Light, new[] { Circle(0.5f, 0.5f, 0.13f) }),
+            new Layer(Tone.Dark, new[] { Circle(0.5f, 0.5f, 0.05f) }, false),
+        };
+    }
+
+    internal static Layer[] ShardArmyIcon()
+    {
+        return new[] { Figure(0.24f, 0.6f, 0.8f, Tone.Light), Figure(0.76f, 0.6f, 0.8f, Tone.Light), Figure(0.5f, 0.52f, 1f, Tone.Main) };
+    }
+
+    internal static Layer[] BlastCoreIcon()
+    {
+        return new[]
+        {
+            new Layer(Tone.Light, new[] { Line(0.64f, 0.3f, 0.76f, 0.17f, 0.035f) }),
+            new Layer(Tone.Main, new[] { Circle(0.45f, 0.58f, 0.29f), Line(0.57f, 0.37f, 0.65f, 0.29f, 0.12f) }),
+            new Layer(Tone.Light, new[] { Circle(0.35f, 0.48f, 0.06f), Star(0.8f, 0.13f, 0.1f, 0.04f, 6) }),
+        };
+    }
+
+    internal static Layer[] StoneHunterIcon()
+    {
+        return new[]
+        {
+            new Layer(Tone.Main, new[] { Arc(0.28f, 0.5f, 0.38f, 0.1f, -58f, 58f) }),
+            new Layer(Tone.Light, new[] { Line(0.48f, 0.18f, 0.48f, 0.82f, 0.022f) }, false),
+            new Layer(Tone.Light, new[]
+            {
+                Line(0.22f, 0.5f, 0.82f, 0.5f, 0.04f), Polygon(0.93f, 0.5f, 0.79f, 0.43f, 0.79f, 0.57f),
+                Polygon(0.3f, 0.5f, 0.18f, 0.41f, 0.14f, 0.41f, 0.22f, 0.5f, 0.14f, 0.59f, 0.18f, 0.59f),
+            }),
+        };
+    }
+
+    internal static Layer[] FireWizardIcon()
+    {
+        return Wizard(new Layer(Tone.Light, new[]
+            {
+                Circle(0.5f, 0.83f, 0.1f),
+                Polygon(0.4f, 0.82f, 0.37f, 0.66f, 0.45f, 0.73f, 0.5f, 0.6f, 0.55f, 0.73f, 0.63f, 0.66f, 0.6f, 0.82f),
+            }),
+            new Layer(Tone.Main, new[] { Circle(0.5f, 0.86f, 0.05f), Polygon(0.46f, 0.85f, 0.5f, 0.74f, 0.54f, 0.85f) }, false));
+    }
+
+    internal static Layer[] IceWizardIcon()
+    {
+        return Wizard(new Layer(Tone.Light, Snowflake(0.5f, 0.8f, 0.13f, 0.035f)), new Layer(Tone.Main, new[] { Circle(0.5f, 0.8f, 0.035f) }, false));
+    }
+
+    internal static Layer[] InfernoDropIcon()
+    {
+        return new[]
+        {
+            new Layer(Tone.Main, new[] { Circle(0.38f, 0.64f, 0.2f), Polygon(0.22f, 0.52f, 0.9f, 0.1f, 0.5f, 0.8f) }),
+            new Layer(Tone.Light, new[] { Circle(0.36f, 0.66f, 0.1f), Polygon(0.3f, 0.6f, 0.68f, 0.34f, 0.42f, 0.72f) }, false),
+        };
     }
 
     private static Layer[] StatDesign(StatType statType)

@@ -64,30 +64,49 @@ public sealed class DeckManager : ClaimKeepFirstSurvive<DeckManager>
             return;
         }
 
-        LoadDeckOrder();
+        string? problem = LoadDeckOrder();
+        if (problem != null)
+        {
+            // A deck the game cannot play is not kept: the starting deck takes its place, and the log says why.
+            Log.Warning("Saved deck: " + problem + "; the starting deck is used.");
+            deck = new List<CardData>(starting);
+            for (int i = 0; i < deck.Count; i++) deck[i].IsUnlocked = true;
+            SaveDeckOrder();
+        }
         // Only the equipped flag follows the deck: cards unlocked by chests stay unlocked outside it.
         for (int i = 0; i < allCards.Count; i++)
             allCards[i].IsEquipped = deck.Contains(allCards[i]);
     }
 
     /// <summary>
-    /// Reads the stored deck. A stored name that matches no catalogue card is skipped, so the deck comes back one
-    /// position shorter and the next save writes the shorter deck.
+    /// Reads the stored deck into <see cref="deck"/>. Returns null when it is sound, else what is wrong (a size
+    /// outside 1 to <see cref="PlayerProfile.MaxDeckSize"/>, a name no catalogue card has, a card twice); then
+    /// nothing of it was marked owned or equipped.
     /// </summary>
-    public void LoadDeckOrder()
+    public string? LoadDeckOrder()
     {
         int size = PlayerProfile.DeckSize;
         deck.Clear();
+        if (size < 1 || size > PlayerProfile.MaxDeckSize)
+            return "\"" + PlayerProfile.DeckSizeKey + "\" is " + size + ", outside 1 to " + PlayerProfile.MaxDeckSize;
         for (int i = 0; i < size; i++)
         {
-            var card = GetCard(PlayerProfile.GetDeckCard(i));
-            if (card == null) continue;
+            string name = PlayerProfile.GetDeckCard(i);
+            var card = GetCard(name);
+            string key = "\"" + PlayerProfile.Key(PlayerProfile.DeckCardKey, i) + "\"";
+            if (card == null)
+                return key + (name.Length == 0 ? " names no card" : " names '" + PlayerProfile.ShownName(name) + "', which is no card of the game");
+            if (deck.Contains(card)) return key + " names '" + card.cardName + "' a second time";
             card.orderIndex = i;
-            card.IsUnlocked = true;
-            card.IsEquipped = true;
             deck.Add(card);
         }
+        for (int i = 0; i < deck.Count; i++)
+        {
+            deck[i].IsUnlocked = true;
+            deck[i].IsEquipped = true;
+        }
         SortByOrderIndex(deck);
+        return null;
     }
 
     /// <summary>Writes <see cref="deck"/> to the store and saves the store.</summary>

@@ -45,6 +45,49 @@ public static class PlayerProfile
 
     public const string DefaultLeague = "Pebble";
 
+    /// <summary>The most cards a stored deck may name; a deck is eight, and anything far past that is a damaged save.</summary>
+    public const int MaxDeckSize = 64;
+    /// <summary>The highest card level a save may hold (counted from 0); stats stay finite well past it.</summary>
+    public const int MaxCardLevel = 200;
+    /// <summary>Names are stored as typed; labels show at most this many characters.</summary>
+    public const int MaxShownNameLength = 16;
+    /// <summary>Far below the point where adding one more battle would wrap the counter negative.</summary>
+    public const int MaxSession = 1_000_000_000;
+    /// <summary>Shown when the player has not given a name.</summary>
+    public const string DefaultPlayerName = "Player";
+
+    // Keys of this store already reported out of range: a value read every frame is reported once, not every frame.
+    private sealed class ReportedKeys
+    {
+        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+        public IPreferenceStore? Store;
+    }
+
+    private static readonly ContextSlot<ReportedKeys> Reported = new();
+
+    /// <summary>
+    /// The stored integer under <paramref name="key"/> held to <paramref name="min"/>..<paramref name="max"/>; a value
+    /// outside is reported once (naming the key) and read as the nearest bound. The stored value itself is left.
+    /// </summary>
+    public static int GetBounded(string key, int defaultValue, int min, int max)
+    {
+        var prefs = Prefs;
+        int value = prefs.GetInt(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        int bounded = value < min ? min : max;
+        var reported = Reported.GetOrCreate(EngineContext.Current, static () => new ReportedKeys());
+        if (!ReferenceEquals(prefs, reported.Store))
+        {
+            reported.Keys.Clear();
+            reported.Store = prefs;
+        }
+        if (reported.Keys.Add(key))
+            Log.Warning("Saved value \"" + key + "\" is " + value.ToString(CultureInfo.InvariantCulture) + ", outside "
+                + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + "; "
+                + bounded.ToString(CultureInfo.InvariantCulture) + " is used.");
+        return bounded;
+    }
+
     public static IPreferenceStore Prefs => EngineContext.Current.Prefs;
 
     /// <summary>A key pattern such as "Deck_Card_{0}" filled with a position, slot or league name.</summary>
@@ -69,6 +112,7 @@ public static class PlayerProfile
         set => SetBool(DeckInitializedKey, value);
     }
 
+    /// <summary>As stored: the deck manager checks it against <see cref="MaxDeckSize"/> and falls back when it is wrong.</summary>
     public static int DeckSize
     {
         get => Prefs.GetInt(DeckSizeKey, 0);
@@ -120,10 +164,28 @@ public static class PlayerProfile
         set => Prefs.SetInt(CardTutorialKey, value);
     }
 
+    /// <summary>As the player typed it. Show <see cref="ShownPlayerName"/>, as plain text (never as markup).</summary>
     public static string PlayerName
     {
         get => Prefs.GetString(PlayerNameKey, "");
         set => Prefs.SetString(PlayerNameKey, value);
+    }
+
+    /// <summary>The name as labels show it: line breaks and control characters as spaces, at most <see cref="MaxShownNameLength"/> characters, "Player" when blank.</summary>
+    public static string ShownPlayerName => ShownName(PlayerName);
+
+    /// <summary>See <see cref="ShownPlayerName"/>; for any name from the save.</summary>
+    public static string ShownName(string name)
+    {
+        name ??= "";
+        int length = name.Length;
+        // A surrogate pair is not split: cut before it.
+        if (length > MaxShownNameLength) length = char.IsHighSurrogate(name[MaxShownNameLength - 1]) ? MaxShownNameLength - 1 : MaxShownNameLength;
+        var chars = new char[length];
+        for (int i = 0; i < length; i++) chars[i] = char.IsControl(name[i]) ? ' ' : name[i];
+        string shown = new string(chars).Trim();
+        if (shown.Length == 0) return DefaultPlayerName;
+        return length < name.Length ? shown + "…" : shown;
     }
 
     // League and leaderboard.
@@ -197,7 +259,7 @@ public static class PlayerProfile
     /// <summary>Battles finished, won, lost or drawn.</summary>
     public static int CurrentSession
     {
-        get => Prefs.GetInt(CurrentSessionKey, 0);
+        get => GetBounded(CurrentSessionKey, 0, 0, MaxSession);
         set => Prefs.SetInt(CurrentSessionKey, value);
     }
 

@@ -20,12 +20,16 @@ public sealed class Stat
     public float GetValue(int level)
     {
         float value = statValue;
+        // Beyond the level cap nothing is looked up, whatever a caller passes.
+        if (level > PlayerProfile.MaxCardLevel) level = PlayerProfile.MaxCardLevel;
         for (int i = 0; i < level; i++)
         {
             float next = value * statMultiplier;
             // Once the product stops changing (factor 1, zero, an overflow) further levels cannot change it either;
             // this keeps a corrupt stored level from spinning here for billions of steps.
             if (next == value || float.IsNaN(next)) return next;
+            // A stat never becomes infinite: the largest finite value stands.
+            if (float.IsInfinity(next)) return value;
             value = next;
         }
         return value;

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Game.Progression;
 
 /// <summary>One stat as written in a card's data file.</summary>
@@ -7,4 +10,7 @@ internal sealed class StatFileData
     public string? valueMks { get; set; }
     public float? statValue { get; set; }
     public float? statMultiplier { get; set; }
+
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? unknownFields { get; set; }
 }

@@ -49,7 +49,6 @@ public class BaseDigger : Entity, ITroop
     protected internal Vector3 _startPos;
     protected internal Vector3 _endPos;
     protected internal bool _throw;
-    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
     protected internal bool _isForceApplied;
 
     private readonly Vector3[] _digPath = new Vector3[DigWaypoints + 2];
@@ -76,7 +75,7 @@ public class BaseDigger : Entity, ITroop
     {
         base.Create();
         _player = true;
-        _hand = _animator?.Transform.FindDeep(Engine.Animation.HumanoidBones.Body);
+        _hand = Animator?.Transform.FindDeep(Engine.Animation.HumanoidBones.Body);
         _ddustParticle?.SetActive(false);
         var pool = Pool.Instance;
         if (Claim.IsLive(pool) && _digUpParticle != null) pool!.AddPoolItem(_digUpParticle, 1);
@@ -94,10 +93,9 @@ public class BaseDigger : Entity, ITroop
         EventManager.OnGameEnd -= _stopAtGameEnd;
     }
 
-    public override void Initialize(bool player)
+    // The digger picks its rock when it comes up.
+    protected override void OnPlaced()
     {
-        _player = player;
-        base.Initialize(player);
         SetLine();
         if (_previewRenderer != null) _previewRenderer.Enabled = false;
         StartRoutine(DigAfterDelay());
@@ -292,7 +290,6 @@ public class BaseDigger : Entity, ITroop
     private void EnterDie()
     {
         StopAllTimedSequences();
-        _freezeCoroutine = RoutineHandle.None;
         StopDigging();
         StopAgent();
         if (_pickAxe != null && !_pickAxe.IsDestroyed) Destroy(_pickAxe.GameObject);
@@ -354,35 +351,25 @@ public class BaseDigger : Entity, ITroop
         EventManager.RaiseOnMinerGuyPullStone();
         _isPushing = true;
         // Landing while frozen: the thaw puts the pull on.
-        if (Context.Routines.IsRunning(_freezeCoroutine)) return;
+        if (IsFrozen) return;
         Rock?.ApplyForce(_pushForceVector3);
         _isForceApplied = Rock != null;
     }
 
     // ---- freezing -----------------------------------------------------------------------------------------------
 
-    /// <summary>Lets go of the pull for the freeze and takes it up again afterwards, if it still pulls a rock.</summary>
-    public override void Freeze(float damage, float duration)
+    /// <summary>Lets go of the pull for the freeze; a freeze that only restarts the wait has nothing to let go.</summary>
+    protected override void OnFreezing(bool alreadyFrozen)
     {
-        if (IsDead) return;
-        if (Context.Routines.IsRunning(_freezeCoroutine))
-        {
-            StopRoutine(_freezeCoroutine);
-        }
-        else if (Rock != null && _isPushing && _isForceApplied)
-        {
-            Rock.RemoveForce(_pushForceVector3);
-            _isForceApplied = false;
-        }
-        _freezeCoroutine = StartRoutine(PullAgainAfter(duration));
-        base.Freeze(damage, duration);
+        if (alreadyFrozen || Rock == null || !_isPushing || !_isForceApplied) return;
+        Rock.RemoveForce(_pushForceVector3);
+        _isForceApplied = false;
     }
 
-    private IEnumerator PullAgainAfter(float duration)
+    /// <summary>Takes up the pull again, if it still pulls a rock.</summary>
+    protected override void OnThawing()
     {
-        yield return Helpers.GetWait(duration);
-        _freezeCoroutine = RoutineHandle.None;
-        if (IsDead || Rock == null || !_isPushing || _isForceApplied) yield break;
+        if (IsDead || Rock == null || !_isPushing || _isForceApplied) return;
         Rock.ApplyForce(_pushForceVector3);
         _isForceApplied = true;
     }

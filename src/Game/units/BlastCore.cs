@@ -9,7 +9,7 @@ namespace Game.Units;
 /// every live enemy unit in its radius and shoves every rock still rolling there toward the other side, whoever is
 /// pushing it. A bomber explodes once, however it dies.
 /// </summary>
-public class BlastCore : Entity, ITroop
+public class BlastCore : MeleeFighter, ITroop
 {
     private const float ExplosionEffectSeconds = 2f;
     private static readonly Vector3 OutOfSight = new(0f, -20f, 0f);
@@ -27,16 +27,11 @@ public class BlastCore : Entity, ITroop
         MeleeStrike.RegisterEffect(_explosionParticle);
     }
 
-    public override void Initialize(bool player)
+    protected override void OnPlacing()
     {
-        SetAgentOnNavMesh();
-        _player = player;
+        base.OnPlacing();
         _exploded = false;
-        base.Initialize(player);
-        UpdateTargets();
     }
-
-    protected override void UpdateTargets() => TargetReachableEnemyFirst();
 
     // ---- per frame ----------------------------------------------------------------------------------------------
 
@@ -76,8 +71,6 @@ public class BlastCore : Entity, ITroop
         if (CurrentState == EntityState.Walk && CurrentTarget != null) AgentSetDestination(CurrentTarget.Position);
     }
 
-    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
-
     protected override void UpdatePushState()
     {
         if (Rock != null) LookAtTarget(Rock.Transform);
@@ -98,43 +91,16 @@ public class BlastCore : Entity, ITroop
 
     // ---- state actions ------------------------------------------------------------------------------------------
 
-    protected override void EnterState(EntityState state)
+    /// <summary>It goes off at once when close enough: twice its range from an enemy, its range from a rock.</summary>
+    protected override void StrikeOnEntry(bool atEnemy)
     {
-        switch (state)
-        {
-            case EntityState.Idle: StandStill(); break;
-            case EntityState.Walk: EnterWalkState(); break;
-            case EntityState.Freeze: EnterFreezeState(); break;
-            case EntityState.Attack:
-                StopAgent();
-                _isEnemy = true;
-                if (DistanceToTarget(CurrentTarget) < 2f * _range) Die();
-                break;
-            case EntityState.Push:
-                _isEnemy = false;
-                StopAgent();
-                if (DistanceToTarget(CurrentTarget) < _range) Die();
-                break;
-            // Nothing is left of it to fall over.
-            case EntityState.Die: Transform.Position = OutOfSight; break;
-        }
+        if (DistanceToTarget(CurrentTarget) < (atEnemy ? 2f * _range : _range)) Die();
     }
 
-    protected override void ExitState(EntityState state)
-    {
-        switch (state)
-        {
-            case EntityState.Walk: ExitWalkState(); break;
-            case EntityState.Attack:
-                ExitAttackState();
-                _isEnemy = false;
-                break;
-            case EntityState.Push:
-                ReleasePusherPoint();
-                PusherPoint = null;
-                break;
-        }
-    }
+    protected override void ExitPush() => FreeSlot();
+
+    // Nothing is left of it to fall over.
+    protected override void EnterDie() => Transform.Position = OutOfSight;
 
     // ---- the blast ----------------------------------------------------------------------------------------------
 

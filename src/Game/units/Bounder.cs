@@ -12,7 +12,7 @@ namespace Game.Units;
 /// target while the unit's root stays where it took off; the landing strikes, and a second, slower jump brings the
 /// model home before the next leap.
 /// </summary>
-public class Bounder : Entity, ITroop
+public class Bounder : MeleeFighter, ITroop
 {
     private const float JumpHeight = 2f;
     private const float RockJumpShort = 1f;
@@ -24,7 +24,6 @@ public class Bounder : Entity, ITroop
 
     protected internal Transform? _smashSpawnPoint;
     protected internal ObjectTemplate? _smashParticle;
-    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
 
     // Whether the leap in flight was aimed at an enemy, fixed at take-off: leaving a state mid-air clears _isEnemy.
     private bool _leapAtEnemy;
@@ -40,7 +39,7 @@ public class Bounder : Entity, ITroop
         _onReturnLanded = OnReturnLanded;
     }
 
-    private Transform? Model => _animator?.Transform;
+    private Transform? Model => Animator?.Transform;
 
     protected override void Create()
     {
@@ -48,16 +47,14 @@ public class Bounder : Entity, ITroop
         MeleeStrike.RegisterEffect(_smashParticle);
     }
 
-    public override void Initialize(bool player)
-    {
-        SetAgentOnNavMesh();
-        _player = player;
-        _died = false;
-        UpdateTargets();
-        base.Initialize(player);
-    }
+    // The jumper looks for its first target on the ground, where a path to an enemy can still be found.
+    protected override FirstAim AimsFirst => FirstAim.OnTheGround;
 
-    protected override void UpdateTargets() => TargetReachableEnemyFirst();
+    protected override void OnPlacing()
+    {
+        base.OnPlacing();
+        _died = false;
+    }
 
     /// <summary>Once the match is won or lost the jumper keeps the state it has.</summary>
     public override void ChangeState(EntityState newState)
@@ -76,12 +73,6 @@ public class Bounder : Entity, ITroop
         base.Update();
     }
 
-    protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
-
-    protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
-
-    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
-
     protected override void UpdatePushState()
     {
         if (ReadyToStrikeRock(_isAttacking || _isPushing) && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
@@ -89,55 +80,33 @@ public class Bounder : Entity, ITroop
 
     // ---- state actions ------------------------------------------------------------------------------------------
 
-    protected override void EnterState(EntityState state)
+    protected override void EnterIdle() => EnterIdleState();
+
+    /// <summary>The model comes home before the walk.</summary>
+    protected override void OnWalking()
     {
-        switch (state)
-        {
-            case EntityState.Idle: EnterIdleState(); break;
-            case EntityState.Walk:
-                EnterWalkState();
-                var model = Model;
-                if (model != null)
-                {
-                    model.CompleteTweens();
-                    model.TweenLocalMove(Vector3.Zero, ModelHomeSeconds);
-                }
-                break;
-            case EntityState.Freeze: EnterFreezeState(); break;
-            case EntityState.Attack:
-                StopAgent();
-                _isEnemy = true;
-                if (CanAttack() && DistanceToTarget(CurrentTarget) <= _attackRange) StartPushing();
-                break;
-            case EntityState.Push:
-                _isEnemy = false;
-                StopAgent();
-                if (CanAttack() && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
-                break;
-            case EntityState.Die:
-                var body = Model;
-                if (body != null)
-                {
-                    body.KillTweens();
-                    var at = body.Position;
-                    body.Position = new Vector3(at.X, 0f, at.Z);
-                }
-                EnterDieState();
-                break;
-        }
+        var model = Model;
+        if (model == null) return;
+        model.CompleteTweens();
+        model.TweenLocalMove(Vector3.Zero, ModelHomeSeconds);
     }
 
-    protected override void ExitState(EntityState state)
+    protected override void StrikeOnEntry(bool atEnemy)
     {
-        switch (state)
+        if (CanAttack() && DistanceToTarget(CurrentTarget) <= (atEnemy ? _attackRange : _pushRange)) StartPushing();
+    }
+
+    /// <summary>The model is put back on the ground under the unit before it falls.</summary>
+    protected override void EnterDie()
+    {
+        var body = Model;
+        if (body != null)
         {
-            case EntityState.Walk: ExitWalkState(); break;
-            case EntityState.Attack:
-                ExitAttackState();
-                _isEnemy = false;
-                break;
-            case EntityState.Push: ExitPushState(); break;
+            body.KillTweens();
+            var at = body.Position;
+            body.Position = new Vector3(at.X, 0f, at.Z);
         }
+        EnterDieState();
     }
 
     // ---- the leap -----------------------------------------------------------------------------------------------
@@ -204,21 +173,9 @@ public class Bounder : Entity, ITroop
     // ---- freezing and death -------------------------------------------------------------------------------------
 
     /// <summary>The leap hangs in the air for the freeze and carries on when it thaws.</summary>
-    public override void Freeze(float damage, float duration)
-    {
-        if (IsDead) return;
-        Model?.PauseTweens();
-        StopRoutine(_freezeCoroutine);
-        _freezeCoroutine = StartRoutine(ThawAfter(duration));
-        base.Freeze(damage, duration);
-    }
+    protected override void OnFreezing(bool alreadyFrozen) => Model?.PauseTweens();
 
-    private IEnumerator ThawAfter(float duration)
-    {
-        yield return Helpers.GetWait(duration);
-        _freezeCoroutine = RoutineHandle.None;
-        Model?.PlayTweens();
-    }
+    protected override void OnThawing() => Model?.PlayTweens();
 
     protected override void Die()
     {

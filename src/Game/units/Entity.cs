@@ -14,11 +14,11 @@ using EngineInput = Engine.Input.Input;
 namespace Game.Units;
 
 /// <summary>
-/// Base of every troop on the field; each kind derives from it and implements <see cref="ITroop"/>. It holds the
-/// stats read from the card, health and its two bars, the side marker and range circle, the colour effects for
-/// damage, freezing and death, the side and registration, the rock, slot and enemy, the navigation agent and
-/// animator, the placement preview, the landing, and the stop at the end of the match. The per-frame state machine
-/// and the shared state actions are in the other half of this class.
+/// Base of every troop on the field; each kind derives from it and implements <see cref="ITroop"/>. This file holds
+/// the pieces its template binds, the stats read from the card, the side and registration, placing and landing, and
+/// the stop at the end of the match. The other parts, one concern each: Entity.Health (health, damage, death,
+/// freeze, colours), Entity.Targeting (what to go for), Entity.Movement (pointer follow, turning, agent, animator)
+/// and Entity.States (the state machine and the rules the kinds pick from).
 /// </summary>
 public abstract partial class Entity : Behaviour
 {
@@ -28,36 +28,28 @@ public abstract partial class Entity : Behaviour
 
     private const float DropHeight = 10f;
     private const float DiggerLandingHeight = -3.11f;
-    private const float HealthFillSlideSeconds = 0.5f;
-    private const float DamageFlashSeconds = 0.1f;
-    private const float SinkDelaySeconds = 3f;
-    private const float SinkSeconds = 1f;
-    private const float SinkHeight = -2f;
 
     private static readonly Vector4 White = new(1f, 1f, 1f, 1f);
     private static readonly Vector4 Black = new(0f, 0f, 0f, 1f);
-    private static readonly Vector4 DeadGrey = new(0.5f, 0.5f, 0.5f, 1f);
-    private static readonly Vector4 FlashGrey = new(0.35f, 0.35f, 0.35f, 1f);
-    private static readonly Vector4 FrozenCyan = new(0f, 1f, 1f, 1f);
     private static readonly Vector4 PlayerBlue = new(0f, 0f, 1f, 1f);
     private static readonly Vector4 BotRed = new(1f, 0f, 0f, 1f);
     private static readonly Vector4 PlayerGreen = new(0f, 1f, 0f, 1f);
 
-    // Authored on the unit template.
-    protected internal CardData? _cardData;
-    protected internal Animator? _animator;
-    protected internal GameObject? _hologram;
+    // The template's pieces, bound once (see Bind); the capsule and agent are found on the unit's object.
+    private UnitBody? _body;
+    private CardData? _cardData;
+    private Animator? _animator;
+    private GameObject? _hologram;
     public bool ShowHealthBar = true;
-    protected internal GameObject? _healthBarParent;
-    protected internal Image? _healthBar;
-    protected internal Image? _healthFillBar;
-    protected internal GameObject? _indicatorParent;
-    protected internal Image? _indicator;
-    protected internal GameObject? _rangeIndicatorParent;
-    protected internal Image? _rangeIndicator;
+    private GameObject? _healthBarParent;
+    private Image? _healthBar;
+    private Image? _healthFillBar;
+    private GameObject? _indicatorParent;
+    private Image? _indicator;
+    private GameObject? _rangeIndicatorParent;
 
-    protected internal CapsuleCollider? _collider;
-    protected internal NavMeshAgent? _agent;
+    private CapsuleCollider? _collider;
+    private NavMeshAgent? _agent;
 
     public RockHandler? Rock;
     public Entity? Enemy;
@@ -65,18 +57,18 @@ public abstract partial class Entity : Behaviour
     public PusherPoint? PusherPoint;
     public Transform? AttackPoint;
 
-    protected internal float _maxHealth;
-    protected internal float _attackDamage;
-    protected internal float _pushForceOverTime;
-    protected internal float _attackRate;
-    protected internal float _attackRange;
-    protected internal float _moveSpeed;
-    protected internal float _freezeDuration;
-    protected internal float _pushRange;
-    protected internal float _pushImpulse;
-    protected internal float _explosionRadius;
-    protected internal float _explosionDamage;
-    protected internal float _targetFindRange;
+    protected float _maxHealth;
+    protected float _attackDamage;
+    protected float _pushForceOverTime;
+    protected float _attackRate;
+    protected float _attackRange;
+    protected float _moveSpeed;
+    protected float _freezeDuration;
+    protected float _pushRange;
+    protected float _pushImpulse;
+    protected float _explosionRadius;
+    protected float _explosionDamage;
+    protected float _targetFindRange;
 
     protected static readonly int WalkHash = Animator.StringToHash("Walk");
     protected static readonly int PushHash = Animator.StringToHash("Push");
@@ -86,36 +78,28 @@ public abstract partial class Entity : Behaviour
     protected static readonly int EmissionColor = ShaderProperty.PropertyToId("_EmissionColor");
     protected static readonly int BaseColor = ShaderProperty.PropertyToId("_BaseColor");
 
-    protected internal float _currentHealth;
-    protected internal float _nextAttackTime;
-    protected internal Vector3 _pushForceVector3;
-    protected internal bool _isDead;
-    protected internal bool _player;
-    protected internal bool _isAttacking;
-    protected internal bool _isPushing;
-    protected internal bool _isEnemy;
+    protected float _currentHealth;
+    protected float _nextAttackTime;
+    protected Vector3 _pushForceVector3;
+    protected bool _isDead;
+    protected bool _player;
+    protected bool _isAttacking;
+    protected bool _isPushing;
+    protected bool _isEnemy;
 
     public EntityState CurrentState = EntityState.Preview;
 
-    protected internal readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _renderers = new();
 
     // Each renderer's own material colour: the base colour the effects set is a tint over it, so a white base
     // shows the model as authored and the grey of death darkens it.
     private readonly List<Vector4> _rendererTints = new();
 
-    private RoutineHandle _damageCoroutine = RoutineHandle.None;
-    private RoutineHandle _healthFillCoroutine = RoutineHandle.None;
-    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
-    protected internal EntityState _previousState;
-    private MaterialPropertyBlock? _propertyBlockEmission;
-    private MaterialPropertyBlock? _ropertyBlockBase;
+    protected EntityState _previousState;
 
-    private readonly NavPath _reachPath = new();
     private readonly List<Renderer> _rendererScan = new();
     private readonly Action _stopTroop;
     private readonly Action _destroySelf;
-    private float _fillFrom;
-    private float _fillTo;
 
     protected Entity()
     {
@@ -130,6 +114,36 @@ public abstract partial class Entity : Behaviour
     public bool IsRockAvailable => IsLiveRock(Rock);
 
     public CardData? CardData => _cardData;
+
+    /// <summary>The pieces the template bound; null for a unit made without one.</summary>
+    public UnitBody? Body => _body;
+
+    /// <summary>The animated model, which the kinds move and the template dresses.</summary>
+    public Animator? Animator => _animator;
+
+    internal CapsuleCollider? Collider => _collider;
+    internal NavMeshAgent? Agent => _agent;
+    internal IReadOnlyList<Renderer> Renderers => _renderers;
+    internal EntityState PreviousState => _previousState;
+    internal bool IsAttacking => _isAttacking;
+    internal bool IsPushing => _isPushing;
+    internal float NextAttackTime => _nextAttackTime;
+
+    /// <summary>Takes the template's pieces; the template calls it once, before the unit wakes.</summary>
+    public void Bind(UnitBody body)
+    {
+        _body = body;
+        _cardData = body.Card;
+        _animator = body.Animator;
+        _hologram = body.Hologram;
+        _healthBarParent = body.HealthBar;
+        _healthBar = body.HealthFill;
+        _healthFillBar = body.HealthTrail;
+        _indicatorParent = body.Marker;
+        _indicator = body.MarkerRing;
+        _rangeIndicatorParent = body.RangeCircle;
+    }
+
     public bool IsPlayer => _player;
     public float CurrentHealth => _currentHealth;
     public float MaxHealth => _maxHealth;
@@ -209,8 +223,32 @@ public abstract partial class Entity : Behaviour
 
     // ---- placement and landing --------------------------------------------------------------------------------
 
-    /// <summary>The shared part of bringing a placed unit to life; each kind calls it at its own point.</summary>
-    public virtual void Initialize(bool player)
+    /// <summary>
+    /// Brings a placed unit to life for a side, always in this order: the side; the kind's <see cref="OnPlacing"/>;
+    /// the first target search when the kind aims <see cref="FirstAim.OnTheGround"/>; the shared part (registration,
+    /// colours, health, the drop from above); the first search when it aims <see cref="FirstAim.InTheAir"/>; and
+    /// the kind's <see cref="OnPlaced"/>.
+    /// </summary>
+    public void Initialize(bool player)
+    {
+        _player = player;
+        OnPlacing();
+        if (AimsFirst == FirstAim.OnTheGround) UpdateTargets();
+        PlaceOnField(player);
+        if (AimsFirst == FirstAim.InTheAir) UpdateTargets();
+        OnPlaced();
+    }
+
+    /// <summary>When the kind looks for its first target; see <see cref="Initialize"/>.</summary>
+    protected virtual FirstAim AimsFirst => FirstAim.None;
+
+    /// <summary>The kind's set-up where it was dropped, before it is registered and lifted for the drop.</summary>
+    protected virtual void OnPlacing() { }
+
+    /// <summary>The kind's set-up once it is registered and dropping into place.</summary>
+    protected virtual void OnPlaced() { }
+
+    private void PlaceOnField(bool player)
     {
         _rangeIndicatorParent?.SetActive(false);
         _player = player;
@@ -265,218 +303,6 @@ public abstract partial class Entity : Behaviour
         EnableAgent();
         ResumeAgent();
         ChangeState(EntityState.Idle);
-    }
-
-    /// <summary>
-    /// Follows the pointer over the player's spawn area while a card is dragged, one unit ahead of the finger where
-    /// the area continues there.
-    /// </summary>
-    protected void UpdatePosition() => FollowPointer(Transform);
-
-    /// <summary>The placement follow of <see cref="UpdatePosition"/> for any node a card puts down, unit or not.</summary>
-    internal static void FollowPointer(Transform node)
-    {
-        var cam = Helpers.Camera;
-        if (cam == null) return;
-        var physics = node.GameObject.Context.Physics;
-        int spawnMask = physics.Layers.GetMask(PlayerSpawnArea);
-        var ray = cam.ScreenPointToRay(EngineInput.MousePosition);
-        Vector3 point;
-        if (physics.Raycast(ray, out var hit, 100f, spawnMask))
-        {
-            point = hit.Point;
-        }
-        else
-        {
-            if (!physics.Raycast(ray, out hit, 100f, PhysicsWorld.AllLayers)) return;
-            if (!physics.ClosestPointOnTagged(PlayerSpawnArea, hit.Point, out point, out _)) return;
-        }
-        var ahead = new Vector3(point.X, point.Y, point.Z + 1f);
-        var probe = new Vector3(point.X, point.Y + 0.5f, point.Z + 1f);
-        node.Position = physics.Raycast(probe, -MathUtil.Up, out _, 1f, spawnMask) ? ahead : point;
-    }
-
-    // ---- health, damage, death ----------------------------------------------------------------------------------
-
-    /// <summary>Current over maximum health; 0 for a unit without health (no card).</summary>
-    public float GetHealthPercentage() => HealthFraction;
-
-    private float HealthFraction => _maxHealth > 0f ? _currentHealth / _maxHealth : 0f;
-
-    /// <summary>Hidden at full health and at none; the main fill shows the health at once.</summary>
-    protected void HandleHealthBar()
-    {
-        if (_healthBarParent != null)
-        {
-            bool full = Approximately(_currentHealth, _maxHealth);
-            _healthBarParent.SetActive(!full && _currentHealth != 0f);
-        }
-        if (_healthBar != null) _healthBar.FillAmount = HealthFraction;
-    }
-
-    private static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
-
-    /// <summary>Lowers health (negative damage heals, never past the maximum); a unit that counts as dead takes none.</summary>
-    public virtual void TakeDamage(float damage, bool damageEffect)
-    {
-        if (IsDead || float.IsNaN(damage)) return;
-        _currentHealth = Math.Clamp(_currentHealth - damage, 0f, _maxHealth);
-
-        bool active = GameObject.ActiveInHierarchy;
-        if (damageEffect)
-        {
-            StopRoutine(_damageCoroutine);
-            _damageCoroutine = RoutineHandle.None;
-            if (active && CurrentState != EntityState.Freeze) _damageCoroutine = StartRoutine(DamageFlash());
-        }
-
-        StopRoutine(_healthFillCoroutine);
-        _healthFillCoroutine = RoutineHandle.None;
-        if (active && _healthFillBar != null)
-        {
-            _fillFrom = _healthFillBar.FillAmount;
-            _fillTo = HealthFraction;
-            _healthFillCoroutine = StartRoutine(SlideHealthFill());
-        }
-
-        if (ShowHealthBar) HandleHealthBar();
-        if (_currentHealth <= 0f) Die();
-    }
-
-    private IEnumerator DamageFlash()
-    {
-        SetEmissionColor(FlashGrey);
-        yield return Helpers.GetWait(DamageFlashSeconds);
-        SetEmissionColor(Black);
-        _damageCoroutine = RoutineHandle.None;
-    }
-
-    private IEnumerator SlideHealthFill()
-    {
-        float elapsed = 0f;
-        while (elapsed < HealthFillSlideSeconds)
-        {
-            elapsed += Context.Time.DeltaTime;
-            if (_healthFillBar != null) _healthFillBar.FillAmount = MathUtil.Lerp(_fillFrom, _fillTo, elapsed / HealthFillSlideSeconds);
-            yield return null;
-        }
-        if (_healthFillBar != null) _healthFillBar.FillAmount = _fillTo;
-        _healthFillCoroutine = RoutineHandle.None;
-    }
-
-    /// <summary>Once per unit: unregisters, runs the kind's death and greys the model.</summary>
-    protected virtual void Die()
-    {
-        if (IsDead) return;
-        StopAllTimedSequences();
-        DisableAgent();
-        var registry = Registry;
-        if (registry != null)
-        {
-            if (_player) registry.UnregisterEntityPlayer(this);
-            else registry.UnregisterEntityEnemy(this);
-        }
-
-        ChangeState(EntityState.Die);
-
-        SetEmissionColor(Black);
-        SetBaseColor(DeadGrey);
-        EventManager.RaiseOnUnitDie();
-        if (_collider != null) _collider.Enabled = false;
-        _healthBarParent?.SetActive(false);
-        _indicatorParent?.SetActive(false);
-    }
-
-    /// <summary>Stops every routine of the unit and forgets their handles.</summary>
-    protected void StopAllTimedSequences()
-    {
-        StopAllRoutines();
-        _damageCoroutine = RoutineHandle.None;
-        _healthFillCoroutine = RoutineHandle.None;
-        _freezeCoroutine = RoutineHandle.None;
-    }
-
-    /// <summary>The fall of the model; 3 seconds later the unit sinks into the ground and is removed.</summary>
-    protected void EnterDieState()
-    {
-        if (_animator != null)
-        {
-            _animator.Rebind();
-            _animator.Speed = 1f;
-        }
-        Enemy = null;
-        SetAnimationTrigger(DieHash);
-        if (GameObject.ActiveInHierarchy) StartRoutine(SinkAfterDeath());
-    }
-
-    private IEnumerator SinkAfterDeath()
-    {
-        yield return Helpers.GetWait(SinkDelaySeconds);
-        Transform.TweenMoveY(SinkHeight, SinkSeconds).OnComplete(_destroySelf);
-    }
-
-    private void DestroySelf()
-    {
-        if (!IsDestroyed) Destroy(GameObject);
-    }
-
-    // ---- freezing -----------------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// A freezing hit: the damage without a flash, then the unit stands still in cyan for <paramref name="duration"/>
-    /// seconds and returns to what it was doing. A second freeze restarts the wait and keeps the first remembered state.
-    /// </summary>
-    public virtual void Freeze(float damage, float duration)
-    {
-        if (IsDead) return;
-        TakeDamage(damage, false);
-        if (IsDead) return;
-        StopRoutine(_freezeCoroutine);
-        _freezeCoroutine = StartRoutine(FreezeFor(duration));
-    }
-
-    private IEnumerator FreezeFor(float duration)
-    {
-        // A flash still running would end in black over the cyan of the freeze.
-        StopRoutine(_damageCoroutine);
-        _damageCoroutine = RoutineHandle.None;
-        SetEmissionColor(FrozenCyan);
-        if (CurrentState != EntityState.Freeze) _previousState = CurrentState;
-        CurrentState = EntityState.Freeze;
-        SetAnimationSpeed(0f);
-        StopAgent();
-        yield return Helpers.GetWait(duration);
-        _freezeCoroutine = RoutineHandle.None;
-        UnFreeze();
-    }
-
-    private void UnFreeze()
-    {
-        SetEmissionColor(Black);
-        ResumeAgent();
-        CurrentState = _previousState;
-        _previousState = EntityState.None;
-        SetAnimationSpeed(1f);
-    }
-
-    // ---- colours ----------------------------------------------------------------------------------------------
-
-    protected void SetEmissionColor(Vector4 color) => WriteColor(_propertyBlockEmission ??= new MaterialPropertyBlock(), EmissionColor, color, tinted: false);
-
-    protected void SetBaseColor(Vector4 color) => WriteColor(_ropertyBlockBase ??= new MaterialPropertyBlock(), BaseColor, color, tinted: true);
-
-    /// <summary>Sets one colour on every renderer through the unit's block, renderer by renderer.</summary>
-    private void WriteColor(MaterialPropertyBlock block, int id, Vector4 color, bool tinted)
-    {
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            if (r.IsDestroyed) continue;
-            r.GetPropertyBlock(block);
-            block.SetColor(id, tinted ? color * _rendererTints[i] : color);
-            r.SetPropertyBlock(block);
-        }
     }
 
     // ---- end of the match ---------------------------------------------------------------------------------------

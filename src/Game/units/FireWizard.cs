@@ -1,5 +1,4 @@
 using _Scripts._Managers;
-using Engine.Core;
 
 namespace Game.Units;
 
@@ -7,39 +6,15 @@ namespace Game.Units;
 /// Hurls fire bolts that explode among the enemy units around its target; with no enemy about, its bolts knock a
 /// rock along the field.
 /// </summary>
-public class FireWizard : RangedFighter, ITroop
+public class FireWizard : Wizard
 {
-    protected internal Transform? _spellSpawnPoint;
-    protected internal ObjectTemplate? _spellPrefab;
-
-    protected override ObjectTemplate? ProjectileTemplate => _spellPrefab;
-
-    public override void Initialize(bool player)
-    {
-        _player = player;
-        UpdateTargets();
-        base.Initialize(player);
-    }
-
-    protected override void EnterIdle() => StandStill();
-
-    protected override void ExitPush() => ExitPushState();
-
     // It may still be heading somewhere: it casts from where it stands.
     protected override void BeforeShooting() => ResetAgentPath();
 
-    protected override void Shoot() => ShootSpell();
+    protected override void Cast() => EventManager.RaiseOnFireWizardFired();
 
-    /// <summary>A fire bolt from the pool: at the enemy for the explosion's damage and radius, or at the rock for the push impulse.</summary>
-    public void ShootSpell()
-    {
-        var template = _spellPrefab;
-        var spawn = _spellSpawnPoint;
-        if (template == null || spawn == null) return;
-        EventManager.RaiseOnFireWizardFired();
-        var spell = TakeProjectile<Spell>(template, spawn, withRotation: false);
-        if (spell == null) return;
-        if (_isEnemy) spell.InitializeFire(Enemy, _explosionDamage, _player, _explosionRadius);
-        else spell.Initialize(Rock, _pushImpulse, _player, _explosionRadius);
-    }
+    /// <summary>For the explosion's damage and radius.</summary>
+    protected override void AimAtEnemy(Spell spell) => spell.InitializeFire(Enemy, _explosionDamage, _player, _explosionRadius);
+
+    protected override float RockBlastRadius => _explosionRadius;
 }

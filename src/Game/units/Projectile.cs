@@ -64,7 +64,7 @@ public abstract class Projectile : Behaviour
         _damage = damage;
         _player = player;
         Launch();
-        StartRoutine(FlyToUnit(_arcHeight * UnitArcFactor));
+        StartRoutine(Fly(atUnit: true));
     }
 
     protected void LaunchAtRock(RockHandler? target, float impulse, bool player)
@@ -75,7 +75,7 @@ public abstract class Projectile : Behaviour
         _damage = impulse;
         _player = player;
         Launch();
-        StartRoutine(FlyToRock());
+        StartRoutine(Fly(atUnit: false));
     }
 
     /// <summary>The launch position is remembered and the projectile is in the air.</summary>
@@ -90,7 +90,11 @@ public abstract class Projectile : Behaviour
 
     // ---- flight -------------------------------------------------------------------------------------------------
 
-    private IEnumerator FlyToUnit(float arc)
+    /// <summary>
+    /// The flight: a shot at a unit arcs along its path, re-aimed at the unit each frame, and lands as soon as it
+    /// touches; a shot at a rock flies flat at the rock's near face, fixed at launch, easing toward its path point.
+    /// </summary>
+    private IEnumerator Fly(bool atUnit)
     {
         var target = _target;
         if (target == null || target.ChildCount == 0)
@@ -98,50 +102,17 @@ public abstract class Projectile : Behaviour
             ReturnNow();
             yield break;
         }
-        _lastAim = UnitAimPoint(target);
-        float distance = Vector3.Distance(_startPos, _lastAim);
-        if (distance < MinFlightDistance)
-        {
-            ReturnNow();
-            yield break;
-        }
-        float flightTime = FlightTime(distance);
-        float elapsed = 0f;
-        var t = Transform;
-        while (elapsed < flightTime)
-        {
-            elapsed += Context.Time.DeltaTime;
-            var point = PathPoint(CurrentUnitAim(), elapsed / flightTime, arc);
-            var position = t.Position;
-            if (Vector3.DistanceSquared(point, position) <= ArrivalDistance * ArrivalDistance)
-            {
-                Arrive();
-                yield break;
-            }
-            Face(point - position);
-            t.Position = point;
-            yield return null;
-        }
-        t.Position = CurrentUnitAim();
-        Arrive();
-    }
-
-    private IEnumerator FlyToRock()
-    {
-        var target = _target;
-        if (target == null || target.ChildCount == 0)
-        {
-            ReturnNow();
-            yield break;
-        }
-        // The near face of the rock as the shooter sees it, fixed at launch.
-        var aim = target.GetChild(0).Position + new Vector3(0f, RockAimHeight, _player ? -RockFaceOffset : RockFaceOffset);
+        Vector3 aim;
+        if (atUnit) aim = _lastAim = UnitAimPoint(target);
+        // The near face of the rock as the shooter sees it.
+        else aim = target.GetChild(0).Position + new Vector3(0f, RockAimHeight, _player ? -RockFaceOffset : RockFaceOffset);
         float distance = Vector3.Distance(_startPos, aim);
         if (distance < MinFlightDistance)
         {
             ReturnNow();
             yield break;
         }
+        float arc = atUnit ? _arcHeight * UnitArcFactor : 0f;
         float flightTime = FlightTime(distance);
         float elapsed = 0f;
         var t = Transform;
@@ -149,15 +120,26 @@ public abstract class Projectile : Behaviour
         {
             float dt = Context.Time.DeltaTime;
             elapsed += dt;
-            var point = PathPoint(aim, elapsed / flightTime, 0f);
+            var point = PathPoint(atUnit ? CurrentUnitAim() : aim, elapsed / flightTime, arc);
             var position = t.Position;
-            var next = Vector3.Lerp(position, point, Math.Clamp(dt * RockApproachRate, 0f, 1f));
-            var step = next - position;
-            if (step.LengthSquared() > MinFacingStep * MinFacingStep) Face(step);
-            t.Position = next;
+            if (atUnit)
+            {
+                if (Vector3.DistanceSquared(point, position) <= ArrivalDistance * ArrivalDistance)
+                {
+                    Arrive();
+                    yield break;
+                }
+            }
+            else
+            {
+                point = Vector3.Lerp(position, point, Math.Clamp(dt * RockApproachRate, 0f, 1f));
+            }
+            var motion = point - position;
+            if (atUnit || motion.LengthSquared() > MinFacingStep * MinFacingStep) Face(motion);
+            t.Position = point;
             yield return null;
         }
-        t.Position = aim;
+        t.Position = atUnit ? CurrentUnitAim() : aim;
         Arrive();
     }
 

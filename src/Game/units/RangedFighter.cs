@@ -13,15 +13,28 @@ public abstract class RangedFighter : Entity
     /// <summary>The enemy the current shot is aimed at is still there to be hit.</summary>
     private bool IsEnemyAlive => Enemy != null && !Enemy.IsDestroyed && !Enemy.IsDead;
 
+    private Transform? _shotSpawnPoint;
+    private ObjectTemplate? _shotTemplate;
+
+    /// <summary>Where a shot leaves from.</summary>
+    public Transform? ShotSpawnPoint => _shotSpawnPoint;
+
     /// <summary>The projectile this kind shoots; registered with the scene's pool when the unit is created.</summary>
-    protected abstract ObjectTemplate? ProjectileTemplate { get; }
+    public ObjectTemplate? ShotTemplate => _shotTemplate;
+
+    /// <summary>Takes the shot's spawn point and projectile from the template, beside the unit's <see cref="Entity.Bind"/>.</summary>
+    public void BindShot(Transform spawnPoint, ObjectTemplate projectile)
+    {
+        _shotSpawnPoint = spawnPoint;
+        _shotTemplate = projectile;
+    }
 
     protected override void Create()
     {
         base.Create();
         // The scene's pool may not list the projectile; registering an already listed template changes nothing.
         var pool = Pool.Instance;
-        var template = ProjectileTemplate;
+        var template = _shotTemplate;
         if (Claim.IsLive(pool) && template != null) pool!.AddPoolItem(template, 2);
     }
 
@@ -119,9 +132,15 @@ public abstract class RangedFighter : Entity
     /// <summary>The shot leaves: at <see cref="Entity.Enemy"/> when <see cref="Entity._isEnemy"/>, else at <see cref="Entity.Rock"/>.</summary>
     protected abstract void Shoot();
 
-    /// <summary>A projectile of the kind from the pool, or none when there is no pool or no such projectile in it.</summary>
-    protected T? TakeProjectile<T>(ObjectTemplate template, Transform spawn, bool withRotation) where T : Projectile
+    /// <summary>The template bound a spawn point and a projectile.</summary>
+    protected bool HasShot => _shotTemplate != null && _shotSpawnPoint != null;
+
+    /// <summary>A projectile of the kind from the pool at the spawn point, or none when there is no shot, no pool or no such projectile in it.</summary>
+    protected T? TakeProjectile<T>(bool withRotation) where T : Projectile
     {
+        var template = _shotTemplate;
+        var spawn = _shotSpawnPoint;
+        if (template == null || spawn == null) return null;
         var pool = Pool.Instance;
         if (!Claim.IsLive(pool)) return null;
         var rotation = withRotation ? spawn.Rotation : Quaternion.Identity;

@@ -13,15 +13,9 @@ public class RockShifter : Entity, ITroop
 {
     private const float SlideOntoSlotSeconds = 0.1f;
 
-    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
     protected internal bool _isForceApplied;
 
-    public override void Initialize(bool player)
-    {
-        _player = player;
-        UpdateTargets();
-        base.Initialize(player);
-    }
+    protected override FirstAim AimsFirst => FirstAim.OnTheGround;
 
     protected override void UpdateTargets() => TargetRockAndSlot();
 
@@ -77,7 +71,6 @@ public class RockShifter : Entity, ITroop
             case EntityState.Push: EnterPushState(); break;
             case EntityState.Die:
                 StopAllTimedSequences();
-                _freezeCoroutine = RoutineHandle.None;
                 EnterDieState();
                 break;
         }
@@ -141,28 +134,18 @@ public class RockShifter : Entity, ITroop
 
     // ---- freezing -----------------------------------------------------------------------------------------------
 
-    /// <summary>Lifts the push for the freeze and puts the same force back afterwards, if the unit still pushes a rock.</summary>
-    public override void Freeze(float damage, float duration)
+    /// <summary>Lifts the push for the freeze; a freeze that only restarts the wait has nothing to lift.</summary>
+    protected override void OnFreezing(bool alreadyFrozen)
     {
-        if (IsDead) return;
-        if (Context.Routines.IsRunning(_freezeCoroutine))
-        {
-            StopRoutine(_freezeCoroutine);
-        }
-        else if (Rock != null && _isPushing)
-        {
-            if (IsRockAvailable) Rock.RemoveForce(_pushForceVector3);
-            _isForceApplied = false;
-        }
-        _freezeCoroutine = StartRoutine(PushAgainAfter(duration));
-        base.Freeze(damage, duration);
+        if (alreadyFrozen || Rock == null || !_isPushing) return;
+        if (IsRockAvailable) Rock.RemoveForce(_pushForceVector3);
+        _isForceApplied = false;
     }
 
-    private IEnumerator PushAgainAfter(float duration)
+    /// <summary>Puts the same force back, if the unit still pushes a rock.</summary>
+    protected override void OnThawing()
     {
-        yield return Helpers.GetWait(duration);
-        _freezeCoroutine = RoutineHandle.None;
-        if (IsDead || Rock == null || !_isPushing) yield break;
+        if (IsDead || Rock == null || !_isPushing) return;
         if (IsRockAvailable) Rock.ApplyForce(_pushForceVector3);
         _isForceApplied = true;
     }

@@ -12,7 +12,7 @@ namespace Game.Units;
 /// dashes its model into it. The blow lands on arrival; then the model glides back to where the dash began.
 /// A freeze stops the whirl and the dash in mid-air; the thaw starts both again.
 /// </summary>
-public class SpinCrusher : Entity, ITroop
+public class SpinCrusher : MeleeFighter, ITroop
 {
     private const float DashSeconds = 0.2f;
     private const float ReturnSeconds = 1f;
@@ -23,7 +23,6 @@ public class SpinCrusher : Entity, ITroop
     protected internal ObjectTemplate? _smashParticle;
     protected internal ParticleSystem? _whirlWhindParticle;
     protected internal SpinTween? _spinTween;
-    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
 
     private Vector3 _dashStart;
     // Whether the dash in flight was aimed at an enemy, fixed when it starts: leaving a state mid-dash clears _isEnemy.
@@ -37,7 +36,7 @@ public class SpinCrusher : Entity, ITroop
         _onDashReturned = OnDashReturned;
     }
 
-    private Transform? Model => _animator?.Transform;
+    private Transform? Model => Animator?.Transform;
 
     protected override void Create()
     {
@@ -45,21 +44,12 @@ public class SpinCrusher : Entity, ITroop
         base.Create();
     }
 
-    public override void Initialize(bool player)
-    {
-        SetAgentOnNavMesh();
-        _player = player;
-        base.Initialize(player);
-        UpdateTargets();
-        ContinueSpin();
-    }
-
-    protected override void UpdateTargets() => TargetReachableEnemyFirst();
+    protected override void OnPlaced() => ContinueSpin();
 
     /// <summary>Whirls: the spin, the model's paused moves and the whirlwind all go on.</summary>
     public void ContinueSpin()
     {
-        _spinTween?.DOPlay();
+        _spinTween?.Spin();
         Model?.PlayTweens();
         _whirlWhindParticle?.Play();
     }
@@ -69,16 +59,10 @@ public class SpinCrusher : Entity, ITroop
     {
         Model?.PauseTweens();
         _whirlWhindParticle?.Stop();
-        _spinTween?.DOPause();
+        _spinTween?.Hold();
     }
 
     // ---- per frame ----------------------------------------------------------------------------------------------
-
-    protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
-
-    protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
-
-    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
 
     protected override void UpdatePushState()
     {
@@ -87,47 +71,22 @@ public class SpinCrusher : Entity, ITroop
 
     // ---- state actions ------------------------------------------------------------------------------------------
 
-    protected override void EnterState(EntityState state)
+    protected override void EnterIdle()
     {
-        switch (state)
-        {
-            case EntityState.Idle:
-                StandStill();
-                _isEnemy = false;
-                break;
-            case EntityState.Walk: EnterWalkState(); break;
-            case EntityState.Freeze: EnterFreezeState(); break;
-            case EntityState.Attack:
-                StopAgent();
-                _isEnemy = true;
-                if (CanAttack()) StartPushing();
-                break;
-            case EntityState.Push:
-                StopAgent();
-                if (CanAttack()) StartPushing();
-                break;
-            case EntityState.Die:
-                _isPushing = false;
-                StopSpin();
-                EnterDieState();
-                break;
-        }
+        StandStill();
+        _isEnemy = false;
     }
 
-    protected override void ExitState(EntityState state)
+    protected override void StrikeOnEntry(bool atEnemy)
     {
-        switch (state)
-        {
-            case EntityState.Walk: ExitWalkState(); break;
-            case EntityState.Attack:
-                ExitAttackState();
-                _isEnemy = false;
-                break;
-            case EntityState.Push:
-                _isPushing = false;
-                ClearPushTarget();
-                break;
-        }
+        if (CanAttack()) StartPushing();
+    }
+
+    protected override void EnterDie()
+    {
+        _isPushing = false;
+        StopSpin();
+        EnterDieState();
     }
 
     // ---- the dash -----------------------------------------------------------------------------------------------
@@ -195,23 +154,15 @@ public class SpinCrusher : Entity, ITroop
 
     // ---- freezing -----------------------------------------------------------------------------------------------
 
-    public override void Freeze(float damage, float duration)
+    /// <summary>The whirl and the dash stop in mid-air for the freeze, and the thaw starts both again.</summary>
+    protected override void OnFreezing(bool alreadyFrozen)
     {
-        if (IsDead) return;
         _isPushing = false;
         PusherPoint = null;
         StopSpin();
-        StopRoutine(_freezeCoroutine);
-        _freezeCoroutine = StartRoutine(SpinAgainAfter(duration));
-        base.Freeze(damage, duration);
     }
 
-    private IEnumerator SpinAgainAfter(float duration)
-    {
-        yield return Helpers.GetWait(duration);
-        _freezeCoroutine = RoutineHandle.None;
-        ContinueSpin();
-    }
+    protected override void OnThawing() => ContinueSpin();
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 

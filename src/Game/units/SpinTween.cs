@@ -16,7 +16,8 @@ public sealed class SpinTween : Behaviour
 
     public bool IsPlaying => _spin.IsPlaying;
 
-    public void DOPlay()
+    /// <summary>Starts the spin, or resumes it where it was paused.</summary>
+    public void Spin()
     {
         if (_spin.IsAlive)
         {
@@ -26,5 +27,6 @@ public sealed class SpinTween : Behaviour
         _spin = Transform.TweenLocalRotateBy(new Vector3(0f, 360f, 0f), MathF.Max(period, 0.01f)).SetEase(Ease.Linear).SetLoops(-1);
     }
 
-    public void DOPause() => _spin.Pause();
+    /// <summary>Holds the spin where it is.</summary>
+    public void Hold() => _spin.Pause();
 }

@@ -8,7 +8,7 @@ namespace Game.Units;
 /// stabs it on the rhythm of its stab animation, no faster than its attack rate. A rock it stabs holds the imp's
 /// claim on a slot, so pushers look for another.
 /// </summary>
-public class SplitChar : Entity, ITroop
+public class SplitChar : MeleeFighter, ITroop
 {
     protected internal Vector3 _currentTargetPosition;
     protected internal Vector3 _startLocalPos;
@@ -27,23 +27,7 @@ public class SplitChar : Entity, ITroop
         base.Create();
     }
 
-    public override void Initialize(bool player)
-    {
-        SetAgentOnNavMesh();
-        _player = player;
-        base.Initialize(player);
-        UpdateTargets();
-    }
-
-    protected override void UpdateTargets() => TargetReachableEnemyFirst();
-
     // ---- per frame ----------------------------------------------------------------------------------------------
-
-    protected override void UpdateIdleState() => UpdateIdleStateForMeleeAttacker();
-
-    protected override void UpdateWalkState() => UpdateWalkStateForMeleeAttacker();
-
-    protected override void UpdateAttackState() => UpdateAttackStateForAttacker();
 
     protected override void UpdatePushState()
     {
@@ -52,39 +36,12 @@ public class SplitChar : Entity, ITroop
 
     // ---- state actions ------------------------------------------------------------------------------------------
 
-    protected override void EnterState(EntityState state)
+    protected override void StrikeOnEntry(bool atEnemy)
     {
-        switch (state)
-        {
-            case EntityState.Idle: StandStill(); break;
-            case EntityState.Walk: EnterWalkState(); break;
-            case EntityState.Freeze: EnterFreezeState(); break;
-            case EntityState.Attack:
-                StopAgent();
-                _isEnemy = true;
-                if (CanAttack()) StartAttack();
-                break;
-            case EntityState.Push:
-                _isEnemy = false;
-                StopAgent();
-                if (CanAttack()) StartAttack();
-                break;
-            case EntityState.Die: EnterDieState(); break;
-        }
+        if (CanAttack()) StartAttack();
     }
 
-    protected override void ExitState(EntityState state)
-    {
-        switch (state)
-        {
-            case EntityState.Walk: ExitWalkState(); break;
-            case EntityState.Attack:
-                ExitAttackState();
-                _isEnemy = false;
-                break;
-            case EntityState.Push: FreeSlot(); break;
-        }
-    }
+    protected override void ExitPush() => FreeSlot();
 
     /// <summary>One stab; a stab at a rock claims the slot the imp stabs from.</summary>
     protected override void StartAttack()
@@ -109,12 +66,6 @@ public class SplitChar : Entity, ITroop
             EventManager.RaiseOnLittleImpHitStone();
             rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse));
         }
-    }
-
-    private void FreeSlot()
-    {
-        ReleasePusherPoint();
-        PusherPoint = null;
     }
 
     // ---- ITroop -------------------------------------------------------------------------------------------------

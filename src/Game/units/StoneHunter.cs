@@ -1,5 +1,4 @@
 using _Scripts._Managers;
-using Engine.Core;
 
 namespace Game.Units;
 
@@ -9,18 +8,9 @@ namespace Game.Units;
 /// </summary>
 public class StoneHunter : RangedFighter, ITroop
 {
-    protected internal Transform? _arrowSpawnPoint;
-    protected internal ObjectTemplate? _arrowPrefab;
+    protected override FirstAim AimsFirst => FirstAim.InTheAir;
 
-    protected override ObjectTemplate? ProjectileTemplate => _arrowPrefab;
-
-    public override void Initialize(bool player)
-    {
-        SetAgentOnNavMesh();
-        _player = player;
-        base.Initialize(player);
-        UpdateTargets();
-    }
+    protected override void OnPlacing() => SetAgentOnNavMesh();
 
     protected override void EnterIdle() => EnterIdleState();
 
@@ -29,11 +19,9 @@ public class StoneHunter : RangedFighter, ITroop
     /// <summary>An arrow from the pool at the spawn point, at the enemy for its attack damage or at the rock for its push impulse.</summary>
     public void ShootArrow(bool enemy)
     {
-        var template = _arrowPrefab;
-        var spawn = _arrowSpawnPoint;
-        if (template == null || spawn == null) return;
+        if (!HasShot) return;
         EventManager.RaiseOnArcherFiredArrow();
-        var arrow = TakeProjectile<Arrow>(template, spawn, withRotation: true);
+        var arrow = TakeProjectile<Arrow>(withRotation: true);
         if (arrow == null) return;
         if (enemy) arrow.Initialize(Enemy, _attackDamage, _player);
         else arrow.Initialize(Rock, _pushImpulse, _player);

@@ -24,13 +24,9 @@ public class StoneSmasher : Entity, ITroop
         if (Claim.IsLive(pool) && _smashParticle != null) pool!.AddPoolItem(_smashParticle, 1);
     }
 
-    public override void Initialize(bool player)
-    {
-        SetAgentOnNavMesh();
-        _player = player;
-        base.Initialize(player);
-        UpdateTargets();
-    }
+    protected override FirstAim AimsFirst => FirstAim.InTheAir;
+
+    protected override void OnPlacing() => SetAgentOnNavMesh();
 
     protected override void UpdateTargets()
     {

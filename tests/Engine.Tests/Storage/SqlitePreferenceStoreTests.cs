@@ -100,7 +100,7 @@ public class SqlitePreferenceStoreTests : IDisposable
         // Nothing is written before Save: a second reader of the file sees none of it.
         var before = SqlitePreferenceStore.Open(DbPath, _log);
         Assert.False(before.HasKey("min"));
-        ((IDisposable)before).Dispose();
+        (before as IDisposable)?.Dispose();
 
         store.Save();
         store = Reopen(store);
@@ -264,10 +264,12 @@ public class SqlitePreferenceStoreTests : IDisposable
             store.SetInt("Gold_count", 250);
             store.Save();
             Assert.Equal(0, store.CommitCount);
+            Assert.True(store.LastSaveFailed);
             Assert.Contains(_log.Captured!, e => e.Level == LogLevel.Error && e.Message.StartsWith("Preference store " + DbPath + " could not be saved"));
             Assert.Equal(250, store.GetInt("Gold_count"));
         }
         store.Save();
+        Assert.False(store.LastSaveFailed);
         Assert.Equal(250, Reopen(store).GetInt("Gold_count"));
     }
 
@@ -294,5 +296,130 @@ public class SqlitePreferenceStoreTests : IDisposable
         ctx.Prefs.SetInt("CurrentSession", 3);
         ctx.NotifyQuit();
         Assert.Equal(3, Reopen((SqlitePreferenceStore)ctx.Prefs).GetInt("CurrentSession"));
+    }
+
+    private void Sql(string sql)
+    {
+        using var connection = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        connection.Open();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void SaveGold(int gold)
+    {
+        var store = OpenSqlite();
+        store.SetInt("Gold_count", gold);
+        store.SetString("PlayerName", "Ayşe");
+        store.Save();
+        store.Dispose();
+    }
+
+    [Fact]
+    public void An_older_store_with_the_table_we_read_is_brought_up_to_date_in_place()
+    {
+        SaveGold(40);
+        Sql("PRAGMA application_id=0; PRAGMA user_version=0;");
+
+        var store = OpenSqlite();
+
+        Assert.Equal(40, store.GetInt("Gold_count"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.broken-*"));
+        store.SetInt("Gold_count", 41);
+        store.Save();
+        Assert.Equal(41, Reopen(store).GetInt("Gold_count"));
+        Assert.Empty(_log.Captured!);
+    }
+
+    [Fact]
+    public void A_table_with_more_columns_than_ours_is_read_not_set_aside()
+    {
+        SaveGold(40);
+        Sql("ALTER TABLE prefs ADD COLUMN note TEXT");
+
+        var store = OpenSqlite();
+
+        Assert.Equal(40, store.GetInt("Gold_count"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.broken-*"));
+    }
+
+    [Fact]
+    public void A_store_from_a_newer_version_is_read_into_memory_and_never_written()
+    {
+        SaveGold(40);
+        Sql("PRAGMA user_version=2");
+        byte[] before = File.ReadAllBytes(DbPath);
+
+        var store = SqlitePreferenceStore.Open(DbPath, _log);
+        store.SetInt("Gold_count", 999);
+        store.Save();
+
+        var copy = Assert.IsType<MemoryPreferenceStore>(store);
+        Assert.Equal("Ayşe", copy.GetString("PlayerName"));
+        Assert.NotNull(copy.NotSavedReason);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.broken-*"));
+        Assert.Contains(_log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains("newer version of the game (store version 2)")
+            && e.Message.Contains("entries were read") && e.Message.Contains("not changed"));
+    }
+
+    [Fact]
+    public void A_second_copy_of_the_game_on_the_same_folder_reads_the_save_and_writes_nothing()
+    {
+        SaveGold(40);
+        var first = OpenSqlite();
+
+        var second = SqlitePreferenceStore.Open(DbPath, _log);
+        Assert.Equal(40, second.GetInt("Gold_count"));
+        second.SetInt("Gold_count", 1);
+        second.Save();
+        first.SetInt("Gold_count", 45);
+        first.Save();
+
+        Assert.IsType<MemoryPreferenceStore>(second);
+        Assert.Equal("The save is in use by another copy of the game: progress will not be saved.", second.NotSavedReason);
+        Assert.Null(first.NotSavedReason);
+        Assert.Contains(_log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains("in use by another copy"));
+        Assert.Equal(45, Reopen(first).GetInt("Gold_count"));
+    }
+
+    [Fact]
+    public void A_store_another_program_holds_for_writing_is_read_and_left_alone()
+    {
+        SaveGold(40);
+        Sql("PRAGMA journal_mode=DELETE");
+        using var holder = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand())
+        {
+            // A reserved lock: others may read, nobody else may write or change the journal mode.
+            cmd.CommandText = "BEGIN IMMEDIATE;";
+            cmd.ExecuteNonQuery();
+        }
+
+        var store = SqlitePreferenceStore.Open(DbPath, _log, busyTimeoutSeconds: 1);
+
+        Assert.IsType<MemoryPreferenceStore>(store);
+        Assert.Equal(40, store.GetInt("Gold_count"));
+        Assert.Equal("Ayşe", store.GetString("PlayerName"));
+        Assert.Equal("The save cannot be written: progress will not be saved.", store.NotSavedReason);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.broken-*"));
+    }
+
+    [Fact]
+    public void Unreadable_entries_are_named_and_the_rest_is_kept()
+    {
+        SaveGold(40);
+        Sql("INSERT INTO prefs VALUES ('DeckSize', 0, 'ten'); INSERT INTO prefs VALUES ('Level', 7, 1);");
+
+        var store = OpenSqlite();
+
+        Assert.Equal(40, store.GetInt("Gold_count"));
+        Assert.False(store.HasKey("DeckSize"));
+        var line = Assert.Single(_log.Captured!, e => e.Level == LogLevel.Warning);
+        Assert.Contains("ignored 2 unreadable entries (", line.Message);
+        Assert.Contains("\"DeckSize\"", line.Message);
+        Assert.Contains("\"Level\"", line.Message);
     }
 }

@@ -34,12 +34,15 @@ public class BattleFieldLayoutTests
     }
 
     [Theory]
-    [InlineData("{ \"rocks\": [ { \"mass\": 0 } ] }", "rocks[0].mass", "0 is outside 1 to 100000; 100 is used.")]
+    [InlineData("{ \"rocks\": [ { \"mass\": 0 } ] }", "rocks[0].mass", "0 is outside 25 to 100000; 100 is used.")]
+    [InlineData("{ \"rocks\": [ { \"mass\": 1 } ] }", "rocks[0].mass", "1 is outside 25 to 100000; 100 is used.")]
     [InlineData("{ \"rocks\": [ { \"radius\": 9 } ] }", "rocks[0].radius", "9 is outside 0.5 to 3; 1.5 is used.")]
     [InlineData("{ \"towerZ\": -4 }", "towerZ", "-4 is outside 10 to 60; 16 is used.")]
     [InlineData("{ \"lanes\": [ 0, 1 ] }", "lanes", "lane 1 is not right of lane 0 by a lane's width; the built-in lanes are used.")]
     [InlineData("{ \"lanes\": [ -30, 0 ] }", "lanes", "lane 0 lies outside the field; the built-in lanes are used.")]
-    [InlineData("{ \"lanes\": [ ] }", "lanes", "0 lanes (1 to 5 allowed); the built-in lanes are used.")]
+    [InlineData("{ \"lanes\": [ ] }", "lanes", "0 lanes (2 to 5 allowed); the built-in lanes are used.")]
+    [InlineData("{ \"lanes\": [ 0 ] }", "lanes", "1 lanes (2 to 5 allowed); the built-in lanes are used.")]
+    [InlineData("{ \"halfWidth\": 5 }", "halfWidth", "the built-in lanes do not fit a half-width of 5; 9 is used.")]
     [InlineData("{ \"camera\": { \"pitch\": 120 } }", "camera.pitch", "120 is outside 10 to 90; 53 is used.")]
     public void A_value_out_of_range_is_named_and_replaced(string text, string field, string problem)
     {
@@ -48,6 +51,20 @@ public class BattleFieldLayoutTests
         Assert.Contains(_ctx.Logger.Captured!, e => e.Message == "Battle field data battle/field, field '" + field + "': " + problem);
         Assert.Equal(layout.Lanes.Count, layout.Rocks.Count);
         Assert.All(layout.Rocks, r => Assert.True(r.Mass >= 1f && r.Radius >= 0.5f));
+    }
+
+    [Theory]
+    [InlineData("{ \"camera\": { \"pitch\": 90 } }", "the built-in camera is used.", 16f)]
+    [InlineData("{ \"camera\": { \"height\": 5, \"pitch\": 60 } }", "the built-in camera is used.", 16f)]
+    [InlineData("{ \"towerZ\": 60 }", "the built-in layout is used.", 16f)]
+    public void A_camera_that_misses_a_row_of_towers_is_not_used(string text, string fallback, float towerZ)
+    {
+        var layout = BattleFieldLayout.Read("battle/field", text);
+
+        Assert.Contains(_ctx.Logger.Captured!, e => e.Level == LogLevel.Error
+            && e.Message == "Battle field data battle/field, field 'camera': from there the camera does not show both rows of towers; " + fallback);
+        Assert.True(BattleFieldLayout.ShowsBothTowerRows(layout.TowerZ, layout.Camera));
+        Assert.Equal(towerZ, layout.TowerZ);
     }
 
     [Fact]

@@ -14,11 +14,9 @@ public class BattleFieldTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
 
-    private AIManager LoadGame()
+    private AIManager LoadGame(bool debugKeys = false)
     {
-        GameScenes.RegisterAll(_ctx.Scenes);
-        _ctx.Scenes.LoadScene(GameScenes.Game);
-        _ctx.Step();
+        Game.Tests.Flow.LoadedScenes.Start(_ctx, debugKeys: debugKeys);
         return AIManager.Instance!;
     }
 
@@ -117,7 +115,7 @@ public class BattleFieldTests
     {
         var input = new ScriptedInput().KeyDown(0.1f, Key.P).KeyUp(0.2f, Key.P);
         _ctx.InputSource = input;
-        var registry = LoadGame();
+        var registry = LoadGame(debugKeys: true);
         var rocks = registry.RockHandlers.ToArray();
         var walls = new List<WallHandler>();
         foreach (var t in registry.enemyTowers) walls.Add(t.GameObject.GetComponentInChildren<WallHandler>()!);
@@ -150,6 +148,10 @@ public class BattleFieldTests
         var unit = new GameObject("Unit").AddComponent<TestTroop>();
         registry.RegisterEntityEnemy(unit);
         _ctx.RunFrames(30);
+        // The energy label changes every 2.5 s; this measures the rocks, the paint and the registry.
+        EnergyManager.Instance!.m_PlayerEnergyIncreaseRate = 0f;
+        EnergyManager.Instance!.m_BotEnergyIncreaseRate = 0f;
+        _ctx.RunFrames(2);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)

@@ -32,12 +32,9 @@ public class HandDealTests
         var ctx = TestWorld.Create();
         ctx.Screen.Width = 1080;
         ctx.Screen.Height = 1920;
-        GameScenes.RegisterAll(ctx.Scenes);
-        ctx.Scenes.LoadScene(GameScenes.Game);
+        // The loader loads the battle again and deals the hand before it calls the scene ready.
+        Game.Tests.Flow.LoadedScenes.Start(ctx);
         var manager = Component.FindFirstObjectByType<EX_GameManager>()!;
-        var bootstrap = manager.GetComponent<BattleBootstrap>()!;
-        for (int i = 0; i < 60 && !bootstrap.Done; i++) ctx.Step();
-        Assert.True(bootstrap.Done);
 
         var deck = DeckManager.Instance!.deck;
         var first = manager.cardHolderList[0].GetComponentInChildren<CardHandler>()!;

@@ -93,15 +93,31 @@ internal sealed class HandTestScene
         Energy.m_BotEnergyIncreaseRate = 0f;
     }
 
-    /// <summary>Deals the hand through the bootstrap, with the given energy already in the store.</summary>
+    /// <summary>Deals the hand with the loader's two set-up routines, with the given energy already in the store.</summary>
     public HandTestScene Deal(float energy = 10f)
     {
         SetEnergy(energy);
-        var bootstrap = Manager.GameObject.AddComponent<BattleBootstrap>();
-        for (int i = 0; i < 60 && !bootstrap.Done; i++) Ctx.Step();
-        Assert.True(bootstrap.Done, "the hand was not dealt");
+        var dealer = Manager.GameObject.AddComponent<Dealer>();
+        for (int i = 0; i < 60 && !dealer.Done; i++) Ctx.Step();
+        Assert.True(dealer.Done, "the hand was not dealt");
         Ctx.Step();
         return this;
+    }
+
+    private sealed class Dealer : Behaviour
+    {
+        public bool Done;
+
+        protected override void Start() => StartRoutine(Run());
+
+        private System.Collections.IEnumerator Run()
+        {
+            DeckManager.Instance!.LoadDeck();
+            var manager = GameObject.GetComponent<EX_GameManager>()!;
+            yield return manager.InitializeGamePool(null);
+            yield return manager.InitializeCards(null);
+            Done = true;
+        }
     }
 
     public void SetEnergy(float energy)

@@ -24,7 +24,11 @@ internal sealed class ResultWorld
         for (int i = 0; i < enemyTowers; i++) Registry.enemyTowers.Add(new GameObject("EnemyTower" + i, root.Transform).Transform);
         Footer = new GameObject("Hand", root.Transform);
         Screens = ResultScreens.AddTo(root.Transform, playerTowers + enemyTowers, footer: Footer);
-        if (loader) Loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        if (loader)
+        {
+            new GameObject("TutorialManager").AddComponent<TutorialManager>();
+            Loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        }
         root.SetActive(true);
         Context.Step();
     }
@@ -203,6 +207,8 @@ public class ResultPanelTests
         var button = surrender ? world.Screens.BackButton : world.Screens.ContinueButton;
         button.Press();
         button.Press();
+        // The loader fades its cover in before the menu loads.
+        world.Context.RunSeconds(world.Loader!.fadeDuration + 0.5f);
 
         Assert.Equal(1, menuBuilds);
         Assert.Equal("Menu", world.Context.Scenes.ActiveScene.Name);

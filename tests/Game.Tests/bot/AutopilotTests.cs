@@ -11,8 +11,7 @@ public class AutopilotTests
         var ctx = TestWorld.Create(21);
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         ctx.InputSource = autopilot;
-        GameScenes.RegisterAll(ctx.Scenes);
-        ctx.Scenes.LoadScene(GameScenes.Game);
+        Game.Tests.Flow.LoadedScenes.Start(ctx);
         var energy = EnergyManager.Instance!;
         var hand = EX_GameManager.Instance!;
 
@@ -42,8 +41,7 @@ public class AutopilotTests
         var ctx = TestWorld.Create(21);
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         ctx.InputSource = autopilot;
-        GameScenes.RegisterAll(ctx.Scenes);
-        ctx.Scenes.LoadScene(GameScenes.Game);
+        Game.Tests.Flow.LoadedScenes.Start(ctx);
         var energy = EnergyManager.Instance!;
         energy.m_PlayerEnergyIncreaseRate = 0f;
 

@@ -8,23 +8,24 @@ namespace Game.Tests.Bot;
 public class BotBattleTests
 {
     [Fact]
-    public void The_game_scene_deals_the_bot_eight_troop_cards_and_starts_its_delay_after_the_deal()
+    public void The_game_scene_deals_the_bot_eight_troop_cards_and_starts_its_delay_once_the_scene_is_ready()
     {
         var ctx = TestWorld.Create(5);
         GameScenes.RegisterAll(ctx.Scenes);
         ctx.Scenes.LoadScene(GameScenes.Game);
+        // The loader loads the battle again and deals the deck before it calls the scene ready.
+        for (int i = 0; i < Game.Tests.Flow.LoadedScenes.MaxLoadFrames && !SceneLoader.Instance!.IsSceneReady; i++) ctx.Step();
 
         var bot = BotAIManager.Instance!;
         var deck = BotDeckManager.Instance!;
         Assert.True(Claim.IsLive(bot) && Claim.IsLive(deck));
         Assert.Equal(new Vector3(0f, 0f, BattleFieldLayout.Default.TowerZ), bot.Transform.Position);
-
-        ctx.Step();
         Assert.Equal(BotSetup.BotDeckSize, deck.m_BotDeck.Count);
         Assert.All(deck.m_BotDeck, card => Assert.Equal(CardType.Troop, card.cardType));
         Assert.Equal(deck.m_ActiveCardCount, deck.GetAvailableCards().Count);
 
-        ctx.RunSeconds(BotSetup.DealPause + bot.m_InitialDelay - 0.1f);
+        Assert.False(bot.m_IsInitialized);
+        ctx.RunSeconds(bot.m_InitialDelay - 0.1f);
         Assert.False(bot.m_IsInitialized);
         ctx.RunSeconds(0.2f);
         Assert.True(bot.m_IsInitialized);
@@ -47,8 +48,7 @@ public class BotBattleTests
         var collection = new GameObject("DeckManager").AddComponent<DeckManager>();
         collection.Setup(catalogue);
         collection.allCards = collection.allCards.FindAll(c => c.unitPrefab != null);
-        GameScenes.RegisterAll(ctx.Scenes);
-        ctx.Scenes.LoadScene(GameScenes.Game);
+        Game.Tests.Flow.LoadedScenes.Start(ctx);
         var energy = EnergyManager.Instance!;
         energy.m_BotEnergyIncreaseRate = 0.1f;
         energy.m_PlayerEnergyIncreaseRate = 0f;
@@ -79,8 +79,7 @@ public class BotBattleTests
 
         Assert.True(first.Deployments.Count >= 3, "only " + first.Deployments.Count + " deployments");
         Assert.True(first.LowestEnergy >= 0f, "the bot's energy fell to " + first.LowestEnergy);
-        // Half a second to deal the deck, then the start delay.
-        Assert.True(first.Deployments[0].Frame >= 330, "first deployment at frame " + first.Deployments[0].Frame);
+        // The wait for the deal and the start delay is covered by the scene-ready test; here the scene is shown already.
         var layout = BattleFieldLayout.Default;
         foreach (var d in first.Deployments)
         {

@@ -67,14 +67,20 @@ public class DifficultyTableTests
             Assert.Equal(Row(DifficultyTable.BuiltIn((AILevel)i)), Row(table[i]));
     }
 
-    [Fact]
-    public void An_unknown_level_is_ignored_with_a_warning()
+    [Theory]
+    [InlineData("2")]
+    [InlineData("Easy, Hard")]
+    [InlineData("Hard,Expert")]
+    public void An_unknown_level_is_an_error_and_does_not_stand_for_another(string name)
     {
-        _ctx.Resources.SetText("test/bot", File("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": 0.4, \"mistakeChance\": 0.4, \"aggressiveness\": 0.5 }", ", \"2\": {}"));
+        _ctx.Resources.SetText("test/bot", File("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": 0.4, \"mistakeChance\": 0.4, \"aggressiveness\": 0.5 }",
+            ", \"" + name + "\": { \"decisionSpeed\": 0.01, \"reactionTime\": 9, \"strategyWeight\": 0, \"mistakeChance\": 1, \"aggressiveness\": 0 }"));
 
-        DifficultyTable.Load("test/bot");
+        var table = DifficultyTable.Load("test/bot");
 
-        Assert.Equal(new[] { "Bot difficulty test/bot, field 'levels.2': no such level; it is ignored." },
+        Assert.Equal(new[] { "Bot difficulty test/bot, field 'levels." + name + "': no such level; it is ignored." },
             _ctx.Logger.Captured!.Select(e => e.Message));
+        Assert.Equal(LogLevel.Error, Assert.Single(_ctx.Logger.Captured!).Level);
+        Assert.Equal(0.7f, table[(int)AILevel.Hard].decisionSpeed);
     }
 }

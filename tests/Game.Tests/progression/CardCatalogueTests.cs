@@ -102,7 +102,7 @@ public class CardCatalogueTests
     [InlineData("{ \"cardName\": \"X\", \"cardType\": \"Troop\", \"unit\": \"Dragon\" }", "Card data test/bad, field 'unit': unknown troop kind 'Dragon'; the card is left out.")]
     [InlineData("{ \"cardName\": \"X\", \"cardType\": \"Spell\" }", "Card data test/bad, field 'unit': missing; the card is left out.")]
     [InlineData("{ \"cardName\": \"X\", \"cardType\": \"Troop\", \"unit\": \"Bounder\", \"energyCost\": 11 }", "Card data test/bad, field 'energyCost': 11 is outside 0 to 10; the card is left out.")]
-    [InlineData("{ \"cardName\": \"X\", \"cardType\": \"Troop\", \"unit\": \"Bounder\", \"cardStats\": [ { \"statID\": \"Health\" }, { \"statID\": \"Speed\" } ] }", "Card data test/bad, field 'cardStats[1].statID': unknown stat 'Speed'; the card is left out.")]
+    [InlineData("{ \"cardName\": \"X\", \"cardType\": \"Troop\", \"unit\": \"Bounder\", \"cardStats\": [ { \"statID\": \"Health\", \"statValue\": 100 }, { \"statID\": \"Speed\" } ] }", "Card data test/bad, field 'cardStats[1].statID': unknown stat 'Speed'; the card is left out.")]
     [InlineData("{ \"cardName\": \"X\", \"cardType\": \"Troop\", \"unit\": \"Bounder\", \"cardStats\": [ { \"statID\": \"Health\", \"statValue\": \"x\" } ] }", "Card data test/bad, field 'cardStats[0].statValue': malformed JSON at line 1; the card is left out.")]
     [InlineData("{ \"cardName\": \"Test Shifter\", \"cardType\": \"Resource\" }", "Card data test/bad, field 'cardName': 'Test Shifter' is already taken by test/good; the card is left out.")]
     public void Faulty_card_file_is_logged_by_file_and_field_and_left_out(string text, string message)
@@ -124,13 +124,15 @@ public class CardCatalogueTests
         Assert.Equal(new[]
         {
             "Card data test/none is missing; the card is left out.",
+            "Card data test/bare, field 'extra': no card has such a field; it is ignored.",
             "Card data test/bare, field 'color': 'blue' is not a #RRGGBB colour; white is used.",
+            "Card data test/bare, field 'energyCost': missing; 5 is used.",
             "Card catalogue test/catalogue, field 'cards[2]': empty; the entry is skipped.",
             "Card catalogue test/catalogue, field 'startingDeck[1]': no playable card is named 'Ghost'; it is left out of the starting deck.",
             "Card catalogue test/catalogue, field 'startingDeck[2]': 'Bare' is already in the starting deck; it is left out the second time.",
         }, Errors());
         var bare = Assert.Single(catalogue.Cards);
-        Assert.Equal((CardType.Troop, TroopType.None, Rarity.Common, 0, ""), (bare.cardType, bare.troopType, bare.cardRarity, bare.energyCost, bare.cardDescription));
+        Assert.Equal((CardType.Troop, TroopType.None, Rarity.Common, 5, ""), (bare.cardType, bare.troopType, bare.cardRarity, bare.energyCost, bare.cardDescription));
         Assert.Empty(bare.cardStats);
         Assert.Equal(System.Numerics.Vector4.One, bare.cardColor);
         Assert.Same(bare, Assert.Single(catalogue.StartingDeck));
@@ -159,5 +161,36 @@ public class CardCatalogueTests
         Assert.Same(template, card.unitPrefab);
         var stat = Assert.Single(card.cardStats);
         Assert.Equal((FreezeDuration, "", 0f, 1f), (stat.statID, stat.valueMks, stat.statValue, stat.statMultiplier));
+    }
+
+    [Theory]
+    [InlineData("{ \"statID\": \"Health\", \"statValue\": 0 }", "cardStats[0].statValue': 0 is not above 0 and at most 100000; 1 is used.", 1f, 1f)]
+    [InlineData("{ \"statID\": \"Health\", \"statValue\": -50 }", "cardStats[0].statValue': -50 is not above 0 and at most 100000; 1 is used.", 1f, 1f)]
+    [InlineData("{ \"statID\": \"PushImpulse\", \"statValue\": -3 }", "cardStats[0].statValue': -3 is not from 0 to 100000; 0 is used.", 0f, 1f)]
+    [InlineData("{ \"statID\": \"PushForceOverTime\", \"statValue\": 1e30 }", "cardStats[0].statValue': 1E+30 is not from 0 to 100000; 100000 is used.", 100000f, 1f)]
+    [InlineData("{ \"statID\": \"AttackPower\", \"statValue\": 10, \"statMultiplier\": 1000 }", "cardStats[0].statMultiplier': 1000 is outside 0.5 to 2; 1 is used.", 10f, 1f)]
+    [InlineData("{ \"statID\": \"AttackPower\", \"statValue\": 10, \"statMultiplier\": -1.1 }", "cardStats[0].statMultiplier': -1.1 is outside 0.5 to 2; 1 is used.", 10f, 1f)]
+    [InlineData("{ \"statID\": \"AttackPower\", \"statValue\": 10, \"statMultplier\": 1.1 }", "cardStats[0].statMultplier': no card has such a field; it is ignored.", 10f, 1f)]
+    [InlineData("{ \"statID\": \"AttackPower\", \"statValue\": 10 }, { \"statID\": \"attackpower\", \"statValue\": 99 }", "cardStats[1].statID': AttackPower is given twice; the first is kept.", 10f, 1f)]
+    public void Unsound_stats_are_named_and_replaced_by_a_safe_value(string stats, string message, float value, float multiplier)
+    {
+        var card = CardCatalogue.ReadCard("test/stat", "{ \"cardName\": \"X\", \"cardType\": \"Troop\", \"unit\": \"Bounder\", \"energyCost\": 3, \"cardStats\": [ " + stats + " ] }");
+
+        Assert.NotNull(card);
+        Assert.Equal(new[] { "Card data test/stat, field '" + message }, _ctx.Logger.Captured!.Select(e => e.Message));
+        var stat = Assert.Single(card.cardStats);
+        Assert.Equal((value, multiplier), (stat.statValue, stat.statMultiplier));
+    }
+
+    [Fact]
+    public void An_empty_starting_deck_is_logged()
+    {
+        _ctx.Resources.SetText("test/catalogue", """{ "cards": ["test/good"], "startingDeck": [] }""");
+        _ctx.Resources.SetText("test/good", """{ "cardName": "G", "cardType": "Troop", "unit": "IceWizard", "energyCost": 2 }""");
+
+        CardCatalogue.Load("test/catalogue");
+
+        Assert.Equal(new[] { "Card catalogue test/catalogue, field 'startingDeck': no playable card in it; a first run starts with an empty deck." },
+            _ctx.Logger.Captured!.Select(e => e.Message));
     }
 }

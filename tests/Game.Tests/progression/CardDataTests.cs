@@ -32,7 +32,7 @@ public class CardDataTests
     [InlineData(2)]
     [InlineData(9)]
     [InlineData(57)]
-    [InlineData(1000)]
+    [InlineData(200)]
     public void Upgrade_cost_is_fifteen_per_level_step(int level)
     {
         _card.Level = level;

@@ -71,23 +71,47 @@ public class DeckManagerTests
         Assert.Equal(new[] { 2, 1 }, new[] { _catalogue[0].orderIndex, _catalogue[2].orderIndex });
     }
 
-    [Fact]
-    public void Unknown_stored_name_is_skipped_and_the_next_save_is_shorter()
+    [Theory]
+    [InlineData("size", "-1", "\"DeckSize\" is -1, outside 1 to 64")]
+    [InlineData("size", "100000000", "\"DeckSize\" is 100000000, outside 1 to 64")]
+    [InlineData("size", "0", "\"DeckSize\" is 0, outside 1 to 64")]
+    [InlineData("card", "Retired Card", "\"Deck_Card_4\" names 'Retired Card', which is no card of the game")]
+    [InlineData("card", "", "\"Deck_Card_4\" names no card")]
+    [InlineData("card", "Card1", "\"Deck_Card_4\" names 'Card1' a second time")]
+    public void A_stored_deck_the_game_cannot_play_gives_the_starting_deck_with_a_log_line(string what, string value, string expected)
     {
         var manager = NewManager();
         manager.LoadDeck();
-        _prefs.SetString("Deck_Card_4", "Retired Card");
+        manager.deck[0] = _catalogue[10];
+        manager.SaveDeckOrder();
+        manager.LoadDeck();
+        if (what == "size") _prefs.SetInt("DeckSize", int.Parse(value));
+        else _prefs.SetString("Deck_Card_4", value);
 
         manager.LoadDeck();
-        Assert.Equal(7, manager.deck.Count);
-        Assert.DoesNotContain(manager.deck, c => c.cardName == "Card4");
-        Assert.Equal(new[] { "Card0", "Card1", "Card2", "Card3", "Card5", "Card6", "Card7" }, Names(manager.deck));
-        Assert.Empty(_ctx.Logger.Captured!);
 
-        manager.SaveDeckOrder();
-        Assert.Equal(7, _prefs.GetInt("DeckSize"));
-        Assert.Equal("Card5", _prefs.GetString("Deck_Card_4"));
-        Assert.Equal(4, _catalogue[5].orderIndex);
+        Assert.Equal(Names(_catalogue.GetRange(0, 8)), Names(manager.deck));
+        Assert.Equal(8, _prefs.GetInt("DeckSize"));
+        Assert.Equal("Card0", _prefs.GetString("Deck_Card_0"));
+        Assert.All(_catalogue.GetRange(0, 8), c => Assert.True(c.IsEquipped && c.IsUnlocked));
+        Assert.False(_catalogue[10].IsEquipped);
+        // Owned before, so still owned.
+        Assert.True(_catalogue[10].IsUnlocked);
+        var line = Assert.Single(_ctx.Logger.Captured!, e => e.Level == LogLevel.Warning);
+        Assert.Equal("Saved deck: " + expected + "; the starting deck is used.", line.Message);
+    }
+
+    [Fact]
+    public void A_deck_of_one_card_eight_times_is_refused()
+    {
+        var manager = NewManager();
+        manager.LoadDeck();
+        for (int i = 0; i < 8; i++) _prefs.SetString("Deck_Card_" + i, "Card3");
+
+        manager.LoadDeck();
+
+        Assert.Equal(Names(_catalogue.GetRange(0, 8)), Names(manager.deck));
+        Assert.Contains(_ctx.Logger.Captured!, e => e.Message == "Saved deck: \"Deck_Card_1\" names 'Card3' a second time; the starting deck is used.");
     }
 
     [Fact]
@@ -142,7 +166,7 @@ public class DeckManagerTests
     public void Deck_set_up_from_a_catalogue_with_a_broken_card_file_still_plays_with_pictures()
     {
         _ctx.Resources.SetText("test/catalogue", """{ "cards": ["test/a", "test/b"], "startingDeck": ["A", "B"] }""");
-        _ctx.Resources.SetText("test/a", """{ "cardName": "A", "cardType": "Troop", "unit": "Bounder" }""");
+        _ctx.Resources.SetText("test/a", """{ "cardName": "A", "cardType": "Troop", "unit": "Bounder", "energyCost": 3 }""");
         _ctx.Resources.SetText("test/b", """{ "cardName": "B", "cardType": "Troop", "unit": """);
         var manager = new GameObject("DeckManager").AddComponent<DeckManager>();
         manager.Setup(CardCatalogue.Load("test/catalogue"));

@@ -102,4 +102,59 @@ public class PlayerProfileTests
         PlayerProfile.PlayerInitialized = false;
         Assert.False(EngineContext.Current.Prefs.HasKey("PlayerInitialized"));
     }
+
+    [Fact]
+    public void Stored_levels_and_counters_out_of_range_read_bounded_with_one_line_naming_the_key()
+    {
+        var prefs = PlayerProfile.Prefs;
+        var card = new CardData { cardName = "Rock Shifter", cardStats = [new Stat { statID = StatType.Health, statValue = 100f, statMultiplier = 1.1f }] };
+        prefs.SetInt("Rock Shifter_level", 1_000_000_000);
+        prefs.SetInt("CurrentSession", int.MaxValue);
+        prefs.SetInt("Gold_count", 77);
+
+        for (int frame = 0; frame < 3; frame++) Assert.Equal(PlayerProfile.MaxCardLevel, card.Level);
+        Assert.True(float.IsFinite(card.GetStatValue(StatType.Health)));
+        PlayerProfile.CurrentSession += 1;
+        Assert.Equal(PlayerProfile.MaxSession + 1, prefs.GetInt("CurrentSession"));
+        Assert.Equal(77, prefs.GetInt("Gold_count"));
+
+        var lines = EngineContext.Current.Logger.Captured!.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Single(lines, m => m.StartsWith("Saved value \"Rock Shifter_level\" is 1000000000, outside 0 to 200"));
+        Assert.Single(lines, m => m.StartsWith("Saved value \"CurrentSession\" is 2147483647"));
+        prefs.SetInt("Rock Shifter_level", -5);
+        Assert.Equal(0, card.Level);
+    }
+
+    [Theory]
+    [InlineData(1.0000001f)]
+    [InlineData(1.5f)]
+    [InlineData(1e30f)]
+    public void A_stat_at_any_level_is_finite_and_quick(float multiplier)
+    {
+        var stat = new Stat { statValue = 250f, statMultiplier = multiplier };
+        float top = stat.GetValue(int.MaxValue);
+        Assert.True(float.IsFinite(top));
+        Assert.Equal(stat.GetValue(PlayerProfile.MaxCardLevel), top);
+    }
+
+    [Theory]
+    [InlineData("", "Player")]
+    [InlineData("   ", "Player")]
+    [InlineData("Ayşe", "Ayşe")]
+    [InlineData("Line\nbreak", "Line break")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnop…")]
+    [InlineData("<color=#00000000>Bob</color>", "<color=#00000000…")]
+    public void The_shown_name_is_clipped_and_on_one_line(string stored, string shown)
+    {
+        PlayerProfile.PlayerName = stored;
+        Assert.Equal(shown, PlayerProfile.ShownPlayerName);
+        Assert.Equal(stored, PlayerProfile.PlayerName);
+    }
+
+    [Fact]
+    public void A_million_character_name_is_shown_clipped()
+    {
+        PlayerProfile.PlayerName = new string('W', 1_000_000);
+        Assert.Equal(PlayerProfile.MaxShownNameLength + 1, PlayerProfile.ShownPlayerName.Length);
+    }
 }

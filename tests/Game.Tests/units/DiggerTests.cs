@@ -149,11 +149,11 @@ public class DiggerTests
     {
         var digger = Digger(player: true);
         _battle.RunUntil(() => digger._throw, 7f);
-        Assert.False(digger._isPushing);
+        Assert.False(digger.IsPushing);
 
         digger.Freeze(0f, 1f);
         _battle.Run(0.5f);
-        Assert.True(digger._isPushing);
+        Assert.True(digger.IsPushing);
         Assert.Equal(Vector3.Zero, LeftRock.Velocity);
         _battle.Run(0.6f);
         Assert.Equal(new Vector3(0f, 0f, Pull), LeftRock.Velocity);
@@ -199,12 +199,12 @@ public class DiggerTests
 
         Assert.Same(card, digger.CardData);
         Assert.Equal(TroopType.Pusher, digger.GetTroopType());
-        Assert.True(digger._pickAxe!.IsChildOf(digger._animator!.Transform));
+        Assert.True(digger._pickAxe!.IsChildOf(digger.Animator!.Transform));
         Assert.Equal(Engine.Animation.HumanoidBones.Body, digger._hand!.Name);
         Assert.Same(DiggerTemplates.DigUpEffect, digger._digUpParticle);
         Assert.False(digger._ddustParticle!.ActiveSelf);
         Assert.True(digger._previewRenderer!.Enabled);
-        Assert.DoesNotContain(digger._previewRenderer, digger._renderers);
+        Assert.DoesNotContain(digger._previewRenderer, digger.Renderers);
     }
 
     [Fact]

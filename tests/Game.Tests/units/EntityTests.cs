@@ -20,7 +20,7 @@ public class EntityTests
         return unit;
     }
 
-    private static MeshRenderer BodyRenderer(Entity unit) => unit._animator!.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
+    private static MeshRenderer BodyRenderer(Entity unit) => unit.Animator!.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
 
     [Theory]
     [InlineData(true)]
@@ -30,11 +30,11 @@ public class EntityTests
         var unit = _field.Spawn<RockShifter>(UnitField.ShifterCard(), new Vector3(2f, 0f, -8f));
         Assert.Equal(EntityState.Preview, unit.CurrentState);
         Assert.True(unit.IsDead);
-        Assert.False(unit._animator!.GameObject.ActiveSelf);
-        Assert.True(unit._hologram!.ActiveSelf);
-        Assert.True(unit._rangeIndicatorParent!.ActiveSelf);
-        Assert.False(unit._indicatorParent!.ActiveSelf);
-        Assert.False(unit._collider!.Enabled);
+        Assert.False(unit.Animator!.GameObject.ActiveSelf);
+        Assert.True(unit.Body!.Hologram!.ActiveSelf);
+        Assert.True(unit.Body!.RangeCircle!.ActiveSelf);
+        Assert.False(unit.Body!.Marker!.ActiveSelf);
+        Assert.False(unit.Collider!.Enabled);
 
         int landings = 0;
         EventManager.OnUnitLand += () => landings++;
@@ -46,20 +46,20 @@ public class EntityTests
         Assert.Equal(new Vector2(2f, -8f), new Vector2(unit.Transform.Position.X, unit.Transform.Position.Z));
         Assert.Contains(unit, player ? _field.Registry.EntitiesPlayer : _field.Registry.EntitiesEnemy);
         Assert.DoesNotContain(unit, player ? _field.Registry.EntitiesEnemy : _field.Registry.EntitiesPlayer);
-        Assert.Equal(player ? new Vector4(0, 0, 1, 1) : new Vector4(1, 0, 0, 1), unit._indicator!.Color);
-        Assert.Equal(player ? new Vector4(0, 1, 0, 1) : new Vector4(1, 0, 0, 1), unit._healthBar!.Color);
-        Assert.True(unit._indicatorParent.ActiveSelf);
-        Assert.False(unit._rangeIndicatorParent.ActiveSelf);
-        Assert.False(unit._hologram.ActiveSelf);
-        Assert.True(unit._animator.GameObject.ActiveSelf);
-        Assert.True(unit._collider.Enabled);
+        Assert.Equal(player ? new Vector4(0, 0, 1, 1) : new Vector4(1, 0, 0, 1), unit.Body!.MarkerRing!.Color);
+        Assert.Equal(player ? new Vector4(0, 1, 0, 1) : new Vector4(1, 0, 0, 1), unit.Body!.HealthFill!.Color);
+        Assert.True(unit.Body!.Marker.ActiveSelf);
+        Assert.False(unit.Body!.RangeCircle.ActiveSelf);
+        Assert.False(unit.Body!.Hologram.ActiveSelf);
+        Assert.True(unit.Animator.GameObject.ActiveSelf);
+        Assert.True(unit.Collider.Enabled);
         Assert.Equal(100f, unit.CurrentHealth);
 
         _field.Land(unit);
         Assert.Equal(EntityState.Idle, unit.CurrentState);
         Assert.Equal(0f, unit.Transform.Position.Y, 3);
-        Assert.True(unit._agent!.IsActiveAndEnabled);
-        Assert.False(unit._healthBarParent!.ActiveSelf);
+        Assert.True(unit.Agent!.IsActiveAndEnabled);
+        Assert.False(unit.Body!.HealthBar!.ActiveSelf);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class EntityTests
         _field.Run(3f);
         Assert.Equal(EntityState.None, digger.CurrentState);
         Assert.InRange(digger.Transform.Position.Y, -5f, -3.11f);
-        Assert.False(digger._agent!.IsActiveAndEnabled);
+        Assert.False(digger.Agent!.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class EntityTests
         unit.TakeDamage(hit, false);
         unit.TakeDamage(heal, false);
         Assert.Equal(expected, unit.CurrentHealth);
-        Assert.Equal(expected < 100f, unit._healthBarParent!.ActiveSelf);
+        Assert.Equal(expected < 100f, unit.Body!.HealthBar!.ActiveSelf);
     }
 
     [Fact]
@@ -120,21 +120,21 @@ public class EntityTests
     {
         var unit = Landed();
         Assert.True(unit.ShowHealthBar);
-        Assert.False(unit._healthBarParent!.ActiveSelf);
+        Assert.False(unit.Body!.HealthBar!.ActiveSelf);
 
         unit.TakeDamage(25f, true);
-        Assert.True(unit._healthBarParent.ActiveSelf);
-        Assert.Equal(0.75f, unit._healthBar!.FillAmount);
-        Assert.InRange(unit._healthFillBar!.FillAmount, 0.98f, 1f);
+        Assert.True(unit.Body!.HealthBar.ActiveSelf);
+        Assert.Equal(0.75f, unit.Body!.HealthFill!.FillAmount);
+        Assert.InRange(unit.Body!.HealthTrail!.FillAmount, 0.98f, 1f);
         _field.Run(0.25f);
-        Assert.InRange(unit._healthFillBar.FillAmount, 0.8f, 0.95f);
+        Assert.InRange(unit.Body!.HealthTrail.FillAmount, 0.8f, 0.95f);
         _field.Run(0.3f);
-        Assert.Equal(0.75f, unit._healthFillBar.FillAmount);
+        Assert.Equal(0.75f, unit.Body!.HealthTrail.FillAmount);
 
         var quiet = Landed();
         quiet.ShowHealthBar = false;
         quiet.TakeDamage(25f, true);
-        Assert.False(quiet._healthBarParent!.ActiveSelf);
+        Assert.False(quiet.Body!.HealthBar!.ActiveSelf);
     }
 
     [Fact]
@@ -175,10 +175,10 @@ public class EntityTests
         Assert.Equal(0f, unit.CurrentHealth);
         Assert.Equal(EntityState.Die, unit.CurrentState);
         Assert.DoesNotContain(unit, _field.Registry.EntitiesEnemy);
-        Assert.False(unit._collider!.Enabled);
-        Assert.False(unit._healthBarParent!.ActiveSelf);
-        Assert.False(unit._indicatorParent!.ActiveSelf);
-        Assert.False(unit._agent!.IsActiveAndEnabled);
+        Assert.False(unit.Collider!.Enabled);
+        Assert.False(unit.Body!.HealthBar!.ActiveSelf);
+        Assert.False(unit.Body!.Marker!.ActiveSelf);
+        Assert.False(unit.Agent!.IsActiveAndEnabled);
 
         _field.Run(3.5f);
         Assert.False(unit.IsDestroyed);
@@ -207,8 +207,8 @@ public class EntityTests
         unit.Freeze(5f, 1f);
         Assert.Equal(95f, unit.CurrentHealth);
         Assert.Equal(EntityState.Freeze, unit.CurrentState);
-        Assert.Equal(0f, unit._animator!.Speed);
-        Assert.True(unit._agent!.IsStopped);
+        Assert.Equal(0f, unit.Animator!.Speed);
+        Assert.True(unit.Agent!.IsStopped);
         Assert.Equal(Cyan, body.EffectiveEmissionColor);
 
         _field.Run(0.5f);
@@ -217,10 +217,10 @@ public class EntityTests
         Assert.Equal(EntityState.Freeze, unit.CurrentState);
         _field.Run(0.3f);
         Assert.Equal(EntityState.Walk, unit.CurrentState);
-        Assert.Equal(EntityState.None, unit._previousState);
-        Assert.Equal(1f, unit._animator.Speed);
-        Assert.False(unit._agent.IsStopped);
-        Assert.Equal(3f, unit._agent.Speed);
+        Assert.Equal(EntityState.None, unit.PreviousState);
+        Assert.Equal(1f, unit.Animator.Speed);
+        Assert.False(unit.Agent.IsStopped);
+        Assert.Equal(3f, unit.Agent.Speed);
         Assert.Equal(Black, body.EffectiveEmissionColor);
     }
 
@@ -232,7 +232,7 @@ public class EntityTests
         Assert.Equal(EntityState.Die, unit.CurrentState);
         _field.Run(1.2f);
         Assert.Equal(EntityState.Die, unit.CurrentState);
-        Assert.Equal(1f, unit._animator!.Speed);
+        Assert.Equal(1f, unit.Animator!.Speed);
     }
 
     [Fact]
@@ -283,7 +283,7 @@ public class EntityTests
     public void A_pusher_takes_its_slot_when_on_it_or_near_it_with_the_rock_at_hand(float toSlot, float toRock, bool pushes)
     {
         var unit = Landed();
-        unit._agent!.Enabled = false;
+        unit.Agent!.Enabled = false;
         var at = unit.Transform.Position;
         var rock = new GameObject("Rock").AddComponent<RockHandler>();
         rock.Transform.Position = at + new Vector3(0f, 0f, toRock);

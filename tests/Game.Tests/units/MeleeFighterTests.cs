@@ -57,7 +57,7 @@ public class MeleeFighterTests
         EventManager.OnJumperGuyJump += () => jumps++;
         EventManager.OnJumperGuyHitStone += () => hits++;
         var bounder = _battle.Spawn<Bounder>(MeleeCards.Bounder(), OnSide(0.4f, player), player);
-        var model = bounder._animator!.Transform;
+        var model = bounder.Animator!.Transform;
 
         _battle.RunUntil(() => jumps == 1, 6f);
         var takeOff = bounder.Transform.Position;
@@ -72,7 +72,7 @@ public class MeleeFighterTests
         Assert.Equal(EntityState.Push, bounder.CurrentState);
 
         // Home again, then the next leap from where it stands.
-        _battle.RunUntil(() => !bounder._isPushing, 1.2f);
+        _battle.RunUntil(() => !bounder.IsPushing, 1.2f);
         Assert.True(Vector3.Distance(Vector3.Zero, model.LocalPosition) < 1e-3f, "model at " + model.LocalPosition);
         _battle.RunUntil(() => hits == 3, 4f);
         _battle.Run(0.3f);
@@ -89,7 +89,7 @@ public class MeleeFighterTests
         EventManager.OnJumperGuyHitEnemy += () => hits++;
         var enemy = field.Spawn<RockShifter>(MeleeCards.Dummy(), new Vector3(0f, 0f, -2f), player: false);
         var bounder = field.Spawn<Bounder>(MeleeCards.Bounder(), new Vector3(0f, 0f, -5f), player: true);
-        var model = bounder._animator!.Transform;
+        var model = bounder.Animator!.Transform;
 
         field.RunUntil(() => hits == 1, 4f);
         Assert.Equal(EntityState.Attack, bounder.CurrentState);
@@ -110,7 +110,7 @@ public class MeleeFighterTests
         EventManager.OnJumperGuyHitEnemy += () => hits++;
         field.Spawn<RockShifter>(MeleeCards.Dummy(), new Vector3(0f, 0f, -2f), player: false);
         var bounder = field.Spawn<Bounder>(MeleeCards.Bounder(), new Vector3(0f, 0f, -5f), player: true);
-        var model = bounder._animator!.Transform;
+        var model = bounder.Animator!.Transform;
         field.RunUntil(() => jumps == 1, 4f);
         field.Run(0.2f);
 
@@ -122,7 +122,7 @@ public class MeleeFighterTests
         Assert.Equal(EntityState.Die, bounder.CurrentState);
         Assert.Equal(0, hits);
         Assert.Equal(new Vector3(inAir.X, 0f, inAir.Z), model.Position);
-        Assert.False(bounder._agent!.Enabled);
+        Assert.False(bounder.Agent!.Enabled);
     }
 
     [Theory]
@@ -133,7 +133,7 @@ public class MeleeFighterTests
         int jumps = 0;
         EventManager.OnJumperGuyJump += () => jumps++;
         var bounder = _battle.Spawn<Bounder>(MeleeCards.Bounder(), OnSide(0.4f, true), true);
-        _battle.RunUntil(() => jumps == 1 && !bounder._isPushing, 6f);
+        _battle.RunUntil(() => jumps == 1 && !bounder.IsPushing, 6f);
         var state = bounder.CurrentState;
         var at = bounder.Transform.Position;
 
@@ -162,7 +162,7 @@ public class MeleeFighterTests
     public void A_spinner_dashes_into_its_rock_with_its_push_force_and_glides_back()
     {
         var spinner = _battle.Spawn<SpinCrusher>(MeleeCards.Spinner(), OnSide(0.4f, true), true);
-        var model = spinner._animator!.Transform;
+        var model = spinner.Animator!.Transform;
         _battle.RunUntil(() => MiddleRock.Velocity.Z > 0f, 8f);
 
         Assert.Equal(new Vector3(0f, 0f, 350f), MiddleRock.Velocity);
@@ -170,7 +170,7 @@ public class MeleeFighterTests
         Assert.Equal(2f, toRock, 1);
         var start = spinner.Transform.Position;
 
-        _battle.RunUntil(() => !spinner._isPushing, 1.2f);
+        _battle.RunUntil(() => !spinner.IsPushing, 1.2f);
         Assert.Equal(start, spinner.Transform.Position);
         Assert.True(Vector3.Distance(start, model.Position) < 1e-3f);
         _battle.RunUntil(() => MiddleRock.Velocity.Z > 0f, 2f);
@@ -192,7 +192,7 @@ public class MeleeFighterTests
     {
         var field = new UnitField();
         var spinner = field.Spawn<SpinCrusher>(MeleeCards.Spinner(), new Vector3(0f, 0f, -5f), player: true);
-        var model = spinner._animator!.Transform;
+        var model = spinner.Animator!.Transform;
         Assert.True(spinner._spinTween!.IsPlaying);
         field.Land(spinner);
         field.Run(0.1f);

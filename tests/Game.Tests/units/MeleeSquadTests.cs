@@ -110,13 +110,13 @@ public class MeleeTemplateTests
 
         var bounder = Make("Bounder").GetComponent<Bounder>()!;
         Assert.Same(MeleeEffects.LandingCrash, bounder._smashParticle);
-        Assert.True(bounder._smashSpawnPoint!.IsChildOf(bounder._animator!.Transform));
+        Assert.True(bounder._smashSpawnPoint!.IsChildOf(bounder.Animator!.Transform));
 
         var spinner = Make("Spin Crusher").GetComponent<SpinCrusher>()!;
         Assert.Same(MeleeEffects.SpinBlow, spinner._smashParticle);
-        Assert.Same(spinner._animator!.Transform, spinner._spinTween!.Transform);
+        Assert.Same(spinner.Animator!.Transform, spinner._spinTween!.Transform);
         Assert.False(spinner._whirlWhindParticle!.IsPlaying);
-        Assert.DoesNotContain(spinner._whirlWhindParticle, spinner._renderers);
+        Assert.DoesNotContain(spinner._whirlWhindParticle, spinner.Renderers);
 
         Assert.Same(MeleeEffects.Blast, Make("Blast Core").GetComponent<BlastCore>()!._explosionParticle);
 
@@ -155,25 +155,5 @@ public class MeleeTemplateTests
         var placed = squad.Transform.Position;
         PointAt(new Vector3(-3f, 0.02f, -9f));
         Assert.Equal(placed, squad.Transform.Position);
-    }
-
-    [Theory]
-    [InlineData(Engine.Input.Key.U, false, typeof(Bounder), 1)]
-    [InlineData(Engine.Input.Key.X, true, typeof(BlastCore), 1)]
-    [InlineData(Engine.Input.Key.C, false, typeof(SpinCrusher), 1)]
-    [InlineData(Engine.Input.Key.A, true, typeof(SplitChar), 3)]
-    public void Letter_keys_drop_a_melee_card_on_the_player_s_spawn_area_and_with_shift_on_the_bot_s(Engine.Input.Key key, bool shift, Type kind, int units)
-    {
-        var battle = new UnitBattle();
-        var keys = MeleeSpawnKeys.Install(battle.Field);
-        battle.Ctx.Input.SetKey(Engine.Input.Key.LeftShift, shift);
-        battle.Ctx.Input.SetKey(key, true);
-        battle.Ctx.Step();
-
-        var registry = battle.Field.Registry;
-        var placed = shift ? registry.EntitiesEnemy : registry.EntitiesPlayer;
-        Assert.Equal(units, placed.Count);
-        Assert.All(placed, u => Assert.IsType(kind, u));
-        Assert.All(placed, u => Assert.Equal(!shift, u.Transform.Position.Z < 0f));
     }
 }

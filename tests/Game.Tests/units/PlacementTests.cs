@@ -44,28 +44,6 @@ public class PlacementTests
         Assert.Equal(expected.Z, p.Z, 2);
     }
 
-    [Theory]
-    [InlineData(Key.Alpha1, typeof(RockShifter), true)]
-    [InlineData(Key.Alpha2, typeof(StoneSmasher), true)]
-    [InlineData(Key.Alpha3, typeof(RockShifter), false)]
-    [InlineData(Key.Alpha4, typeof(StoneSmasher), false)]
-    public void Number_keys_drop_a_pusher_on_a_side_s_spawn_area(Key key, Type kind, bool player)
-    {
-        var keys = new GameObject("Keys").AddComponent<UnitSpawnKeys>();
-        keys.shifterCard = UnitField.ShifterCard();
-        keys.smasherCard = UnitField.SmasherCard();
-        Assert.Equal(2, UnitTemplates.Attach(new[] { keys.shifterCard, keys.smasherCard }));
-        _battle.Ctx.Input.SetKey(key, true);
-        _battle.Ctx.Step();
-
-        var registry = _battle.Field.Registry;
-        var unit = Assert.Single(player ? registry.EntitiesPlayer : registry.EntitiesEnemy);
-        Assert.IsType(kind, unit);
-        Assert.Equal(player, unit.Transform.Position.Z < 0f);
-        _battle.Run(2f);
-        Assert.NotEqual(EntityState.None, unit.CurrentState);
-    }
-
     [Fact]
     public void The_F_key_freezes_every_smasher_for_a_second_at_the_cost_of_one_health()
     {

@@ -133,13 +133,13 @@ public class RangedShooterTests
         EventManager.OnArcherFiredArrow += () => fired++;
         var enemy = _b.Dummy(new Vector3(3f, 0f, -1f), player: false, health: 100f);
         var hunter = _b.Spawn<StoneHunter>(RangedBattle.HunterCard(), new Vector3(3f, 0f, -6f), true);
-        _b.RunUntil(() => hunter.CurrentState == EntityState.Attack && hunter._isAttacking, 3f);
+        _b.RunUntil(() => hunter.CurrentState == EntityState.Attack && hunter.IsAttacking, 3f);
         _b.Run(0.2f);
 
         enemy.TakeDamage(1000f, true);
         _b.Battle.Ctx.Step();
         Assert.Equal(EntityState.Idle, hunter.CurrentState);
-        Assert.False(hunter._isAttacking);
+        Assert.False(hunter.IsAttacking);
         Assert.Null(hunter.Enemy);
         _b.Run(0.5f);
         Assert.Equal(0, fired);
@@ -154,10 +154,10 @@ public class RangedShooterTests
         var fire = Instance<FireWizard>(catalogue, "Fire Wizard");
         var ice = Instance<IceWizard>(catalogue, "Ice Wizard");
 
-        Assert.Same(RangedEffects.ArrowTemplate, hunter._arrowPrefab);
-        Assert.Same(RangedEffects.FireSpellTemplate, fire._spellPrefab);
-        Assert.Same(RangedEffects.IceSpellTemplate, ice._spellPrefab);
-        Assert.All(new object?[] { hunter._arrowSpawnPoint, fire._spellSpawnPoint, ice._spellSpawnPoint }, Assert.NotNull);
+        Assert.Same(RangedEffects.ArrowTemplate, hunter.ShotTemplate);
+        Assert.Same(RangedEffects.FireSpellTemplate, fire.ShotTemplate);
+        Assert.Same(RangedEffects.IceSpellTemplate, ice.ShotTemplate);
+        Assert.All(new object?[] { hunter.ShotSpawnPoint, fire.ShotSpawnPoint, ice.ShotSpawnPoint }, Assert.NotNull);
         Assert.All(new Entity[] { hunter, fire, ice }, u => Assert.Equal(TroopType.Attacker, ((ITroop)u).GetTroopType()));
         // The shots and their impacts are in the scene's pool as soon as a shooter exists.
         Assert.All(new[] { RangedEffects.ArrowTemplate, RangedEffects.FireSpellTemplate, RangedEffects.IceSpellTemplate, RangedEffects.ArrowHit,

@@ -90,8 +90,8 @@ public class TargetingTests
         var fighter = Fighter<MeleeProbe>(new Vector3(-5f, 0f, -5f), player: true);
         _field.Ctx.Step();
         Assert.Equal(EntityState.Attack, fighter.CurrentState);
-        Assert.True(fighter._isAttacking);
-        Assert.Equal(_field.Ctx.Time.Time + 1f, fighter._nextAttackTime, 2);
+        Assert.True(fighter.IsAttacking);
+        Assert.Equal(_field.Ctx.Time.Time + 1f, fighter.NextAttackTime, 2);
         Assert.Same(enemy, fighter.Enemy);
     }
 

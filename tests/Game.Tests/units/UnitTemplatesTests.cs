@@ -26,9 +26,9 @@ public class UnitTemplatesTests
             Assert.Equal(TroopType.Pusher, root.GetComponent<ITroop>()!.GetTroopType());
             Assert.NotNull(root.GetComponent<CapsuleCollider>());
             Assert.NotNull(root.GetComponent<NavMeshAgent>());
-            Assert.NotNull(unit._animator!.GetComponent<AnimationEventHandler>());
-            Assert.True(unit._animator.HasController);
-            Assert.All(new object?[] { unit._hologram, unit._healthBar, unit._healthFillBar, unit._healthBarParent, unit._indicator, unit._rangeIndicatorParent }, Assert.NotNull);
+            Assert.NotNull(unit.Animator!.GetComponent<AnimationEventHandler>());
+            Assert.True(unit.Animator.HasController);
+            Assert.All(new object?[] { unit.Body!.Hologram, unit.Body!.HealthFill, unit.Body!.HealthTrail, unit.Body!.HealthBar, unit.Body!.MarkerRing, unit.Body!.RangeCircle }, Assert.NotNull);
         }
         var smasher = (StoneSmasher)catalogue.Find("Stone Smasher")!.unitPrefab!.Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<Entity>()!;
         Assert.Same(UnitTemplates.PunchEffect, smasher._smashParticle);
@@ -40,7 +40,7 @@ public class UnitTemplatesTests
     {
         var card = UnitField.Card("Scout", "RockShifter", (StatType.Health, 10f), (StatType.TargetFindRange, 4.5f));
         var unit = _field.Spawn<RockShifter>(card, Vector3.Zero);
-        Assert.Equal(new Vector3(4.5f), unit._rangeIndicatorParent!.Transform.LocalScale);
-        Assert.True(unit._rangeIndicatorParent.ActiveSelf);
+        Assert.Equal(new Vector3(4.5f), unit.Body!.RangeCircle!.Transform.LocalScale);
+        Assert.True(unit.Body!.RangeCircle.ActiveSelf);
     }
 }

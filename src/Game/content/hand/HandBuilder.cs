@@ -40,14 +40,12 @@ public static class HandBuilder
 
     /// <summary>
     /// Fills the battle field's hand and energy placeholders, wires its game manager and frames its player spawn
-    /// area; until the scene loader prepares battles, a bootstrap on the manager deals the hand.
+    /// area; the scene loader deals the hand once the battle is loaded.
     /// </summary>
     public static EX_GameManager Build(BattleField field)
     {
-        var manager = Build(field.UiRoot.Transform, new[] { field.PlayerSpawnArea }, field.GameManager, field.HandArea,
+        return Build(field.UiRoot.Transform, new[] { field.PlayerSpawnArea }, field.GameManager, field.HandArea,
             field.EnergyBar, field.PlayerSpawnOutlines);
-        manager.GameObject.AddComponent<BattleBootstrap>().unitTemplates = UnitTemplates.Create;
-        return manager;
     }
 
     /// <summary>

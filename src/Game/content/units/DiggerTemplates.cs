@@ -28,7 +28,7 @@ public static class DiggerTemplates
     private static void Build(GameObject root, CardData card)
     {
         var digger = UnitParts.Build<BaseDigger>(root, card, Look(card), HumanoidAttack.Swing, HumanoidPush.Punch);
-        var model = digger._animator!;
+        var model = digger.Animator!;
         model.Controller = DiggerClips.Controller;
         AddHeadLamp(model.Transform);
         digger._pickAxe = model.Transform.FindDeep(HumanoidBones.Weapon);

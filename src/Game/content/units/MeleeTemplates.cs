@@ -26,7 +26,7 @@ public static class MeleeTemplates
         return new ObjectTemplate(card.cardName, root =>
         {
             var unit = UnitParts.Build<Bounder>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
-            var model = unit._animator!.Transform;
+            var model = unit.Animator!.Transform;
             AddSprings(model, look.Legs);
             // On the model, so the crash appears where the model comes down.
             unit._smashSpawnPoint = new GameObject(SmashPointName, model).Transform;
@@ -40,7 +40,7 @@ public static class MeleeTemplates
         return new ObjectTemplate(card.cardName, root =>
         {
             var unit = UnitParts.Build<BlastCore>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
-            AddBomb(unit._animator!.Transform);
+            AddBomb(unit.Animator!.Transform);
             unit._explosionParticle = MeleeEffects.Blast;
         });
     }
@@ -51,7 +51,7 @@ public static class MeleeTemplates
         return new ObjectTemplate(card.cardName, root =>
         {
             var unit = UnitParts.Build<SpinCrusher>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
-            var model = unit._animator!.Transform;
+            var model = unit.Animator!.Transform;
             AddBlades(model);
             unit._spinTween = model.GameObject.AddComponent<SpinTween>();
             unit._whirlWhindParticle = MeleeEffects.AddWhirlwind(root.Transform);
@@ -74,10 +74,10 @@ public static class MeleeTemplates
                 var member = new GameObject("Imp" + i, root.Transform);
                 member.Transform.LocalPosition = SquadLayout[i];
                 var imp = UnitParts.Build<SplitChar>(member, card, look, HumanoidAttack.Stab, HumanoidPush.Punch);
-                var model = imp._animator!.Transform;
+                var model = imp.Animator!.Transform;
                 AddHorns(model, look.Accent);
                 model.LocalScale = new Vector3(ImpScale);
-                imp._hologram!.Transform.LocalScale = new Vector3(ImpScale);
+                imp.Body!.Hologram!.Transform.LocalScale = new Vector3(ImpScale);
                 squad._splitChars.Add(imp);
             }
         });

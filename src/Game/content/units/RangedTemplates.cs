@@ -33,8 +33,7 @@ public static class RangedTemplates
         {
             var hunter = UnitParts.Build<global::Game.Units.StoneHunter>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             AddQuiver(root.Transform, card.cardName);
-            hunter._arrowSpawnPoint = ShotPoint(root.Transform, ArrowSpawnOffset);
-            hunter._arrowPrefab = RangedEffects.ArrowTemplate;
+            hunter.BindShot(ShotPoint(root.Transform, ArrowSpawnOffset), RangedEffects.ArrowTemplate);
         });
     }
 
@@ -45,8 +44,7 @@ public static class RangedTemplates
         {
             var wizard = UnitParts.Build<global::Game.Units.FireWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             DressStaff(root.Transform, card.cardName, fire: true);
-            wizard._spellSpawnPoint = ShotPoint(root.Transform, SpellSpawnOffset);
-            wizard._spellPrefab = RangedEffects.FireSpellTemplate;
+            wizard.BindShot(ShotPoint(root.Transform, SpellSpawnOffset), RangedEffects.FireSpellTemplate);
         });
     }
 
@@ -57,8 +55,7 @@ public static class RangedTemplates
         {
             var wizard = UnitParts.Build<global::Game.Units.IceWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             DressStaff(root.Transform, card.cardName, fire: false);
-            wizard._spellSpawnPoint = ShotPoint(root.Transform, SpellSpawnOffset);
-            wizard._spellPrefab = RangedEffects.IceSpellTemplate;
+            wizard.BindShot(ShotPoint(root.Transform, SpellSpawnOffset), RangedEffects.IceSpellTemplate);
         });
     }
 

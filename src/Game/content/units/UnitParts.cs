@@ -9,7 +9,7 @@ using Engine.UI;
 namespace Game.Content.Units;
 
 /// <summary>
-/// The pieces every unit template shares, built under the unit's root and wired into its <see cref="Entity"/>: the
+/// The pieces every unit template shares, built under the unit's root and bound to its <see cref="Entity"/>: the
 /// collision capsule and navigation agent, the animated model, the placement ghost, the health bar over the head,
 /// the side marker at the feet and the target-find range circle.
 /// </summary>
@@ -64,19 +64,27 @@ public static class UnitParts
         HumanoidRig.Build(hologram, new HumanoidLook { Body = ghost, Skin = ghost, Legs = ghost, Accent = ghost, Weapon = look.Weapon, Hat = look.Hat, Bulk = look.Bulk });
 
         var unit = root.AddComponent<T>();
-        unit._cardData = card;
-        unit._animator = animator;
-        unit._hologram = hologram;
-        unit._collider = collider;
-        unit._agent = agent;
-        BuildHealthBar(root.Transform, unit);
-        BuildIndicator(root.Transform, unit);
-        BuildRangeIndicator(root.Transform, unit);
+        var (bar, fill, trail) = BuildHealthBar(root.Transform);
+        var (marker, ring) = BuildIndicator(root.Transform);
+        var (range, circle) = BuildRangeIndicator(root.Transform);
+        unit.Bind(new UnitBody
+        {
+            Card = card,
+            Animator = animator,
+            Hologram = hologram,
+            HealthBar = bar,
+            HealthFill = fill,
+            HealthTrail = trail,
+            Marker = marker,
+            MarkerRing = ring,
+            RangeCircle = range,
+            RangeRing = circle,
+        });
         return unit;
     }
 
     /// <summary>A camera-facing bar over the head: dark back, the trailing fill, and the main fill on top.</summary>
-    private static void BuildHealthBar(Transform root, Entity unit)
+    private static (GameObject Bar, Image Fill, Image Trail) BuildHealthBar(Transform root)
     {
         var canvas = WorldCanvas(HealthBarName, root, new Vector2(HealthBarWidth, HealthBarThickness));
         canvas.Transform.LocalPosition = new Vector3(0f, HealthBarHeight, 0f);
@@ -84,10 +92,10 @@ public static class UnitParts
         var rect = canvas.RectTransform;
         var back = UiElements.CreateImage("Back", rect, BarBack, Bar.Value);
         back.RectTransform.Stretch(UiPadding.All(-0.02f));
-        unit._healthFillBar = Fill("Trail", rect, BarTrail);
-        unit._healthBar = Fill("Fill", rect, Vector4.One);
-        unit._healthBarParent = canvas.GameObject;
+        var trail = Fill("Trail", rect, BarTrail);
+        var fill = Fill("Fill", rect, Vector4.One);
         canvas.GameObject.SetActive(false);
+        return (canvas.GameObject, fill, trail);
     }
 
     private static Image Fill(string name, RectTransform parent, Vector4 color)
@@ -102,25 +110,23 @@ public static class UnitParts
     }
 
     /// <summary>A ring on the ground around the feet, coloured by side when the unit is placed.</summary>
-    private static void BuildIndicator(Transform root, Entity unit)
+    private static (GameObject Marker, Image Ring) BuildIndicator(Transform root)
     {
         var canvas = GroundCanvas(IndicatorName, root, MarkerDiameter);
         var ring = UiElements.CreateImage("Ring", canvas.RectTransform, Vector4.One, Ring.Value);
         ring.RectTransform.Stretch();
         ring.RaycastTarget = false;
-        unit._indicatorParent = canvas.GameObject;
-        unit._indicator = ring;
+        return (canvas.GameObject, ring);
     }
 
     /// <summary>A circle of radius 1 on the ground; the unit scales it to its find range while it is placed.</summary>
-    private static void BuildRangeIndicator(Transform root, Entity unit)
+    private static (GameObject Circle, Image Ring) BuildRangeIndicator(Transform root)
     {
         var canvas = GroundCanvas(RangeIndicatorName, root, 2f);
         var ring = UiElements.CreateImage("Circle", canvas.RectTransform, RangeColor, Ring.Value);
         ring.RectTransform.Stretch();
         ring.RaycastTarget = false;
-        unit._rangeIndicatorParent = canvas.GameObject;
-        unit._rangeIndicator = ring;
+        return (canvas.GameObject, ring);
     }
 
     private static Canvas WorldCanvas(string name, Transform parent, Vector2 size)

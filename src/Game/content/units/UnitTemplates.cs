@@ -6,52 +6,19 @@ using Engine.Rendering;
 namespace Game.Content.Units;
 
 /// <summary>
-/// The unit templates of the troop cards, by troop kind. <see cref="Attach(CardCatalogue)"/> gives every card whose
-/// kind has a builder its own template (so each unit knows its card); kinds register their builder with
-/// <see cref="Register"/>.
+/// The unit templates of the troop cards. Each kind's builder is named by its row in <see cref="UnitKinds"/>;
+/// <see cref="Attach(CardCatalogue)"/> gives every card whose kind is registered its own template (so each unit
+/// knows its card).
 /// </summary>
 public static class UnitTemplates
 {
     public const string PunchEffectName = "Punch Dust";
 
-    private static readonly Dictionary<string, Func<CardData, ObjectTemplate>> Builders = new()
-    {
-        ["RockShifter"] = RockShifterTemplate,
-        ["StoneSmasher"] = StoneSmasherTemplate,
-        ["BaseDigger"] = DiggerTemplates.Create,
-        ["InfernoDrop"] = InfernoTemplates.Create,
-        ["StoneHunter"] = RangedTemplates.StoneHunter,
-        ["FireWizard"] = RangedTemplates.FireWizard,
-        ["IceWizard"] = RangedTemplates.IceWizard,
-        ["Bounder"] = MeleeTemplates.Bounder,
-        ["BlastCore"] = MeleeTemplates.BlastCore,
-        ["SpinCrusher"] = MeleeTemplates.SpinCrusher,
-        ["ShardArmy"] = MeleeTemplates.ShardArmy,
-    };
-
-    private static readonly object Gate = new();
-
     /// <summary>The smasher's punch effect, taken from the object pool at each punch.</summary>
     public static ObjectTemplate PunchEffect { get; } = new(PunchEffectName, BuildPunchEffect);
 
-    /// <summary>Adds or replaces the template builder of a troop kind (its class name, as in <see cref="CardData.unitKind"/>).</summary>
-    public static void Register(string unitKind, Func<CardData, ObjectTemplate> builder)
-    {
-        lock (Gate) Builders[unitKind] = builder;
-    }
-
-    public static bool HasBuilder(string unitKind)
-    {
-        lock (Gate) return Builders.ContainsKey(unitKind);
-    }
-
-    /// <summary>A fresh template for the card, or null when its kind has no builder.</summary>
-    public static ObjectTemplate? Create(CardData card)
-    {
-        Func<CardData, ObjectTemplate>? builder;
-        lock (Gate) Builders.TryGetValue(card.unitKind, out builder);
-        return builder?.Invoke(card);
-    }
+    /// <summary>A fresh template for the card, or null when its kind is not registered.</summary>
+    public static ObjectTemplate? Create(CardData card) => UnitKinds.Find(card.unitKind)?.Template(card);
 
     /// <summary>Gives every playable card of the catalogue whose kind is built here its unit template; returns how many.</summary>
     public static int Attach(CardCatalogue catalogue) => Attach(catalogue.Cards);
@@ -69,20 +36,24 @@ public static class UnitTemplates
         return attached;
     }
 
-    // ---- the rock pushers -----------------------------------------------------------------------------------------
+    // ---- the plain figure and the smasher -----------------------------------------------------------------------
 
-    private static ObjectTemplate RockShifterTemplate(CardData card)
+    /// <summary>
+    /// A plain figure in the card's colour that swings and leans: the shifter's dress, and the template of any kind
+    /// that needs no parts of its own.
+    /// </summary>
+    public static ObjectTemplate Plain<T>(CardData card) where T : Entity, new()
     {
         var look = Look(card, bulk: 1.15f, HumanoidHat.None);
-        return new ObjectTemplate(card.cardName, root => UnitParts.Build<RockShifter>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Lean));
+        return new ObjectTemplate(card.cardName, root => UnitParts.Build<T>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Lean));
     }
 
-    private static ObjectTemplate StoneSmasherTemplate(CardData card)
+    internal static ObjectTemplate StoneSmasher(CardData card)
     {
         var look = Look(card, bulk: 1.6f, HumanoidHat.Helmet);
         return new ObjectTemplate(card.cardName, root =>
         {
-            var smasher = UnitParts.Build<StoneSmasher>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
+            var smasher = UnitParts.Build<Game.Units.StoneSmasher>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
             var fist = new GameObject("SmashPoint", root.Transform);
             fist.Transform.LocalPosition = new Vector3(0.2f, 1.1f, 0.9f);
             smasher._smashSpawnPoint = fist.Transform;

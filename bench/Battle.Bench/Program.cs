@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
+using Game.Content.Units;
+using Game.Framework;
+using Game.Units;
+
+namespace Battle.Bench;
+
+/// <summary>
+/// Headless battle costs. <c>battle</c>: 20 seeded battles of the bot against the autopilot, median wall-clock per
+/// battle after a warm-up battle (reported apart). Exits 1 when over budget.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "battle";
+        return mode switch
+        {
+            "battle" => Battles(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20),
+            "stress" => Stress(args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).ToArray()),
+            "alloc" => Allocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1),
+            _ => Usage(),
+        };
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED]");
+        return 2;
+    }
+
+    private const double BattleBudgetMs = 120;
+
+    private static int Battles(int seeds)
+    {
+        var clock = Stopwatch.StartNew();
+        var warm = HeadlessBattle.Run(1000);
+        double warmMs = clock.Elapsed.TotalMilliseconds;
+        Console.WriteLine(Inv($"warm-up battle (JIT, first use): {warmMs:F0} ms for {warm.Frames} frames"));
+
+        var perBattle = new double[seeds];
+        var perGameSecond = new double[seeds];
+        for (int i = 0; i < seeds; i++)
+        {
+            clock.Restart();
+            var o = HeadlessBattle.Run(1 + i);
+            perBattle[i] = clock.Elapsed.TotalMilliseconds;
+            // A full-length battle is the budget's case; shorter ones are scaled to 120 s of game time.
+            perGameSecond[i] = perBattle[i] / o.Seconds * 120.0;
+            Console.WriteLine(Inv($"seed {1 + i}: {o.Result}, {o.Seconds:F1} s, {o.Frames} frames, {perBattle[i]:F1} ms ({perBattle[i] * 1000 / o.Frames:F1} us per frame)"));
+        }
+        double median = Median(perBattle), medianScaled = Median(perGameSecond);
+        Console.WriteLine(Inv($"median {median:F1} ms per battle; median {medianScaled:F1} ms per 120 s of game time"));
+        bool pass = medianScaled <= BattleBudgetMs;
+        Console.WriteLine(pass ? Inv($"within budget ({BattleBudgetMs} ms per 120 s battle)") : Inv($"OVER BUDGET ({BattleBudgetMs} ms per 120 s battle)"));
+        return pass ? 0 : 1;
+    }
+
+    /// <summary>The Game scene as a headless battle builds it, with the autopilot on the player's side.</summary>
+    private static (EngineContext Ctx, Autopilot Autopilot) Build(int seed)
+    {
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        store.SetInt(Game.Progression.PlayerProfile.CurrentSessionKey, HeadlessBattle.SeasonedSession);
+        var ctx = new EngineContext(seed, new Logger { WriteToConsole = false }) { Prefs = store, DrawingWork = false };
+        var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
+        ctx.InputSource = autopilot;
+        GameScenes.RegisterAll(ctx.Scenes, debugKeys: true);
+        ctx.Scenes.LoadScene(GameScenes.Game);
+        return (ctx, autopilot);
+    }
+
+    private const double StressBudgetMs = 1000.0 / 60 / 100;   // 100 times real time at 300 units
+    private const int StressFrames = 240;
+
+    /// <summary>
+    /// Units spawned at once, half a side, on the battle field; the cost per frame over the next four seconds, while
+    /// they march and meet. The budget holds at 300 units.
+    /// </summary>
+    private static int Stress(int[] counts)
+    {
+        if (counts is [0]) counts = new[] { 10, 50, 100, 300 };
+        bool pass = true;
+        Stress(60, warmUp: true);
+        foreach (int n in counts)
+        {
+            var (ms, liveBefore, liveAfter, bytes) = Stress(n, warmUp: false);
+            bool over = n >= 300 && ms > StressBudgetMs;
+            pass &= !over;
+            Console.WriteLine(Inv($"{n} units spawned ({liveBefore} live at the start of the window, {liveAfter} at its end): {ms:F3} ms per frame, {ms / Math.Max(1, liveBefore) * 1000:F2} us per live unit, {1000.0 / 60 / ms:F0}x real time, {bytes / StressFrames} B per frame{(over ? "  OVER BUDGET" : "")}"));
+        }
+        Console.WriteLine(pass ? Inv($"within budget ({StressBudgetMs:F3} ms per frame at 300 units)") : Inv($"OVER BUDGET ({StressBudgetMs:F3} ms per frame at 300 units)"));
+        return pass ? 0 : 1;
+    }
+
+    private static (double Ms, int LiveBefore, int LiveAfter, long Bytes) Stress(int units, bool warmUp)
+    {
+        var (ctx, _) = Build(7);
+        ctx.InputSource = null;     // only the spawned units play
+        ctx.RunFrames(30);
+        var spawner = Component.FindFirstObjectByType<BattleDebugKeys>() ?? throw new InvalidOperationException("No debug keys in the Game scene.");
+        spawner.SpawnCap = int.MaxValue;
+        var shifter = UnitKinds.Find(nameof(RockShifter)) ?? throw new InvalidOperationException("No RockShifter kind.");
+        var smasher = UnitKinds.Find(nameof(StoneSmasher)) ?? throw new InvalidOperationException("No StoneSmasher kind.");
+        for (int i = 0; i < units; i++) spawner.Spawn(i % 4 < 2 ? shifter : smasher, player: i % 2 == 0);
+        ctx.RunFrames(30);
+        int Live() => AIManager.Instance!.EntitiesPlayer.Count + AIManager.Instance!.EntitiesEnemy.Count;
+        int before = Live();
+        if (warmUp) { ctx.RunFrames(600); return (0, 0, 0, 0); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        ctx.RunFrames(StressFrames);
+        double ms = clock.Elapsed.TotalMilliseconds / StressFrames;
+        return (ms, before, Live(), GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    /// <summary>Bytes allocated by the 600 frames after both sides' first deployments, and gen-2 collections in the whole battle.</summary>
+    private static int Allocation(int seed)
+    {
+        int gen2 = GC.CollectionCount(2);
+        var (ctx, autopilot) = Build(seed);
+        int frames = 0;
+        while (frames < 20000 && (autopilot.Deployments == 0 || AIManager.Instance!.EntitiesEnemy.Count == 0)) { ctx.Step(); frames++; }
+        int firstDeploys = frames;
+        int gen2Built = GC.CollectionCount(2) - gen2;
+        var ticks = new AllocationTicks();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        ctx.RunFrames(600);
+        frames += 600;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        ticks.Dispose();
+        var ui = EX_UIManager.Instance;
+        while (frames < 9000 && !(ui != null && ui.IsResultShown)) { ctx.Step(); frames++; ui ??= EX_UIManager.Instance; }
+        gen2 = GC.CollectionCount(2) - gen2;
+        // The runtime samples about one allocation per 100 KB: the types that fill the steady frames.
+        foreach (var (type, count) in ticks.Top(8)) Console.WriteLine(Inv($"  sampled {count}x {type}"));
+        Console.WriteLine(Inv($"seed {seed}: first deployments by frame {firstDeploys}, {frames} frames in all; 600 steady frames allocated {bytes} B ({bytes / 600.0:F1} B per frame); {gen2} gen-2 collections in the battle ({gen2Built} by its first deployments)"));
+        bool pass = bytes == 0 && gen2 == 0;
+        Console.WriteLine(pass ? "within budget (0 B, no gen-2 collection)" : "OVER BUDGET (0 B, no gen-2 collection)");
+        return pass ? 0 : 1;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The runtime's allocation samples (one per ~100 KB allocated) by type, while it lives.</summary>
+    private sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly Dictionary<string, int> _types = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+            int i = e.PayloadNames.IndexOf("TypeName");
+            string type = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+            lock (_types) _types[type] = _types.GetValueOrDefault(type) + 1;
+        }
+
+        public List<(string, int)> Top(int n)
+        {
+            lock (_types) return _types.OrderByDescending(p => p.Value).Take(n).Select(p => (p.Key, p.Value)).ToList();
+        }
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Game.League;
+
+namespace Game.Content.Menu;
+
+/// <summary>
+/// Builds the menu scene: the header (name, league, points, rank, gold and gems), the strip of three pages (the
+/// leaderboard, the battle page with the arena and the battle button, the card page), the footer that picks them,
+/// the name-change pop-up and the hidden cheat panel. The leaderboard page, the card page and the chest row are left
+/// as empty containers (<see cref="MenuManager.leaderboardPage"/>, <see cref="MenuManager.cardPage"/>,
+/// <see cref="MenuManager.chestSlots"/>) for their own builders. Canvas units are those of the portrait reference
+/// screen (1080 × 1920); at 540 × 960 every size is halved on screen.
+/// </summary>
+public static class MenuScene
+{
+    public const string LeaderboardPageName = FooterButton.LeaderboardLabel;
+    public const string BattlePageName = "Battle";
+    public const string CardPageName = "Cards";
+    public const string BattleButtonText = "BATTLE";
+    public const string ChangeNameTitle = "Change Name";
+    public const string ChangeButtonText = "Change";
+    public const string NamePlaceholder = "Type your name";
+    /// <summary>Left and right taps, in this order, open the cheat panel.</summary>
+    public const string CheatCode = "LLRRLR";
+
+    public const float HeaderHeight = 330f;
+    public const float FooterHeight = 230f;
+    public const float PageSpacing = 40f;
+
+    private const float FooterSelectedWidth = 420f;
+    private const float FooterUnselectedWidth = 300f;
+
+    /// <summary>Builds the menu into the active scene and returns its manager, not yet started.</summary>
+    public static MenuManager Build()
+    {
+        if (EventSystem.Current == null) UiElements.CreateEventSystem();
+        var canvas = UiElements.CreateCanvas("Menu Canvas");
+        var root = canvas.RectTransform;
+        var menuObject = new GameObject(nameof(MenuManager));
+        var menu = menuObject.AddComponent<MenuManager>();
+        menu.canvasRect = root;
+
+        var backdrop = UiElements.CreateImage("Backdrop", root, Vector4.One, MenuSprites.Backdrop);
+        backdrop.RectTransform.Stretch();
+        backdrop.RaycastTarget = false;
+
+        BuildPages(menu, root);
+        BuildHeader(menu, root);
+        BuildFooter(menu, root);
+        BuildNamePopup(menu, root);
+        BuildCheats(root);
+
+        menu.resourceCards = CurrencyCards();
+        menu.resourceUIPrefab = ResourceTemplate();
+        var pool = new GameObject(nameof(Pool)).AddComponent<Pool>();
+        pool.items.Add(new PoolItem(menu.resourceUIPrefab, menu.resourceCards.Length));
+        return menu;
+    }
+
+    private static CardData[] CurrencyCards()
+    {
+        var currencies = CardCatalogue.Load().Currencies;
+        foreach (var card in currencies) card.cardIcon ??= CardIcons.CardSprite(card);
+        return currencies.ToArray();
+    }
+
+    private static void BuildPages(MenuManager menu, RectTransform root)
+    {
+        var viewport = MenuUi.StretchedIn(root, "Pages", new UiPadding(0f, 0f, HeaderHeight, FooterHeight));
+        var content = UiElements.CreateRect("Content", viewport);
+        content.AnchorMin = new Vector2(0f, 0f);
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        float pageWidth = 1080f + MenuManager.PageExtraWidth;
+        content.SizeDelta = new Vector2(3 * pageWidth + 2 * PageSpacing, 0f);
+        content.AnchoredPosition = Vector2.Zero;
+        var layout = content.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = PageSpacing;
+        // Each page is wider than the screen by the extra width; half of it hangs over either edge.
+        layout.Padding = new UiPadding(-MenuManager.PageExtraWidth / 2f, 0f, 0f, 0f);
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandHeight = true;
+        menu.content = content;
+        menu.HLG = layout;
+
+        var leaderboard = Page(content, "Leaderboard Page", pageWidth);
+        menu.leaderboardPage = Container(leaderboard, "Leaderboard Content");
+        var battle = Page(content, "Battle Page", pageWidth);
+        BuildBattlePage(menu, battle);
+        var cards = Page(content, "Card Page", pageWidth);
+        menu.cardPage = Container(cards, "Card Page Content");
+        menu.sampleListItem = battle;
+
+        menu.pages.Add(new PageData { pageName = LeaderboardPageName, pageIcon = MenuSprites.Podium });
+        menu.pages.Add(new PageData { pageName = BattlePageName, pageIcon = MenuSprites.Swords });
+        menu.pages.Add(new PageData { pageName = CardPageName, pageIcon = MenuSprites.Cards });
+    }
+
+    private static RectTransform Page(RectTransform content, string name, float width)
+    {
+        var page = UiElements.CreateRect(name, content);
+        page.SizeDelta = new Vector2(width, 0f);
+        return page;
+    }
+
+    /// <summary>An empty area over the page's screen part, for the page's own builder to fill.</summary>
+    private static RectTransform Container(RectTransform page, string name) =>
+        MenuUi.StretchedIn(page, name, new UiPadding(MenuManager.PageExtraWidth / 2f, MenuManager.PageExtraWidth / 2f, 0f, 0f));
+
+    private static void BuildBattlePage(MenuManager menu, RectTransform page)
+    {
+        var area = Container(page, "Battle Content");
+        var glow = MenuUi.Picture(area, "Arena Glow", Results.ResultSprites.Circle, new Vector4(0.45f, 0.6f, 1f, 0.16f), new Vector2(0f, 230f), new Vector2(1000f, 900f));
+        glow.RaycastTarget = false;
+        var frame = MenuUi.Picture(area, "Arena Frame", Results.ResultSprites.Panel, new Vector4(0.05f, 0.07f, 0.16f, 0.8f), new Vector2(0f, 236f), new Vector2(880f, 740f));
+        frame.RaycastTarget = false;
+        MenuUi.Picture(area, "Arena", MenuSprites.Arena, Vector4.One, new Vector2(0f, 236f), new Vector2(840f, 700f));
+        var banner = MenuUi.Picture(area, "Arena Banner", Results.ResultSprites.Pill, new Vector4(0.45f, 0.25f, 0.1f, 1f), new Vector2(0f, 610f), new Vector2(560f, 100f));
+        MenuUi.Title(MenuUi.StretchedIn(banner.RectTransform, "Text"), "Rocky Valley", 54f, MenuUi.Cream);
+
+        var button = MenuUi.RaisedButton(area, "Battle Button", BattleButtonText, new Vector4(1f, 0.72f, 0.12f, 1f), MenuUi.GoldDark,
+            new Vector2(0f, -250f), new Vector2(620f, 200f), 104f);
+        button.OnClick.AddListener(menu.StartBattle);
+        menu.battleButton = button;
+
+        var chests = MenuUi.Area(area, "Chest Slots", new Vector2(0f, -500f), new Vector2(1020f, 250f));
+        var plate = UiElements.CreateImage("Plate", chests, new Vector4(0.03f, 0.05f, 0.12f, 0.55f), Results.ResultSprites.Panel);
+        plate.RaycastTarget = false;
+        plate.RectTransform.Stretch();
+        menu.chestSlots = MenuUi.StretchedIn(chests, "Slots", UiPadding.All(12f));
+    }
+
+    private static void BuildHeader(MenuManager menu, RectTransform root)
+    {
+        var header = UiElements.CreateRect("Header", root);
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = new Vector2(1f, 1f);
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.SizeDelta = new Vector2(0f, HeaderHeight);
+        header.AnchoredPosition = Vector2.Zero;
+        menu.headerPanel = header.GameObject;
+        var back = UiElements.CreateImage("Back", header, MenuUi.Night, Results.ResultSprites.Panel);
+        back.RectTransform.Stretch(new UiPadding(-40f, -40f, -60f, 10f));
+
+        // The name: a press opens the pop-up; a long name is clipped to its plate.
+        var nameButton = UiElements.CreateButton("Name", header, sprite: Results.ResultSprites.Pill, color: MenuUi.Plate);
+        MenuUi.Place(nameButton.RectTransform, new Vector2(0f, 1f), new Vector2(285f, -82f), new Vector2(530f, 118f));
+        nameButton.OnClick.AddListener(menu.OpenChangeNamePanel);
+        MenuUi.Picture(nameButton.RectTransform, "Avatar Back", Results.ResultSprites.Circle, ResultScreens.PlayerBlueDark, new Vector2(58f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
+        MenuUi.Picture(nameButton.RectTransform, "Avatar", Results.ResultSprites.Trophy, Vector4.One, new Vector2(58f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        var clip = MenuUi.Area(nameButton.RectTransform, "Name Clip", new Vector2(12f, 0f), new Vector2(290f, 100f));
+        clip.GameObject.AddComponent<RectMask>();
+        var name = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Text"), "", 50f, Vector4.One, TextAnchor.MiddleLeft);
+        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        menu.nameText = name;
+        var hint = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Hint"), "Set your name", 38f, MenuUi.Soft with { W = 0.7f }, TextAnchor.MiddleLeft);
+        hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        menu.namePlaceholder = hint.GameObject;
+        MenuUi.Picture(nameButton.RectTransform, "Pencil", MenuSprites.Pencil, Vector4.One, new Vector2(-44f, 0f), new Vector2(54f, 54f), new Vector2(1f, 0.5f));
+
+        var resources = MenuUi.Area(header, "Resources", new Vector2(-262f, -82f), new Vector2(500f, 110f), new Vector2(1f, 1f));
+        var row = resources.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 20f;
+        row.ChildAlignment = TextAnchor.MiddleRight;
+        menu.resourceContent = resources;
+
+        var league = UiElements.CreateImage("League", header, MenuUi.Plate, Results.ResultSprites.Pill);
+        MenuUi.Place(league.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(1020f, 120f));
+        league.RaycastTarget = false;
+        menu.leagueIcon = MenuUi.Picture(league.RectTransform, "League Icon", MenuSprites.Shield, Vector4.One, new Vector2(70f, 4f), new Vector2(104f, 104f), new Vector2(0f, 0.5f));
+        menu.leagueName = MenuUi.Label(MenuUi.Area(league.RectTransform, "League Name", new Vector2(300f, 0f), new Vector2(330f, 90f), new Vector2(0f, 0.5f)),
+            nameof(LeagueType.Pebble), 52f, MenuUi.Cream, TextAnchor.MiddleLeft);
+        MenuUi.Picture(league.RectTransform, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(40f, 0f), new Vector2(76f, 76f));
+        menu.leaguePoints = MenuUi.Label(MenuUi.Area(league.RectTransform, "Points", new Vector2(170f, 0f), new Vector2(180f, 90f)), "0", 52f, MenuUi.Gold, TextAnchor.MiddleLeft);
+        var rank = MenuUi.Picture(league.RectTransform, "Rank", Results.ResultSprites.Pill, MenuUi.GoldDark, new Vector2(-100f, 0f), new Vector2(170f, 86f), new Vector2(1f, 0.5f));
+        menu.leagueRank = MenuUi.Label(MenuUi.StretchedIn(rank.RectTransform, "Text"), "#0", 50f, Vector4.One);
+    }
+
+    private static ObjectTemplate ResourceTemplate() => new("Resource", go =>
+    {
+        var rect = go.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(230f, 96f);
+        var back = go.AddComponent<Image>();
+        back.Sprite = Results.ResultSprites.Pill;
+        back.Type = ImageType.Sliced;
+        back.Color = new Vector4(0.02f, 0.03f, 0.08f, 0.9f);
+        back.RaycastTarget = false;
+        var ui = go.AddComponent<ResourceUI>();
+        ui.resourceIcon = MenuUi.Picture(rect, "Icon", null, Vector4.One, new Vector2(44f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
+        ui.resourceCountText = MenuUi.Label(MenuUi.Area(rect, "Count", new Vector2(30f, 0f), new Vector2(140f, 80f)), "0", 46f, Vector4.One, TextAnchor.MiddleRight);
+    });
+
+    private static void BuildFooter(MenuManager menu, RectTransform root)
+    {
+        var footer = UiElements.CreateRect("Footer", root);
+        footer.AnchorMin = new Vector2(0f, 0f);
+        footer.AnchorMax = new Vector2(1f, 0f);
+        footer.Pivot = new Vector2(0.5f, 0f);
+        footer.SizeDelta = new Vector2(0f, FooterHeight);
+        footer.AnchoredPosition = Vector2.Zero;
+        menu.footerPanel = footer.GameObject;
+        var back = UiElements.CreateImage("Back", footer, MenuUi.Night, Results.ResultSprites.Panel);
+        back.RectTransform.Stretch(new UiPadding(-40f, -40f, 0f, -60f));
+
+        var highlight = MenuUi.Picture(footer, "Selected", Results.ResultSprites.Pill, new Vector4(1f, 0.85f, 0.4f, 0.35f), new Vector2(0f, 0f), new Vector2(FooterSelectedWidth + 16f, 196f));
+        menu.selectedBG = highlight.RectTransform;
+
+        var row = MenuUi.StretchedIn(footer, "Buttons", new UiPadding(0f, 0f, 20f, 14f));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 0f;
+        menu.footerContent = row;
+
+        var buttons = new FooterButton[menu.pages.Count];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int index = i;
+            var image = UiElements.CreateImage("Footer Button " + i, row, MenuUi.Plate, Results.ResultSprites.Pill);
+            image.RectTransform.SizeDelta = new Vector2(FooterUnselectedWidth, 180f);
+            var plate = image;
+            var button = image.GameObject.AddComponent<Button>();
+            button.TargetGraphic = image;
+            var footerButton = image.GameObject.AddComponent<FooterButton>();
+            footerButton.plate = plate;
+            footerButton.selectedWitdh = FooterSelectedWidth;
+            footerButton.unselectedWidth = FooterUnselectedWidth;
+            // The reference canvas is twice the size the icon sizes were chosen for.
+            footerButton.activeIconSize = 140f;
+            footerButton.inactiveIconSize = 100f;
+            footerButton.lockIcon = MenuSprites.Lock;
+            footerButton.icon = MenuUi.Picture(image.RectTransform, "Icon", null, Vector4.One, new Vector2(0f, 22f), new Vector2(100f, 100f));
+            footerButton.label = MenuUi.Label(MenuUi.Area(image.RectTransform, "Label", new Vector2(0f, -58f), new Vector2(380f, 56f)), "", 40f, Vector4.One);
+            button.OnClick.AddListener(() => menu.SnapToPage(index));
+            buttons[i] = footerButton;
+        }
+        menu.footerButtons = buttons;
+    }
+
+    private static void BuildNamePopup(MenuManager menu, RectTransform root)
+    {
+        var data = menu.changeNamePanelData;
+        var overlay = UiElements.CreateImage("Name Overlay", root, new Vector4(0f, 0f, 0f, 0.72f));
+        overlay.RectTransform.Stretch();
+        overlay.GameObject.SetActive(false);
+        data.overlay = overlay;
+
+        var panel = UiElements.CreateRect("Change Name Panel", root);
+        MenuUi.Place(panel, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(920f, 640f));
+        MenuUi.Picture(panel, "Shadow", Results.ResultSprites.Panel, new Vector4(0f, 0f, 0f, 0.45f), new Vector2(0f, -14f), new Vector2(936f, 650f));
+        var card = UiElements.CreateImage("Card", panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Results.ResultSprites.Panel);
+        card.RectTransform.Stretch();
+        var ribbon = MenuUi.Picture(panel, "Ribbon", Results.ResultSprites.Panel, ResultScreens.PlayerBlue, new Vector2(0f, 270f), new Vector2(980f, 150f));
+        MenuUi.Title(MenuUi.StretchedIn(ribbon.RectTransform, "Title"), ChangeNameTitle, 84f, Vector4.One);
+        MenuUi.Label(MenuUi.Area(panel, "Hint", new Vector2(0f, 120f), new Vector2(800f, 70f)), "Pick the name your rivals will see", 42f, MenuUi.Soft);
+
+        var field = UiElements.CreateInputField("Name Field", panel, NamePlaceholder, 56f, new Vector4(0.97f, 0.96f, 0.92f, 1f), new Vector4(0.1f, 0.1f, 0.16f, 1f), 30f);
+        field.GameObject.GetComponent<Image>()!.Sprite = Results.ResultSprites.Pill;
+        field.GameObject.GetComponent<Image>()!.Type = ImageType.Sliced;
+        MenuUi.Place(field.RectTransform, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(780f, 130f));
+        field.GameObject.AddComponent<RectMask>();
+        field.OnSubmit.AddListener(_ => menu.ChangePlayerName());
+        data.inputField = field;
+
+        var change = MenuUi.RaisedButton(panel, "Change Button", ChangeButtonText, MenuUi.Green, MenuUi.GreenDark, new Vector2(0f, -190f), new Vector2(480f, 150f), 70f);
+        change.OnClick.AddListener(menu.ChangePlayerName);
+        data.changeButton = change;
+
+        var close = UiElements.CreateButton("Close Button", panel, sprite: Results.ResultSprites.Circle, color: ResultScreens.BotRed);
+        MenuUi.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(110f, 110f));
+        MenuUi.Picture(close.RectTransform, "Cross", MenuSprites.Cross, Vector4.One, Vector2.Zero, new Vector2(60f, 60f));
+        close.OnClick.AddListener(menu.CloseChangeNamePanel);
+        data.closeButton = close;
+
+        panel.GameObject.SetActive(false);
+        data.changeNamePanel = panel.GameObject;
+    }
+
+    private static void BuildCheats(RectTransform root)
+    {
+        var holder = new GameObject(nameof(CheatManager));
+        var cheats = holder.AddComponent<CheatManager>();
+        cheats.PanelCode = CheatCode;
+
+        var areas = MenuUi.StretchedIn(root, "Cheat Buttons");
+        cheats.Buttons = areas.GameObject;
+        var left = UiElements.CreateButton("Left Tap", areas, color: Vector4.One);
+        MenuUi.Place(left.RectTransform, new Vector2(0f, 0.5f), new Vector2(70f, 120f), new Vector2(140f, 240f));
+        left.OnClick.AddListener(cheats.AddLeft);
+        var right = UiElements.CreateButton("Right Tap", areas, color: Vector4.One);
+        MenuUi.Place(right.RectTransform, new Vector2(1f, 0.5f), new Vector2(-70f, 120f), new Vector2(140f, 240f));
+        right.OnClick.AddListener(cheats.AddRight);
+
+        var panel = UiElements.CreateImage("Cheat Panel", root, new Vector4(0f, 0f, 0f, 0.7f));
+        panel.RectTransform.Stretch();
+        var card = MenuUi.Picture(panel.RectTransform, "Card", Results.ResultSprites.Panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Vector2.Zero, new Vector2(860f, 1240f));
+        MenuUi.Title(MenuUi.Area(card.RectTransform, "Title", new Vector2(0f, 540f), new Vector2(800f, 110f)), "Test Panel", 80f, MenuUi.Gold);
+        (string Text, Action Act)[] actions =
+        {
+            ("+5000 Gold & Gems", cheats.AddMoney),
+            ("+100 Every Card", cheats.AddCard),
+            ("Time x10", () => cheats.TimeBoost(true)),
+            ("Normal Time", () => cheats.TimeBoost(false)),
+            ("Reset Game", cheats.ResetGame),
+            ("Hide Tap Areas", cheats.CloseCheatButtons),
+            ("Close", cheats.CloseCheatPanel),
+        };
+        for (int i = 0; i < actions.Length; i++)
+        {
+            bool danger = actions[i].Text == "Reset Game";
+            var button = MenuUi.RaisedButton(card.RectTransform, actions[i].Text, actions[i].Text,
+                danger ? ResultScreens.BotRed : ResultScreens.PlayerBlue, danger ? ResultScreens.BotRedDark : ResultScreens.PlayerBlueDark,
+                new Vector2(0f, 380f - i * 150f), new Vector2(680f, 116f), 52f);
+            button.OnClick.AddListener(actions[i].Act);
+        }
+        panel.GameObject.SetActive(false);
+        cheats.CheatPanel = panel.GameObject;
+    }
+}

@@ -1,0 +1,100 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+
+namespace Game.Menu;
+
+/// <summary>
+/// The hidden test panel: currency, cards, an erased profile and faster time. Opened by tapping the two invisible
+/// corners in the order of <see cref="PanelCode"/> (L and R), or with the key C.
+/// </summary>
+public sealed class CheatManager : Singleton<CheatManager>
+{
+    public const int MaxTaps = 6;
+    public const int MoneyGift = 5000;
+    public const int CardGift = 100;
+    /// <summary>The tap areas stay hit-testable at this opacity but cannot be seen.</summary>
+    public const float HiddenAlpha = 0.001f;
+
+    public List<string> CurrentCheatText = new();
+    public string PanelCode = "";
+    public GameObject? CheatPanel;
+    public GameObject? Buttons;
+    public float currentTimeScale = -1f;
+    public float timeScaleBoost = 10f;
+
+    private readonly List<Image> _images = new();
+
+    protected override void Start()
+    {
+        if (Buttons == null) return;
+        Buttons.GetComponentsInChildren(_images, includeInactive: true);
+        foreach (var image in _images) image.Color = image.Color with { W = HiddenAlpha };
+        _images.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (CheatPanel != null && Input.GetKeyDown(Key.C)) CheatPanel.SetActive(!CheatPanel.ActiveSelf);
+    }
+
+    public bool IsPanelShown => CheatPanel != null && CheatPanel.ActiveSelf;
+
+    public void AddLeft() => AddTap("L");
+
+    public void AddRight() => AddTap("R");
+
+    private void AddTap(string side)
+    {
+        CurrentCheatText.Add(side);
+        if (CurrentCheatText.Count > MaxTaps) CurrentCheatText.RemoveAt(0);
+        if (string.Concat(CurrentCheatText) == PanelCode) CheatPanel?.SetActive(true);
+    }
+
+    public void CloseCheatPanel() => CheatPanel?.SetActive(false);
+
+    public void CloseCheatButtons() => Buttons?.SetActive(false);
+
+    /// <summary>Erases the whole profile and starts the scene again, as on a first run.</summary>
+    public void ResetGame()
+    {
+        PlayerProfile.DeleteAll();
+        SceneLoader.SaveProgress();
+        var scenes = Context.Scenes;
+        var loader = SceneLoader.Instance;
+        if (Claim.IsLive(loader)) loader!.LoadScene(scenes.ActiveScene.Name);
+        else scenes.ReloadActiveScene();
+    }
+
+    public void AddMoney()
+    {
+        var menu = MenuManager.Instance;
+        if (!Claim.IsLive(menu)) return;
+        foreach (var card in menu!.resourceCards)
+            if (card != null && card.cardType == CardType.Resource) card.CardCount += MoneyGift;
+        SceneLoader.SaveProgress();
+    }
+
+    public void AddCard()
+    {
+        var deck = DeckManager.Instance;
+        if (Claim.IsLive(deck))
+        {
+            foreach (var card in deck!.allCards)
+            {
+                card.CardCount += CardGift;
+                card.IsUnlocked = true;
+            }
+        }
+        var page = CardPageManager.Instance;
+        if (Claim.IsLive(page)) page!.UpdateCards();
+        SceneLoader.SaveProgress();
+    }
+
+    public void TimeBoost(bool boost)
+    {
+        var clock = Context.Time;
+        if (currentTimeScale < 0f) currentTimeScale = clock.TimeScale;
+        clock.TimeScale = boost ? currentTimeScale * timeScaleBoost : currentTimeScale;
+    }
+}

@@ -1,0 +1,32 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.Menu;
+
+/// <summary>One currency in the menu header: its icon and the amount owned.</summary>
+public sealed class ResourceUI : Behaviour
+{
+    public Image? resourceIcon;
+    public Text? resourceCountText;
+    private CardData? _cardData;
+
+    public CardData? CardData
+    {
+        get => _cardData;
+        set
+        {
+            _cardData = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Shows the card's icon and its amount, 1000 and more in thousands ("1.50K", "2K").</summary>
+    public void Refresh()
+    {
+        if (_cardData == null) return;
+        if (resourceIcon != null) resourceIcon.Sprite = _cardData.cardIcon;
+        if (resourceCountText != null) resourceCountText.Value = AmountText(_cardData.CardCount);
+    }
+
+    public static string AmountText(float amount) => amount.ConvertToText(true, true);
+}

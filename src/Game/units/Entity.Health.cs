@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Numerics;
+using _Scripts._Managers;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Tweening;
+
+namespace Game.Units;
+
+// Health and its bars, damage and its flash, death and the sinking away, the freeze, and the colour effects.
+public abstract partial class Entity
+{
+    private const float HealthFillSlideSeconds = 0.5f;
+    private const float DamageFlashSeconds = 0.1f;
+    private const float SinkDelaySeconds = 3f;
+    private const float SinkSeconds = 1f;
+    private const float SinkHeight = -2f;
+
+    private static readonly Vector4 DeadGrey = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Vector4 FlashGrey = new(0.35f, 0.35f, 0.35f, 1f);
+    private static readonly Vector4 FrozenCyan = new(0f, 1f, 1f, 1f);
+
+    private RoutineHandle _damageCoroutine = RoutineHandle.None;
+    private RoutineHandle _healthFillCoroutine = RoutineHandle.None;
+    private RoutineHandle _freezeCoroutine = RoutineHandle.None;
+    private MaterialPropertyBlock? _propertyBlockEmission;
+    private MaterialPropertyBlock? _ropertyBlockBase;
+    private float _fillFrom;
+    private float _fillTo;
+
+    // ---- health, damage, death ----------------------------------------------------------------------------------
+
+    /// <summary>Current over maximum health; 0 for a unit without health (no card).</summary>
+    public float GetHealthPercentage() => HealthFraction;
+
+    private float HealthFraction => _maxHealth > 0f ? _currentHealth / _maxHealth : 0f;
+
+    /// <summary>Hidden at full health and at none; the main fill shows the health at once.</summary>
+    protected void HandleHealthBar()
+    {
+        if (_healthBarParent != null)
+        {
+            bool full = Approximately(_currentHealth, _maxHealth);
+            _healthBarParent.SetActive(!full && _currentHealth != 0f);
+        }
+        if (_healthBar != null) _healthBar.FillAmount = HealthFraction;
+    }
+
+    private static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+
+    /// <summary>Lowers health (negative damage heals, never past the maximum); a unit that counts as dead takes none.</summary>
+    public virtual void TakeDamage(float damage, bool damageEffect)
+    {
+        if (IsDead || float.IsNaN(damage)) return;
+        _currentHealth = Math.Clamp(_currentHealth - damage, 0f, _maxHealth);
+
+        bool active = GameObject.ActiveInHierarchy;
+        if (damageEffect)
+        {
+            StopRoutine(_damageCoroutine);
+            _damageCoroutine = RoutineHandle.None;
+            if (active && CurrentState != EntityState.Freeze) _damageCoroutine = StartRoutine(DamageFlash());
+        }
+
+        StopRoutine(_healthFillCoroutine);
+        _healthFillCoroutine = RoutineHandle.None;
+        if (active && _healthFillBar != null)
+        {
+            _fillFrom = _healthFillBar.FillAmount;
+            _fillTo = HealthFraction;
+            _healthFillCoroutine = StartRoutine(SlideHealthFill());
+        }
+
+        if (ShowHealthBar) HandleHealthBar();
+        if (_currentHealth <= 0f) Die();
+    }
+
+    private IEnumerator DamageFlash()
+    {
+        SetEmissionColor(FlashGrey);
+        yield return Helpers.GetWait(DamageFlashSeconds);
+        SetEmissionColor(Black);
+        _damageCoroutine = RoutineHandle.None;
+    }
+
+    private IEnumerator SlideHealthFill()
+    {
+        float elapsed = 0f;
+        while (elapsed < HealthFillSlideSeconds)
+        {
+            elapsed += Context.Time.DeltaTime;
+            if (_healthFillBar != null) _healthFillBar.FillAmount = MathUtil.Lerp(_fillFrom, _fillTo, elapsed / HealthFillSlideSeconds);
+            yield return null;
+        }
+        if (_healthFillBar != null) _healthFillBar.FillAmount = _fillTo;
+        _healthFillCoroutine = RoutineHandle.None;
+    }
+
+    /// <summary>Once per unit: unregisters, runs the kind's death and greys the model.</summary>
+    protected virtual void Die()
+    {
+        if (IsDead) return;
+        StopAllTimedSequences();
+        DisableAgent();
+        var registry = Registry;
+        if (registry != null)
+        {
+            if (_player) registry.UnregisterEntityPlayer(this);
+            else registry.UnregisterEntityEnemy(this);
+        }
+
+        ChangeState(EntityState.Die);
+
+        SetEmissionColor(Black);
+        SetBaseColor(DeadGrey);
+        EventManager.RaiseOnUnitDie();
+        if (_collider != null) _collider.Enabled = false;
+        _healthBarParent?.SetActive(false);
+        _indicatorParent?.SetActive(false);
+    }
+
+    /// <summary>Stops every routine of the unit and forgets their handles.</summary>
+    protected void StopAllTimedSequences()
+    {
+        StopAllRoutines();
+        _damageCoroutine = RoutineHandle.None;
+        _healthFillCoroutine = RoutineHandle.None;
+        _freezeCoroutine = RoutineHandle.None;
+    }
+
+    /// <summary>The fall of the model; 3 seconds later the unit sinks into the ground and is removed.</summary>
+    protected void EnterDieState()
+    {
+        if (_animator != null)
+        {
+            _animator.Rebind();
+            _animator.Speed = 1f;
+        }
+        Enemy = null;
+        SetAnimationTrigger(DieHash);
+        if (GameObject.ActiveInHierarchy) StartRoutine(SinkAfterDeath());
+    }
+
+    private IEnumerator SinkAfterDeath()
+    {
+        yield return Helpers.GetWait(SinkDelaySeconds);
+        Transform.TweenMoveY(SinkHeight, SinkSeconds).OnComplete(_destroySelf);
+    }
+
+    private void DestroySelf()
+    {
+        if (!IsDestroyed) Destroy(GameObject);
+    }
+
+    // ---- freezing -----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A freezing hit: the damage without a flash, then the unit stands still in cyan for <paramref name="duration"/>
+    /// seconds and returns to what it was doing. A second freeze restarts the wait and keeps the first remembered state.
+    /// What a kind stops for the freeze and starts again afterwards lives in <see cref="OnFreezing"/> and <see cref="OnThawing"/>.
+    /// </summary>
+    public void Freeze(float damage, float duration)
+    {
+        if (IsDead) return;
+        OnFreezing(IsFrozen);
+        TakeDamage(damage, false);
+        if (IsDead) return;
+        StopRoutine(_freezeCoroutine);
+        _freezeCoroutine = StartRoutine(FreezeFor(duration));
+    }
+
+    /// <summary>A freeze is running: the unit thaws when it ends.</summary>
+    protected bool IsFrozen => Context.Routines.IsRunning(_freezeCoroutine);
+
+    /// <summary>
+    /// The kind stops what the freeze holds (a pull, a leap, a whirl); runs before the freezing damage.
+    /// <paramref name="alreadyFrozen"/> is true for a freeze that only restarts the wait.
+    /// </summary>
+    protected virtual void OnFreezing(bool alreadyFrozen) { }
+
+    /// <summary>The freeze is over: the kind starts again what <see cref="OnFreezing"/> stopped, before the unit resumes its state.</summary>
+    protected virtual void OnThawing() { }
+
+    private IEnumerator FreezeFor(float duration)
+    {
+        // A flash still running would end in black over the cyan of the freeze.
+        StopRoutine(_damageCoroutine);
+        _damageCoroutine = RoutineHandle.None;
+        SetEmissionColor(FrozenCyan);
+        if (CurrentState != EntityState.Freeze) _previousState = CurrentState;
+        CurrentState = EntityState.Freeze;
+        SetAnimationSpeed(0f);
+        StopAgent();
+        yield return Helpers.GetWait(duration);
+        _freezeCoroutine = RoutineHandle.None;
+        OnThawing();
+        UnFreeze();
+    }
+
+    private void UnFreeze()
+    {
+        SetEmissionColor(Black);
+        ResumeAgent();
+        CurrentState = _previousState;
+        _previousState = EntityState.None;
+        SetAnimationSpeed(1f);
+    }
+
+    // ---- colours ----------------------------------------------------------------------------------------------
+
+    protected void SetEmissionColor(Vector4 color) => WriteColor(_propertyBlockEmission ??= new MaterialPropertyBlock(), EmissionColor, color, tinted: false);
+
+    protected void SetBaseColor(Vector4 color) => WriteColor(_ropertyBlockBase ??= new MaterialPropertyBlock(), BaseColor, color, tinted: true);
+
+    /// <summary>Sets one colour on every renderer through the unit's block, renderer by renderer.</summary>
+    private void WriteColor(MaterialPropertyBlock block, int id, Vector4 color, bool tinted)
+    {
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.IsDestroyed) continue;
+            r.GetPropertyBlock(block);
+            block.SetColor(id, tinted ? color * _rendererTints[i] : color);
+            r.SetPropertyBlock(block);
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.Core;
+using Game.Tests.Flow;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Menu;
+
+public class MenuManagerTests
+{
+    private readonly EngineContext _ctx = TestWorld.Create(6);
+
+    private MenuManager OpenMenu(Action? beforeLoad = null)
+    {
+        beforeLoad?.Invoke();
+        LoadedScenes.Start(_ctx, GameScenes.Menu);
+        return MenuManager.Instance!;
+    }
+
+    [Fact]
+    public void The_menu_opens_on_the_battle_page_with_the_strip_one_page_pitch_to_the_left()
+    {
+        var menu = OpenMenu();
+        Assert.Equal(3, menu.pages.Count);
+        Assert.Equal(1, menu.currentPage);
+        Assert.Equal(1080f + MenuManager.PageExtraWidth, menu.sampleListItem!.Width);
+        Assert.Equal(-(menu.sampleListItem.Width + menu.HLG!.Spacing), menu.StripX, 3);
+        Assert.True(menu.footerButtons[1].IsActive);
+        Assert.False(menu.footerButtons[2].IsActive);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0)]
+    [InlineData(-1.5f, 2)]
+    [InlineData(-0.49f, 0)]
+    [InlineData(-0.51f, 1)]
+    [InlineData(2f, 0)]
+    [InlineData(-7f, 2)]
+    public void A_released_strip_settles_on_the_nearest_page_with_halves_to_even(float pages, int expected)
+    {
+        const float pitch = 1200f;
+        Assert.Equal(expected, MenuManager.NearestPage(pages * pitch, pitch, 3));
+    }
+
+    [Fact]
+    public void A_swipe_turns_one_page_and_the_strip_tweens_onto_it()
+    {
+        var menu = OpenMenu();
+        menu.Press(new Vector2(450f, 500f));
+        for (int x = 440; x >= 150; x -= 10) menu.Hold(new Vector2(x, 502f));
+        Assert.True(menu.isHorizontalDragging);
+        menu.Release();
+        _ctx.RunSeconds(MenuManager.StripSeconds + 0.1f);
+
+        Assert.Equal(2, menu.currentPage);
+        Assert.Equal(-2f * menu.PagePitch, menu.StripX, 2);
+        Assert.True(menu.footerButtons[2].IsActive);
+        Assert.Equal(2, menu.LastPageIndex);
+    }
+
+    [Fact]
+    public void A_drag_that_starts_vertical_never_moves_the_strip()
+    {
+        var menu = OpenMenu();
+        float before = menu.StripX;
+        menu.Press(new Vector2(270f, 500f));
+        menu.Hold(new Vector2(272f, 520f));
+        for (int x = 272; x <= 520; x += 8) menu.Hold(new Vector2(x, 524f));
+        Assert.False(menu.isHorizontalDragging);
+        Assert.Equal(before, menu.StripX);
+        menu.Release();
+        _ctx.RunSeconds(0.5f);
+        Assert.Equal(1, menu.currentPage);
+        Assert.Equal(before, menu.StripX);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_leaderboard_button_is_locked_while_the_leaderboard_is_off(bool leaderboardOn)
+    {
+        var menu = OpenMenu(() => PlayerProfile.LeaderBoardActive = leaderboardOn);
+        var button = menu.footerButtons[0];
+        Assert.Equal(!leaderboardOn, button.IsLocked);
+        Assert.Equal(leaderboardOn, button.m_Button!.Interactable);
+        Assert.Equal(leaderboardOn ? FooterButton.LeaderboardLabel : "", button.label!.Value);
+        Assert.Equal(leaderboardOn, FooterButton.s_AllButtons.Contains(button));
+        if (!leaderboardOn) Assert.Same(button.lockIcon, button.icon!.Sprite);
+
+        FooterButton.SetAllButtonsInteractable(false);
+        Assert.All(menu.footerButtons, b => Assert.False(b.m_Button!.Interactable));
+        FooterButton.SetAllButtonsInteractable(true);
+        Assert.Equal(leaderboardOn, button.m_Button.Interactable);
+    }
+
+    [Theory]
+    [InlineData(1500, "1.50K")]
+    [InlineData(2000, "2K")]
+    [InlineData(999, "999")]
+    public void The_header_shows_the_gold_in_thousands_from_1000_on(int gold, string shown)
+    {
+        var menu = OpenMenu(() => _ctx.Prefs.SetInt("Gold" + PlayerProfile.CountSuffix, gold));
+        Assert.Equal(gold, menu.GetGoldCount());
+        var resources = new List<ResourceUI>();
+        menu.resourceContent!.GameObject.GetComponentsInChildren(resources);
+        var texts = resources.ConvertAll(r => r.resourceCountText!.Value);
+        Assert.Contains(shown, texts);
+    }
+
+    [Fact]
+    public void A_typed_name_is_kept_as_typed_and_shown_clipped_to_its_plate()
+    {
+        var menu = OpenMenu();
+        const string name = "Ayşe Yılmaz the Unbreakable Stonecrusher of the Eastern Hills";
+        menu.OpenChangeNamePanel();
+        Assert.True(menu.IsNamePanelOpen);
+        Assert.False(menu.headerPanel!.ActiveSelf);
+        menu.changeNamePanelData.inputField!.Text = name;
+        menu.ChangePlayerName();
+
+        Assert.Equal(name, PlayerProfile.PlayerName);
+        Assert.Equal(name, menu.nameText!.Value);
+        Assert.False(menu.IsNamePanelOpen);
+        Assert.True(menu.headerPanel.ActiveSelf && menu.footerPanel!.ActiveSelf);
+        Assert.NotNull(menu.nameText.Transform.Parent!.Parent!.GameObject.GetComponent<Engine.UI.RectMask>());
+
+        menu.OpenChangeNamePanel();
+        menu.changeNamePanelData.inputField.Text = "";
+        menu.ChangePlayerName();
+        Assert.Equal("", PlayerProfile.PlayerName);
+    }
+
+    [Theory]
+    [InlineData("2026-12-24T10:00:00.0000000Z", "2026-12-24T10:00:00Z", false)]
+    [InlineData("", "2026-12-25T12:00:00Z", false)]
+    [InlineData("yesterday-ish", "2026-12-25T12:00:00Z", true)]
+    public void An_unreadable_exit_time_counts_as_now(string stored, string expected, bool warned)
+    {
+        var now = new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        var time = MenuManager.ExitTimeOrNow(stored, now);
+        Assert.Equal(DateTime.Parse(expected, null, System.Globalization.DateTimeStyles.RoundtripKind), time);
+        Assert.Equal(warned, _ctx.Logger.Captured!.Exists(e => e.Message.Contains("ExitTime")));
+    }
+
+    [Fact]
+    public void Pausing_the_menu_stores_the_exit_time()
+    {
+        OpenMenu();
+        _ctx.NotifyPause(true);
+        Assert.True(DateTime.TryParse(PlayerProfile.ExitTime, out _));
+    }
+}

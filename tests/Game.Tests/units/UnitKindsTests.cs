@@ -1,0 +1,48 @@
+using Engine.Core;
+using Engine.Input;
+
+namespace Game.Tests.Units;
+
+public class UnitKindsTests
+{
+    [Fact]
+    public void The_shipped_registry_is_complete_and_every_kind_has_one_card_a_template_and_a_picture()
+    {
+        var others = BattleDebugKeys.ActionKeys.Select(k => k.Chord).ToList();
+        Assert.Empty(UnitKinds.Problems(UnitKinds.All, others));
+        var ctx = Game.Tests.Framework.TestWorld.Create(1);
+        var catalogue = CardCatalogue.Load();
+        foreach (var kind in UnitKinds.All)
+        {
+            var card = Assert.Single(catalogue.Cards, c => c.unitKind == kind.Name);
+            Assert.NotNull(UnitTemplates.Create(card));
+            Assert.NotEmpty(kind.Icon());
+        }
+    }
+
+    [Fact]
+    public void A_faulty_row_stops_the_start_up_with_every_fault_named()
+    {
+        var rows = new List<UnitKind>(UnitKinds.All)
+        {
+            UnitKinds.TestRow(typeof(RockShifter), new DebugSpawn(new KeyChord(Key.Y), new KeyChord(Key.Alpha1))),
+            UnitKinds.TestRow(typeof(CardHandler), new DebugSpawn(new KeyChord(Key.R), new KeyChord(Key.P))),
+        };
+        var others = BattleDebugKeys.ActionKeys.Select(k => k.Chord).ToList();
+        var fault = Assert.Throws<InvalidOperationException>(() => UnitKinds.Check(rows, others));
+        Assert.Contains("unit kind 'RockShifter' has two rows", fault.Message);
+        Assert.Contains("debug key 1 of RockShifter (bot) is already RockShifter (player)", fault.Message);
+        Assert.Contains("unit kind 'CardHandler' is no troop behaviour", fault.Message);
+        Assert.Contains("debug key R of CardHandler (player) is already the game's own key", fault.Message);
+        Assert.Contains("debug key P of CardHandler (bot) is already another debug key", fault.Message);
+    }
+
+    [Fact]
+    public void A_card_that_names_no_registered_kind_is_left_out_with_the_file_and_field_named()
+    {
+        var ctx = Game.Tests.Framework.TestWorld.Create(1);
+        var card = CardCatalogue.ReadCard("cards/ghost", """{ "cardName": "Ghost", "cardType": "Troop", "unit": "GhostWalker" }""");
+        Assert.Null(card);
+        Assert.True(ctx.Logger.HasCaptured(LogLevel.Error, "Card data cards/ghost, field 'unit': unknown troop kind 'GhostWalker'; the card is left out."));
+    }
+}
