@@ -9,4 +9,9 @@ public sealed record WindowOptions
     public bool Resizable { get; init; } = true;
     /// <summary>Lets Raylib print its own trace lines (GL driver, texture loads); off keeps the console to the game's log.</summary>
     public bool VerboseBackend { get; init; }
+    /// <summary>
+    /// How much larger than the game area the 3D scene is drawn before it is filtered down (1 to 2); null picks by
+    /// the window's size (<see cref="RaylibWindow.SupersampleFor"/>).
+    /// </summary>
+    public float? Supersample { get; init; }
 }

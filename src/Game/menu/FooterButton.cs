@@ -30,10 +30,10 @@ public sealed class FooterButton : Behaviour
     public RectTransform? buttonRect;
     public Button? m_Button;
 
-    private static readonly ContextSlot<List<FooterButton>> Buttons = new();
+    private static readonly ContextSlot<List<FooterButton>> s_Buttons = new();
 
-    /// <summary>The footer's buttons in the current engine context.</summary>
-    public static List<FooterButton> s_AllButtons => Buttons.GetOrCreate(EngineContext.Current, static () => new());
+    /// <summary>The footer buttons of the current engine context.</summary>
+    public static List<FooterButton> s_AllButtons => s_Buttons.GetOrCreate(EngineContext.Current, static () => new());
 
     /// <summary>True when the page behind this button is closed to the player.</summary>
     public bool IsLocked { get; private set; }

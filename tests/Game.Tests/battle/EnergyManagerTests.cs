@@ -53,6 +53,23 @@ public class EnergyManagerTests
     }
 
     [Fact]
+    public void A_fast_clock_fills_energy_to_ten_and_no_further()
+    {
+        PlayerProfile.CurrentSession = 10;
+        var energy = Create(0.1f, 0.1f);
+        _ctx.RunSeconds(5f);
+        energy.SpendPlayerEnergy(4f);
+        energy.SpendBotEnergy(4f);
+        // The hidden test panel's faster time: one frame is many seconds.
+        _ctx.Time.TimeScale = 1000f;
+        _ctx.Step();
+
+        Assert.Equal(10f, energy.PlayerCurrentEnergy);
+        Assert.Equal(10f, energy.BotCurrentEnergy);
+        Assert.Equal("10", _text.Value);
+    }
+
+    [Fact]
     public void The_unit_just_below_a_whole_value_is_not_shown_early()
     {
         var energy = Create(0.1f);

@@ -21,6 +21,15 @@ internal static class Harness
         return ctx;
     }
 
+    /// <summary>The Menu scene loaded on <paramref name="prefs"/> through the scene loader, as the program starts.</summary>
+    public static EngineContext StartMenu(IPreferenceStore prefs, int seed)
+    {
+        var ctx = new EngineContext(seed, Logger.ForTests()) { Prefs = prefs };
+        GameScenes.RegisterAll(ctx.Scenes);
+        ctx.Scenes.LoadScene(GameScenes.Menu);
+        return ctx;
+    }
+
     /// <summary>Errors the engine caught from a component: an exception escaped game code.</summary>
     public static IEnumerable<string> Exceptions(EngineContext ctx) =>
         ctx.Logger.Captured!.Where(e => e.Level == LogLevel.Error && e.Message.Contains("Exception", StringComparison.Ordinal)).Select(e => e.Message);
