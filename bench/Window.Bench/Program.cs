@@ -54,7 +54,7 @@ public static unsafe class Program
         RaylibWindow window;
         try
         {
-            window = new RaylibWindow(context, new WindowOptions { Width = 540, Height = 960, Resizable = false, Supersample = supersample });
+            window = new RaylibWindow(context, new WindowOptions { Title = "Boulder Brawl window bench", Width = 540, Height = 960, Resizable = false, Supersample = supersample });
         }
         catch (WindowUnavailableException e)
         {

@@ -78,9 +78,9 @@ public static class Program
         }
 
         // The command line is sound: from here on the run has a data folder, a log file and crash reports.
-        string dataDir = DataFolder.Resolve(options.DataDir, logger);
-        logger.OpenFile(DataFolder.PrepareLogFile(dataDir, logger));
-        CrashReporter.Install(logger, dataDir);
+        string dataDir = DataFolder.Resolve(Game.GameInfo.FolderName, options.DataDir, logger);
+        logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
+        CrashReporter.Install(logger, dataDir, Game.GameInfo.Title);
         IPreferenceStore? prefs = null;
         try
         {
@@ -121,7 +121,8 @@ public static class Program
         {
             window = new RaylibWindow(context, new WindowOptions
             {
-                Width = options.WindowWidth, Height = options.WindowHeight, Supersample = SupersampleSetting(logger),
+                Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
+                Supersample = SupersampleSetting(logger),
             });
         }
         catch (WindowUnavailableException e)

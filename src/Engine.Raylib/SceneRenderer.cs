@@ -92,7 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sun's depth texture; call before the frame's target is bound.</summary>
     public void DrawShadows(EngineContext context)
     {
-        var world = RenderWorld.Of(context);
+        var world = context.RenderWorld;
         var sun = world.Sun;
         var meshes = world.MeshRenderers;
         _shadowsOn = _shadow.IsValid && (sun == null || sun.CastShadows) && meshes.Length > 0;
@@ -203,7 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         View = ViewMath.View(t.Position, t.Rotation);
         Projection = ViewMath.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
 
-        var world = RenderWorld.Of(context);
+        var world = context.RenderWorld;
         SetLights(world);
         _batch.BeginFrame();
         View3D.Begin(View, Projection);

@@ -9,6 +9,7 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
 
+[Collection(AllocationCounting.Name)]
 public class BattleFieldTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine.Core;
 
+using Game.Tests.Framework;
+
 namespace Game.Tests.Bot;
 
+[Collection(AllocationCounting.Name)]
 public class BotAIManagerTests
 {
     // Rocks lying just inside the player's half: each adds 0.5 to the threat and none is dangerous.

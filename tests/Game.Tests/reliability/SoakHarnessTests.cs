@@ -1,8 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
-using Game.Bot;
 
-namespace BoulderBrawl.Tests;
+namespace Game.Tests.Reliability;
 
 /// <summary>
 /// Battle after battle into one save: no exception, managed memory flat, and the save holds the same keys after
@@ -17,7 +16,8 @@ public sealed class SoakHarnessTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private static int Battles => Environment.GetEnvironmentVariable("BB_HARNESS") == "full" ? 200 : 4;
+    // Game statics are shared by the process: these battles run in this project, whose tests run one at a time.
+    private static int Battles => Harness.Full ? 200 : 4;
 
     [Fact]
     public void Many_battles_into_one_save_keep_memory_flat_and_the_save_the_same_size()
