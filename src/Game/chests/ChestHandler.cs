@@ -207,7 +207,7 @@ public sealed class ChestHandler : Behaviour
     private void BoundStoredTimer()
     {
         float stored = ChestTimer;
-        float most = MathF.Max(_chestData?.chestTimer ?? 0f, ChestTutorial.TutorialUnlockSeconds);
+        float most = MathF.Max(_chestData?.chestTimer ?? 0f, TutorialManager.TutorialChestSeconds);
         if (stored >= 0f && stored <= most) return;
         float bounded = stored > most ? most : 0f;
         Log.Warning("Saved value \"" + TimerKey + "\" is " + stored.ToString(CultureInfo.InvariantCulture) + ", outside 0 to "

@@ -36,6 +36,8 @@ public sealed class TutorialHint : Behaviour
     public RectTransform? ring;
     public Image? ringImage;
     public RectTransform? caption;
+    /// <summary>The caption too waits for the target: its words only hold while there is one (a won chest).</summary>
+    public bool captionNeedsTarget;
 
     private RectTransform? _rect;
     private RectTransform? _target;
@@ -76,6 +78,7 @@ public sealed class TutorialHint : Behaviour
         }
         bool pointing = _target != null && _rect != null && _rect.ScreenToLocal(_target.ScreenRect.Center, out _);
         SetShown(hand, pointing && motion != Motion.Watch);
+        if (captionNeedsTarget) SetShown(caption, pointing);
         SetShown(ring, pointing);
         if (!pointing) return;
 

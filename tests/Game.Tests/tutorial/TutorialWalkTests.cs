@@ -61,8 +61,9 @@ public class TutorialWalkTests
         Assert.Equal(7, world.Step);
         Assert.Empty(world.Shown());
         var rewards = ChestRewardHandler.Instance!;
-        // This seed's win brought the crystal chest, whose gems come before its gold: the tour keeps the first currency.
-        Assert.Equal(new[] { "Gem", "Rock Shifter", "Stone Hunter" }, rewards.Rewards.Select(r => r.CardData.cardName));
+        // This seed's win brought the crystal chest, whose gems come before its gold: the tour gives the gold, which
+        // pays for the upgrade at its end.
+        Assert.Equal(new[] { "Gold", "Rock Shifter", "Stone Hunter" }, rewards.Rewards.Select(r => r.CardData.cardName));
         Assert.Equal(new[] { 50, 3, 4 }, rewards.Amounts);
 
         // Tapping through the rewards; once the pop-up closes the card page is next.

@@ -51,9 +51,10 @@ public static class TutorialHints
             () => Rect(menu.battleButton));
         Hint(layer, TutorilState.OpenBattlePage, "Well fought!", "Open the battle page", new Vector2(0f, -520f),
             () => FooterButton(menu, MenuManager.BattlePage));
+        // After a lost first battle there is no chest yet: the hint waits for the next win's.
         Hint(layer, TutorilState.ClickChest, "You won a chest!", "Tap it to see what is inside", new Vector2(0f, 130f),
-            () => Slot(menu, s => !s.IsSlotEmpty && !s.IsInProgress && !s.IsReadyToOpen));
-        Hint(layer, TutorilState.ClickOpenChest, "Unlock it", "Press the button to start the timer", new Vector2(0f, 640f),
+            () => Slot(menu, s => !s.IsSlotEmpty && !s.IsInProgress && !s.IsReadyToOpen)).captionNeedsTarget = true;
+        Hint(layer, TutorilState.ClickOpenChest, "Unlock it", "Press the button to start the timer", new Vector2(0f, -650f),
             OpenButton);
         Hint(layer, TutorilState.WaitChestOpen, "Unlocking...", "This first one takes only 5 seconds", new Vector2(0f, 130f),
             () => Slot(menu, s => s.IsInProgress), TutorialHint.Motion.Watch);
