@@ -64,7 +64,7 @@ public static class TutorialHints
             () => FooterButton(menu, MenuManager.CardPage));
         Hint(layer, TutorilState.ClickCard, "Your cards", "Tap the Rock Shifter card", new Vector2(0f, -500f),
             () => PageCard(menu));
-        Hint(layer, TutorilState.UpgradeCard, "Level up!", "Upgrade it: stronger in every battle", new Vector2(0f, 700f),
+        Hint(layer, TutorilState.UpgradeCard, "Level up!", "Upgrade it: stronger in every battle", new Vector2(0f, -330f),
             () => UpgradeButton(menu));
         Empty(layer, TutorilState.CompleteTutorial);
         ui.TutorialParent = layer.Transform;
