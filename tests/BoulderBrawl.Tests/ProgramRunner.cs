@@ -96,29 +96,30 @@ internal static class ProgramRunner
     /// </summary>
     private static readonly Lazy<string> SharedDisplay = new(StartDisplay, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static Process? _display;
+
     private static string StartDisplay()
     {
         var info = new ProcessStartInfo
         {
-            FileName = FindOnPath("Xvfb") ?? "Xvfb",
+            FileName = "sh",
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1920x1440x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        var server = Process.Start(info) ?? throw new InvalidOperationException("could not start Xvfb");
-        _ = server.StandardError.ReadToEndAsync();
-        var number = server.StandardOutput.ReadLineAsync();
+        // The server lives as long as this test process holds the shell's input open: when the process ends, however
+        // it ends, the shell reads end-of-file and stops the server.
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("Xvfb -displayfd 1 -screen 0 1920x1440x24 -nolisten tcp </dev/null & read _; kill $!");
+        _display = Process.Start(info) ?? throw new InvalidOperationException("could not start Xvfb");
+        _ = _display.StandardError.ReadToEndAsync();
+        var number = _display.StandardOutput.ReadLineAsync();
         if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
         {
-            server.Kill();
+            _display.StandardInput.Close();
             throw new InvalidOperationException("Xvfb did not report its display");
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { server.Kill(); }
-            catch (InvalidOperationException) { }
-        };
         return ":" + number.Result.Trim();
     }
 
