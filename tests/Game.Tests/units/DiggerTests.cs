@@ -200,7 +200,7 @@ public class DiggerTests
         Assert.Same(card, digger.CardData);
         Assert.Equal(TroopType.Pusher, digger.GetTroopType());
         Assert.True(digger._pickAxe!.IsChildOf(digger.Animator!.Transform));
-        Assert.Equal(Engine.Animation.HumanoidBones.Body, digger._hand!.Name);
+        Assert.Equal(HumanoidBones.Body, digger._hand!.Name);
         Assert.Same(DiggerTemplates.DigUpEffect, digger._digUpParticle);
         Assert.False(digger._ddustParticle!.ActiveSelf);
         Assert.True(digger._previewRenderer!.Enabled);
