@@ -10,7 +10,6 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Content;
 
-[Collection(AllocationCounting.Name)]
 public class BattleFieldTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
@@ -140,11 +139,18 @@ public class BattleFieldTests
             Assert.True(trail.Z > 0.9f && trail.X < 0.4f, "trail " + trail);
         }
     }
+}
+
+[Collection(AllocationCounting.Name)]
+public class BattleFieldAllocationTests
+{
+    private readonly EngineContext _ctx = TestWorld.Create();
 
     [Fact]
     public void Rolling_painting_rocks_allocate_nothing_per_frame()
     {
-        var registry = LoadGame();
+        Game.Tests.Flow.LoadedScenes.Start(_ctx, debugKeys: false);
+        var registry = AIManager.Instance!;
         foreach (var rock in registry.RockHandlers) rock.ApplyForce(new Vector3(0f, 0f, 30f));
         var unit = new GameObject("Unit").AddComponent<TestTroop>();
         registry.RegisterEntityEnemy(unit);
