@@ -13,7 +13,7 @@ public static class CommandLine
                             [--data-dir DIR] [--window WxH] [--debug]
               Run the window for T seconds of game time (default 2) at 60 frames per game second, replaying
               the scripted input in FILE if given, and save the game area as a PNG.
-          BoulderBrawl sim [--battles N] [--seed S] [--json] [--data-dir DIR]
+          BoulderBrawl sim [--battles N] [--seed S] [--difficulty NAME] [--json] [--data-dir DIR]
               Play N battles (default 10) with no window, the bot against an autopilot on the player's side;
               the first battle is seeded with S, the next with S + 1, and so on. One line per battle
               and a summary line.
@@ -35,6 +35,8 @@ public static class CommandLine
 
         Options of sim:
           --battles N        how many battles, 1 to 100000 (default 10)
+          --difficulty NAME  the bot's level in every battle: Easy, Medium, Hard or Expert (default: drawn
+                             at random for each battle, as in the game)
           --json             write each line as a JSON object
         """;
 
@@ -109,9 +111,13 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int battles) || battles < 1 || battles > MaxBattles)
                     throw new CommandLineException("--battles must be a whole number from 1 to " + MaxBattles + ", not '" + value + "'");
                 return o with { Battles = battles };
+            case "--difficulty" when sim:
+                if (!Enum.TryParse(value, ignoreCase: true, out AILevel level) || !Enum.IsDefined(level) || !char.IsLetter(value.Trim().FirstOrDefault()))
+                    throw new CommandLineException("--difficulty must be one of " + string.Join(", ", Enum.GetNames<AILevel>()) + ", not '" + value + "'");
+                return o with { Difficulty = level };
             case "--scene" or "--window" or "--bench-frames" when sim:
                 throw new CommandLineException(name + " does not apply to sim");
-            case "--battles":
+            case "--battles" or "--difficulty":
                 throw new CommandLineException(name + " belongs to the sim command");
             case "--data-dir":
                 return o with { DataDir = NotEmpty(name, value) };

@@ -32,6 +32,7 @@ public sealed class Autopilot : IInputSource
     private Phase _phase;
     private float _untilDecision;
     private CardHandler? _card;
+    private CardData? _cardData;
     private Vector2 _cardPoint, _fieldPoint;
     private float _energyBefore;
 
@@ -44,6 +45,9 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>Cards it has placed, each paid for.</summary>
     public int Deployments { get; private set; }
+
+    /// <summary>Told of every card it has placed and paid for.</summary>
+    public Action<CardData>? Deployed;
 
     /// <summary>Taps that did not place their card (no point found, or the hand refused it).</summary>
     public int FailedAttempts { get; private set; }
@@ -78,7 +82,11 @@ public sealed class Autopilot : IInputSource
                 var energy = EnergyManager.Instance;
                 bool paid = _card != null && !_card.GameObject.ActiveSelf && Claim.IsLive(energy)
                     && energy!.PlayerCurrentEnergy < _energyBefore;
-                if (paid) Deployments++;
+                if (paid)
+                {
+                    Deployments++;
+                    if (_cardData != null) Deployed?.Invoke(_cardData);
+                }
                 else FailedAttempts++;
                 _card = null;
                 _phase = Phase.Idle;
@@ -132,6 +140,7 @@ public sealed class Autopilot : IInputSource
             return false;
         }
         _card = card;
+        _cardData = data;
         _cardPoint = rect.ScreenPosition;
         _energyBefore = available;
         return true;
@@ -142,7 +151,7 @@ public sealed class Autopilot : IInputSource
         && card.Button != null && card.Button.IsInteractable();
 
     /// <summary>The live card widget in a hand slot, if the slot holds one.</summary>
-    private static CardHandler? HandCard(Transform? slot)
+    internal static CardHandler? HandCard(Transform? slot)
     {
         if (slot == null) return null;
         for (int i = 0; i < slot.ChildCount; i++)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using _Scripts._Managers;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
@@ -46,10 +47,17 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     /// </summary>
     public Func<bool>? sceneReady;
 
+    /// <summary>Told of every card the bot has placed and paid for (the simulation counts them).</summary>
+    public Action<CardData>? Deployed;
+
     // Every rock in the scene, gathered once per cycle: rocks that left the registry when they rushed still count.
     private readonly List<RockHandler> _rocks = new();
 
     private static readonly List<Entity> NoUnits = new();
+
+    // Once the match is over the bot places nothing more.
+    private bool _matchOver;
+    private Action? _onMatchOver;
 
     protected override void Awake()
     {
@@ -60,6 +68,20 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     }
 
     protected override void Start() => StartRoutine(InitializeAIWithDelay());
+
+    protected override void OnEnable()
+    {
+        _onMatchOver ??= () => _matchOver = true;
+        EventManager.OnGameEnd += _onMatchOver;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onMatchOver != null) EventManager.OnGameEnd -= _onMatchOver;
+    }
+
+    /// <summary>The match has ended: no more decisions.</summary>
+    public bool IsMatchOver => _matchOver;
 
     /// <summary>Puts <paramref name="level"/> in force. The game itself always plays the random pick.</summary>
     public void SetDifficulty(AILevel level)
@@ -100,11 +122,10 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         StartRoutine(AIRoutine());
     }
 
-    // Runs for as long as the component lives, also after the match has ended.
     private IEnumerator AIRoutine()
     {
         var wait = Helpers.GetWait(DecisionInterval);
-        while (true)
+        while (!_matchOver)
         {
             MakeDecision();
             yield return wait;
@@ -150,7 +171,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     /// <summary>One decision cycle; the routine runs it every half second.</summary>
     internal void MakeDecision()
     {
-        if (BotEnergy < 1f) return;
+        if (_matchOver || BotEnergy < 1f) return;
         GatherRocks();
         float threatLevel = EvaluateGameState();
 
@@ -309,13 +330,14 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     // ---- helpers ------------------------------------------------------------------------------------------------
 
     /// <summary>Places the card for the bot, pays for it and cycles it in the deck.</summary>
-    private static void Play(CardData card, Vector3 position)
+    private void Play(CardData card, Vector3 position)
     {
         var deck = BotDeckManager.Instance;
         if (Deploy(card, position))
         {
             var energy = EnergyManager.Instance;
             if (Claim.IsLive(energy)) energy!.SpendBotEnergy(card.energyCost);
+            Deployed?.Invoke(card);
         }
         // A card that cannot be placed is set aside unpaid, so it does not block the bot's best choice for good.
         if (Claim.IsLive(deck)) deck!.UseCard(card);

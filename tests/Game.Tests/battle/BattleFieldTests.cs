@@ -110,7 +110,7 @@ public class BattleFieldTests
     }
 
     [Fact]
-    public void Pushing_every_rock_to_the_bot_destroys_its_towers_and_wins_the_match()
+    public void Pushing_every_rock_to_the_bot_wins_at_its_second_tower_and_then_nothing_moves()
     {
         var input = new ScriptedInput().KeyDown(0.1f, Key.P).KeyUp(0.2f, Key.P);
         _ctx.InputSource = input;
@@ -123,13 +123,24 @@ public class BattleFieldTests
 
         _ctx.RunSeconds(12f);
 
-        Assert.All(rocks, r => Assert.True(r.End));
-        Assert.Empty(registry.enemyTowers);
+        // The rocks roll side by side; the third is a moment behind when the second tower decides the match.
+        Assert.Equal(2, rocks.Count(r => r.End));
+        var last = rocks.Single(r => !r.End);
+        Assert.True(last.AtRest);
+        Assert.Equal(Vector3.Zero, last.Velocity);
+        Vector3 restingAt = last.Transform.Position;
+        last.ApplyForce(new Vector3(0f, 0f, 50f));
+        last.ApplyInstantForce(new Vector3(0f, 0f, 500f));
+        _ctx.RunSeconds(3f);
+        Assert.Equal(restingAt, last.Transform.Position);
+        Assert.Equal(Vector3.Zero, last.Velocity);
+
+        Assert.Single(registry.enemyTowers);
         Assert.Equal(3, registry.playerTowers.Count);
-        Assert.All(walls, w => Assert.False(w._wall!.ActiveSelf));
+        Assert.Equal(2, walls.Count(w => !w._wall!.ActiveSelf));
         Assert.Equal(EX_GameManager.STATE.Win, EX_GameManager.Instance!.state);
         Assert.Equal(1, gameEnds);
-        Assert.Equal(new[] { "ColorBar(player)", "ColorBar(player)", "ColorBar(player)", "ShowLevelCompletePanel" }, ResultJournal.Of(EX_UIManager.Instance!));
+        Assert.Equal(new[] { "ColorBar(player)", "ColorBar(player)", "ShowLevelCompletePanel" }, ResultJournal.Of(EX_UIManager.Instance!));
         // Each lane is painted in the player's colour along the rock's way.
         var ground = Component.FindFirstObjectByType<PaintableSurface>()!;
         foreach (var rock in rocks)

@@ -1,3 +1,4 @@
+using _Scripts._Managers;
 using System.Numerics;
 using Engine.Core;
 
@@ -51,15 +52,17 @@ public class BotAIManagerTests
     }
 
     [Theory]
-    [InlineData(0.9f, false)]
-    [InlineData(1f, true)]
-    public void Below_one_energy_nothing_is_played_even_a_free_card(float energy, bool played)
+    [InlineData(0.9f, false, false)]
+    [InlineData(1f, false, true)]
+    [InlineData(10f, true, false)]
+    public void Below_one_energy_or_after_the_match_nothing_is_played_even_a_free_card(float energy, bool matchOver, bool played)
     {
         var arena = new BotArena();
         arena.Tune(strategyWeight: 1f);
         RocksOnPlayerHalf(arena, 4);
         arena.DealBot(arena.Pusher("Free", 0));
         arena.BotEnergy = energy;
+        if (matchOver) EventManager.RaiseOnGameEnd();
 
         arena.Decide(1);
 
