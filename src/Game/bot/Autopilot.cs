@@ -33,6 +33,7 @@ public sealed class Autopilot : IInputSource
     private float _untilDecision;
     private CardHandler? _card;
     private CardData? _cardData;
+    private CardData? _planned;
     private Vector2 _cardPoint, _fieldPoint;
     private float _energyBefore;
 
@@ -85,6 +86,7 @@ public sealed class Autopilot : IInputSource
                 if (paid)
                 {
                     Deployments++;
+                    _planned = null;
                     if (_cardData != null) Deployed?.Invoke(_cardData);
                 }
                 else FailedAttempts++;
@@ -116,19 +118,29 @@ public sealed class Autopilot : IInputSource
         if (!Claim.IsLive(energy) || camera == null) return false;
         float available = energy!.PlayerCurrentEnergy;
 
-        // A random affordable card, drawn by counting so nothing is collected.
-        int affordable = 0;
+        // As a person does: it settles on one of the hand's cards and saves up for it, however dear, rather than
+        // always spending on whatever it can pay for now. The plan holds until the card is played or leaves the hand.
         var slots = manager.cardHolderList;
-        for (int i = 0; i < slots.Count; i++)
-            if (Affordable(HandCard(slots[i]), available)) affordable++;
-        if (affordable == 0) return false;
-        int pick = GameRandom.Range(0, affordable);
+        if (_planned == null || !InHand(slots, _planned))
+        {
+            int playable = 0;
+            for (int i = 0; i < slots.Count; i++)
+                if (Playable(HandCard(slots[i]))) playable++;
+            if (playable == 0) return false;
+            int pick = GameRandom.Range(0, playable);
+            for (int i = 0; i < slots.Count && _planned == null; i++)
+            {
+                var candidate = HandCard(slots[i]);
+                if (Playable(candidate) && pick-- == 0) _planned = candidate!.CardData;
+            }
+        }
         CardHandler? card = null;
         for (int i = 0; i < slots.Count && card == null; i++)
         {
             var candidate = HandCard(slots[i]);
-            if (Affordable(candidate, available) && pick-- == 0) card = candidate;
+            if (candidate != null && ReferenceEquals(candidate.CardData, _planned)) card = candidate;
         }
+        if (!Affordable(card, available)) return false;
         var data = card!.CardData!;
         var rect = card.GameObject.GetComponent<RectTransform>();
         if (rect == null) return false;
@@ -146,9 +158,17 @@ public sealed class Autopilot : IInputSource
         return true;
     }
 
+    private static bool Playable(CardHandler? card) => card != null && card.CardData is { unitPrefab: not null };
+
     private static bool Affordable(CardHandler? card, float energy) =>
-        card != null && card.CardData is { } data && data.unitPrefab != null && data.energyCost <= energy
-        && card.Button != null && card.Button.IsInteractable();
+        Playable(card) && card!.CardData!.energyCost <= energy && card.Button != null && card.Button.IsInteractable();
+
+    private static bool InHand(List<Transform> slots, CardData card)
+    {
+        for (int i = 0; i < slots.Count; i++)
+            if (HandCard(slots[i]) is { } held && ReferenceEquals(held.CardData, card)) return true;
+        return false;
+    }
 
     /// <summary>The live card widget in a hand slot, if the slot holds one.</summary>
     internal static CardHandler? HandCard(Transform? slot)

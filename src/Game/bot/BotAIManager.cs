@@ -16,6 +16,11 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
 {
     public const string EnemySpawnAreaName = "EnemySpawnArea";
     public const float DecisionInterval = 0.5f;
+    /// <summary>
+    /// A card left in play this long is saved up for and played next, however dear: the bot's choices would
+    /// otherwise pass over an expensive card for good and play the rest of the battle from three.
+    /// </summary>
+    public const float OverdueSeconds = 20f;
 
     private const float HighThreat = 1.5f;
     private const float DangerZ = -5f;
@@ -183,6 +188,13 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         if (IsRockDangerous())
         {
             HandleDangerousSituation(cards);
+            return;
+        }
+
+        var overdue = deck.Overdue(OverdueSeconds);
+        if (overdue != null)
+        {
+            if (BotEnergy >= overdue.energyCost) SpawnUnit(overdue, GetBestSpawnPosition(overdue));
             return;
         }
 

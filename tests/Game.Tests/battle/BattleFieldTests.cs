@@ -150,6 +150,26 @@ public class BattleFieldTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void R_reloads_the_battle_and_with_left_shift_erases_the_save_first(bool shift)
+    {
+        var registry = LoadGame();
+        float now = _ctx.Time.UnscaledTime;
+        var input = new ScriptedInput();
+        if (shift) input.KeyDown(now + 0.1f, Key.LeftShift);
+        input.KeyDown(now + 0.2f, Key.R).KeyUp(now + 0.3f, Key.R);
+        _ctx.InputSource = input;
+        _ctx.Prefs.SetInt("probe", 7);
+        Assert.NotNull(Component.FindFirstObjectByType<EX_LevelManager>());
+
+        _ctx.RunSeconds(1f);
+
+        Assert.True(registry.IsDestroyed);
+        Assert.Equal(shift ? 0 : 7, _ctx.Prefs.GetInt("probe", 0));
+    }
+
     [Fact]
     public void Rolling_painting_rocks_allocate_nothing_per_frame()
     {

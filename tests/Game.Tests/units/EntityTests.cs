@@ -131,6 +131,11 @@ public class EntityTests
         _field.Run(0.3f);
         Assert.Equal(0.75f, unit.Body!.HealthTrail.FillAmount);
 
+        // A lethal hit leaves the bar at exactly nothing, and hidden.
+        unit.TakeDamage(75f, true);
+        Assert.Equal(0f, unit.Body!.HealthFill.FillAmount);
+        Assert.False(unit.Body!.HealthBar.ActiveSelf);
+
         var quiet = Landed();
         quiet.ShowHealthBar = false;
         quiet.TakeDamage(25f, true);
