@@ -24,13 +24,14 @@ public static class Program
             "battle" => Battles(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20),
             "stress" => Stress(args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).ToArray()),
             "alloc" => Allocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1),
+            "jobs" => Jobs(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED]");
+        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES]");
         return 2;
     }
 
@@ -45,17 +46,24 @@ public static class Program
 
         var perBattle = new double[seeds];
         var perGameSecond = new double[seeds];
+        var cpuPerGameSecond = new double[seeds];
+        var process = Process.GetCurrentProcess();
         for (int i = 0; i < seeds; i++)
         {
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
             clock.Restart();
             var o = HeadlessBattle.Run(1 + i);
             perBattle[i] = clock.Elapsed.TotalMilliseconds;
+            process.Refresh();
+            // Processor time is what a loaded machine does not inflate (it counts the runtime's own threads too).
+            cpuPerGameSecond[i] = (process.TotalProcessorTime - cpu).TotalMilliseconds / o.Seconds * 120.0;
             // A full-length battle is the budget's case; shorter ones are scaled to 120 s of game time.
             perGameSecond[i] = perBattle[i] / o.Seconds * 120.0;
             Console.WriteLine(Inv($"seed {1 + i}: {o.Result}, {o.Seconds:F1} s, {o.Frames} frames, {perBattle[i]:F1} ms ({perBattle[i] * 1000 / o.Frames:F1} us per frame)"));
         }
         double median = Median(perBattle), medianScaled = Median(perGameSecond);
-        Console.WriteLine(Inv($"median {median:F1} ms per battle; median {medianScaled:F1} ms per 120 s of game time"));
+        Console.WriteLine(Inv($"median {median:F1} ms per battle; median {medianScaled:F1} ms per 120 s of game time (processor time {Median(cpuPerGameSecond):F1} ms)"));
         bool pass = medianScaled <= BattleBudgetMs;
         Console.WriteLine(pass ? Inv($"within budget ({BattleBudgetMs} ms per 120 s battle)") : Inv($"OVER BUDGET ({BattleBudgetMs} ms per 120 s battle)"));
         return pass ? 0 : 1;
@@ -64,7 +72,6 @@ public static class Program
     /// <summary>The Game scene as a headless battle builds it, with the autopilot on the player's side.</summary>
     private static (EngineContext Ctx, Autopilot Autopilot) Build(int seed)
     {
-        StaticState.ResetForTests();
         var store = new Engine.Storage.MemoryPreferenceStore();
         store.SetInt(Game.Progression.PlayerProfile.CurrentSessionKey, HeadlessBattle.SeasonedSession);
         var ctx = new EngineContext(seed, new Logger { WriteToConsole = false }) { Prefs = store, DrawingWork = false };
@@ -133,16 +140,52 @@ public static class Program
         ctx.RunFrames(600);
         frames += 600;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        ticks.Dispose();
+        // Samples are sparse: keep sampling to the battle's end for a fuller picture of the same steady play.
         var ui = EX_UIManager.Instance;
         while (frames < 9000 && !(ui != null && ui.IsResultShown)) { ctx.Step(); frames++; ui ??= EX_UIManager.Instance; }
         gen2 = GC.CollectionCount(2) - gen2;
+        ticks.Dispose();
         // The runtime samples about one allocation per 100 KB: the types that fill the steady frames.
-        foreach (var (type, count) in ticks.Top(8)) Console.WriteLine(Inv($"  sampled {count}x {type}"));
+        foreach (var (type, count) in ticks.Top(12)) Console.WriteLine(Inv($"  sampled {count}x {type}"));
         Console.WriteLine(Inv($"seed {seed}: first deployments by frame {firstDeploys}, {frames} frames in all; 600 steady frames allocated {bytes} B ({bytes / 600.0:F1} B per frame); {gen2} gen-2 collections in the battle ({gen2Built} by its first deployments)"));
         bool pass = bytes == 0 && gen2 == 0;
         Console.WriteLine(pass ? "within budget (0 B, no gen-2 collection)" : "OVER BUDGET (0 B, no gen-2 collection)");
         return pass ? 0 : 1;
+    }
+
+    private const double JobsBudgetSeconds = 30;
+
+    /// <summary>
+    /// sim --jobs 0 over <paramref name="battles"/> battles against the budget, after the speed-up per job count on a
+    /// shorter run (one battle per job and a few more, so every count is measured on whole waves).
+    /// </summary>
+    private static int Jobs(int battles)
+    {
+        int cores = Environment.ProcessorCount;
+        Sim(cores, cores);     // warm-up
+        int sample = Math.Max(4 * cores, 32);
+        double serial = Sim(sample, 1);
+        Console.WriteLine(Inv($"{sample} battles, 1 job: {serial:F2} s ({sample / serial:F1} battles/s)"));
+        for (int jobs = 2; ; jobs = Math.Min(jobs * 2, cores))
+        {
+            double s = Sim(sample, jobs);
+            Console.WriteLine(Inv($"{sample} battles, {jobs} jobs: {s:F2} s ({sample / s:F1} battles/s), {serial / s:F2}x one job"));
+            if (jobs == cores) break;
+        }
+        double all = Sim(battles, 0);
+        Console.WriteLine(Inv($"{battles} battles, --jobs 0 ({cores} cores): {all:F2} s ({battles / all:F1} battles/s)"));
+        bool pass = all <= JobsBudgetSeconds;
+        Console.WriteLine(pass ? Inv($"within budget ({JobsBudgetSeconds} s)") : Inv($"OVER BUDGET ({JobsBudgetSeconds} s)"));
+        return pass ? 0 : 1;
+    }
+
+    private static double Sim(int battles, int jobs)
+    {
+        var options = new BoulderBrawl.LaunchOptions { Command = BoulderBrawl.Command.Sim, Battles = battles, Seed = 1, Jobs = jobs };
+        var clock = Stopwatch.StartNew();
+        int code = BoulderBrawl.SimCommand.Run(options, TextWriter.Null);
+        if (code != 0) throw new InvalidOperationException("sim exited with " + code);
+        return clock.Elapsed.TotalSeconds;
     }
 
     private static double Median(double[] values)

@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.KeepLargeBlocksInHeap();
         LaunchOptions options;
         try
         {
@@ -77,9 +78,9 @@ public static class Program
         }
 
         // The command line is sound: from here on the run has a data folder, a log file and crash reports.
-        string dataDir = DataFolder.Resolve(options.DataDir, logger);
-        logger.OpenFile(DataFolder.PrepareLogFile(dataDir, logger));
-        CrashReporter.Install(logger, dataDir);
+        string dataDir = DataFolder.Resolve(Game.GameInfo.FolderName, options.DataDir, logger);
+        logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
+        CrashReporter.Install(logger, dataDir, Game.GameInfo.Title);
         IPreferenceStore? prefs = null;
         try
         {
@@ -118,7 +119,11 @@ public static class Program
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Stop(); });
         try
         {
-            window = new RaylibWindow(context, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            window = new RaylibWindow(context, new WindowOptions
+            {
+                Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
+                Supersample = SupersampleSetting(logger),
+            });
         }
         catch (WindowUnavailableException e)
         {
@@ -143,6 +148,17 @@ public static class Program
                 Console.CancelKeyPress -= onCancel;
             }
         }
+    }
+
+    /// <summary>BOULDERBRAWL_SUPERSAMPLE (1 to 2) overrides the scene's supersampling; unset or unreadable picks by window size.</summary>
+    private static float? SupersampleSetting(Logger logger)
+    {
+        string? text = Environment.GetEnvironmentVariable("BOULDERBRAWL_SUPERSAMPLE");
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= 1f && value <= 2f)
+            return value;
+        logger.Write(LogLevel.Warning, "BOULDERBRAWL_SUPERSAMPLE=" + text + " is not a number from 1 to 2; the window picks its own.");
+        return null;
     }
 
     private static int Play(RaylibWindow window)

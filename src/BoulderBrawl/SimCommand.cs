@@ -28,19 +28,19 @@ public static class SimCommand
                     Console.Error.WriteLine("BoulderBrawl: cannot use --data-dir " + options.DataDir + ": " + error);
                     return Program.ExitUsage;
                 }
-                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, logger));
+                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
                 store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             }
             if (!options.Json) output.WriteLine(Invariant($"Seed {seed}, {options.Battles} battles"));
 
             var summary = new SimSummary();
-            var clock = new Stopwatch();
+            // Battles that share a save play one after the other: each reads what the one before it wrote.
+            int jobs = store != null ? 1 : options.Jobs == 0 ? Environment.ProcessorCount : options.Jobs;
+            var battles = new ParallelBattles(seed, options.Battles, Math.Clamp(jobs, 1, options.Battles), store, logger, options.Difficulty);
             for (int i = 0; i < options.Battles; i++)
             {
+                var (outcome, ms) = battles.Take(i);
                 int battleSeed = unchecked(seed + i);
-                clock.Restart();
-                var outcome = HeadlessBattle.Run(battleSeed, store, logger, difficulty: options.Difficulty);
-                long ms = clock.ElapsedMilliseconds;
                 summary.Add(outcome, ms);
                 // Each battle's result is on disk before its line is printed, as the game keeps it after a battle.
                 store?.Save();

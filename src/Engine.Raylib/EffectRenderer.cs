@@ -31,12 +31,12 @@ internal sealed class EffectRenderer : IDisposable
         Raylib.SetTextureFilter(_softDot, TextureFilter.Trilinear);
     }
 
-    public void Draw(RenderWorld world, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp, MeshParticle meshParticle)
+    public void Draw(RenderWorld world, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp, MeshParticle meshParticle, Action meshParticlesDone)
     {
         _cameraPosition = cameraPosition;
         Rlgl.DisableBackfaceCulling();
         foreach (var system in world.ParticleSystems)
-            DrawParticles(system, cameraRight, cameraUp, meshParticle);
+            DrawParticles(system, cameraRight, cameraUp, meshParticle, meshParticlesDone);
         // Zero would keep the batch's last texture: name the plain one.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         foreach (var line in world.LineRenderers) DrawLine(line);
@@ -46,7 +46,7 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up, MeshParticle meshParticle)
+    private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up, MeshParticle meshParticle, Action meshParticlesDone)
     {
         var particles = system.Particles;
         if (particles.Length == 0) return;
@@ -58,6 +58,7 @@ internal sealed class EffectRenderer : IDisposable
             var shape = mode == ParticleRenderMode.Cube ? MeshShape.Cube : MeshShape.Sphere;
             foreach (ref readonly var p in particles)
                 meshParticle(shape, Vector3.Transform(p.Position, toWorld), p.Size, p.Color * tint);
+            meshParticlesDone();
             return;
         }
         Rlgl.SetTexture(_softDot.Id);

@@ -5,7 +5,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The shader of lit meshes: one directional light, a sky-to-ground ambient, a soft highlight, emission added on top.
-/// Uniforms are set per draw without allocating.
+/// Meshes come batched (<see cref="MeshBatch"/>): each vertex brings its piece's colour, and its emission and
+/// whether it is unlit in the tangent slot, so one draw holds pieces of many looks.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -14,21 +15,25 @@ public sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec2 uvScale;
         uniform mat4 lightViewProj;
         out vec3 fragPosition;
         out vec4 fragLightPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragSurface;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Batched vertices are already in the world.
+            fragPosition = vertexPosition;
             fragLightPosition = lightViewProj * vec4(fragPosition, 1.0);
-            fragTexCoord = vertexTexCoord * uvScale;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragSurface = vertexTangent;
+            fragNormal = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,6 +44,8 @@ public sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPosition;
+        in vec4 fragColor;
+        in vec4 fragSurface;
         uniform sampler2D texture0;
         uniform sampler2D texture2;
         uniform float shadowOn;
@@ -47,9 +54,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec3 emission;
         uniform vec3 viewPosition;
-        uniform float unlit;
         out vec4 finalColor;
         // Share of the sun a point does not get, from the sun's depth texture: four depth tests around the point,
         // blended by where it falls between them, for soft edges at the cost of four lookups.
@@ -71,7 +76,7 @@ public sealed class LitShader : IDisposable
         }
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDirection);
             float facing = dot(n, toLight);
@@ -81,11 +86,11 @@ public sealed class LitShader : IDisposable
             vec3 toView = normalize(viewPosition - fragPosition);
             float highlight = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 24.0) * 0.18 : 0.0;
             vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
-            finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+            finalColor = vec4(mix(lit, base.rgb, fragSurface.w) + fragSurface.rgb, base.a);
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _skyAmbient, _groundAmbient, _emission, _viewPosition, _unlit, _uvScale, _lightViewProj, _shadowOn;
+    private readonly int _lightDirection, _lightColor, _skyAmbient, _groundAmbient, _viewPosition, _lightViewProj, _shadowOn;
 
     public Shader Shader { get; }
 
@@ -96,10 +101,7 @@ public sealed class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
         _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _lightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
         _shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
     }
@@ -120,24 +122,6 @@ public sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProjection));
-    }
-
-    // Most draws repeat the last surface, and every upload costs a software renderer state work.
-    private Vector3 _lastEmission;
-    private bool _lastUnlit;
-    private Vector2 _lastUvScale;
-    private bool _surfaceKnown;
-
-    public void SetSurface(Vector3 emission, bool unlit, Vector2 uvScale)
-    {
-        if (_surfaceKnown && emission == _lastEmission && unlit == _lastUnlit && uvScale == _lastUvScale) return;
-        _surfaceKnown = true;
-        _lastEmission = emission;
-        _lastUnlit = unlit;
-        _lastUvScale = uvScale;
-        SetVec3(_emission, emission);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);
     }
 
     private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);

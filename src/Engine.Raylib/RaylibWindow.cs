@@ -22,6 +22,7 @@ public sealed class RaylibWindow : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
     private bool _minimized;
+    private readonly float? _supersample;
 
     public GameArea Area { get; private set; }
     public RaylibInput Input { get; } = new();
@@ -33,6 +34,7 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(EngineContext context, WindowOptions options)
     {
         _context = context;
+        _supersample = options.Supersample is { } ss ? Math.Clamp(ss, 1f, 2f) : null;
         string? whyNot = DisplayProbe.WhyNot();
         if (whyNot != null) throw new WindowUnavailableException(whyNot);
         if (!options.VerboseBackend) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -158,7 +160,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _sceneTarget = default;
-        float supersample = SupersampleFor(area);
+        float supersample = _supersample ?? SupersampleFor(area);
         if (supersample > 1f)
         {
             _sceneTarget = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * supersample), (int)MathF.Round(area.Height * supersample));

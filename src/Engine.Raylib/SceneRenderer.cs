@@ -22,6 +22,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShadowMap _shadow = new();
     private bool _shadowsOn;
     private readonly ShapeMeshes _meshes = new();
+    // Every lit piece of a frame goes through one batch, the sun's depth pass through another.
+    private readonly MeshBatch _batch = new();
+    private readonly MeshBatch _shadowBatch = new(positionsOnly: true);
+    private uint _batchTexture;
     private readonly EffectRenderer _effects;
     private readonly TextureCache<PaintableSurface> _surfaceTextures = new();
     private readonly TextureCache<string> _fileTextures = new();
@@ -35,6 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<string> _missingTextures = new();
 
     private readonly EffectRenderer.MeshParticle _meshParticle;
+    private readonly Action _meshParticlesDone;
     private readonly UiRenderer? _ui;
     private readonly Func<Vector3, float> _targetPixelsPerUnit;
     private int _targetHeight;
@@ -47,6 +52,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Matrix4x4 Projection { get; private set; }
     /// <summary>Meshes drawn in the last frame (after culling), for measurements.</summary>
     public int DrawnMeshes { get; private set; }
+    /// <summary>Draw calls of lit meshes in the last frame (batched pieces, ground, outlines, mesh particles).</summary>
+    public int LitDraws { get; private set; }
+    /// <summary>Draw calls of the sun's depth pass in the last frame.</summary>
+    public int ShadowDraws { get; private set; }
+
+    /// <summary>
+    /// The last frame's draws as Raylib sees them, for a bare loop to replay: lit buffers with their albedo texture
+    /// (drawn with <see cref="LitMaterial"/>) and depth buffers (with <see cref="ShadowMaterial"/> under
+    /// <see cref="ShadowView"/> and <see cref="ShadowProjection"/>). Valid until the next frame is drawn.
+    /// </summary>
+    public ReadOnlySpan<(Mesh Mesh, uint Texture)> LastLitDraws => _batch.FrameDraws;
+    public ReadOnlySpan<(Mesh Mesh, uint Texture)> LastShadowDraws => _shadowBatch.FrameDraws;
+    public RlMaterial LitMaterial => _material;
+    public RlMaterial ShadowMaterial => _shadow.Material;
+    public Matrix4x4 ShadowView => _shadow.View;
+    public Matrix4x4 ShadowProjection => _shadow.Projection;
 
     /// <summary>Folder that material texture paths are relative to (the resources' root).</summary>
     public string? TextureRoot { get; set; }
@@ -59,18 +80,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _material.Shader = _shader.Shader;
+        // Each vertex brings its own colour: the material's stays white.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _batchTexture = _white.Id;
         if (!_shader.IsValid) Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
         _effects = new EffectRenderer();
         _meshParticle = DrawMeshParticle;
+        _meshParticlesDone = FlushMeshParticles;
     }
 
     /// <summary>Draws the sun's depth texture; call before the frame's target is bound.</summary>
     public void DrawShadows(EngineContext context)
     {
-        var world = RenderWorld.Of(context);
+        var world = context.RenderWorld;
         var sun = world.Sun;
         var meshes = world.MeshRenderers;
         _shadowsOn = _shadow.IsValid && (sun == null || sun.CastShadows) && meshes.Length > 0;
+        ShadowDraws = 0;
+        _shadowBatch.BeginFrame();
         if (!_shadowsOn) return;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var renderer in meshes)
@@ -94,11 +121,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var renderer in meshes)
         {
             if (renderer.Material is { Transparent: true } or { Unlit: true } || renderer.Shape == MeshShape.Plane) continue;
+            // A caster smaller than a texel of the depth texture leaves no shadow one could see.
+            renderer.GetWorldBounds(out _, out var extents);
+            if (MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)) < 0.5f * _shadow.TexelSize) continue;
             if (camera != null && !CastsIntoView(renderer, camera, sunDirection, min.Y)) continue;
             int n = Pieces(renderer, 0f, pieces);
+            // Soft shadow edges blur the outline: half the roundness of the lit pass does.
             for (int i = 0; i < n; i++)
-                _shadow.Draw(_meshes.Get(pieces[i].Shape, Radius(pieces[i].Model) / _shadow.TexelSize), pieces[i].Model);
+                _shadowBatch.Add(_meshes.Get(pieces[i].Shape, 0.5f * RoundRadius(pieces[i]) / _shadow.TexelSize), pieces[i].Model, default, default, default, _shadow.Material);
         }
+        _shadowBatch.Flush(_shadow.Material);
+        ShadowDraws = _shadowBatch.Draws;
         ShadowMap.End();
     }
 
@@ -170,8 +203,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         View = ViewMath.View(t.Position, t.Rotation);
         Projection = ViewMath.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
 
-        var world = RenderWorld.Of(context);
+        var world = context.RenderWorld;
         SetLights(world);
+        _batch.BeginFrame();
         View3D.Begin(View, Projection);
         // The mirrored view turns the meshes' outer faces clockwise.
         Rlgl.SetCullFace(CullFront);
@@ -179,9 +213,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawOpaqueMeshes(world, camera);
         // The ground last: what stands on it already hides part of it, and hidden pixels are not shaded.
         DrawSurfaces(world);
+        FlushBatch();
         Rlgl.DisableDepthMask();
         DrawTransparentMeshes();
-        _effects.Draw(world, t.Position, t.Right, t.Up, _meshParticle);
+        FlushBatch();
+        _effects.Draw(world, t.Position, t.Right, t.Up, _meshParticle, _meshParticlesDone);
+        LitDraws = _batch.Draws;
         _ui?.DrawWorld(context, _targetPixelsPerUnit);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -310,12 +347,21 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMeshParticle(MeshShape shape, Vector3 position, float size, Vector4 color)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
         DrawMesh(MeshFor(new Piece(shape, model)), model, color, Vector3.Zero, false, _white, Vector2.One);
+    }
+
+    // A system's mesh particles go out in one draw, with faces culled as the scene's meshes are.
+    private void FlushMeshParticles()
+    {
+        if (_batch.IsEmpty) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        FlushBatch();
         Rlgl.DisableBackfaceCulling();
     }
+
+    private void FlushBatch() => _batch.Flush(_material);
 
     /// <summary>Outlines as inverted hulls: each mesh grown by the outline's width, drawn unlit with its front faces culled.</summary>
     private void DrawOutlines(RenderWorld world)
@@ -338,6 +384,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     DrawMesh(MeshFor(pieces[k]), pieces[k].Model, color, Vector3.Zero, true, _white, Vector2.One);
             }
         }
+        FlushBatch();
         Rlgl.SetCullFace(CullFront);
     }
 
@@ -351,10 +398,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The mesh of a piece, as fine as its size on the frame's target needs.</summary>
     private Mesh MeshFor(in Piece piece)
     {
-        if (piece.Shape != MeshShape.Sphere) return _meshes.Get(piece.Shape);
+        if (piece.Shape is MeshShape.Cube or MeshShape.Plane) return _meshes.Get(piece.Shape);
         var m = piece.Model;
         float depth = MathF.Max(0.01f, Vector3.Dot(new Vector3(m.M41, m.M42, m.M43) - _cameraPosition, _cameraForward));
-        return _meshes.Get(piece.Shape, Radius(m) * _targetHeight / (2f * depth * _tanHalfFov));
+        return _meshes.Get(piece.Shape, RoundRadius(piece) * _targetHeight / (2f * depth * _tanHalfFov));
+    }
+
+    // How round a piece must look: a sphere's radius, or the radius of a cylinder's or cone's cross-section (its
+    // length does not need more sides).
+    private static float RoundRadius(in Piece piece)
+    {
+        if (piece.Shape == MeshShape.Sphere) return Radius(piece.Model);
+        var m = piece.Model;
+        return 0.5f * MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
     }
 
     // Half the longest axis of a unit shape under the model matrix.
@@ -367,12 +423,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return 2f * depth * _tanHalfFov / _screenHeight;
     }
 
+    /// <summary>Adds a mesh to the frame's batch; a change of texture first draws what the batch holds.</summary>
     private void DrawMesh(Mesh mesh, Matrix4x4 model, Vector4 color, Vector3 emission, bool unlit, RlTexture texture, Vector2 uvScale)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColor.ToColor(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _shader.SetSurface(emission, unlit, uvScale);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        if (texture.Id != _batchTexture)
+        {
+            FlushBatch();
+            _batchTexture = texture.Id;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        }
+        _batch.Add(mesh, model, SceneColor.ToColor(color), new Vector4(emission, unlit ? 1f : 0f), uvScale, _material);
     }
 
     private RlTexture FileTexture(string path)
@@ -410,6 +470,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _effects.Dispose();
+        _batch.Dispose();
+        _shadowBatch.Dispose();
         _shadow.Dispose();
         _surfaceTextures.Dispose();
         _fileTextures.Dispose();

@@ -100,7 +100,8 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetCullFace(View3D.CullBack);
     }
 
-    public void Draw(Mesh mesh, Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+    /// <summary>The depth-only material casters are drawn with.</summary>
+    public Material Material => _material;
 
     public static void End()
     {

@@ -15,10 +15,13 @@ internal sealed class ShapeMeshes : IDisposable
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<MeshShape>().Length];
     private readonly Matrix4x4[] _base = new Matrix4x4[Enum.GetValues<MeshShape>().Length];
 
-    // Coarser spheres for small ones on screen: a software renderer pays for every triangle, and a sphere a few
-    // dozen pixels across looks the same with a third of them.
-    private readonly Mesh _smallSphere = IndexedSphere(0.5f, 8, 12);
-    private readonly Mesh _mediumSphere = IndexedSphere(0.5f, 12, 18);
+    // Coarser rounds for small ones on screen: a software renderer shades every vertex on one thread, and a
+    // sphere or a limb a few pixels across looks the same with a fraction of them. Finest last; each level is
+    // used up to its pixel radius.
+    private static readonly float[] LevelRadii = { 5f, 12f, 30f };
+    private readonly Mesh[] _spheres = { IndexedSphere(0.5f, 5, 8), IndexedSphere(0.5f, 7, 12), IndexedSphere(0.5f, 10, 16) };
+    private readonly Mesh[] _cylinders = { IndexedCylinder(0.5f, 0.5f, 8), IndexedCylinder(0.5f, 0.5f, 12), IndexedCylinder(0.5f, 0.5f, 16) };
+    private readonly Mesh[] _cones = { IndexedCylinder(0.5f, 0f, 8), IndexedCylinder(0.5f, 0f, 12), IndexedCylinder(0.5f, 0f, 16) };
 
     public Mesh Cube => _meshes[(int)MeshShape.Cube];
     public Mesh Sphere => _meshes[(int)MeshShape.Sphere];
@@ -118,8 +121,17 @@ internal sealed class ShapeMeshes : IDisposable
     /// <summary>The shape's mesh for something <paramref name="pixelRadius"/> pixels in radius where it is seen.</summary>
     public Mesh Get(MeshShape shape, float pixelRadius)
     {
-        if (shape != MeshShape.Sphere) return _meshes[(int)shape];
-        return pixelRadius < 14f ? _smallSphere : pixelRadius < 40f ? _mediumSphere : _meshes[(int)shape];
+        var levels = shape switch
+        {
+            MeshShape.Sphere => _spheres,
+            MeshShape.Cylinder or MeshShape.Capsule => _cylinders,
+            MeshShape.Cone => _cones,
+            _ => null,
+        };
+        if (levels == null) return _meshes[(int)shape];
+        for (int i = 0; i < LevelRadii.Length; i++)
+            if (pixelRadius < LevelRadii[i]) return levels[i];
+        return _meshes[(int)shape];
     }
 
     /// <summary>Maps Raylib's mesh of the shape onto the engine's unit shape.</summary>
@@ -127,8 +139,8 @@ internal sealed class ShapeMeshes : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(_smallSphere);
-        Raylib.UnloadMesh(_mediumSphere);
+        foreach (var levels in new[] { _spheres, _cylinders, _cones })
+            foreach (var mesh in levels) Raylib.UnloadMesh(mesh);
         for (int i = 0; i < _meshes.Length; i++)
         {
             if (i == (int)MeshShape.Capsule || _meshes[i].VaoId == 0) continue;

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>Puts a view and a projection (System.Numerics' row-vector matrices) in place for Raylib's 3D drawing, and back.</summary>
-internal static unsafe class View3D
+public static unsafe class View3D
 {
     /// <summary>OpenGL's face names: culling the "front" (counter-clockwise) faces, or the "back" ones.</summary>
     public const int CullFront = 0, CullBack = 1;

@@ -3,10 +3,15 @@ namespace Engine.RaylibBackend;
 /// <summary>How the window opens.</summary>
 public sealed record WindowOptions
 {
-    public string Title { get; init; } = "Boulder Brawl";
+    public required string Title { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Resizable { get; init; } = true;
     /// <summary>Lets Raylib print its own trace lines (GL driver, texture loads); off keeps the console to the game's log.</summary>
     public bool VerboseBackend { get; init; }
+    /// <summary>
+    /// How much larger than the game area the 3D scene is drawn before it is filtered down (1 to 2); null picks by
+    /// the window's size (<see cref="RaylibWindow.SupersampleFor"/>).
+    /// </summary>
+    public float? Supersample { get; init; }
 }

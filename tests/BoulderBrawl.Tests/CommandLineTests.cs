@@ -38,10 +38,10 @@ public class CommandLineTests
     [Fact]
     public void SimReadsItsOptionsAndDefaultsToTenBattlesOfText()
     {
-        var o = CommandLine.Parse(["sim", "--battles", "5", "--json", "--seed=-7", "--data-dir", "d"]);
-        Assert.Equal((Command.Sim, 5, true, -7, "d"), (o.Command, o.Battles, o.Json, o.Seed, o.DataDir));
+        var o = CommandLine.Parse(["sim", "--battles", "5", "--json", "--seed=-7", "--data-dir", "d", "--jobs", "0"]);
+        Assert.Equal((Command.Sim, 5, true, -7, "d", 0), (o.Command, o.Battles, o.Json, o.Seed, o.DataDir, o.Jobs));
         var plain = CommandLine.Parse(["sim"]);
-        Assert.Equal((10, false, (int?)null, (string?)null), (plain.Battles, plain.Json, plain.Seed, plain.DataDir));
+        Assert.Equal((10, false, (int?)null, (string?)null, 1), (plain.Battles, plain.Json, plain.Seed, plain.DataDir, plain.Jobs));
         Assert.Null(plain.Difficulty);
         Assert.Equal(AILevel.Expert, CommandLine.Parse(["sim", "--difficulty", "expert"]).Difficulty);
         Assert.Equal(AILevel.Easy, CommandLine.Parse(["sim", "--difficulty=Easy"]).Difficulty);
@@ -77,6 +77,10 @@ public class CommandLineTests
     [InlineData("sim --battles -3", "--battles must be a whole number")]
     [InlineData("sim --battles 100001", "--battles must be a whole number")]
     [InlineData("sim --battles", "--battles needs a value")]
+    [InlineData("sim --jobs -1", "--jobs must be a whole number from 0")]
+    [InlineData("sim --jobs 1025", "--jobs must be a whole number from 0")]
+    [InlineData("sim --jobs many", "--jobs must be a whole number from 0")]
+    [InlineData("shot --out a.png --jobs 2", "--jobs belongs to the sim command")]
     [InlineData("sim --json --json", "--json is given twice")]
     [InlineData("sim --scene Game", "--scene does not apply to sim")]
     [InlineData("sim --window 540x960", "--window does not apply to sim")]

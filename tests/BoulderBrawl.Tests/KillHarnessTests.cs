@@ -7,8 +7,11 @@ namespace BoulderBrawl.Tests;
 /// <summary>
 /// The built program killed (SIGKILL) at random moments while it plays battles into a save, again and again on the
 /// same data folder: every time the save opens whole, no battle it reported is lost, and the next run plays on.
-/// A few kills here; BB_HARNESS=full runs fifty (see docs/COMMANDS.md).
+/// The same for the menu in a window (under a virtual display). A few kills here; BB_HARNESS=full runs fifty of
+/// each (see docs/COMMANDS.md).
 /// </summary>
+// Windows under virtual displays one at a time: two starting together have crashed the driver.
+[Collection(ProgramRunner.WindowCollection)]
 public sealed class KillHarnessTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bb-kill-").FullName;
@@ -55,6 +58,92 @@ public sealed class KillHarnessTests : IDisposable
         Assert.Equal(reported + 1, OpenAndCheck());
         Assert.Empty(Directory.GetFiles(_dir, "*.broken-*"));
         Assert.Empty(Directory.GetFiles(_dir, "crash-*"));
+    }
+
+    [WindowFact]
+    public void Kills_during_menu_play_leave_a_whole_save_that_keeps_what_it_had()
+    {
+        var random = new Random(1225);
+        string script = Path.Combine(_dir, "taps.txt");
+        var taps = new System.Text.StringBuilder();
+        for (int i = 0; i < 300; i++)
+            taps.Append(CultureInfo.InvariantCulture, $"{i * 0.1f:F2} tap {random.Next(1080)} {random.Next(1920)}\n");
+        File.WriteAllText(script, taps.ToString());
+        string[] args = ["shot", "--scene", "Menu", "--seconds", "30", "--script", script, "--out", Path.Combine(_dir, "menu.png"), "--data-dir", _dir];
+        var kept = new Dictionary<string, string>();
+        string log = Path.Combine(_dir, "BoulderBrawl.log");
+        for (int kill = 0; kill < (Kills > 3 ? Kills : 2); kill++)
+        {
+            var (run, program, stderr) = StartInMenu(args, log);
+            using (run)
+            {
+                Thread.Sleep(random.Next(2500));
+                using (var p = System.Diagnostics.Process.GetProcessById(program)) p.Kill();
+                Assert.True(run.WaitForExit(30_000), stderr.ToString());
+            }
+
+            var now = Snapshot();
+            // Nothing the save held before this run is gone (values may have moved on).
+            foreach (string key in kept.Keys) Assert.True(now.ContainsKey(key), "kill " + kill + " lost " + key);
+            kept = now;
+        }
+        var last = ProgramRunner.Run(["shot", "--scene", "Menu", "--seconds", "1", "--out", Path.Combine(_dir, "after.png"), "--data-dir", _dir], underXvfb: true);
+        Assert.True(last.ExitCode == 0, last.Stderr);
+        Assert.All(kept.Keys, key => Assert.True(Snapshot().ContainsKey(key)));
+        Assert.Empty(Directory.GetFiles(_dir, "*.broken-*"));
+    }
+
+    /// <summary>
+    /// Starts the program under a virtual display and waits until it shows the menu; a start that lost its display
+    /// to another run on the machine is tried again.
+    /// </summary>
+    private static (System.Diagnostics.Process Run, int Program, System.Text.StringBuilder Stderr) StartInMenu(string[] args, string log)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            if (File.Exists(log)) File.Delete(log);
+            var run = ProgramRunner.Start(args, underXvfb: true);
+            var stderr = new System.Text.StringBuilder();
+            run.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
+            run.BeginErrorReadLine();
+            _ = run.StandardOutput.ReadToEndAsync();
+            int? program = null;
+            var deadline = DateTime.UtcNow.AddSeconds(90);
+            // Once the menu's pool is loaded the player is in the menu.
+            while (DateTime.UtcNow < deadline && !run.HasExited && (program == null || !File.Exists(log) || !ReadShared(log).Contains("Object Pool")))
+            {
+                Thread.Sleep(50);
+                program ??= ProgramRunner.FindProgram(run.Id);
+            }
+            if (!run.HasExited && program != null) return (run, program.Value, stderr);
+            run.WaitForExit(10_000);
+            run.Dispose();
+            Assert.True(attempt < 2, "the program did not reach the menu: " + stderr);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Every key of the save with its value as text, after checking it opens whole.</summary>
+    private Dictionary<string, string> Snapshot()
+    {
+        var log = Logger.ForTests();
+        using var sqlite = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.OpenInFolder(_dir, log));
+        Assert.DoesNotContain(log.Captured!, e => e.Level >= LogLevel.Warning);
+        sqlite.Dispose();
+        var values = new Dictionary<string, string>();
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_dir, SqlitePreferenceStore.DefaultFileName) + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, value FROM prefs";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) values[reader.GetString(0)] = Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+        return values;
     }
 
     /// <summary>Opens the save as the game would: whole, ours, writable; returns the battles it counts.</summary>

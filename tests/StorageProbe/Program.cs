@@ -49,7 +49,7 @@ public static class Program
     private static int Crash(string dir)
     {
         var logger = new Logger { WriteToConsole = false };
-        CrashReporter.Install(logger, dir);
+        CrashReporter.Install(logger, dir, "Boulder Brawl");
         logger.Write(LogLevel.Info, "probe is about to fail");
         throw new InvalidOperationException("probe failure on purpose");
     }

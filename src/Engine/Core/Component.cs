@@ -12,6 +12,7 @@ public abstract class Component
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool IsDestroyed { get; internal set; }
+    internal bool DestroyQueued { get; set; }
 
     internal void Attach(GameObject owner)
     {
@@ -37,7 +38,8 @@ public abstract class Component
         template.Instantiate(parent);
 
     public static void Destroy(GameObject? obj) => obj?.Destroy();
-    public static void Destroy(Component? component) => component?.GameObject.RemoveComponentLater(component);
+    /// <summary>Removes the component at the end of the frame, as destroying an object does.</summary>
+    public static void Destroy(Component? component) => component?.GameObject.QueueComponentDestroy(component);
     public static void DestroyImmediate(GameObject? obj) => obj?.DestroyNow();
     public static void DontDestroyOnLoad(GameObject obj) => obj.Context.Scenes.MarkSurvivor(obj);
     public static T? FindFirstObjectByType<T>() where T : class => EngineContext.Current.Scenes.FindFirstActive<T>();

@@ -16,13 +16,18 @@ public static class CrashReporter
     private static bool _hooked;
     private static Exception? _lastReported;
     private static string? _lastPath;
+    private static string _product = "The program";
 
-    /// <summary>Reports unhandled exceptions of any thread through <paramref name="logger"/> into <paramref name="dataFolder"/>.</summary>
-    public static void Install(Logger logger, string dataFolder)
+    /// <summary>
+    /// Reports unhandled exceptions of any thread through <paramref name="logger"/> into <paramref name="dataFolder"/>,
+    /// naming <paramref name="product"/> in the report and on stderr.
+    /// </summary>
+    public static void Install(Logger logger, string dataFolder, string product)
     {
         lock (Gate)
         {
             _logger = logger;
+            _product = product;
             try { _folder = Path.GetFullPath(dataFolder); }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { _folder = null; }
             if (_hooked) return;
@@ -55,7 +60,7 @@ public static class CrashReporter
             try
             {
                 var err = Console.Error;
-                err.WriteLine("Boulder Brawl stopped after an unexpected error: " + exception.GetType().Name + ": " + exception.Message);
+                err.WriteLine(_product + " stopped after an unexpected error: " + exception.GetType().Name + ": " + exception.Message);
                 err.WriteLine(path != null
                     ? "A crash report was written to " + path
                     : "The crash report could not be written: " + failure);
@@ -90,7 +95,7 @@ public static class CrashReporter
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("Boulder Brawl crash report");
+        sb.Append(_product).AppendLine(" crash report");
         sb.Append("Time: ").Append(now.ToString("yyyy-MM-dd HH:mm:ss zzz", inv))
           .Append(" (").Append(now.UtcDateTime.ToString("o", inv)).AppendLine(")");
         var entry = Assembly.GetEntryAssembly()?.GetName();

@@ -11,7 +11,7 @@ namespace Engine.Core;
 /// <summary>
 /// All engine state of one running game: time, input, scenes, behaviours, routines, tweens, physics and services.
 /// A test creates a fresh context; the program creates one for its whole run. The context that is current on the
-/// calling thread is what the static facades (<see cref="Time"/>, <see cref="Log"/>, ...) read.
+/// calling thread is what the static facades (<see cref="Log"/>, the input) read.
 /// </summary>
 public sealed class EngineContext
 {
@@ -34,6 +34,9 @@ public sealed class EngineContext
     public NavigationWorld Navigation { get; } = new();
     public ServiceHub Services { get; } = new();
     public Screen Screen { get; } = new();
+
+    /// <summary>What is drawable right now; the window reads it each frame.</summary>
+    public Engine.Rendering.RenderWorld RenderWorld { get; } = new();
 
     /// <summary>Casts the pointer into the interface; set by the interface's event system.</summary>
     public Engine.UI.IUiRaycaster? UiRaycaster { get; set; }
@@ -58,7 +61,9 @@ public sealed class EngineContext
     public Action? Render { get; set; }
 
     internal readonly BehaviourList Behaviours = new();
+    internal readonly ContextSlots Slots = new();
     internal readonly List<GameObject> PendingDestroy = new();
+    internal readonly List<Component> PendingComponentDestroy = new();
     internal bool Quitting;
 
     /// <summary>True once <see cref="NotifyQuit"/> has begun: late callers can refuse to build new state.</summary>
@@ -117,9 +122,18 @@ public sealed class EngineContext
     internal void FlushDestroyed()
     {
         // Destroying can queue more (children, OnDestroy handlers); loop until settled.
-        for (int i = 0; i < PendingDestroy.Count; i++)
-            PendingDestroy[i].DestroyNow();
-        PendingDestroy.Clear();
+        while (PendingComponentDestroy.Count > 0 || PendingDestroy.Count > 0)
+        {
+            for (int i = 0; i < PendingComponentDestroy.Count; i++)
+            {
+                var c = PendingComponentDestroy[i];
+                c.GameObject.RemoveComponentNow(c);
+            }
+            PendingComponentDestroy.Clear();
+            for (int i = 0; i < PendingDestroy.Count; i++)
+                PendingDestroy[i].DestroyNow();
+            PendingDestroy.Clear();
+        }
         Behaviours.Compact();
     }
 

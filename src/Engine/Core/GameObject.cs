@@ -173,9 +173,17 @@ public sealed class GameObject
         IsDestroyed = true;
     }
 
-    internal void RemoveComponentLater(Component c)
+    internal void QueueComponentDestroy(Component c)
     {
         if (c is Transform) throw new InvalidOperationException("A transform cannot be removed from its object.");
+        if (c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        Context.PendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Takes a component off at the end of the frame; nothing is left to do when its object went first.</summary>
+    internal void RemoveComponentNow(Component c)
+    {
         if (c.IsDestroyed) return;
         if (c is Behaviour b) b.DestroyBehaviour();
         c.OnRemoved();

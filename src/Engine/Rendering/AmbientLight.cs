@@ -9,6 +9,6 @@ public sealed class AmbientLight : Behaviour
     public Vector4 Color { get; set; } = RenderWorld.DefaultAmbient;
     public float Intensity { get; set; } = 1f;
 
-    protected internal override void OnEnable() => RenderWorld.Of(Context).Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(Context).Remove(this);
+    protected internal override void OnEnable() => Context.RenderWorld.Add(this);
+    protected internal override void OnDisable() => Context.RenderWorld.Remove(this);
 }

@@ -13,6 +13,6 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>World direction the light travels (from the sun toward the ground).</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => RenderWorld.Of(Context).Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(Context).Remove(this);
+    protected internal override void OnEnable() => Context.RenderWorld.Add(this);
+    protected internal override void OnDisable() => Context.RenderWorld.Remove(this);
 }

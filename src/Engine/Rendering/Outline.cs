@@ -28,8 +28,8 @@ public sealed class Outline : Behaviour
     protected internal override void OnEnable()
     {
         RefreshRenderers();
-        RenderWorld.Of(Context).Add(this);
+        Context.RenderWorld.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderWorld.Of(Context).Remove(this);
+    protected internal override void OnDisable() => Context.RenderWorld.Remove(this);
 }

@@ -154,8 +154,8 @@ public sealed class PaintableSurface : Behaviour
         return r;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(Context).Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(Context).Remove(this);
+    protected internal override void OnEnable() => Context.RenderWorld.Add(this);
+    protected internal override void OnDisable() => Context.RenderWorld.Remove(this);
 
     private byte[] EnsurePixels()
     {

@@ -345,7 +345,7 @@ public sealed class ParticleSystem : Renderer
     private void EnsureBuffers()
     {
         if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
-        _random ??= new Rng(RenderWorld.Of(Context).NextSeed());
+        _random ??= new Rng(Context.RenderWorld.NextSeed());
     }
 
     private static float Draw(Rng rng, FloatRange range) =>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Core;
 
@@ -12,9 +11,6 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    // One per context, dropped with it, so tests that make fresh contexts never see each other's objects.
-    private static readonly ConditionalWeakTable<EngineContext, RenderWorld> Worlds = new();
-
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<LineRenderer> _lines = new();
@@ -26,9 +22,6 @@ public sealed class RenderWorld
     private uint _seedCounter;
 
     public static readonly Vector4 DefaultAmbient = new(0.45f, 0.47f, 0.52f, 1f);
-
-    public static RenderWorld Of(EngineContext context) => Worlds.GetValue(context, static _ => new RenderWorld());
-    public static RenderWorld Current => Of(EngineContext.Current);
 
     public ReadOnlySpan<MeshRenderer> MeshRenderers => CollectionsMarshal.AsSpan(_meshes);
     public ReadOnlySpan<ParticleSystem> ParticleSystems => CollectionsMarshal.AsSpan(_particles);

@@ -66,6 +66,6 @@ public abstract class Renderer : Behaviour
         extents = 0.5f * (max - min) + new Vector3(pad);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(Context).Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(Context).Remove(this);
+    protected internal override void OnEnable() => Context.RenderWorld.Add(this);
+    protected internal override void OnDisable() => Context.RenderWorld.Remove(this);
 }

@@ -19,7 +19,7 @@ public sealed class SurfacePainter : Component
         var brush = Brush ?? GetComponent<SphereBrush>();
         if (brush == null) return false;
         var surface = Surface;
-        if (surface == null || surface.IsDestroyed) surface = RenderWorld.Of(GameObject.Context).FindSurfaceAt(worldPoint);
+        if (surface == null || surface.IsDestroyed) surface = GameObject.Context.RenderWorld.FindSurfaceAt(worldPoint);
         if (surface == null) return false;
         return surface.Paint(worldPoint, brush.Radius, brush.Color, brush.Hardness, brush.Strength * pressure);
     }

@@ -26,7 +26,7 @@ public interface IRemoteConfig
     string GetString(string key, string defaultValue);
 }
 
-/// <summary>Analytics events go to the log; nothing leaves the machine.</summary>
+/// <summary>Analytics events are kept in a list in memory; nothing leaves the machine.</summary>
 public sealed class LogAnalytics : IAnalytics
 {
     public List<string> Events { get; } = new();

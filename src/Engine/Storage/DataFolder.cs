@@ -5,25 +5,28 @@ namespace Engine.Storage;
 /// <summary>The per-user folder that holds the save, the log and crash reports.</summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "BoulderBrawl";
-    public const string LogFileName = "BoulderBrawl.log";
-    public const string PreviousLogFileName = "BoulderBrawl.previous.log";
+    /// <summary>The log of this run, named after the program (<paramref name="appName"/>.log).</summary>
+    public static string LogFileName(string appName) => appName + ".log";
+
+    /// <summary>The log of the run before, kept beside this run's.</summary>
+    public static string PreviousLogFileName(string appName) => appName + ".previous.log";
 
     /// <summary>
     /// The data folder, created: <paramref name="overrideDir"/> when given (--data-dir), else the platform's
-    /// per-user data folder. When it cannot be created the game logs why and uses a folder under the temp folder.
+    /// per-user data folder named <paramref name="appName"/>. When it cannot be created the game logs why and uses
+    /// a folder of that name under the temp folder.
     /// </summary>
-    public static string Resolve(string? overrideDir, Logger? logger = null)
+    public static string Resolve(string appName, string? overrideDir, Logger? logger = null)
     {
         string? wanted = string.IsNullOrWhiteSpace(overrideDir)
-            ? PlatformFolder(Environment.GetEnvironmentVariable)
+            ? PlatformFolder(appName, Environment.GetEnvironmentVariable)
             : overrideDir;
         if (wanted == null)
             StorageLog.Write(logger, LogLevel.Warning, "No per-user data folder is known on this system (HOME is not set)");
         else if (TryCreate(wanted, logger, out string path))
             return path;
 
-        string fallback = Path.Combine(Path.GetTempPath(), AppFolderName);
+        string fallback = Path.Combine(Path.GetTempPath(), appName);
         if (TryCreate(fallback, logger, out string temp))
         {
             StorageLog.Write(logger, LogLevel.Warning, "Using data folder " + temp + " instead; progress saved there may be cleaned up by the system");
@@ -57,35 +60,35 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// The platform's per-user data folder for the game: $XDG_DATA_HOME/BoulderBrawl, else
-    /// ~/.local/share/BoulderBrawl; on Windows and macOS the application-data folder. Null when unknown.
+    /// The platform's per-user data folder for the program: $XDG_DATA_HOME/<paramref name="appName"/>, else
+    /// ~/.local/share/<paramref name="appName"/>; on Windows and macOS under the application-data folder. Null when unknown.
     /// </summary>
-    internal static string? PlatformFolder(Func<string, string?> env)
+    internal static string? PlatformFolder(string appName, Func<string, string?> env)
     {
         if (OperatingSystem.IsWindows())
         {
             string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            return local.Length > 0 ? Path.Combine(local, AppFolderName) : null;
+            return local.Length > 0 ? Path.Combine(local, appName) : null;
         }
         string? home = env("HOME");
         if (OperatingSystem.IsMacOS())
-            return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Application Support", AppFolderName);
+            return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Application Support", appName);
         // A relative XDG_DATA_HOME is invalid and is to be ignored.
         string? xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", AppFolderName);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appName);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share", appName);
     }
 
     /// <summary>
     /// The log file's path in <paramref name="folder"/>; the last run's log is kept beside it as the previous log,
     /// so the file never grows across runs and the run before a crash can still be read.
     /// </summary>
-    public static string PrepareLogFile(string folder, Logger? logger = null)
+    public static string PrepareLogFile(string folder, string appName, Logger? logger = null)
     {
-        string log = Path.Combine(folder, LogFileName);
+        string log = Path.Combine(folder, LogFileName(appName));
         try
         {
-            if (File.Exists(log)) File.Move(log, Path.Combine(folder, PreviousLogFileName), overwrite: true);
+            if (File.Exists(log)) File.Move(log, Path.Combine(folder, PreviousLogFileName(appName)), overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,9 +13,25 @@ public sealed class Texture2D
     public string Name { get; set; }
 
     private byte[]? _pixels;
+    private Action<Texture2D>? _paint;
 
-    /// <summary>Width × height × 4 bytes: R, G, B, A per pixel, row 0 at the top. Made on first use: a texture nobody draws or paints costs nothing.</summary>
-    public byte[] Pixels => _pixels ??= new byte[Width * Height * 4];
+    /// <summary>
+    /// Width × height × 4 bytes: R, G, B, A per pixel, row 0 at the top. Made on first use (and painted then, for a
+    /// <see cref="Painted"/> texture): a texture nobody draws or paints costs nothing.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            _pixels ??= new byte[Width * Height * 4];
+            if (_paint is { } paint)
+            {
+                _paint = null;
+                paint(this);
+            }
+            return _pixels;
+        }
+    }
 
     /// <summary>Raised by every change; a drawer compares it with the version it uploaded.</summary>
     public int Version { get; private set; }
@@ -30,6 +46,13 @@ public sealed class Texture2D
         Height = height;
         Name = name;
     }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> writes the first time they are read (drawn, saved or
+    /// changed), so pictures that are never shown cost nothing.
+    /// </summary>
+    public static Texture2D Painted(int width, int height, string name, Action<Texture2D> paint) =>
+        new(width, height, name) { _paint = paint };
 
     public Vector4 GetPixel(int x, int y)
     {

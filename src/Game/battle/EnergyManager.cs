@@ -62,13 +62,14 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
         float dt = Context.Time.DeltaTime;
 
         int playerCandidate = Grow(ref _playerFill, ref _playerFillMirrored, ref m_PlayerEnergyFillAmount, m_PlayerEnergyIncreaseRate, dt);
+        // A long frame (a faster clock, a stall) grows the fill past full: the store still stops at the top.
         if (m_PlayerCurrentEnergy < playerCandidate && m_PlayerCurrentEnergy < MaxEnergy)
-            PlayerCurrentEnergy = playerCandidate;
+            PlayerCurrentEnergy = MathF.Min(playerCandidate, MaxEnergy);
         if (m_PlayerEnergyFill != null) m_PlayerEnergyFill.FillAmount = Math.Clamp(m_PlayerEnergyFillAmount, 0f, 1f);
 
         int botCandidate = Grow(ref _botFill, ref _botFillMirrored, ref m_BotEnergyFillAmount, m_BotEnergyIncreaseRate, dt);
         if (m_BotCurrentEnergy < botCandidate && m_BotCurrentEnergy < MaxEnergy)
-            BotCurrentEnergy = botCandidate;
+            BotCurrentEnergy = MathF.Min(botCandidate, MaxEnergy);
     }
 
     /// <summary>Grows one fill by a frame and returns the whole energy it reads (not capped: a store below 10 takes it as it is).</summary>

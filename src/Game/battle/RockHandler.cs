@@ -226,6 +226,8 @@ public sealed class RockHandler : Behaviour
 
     private void PaintGround()
     {
+        // The trail on the ground is only a picture; headless, its ray cast is saved too.
+        if (!Context.DrawingWork) return;
         Vector3 dir = _velocity.Length() <= StillVelocity ? Vector3.Zero : Vector3.Normalize(_velocity);
         Vector3 origin = dir.Z > 0f && _paintSphereBlue != null ? _paintSphereBlue.Transform.Position
             : dir.Z < 0f && _paintSphereRed != null ? _paintSphereRed.Transform.Position

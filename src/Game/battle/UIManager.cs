@@ -87,7 +87,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     public void SetNames(string playerName, float point, string opponentName, float pont)
     {
         // Names come from the save: shown as typed, never read as markup.
-        if (playerNameText != null) { playerNameText.RichText = false; playerNameText.Value = playerName ?? ""; }
+        if (playerNameText != null) { playerNameText.RichText = false; playerNameText.Value = PlayerProfile.ShownName(playerName ?? ""); }
         if (playerPointText != null) playerPointText.Value = PlainNumber(point);
         if (opponentNameText != null) { opponentNameText.RichText = false; opponentNameText.Value = opponentName ?? ""; }
         if (opponentPointText != null) opponentPointText.Value = PlainNumber(pont);

@@ -26,8 +26,6 @@ public static class HeadlessBattle
     public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit,
         bool drawingWork = false, AILevel? difficulty = null)
     {
-        // Singletons, bus listeners and caches are static; a battle must not find the previous one's.
-        StaticState.ResetForTests();
         var ctx = new EngineContext(seed, logger ?? new Logger { WriteToConsole = false })
         {
             Prefs = prefs ?? SeasonedStore(),

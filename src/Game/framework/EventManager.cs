@@ -1,94 +1,135 @@
+using Engine.Core;
+
 namespace _Scripts._Managers;
 
 /// <summary>
 /// The game's bus of parameterless notifications, raised synchronously on the main loop. Listeners run in the order
 /// they were added; adding a handler twice calls it twice; removing takes off its most recent equal occurrence.
-/// The lists outlive scenes, so components add their handlers when enabled and remove them when disabled.
+/// The lists outlive scenes, so components add their handlers when enabled and remove them when disabled. Each
+/// engine context has its own lists: a handler added in one context never hears another's events.
 /// Raise an event with its <c>Raise</c> method, e.g. <see cref="RaiseOnGameEnd"/>.
 /// </summary>
 public static class EventManager
 {
-    public static event Action? OnGameEnd;
-    public static event Action? OnCardClicked;
-    public static event Action? OnUnitLand;
-    public static event Action? OnArcherFiredArrow;
-    public static event Action? OnArrowHitStone;
-    public static event Action? OnArrowHitEnemy;
-    public static event Action? OnFireWizardFired;
-    public static event Action? OnFireWizardHitEnemy;
-    public static event Action? OnFireWizardHitStone;
-    public static event Action? OnIceWizardFired;
-    public static event Action? OnIceWizardHitEnemy;
-    public static event Action? OnIceWizardHitStone;
-    public static event Action? OnBigGuyPunchStone;
-    public static event Action? OnJumperGuyJump;
-    public static event Action? OnJumperGuyHitStone;
-    public static event Action? OnJumperGuyHitEnemy;
-    public static event Action? OnBomberGuyExplode;
-    public static event Action? OnMinerGuyDigUp;
-    public static event Action? OnMinerGuyThrowPickAxe;
-    public static event Action? OnMinerGuyPullStone;
-    public static event Action? OnLittleImpHitStone;
-    public static event Action? OnLittleImpHitEnemy;
-    public static event Action? OnfireSpellHit;
-    public static event Action? OnWallDestroy;
-    public static event Action? OnUnitDie;
+    private sealed class Listeners
+    {
+        public Action? OnGameEnd;
+        public Action? OnCardClicked;
+        public Action? OnUnitLand;
+        public Action? OnArcherFiredArrow;
+        public Action? OnArrowHitStone;
+        public Action? OnArrowHitEnemy;
+        public Action? OnFireWizardFired;
+        public Action? OnFireWizardHitEnemy;
+        public Action? OnFireWizardHitStone;
+        public Action? OnIceWizardFired;
+        public Action? OnIceWizardHitEnemy;
+        public Action? OnIceWizardHitStone;
+        public Action? OnBigGuyPunchStone;
+        public Action? OnJumperGuyJump;
+        public Action? OnJumperGuyHitStone;
+        public Action? OnJumperGuyHitEnemy;
+        public Action? OnBomberGuyExplode;
+        public Action? OnMinerGuyDigUp;
+        public Action? OnMinerGuyThrowPickAxe;
+        public Action? OnMinerGuyPullStone;
+        public Action? OnLittleImpHitStone;
+        public Action? OnLittleImpHitEnemy;
+        public Action? OnfireSpellHit;
+        public Action? OnWallDestroy;
+        public Action? OnUnitDie;
+    }
 
-    public static void RaiseOnGameEnd() => OnGameEnd?.Invoke();
-    public static void RaiseOnCardClicked() => OnCardClicked?.Invoke();
-    public static void RaiseOnUnitLand() => OnUnitLand?.Invoke();
-    public static void RaiseOnArcherFiredArrow() => OnArcherFiredArrow?.Invoke();
-    public static void RaiseOnArrowHitStone() => OnArrowHitStone?.Invoke();
-    public static void RaiseOnArrowHitEnemy() => OnArrowHitEnemy?.Invoke();
-    public static void RaiseOnFireWizardFired() => OnFireWizardFired?.Invoke();
-    public static void RaiseOnFireWizardHitEnemy() => OnFireWizardHitEnemy?.Invoke();
-    public static void RaiseOnFireWizardHitStone() => OnFireWizardHitStone?.Invoke();
-    public static void RaiseOnIceWizardFired() => OnIceWizardFired?.Invoke();
-    public static void RaiseOnIceWizardHitEnemy() => OnIceWizardHitEnemy?.Invoke();
-    public static void RaiseOnIceWizardHitStone() => OnIceWizardHitStone?.Invoke();
-    public static void RaiseOnBigGuyPunchStone() => OnBigGuyPunchStone?.Invoke();
-    public static void RaiseOnJumperGuyJump() => OnJumperGuyJump?.Invoke();
-    public static void RaiseOnJumperGuyHitStone() => OnJumperGuyHitStone?.Invoke();
-    public static void RaiseOnJumperGuyHitEnemy() => OnJumperGuyHitEnemy?.Invoke();
-    public static void RaiseOnBomberGuyExplode() => OnBomberGuyExplode?.Invoke();
-    public static void RaiseOnMinerGuyDigUp() => OnMinerGuyDigUp?.Invoke();
-    public static void RaiseOnMinerGuyThrowPickAxe() => OnMinerGuyThrowPickAxe?.Invoke();
-    public static void RaiseOnMinerGuyPullStone() => OnMinerGuyPullStone?.Invoke();
-    public static void RaiseOnLittleImpHitStone() => OnLittleImpHitStone?.Invoke();
-    public static void RaiseOnLittleImpHitEnemy() => OnLittleImpHitEnemy?.Invoke();
-    public static void RaiseOnfireSpellHit() => OnfireSpellHit?.Invoke();
-    public static void RaiseOnWallDestroy() => OnWallDestroy?.Invoke();
-    public static void RaiseOnUnitDie() => OnUnitDie?.Invoke();
+    private static readonly ContextSlot<Listeners> Bus = new();
 
-    /// <summary>How many handlers bound to <paramref name="target"/> are on the bus, over all events.</summary>
+    private static Listeners Current => Bus.GetOrCreate(EngineContext.Current, static () => new Listeners());
+
+    /// <summary>The current context's lists, or null when it has none yet (nothing to raise).</summary>
+    private static Listeners? Raised => EngineContext.HasCurrent ? Bus.Get(EngineContext.Current) : null;
+
+    public static event Action? OnGameEnd { add => Current.OnGameEnd += value; remove { if (Raised is { } l) l.OnGameEnd -= value; } }
+    public static event Action? OnCardClicked { add => Current.OnCardClicked += value; remove { if (Raised is { } l) l.OnCardClicked -= value; } }
+    public static event Action? OnUnitLand { add => Current.OnUnitLand += value; remove { if (Raised is { } l) l.OnUnitLand -= value; } }
+    public static event Action? OnArcherFiredArrow { add => Current.OnArcherFiredArrow += value; remove { if (Raised is { } l) l.OnArcherFiredArrow -= value; } }
+    public static event Action? OnArrowHitStone { add => Current.OnArrowHitStone += value; remove { if (Raised is { } l) l.OnArrowHitStone -= value; } }
+    public static event Action? OnArrowHitEnemy { add => Current.OnArrowHitEnemy += value; remove { if (Raised is { } l) l.OnArrowHitEnemy -= value; } }
+    public static event Action? OnFireWizardFired { add => Current.OnFireWizardFired += value; remove { if (Raised is { } l) l.OnFireWizardFired -= value; } }
+    public static event Action? OnFireWizardHitEnemy { add => Current.OnFireWizardHitEnemy += value; remove { if (Raised is { } l) l.OnFireWizardHitEnemy -= value; } }
+    public static event Action? OnFireWizardHitStone { add => Current.OnFireWizardHitStone += value; remove { if (Raised is { } l) l.OnFireWizardHitStone -= value; } }
+    public static event Action? OnIceWizardFired { add => Current.OnIceWizardFired += value; remove { if (Raised is { } l) l.OnIceWizardFired -= value; } }
+    public static event Action? OnIceWizardHitEnemy { add => Current.OnIceWizardHitEnemy += value; remove { if (Raised is { } l) l.OnIceWizardHitEnemy -= value; } }
+    public static event Action? OnIceWizardHitStone { add => Current.OnIceWizardHitStone += value; remove { if (Raised is { } l) l.OnIceWizardHitStone -= value; } }
+    public static event Action? OnBigGuyPunchStone { add => Current.OnBigGuyPunchStone += value; remove { if (Raised is { } l) l.OnBigGuyPunchStone -= value; } }
+    public static event Action? OnJumperGuyJump { add => Current.OnJumperGuyJump += value; remove { if (Raised is { } l) l.OnJumperGuyJump -= value; } }
+    public static event Action? OnJumperGuyHitStone { add => Current.OnJumperGuyHitStone += value; remove { if (Raised is { } l) l.OnJumperGuyHitStone -= value; } }
+    public static event Action? OnJumperGuyHitEnemy { add => Current.OnJumperGuyHitEnemy += value; remove { if (Raised is { } l) l.OnJumperGuyHitEnemy -= value; } }
+    public static event Action? OnBomberGuyExplode { add => Current.OnBomberGuyExplode += value; remove { if (Raised is { } l) l.OnBomberGuyExplode -= value; } }
+    public static event Action? OnMinerGuyDigUp { add => Current.OnMinerGuyDigUp += value; remove { if (Raised is { } l) l.OnMinerGuyDigUp -= value; } }
+    public static event Action? OnMinerGuyThrowPickAxe { add => Current.OnMinerGuyThrowPickAxe += value; remove { if (Raised is { } l) l.OnMinerGuyThrowPickAxe -= value; } }
+    public static event Action? OnMinerGuyPullStone { add => Current.OnMinerGuyPullStone += value; remove { if (Raised is { } l) l.OnMinerGuyPullStone -= value; } }
+    public static event Action? OnLittleImpHitStone { add => Current.OnLittleImpHitStone += value; remove { if (Raised is { } l) l.OnLittleImpHitStone -= value; } }
+    public static event Action? OnLittleImpHitEnemy { add => Current.OnLittleImpHitEnemy += value; remove { if (Raised is { } l) l.OnLittleImpHitEnemy -= value; } }
+    public static event Action? OnfireSpellHit { add => Current.OnfireSpellHit += value; remove { if (Raised is { } l) l.OnfireSpellHit -= value; } }
+    public static event Action? OnWallDestroy { add => Current.OnWallDestroy += value; remove { if (Raised is { } l) l.OnWallDestroy -= value; } }
+    public static event Action? OnUnitDie { add => Current.OnUnitDie += value; remove { if (Raised is { } l) l.OnUnitDie -= value; } }
+
+    public static void RaiseOnGameEnd() => Raised?.OnGameEnd?.Invoke();
+    public static void RaiseOnCardClicked() => Raised?.OnCardClicked?.Invoke();
+    public static void RaiseOnUnitLand() => Raised?.OnUnitLand?.Invoke();
+    public static void RaiseOnArcherFiredArrow() => Raised?.OnArcherFiredArrow?.Invoke();
+    public static void RaiseOnArrowHitStone() => Raised?.OnArrowHitStone?.Invoke();
+    public static void RaiseOnArrowHitEnemy() => Raised?.OnArrowHitEnemy?.Invoke();
+    public static void RaiseOnFireWizardFired() => Raised?.OnFireWizardFired?.Invoke();
+    public static void RaiseOnFireWizardHitEnemy() => Raised?.OnFireWizardHitEnemy?.Invoke();
+    public static void RaiseOnFireWizardHitStone() => Raised?.OnFireWizardHitStone?.Invoke();
+    public static void RaiseOnIceWizardFired() => Raised?.OnIceWizardFired?.Invoke();
+    public static void RaiseOnIceWizardHitEnemy() => Raised?.OnIceWizardHitEnemy?.Invoke();
+    public static void RaiseOnIceWizardHitStone() => Raised?.OnIceWizardHitStone?.Invoke();
+    public static void RaiseOnBigGuyPunchStone() => Raised?.OnBigGuyPunchStone?.Invoke();
+    public static void RaiseOnJumperGuyJump() => Raised?.OnJumperGuyJump?.Invoke();
+    public static void RaiseOnJumperGuyHitStone() => Raised?.OnJumperGuyHitStone?.Invoke();
+    public static void RaiseOnJumperGuyHitEnemy() => Raised?.OnJumperGuyHitEnemy?.Invoke();
+    public static void RaiseOnBomberGuyExplode() => Raised?.OnBomberGuyExplode?.Invoke();
+    public static void RaiseOnMinerGuyDigUp() => Raised?.OnMinerGuyDigUp?.Invoke();
+    public static void RaiseOnMinerGuyThrowPickAxe() => Raised?.OnMinerGuyThrowPickAxe?.Invoke();
+    public static void RaiseOnMinerGuyPullStone() => Raised?.OnMinerGuyPullStone?.Invoke();
+    public static void RaiseOnLittleImpHitStone() => Raised?.OnLittleImpHitStone?.Invoke();
+    public static void RaiseOnLittleImpHitEnemy() => Raised?.OnLittleImpHitEnemy?.Invoke();
+    public static void RaiseOnfireSpellHit() => Raised?.OnfireSpellHit?.Invoke();
+    public static void RaiseOnWallDestroy() => Raised?.OnWallDestroy?.Invoke();
+    public static void RaiseOnUnitDie() => Raised?.OnUnitDie?.Invoke();
+
+    /// <summary>How many handlers bound to <paramref name="target"/> are on the current context's bus, over all events.</summary>
     internal static int CountListenersOf(object target)
     {
+        var l = Raised;
+        if (l == null) return 0;
         int n = 0;
-        n += Count(OnGameEnd, target);
-        n += Count(OnCardClicked, target);
-        n += Count(OnUnitLand, target);
-        n += Count(OnArcherFiredArrow, target);
-        n += Count(OnArrowHitStone, target);
-        n += Count(OnArrowHitEnemy, target);
-        n += Count(OnFireWizardFired, target);
-        n += Count(OnFireWizardHitEnemy, target);
-        n += Count(OnFireWizardHitStone, target);
-        n += Count(OnIceWizardFired, target);
-        n += Count(OnIceWizardHitEnemy, target);
-        n += Count(OnIceWizardHitStone, target);
-        n += Count(OnBigGuyPunchStone, target);
-        n += Count(OnJumperGuyJump, target);
-        n += Count(OnJumperGuyHitStone, target);
-        n += Count(OnJumperGuyHitEnemy, target);
-        n += Count(OnBomberGuyExplode, target);
-        n += Count(OnMinerGuyDigUp, target);
-        n += Count(OnMinerGuyThrowPickAxe, target);
-        n += Count(OnMinerGuyPullStone, target);
-        n += Count(OnLittleImpHitStone, target);
-        n += Count(OnLittleImpHitEnemy, target);
-        n += Count(OnfireSpellHit, target);
-        n += Count(OnWallDestroy, target);
-        n += Count(OnUnitDie, target);
+        n += Count(l.OnGameEnd, target);
+        n += Count(l.OnCardClicked, target);
+        n += Count(l.OnUnitLand, target);
+        n += Count(l.OnArcherFiredArrow, target);
+        n += Count(l.OnArrowHitStone, target);
+        n += Count(l.OnArrowHitEnemy, target);
+        n += Count(l.OnFireWizardFired, target);
+        n += Count(l.OnFireWizardHitEnemy, target);
+        n += Count(l.OnFireWizardHitStone, target);
+        n += Count(l.OnIceWizardFired, target);
+        n += Count(l.OnIceWizardHitEnemy, target);
+        n += Count(l.OnIceWizardHitStone, target);
+        n += Count(l.OnBigGuyPunchStone, target);
+        n += Count(l.OnJumperGuyJump, target);
+        n += Count(l.OnJumperGuyHitStone, target);
+        n += Count(l.OnJumperGuyHitEnemy, target);
+        n += Count(l.OnBomberGuyExplode, target);
+        n += Count(l.OnMinerGuyDigUp, target);
+        n += Count(l.OnMinerGuyThrowPickAxe, target);
+        n += Count(l.OnMinerGuyPullStone, target);
+        n += Count(l.OnLittleImpHitStone, target);
+        n += Count(l.OnLittleImpHitEnemy, target);
+        n += Count(l.OnfireSpellHit, target);
+        n += Count(l.OnWallDestroy, target);
+        n += Count(l.OnUnitDie, target);
         return n;
     }
 
@@ -99,34 +140,5 @@ public static class EventManager
         foreach (var d in handlers.GetInvocationList())
             if (ReferenceEquals(d.Target, target)) n++;
         return n;
-    }
-
-    internal static void ClearAllListeners()
-    {
-        OnGameEnd = null;
-        OnCardClicked = null;
-        OnUnitLand = null;
-        OnArcherFiredArrow = null;
-        OnArrowHitStone = null;
-        OnArrowHitEnemy = null;
-        OnFireWizardFired = null;
-        OnFireWizardHitEnemy = null;
-        OnFireWizardHitStone = null;
-        OnIceWizardFired = null;
-        OnIceWizardHitEnemy = null;
-        OnIceWizardHitStone = null;
-        OnBigGuyPunchStone = null;
-        OnJumperGuyJump = null;
-        OnJumperGuyHitStone = null;
-        OnJumperGuyHitEnemy = null;
-        OnBomberGuyExplode = null;
-        OnMinerGuyDigUp = null;
-        OnMinerGuyThrowPickAxe = null;
-        OnMinerGuyPullStone = null;
-        OnLittleImpHitStone = null;
-        OnLittleImpHitEnemy = null;
-        OnfireSpellHit = null;
-        OnWallDestroy = null;
-        OnUnitDie = null;
     }
 }

@@ -10,43 +10,48 @@ namespace Game.Framework;
 /// <summary>The main camera, shared waits, the pointer-over-interface test, named colours and screen/world conversions.</summary>
 public static class Helpers
 {
-    private static EngineCamera? _camera;
+    /// <summary>What the helpers keep between calls, per engine context.</summary>
+    private sealed class Cache
+    {
+        public EngineCamera? Camera;
+        public readonly Dictionary<float, WaitForSeconds> Waits = new();
+        /// <summary>What the last pointer-over-interface test hit, topmost first.</summary>
+        public readonly List<UiRaycastHit> RaycastResults = new();
+    }
 
-    private static readonly Dictionary<float, WaitForSeconds> WaitDictionary = new();
+    private static readonly ContextSlot<Cache> Caches = new();
 
-    /// <summary>Where the last pointer-over-interface test looked.</summary>
-    private static Vector2 _eventDataCurrentPosition;
-
-    /// <summary>What the last pointer-over-interface test hit, topmost first.</summary>
-    private static readonly List<UiRaycastHit> _raycastResults = new();
+    private static Cache Current => Caches.GetOrCreate(EngineContext.Current, static () => new Cache());
 
     /// <summary>The main camera; looked up again when the cached one is gone.</summary>
     public static EngineCamera? Camera
     {
         get
         {
-            if (_camera == null || _camera.IsDestroyed || _camera.GameObject.Context != EngineContext.Current)
-                _camera = EngineCamera.Main;
-            return _camera;
+            var cache = Current;
+            if (cache.Camera == null || cache.Camera.IsDestroyed) cache.Camera = EngineCamera.Main;
+            return cache.Camera;
         }
     }
 
     /// <summary>One shared wait per exact number of seconds; waits hold only their duration.</summary>
     public static WaitForSeconds GetWait(float time)
     {
-        if (WaitDictionary.TryGetValue(time, out var wait)) return wait;
+        var waits = Current.Waits;
+        if (waits.TryGetValue(time, out var wait)) return wait;
         wait = new WaitForSeconds(time);
-        WaitDictionary[time] = wait;
+        waits[time] = wait;
         return wait;
     }
 
     /// <summary>True when any interface element that takes pointer hits, passive panels included, is under the pointer.</summary>
     public static bool IsPointerOverUI()
     {
-        _eventDataCurrentPosition = EngineInput.TouchCount > 0 ? EngineInput.GetTouch(0).Position : EngineInput.MousePosition;
-        _raycastResults.Clear();
-        EngineContext.Current.UiRaycaster?.RaycastAll(_eventDataCurrentPosition, _raycastResults);
-        return _raycastResults.Count > 0;
+        Vector2 position = EngineInput.TouchCount > 0 ? EngineInput.GetTouch(0).Position : EngineInput.MousePosition;
+        var results = Current.RaycastResults;
+        results.Clear();
+        EngineContext.Current.UiRaycaster?.RaycastAll(position, results);
+        return results.Count > 0;
     }
 
     /// <summary>The world point under the pointer at a depth of minus the camera's z: on the plane z = 0 for a camera facing +z.</summary>
@@ -90,11 +95,4 @@ public static class Helpers
     public static Vector4 Chartreuse => new(0.5f, 1f, 0f, 1f);
     public static Vector4 Beige => new(0.96f, 0.96f, 0.86f, 1f);
     public static Vector4 Plum => new(0.87f, 0.63f, 0.87f, 1f);
-
-    internal static void ResetCaches()
-    {
-        _camera = null;
-        _eventDataCurrentPosition = default;
-        _raycastResults.Clear();
-    }
 }

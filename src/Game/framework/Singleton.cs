@@ -7,53 +7,45 @@ namespace Game.Framework;
 /// is none, creates one on a new object that survives scene loads. A T found in a scene dies with its scene; the next
 /// call then finds the next scene's T (or creates one). A T never registers itself and a second T is never destroyed:
 /// it is simply not handed out while the first lives. After the application starts quitting every call returns null.
+/// Each engine context has its own instance.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static bool m_ShuttingDown;
-    private static readonly object m_Lock = new();
-    private static T? m_Instance;
+    private sealed class Held
+    {
+        public T? m_Instance;
+        public bool m_ShuttingDown;
+    }
+
+    private static readonly ContextSlot<Held> m_Held = new();
 
     private static readonly string FullName = typeof(T).FullName ?? typeof(T).Name;
-
-    static Singleton() => StaticState.Register(ResetStatics);
 
     public static T? Instance
     {
         get
         {
-            if (!m_ShuttingDown && EngineContext.HasCurrent && EngineContext.Current.IsQuitting) m_ShuttingDown = true;
-            if (m_ShuttingDown)
+            if (!EngineContext.HasCurrent) return null;
+            var context = EngineContext.Current;
+            var held = m_Held.GetOrCreate(context, static () => new Held());
+            if (!held.m_ShuttingDown && context.IsQuitting) held.m_ShuttingDown = true;
+            if (held.m_ShuttingDown)
             {
                 Log.Warning("[Singleton] Instance '" + FullName + "' already destroyed. Returning null.");
                 return null;
             }
-            lock (m_Lock)
+            if (held.m_Instance != null && held.m_Instance.IsDestroyed) held.m_Instance = null;
+            held.m_Instance ??= FindFirstObjectByType<T>();
+            if (held.m_Instance == null)
             {
-                // An instance left behind by another engine context (an earlier test) is as gone as a destroyed one.
-                if (m_Instance != null && (m_Instance.IsDestroyed || m_Instance.GameObject.Context != EngineContext.Current))
-                    m_Instance = null;
-                m_Instance ??= FindFirstObjectByType<T>();
-                if (m_Instance == null)
-                {
-                    var go = new GameObject();
-                    m_Instance = go.AddComponent<T>();
-                    go.Name = FullName + " (Singleton)";
-                    DontDestroyOnLoad(go);
-                }
-                return m_Instance;
+                var go = new GameObject();
+                held.m_Instance = go.AddComponent<T>();
+                go.Name = FullName + " (Singleton)";
+                DontDestroyOnLoad(go);
             }
+            return held.m_Instance;
         }
     }
 
-    internal static void ResetStatics()
-    {
-        lock (m_Lock)
-        {
-            m_ShuttingDown = false;
-            m_Instance = null;
-        }
-    }
-
-    protected override void OnApplicationQuit() => m_ShuttingDown = true;
+    protected override void OnApplicationQuit() => m_Held.GetOrCreate(Context, static () => new Held()).m_ShuttingDown = true;
 }

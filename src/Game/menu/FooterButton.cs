@@ -30,9 +30,10 @@ public sealed class FooterButton : Behaviour
     public RectTransform? buttonRect;
     public Button? m_Button;
 
-    public static readonly List<FooterButton> s_AllButtons = new();
+    private static readonly ContextSlot<List<FooterButton>> s_Buttons = new();
 
-    static FooterButton() => StaticState.Register(() => s_AllButtons.Clear());
+    /// <summary>The footer buttons of the current engine context.</summary>
+    public static List<FooterButton> s_AllButtons => s_Buttons.GetOrCreate(EngineContext.Current, static () => new());
 
     /// <summary>True when the page behind this button is closed to the player.</summary>
     public bool IsLocked { get; private set; }

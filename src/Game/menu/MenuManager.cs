@@ -273,8 +273,8 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
         if (Claim.IsLive(league))
         {
             var data = league!.GetCurrentLeagueData();
-            if (leagueIcon != null && data.leagueIcon != null) leagueIcon.Sprite = data.leagueIcon;
-            if (leagueName != null) leagueName.Value = data.leagueName;
+            if (leagueIcon != null && data?.leagueIcon != null) leagueIcon.Sprite = data.leagueIcon;
+            if (leagueName != null && data != null) leagueName.Value = data.leagueName;
         }
         var board = LeaderboardManager.Instance;
         bool hasBoard = Claim.IsLive(board);
@@ -339,7 +339,8 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
 
     private void ShowName(string name)
     {
-        if (nameText != null) nameText.Value = name;
+        // The name is shown as typed, clipped for the layout, and never read as markup.
+        if (nameText != null) { nameText.RichText = false; nameText.Value = name.Length == 0 ? "" : PlayerProfile.ShownName(name); }
         namePlaceholder?.SetActive(name.Length == 0);
     }
 
@@ -391,7 +392,7 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     /// <summary>Stores "ExitTime" (now, universal time) so the chest timers catch up on the time spent away.</summary>
     public void SaveChestTimer()
     {
-        PlayerProfile.ExitTime = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+        PlayerProfile.ExitTime = ChestClock.UtcNow().ToString("o", CultureInfo.InvariantCulture);
         SceneLoader.SaveProgress();
     }
 

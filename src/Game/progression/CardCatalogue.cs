@@ -220,7 +220,7 @@ public sealed class CardCatalogue
     }
 
     /// <summary>The parsed file, or null with the fault in words (null fault: the file is missing).</summary>
-    private static T? Parse<T>(string? text, out string? fault) where T : class
+    internal static T? Parse<T>(string? text, out string? fault) where T : class
     {
         fault = null;
         if (text == null) return null;
@@ -254,7 +254,7 @@ public sealed class CardCatalogue
         return false;
     }
 
-    private static bool TryParseColor(string text, out Vector4 color)
+    internal static bool TryParseColor(string text, out Vector4 color)
     {
         color = Vector4.One;
         string hex = text.Trim().TrimStart('#');

@@ -62,7 +62,9 @@ public static class CardIcons
         return painter;
     }
 
-    public static Sprite CardSprite(CardData card) => PaintCard(card).ToSprite(card.cardName);
+    // Painted when first drawn: a collection holds far more cards than a screen shows.
+    public static Sprite CardSprite(CardData card) =>
+        new(Texture2D.Painted(CardIconSize, CardIconSize, card.cardName, t => PaintCard(card).WriteTo(t)), name: card.cardName);
 
     public static Sprite StatSprite(StatType statType) => PaintStat(statType).ToSprite(statType.ToString());
 

@@ -35,6 +35,32 @@ public class LifecycleTests
         Assert.True(go.IsDestroyed);
     }
 
+    private sealed class SelfDestroyer : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void Awake() { Calls.Add("Awake"); Destroy(this); }
+        protected internal override void Update() => Calls.Add("Update");
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void A_component_destroying_itself_on_waking_leaves_the_next_one_waking_and_goes_at_the_end_of_the_frame()
+    {
+        var ctx = new EngineContext(logger: Logger.ForTests());
+        var go = new GameObject("a", active: false);
+        var first = go.AddComponent<SelfDestroyer>();
+        var second = go.AddComponent<Probe>();
+        go.SetActive(true);
+
+        Assert.Equal(new[] { "Awake", "OnEnable" }, second.Calls);
+        Assert.Same(first, go.GetComponent<SelfDestroyer>());
+        ctx.Step();
+        Assert.Equal(new[] { "Awake", "Update", "OnDestroy" }, first.Calls);
+        Assert.True(first.IsDestroyed);
+        Assert.Null(go.GetComponent<SelfDestroyer>());
+        Assert.Contains("Update", second.Calls);
+    }
+
     [Fact]
     public void Inactive_parent_defers_awake_until_activation()
     {

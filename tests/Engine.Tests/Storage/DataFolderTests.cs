@@ -19,14 +19,14 @@ public class DataFolderTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.PlatformFolder(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolder.PlatformFolder("BoulderBrawl", name => env.GetValueOrDefault(name)));
     }
 
     [Fact]
     public void An_override_is_created_and_used()
     {
         string wanted = Path.Combine(_dir.Path, "nested", "data");
-        Assert.Equal(wanted, DataFolder.Resolve(wanted, Logger.ForTests()));
+        Assert.Equal(wanted, DataFolder.Resolve("BoulderBrawl", wanted, Logger.ForTests()));
         Assert.True(Directory.Exists(wanted));
     }
 
@@ -37,7 +37,7 @@ public class DataFolderTests : IDisposable
         File.WriteAllText(blocker, "");
         var log = Logger.ForTests();
 
-        string used = DataFolder.Resolve(Path.Combine(blocker, "data"), log);
+        string used = DataFolder.Resolve("BoulderBrawl", Path.Combine(blocker, "data"), log);
 
         Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), used);
         Assert.True(Directory.Exists(used));
@@ -47,13 +47,13 @@ public class DataFolderTests : IDisposable
     [Fact]
     public void The_last_run_log_is_kept_as_the_previous_log()
     {
-        File.WriteAllText(_dir.File(DataFolder.LogFileName), "last run");
-        File.WriteAllText(_dir.File(DataFolder.PreviousLogFileName), "run before");
+        File.WriteAllText(_dir.File(DataFolder.LogFileName("BoulderBrawl")), "last run");
+        File.WriteAllText(_dir.File(DataFolder.PreviousLogFileName("BoulderBrawl")), "run before");
 
-        string log = DataFolder.PrepareLogFile(_dir.Path);
+        string log = DataFolder.PrepareLogFile(_dir.Path, "BoulderBrawl");
 
-        Assert.Equal(_dir.File(DataFolder.LogFileName), log);
+        Assert.Equal(_dir.File(DataFolder.LogFileName("BoulderBrawl")), log);
         Assert.False(File.Exists(log));
-        Assert.Equal("last run", File.ReadAllText(_dir.File(DataFolder.PreviousLogFileName)));
+        Assert.Equal("last run", File.ReadAllText(_dir.File(DataFolder.PreviousLogFileName("BoulderBrawl"))));
     }
 }

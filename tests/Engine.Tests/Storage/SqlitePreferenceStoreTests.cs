@@ -422,4 +422,67 @@ public class SqlitePreferenceStoreTests : IDisposable
         Assert.Contains("\"DeckSize\"", line.Message);
         Assert.Contains("\"Level\"", line.Message);
     }
+
+    [Fact]
+    public void A_read_only_save_is_read_and_never_written()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        SaveGold(40);
+        if (!MakeReadOnly(DbPath)) return;
+        try
+        {
+            byte[] before = File.ReadAllBytes(DbPath);
+
+            var store = SqlitePreferenceStore.Open(DbPath, _log);
+            store.SetInt("Gold_count", 1);
+            store.Save();
+
+            Assert.IsType<MemoryPreferenceStore>(store);
+            Assert.Equal("Ayşe", store.GetString("PlayerName"));
+            Assert.Equal("The save cannot be written: progress will not be saved.", store.NotSavedReason);
+            Assert.Equal(before, File.ReadAllBytes(DbPath));
+            Assert.Empty(Directory.GetFiles(_dir.Path, "*.broken-*"));
+        }
+        finally
+        {
+            Chattr("-i", DbPath);
+            File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    /// <summary>Read-only for this process: by mode, or for root (whom modes do not stop) by the immutable flag.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static bool MakeReadOnly(string path)
+    {
+        File.SetUnixFileMode(path, UnixFileMode.UserRead);
+        if (!Writable(path)) return true;
+        Chattr("+i", path);
+        return !Writable(path);
+    }
+
+    private static bool Writable(string path)
+    {
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void Chattr(string flag, string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true });
+            p?.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No chattr here: the test cannot make the file read-only for root.
+        }
+    }
 }

@@ -4,6 +4,7 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
 
+[Collection(AllocationCounting.Name)]
 public class EnergyManagerTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
@@ -49,6 +50,23 @@ public class EnergyManagerTests
         Assert.Equal("10", _text.Value);
         Assert.Equal(1.5f, energy.m_PlayerEnergyFillAmount, 3);
         Assert.Equal(1f, _bar.FillAmount);
+    }
+
+    [Fact]
+    public void A_fast_clock_fills_energy_to_ten_and_no_further()
+    {
+        PlayerProfile.CurrentSession = 10;
+        var energy = Create(0.1f, 0.1f);
+        _ctx.RunSeconds(5f);
+        energy.SpendPlayerEnergy(4f);
+        energy.SpendBotEnergy(4f);
+        // The hidden test panel's faster time: one frame is many seconds.
+        _ctx.Time.TimeScale = 1000f;
+        _ctx.Step();
+
+        Assert.Equal(10f, energy.PlayerCurrentEnergy);
+        Assert.Equal(10f, energy.BotCurrentEnergy);
+        Assert.Equal("10", _text.Value);
     }
 
     [Fact]

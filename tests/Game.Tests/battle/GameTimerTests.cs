@@ -1,7 +1,10 @@
 using _Scripts._Managers;
 
+using Game.Tests.Framework;
+
 namespace Game.Tests.Battle;
 
+[Collection(AllocationCounting.Name)]
 public class GameTimerTests
 {
     [Theory]

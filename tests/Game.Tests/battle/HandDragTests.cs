@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine.UI;
 
+using Game.Tests.Framework;
+
 namespace Game.Tests.Battle;
 
+[Collection(AllocationCounting.Name)]
 public class HandDragTests
 {
     [Theory]

@@ -60,6 +60,7 @@ internal static class ResultJournal
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class ResultPanelTests
 {
     public enum Panel { LevelComplete, GameOver, Draw }

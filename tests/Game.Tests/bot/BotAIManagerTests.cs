@@ -2,8 +2,11 @@ using _Scripts._Managers;
 using System.Numerics;
 using Engine.Core;
 
+using Game.Tests.Framework;
+
 namespace Game.Tests.Bot;
 
+[Collection(AllocationCounting.Name)]
 public class BotAIManagerTests
 {
     // Rocks lying just inside the player's half: each adds 0.5 to the threat and none is dangerous.

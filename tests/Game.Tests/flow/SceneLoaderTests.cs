@@ -94,7 +94,8 @@ public class SceneLoaderTests
         Assert.True(Claim.IsLive(MenuManager.Instance));
         // The new player is placed on the ladder, at no points.
         Assert.True(PlayerProfile.PlayerInitialized);
-        Assert.Equal(0, PlayerProfile.LeaguePoints);
+        Assert.Equal(0f, LeaderboardManager.Instance!.GetPlayerPoints());
+        Assert.Equal(201, LeaderboardManager.Instance.GetPlayerRank());
         Assert.Equal(0f, loader.CoverAlpha);
         Assert.False(loader.loadingScreen!.ActiveSelf);
     }
@@ -110,12 +111,15 @@ public class SceneLoaderTests
 
         MenuManager.Instance!.StartBattle();
         MenuManager.Instance!.StartBattle();
+        // The opponent search runs first: one or two seconds of looking, half a second, two of the versus panel.
+        ctx.RunSeconds(4.6f);
         LoadedScenes.WaitUntilShown(ctx);
 
         Assert.Equal(1f, coverAtSwitch);
         Assert.Equal(GameScenes.Game, ctx.Scenes.ActiveScene.Name);
         Assert.NotEqual("", PlayerProfile.ExitTime);
-        Assert.Equal(SceneLoader.TutorialOpponentName, EX_UIManager.Instance!.opponentNameText!.Value);
+        Assert.NotEqual("", loader.opponentName);
+        Assert.Equal(loader.opponentName, EX_UIManager.Instance!.opponentNameText!.Value);
         Assert.Single(ctx.Logger.Captured!, e => e.Message == "Scene loading: Game");
     }
 
@@ -143,11 +147,13 @@ public class SceneLoaderTests
         ctx.RunSeconds(3f);
 
         Assert.Equal(GameScenes.Menu, ctx.Scenes.ActiveScene.Name);
-        Assert.Equal(won, PlayerProfile.LeaguePoints);
+        Assert.Equal(won, LeaderboardManager.Instance!.GetPlayerPoints());
         Assert.Equal(SceneLoader.Condition.None, loader.condition);
         Assert.Equal(0, loader.point);
         Assert.Equal(1, PlayerProfile.CurrentSession);
-        Assert.Single(ctx.Logger.Captured!, e => e.Message.StartsWith("No chest can be awarded"));
+        // One win, one chest.
+        Assert.NotEqual("", PlayerProfile.GetChestData(0));
+        Assert.Equal("", PlayerProfile.GetChestData(1));
     }
 
     [Theory]
@@ -160,7 +166,7 @@ public class SceneLoaderTests
     {
         var ctx = TestWorld.Create(5);
         PlayerProfile.PlayerInitialized = true;
-        PlayerProfile.LeaguePoints = 20;
+        PlayerProfile.PlayerData = JsonRecords.Serialize(new FakePlayerData("Me", 20, true));
         LoadedScenes.Start(ctx, GameScenes.Menu);
         var loader = SceneLoader.Instance!;
         loader.condition = condition;
@@ -171,13 +177,15 @@ public class SceneLoaderTests
         ctx.Step();
         LoadedScenes.WaitUntilShown(ctx);
 
-        Assert.Equal(expected, PlayerProfile.LeaguePoints);
+        var board = LeaderboardManager.Instance!;
+        Assert.Equal(expected, board.GetPlayerPoints());
         Assert.Equal(SceneLoader.Condition.None, loader.condition);
-        Assert.Equal(chest, ctx.Logger.Captured!.Exists(e => e.Message.StartsWith("No chest can be awarded")));
+        Assert.Equal(chest, PlayerProfile.GetChestData(0).Length > 0);
+        if (chest) Assert.Equal(ChestState.StartProgress, MenuManager.Instance!.chestHandlers[0]._chestUI!.ChestState);
         // Nothing to apply leaves the points where they were.
         Assert.Equal(condition == SceneLoader.Condition.None ? point : 0, loader.point);
         Assert.Equal(condition == SceneLoader.Condition.None ? negative : 0, loader.negativePoint);
-        Assert.Equal("#1", MenuManager.Instance!.leagueRank!.Value);
+        Assert.Equal("#" + board.GetPlayerRank(), MenuManager.Instance!.leagueRank!.Value);
         Assert.Equal(expected.ToString(), MenuManager.Instance!.leaguePoints!.Value);
     }
 

@@ -2,12 +2,8 @@ using Engine.Core;
 
 namespace Game.Tests.Framework;
 
-/// <summary>A fresh engine context with captured logs, after clearing every static the game keeps.</summary>
+/// <summary>A fresh engine context with captured logs; the game's managers, bus and caches start empty in it.</summary>
 internal static class TestWorld
 {
-    public static EngineContext Create(int seed = 12345)
-    {
-        StaticState.ResetForTests();
-        return new EngineContext(seed, Logger.ForTests());
-    }
+    public static EngineContext Create(int seed = 12345) => new(seed, Logger.ForTests());
 }

@@ -118,7 +118,9 @@ public class MenuManagerTests
         menu.ChangePlayerName();
 
         Assert.Equal(name, PlayerProfile.PlayerName);
-        Assert.Equal(name, menu.nameText!.Value);
+        // Laid out clipped (a very long name would stall the layout), shown as text, not markup.
+        Assert.Equal("Ayşe Yılmaz the…", menu.nameText!.Value);
+        Assert.False(menu.nameText.RichText);
         Assert.False(menu.IsNamePanelOpen);
         Assert.True(menu.headerPanel.ActiveSelf && menu.footerPanel!.ActiveSelf);
         Assert.NotNull(menu.nameText.Transform.Parent!.Parent!.GameObject.GetComponent<Engine.UI.RectMask>());

@@ -6,7 +6,7 @@ namespace Game.Tests.Reliability;
 
 /// <summary>
 /// Every key the game reads today set to the wrong kind, out-of-range numbers, garbage and huge text, one at a time
-/// on a save with progress in it: the battle starts and plays, the deck stays whole, stats stay finite, the name
+/// on a save with progress in it, starting in the menu and in a battle: the scene starts and plays, the deck stays whole, stats stay finite, the name
 /// label stays short plain text, and the rest of the progress is kept.
 /// </summary>
 public class BadStoredDataHarnessTests
@@ -27,7 +27,11 @@ public class BadStoredDataHarnessTests
         {
             PlayerProfile.DeckInitializedKey, PlayerProfile.DeckSizeKey, PlayerProfile.PlayerNameKey,
             PlayerProfile.CurrentSessionKey, PlayerProfile.AttemptKey, PlayerProfile.LeaguePointsKey,
+            PlayerProfile.PlayerInitializedKey, PlayerProfile.ExitTimeKey, PlayerProfile.TutorialStepKey,
+            PlayerProfile.TutorialActiveKey, PlayerProfile.LeaderBoardActiveKey,
         };
+        foreach (string pattern in new[] { PlayerProfile.ChestDataKey, PlayerProfile.ChestTimerKey, PlayerProfile.IsChestOpenedKey, PlayerProfile.IsReadyToOpenKey })
+            for (int slot = 0; slot < 4; slot++) keys.Add(PlayerProfile.Key(pattern, slot));
         for (int i = 0; i < 8; i++) keys.Add(PlayerProfile.Key(PlayerProfile.DeckCardKey, i));
         foreach (var card in cards)
         {
@@ -75,20 +79,21 @@ public class BadStoredDataHarnessTests
         _ = Framework.TestWorld.Create();
         var catalogue = CardCatalogue.Load();
         var keys = Keys(catalogue.Cards);
-        var cases = new List<(string Key, object Value)>();
+        var cases = new List<(string Key, object Value, string Scene)>();
         foreach (string key in keys)
-            foreach (object value in BadValues) cases.Add((key, value));
+            foreach (object value in BadValues)
+                foreach (string scene in new[] { GameScenes.Game, GameScenes.Menu }) cases.Add((key, value, scene));
         var random = new Random(5);
         // A normal run tries a seeded sample; the full run every pair, each for a longer stretch of battle.
         var chosen = Harness.Full ? cases : cases.OrderBy(_ => random.Next()).Take(12).ToList();
         int frames = Harness.Full ? 600 : 30;
 
-        foreach (var (key, value) in chosen)
+        foreach (var (key, value, scene) in chosen)
         {
-            string what = key + " = " + Describe(value);
+            string what = scene + ", " + key + " = " + Describe(value);
             var store = PlayedSave(catalogue);
             Set(store, key, value);
-            var ctx = Harness.StartBattle(store, seed: 3);
+            var ctx = scene == GameScenes.Game ? Harness.StartBattle(store, seed: 3) : Harness.StartMenu(store, seed: 3);
             for (int f = 0; f < frames; f++) ctx.Step();
 
             Assert.True(!Harness.Exceptions(ctx).Any(), what + ": " + string.Join("\n", Harness.Exceptions(ctx)));
@@ -100,7 +105,7 @@ public class BadStoredDataHarnessTests
                     Assert.True(float.IsFinite(stat.GetValue(card.Level)), what + ": " + card.cardName + " " + stat.statID + " is not finite");
             if (key != CardData.GoldName + PlayerProfile.CountSuffix) Assert.Equal(KeptGold, store.GetInt(CardData.GoldName + PlayerProfile.CountSuffix));
             Assert.InRange(PlayerProfile.CurrentSession, 0, PlayerProfile.MaxSession);
-            var nameLabel = EX_UIManager.Instance?.playerNameText;
+            var nameLabel = scene == GameScenes.Game ? EX_UIManager.Instance?.playerNameText : MenuManager.Instance?.nameText;
             if (nameLabel != null)
             {
                 Assert.False(nameLabel.RichText, what + ": the name is read as markup");
@@ -114,7 +119,8 @@ public class BadStoredDataHarnessTests
         }
         Assert.NotEmpty(chosen);
         // The figure the full run reports.
-        Console.WriteLine("Bad stored data: " + chosen.Count + " values tried, " + frames + " frames each");
+        Console.WriteLine("Bad stored data: " + chosen.Count + " values tried (" + keys.Count + " keys, " + BadValues.Length + " values, 2 scenes), "
+            + frames + " frames each");
     }
 
     private static string Describe(object value) => value is string s ? (s.Length > 30 ? s.Length + " characters" : "\"" + s + "\"") : value.GetType().Name + " " + value;

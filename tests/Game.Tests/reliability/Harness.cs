@@ -14,11 +14,19 @@ internal static class Harness
     /// <summary>The Game scene loaded on <paramref name="prefs"/>, the autopilot playing the player's side.</summary>
     public static EngineContext StartBattle(IPreferenceStore prefs, int seed)
     {
-        StaticState.ResetForTests();
         var ctx = new EngineContext(seed, Logger.ForTests()) { Prefs = prefs };
         ctx.InputSource = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         GameScenes.RegisterAll(ctx.Scenes);
         ctx.Scenes.LoadScene(GameScenes.Game);
+        return ctx;
+    }
+
+    /// <summary>The Menu scene loaded on <paramref name="prefs"/> through the scene loader, as the program starts.</summary>
+    public static EngineContext StartMenu(IPreferenceStore prefs, int seed)
+    {
+        var ctx = new EngineContext(seed, Logger.ForTests()) { Prefs = prefs };
+        GameScenes.RegisterAll(ctx.Scenes);
+        ctx.Scenes.LoadScene(GameScenes.Menu);
         return ctx;
     }
 

@@ -3,9 +3,12 @@ using _Scripts._Managers;
 using Engine.Core;
 using Engine.Navigation;
 
+using Game.Tests.Framework;
+
 namespace Game.Tests.Units;
 
 /// <summary>The miner on the real battle field: the dig, the break-out, the pickaxe throw and the pull on the rope.</summary>
+[Collection(AllocationCounting.Name)]
 public class DiggerTests
 {
     private const float Pull = 50f;

@@ -2,6 +2,8 @@ using System.Numerics;
 using _Scripts._Managers;
 using Engine.Core;
 
+using Game.Tests.Framework;
+
 namespace Game.Tests.Units;
 
 /// <summary>Test cards of the close-range kinds, with the shipped stats that the tests reason about.</summary>
@@ -35,6 +37,7 @@ internal static class MeleeCards
 }
 
 /// <summary>The jumper, the spinner and the bomber, on the real battle field and on an open field without rocks.</summary>
+[Collection(AllocationCounting.Name)]
 public class MeleeFighterTests
 {
     private readonly UnitBattle _battle = new();

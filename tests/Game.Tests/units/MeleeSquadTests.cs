@@ -102,6 +102,8 @@ public class MeleeSquadRockTests
 /// <summary>The shipped melee cards' templates, and the squad card being dragged.</summary>
 public class MeleeTemplateTests
 {
+    private readonly EngineContext _ctx = Framework.TestWorld.Create();
+
     [Fact]
     public void The_shipped_melee_cards_get_their_kinds_with_their_effects_and_the_squad_its_imps()
     {

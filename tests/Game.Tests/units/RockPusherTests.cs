@@ -1,9 +1,12 @@
 using System.Numerics;
 using _Scripts._Managers;
 
+using Game.Tests.Framework;
+
 namespace Game.Tests.Units;
 
 /// <summary>Shifters and smashers on the real battle field: three lanes, one rock in each, towers at both ends.</summary>
+[Collection(AllocationCounting.Name)]
 public class RockPusherTests
 {
     private readonly UnitBattle _battle = new();

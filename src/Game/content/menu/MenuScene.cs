@@ -51,6 +51,8 @@ public static class MenuScene
         BuildFooter(menu, root);
         BuildNamePopup(menu, root);
         BuildCheats(root);
+        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage);
+        menu.searchScreen = SearchScreen.Build(root).Root;
 
         menu.resourceCards = CurrencyCards();
         menu.resourceUIPrefab = ResourceTemplate();
@@ -125,11 +127,12 @@ public static class MenuScene
         button.OnClick.AddListener(menu.StartBattle);
         menu.battleButton = button;
 
-        var chests = MenuUi.Area(area, "Chest Slots", new Vector2(0f, -500f), new Vector2(1020f, 250f));
+        var chests = MenuUi.Area(area, "Chest Slots", new Vector2(0f, -515f), new Vector2(1020f, 290f));
         var plate = UiElements.CreateImage("Plate", chests, new Vector4(0.03f, 0.05f, 0.12f, 0.55f), Results.ResultSprites.Panel);
         plate.RaycastTarget = false;
         plate.RectTransform.Stretch();
         menu.chestSlots = MenuUi.StretchedIn(chests, "Slots", UiPadding.All(12f));
+        ChestScreens.AddTo(menu, menu.chestSlots);
     }
 
     private static void BuildHeader(MenuManager menu, RectTransform root)

@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BoulderBrawl;
+using Engine.Core;
+using Engine.Input;
+using Engine.RaylibBackend;
+using Engine.Storage;
+using Game.Units;
+using Raylib_cs;
+
+namespace Window.Bench;
+
+/// <summary>
+/// The busy battle in a real window: both sides get a debug unit every half second and the player plays a card
+/// every 2.5 s (busy.txt). After the warm-up it times N frames at the fixed step, then replays the last frame's
+/// draws through a bare Raylib-cs loop in the same window and prints both. Exits 1 when a figure is over budget.
+/// Run it under a display, e.g. <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Window.Bench</c>.
+/// </summary>
+public static unsafe class Program
+{
+    private const double FrameBudgetMs = 1000.0 / 60.0;
+    private const int DrawBudget = 200;
+    private const double RatioBudget = 1.1;
+    private const double StartupBudgetMs = 1000;
+    private const double PeakMemoryBudgetMb = 300;
+
+    public static int Main(string[] args)
+    {
+        NativeHeap.KeepLargeBlocksInHeap();
+        int frames = 600;
+        float warmupSeconds = 12f;
+        float? supersample = null;
+        bool bare = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string next = i + 1 < args.Length ? args[i + 1] : "";
+            switch (args[i])
+            {
+                case "--frames" when int.TryParse(next, out int f) && f > 0: frames = f; i++; break;
+                case "--warmup" when float.TryParse(next, CultureInfo.InvariantCulture, out float w) && w >= 0: warmupSeconds = w; i++; break;
+                case "--supersample" when float.TryParse(next, CultureInfo.InvariantCulture, out float s) && s >= 1 && s <= 2: supersample = s; i++; break;
+                case "--no-bare": bare = false; break;
+                default:
+                    Console.Error.WriteLine("usage: Window.Bench [--frames N] [--warmup SECONDS] [--supersample 1..2] [--no-bare]");
+                    return 2;
+            }
+        }
+
+        using var logger = new Logger { WriteToConsole = false };
+        var context = new EngineContext(7, logger) { Prefs = new MemoryPreferenceStore() };
+        SceneCatalog.Register(context, debugKeys: true);
+        var script = InputScript.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "busy.txt")), context.Screen);
+        RaylibWindow window;
+        try
+        {
+            window = new RaylibWindow(context, new WindowOptions { Title = "Boulder Brawl window bench", Width = 540, Height = 960, Resizable = false, Supersample = supersample });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine("Window.Bench: " + e.Message + " (run it under xvfb-run)");
+            return 1;
+        }
+        using (window)
+        {
+            context.InputSource = script;
+            context.Scenes.LoadScene("Game");
+            window.RunFixed(1);
+            double startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            int warmupFrames = (int)(warmupSeconds / GameClock.FixedStep);
+            window.RunFixed(warmupFrames);
+
+            var times = new double[frames];
+            long litDraws = 0, shadowDraws = 0;
+            var renderer = window.SceneRenderer;
+            GC.Collect();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            int gen2Before = GC.CollectionCount(2);
+            var watch = new Stopwatch();
+            // What the drawing allocates, apart from the game's update.
+            long drawingAllocated = 0;
+            var render = context.Render!;
+            using var types = Environment.GetEnvironmentVariable("WINDOW_BENCH_ALLOCATIONS") != null ? new AllocationTypes() : null;
+            context.Render = () =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (types != null) types.Recording = true;
+                render();
+                if (types != null) types.Recording = false;
+                drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            };
+            for (int i = 0; i < frames; i++)
+            {
+                watch.Restart();
+                window.Frame(GameClock.FixedStep, watchWindowState: false);
+                times[i] = watch.Elapsed.TotalMilliseconds;
+                litDraws += renderer.LitDraws;
+                shadowDraws += renderer.ShadowDraws;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            context.Render = render;
+            if (types != null)
+                foreach (var (type, count) in types.Counts) Console.WriteLine("Drawing allocated " + type + " (" + count + " samples)");
+            int gen2 = GC.CollectionCount(2) - gen2Before;
+            var (players, enemies) = CountUnits(context);
+            var ours = Stats(times);
+            long litVertices = 0, shadowVertices = 0;
+            foreach (var (mesh, _) in renderer.LastLitDraws) litVertices += mesh.VertexCount;
+            foreach (var (mesh, _) in renderer.LastShadowDraws) shadowVertices += mesh.VertexCount;
+            double bareMean = bare ? BareLoop(window, frames, supersample) : double.NaN;
+            double peakMb = PeakResidentMb();
+
+            double lit = litDraws / (double)frames, shadow = shadowDraws / (double)frames;
+            double ratio = ours.Mean / bareMean;
+            var area = window.Area;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "Busy battle at {0}x{1}, supersample {2}, {3} frames after {4} s: mean {5:F2} ms ({6:F0} fps), p95 {7:F2} ms, worst {8:F2} ms",
+                area.Width, area.Height, supersample?.ToString(CultureInfo.InvariantCulture) ?? "auto", frames, warmupSeconds,
+                ours.Mean, 1000 / ours.Mean, ours.P95, ours.Worst));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "Units alive at the end: {0} player, {1} bot; draws per frame: {2:F1} lit, {3:F1} shadow ({6} and {7} vertices in the last); {4:F1} bytes allocated per frame ({8:F1} of them drawing), {5} gen-2 collections",
+                players, enemies, lit, shadow, allocated / (double)frames, gen2, litVertices, shadowVertices, drawingAllocated / (double)frames));
+            if (bare)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "Bare Raylib-cs loop, same draws: mean {0:F2} ms; ours / bare = {1:F2}", bareMean, ratio));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "Start-up to the first drawn frame {0:F0} ms; peak resident memory {1:F0} MB", startupMs, peakMb));
+
+            var over = new List<string>();
+            if (ours.Mean > FrameBudgetMs) over.Add("mean frame");
+            if (ours.P95 > FrameBudgetMs) over.Add("p95 frame");
+            if (allocated > 0) over.Add(drawingAllocated > 0 ? "allocation (drawing)" : "allocation (game update)");
+            if (lit > DrawBudget) over.Add("lit draws");
+            if (shadow > DrawBudget) over.Add("shadow draws");
+            if (bare && ratio > RatioBudget) over.Add("ratio to the bare loop");
+            if (startupMs > StartupBudgetMs) over.Add("start-up");
+            if (peakMb > PeakMemoryBudgetMb) over.Add("peak memory");
+            Console.WriteLine(over.Count == 0 ? "Within budget." : "Over budget: " + string.Join(", ", over) + ".");
+            return over.Count == 0 ? 0 : 1;
+        }
+    }
+
+    private static (int Player, int Bot) CountUnits(EngineContext context)
+    {
+        var troops = new List<Entity>();
+        var found = new List<Entity>();
+        foreach (var root in context.Scenes.ActiveScene.RootObjects)
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            troops.AddRange(found);
+        }
+        int player = 0, bot = 0;
+        foreach (var e in troops)
+        {
+            if (e.IsDead || !e.IsActiveAndEnabled) continue;
+            if (e.IsPlayer) player++;
+            else bot++;
+        }
+        return (player, bot);
+    }
+
+    private readonly record struct FrameStats(double Mean, double P95, double Worst);
+
+    private static FrameStats Stats(double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return new FrameStats(times.Average(), sorted[(int)Math.Ceiling(0.95 * sorted.Length) - 1], sorted[^1]);
+    }
+
+    /// <summary>
+    /// The last frame's buffers drawn again with nothing of the engine around them: the depth pass, the lit pass into
+    /// the supersampled target, the filter down to the game area and the present. Returns the mean frame time.
+    /// </summary>
+    private static double BareLoop(RaylibWindow window, int frames, float? supersample)
+    {
+        var renderer = window.SceneRenderer;
+        var lit = renderer.LastLitDraws.ToArray();
+        var shadow = renderer.LastShadowDraws.ToArray();
+        var litMaterial = renderer.LitMaterial;
+        var shadowMaterial = renderer.ShadowMaterial;
+        var area = window.Area;
+        float factor = supersample ?? RaylibWindow.SupersampleFor(area);
+        var depth = Raylib.LoadRenderTexture(1024, 1024);
+        var scene = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * factor), (int)MathF.Round(area.Height * factor));
+        var target = Raylib.LoadRenderTexture(area.Width, area.Height);
+        var sky = new Color(150, 190, 230, 255);
+        var watch = new Stopwatch();
+        double total = 0;
+        for (int i = 0; i < frames + 30; i++)
+        {
+            watch.Restart();
+            Raylib.BeginTextureMode(depth);
+            Rlgl.ClearScreenBuffers();
+            Begin3D(renderer.ShadowView, renderer.ShadowProjection, cullFace: View3D.CullBack);
+            foreach (var (mesh, _) in shadow) Raylib.DrawMesh(mesh, shadowMaterial, Matrix4x4.Identity);
+            View3D.End();
+            Raylib.EndTextureMode();
+
+            Raylib.BeginTextureMode(scene);
+            Raylib.ClearBackground(sky);
+            Begin3D(renderer.View, renderer.Projection, cullFace: View3D.CullFront);
+            foreach (var (mesh, texture) in lit)
+            {
+                litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = texture;
+                Raylib.DrawMesh(mesh, litMaterial, Matrix4x4.Identity);
+            }
+            View3D.End();
+            Raylib.EndTextureMode();
+
+            Raylib.BeginTextureMode(target);
+            Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
+                new Rectangle(0, 0, area.Width, area.Height), Vector2.Zero, 0f, Color.White);
+            Raylib.EndTextureMode();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, area.Width, -area.Height),
+                new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, Color.White);
+            Raylib.EndDrawing();
+            // The first frames warm the driver's caches for these targets.
+            if (i >= 30) total += watch.Elapsed.TotalMilliseconds;
+        }
+        Raylib.UnloadRenderTexture(depth);
+        Raylib.UnloadRenderTexture(scene);
+        Raylib.UnloadRenderTexture(target);
+        return total / frames;
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection, int cullFace)
+    {
+        View3D.Begin(view, projection);
+        Rlgl.SetCullFace(cullFace);
+    }
+
+    /// <summary>The process's peak resident set (VmHWM) in MB, or NaN where /proc is not there.</summary>
+    private static double PeakResidentMb()
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException)
+        {
+        }
+        return double.NaN;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Gathers many small meshes into one vertex buffer, already placed in the world, and draws them in one call.
+/// A software renderer pays a fixed price per draw call that outweighs what a unit's few dozen triangles cost, so
+/// a frame's pieces are transformed here and drawn a few buffers at a time. Each vertex carries its piece's colour
+/// and, in the tangent slot, its emission (rgb) and whether it is unlit (w). Buffers are reused frame to frame:
+/// the <c>n</c>-th flush of a frame fills the <c>n</c>-th buffer, so a buffer is never rewritten while it is drawn.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    // 16-bit indices allow 65,535 vertices; a smaller buffer keeps the short flushes (outlines, a system's mesh
+    // particles) from holding megabytes each.
+    private const int MaxVertices = 16384;
+    private const int MaxIndices = MaxVertices * 6;
+
+    private readonly bool _positionsOnly;
+    private readonly List<Mesh> _pool = new();
+    private readonly Dictionary<uint, Geometry> _sources = new();
+    private int _used;
+    private Mesh _current;
+    private bool _hasCurrent;
+    private int _vertices, _indices;
+
+    private readonly List<(Mesh Mesh, uint Texture)> _draws = new();
+
+    /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
+    public int Draws => _draws.Count;
+
+    /// <summary>The buffers drawn since <see cref="BeginFrame"/> with their albedo texture, valid until the next frame.</summary>
+    public ReadOnlySpan<(Mesh Mesh, uint Texture)> FrameDraws => CollectionsMarshal.AsSpan(_draws);
+
+    /// <param name="positionsOnly">Only positions and indices are filled and uploaded (depth passes).</param>
+    public MeshBatch(bool positionsOnly = false) => _positionsOnly = positionsOnly;
+
+    /// <summary>A mesh's vertex data read back once, to copy from.</summary>
+    private sealed class Geometry
+    {
+        public readonly Vector3[] Positions;
+        public readonly Vector3[] Normals;
+        public readonly Vector2[] TexCoords;
+        public readonly ushort[] Indices;
+
+        public Geometry(Mesh mesh)
+        {
+            int n = mesh.VertexCount;
+            Positions = new ReadOnlySpan<Vector3>(mesh.Vertices, n).ToArray();
+            Normals = mesh.Normals != null ? new ReadOnlySpan<Vector3>(mesh.Normals, n).ToArray() : new Vector3[n];
+            TexCoords = mesh.TexCoords != null ? new ReadOnlySpan<Vector2>(mesh.TexCoords, n).ToArray() : new Vector2[n];
+            if (mesh.Indices != null) Indices = new ReadOnlySpan<ushort>(mesh.Indices, mesh.TriangleCount * 3).ToArray();
+            else
+            {
+                Indices = new ushort[n];
+                for (int i = 0; i < n; i++) Indices[i] = (ushort)i;
+            }
+        }
+    }
+
+    public void BeginFrame()
+    {
+        _used = 0;
+        _hasCurrent = false;
+        _vertices = _indices = 0;
+        _draws.Clear();
+    }
+
+    public bool IsEmpty => _vertices == 0;
+
+    /// <summary>Adds a mesh under a model matrix (row-vector convention) with its colour, emission and UV scale.</summary>
+    public void Add(Mesh mesh, in Matrix4x4 model, Color color, Vector4 emissionUnlit, Vector2 uvScale, Material material)
+    {
+        if (!_sources.TryGetValue(mesh.VaoId, out var g))
+        {
+            g = new Geometry(mesh);
+            _sources[mesh.VaoId] = g;
+        }
+        int vertexCount = g.Positions.Length, indexCount = g.Indices.Length;
+        if (_vertices + vertexCount > MaxVertices || _indices + indexCount > MaxIndices) Flush(material);
+        if (!_hasCurrent) TakeBuffer();
+
+        var positions = (Vector3*)_current.Vertices + _vertices;
+        var src = g.Positions;
+        for (int i = 0; i < vertexCount; i++) positions[i] = Vector3.Transform(src[i], model);
+        var indices = _current.Indices + _indices;
+        var srcIndices = g.Indices;
+        ushort offset = (ushort)_vertices;
+        for (int i = 0; i < indexCount; i++) indices[i] = (ushort)(srcIndices[i] + offset);
+        if (!_positionsOnly)
+        {
+            // Normals go through the inverse transpose, so squashed shapes keep faces lit the right way.
+            var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+            var normals = (Vector3*)_current.Normals + _vertices;
+            var uvs = (Vector2*)_current.TexCoords + _vertices;
+            var colors = (Color*)_current.Colors + _vertices;
+            var extras = (Vector4*)_current.Tangents + _vertices;
+            var srcNormals = g.Normals;
+            var srcUvs = g.TexCoords;
+            for (int i = 0; i < vertexCount; i++)
+            {
+                normals[i] = Vector3.TransformNormal(srcNormals[i], normalMatrix);
+                uvs[i] = srcUvs[i] * uvScale;
+                colors[i] = color;
+                extras[i] = emissionUnlit;
+            }
+        }
+        _vertices += vertexCount;
+        _indices += indexCount;
+    }
+
+    /// <summary>Draws what was added with <paramref name="material"/> (its shader and textures) and starts afresh.</summary>
+    public void Flush(Material material)
+    {
+        if (_vertices == 0) return;
+        var mesh = _current;
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, _vertices * sizeof(Vector3), 0);
+        if (!_positionsOnly)
+        {
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, _vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, mesh.TexCoords, _vertices * sizeof(Vector2), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, _vertices * sizeof(Color), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTangents, mesh.Tangents, _vertices * sizeof(Vector4), 0);
+        }
+        Rlgl.UpdateVertexBufferElements(mesh.VboId[Mesh.VboIdIndexIndices], mesh.Indices, _indices * sizeof(ushort), 0);
+        mesh.VertexCount = _vertices;
+        mesh.TriangleCount = _indices / 3;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        _draws.Add((mesh, material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id));
+        _hasCurrent = false;
+        _vertices = _indices = 0;
+    }
+
+    private void TakeBuffer()
+    {
+        if (_used == _pool.Count) _pool.Add(NewBuffer());
+        _current = _pool[_used++];
+        _hasCurrent = true;
+    }
+
+    private static Mesh NewBuffer()
+    {
+        var mesh = new Mesh(MaxVertices, MaxIndices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocTangents();
+        mesh.AllocIndices();
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in CollectionsMarshal.AsSpan(_pool)) Raylib.UnloadMesh(mesh);
+        _pool.Clear();
+    }
+}

@@ -1,0 +1,309 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.Chests;
+
+/// <summary>
+/// One chest slot of the menu. Everything about the slot lives in the store under keys formed from
+/// <see cref="_slotIndex"/> and is read on every access, so a slot survives battles and restarts; the component
+/// only shows it, counts its timer down while the menu runs and catches up on the time spent away.
+/// </summary>
+public sealed class ChestHandler : Behaviour
+{
+    /// <summary>Forms the slot's keys; each slot has its own.</summary>
+    public int _slotIndex;
+
+    /// <summary>The chest display, shown while the slot holds a chest.</summary>
+    public GameObject? _chestPanel;
+
+    /// <summary>The empty-slot text, shown while it does not.</summary>
+    public GameObject? _chestSlotText;
+
+    public ChestUI? _chestUI;
+
+    private ChestData? _chestData;
+    private Button? _button;
+    private Action? _onChestPressed, _onReadyPressed;
+    private int _keyedSlot = -1;
+    private string _dataKey = "", _timerKey = "", _openedKey = "", _readyKey = "";
+
+    /// <summary>
+    /// The wall-clock moment up to which time has been taken off this slot's timer, by the countdown or a
+    /// catch-up; time before it is never counted twice.
+    /// </summary>
+    private DateTime _countedUntil = DateTime.MinValue;
+
+    public bool IsSlotEmpty => StoredID.Length == 0;
+
+    public ChestData? ChestData => _chestData;
+
+    /// <summary>The chest has started unlocking.</summary>
+    public bool IsInProgress
+    {
+        get => PlayerProfile.GetBool(OpenedKey);
+        private set => PlayerProfile.SetBool(OpenedKey, value);
+    }
+
+    /// <summary>The chest has finished unlocking.</summary>
+    public bool IsReadyToOpen
+    {
+        get => PlayerProfile.GetBool(ReadyKey);
+        private set => PlayerProfile.SetBool(ReadyKey, value);
+    }
+
+    /// <summary>Seconds left until the chest is unlocked.</summary>
+    public float ChestTimer
+    {
+        get => PlayerProfile.Prefs.GetFloat(TimerKey, 0f);
+        private set => PlayerProfile.Prefs.SetFloat(TimerKey, value);
+    }
+
+    /// <summary>The stored chest id; empty for a free slot.</summary>
+    public string StoredID
+    {
+        get => PlayerProfile.Prefs.GetString(DataKey, "");
+        private set => PlayerProfile.Prefs.SetString(DataKey, value);
+    }
+
+    public Button? Button => _button;
+
+    protected override void Awake() => _button = GetComponent<Button>();
+
+    /// <summary>Sets the slot up from the store; the menu calls it for every slot when it starts.</summary>
+    public void Initialize()
+    {
+        if (IsSlotEmpty)
+        {
+            ShowEmpty();
+            _countedUntil = ChestClock.UtcNow();
+            return;
+        }
+        string id = StoredID;
+        var chest = ChestMenu.GetChestData(id);
+        if (chest == null)
+        {
+            // The chest list changed since the chest was won: a clear note, and the slot is free for the next win.
+            Log.Warning("Chest slot " + _slotIndex.ToString(CultureInfo.InvariantCulture) + " held the chest '" + id
+                + "', which no longer exists; the slot is emptied.");
+            ResetChest();
+            return;
+        }
+        _chestData = chest;
+        ShowChest(chest);
+        if (IsReadyToOpen) BindPress(ReadyPress);
+        else
+        {
+            BindPress(ChestPress);
+            if (IsInProgress) LoadChestTimer(ChestClock.UtcNow());
+        }
+        _countedUntil = ChestClock.UtcNow();
+    }
+
+    /// <summary>Puts a newly won chest into this free slot.</summary>
+    public void SetChest(ChestData chestData)
+    {
+        _chestData = chestData;
+        StoredID = chestData.chestID;
+        ShowChest(chestData);
+        if (_chestUI != null) _chestUI.ChestState = ChestMenu.AnyUnlocking ? ChestState.Locked : ChestState.StartProgress;
+        BindPress(ChestPress);
+    }
+
+    /// <summary>Starts unlocking; the chest panel's open button calls it.</summary>
+    public void OpenChest()
+    {
+        if (_chestData == null || IsInProgress || IsReadyToOpen) return;
+        IsInProgress = true;
+        ChestTimer = ChestTutorial.IsActiveAt(ChestTutorial.WaitChestOpen) ? ChestTutorial.TutorialUnlockSeconds : _chestData.chestTimer;
+        _countedUntil = ChestClock.UtcNow();
+        JoinLine();
+        if (!ChestMenu.UpdateChest()) UpdateChestUi();
+    }
+
+    /// <summary>Recomputes what the slot shows; nothing for a free slot.</summary>
+    public void UpdateChestUi()
+    {
+        if (_chestData == null || _chestUI == null) return;
+        var line = ChestMenu.ChestsInLine;
+        ChestState state;
+        if (IsReadyToOpen) state = ChestState.ReadyToOpen;
+        else if (IsInProgress) state = ChestState.InProgress;
+        else if (line == null || line.Count == 0) state = ChestState.StartProgress;
+        else state = line.Contains(this) ? ChestState.InProgress : ChestState.Locked;
+        _chestUI.ChestState = state;
+        if (state == ChestState.InProgress) _chestUI.UpdateChestTimeText(ChestTimer);
+    }
+
+    /// <summary>Empties the slot: the store forgets the chest and its timer, and the slot shows as free.</summary>
+    public void ResetChest()
+    {
+        Log.Info("Reset");
+        StoredID = "";
+        ChestTimer = 0f;
+        IsReadyToOpen = false;
+        IsInProgress = false;
+        _chestData = null;
+        ChestMenu.ChestsInLine?.Remove(this);
+        ShowEmpty();
+    }
+
+    protected override void Update()
+    {
+        if (_chestData == null || !IsInProgress || IsReadyToOpen) return;
+        float left = ChestTimer;
+        if (!(left > 0f))
+        {
+            // A timer stored as 0 (or unreadable) while unlocking: the chest is due.
+            CompleteUnlock();
+            return;
+        }
+        left = MathF.Max(left - Context.Time.DeltaTime, 0f);
+        ChestTimer = left;
+        _countedUntil = ChestClock.UtcNow();
+        _chestUI?.UpdateChestTimeText(left);
+        if (left <= 0f) CompleteUnlock();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused && _chestData != null && IsInProgress && !IsReadyToOpen) LoadChestTimer(ChestClock.UtcNow());
+    }
+
+    /// <summary>
+    /// Takes the time since "ExitTime" off the timer of an unlocking chest. A clock set back before "ExitTime" counts
+    /// as no time away; time the countdown already counted is not taken again.
+    /// </summary>
+    internal void LoadChestTimer(DateTime now)
+    {
+        // Whatever the stored time says, an unlocking chest holds the line: only one chest unlocks at a time.
+        JoinLine();
+        if (!PlayerProfile.Prefs.HasKey(TimerKey)) return;
+        BoundStoredTimer();
+        string stored = PlayerProfile.ExitTime;
+        if (stored.Length == 0) return;
+        if (!DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var exit))
+        {
+            Log.Warning("Stored ExitTime '" + stored + "' cannot be read; no time away is counted for chest slot "
+                + _slotIndex.ToString(CultureInfo.InvariantCulture) + ".");
+            return;
+        }
+        if (exit.Kind != DateTimeKind.Utc) exit = exit.ToUniversalTime();
+        var from = exit > _countedUntil ? exit : _countedUntil;
+        double elapsed = Math.Max(0.0, (now - from).TotalSeconds);
+        if (now > _countedUntil) _countedUntil = now;
+        float timer = ChestTimer;
+        float left = float.IsNaN(timer) ? 0f : (float)Math.Max(timer - elapsed, 0.0);
+        if (left <= 0f)
+        {
+            CompleteUnlock();
+            return;
+        }
+        ChestTimer = left;
+        _chestUI?.UpdateChestTimeText(left);
+    }
+
+    /// <summary>A stored timer outside 0 to the chest's own unlock time (a damaged save) is held to it, once, with a line naming the key.</summary>
+    private void BoundStoredTimer()
+    {
+        float stored = ChestTimer;
+        float most = MathF.Max(_chestData?.chestTimer ?? 0f, ChestTutorial.TutorialUnlockSeconds);
+        if (stored >= 0f && stored <= most) return;
+        float bounded = stored > most ? most : 0f;
+        Log.Warning("Saved value \"" + TimerKey + "\" is " + stored.ToString(CultureInfo.InvariantCulture) + ", outside 0 to "
+            + most.ToString(CultureInfo.InvariantCulture) + "; " + bounded.ToString(CultureInfo.InvariantCulture) + " is used.");
+        ChestTimer = bounded;
+    }
+
+    private void CompleteUnlock()
+    {
+        if (ChestTutorial.IsActiveAt(ChestTutorial.WaitChestOpen)) ChestTutorial.NextStep();
+        ChestTimer = 0f;
+        IsReadyToOpen = true;
+        ChestMenu.ChestsInLine?.Remove(this);
+        if (!ChestMenu.UpdateChest()) UpdateChestUi();
+        BindPress(ReadyPress);
+    }
+
+    private void OnChestPressed()
+    {
+        if (ChestTutorial.IsActiveAt(ChestTutorial.ClickChest))
+        {
+            ChestTutorial.NextStep();
+            // The tutorial's chest stays shut to further presses until it has unlocked.
+            if (_button != null) _button.Interactable = false;
+        }
+        var panel = ChestPanel.Instance;
+        if (Claim.IsLive(panel)) panel!.OpenChestPanel(this);
+    }
+
+    private void OnReadyPressed()
+    {
+        if (_chestData == null) return;
+        var rewards = ChestRewardHandler.Instance;
+        if (!Claim.IsLive(rewards))
+        {
+            // Emptying the slot now would lose the chest.
+            Log.Warning("The reward pop-up is missing; the chest stays in its slot.");
+            return;
+        }
+        if (ChestTutorial.IsActiveAt(ChestTutorial.ClickChest2)) ChestTutorial.NextStep();
+        rewards!.SetChestPicture(_chestData.chestSprite);
+        rewards.OpenRewardPanel(_chestData.chestRewards);
+        ResetChest();
+    }
+
+    private Action ChestPress => _onChestPressed ??= OnChestPressed;
+    private Action ReadyPress => _onReadyPressed ??= OnReadyPressed;
+
+    private void BindPress(Action press)
+    {
+        if (_button == null) return;
+        _button.OnClick.RemoveAllListeners();
+        _button.OnClick.AddListener(press);
+        _button.Interactable = true;
+    }
+
+    private void ShowChest(ChestData chest)
+    {
+        SetShown(_chestPanel, true);
+        SetShown(_chestSlotText, false);
+        if (_chestUI != null) _chestUI.ChestData = chest;
+    }
+
+    private void ShowEmpty()
+    {
+        SetShown(_chestPanel, false);
+        SetShown(_chestSlotText, true);
+        if (_button == null) return;
+        _button.OnClick.RemoveAllListeners();
+        _button.Interactable = false;
+    }
+
+    private static void SetShown(GameObject? part, bool shown)
+    {
+        if (part != null && part.ActiveSelf != shown) part.SetActive(shown);
+    }
+
+    private void JoinLine()
+    {
+        var line = ChestMenu.ChestsInLine;
+        if (line != null && !line.Contains(this)) line.Add(this);
+    }
+
+    private string DataKey { get { RefreshKeys(); return _dataKey; } }
+    private string TimerKey { get { RefreshKeys(); return _timerKey; } }
+    private string OpenedKey { get { RefreshKeys(); return _openedKey; } }
+    private string ReadyKey { get { RefreshKeys(); return _readyKey; } }
+
+    // Built once per slot index, so the per-frame reads allocate nothing.
+    private void RefreshKeys()
+    {
+        if (_keyedSlot == _slotIndex) return;
+        _keyedSlot = _slotIndex;
+        _dataKey = PlayerProfile.Key(PlayerProfile.ChestDataKey, _slotIndex);
+        _timerKey = PlayerProfile.Key(PlayerProfile.ChestTimerKey, _slotIndex);
+        _openedKey = PlayerProfile.Key(PlayerProfile.IsChestOpenedKey, _slotIndex);
+        _readyKey = PlayerProfile.Key(PlayerProfile.IsReadyToOpenKey, _slotIndex);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game.Chests;
+
+/// <summary>
+/// The pop-up of a slot's chest: its picture and name, the currency and the number of cards it holds, and the
+/// button that starts unlocking it when no other chest unlocks. Each new one claims <see cref="Instance"/>.
+/// </summary>
+public sealed class ChestPanel : ClaimLastWins<ChestPanel>
+{
+    public const float PopSeconds = 0.2f;
+    public const float OverlayAlpha = 0.7f;
+
+    public ChestPanelData _chestPanelData = new();
+
+    private ChestHandler? _slot;
+    private Action? _onOpen, _onClose;
+    private TweenHandle _scaleTween, _fadeTween;
+    private long _shownSeconds = -1;
+
+    /// <summary>The slot whose chest is shown; null while the panel is closed.</summary>
+    public ChestHandler? Slot => _slot;
+
+    public bool IsOpen => _chestPanelData.chestPanel?.ActiveSelf ?? false;
+
+    // The builder fills in the parts after the component wakes; they are wired before the first frame.
+    protected override void Start()
+    {
+        var data = _chestPanelData;
+        if (data.openButton != null) data.openButton.OnClick.AddListener(_onOpen ??= OnOpenPressed);
+        if (data.closeButton != null) data.closeButton.OnClick.AddListener(_onClose ??= ClosePanel);
+        ResetPanel();
+    }
+
+    public void OpenChestPanel(ChestHandler chestHandler)
+    {
+        var chest = chestHandler.ChestData;
+        if (chest == null) return;
+        ResetPanel();
+        _slot = chestHandler;
+        var data = _chestPanelData;
+
+        if (data.chestPanel != null)
+        {
+            data.chestPanel.SetActive(true);
+            _scaleTween = data.chestPanel.Transform.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
+        }
+        if (data.overlay != null)
+        {
+            data.overlay.GameObject.SetActive(true);
+            var close = data.closeButton;
+            _fadeTween = data.overlay.TweenFade(OverlayAlpha, PopSeconds).OnComplete(() =>
+            {
+                if (close != null) close.Interactable = true;
+            });
+        }
+        else if (data.closeButton != null) data.closeButton.Interactable = true;
+
+        if (data.chestIcon != null) data.chestIcon.Sprite = chest.chestSprite;
+        if (data.chestNameText != null) data.chestNameText.Value = chest.chestName;
+
+        if (chest.chestRewards.Count > 0)
+        {
+            var currency = chest.chestRewards[0];
+            if (data.goldIcon != null) data.goldIcon.Sprite = currency.CardData.cardIcon;
+            if (data.goldCountText != null) data.goldCountText.Value = RangeText(currency.AmountRange.X, currency.AmountRange.Y);
+        }
+        if (data.cardCountText != null) data.cardCountText.Value = CardRangeText(chest.chestRewards);
+
+        // The tutorial's chest unlocks in moments once its open button is pressed.
+        float unlock = ChestTutorial.IsActiveAt(ChestTutorial.ClickOpenChest) ? ChestTutorial.TutorialUnlockSeconds : chest.chestTimer;
+        if (data.unlockTimeText != null)
+        {
+            data.unlockTimeText.Value = unlock.ToFormattedTime();
+            SetShown(data.unlockTimeText.Transform.Parent?.GameObject, !chestHandler.IsInProgress);
+        }
+        if (chestHandler.IsInProgress) SetShown(data.chestInProgress, true);
+        else if (!ChestMenu.AnyUnlocking) SetShown(data.openButton?.GameObject, true);
+        else SetShown(data.anotherChestPanel, true);
+    }
+
+    public void ClosePanel() => ResetPanel();
+
+    protected override void Update()
+    {
+        var slot = _slot;
+        var text = _chestPanelData.timeLeftText;
+        if (slot == null || text == null || !(_chestPanelData.chestInProgress?.ActiveSelf ?? false)) return;
+        float left = slot.ChestTimer;
+        long seconds = (long)MathF.Round(MathF.Max(left, 0f), MidpointRounding.ToEven);
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        text.Value = seconds > 0 ? left.ToFormattedTime() : "0s";
+    }
+
+    /// <summary>"{x} - {y}" of the whole-number parts of the bounds.</summary>
+    public static string RangeText(float min, float max) =>
+        ((int)min).ToString(CultureInfo.InvariantCulture) + " - " + ((int)max).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The card line: the sums of the lower and of the upper bounds of every card entry.</summary>
+    public static string CardRangeText(List<ChestReward> rewards)
+    {
+        int min = 0, max = 0;
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            if (rewards[i].IsCurrency) continue;
+            min += (int)rewards[i].AmountRange.X;
+            max += (int)rewards[i].AmountRange.Y;
+        }
+        return RangeText(min, max);
+    }
+
+    private void OnOpenPressed()
+    {
+        var slot = _slot;
+        if (slot == null) return;
+        if (ChestTutorial.IsActiveAt(ChestTutorial.ClickOpenChest)) ChestTutorial.NextStep();
+        slot.OpenChest();
+        ClosePanel();
+    }
+
+    private void ResetPanel()
+    {
+        _scaleTween.Kill();
+        _fadeTween.Kill();
+        _slot = null;
+        _shownSeconds = -1;
+        var data = _chestPanelData;
+        if (data.chestPanel != null)
+        {
+            data.chestPanel.Transform.LocalScale = Vector3.Zero;
+            data.chestPanel.SetActive(false);
+        }
+        if (data.overlay != null)
+        {
+            data.overlay.Fade(0f);
+            data.overlay.GameObject.SetActive(false);
+        }
+        if (data.closeButton != null) data.closeButton.Interactable = false;
+        SetShown(data.openButton?.GameObject, false);
+        SetShown(data.anotherChestPanel, false);
+        SetShown(data.chestInProgress, false);
+    }
+
+    private static void SetShown(GameObject? part, bool shown)
+    {
+        if (part != null && part.ActiveSelf != shown) part.SetActive(shown);
+    }
+}

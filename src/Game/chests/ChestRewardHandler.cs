@@ -1,0 +1,322 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game.Chests;
+
+/// <summary>
+/// Hands out an unlocked chest: decides its rewards, adds them to the collection at once (closing early or quitting
+/// loses nothing), then reveals them one card at a time and finally all together. The pop-up can be closed one
+/// second of real time after the overview has come up. Each new one claims <see cref="Instance"/>.
+/// </summary>
+public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
+{
+    /// <summary>The level line of every currency reward.</summary>
+    public const string CurrencyLevelText = "Yout Gold";
+    public const string TutorialFirstCard = "Rock Shifter";
+    public const string TutorialSecondCard = "Stone Hunter";
+    public const float CardScaleSeconds = 0.3f;
+    public const float CardMoveSeconds = 0.2f;
+    public const float ChestMoveSeconds = 0.2f;
+    public const float OverviewChestY = 150f;
+    public const float CloseDelaySeconds = 1f;
+    public static readonly Vector2 ChestIconStart = new(0f, -70f);
+
+    /// <summary>The tutorial chest's amounts, by reward position.</summary>
+    private static readonly int[] TutorialAmounts = { 50, 3, 4 };
+
+    public ChestRewardPanel chestRewardPanel = new();
+
+    private int _chestIndex;
+    private readonly List<ChestReward> _chestRewards = new();
+    private readonly List<int> _chestAmounts = new();
+    private bool _end;
+
+    private Action? _onNext, _onClose;
+    private TweenHandle _cardScale, _cardMove, _chestMove, _closeDelay;
+    private readonly List<TweenHandle> _overviewTweens = new();
+
+    /// <summary>The reward pop-up is shown; the menu's pages do not drag meanwhile.</summary>
+    public bool IsPanelActive => chestRewardPanel.chestPanel?.ActiveSelf ?? false;
+
+    public IReadOnlyList<ChestReward> Rewards => _chestRewards;
+
+    public IReadOnlyList<int> Amounts => _chestAmounts;
+
+    /// <summary>The reward shown now; the count of rewards once the overview is up.</summary>
+    public int RewardIndex => _chestIndex;
+
+    /// <summary>The overview is complete and the pop-up may close.</summary>
+    public bool CanClose => _end;
+
+    // The builder fills in the parts after the component wakes; they are wired before the first frame.
+    protected override void Start()
+    {
+        var next = chestRewardPanel.nextButton;
+        if (next != null)
+        {
+            next.OnClick.AddListener(_onNext ??= NextReward);
+            next.OnClick.AddListener(_onClose ??= CloseChestPanel);
+        }
+    }
+
+    /// <summary>The chest shown above the rewards; the slot sets it before it opens the pop-up.</summary>
+    public void SetChestPicture(Sprite? sprite)
+    {
+        if (chestRewardPanel.chestImage != null) chestRewardPanel.chestImage.Sprite = sprite;
+    }
+
+    public void OpenRewardPanel(List<ChestReward> rewards)
+    {
+        ResetPanel();
+        InitializeRewards(rewards);
+        ApplyRewards();
+
+        ChestMenu.RewardsApplied();
+        chestRewardPanel.chestPanel?.SetActive(true);
+        ChestMenu.SetChromeShown(false);
+
+        if (_chestRewards.Count > 0) DisplayReward(0);
+        else ShowAllRewards();
+    }
+
+    /// <summary>Decides the rewards of a chest's entries and their amounts; nothing is added to the collection yet.</summary>
+    internal void InitializeRewards(List<ChestReward> entries)
+    {
+        _chestRewards.Clear();
+        _chestAmounts.Clear();
+        bool tutorial = ChestTutorial.IsActiveAt(ChestTutorial.OpenCardPage);
+        var deck = DeckManager.Instance;
+        var catalogue = Claim.IsLive(deck) ? deck!.allCards : null;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (entry.IsCurrency)
+            {
+                _chestRewards.Add(entry);
+                continue;
+            }
+            CardData? card;
+            if (tutorial)
+            {
+                // The tour hands out its two cards once each; a later card entry during the same step gives nothing.
+                int given = PlayerProfile.CardTutorial;
+                string? name = given == 0 ? TutorialFirstCard : given == 1 ? TutorialSecondCard : null;
+                if (name == null) continue;
+                PlayerProfile.CardTutorial = given + 1;
+                card = catalogue?.Find(c => c.cardName == name);
+                if (card == null)
+                {
+                    Log.Warning("The tutorial's reward card '" + name + "' is not in the catalogue; it is not given.");
+                    continue;
+                }
+            }
+            else
+            {
+                if (catalogue == null || catalogue.Count == 0)
+                {
+                    Log.Warning("No card catalogue to draw a chest's card from; the card entry gives nothing.");
+                    continue;
+                }
+                card = catalogue[GameRandom.Range(0, catalogue.Count)];
+            }
+            _chestRewards.Add(new ChestReward(card, entry.AmountRange));
+        }
+
+        for (int i = 0; i < _chestRewards.Count; i++)
+        {
+            _chestAmounts.Add(tutorial && i < TutorialAmounts.Length
+                ? TutorialAmounts[i]
+                : RandomAmount(_chestRewards[i].AmountRange));
+        }
+    }
+
+    /// <summary>A whole amount from x up to y − 1 (y itself is never drawn); with equal bounds exactly that bound.</summary>
+    public static int RandomAmount(Vector2 range)
+    {
+        int min = (int)range.X, max = (int)range.Y;
+        return max <= min ? min : GameRandom.Range(min, max);
+    }
+
+    private void ApplyRewards()
+    {
+        for (int i = 0; i < _chestRewards.Count; i++)
+        {
+            var card = _chestRewards[i].CardData;
+            if (!card.IsUnlocked) card.IsUnlocked = true;
+            card.CardCount = (int)Math.Clamp((long)card.CardCount + _chestAmounts[i], 0L, int.MaxValue);
+        }
+    }
+
+    internal void DisplayReward(int i)
+    {
+        var p = chestRewardPanel;
+        var reward = _chestRewards[i];
+        var card = reward.CardData;
+        int amount = _chestAmounts[i];
+        SetText(p.nextCardCountText, (_chestRewards.Count - i - 1).ToString(CultureInfo.InvariantCulture));
+
+        var big = p.cardHandler;
+        if (big != null)
+        {
+            big.CardData = card;
+            big.SetCardState(CardState.ChestReward);
+            big.SetCardCount(amount);
+        }
+        SetText(p.cardNameText, card.cardName);
+        SetText(p.cardTierText, card.troopType.ToString());
+        if (reward.IsCurrency)
+        {
+            if (p.fillBar != null) p.fillBar.FillAmount = 0f;
+            SetText(p.cardLevelText, CurrencyLevelText);
+            SetText(p.currentCardCountText, card.CardCount.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            int count = card.CardCount, needed = card.LevelUpCount;
+            SetText(p.cardLevelText, "level " + (card.Level + 1).ToString(CultureInfo.InvariantCulture));
+            if (p.fillBar != null) p.fillBar.FillAmount = needed > 0 ? count / (float)needed : 1f;
+            SetText(p.currentCardCountText, count.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture));
+        }
+        SetText(p.cardCountText, "x" + amount.ToString(CultureInfo.InvariantCulture));
+
+        if (big == null)
+        {
+            CardArrived();
+            return;
+        }
+        big.GameObject.SetActive(true);
+        var rect = big.GetComponent<RectTransform>();
+        _cardScale = big.Transform.TweenScale(1f, CardScaleSeconds).SetEase(Ease.OutBack);
+        _cardMove = rect != null
+            ? rect.TweenAnchoredPosition(p.cardEndPos, CardMoveSeconds).SetEase(Ease.OutBack).OnComplete(CardArrived)
+            : Tweens.DelayedCall(CardMoveSeconds, CardArrived);
+    }
+
+    private void CardArrived()
+    {
+        chestRewardPanel.cardDataPenel?.SetActive(true);
+        SetNextPressable(true);
+    }
+
+    public void NextReward()
+    {
+        if (_chestIndex >= _chestRewards.Count) return;
+        chestRewardPanel.cardDataPenel?.SetActive(false);
+        SetNextPressable(false);
+        ParkBigCard();
+        _chestIndex++;
+        if (_chestIndex < _chestRewards.Count) DisplayReward(_chestIndex);
+        else ShowAllRewards();
+    }
+
+    internal void ShowAllRewards()
+    {
+        var p = chestRewardPanel;
+        ParkBigCard();
+        p.cardHandler?.GameObject.SetActive(false);
+        var chest = p.chestIcon;
+        if (chest == null)
+        {
+            ShowOverview();
+            return;
+        }
+        if (chest.Transform.ChildCount > 2) chest.Transform.GetChild(2).GameObject.SetActive(false);
+        var rect = chest.GetComponent<RectTransform>();
+        _chestMove = rect != null
+            ? rect.TweenAnchoredPosition(new Vector2(rect.AnchoredPosition.X, OverviewChestY), ChestMoveSeconds).OnComplete(ShowOverview)
+            : chest.Transform.TweenLocalMoveY(OverviewChestY, ChestMoveSeconds).OnComplete(ShowOverview);
+    }
+
+    private void ShowOverview()
+    {
+        var p = chestRewardPanel;
+        p.allRewardPanel?.SetActive(true);
+        if (p.content != null && p.cardPrefab != null)
+        {
+            for (int i = 0; i < _chestRewards.Count; i++)
+            {
+                var widget = p.cardPrefab.Instantiate(p.content.Transform);
+                var card = widget.GetComponent<CardHandler>();
+                if (card != null)
+                {
+                    card.CardData = _chestRewards[i].CardData;
+                    card.SetCardState(CardState.ChestReward);
+                    card.SetCardCount(_chestAmounts[i]);
+                }
+                var own = widget.Transform.LocalScale;
+                _overviewTweens.Add(widget.Transform.TweenScale(own, CardScaleSeconds).From(Vector3.One).SetEase(Ease.OutBack));
+            }
+        }
+        // Real seconds, so a slowed or paused game does not hold the pop-up open.
+        _closeDelay = Tweens.DelayedCall(CloseDelaySeconds, () =>
+        {
+            SetNextPressable(true);
+            _end = true;
+        }, unscaled: true);
+    }
+
+    public void CloseChestPanel()
+    {
+        if (!_end) return;
+        SetNextPressable(false);
+        chestRewardPanel.chestPanel?.SetActive(false);
+        ChestMenu.SetChromeShown(true);
+        if (ChestTutorial.IsActiveAt(ChestTutorial.OpenCardPage)) ChestTutorial.ShowHint();
+        _end = false;
+    }
+
+    private void ResetPanel()
+    {
+        _cardScale.Kill();
+        _cardMove.Kill();
+        _chestMove.Kill();
+        _closeDelay.Kill();
+        for (int i = 0; i < _overviewTweens.Count; i++) _overviewTweens[i].Kill();
+        _overviewTweens.Clear();
+
+        var p = chestRewardPanel;
+        p.content?.Transform.DestroyImmediateChildren();
+        p.allRewardPanel?.SetActive(false);
+        var chest = p.chestIcon;
+        if (chest != null)
+        {
+            if (chest.Transform.ChildCount > 2) chest.Transform.GetChild(2).GameObject.SetActive(true);
+            var rect = chest.GetComponent<RectTransform>();
+            if (rect != null) rect.AnchoredPosition = ChestIconStart;
+            else chest.Transform.LocalPosition = new Vector3(ChestIconStart, 0f);
+        }
+        _chestIndex = 0;
+        _chestRewards.Clear();
+        _chestAmounts.Clear();
+        SetNextPressable(false);
+        _end = false;
+        p.cardDataPenel?.SetActive(false);
+        ParkBigCard();
+    }
+
+    /// <summary>The big card waits at its start, unseen at scale 0.</summary>
+    private void ParkBigCard()
+    {
+        _cardScale.Kill();
+        _cardMove.Kill();
+        var big = chestRewardPanel.cardHandler;
+        if (big == null) return;
+        big.Transform.LocalScale = Vector3.Zero;
+        var rect = big.GetComponent<RectTransform>();
+        if (rect != null) rect.AnchoredPosition = chestRewardPanel.cardStartPos;
+        else big.Transform.LocalPosition = new Vector3(chestRewardPanel.cardStartPos, 0f);
+    }
+
+    private void SetNextPressable(bool pressable)
+    {
+        if (chestRewardPanel.nextButton != null) chestRewardPanel.nextButton.Interactable = pressable;
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+}

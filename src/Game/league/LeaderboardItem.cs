@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game.League;
+
+/// <summary>One row of the leaderboard: rank, name and points, the player's own row highlighted and enlarged.</summary>
+public sealed class LeaderboardItem : Behaviour
+{
+    public const float PLAYER_SCALE = 1.1f;
+    public static readonly Vector4 HighlightYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    public static readonly Vector4 White = Vector4.One;
+    public static readonly Vector4 Green = new(0f, 1f, 0f, 1f);
+    public static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
+
+    public Text? m_RankText;
+    public Text? m_NameText;
+    public Text? m_PointsText;
+    public Image? m_Background;
+    public Vector4 m_PlayerColor = HighlightYellow;
+    public Vector4 m_BotColor = White;
+    /// <summary>Colour of the rank and points labels on other rows.</summary>
+    public Vector4 m_BotTextColor = White;
+    /// <summary>Optional round avatar showing the name's first letter, its colour picked from the name.</summary>
+    public Image? m_Avatar;
+    public Text? m_AvatarText;
+
+    public bool IsPlayer { get; private set; }
+    public int CurrentRank { get; private set; }
+
+    public void SetData(int rank, string playerName, int points, bool isPlayer)
+    {
+        CurrentRank = rank;
+        IsPlayer = isPlayer;
+        if (m_RankText != null) m_RankText.Value = RankLabel(rank);
+        if (m_NameText != null) m_NameText.Value = playerName;
+        ShowAvatar(playerName);
+        UpdatePoints(points);
+        ResetLook();
+    }
+
+    private static readonly Vector4[] AvatarColors =
+    [
+        new(0.93f, 0.42f, 0.33f, 1f), new(0.97f, 0.66f, 0.2f, 1f), new(0.36f, 0.75f, 0.4f, 1f), new(0.25f, 0.7f, 0.85f, 1f),
+        new(0.55f, 0.45f, 0.9f, 1f), new(0.9f, 0.4f, 0.7f, 1f), new(0.45f, 0.55f, 0.65f, 1f), new(0.75f, 0.6f, 0.35f, 1f),
+    ];
+
+    private void ShowAvatar(string playerName)
+    {
+        uint hash = 2166136261;
+        foreach (char c in playerName) hash = (hash ^ c) * 16777619;
+        if (m_Avatar != null) m_Avatar.Color = AvatarColors[hash % (uint)AvatarColors.Length];
+        if (m_AvatarText != null) m_AvatarText.Value = playerName.Length > 0 ? char.ToUpperInvariant(playerName[0]).ToString() : "?";
+    }
+
+    public void UpdatePoints(int points)
+    {
+        if (m_PointsText != null) m_PointsText.Value = points.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateRank(int rank)
+    {
+        CurrentRank = rank;
+        if (m_RankText == null) return;
+        m_RankText.Value = RankLabel(rank);
+        m_RankText.Transform.CompleteTweens();
+        m_RankText.Transform.TweenPunchScale(new Vector3(0.5f), 0.3f, 10, 1f);
+        m_RankText.TweenColor(Green, 0.2f).SetLoops(2, LoopType.Yoyo);
+    }
+
+    /// <summary>Counts the points label from <paramref name="startPoints"/> to <paramref name="targetPoints"/> in green (gain) or red.</summary>
+    public void AnimatePointsText(int startPoints, int targetPoints, Action? onComplete, bool isGain)
+    {
+        var label = m_PointsText;
+        if (label == null)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+        var rest = label.Color;
+        label.KillTweens();
+        var tint = isGain ? Green : Red;
+        int shown = startPoints;
+        Tweens.To(label, () => shown, value =>
+            {
+                shown = value;
+                label.Value = value.ToString(CultureInfo.InvariantCulture);
+                label.Color = tint;
+            }, targetPoints, 1f)
+            .OnComplete(() => label.TweenColor(rest, 0.5f).OnComplete(onComplete));
+    }
+
+    public void UpdateName(string newName)
+    {
+        if (m_NameText != null) m_NameText.Value = newName;
+    }
+
+    protected override void OnDestroy() => Transform.KillTweens();
+
+    private void ResetLook()
+    {
+        Transform.KillTweens();
+        m_Background?.KillTweens();
+        foreach (var label in new[] { m_RankText, m_NameText, m_PointsText })
+            label?.KillTweens();
+        m_RankText?.Transform.KillTweens();
+        m_PointsText?.Transform.KillTweens();
+        if (m_NameText != null) m_NameText.Color = White;
+        Transform.LocalScale = new Vector3(IsPlayer ? PLAYER_SCALE : 1f);
+        if (m_Background != null) m_Background.Color = IsPlayer ? m_PlayerColor : m_BotColor;
+        var text = IsPlayer ? HighlightYellow : m_BotTextColor;
+        if (m_RankText != null)
+        {
+            m_RankText.Color = text;
+            m_RankText.Transform.LocalScale = Vector3.One;
+        }
+        if (m_PointsText != null) m_PointsText.Color = text;
+        if (m_NameText != null) m_NameText.Bold = IsPlayer;
+    }
+
+    public static string RankLabel(int rank) => "#" + rank.ToString(CultureInfo.InvariantCulture);
+}

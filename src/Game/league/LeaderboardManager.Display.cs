@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game.League;
+
+/// <summary>
+/// The leaderboard's display: the current league's rows in a scroll view with the player's row highlighted, the
+/// scroll to the player, the animated gain and loss after a match (the player's row climbing past its rivals one
+/// place at a time) and the league-up panel.
+/// </summary>
+public sealed partial class LeaderboardManager
+{
+    public const float CountDelay = 1f;
+    public const float ScrollSeconds = 0.5f;
+    public const float SwapRiseSeconds = 0.06f;
+    public const float SwapSlideSeconds = 0.2f;
+    public const float SwapPause = 0.02f;
+    public const float SwapScrollSeconds = 0.1f;
+    public const float SettleSeconds = 0.2f;
+    public const string WelcomeFormat = "Welcome to {0}!";
+
+    public RectTransform? m_LeaderboardContent;
+    public ObjectTemplate? m_LeaderboardItemPrefab;
+    public Text? m_CurrentLeagueText;
+    /// <summary>Badge of the displayed league beside its name; optional.</summary>
+    public Image? m_CurrentLeagueIcon;
+    public GameObject? m_LeagueUpPanel;
+    public Image? m_NewLeagueIcon;
+    public Text? m_NewLeagueName;
+    public Button? m_LeagueUpContinueButton;
+
+    private readonly List<LeaderboardItem> _rows = new();
+    private bool _animating;
+
+    /// <summary>Whether a points animation is running (from its call to its finish).</summary>
+    public bool IsAnimating => _animating;
+
+    public void UpdateUI(bool animate)
+    {
+        if (m_LeaderboardContent == null) return;
+        try
+        {
+            RebuildRows(playerScale: true);
+            StartRoutine(ScrollToPlayer());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("UpdateUI error: " + e.Message);
+        }
+    }
+
+    public void UpdateLeaderboardUISmooth()
+    {
+        if (m_LeaderboardContent == null) return;
+        try
+        {
+            RebuildRows(playerScale: false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("UpdateLeaderboardUISmooth error: " + e.Message);
+        }
+    }
+
+    public void AnimatePointsGain(int points) => AnimatePoints(points, gain: true);
+
+    public void AnimatePointsLoss(int points) => AnimatePoints(points, gain: false);
+
+    public void ShowLeagueUpPanel(LeagueType newLeague)
+    {
+        var ladder = Claim.IsLive(LeagueManager.Instance) ? LeagueManager.Instance : null;
+        var data = ladder?.GetLeagueData(newLeague);
+        var panel = m_LeagueUpPanel;
+        if (panel == null) return;
+        panel.SetActive(true);
+        panel.Transform.KillTweens();
+        panel.Transform.LocalScale = Vector3.Zero;
+        if (m_NewLeagueIcon != null && data != null) m_NewLeagueIcon.Sprite = data.leagueIcon;
+        if (m_NewLeagueName != null) m_NewLeagueName.Value = "Welcome to " + (data?.leagueName ?? newLeague.ToString()) + "!";
+        var grow = Tweens.Sequence();
+        grow.Append(panel.Transform.TweenScale(1.2f, 0.3f).SetEase(Ease.OutBack));
+        grow.Append(panel.Transform.TweenScale(1f, 0.2f));
+        grow.SetTarget(panel.Transform);
+        if (m_LeagueUpContinueButton == null) return;
+        m_LeagueUpContinueButton.OnClick.RemoveAllListeners();
+        m_LeagueUpContinueButton.OnClick.AddListener(() =>
+        {
+            panel.Transform.KillTweens();
+            panel.Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack).OnComplete(() =>
+            {
+                panel.SetActive(false);
+                InitializeNewLeague(newLeague);
+            });
+        });
+    }
+
+    /// <summary>The player's row: the first row, in hierarchy order, that says so.</summary>
+    public LeaderboardItem? FindPlayerItem()
+    {
+        if (m_LeaderboardContent == null) return null;
+        var content = m_LeaderboardContent.Transform;
+        for (int i = 0; i < content.ChildCount; i++)
+        {
+            var item = content.GetChild(i).GameObject.GetComponent<LeaderboardItem>();
+            if (item != null && !item.GameObject.IsDestroyed && item.IsPlayer) return item;
+        }
+        return null;
+    }
+
+    private void RebuildRows(bool playerScale)
+    {
+        var content = m_LeaderboardContent!;
+        for (int i = content.Transform.ChildCount - 1; i >= 0; i--)
+            Component.DestroyImmediate(content.Transform.GetChild(i).GameObject);
+        if (m_LeagueLeaderboards.TryGetValue(m_CurrentLeague, out var list))
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var row = CreateRow(i, list[i]);
+                if (row != null && row.IsPlayer && playerScale) row.Transform.LocalScale = new Vector3(LeaderboardItem.PLAYER_SCALE);
+            }
+        }
+        var shown = LeagueEntry(m_CurrentLeague);
+        if (m_CurrentLeagueText != null) m_CurrentLeagueText.Value = shown?.leagueName ?? m_CurrentLeague.ToString();
+        if (m_CurrentLeagueIcon != null && shown != null) m_CurrentLeagueIcon.Sprite = shown.leagueIcon;
+    }
+
+    private LeaderboardItem? CreateRow(int index, FakePlayerData entry)
+    {
+        if (m_LeaderboardItemPrefab == null || m_LeaderboardContent == null) return null;
+        var go = Instantiate(m_LeaderboardItemPrefab, m_LeaderboardContent.Transform);
+        var item = go.GetComponent<LeaderboardItem>();
+        if (item == null) return null;
+        bool isPlayer = ReferenceEquals(entry, m_PlayerData);
+        item.SetData(index + 1, entry.playerName, entry.points, isPlayer);
+        if (isPlayer) item.Transform.TweenPunchScale(new Vector3(0.1f), 0.3f, 10, 1f);
+        return item;
+    }
+
+    /// <summary>The ladder's entry for <paramref name="league"/>, without the ladder's error line when it is absent.</summary>
+    private static LeagueDataSO? LeagueEntry(LeagueType league)
+    {
+        var ladder = Claim.IsLive(LeagueManager.Instance) ? LeagueManager.Instance : null;
+        return ladder?.m_LeagueData is { } list && (int)league >= 0 && (int)league < list.Count ? list[(int)league] : null;
+    }
+
+    private ScrollRect? FindScroll() => m_LeaderboardContent?.GameObject.GetComponentInParent<ScrollRect>();
+
+    private IEnumerator ScrollToPlayer()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var row = FindPlayerItem();
+        var scroll = FindScroll();
+        if (row == null || scroll == null || !scroll.IsActiveAndEnabled || m_LeaderboardContent == null) yield break;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(m_LeaderboardContent);
+        var rect = row.GameObject.GetComponent<RectTransform>()!;
+        float viewport = scroll.Viewport.Height;
+        float span = m_LeaderboardContent.Height - viewport;
+        float t = span > 0f ? (MathF.Abs(rect.AnchoredPosition.Y) - viewport / 2f + rect.Height / 2f) / span : 0f;
+        float target = Math.Clamp(1f - t, 0f, 1f);
+        scroll.KillTweens();
+        scroll.TweenVerticalNormalizedPosition(target, ScrollSeconds).SetEase(Ease.InOutQuad).SetUpdate(unscaled: true);
+    }
+
+    private float ScrollPositionFor(RectTransform row, ScrollRect? scroll)
+    {
+        if (scroll == null || m_LeaderboardContent == null) return 0f;
+        float viewport = scroll.Viewport.Height;
+        float span = m_LeaderboardContent.Height - viewport;
+        if (span <= 0f) return 0f;
+        float p = 1f - (0.2f * row.Height - 0.5f * (viewport - row.Height) - row.AnchoredPosition.Y) / span;
+        return Math.Clamp(p, 0f, 1f);
+    }
+
+    private void AnimatePoints(int points, bool gain)
+    {
+        if (m_PlayerData == null || !GameObject.ActiveInHierarchy) return;
+        _animating = true;
+        SetFooterInteractable(false);
+        int start = m_PlayerData.points;
+        int target = gain ? start + points : Math.Max(0, start - points);
+        int oldRank = GetPlayerRank();
+        m_PlayerData.points = target;
+        SavePlayerData();
+        SaveLeagueData(m_CurrentLeague);
+        Tweens.DelayedCall(CountDelay, () => CountPoints(start, target, oldRank, gain), unscaled: true).SetTarget(this);
+    }
+
+    private void CountPoints(int start, int target, int oldRank, bool gain)
+    {
+        var row = FindPlayerItem();
+        if (row == null)
+        {
+            FinishAnimations();
+            return;
+        }
+        row.AnimatePointsText(start, target, () =>
+        {
+            SortCurrentLeague();
+            int newRank = GetPlayerRank();
+            bool moved = gain ? newRank < oldRank : newRank > oldRank;
+            if (moved) StartRoutine(AnimateRankChange(oldRank, newRank));
+            else FinishAnimations();
+            if (gain && newRank == 1 && m_CurrentLeague != LeagueType.Legend) ShowLeagueUpPanel(m_CurrentLeague + 1);
+        }, gain);
+    }
+
+    private IEnumerator AnimateRankChange(int oldRank, int newRank)
+    {
+        if (oldRank == newRank) yield break;
+        var content = m_LeaderboardContent;
+        var scroll = FindScroll();
+        _rows.Clear();
+        content?.GameObject.GetComponentsInChildren(_rows, includeInactive: true);
+        for (int r = oldRank - 1; r >= newRank; r--)
+        {
+            var above = RowAt(r);
+            var player = RowAt(r + 1);
+            if (above == null || player == null || !player.IsPlayer) continue;
+            var a = above.Transform.LocalPosition;
+            var p = player.Transform.LocalPosition;
+            above.UpdateRank(r + 1);
+            player.UpdateRank(r);
+            player.Transform.TweenLocalMove(new Vector3(a.X, p.Y + 20f, a.Z), SwapRiseSeconds).SetEase(Ease.OutQuad);
+            above.Transform.TweenLocalMove(p, SwapSlideSeconds).SetEase(Ease.InOutQuad);
+            yield return Helpers.GetWait(SwapPause);
+            player.Transform.TweenLocalMove(a, SwapRiseSeconds).SetEase(Ease.OutQuad);
+            if (scroll != null)
+            {
+                var rect = player.GameObject.GetComponent<RectTransform>()!;
+                float from = scroll.VerticalNormalizedPosition;
+                float to = ScrollPositionFor(rect, scroll);
+                float elapsed = 0f;
+                while (elapsed < SwapScrollSeconds)
+                {
+                    elapsed += Context.Time.DeltaTime;
+                    float u = Math.Clamp(elapsed / SwapScrollSeconds, 0f, 1f);
+                    scroll.VerticalNormalizedPosition = from + (to - from) * (3f * u * u - 2f * u * u * u);
+                    yield return null;
+                }
+            }
+            yield return Helpers.GetWait(SwapPause);
+        }
+        yield return Helpers.GetWait(SettleSeconds);
+        _rows.Clear();
+        UpdateUI(false);
+        _animating = false;
+        SetFooterInteractable(true);
+        RefreshMenuHeader();
+        ShowTutorialStep();
+    }
+
+    private LeaderboardItem? RowAt(int rank)
+    {
+        foreach (var row in _rows)
+            if (!row.IsDestroyed && row.CurrentRank == rank) return row;
+        return null;
+    }
+
+    private void FinishAnimations()
+    {
+        _animating = false;
+        SetFooterInteractable(true);
+        // Points changed even when the rank did not; the header must not keep the old total.
+        RefreshMenuHeader();
+        var scroll = FindScroll();
+        if (scroll != null) scroll.Enabled = true;
+    }
+
+    // The menu's pieces the leaderboard nudges: its league header, its footer buttons and the tutorial's hint.
+
+    private static void RefreshMenuHeader()
+    {
+        var menu = MenuManager.Instance;
+        if (Claim.IsLive(menu)) menu!.UpdateLeagePanel();
+    }
+
+    private static void SetFooterInteractable(bool interactable) => FooterButton.SetAllButtonsInteractable(interactable);
+
+    private static void ShowTutorialStep()
+    {
+        var tutorial = TutorialManager.Instance;
+        if (Claim.IsLive(tutorial)) tutorial!.ShowTutorialImmediate();
+    }
+}

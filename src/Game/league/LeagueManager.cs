@@ -1,0 +1,177 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.League;
+
+/// <summary>
+/// The player's place on the league ladder: a points total and a league, kept under "LeaguePoints" and
+/// "CurrentLeague". Moves the player up one league when the total reaches the next league's threshold, shows the
+/// current league's badge and name, and tells listeners when the points or the league change. Claim, keep first.
+/// </summary>
+public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
+{
+    public const string POINTS_KEY = PlayerProfile.LeaguePointsKey;
+    public const string LEAGUE_KEY = PlayerProfile.CurrentLeagueKey;
+    public const int WinPoints = 75;
+    public const int MaxHealthBonus = 25;
+    public const int TimeBonus = 25;
+
+    public GameObject? _lockedPanel;
+    public List<LeagueDataSO>? m_LeagueData;
+    public Image?[] m_LeagueIcons = Array.Empty<Image?>();
+    public Text? m_LeagueName;
+    public GameObject? m_LeagueUpPanel;
+
+    private int m_Points;
+    private LeagueType m_CurrentLeague;
+    /// <summary>The current league's entry; the menu's header reads it directly.</summary>
+    public LeagueDataSO? m_CurrentLeagueData { get; private set; }
+    private LeagueDataSO? m_NextLeagueData;
+
+    public event Action<LeagueType>? OnLeagueChanged;
+    public event Action<int>? OnPointsChanged;
+
+    public LeagueType CurrentLeague => m_CurrentLeague;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        if (m_LeagueData == null || m_LeagueData.Count == 0)
+        {
+            Log.Error("League Data is missing!");
+            return;
+        }
+        m_CurrentLeague = LeagueType.Pebble;
+        m_CurrentLeagueData = m_LeagueData[0];
+        m_NextLeagueData = m_LeagueData.Count > 1 ? m_LeagueData[1] : null;
+        m_Points = 0;
+        LoadProgress();
+    }
+
+    protected override void Start()
+    {
+        if (IsInstance) UpdateUI();
+        if (!PlayerProfile.LeaderBoardActive) _lockedPanel?.SetActive(true);
+    }
+
+    public void AddPoints(int points)
+    {
+        if (m_LeagueData == null || m_LeagueData.Count == 0) return;
+        m_Points += points;
+        SaveProgress();
+        if (m_NextLeagueData != null && m_Points >= m_NextLeagueData.requiredPoints) PromoteLeague();
+        UpdateUI();
+        OnPointsChanged?.Invoke(m_Points);
+    }
+
+    public void OnGameWin() => AddPoints(WinPoints + CalculateHealthBonus());
+
+    /// <summary>Up to 25 for the health the player's standing tower kept; 25 when no tower or unit tells.</summary>
+    public int CalculateHealthBonus()
+    {
+        var tower = AIManager.Instance?.GetActivePlayerTower();
+        var unit = tower != null ? tower.GameObject.GetComponent<Entity>() : null;
+        if (unit == null || unit.MaxHealth <= 0f) return MaxHealthBonus;
+        double bonus = MaxHealthBonus * (double)(unit.CurrentHealth / unit.MaxHealth);
+        return (int)Math.Round(bonus, MidpointRounding.ToEven);
+    }
+
+    public int CalculateTimeBonus() => TimeBonus;
+
+    public void TryPromoteLeague() => PromoteLeague();
+
+    public void ResetLeagueProgress()
+    {
+        if (m_LeagueData == null || m_LeagueData.Count == 0) return;
+        m_Points = 0;
+        m_CurrentLeague = LeagueType.Pebble;
+        RefreshLeagueData();
+        SaveProgress();
+        UpdateUI();
+    }
+
+    public int GetLeagueMinPoints(LeagueType league) => GetLeagueData(league)?.requiredPoints ?? 0;
+
+    public int GetLeagueMaxPoints(LeagueType league)
+    {
+        int next = (int)league + 1;
+        if (m_LeagueData == null || next >= m_LeagueData.Count || next < 0) return int.MaxValue;
+        return m_LeagueData[next].requiredPoints;
+    }
+
+    public LeagueDataSO? GetLeagueData(LeagueType league)
+    {
+        if (m_LeagueData == null || m_LeagueData.Count == 0)
+        {
+            Log.Error("League Data is missing!");
+            return null;
+        }
+        int index = (int)league;
+        if (index < 0 || index >= m_LeagueData.Count)
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Invalid league index: {0}", index));
+            return null;
+        }
+        return m_LeagueData[index];
+    }
+
+    public LeagueDataSO? GetCurrentLeagueData() => m_CurrentLeagueData;
+
+    public int GetLeaguePoints() => m_Points;
+
+    public int GetLeagueRank() => (int)m_CurrentLeague;
+
+    private void PromoteLeague()
+    {
+        if (m_LeagueData == null || (int)m_CurrentLeague + 1 >= m_LeagueData.Count) return;
+        m_CurrentLeague += 1;
+        RefreshLeagueData();
+        m_LeagueUpPanel?.SetActive(true);
+        SaveProgress();
+        OnLeagueChanged?.Invoke(m_CurrentLeague);
+    }
+
+    private void LoadProgress()
+    {
+        m_Points = PlayerProfile.LeaguePoints;
+        int stored = PlayerProfile.CurrentLeague;
+        // A value the game never writes (an edited or damaged save) must not index past the ladder.
+        if (stored < 0 || stored >= m_LeagueData!.Count)
+        {
+            Log.Warning("Stored CurrentLeague " + stored + " is outside the ladder; Pebble is used.");
+            stored = 0;
+        }
+        m_CurrentLeague = (LeagueType)stored;
+        RefreshLeagueData();
+    }
+
+    private void RefreshLeagueData()
+    {
+        int index = (int)m_CurrentLeague;
+        m_CurrentLeagueData = m_LeagueData![index];
+        m_NextLeagueData = index + 1 < m_LeagueData.Count ? m_LeagueData[index + 1] : null;
+    }
+
+    private void SaveProgress()
+    {
+        PlayerProfile.LeaguePoints = m_Points;
+        PlayerProfile.CurrentLeague = (int)m_CurrentLeague;
+        PlayerProfile.Save();
+    }
+
+    private void UpdateUI()
+    {
+        try
+        {
+            if (m_CurrentLeagueData == null) return;
+            foreach (var icon in m_LeagueIcons)
+                if (icon != null) icon.Sprite = m_CurrentLeagueData.leagueIcon;
+            if (m_LeagueName != null) m_LeagueName.Value = m_CurrentLeagueData.leagueName;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("Error in UpdateUI: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game.League;
+
+/// <summary>
+/// The matchmaking screen before a battle: "Looking for opponent" with running dots for one or two seconds, then the
+/// player and a rival from the leaderboard side by side; both names and points go to the scene loader and the battle
+/// loads two seconds later. Its delays ignore the game's time scale.
+/// </summary>
+public sealed class SearchEnemy : Behaviour
+{
+    public const string LookingText = "Looking for opponent";
+    public const float FadeSeconds = 0.5f;
+    public const float DotSeconds = 0.2f;
+    public const float RevealDelay = 0.5f;
+    public const float VersusSeconds = 2f;
+
+    private static readonly string[] Frames = [LookingText, LookingText + ".", LookingText + "..", LookingText + "..."];
+
+    public CanvasGroup? canvasGroup;
+    public Text? lookForOpponentText;
+    public Text? opponentNameText, opponentPointText, opponentLeagueText;
+    public Text? playerNameText, playerPointText, playerLeagueText;
+    public GameObject? sword;
+    public GameObject? findOpponentPanel;
+
+    private TweenHandle _lookingOpponent;
+    private int _waitingTime = 5;
+    private int _frame;
+
+    public int WaitingTime => _waitingTime;
+
+    protected override void Start()
+    {
+        _waitingTime = Context.Random.Range(1, 3);
+        canvasGroup?.TweenFade(1f, FadeSeconds);
+        StartLookingAnimation();
+        Tweens.DelayedCall(_waitingTime, FindOpponent, unscaled: true).SetTarget(this);
+    }
+
+    private void StartLookingAnimation()
+    {
+        _frame = 0;
+        if (lookForOpponentText != null) lookForOpponentText.Value = Frames[0];
+        _lookingOpponent = Tweens.Sequence()
+            .AppendInterval(DotSeconds)
+            .AppendCallback(NextFrame)
+            .SetLoops(-1)
+            .SetTarget(this);
+    }
+
+    private void NextFrame()
+    {
+        _frame = (_frame + 1) % Frames.Length;
+        if (lookForOpponentText != null) lookForOpponentText.Value = Frames[_frame];
+    }
+
+    public void FindOpponent()
+    {
+        _lookingOpponent.Kill();
+        lookForOpponentText?.GameObject.SetActive(false);
+        sword?.SetActive(false);
+        Tweens.DelayedCall(RevealDelay, ShowOpponent, unscaled: true).SetTarget(this);
+    }
+
+    private void ShowOpponent()
+    {
+        string playerName = PlayerProfile.PlayerName;
+        var board = Claim.IsLive(LeaderboardManager.Instance) ? LeaderboardManager.Instance : null;
+        var opponent = board?.GetNearbyOpponent() ?? new FakePlayerData(LeaderboardManager.FallbackOpponentName, 0, true);
+        int playerPoints = board?.PlayerData?.points ?? 0;
+        string league = board?.GetLeagueName() ?? nameof(LeagueType.Pebble);
+
+        SetText(playerNameText, playerName);
+        SetText(playerPointText, playerPoints.ToString(CultureInfo.InvariantCulture));
+        SetText(playerLeagueText, league);
+        SetText(opponentNameText, opponent.playerName);
+        SetText(opponentPointText, opponent.points.ToString(CultureInfo.InvariantCulture));
+        SetText(opponentLeagueText, league);
+
+        var loader = SceneLoader.Instance;
+        if (loader != null)
+        {
+            loader.playerName = playerName;
+            loader.opponentName = opponent.playerName;
+            loader.playerPoint = playerPoints;
+            loader.opponentPoint = opponent.points;
+        }
+        findOpponentPanel?.SetActive(true);
+        Tweens.DelayedCall(VersusSeconds, LoadBattle, unscaled: true).SetTarget(this);
+    }
+
+    private static void LoadBattle() => SceneLoader.Instance?.LoadScene(GameScenes.Game);
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label != null) label.Value = value;
+    }
+
+    protected override void OnDestroy() => Tweens.KillAll(this);
+}

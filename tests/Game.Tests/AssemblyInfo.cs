@@ -1,2 +1,0 @@
-// Game code keeps static instances and bus listeners; cases must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

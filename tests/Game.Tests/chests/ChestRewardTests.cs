@@ -1,0 +1,126 @@
+using Engine.Core;
+
+namespace Game.Tests.Chests;
+
+public class ChestRewardTests
+{
+    [Fact]
+    public void Amounts_stay_within_their_ranges_and_never_reach_the_upper_bound()
+    {
+        var world = new ChestWorld(seed: 99);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 3000; i++) seen.Add(ChestRewardHandler.RandomAmount(ChestWorld.Range(10f, 20f)));
+        Assert.Equal(Enumerable.Range(10, 10), seen.Order());
+        Assert.Equal(5, ChestRewardHandler.RandomAmount(ChestWorld.Range(5f, 5f)));
+        Assert.Equal(2, ChestRewardHandler.RandomAmount(ChestWorld.Range(2.9f, 3.5f)));
+
+        var rewards = world.Screens.Rewards;
+        for (int round = 0; round < 200; round++)
+        {
+            rewards.InitializeRewards(world.TestChest.chestRewards);
+            Assert.Equal(3, rewards.Rewards.Count);
+            Assert.Same(world.Gold, rewards.Rewards[0].CardData);
+            Assert.InRange(rewards.Amounts[0], 10, 19);
+            Assert.InRange(rewards.Amounts[1], 1, 4);
+            Assert.InRange(rewards.Amounts[2], 1, 4);
+            Assert.All(rewards.Rewards.Skip(1), r => Assert.Contains(r.CardData, world.Deck.allCards));
+        }
+    }
+
+    [Fact]
+    public void Opening_unlocks_each_card_and_the_same_card_drawn_twice_receives_both_amounts()
+    {
+        var world = new ChestWorld();
+        var card = world.Deck.allCards.First(c => !c.IsUnlocked);
+        world.Deck.allCards = new List<CardData> { card };
+        int gold = world.Gold.CardCount;
+
+        world.Screens.Rewards.OpenRewardPanel(world.TestChest.chestRewards);
+
+        var amounts = world.Screens.Rewards.Amounts;
+        Assert.True(card.IsUnlocked);
+        Assert.Equal(amounts[1] + amounts[2], card.CardCount);
+        Assert.Equal(gold + amounts[0], world.Gold.CardCount);
+    }
+
+    [Fact]
+    public void The_chest_panel_shows_the_currency_range_and_the_summed_card_range()
+    {
+        var world = new ChestWorld();
+        world.Menu.AddChest();
+        world.Press(world.Slot(0).Button);
+        var data = world.Screens.Panel._chestPanelData;
+        Assert.Equal("10 - 20", data.goldCountText!.Value);
+        Assert.Equal("2 - 10", data.cardCountText!.Value);
+        Assert.Equal("Test Chest", data.chestNameText!.Value);
+        Assert.Same(world.Gold.cardIcon, data.goldIcon!.Sprite);
+        Assert.True(data.openButton!.GameObject.ActiveSelf);
+        Assert.False(data.closeButton!.Interactable);
+        world.Context.RunSeconds(0.3f);
+        Assert.True(data.closeButton.Interactable);
+    }
+
+    [Fact]
+    public void The_reveal_shows_each_reward_once_its_card_arrived_then_the_overview_closable_after_a_real_second()
+    {
+        var world = new ChestWorld();
+        var rewards = world.Screens.Rewards;
+        var p = rewards.chestRewardPanel;
+        world.Menu.footerPanel = new GameObject("Footer");
+        rewards.OpenRewardPanel(world.TestChest.chestRewards);
+        Assert.False(world.Menu.footerPanel!.ActiveSelf);
+
+        // The currency first: its amount owned, no progress.
+        Assert.Equal(ChestRewardHandler.CurrencyLevelText, p.cardLevelText!.Value);
+        Assert.Equal(world.Gold.CardCount.ToString(), p.currentCardCountText!.Value);
+        Assert.Equal(0f, p.fillBar!.FillAmount);
+        Assert.Equal("x" + rewards.Amounts[0], p.cardCountText!.Value);
+        Assert.Equal("2", p.nextCardCountText!.Value);
+
+        // Next before the card has arrived does nothing.
+        world.Press(p.nextButton);
+        Assert.Equal(0, rewards.RewardIndex);
+        world.StepUntilPressable();
+        Assert.True(p.cardDataPenel!.ActiveSelf);
+
+        world.Press(p.nextButton);
+        Assert.Equal(1, rewards.RewardIndex);
+        var card = rewards.Rewards[1].CardData;
+        Assert.Equal("level " + (card.Level + 1), p.cardLevelText.Value);
+        Assert.Equal(card.CardCount + "/" + card.LevelUpCount, p.currentCardCountText.Value);
+        Assert.Equal(card.troopType.ToString(), p.cardTierText!.Value);
+        world.StepUntilPressable();
+        world.Press(p.nextButton);
+        world.StepUntilPressable();
+        world.Press(p.nextButton);
+
+        // The overview: every reward, and no closing for one second of real time, however slow the game runs.
+        Assert.Equal(3, rewards.RewardIndex);
+        world.Context.RunSeconds(0.25f);
+        Assert.True(p.allRewardPanel!.ActiveSelf);
+        Assert.Equal(3, p.content!.Transform.ChildCount);
+        world.Context.Time.TimeScale = 0f;
+        world.Context.RunSeconds(0.5f);
+        world.Press(p.nextButton);
+        Assert.True(rewards.IsPanelActive);
+        world.Context.RunSeconds(0.6f);
+        Assert.True(rewards.CanClose);
+        world.Press(p.nextButton);
+        Assert.False(rewards.IsPanelActive);
+        Assert.True(world.Menu.footerPanel!.ActiveSelf);
+        world.Context.Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void A_second_chest_during_the_card_step_of_the_tutorial_gives_no_cards()
+    {
+        var world = new ChestWorld(beforeMenu: _ =>
+        {
+            PlayerProfile.CurrentTutorialStep = ChestTutorial.OpenCardPage;
+            PlayerProfile.CardTutorial = 2;
+        });
+        world.Screens.Rewards.OpenRewardPanel(world.TestChest.chestRewards);
+        Assert.Single(world.Screens.Rewards.Rewards);
+        Assert.Equal(new[] { 50 }, world.Screens.Rewards.Amounts);
+    }
+}

@@ -1,0 +1,257 @@
+using System.Text.RegularExpressions;
+using Engine.Core;
+using Engine.Storage;
+
+namespace Game.Tests.League;
+
+public class LeaderboardDataTests
+{
+    [Theory]
+    [InlineData(LeagueType.Pebble, 0, 20)]
+    [InlineData(LeagueType.Bronze, 1000, 25)]
+    [InlineData(LeagueType.Iron, 2000, 30)]
+    [InlineData(LeagueType.Steel, 3000, 35)]
+    [InlineData(LeagueType.Silver, 4000, 40)]
+    [InlineData(LeagueType.Gold, 5000, 45)]
+    [InlineData(LeagueType.Emerald, 6000, 50)]
+    [InlineData(LeagueType.Diamond, 7000, 55)]
+    [InlineData(LeagueType.Master, 8000, 60)]
+    [InlineData(LeagueType.Legend, 9000, 65)]
+    public void Generation_follows_the_base_step_and_jitter_of_each_league(LeagueType league, int expectedBase, int expectedStep)
+    {
+        Assert.Equal((expectedBase, expectedStep), LeaderboardManager.GenerationTable(league));
+        var world = new LeagueWorld();
+        var board = world.Board();
+        var list = board.GetLeagueList(league)!;
+        Assert.Equal(200, list.Count);
+        var names = new HashSet<string>(board.FakeNames);
+        for (int i = 0; i < list.Count; i++)
+        {
+            // Jitter never reaches a neighbour's step, so the sorted order is the generated order.
+            int jitter = list[i].points - (expectedBase + expectedStep * (200 - i));
+            Assert.InRange(jitter, -(expectedStep / 2), expectedStep / 2 - 1);
+            Assert.False(list[i].isBot);
+            Assert.Contains(list[i].playerName, names);
+            if (i > 0) Assert.True(list[i - 1].points > list[i].points);
+        }
+        Assert.True(JsonRecords.TryDeserialize(world.Prefs.GetString("LeagueData_" + league), out LeaderboardManager.LeagueData stored));
+        Assert.Equal(list.Select(p => p.points), stored.players.Select(p => p.points));
+    }
+
+    [Fact]
+    public void First_start_names_the_player_and_the_menu_puts_him_last_in_pebble()
+    {
+        var world = new LeagueWorld();
+        var board = world.Board();
+        Assert.Matches(new Regex("^Player[1-9][0-9]{3}$"), board.PlayerData!.playerName);
+        Assert.Equal(board.PlayerData.playerName, world.Prefs.GetString("PlayerName"));
+        Assert.Equal("Pebble", world.Prefs.GetString("PlayerLeague"));
+        Assert.Equal(0, board.PlayerData.points);
+        Assert.True(board.FakeNames.Count >= 200);
+
+        board.InitializePlayer("Player_5555", LeagueType.Pebble, 0);
+        Assert.Equal(201, board.GetPlayerRank());
+        Assert.StartsWith("Player", board.PlayerData!.playerName);
+        Assert.NotEqual("Player_5555", board.PlayerData.playerName);
+        Assert.True(world.Logged(LogLevel.Info, "Player initialized with rank: 201, Points: 0"));
+    }
+
+    [Fact]
+    public void Equal_points_keep_their_order_and_an_appended_player_ranks_below_them()
+    {
+        var a = new FakePlayerData("A", 50, false);
+        var b = new FakePlayerData("B", 70, false);
+        var c = new FakePlayerData("C", 50, false);
+        var d = new FakePlayerData("D", 50, false);
+        var list = new List<FakePlayerData> { a, b, c, d };
+        LeaderboardManager.SortLeague(list);
+        Assert.Equal(new[] { b, a, c, d }, list);
+
+        var world = new LeagueWorld();
+        world.StoreRivals(90, 60, 60, 30);
+        world.StorePlayer(60);
+        var board = world.Board();
+        board.InitializePlayer("x", LeagueType.Pebble, 0);
+        Assert.Equal(4, board.GetPlayerRank());
+        Assert.Equal(new[] { "Rival1", "Rival2", "Rival3", "Me", "Rival4" }, board.GetLeagueList(LeagueType.Pebble)!.Select(p => p.playerName));
+    }
+
+    [Fact]
+    public void A_rival_bearing_the_players_name_is_dropped_at_the_next_start()
+    {
+        var first = new LeagueWorld();
+        var board = first.Board();
+        string name = board.PlayerData!.playerName;
+        var pebble = JsonRecords.Deserialize<LeaderboardManager.LeagueData>(first.Prefs.GetString("LeagueData_Pebble"))!;
+        pebble.players.Insert(3, new FakePlayerData(name, 3000, false));
+        first.Prefs.SetString("LeagueData_Pebble", JsonRecords.Serialize(pebble));
+
+        var next = new LeagueWorld(prefs: first.Prefs).Board();
+        Assert.Equal(name, next.PlayerData!.playerName);
+        Assert.DoesNotContain(next.GetLeagueList(LeagueType.Pebble)!, p => p.playerName == name);
+        Assert.Equal(200, next.GetLeagueList(LeagueType.Pebble)!.Count);
+    }
+
+    [Theory]
+    [InlineData(40, 25, 15)]
+    [InlineData(40, 40, 0)]
+    [InlineData(40, 100, 0)]
+    public void Removing_points_never_goes_below_zero(int owned, int removed, int left)
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(90, 10);
+        world.StorePlayer(owned);
+        var board = world.Board();
+        board.InitializePlayer("x", LeagueType.Pebble, 0);
+        board.RemovePointsDirectly(removed);
+        Assert.Equal(left, board.PlayerData!.points);
+        Assert.Equal(left, JsonRecords.Deserialize<FakePlayerData>(world.Prefs.GetString("PlayerData"))!.points);
+        Assert.Equal(LeagueType.Pebble, board.CurrentLeague);
+    }
+
+    [Theory]
+    [InlineData(999, LeagueType.Pebble)]
+    [InlineData(1000, LeagueType.Bronze)]
+    public void Promotion_starts_at_exactly_1000(int total, LeagueType league)
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(2000, 10);
+        world.StorePlayer(900);
+        var board = world.Board();
+        board.InitializePlayer("x", LeagueType.Pebble, 0);
+        board.AddPointsDirectly(total - 900);
+        Assert.Equal(league, board.CurrentLeague);
+        Assert.Equal(league.ToString(), world.Prefs.GetString("PlayerLeague"));
+        // The record waits in the list it was in until the league-up panel is confirmed.
+        Assert.Contains(board.GetLeagueList(LeagueType.Pebble)!, p => ReferenceEquals(p, board.PlayerData));
+    }
+
+    [Fact]
+    public void No_promotion_at_legend_whatever_the_total()
+    {
+        var world = new LeagueWorld();
+        world.StorePlayer(9500);
+        world.StoreRivals(100);
+        var board = world.Board(playersPerLeague: 20);
+        board.InitializePlayer("x", LeagueType.Legend, 0);
+        board.AddPointsDirectly(50000);
+        Assert.Equal(LeagueType.Legend, board.CurrentLeague);
+        Assert.Equal("Legend", world.Prefs.GetString("PlayerLeague"));
+    }
+
+    [Fact]
+    public void Entering_a_new_league_moves_the_record_at_its_threshold()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(3000, 10);
+        world.StorePlayer(990);
+        var board = world.Board(playersPerLeague: 30);
+        board.InitializePlayer("x", LeagueType.Pebble, 0);
+        board.AddPointsDirectly(20);
+        board.InitializeNewLeague(LeagueType.Bronze);
+        Assert.Equal(LeagueType.Bronze, board.CurrentLeague);
+        Assert.Equal(LeagueManager.Instance!.GetLeagueMinPoints(LeagueType.Bronze), board.PlayerData!.points);
+        Assert.Equal(1000, board.PlayerData.points);
+        Assert.DoesNotContain(board.GetLeagueList(LeagueType.Pebble)!, p => ReferenceEquals(p, board.PlayerData));
+        Assert.Single(board.GetLeagueList(LeagueType.Bronze)!, p => ReferenceEquals(p, board.PlayerData));
+        Assert.Equal(31, board.GetPlayerRank());
+    }
+
+    [Fact]
+    public void The_opponent_comes_from_ten_places_above_to_five_below_the_player()
+    {
+        var world = new LeagueWorld();
+        var points = Enumerable.Range(0, 40).Select(i => 4000 - i * 100).ToArray();
+        world.StoreRivals(points);
+        world.StorePlayer(points[19] - 50); // rank 21, index 20
+        var board = world.Board();
+        board.InitializePlayer("x", LeagueType.Pebble, 0);
+        Assert.Equal(21, board.GetPlayerRank());
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 400; i++)
+        {
+            var rival = board.GetNearbyOpponent();
+            Assert.False(rival.isBot);
+            seen.Add(rival.playerName);
+        }
+        // Indices 10..25 without the player's own index 20: rivals 11 to 25.
+        Assert.Equal(Enumerable.Range(11, 15).Select(i => "Rival" + i).ToHashSet(), seen);
+    }
+
+    [Fact]
+    public void Without_the_player_in_the_list_the_opponent_is_the_stand_in()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(3000, 10);
+        world.StorePlayer(990);
+        var board = world.Board(playersPerLeague: 10);
+        board.InitializePlayer("x", LeagueType.Pebble, 0);
+        board.AddPointsDirectly(20); // league is Bronze now, the record still in Pebble
+        var rival = board.GetNearbyOpponent();
+        Assert.Equal(("Bot_Player", 0, true), (rival.playerName, rival.points, rival.isBot));
+    }
+
+    [Fact]
+    public void Records_and_leagues_are_stored_in_the_exact_format()
+    {
+        Assert.Equal("""{"playerName":"Ann \"A\"","points":-12,"isBot":false,"isPlayer":false}""",
+            JsonRecords.Serialize(new FakePlayerData("Ann \"A\"", -12, false)));
+        var world = new LeagueWorld();
+        world.StoreRivals(90, 30);
+        world.StorePlayer(50);
+        var board = world.Board();
+        board.InitializePlayer("x", LeagueType.Pebble, 0);
+        Assert.Equal("""{"playerName":"Me","points":50,"isBot":true,"isPlayer":false}""", world.Prefs.GetString("PlayerData"));
+        Assert.Equal("""{"leagueType":0,"players":[{"playerName":"Rival1","points":90,"isBot":false,"isPlayer":false},"""
+            + """{"playerName":"Me","points":50,"isBot":true,"isPlayer":false},{"playerName":"Rival2","points":30,"isBot":false,"isPlayer":false}]}""",
+            world.Prefs.GetString("LeagueData_Pebble"));
+        Assert.True(world.Logged(LogLevel.Info, "Saved points: 50 for league: Pebble"));
+    }
+
+    [Fact]
+    public void Unreadable_saved_data_is_replaced_with_a_log_line()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(90, 30);
+        world.Prefs.SetString("PlayerData", "{not json");
+        world.Prefs.SetString("PlayerLeague", "Wood");
+        world.Prefs.SetString("LeagueData_Iron", "[1,2");
+        var board = world.Board(playersPerLeague: 12);
+        Assert.Equal(("Me", 0, true), (board.PlayerData!.playerName, board.PlayerData.points, board.PlayerData.isBot));
+        Assert.Equal(LeagueType.Pebble, board.CurrentLeague);
+        Assert.Equal(12, board.GetLeagueList(LeagueType.Iron)!.Count);
+        Assert.True(world.Logged(LogLevel.Error, "Stored PlayerData could not be read; a fresh record is made for Me."));
+        Assert.True(world.Logged(LogLevel.Warning, "Stored PlayerLeague 'Wood' is not a league; Pebble is used."));
+        Assert.True(world.Logged(LogLevel.Error, "Stored LeagueData_Iron could not be read; the league's rivals are generated anew."));
+
+        board.InitializePlayer("Fresh", LeagueType.Pebble, 7);
+        Assert.Equal(("Fresh", 7), (board.PlayerData!.playerName, board.PlayerData.points));
+        Assert.Equal(3, board.GetPlayerRank());
+    }
+
+    [Fact]
+    public void A_missing_names_resource_falls_back_to_three_names()
+    {
+        var world = new LeagueWorld();
+        world.Context.Resources.SetText("FakeNames", """{"names":"oops"}""");
+        var board = world.Board(playersPerLeague: 5);
+        Assert.Equal(new[] { "Player1", "Player2", "Player3" }, board.FakeNames);
+        Assert.Contains(world.Context.Logger.Captured!, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error loading fake names: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Test_points_and_renames_reach_the_store()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(90, 30);
+        world.StorePlayer(50);
+        var board = world.Board();
+        board.InitializePlayer("x", LeagueType.Pebble, 0);
+        board.TestAddPoints(45);
+        Assert.Equal(95, board.PlayerData!.points);
+        Assert.True(world.Logged(LogLevel.Info, "Adding 45 points. Current points: 50"));
+        Assert.True(world.Logged(LogLevel.Info, "New points: 95, Rank: 1"));
+        board.UpdatePlayerName("Rocky");
+        Assert.Equal("Rocky", JsonRecords.Deserialize<FakePlayerData>(world.Prefs.GetString("PlayerData"))!.playerName);
+    }
+}

@@ -1,0 +1,147 @@
+using Engine.Core;
+
+namespace Game.Tests.League;
+
+public class LeaderboardDisplayTests
+{
+    /// <summary>The page with four rivals ahead of the player (rank 5), put in place as the menu does after a load.</summary>
+    private static (LeagueWorld World, LeaderboardPage Page) PlayerFifth(int playerPoints = 50)
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(400, 300, 200, 100, 10, 5);
+        world.StorePlayer(playerPoints);
+        var page = world.Page();
+        page.Board.InitializePlayer("x", LeagueType.Pebble, 0);
+        world.Run(0.5f);
+        return (world, page);
+    }
+
+    /// <summary>The ranks the player's row shows, frame by frame, each change noted once.</summary>
+    private static List<int> WatchPlayerRank(LeagueWorld world, LeaderboardPage page, float seconds)
+    {
+        var ranks = new List<int>();
+        int frames = (int)(seconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            world.Context.Step();
+            var row = page.Board.FindPlayerItem();
+            if (row != null && (ranks.Count == 0 || ranks[^1] != row.CurrentRank)) ranks.Add(row.CurrentRank);
+        }
+        return ranks;
+    }
+
+    [Fact]
+    public void The_page_lists_the_league_with_the_player_highlighted_and_enlarged()
+    {
+        var (_, page) = PlayerFifth();
+        var rows = new List<LeaderboardItem>();
+        page.Content.GameObject.GetComponentsInChildren(rows);
+        Assert.Equal(7, rows.Count);
+        var player = Assert.Single(rows, r => r.IsPlayer);
+        Assert.Equal(5, player.CurrentRank);
+        Assert.Equal("#5", player.m_RankText!.Value);
+        Assert.Equal("50", player.m_PointsText!.Value);
+        Assert.Equal(LeaderboardItem.PLAYER_SCALE, player.Transform.LocalScale.X, 3);
+        Assert.True(player.m_NameText!.Bold);
+        Assert.Equal(LeaderboardItem.HighlightYellow, player.m_RankText.Color);
+        Assert.All(rows.Where(r => !r.IsPlayer), r => Assert.Equal(1f, r.Transform.LocalScale.X, 3));
+        Assert.Equal("Pebble", page.Board.m_CurrentLeagueText!.Value);
+    }
+
+    [Fact]
+    public void A_gain_from_rank_5_to_2_plays_three_swap_steps_and_rebuilds()
+    {
+        var (world, page) = PlayerFifth();
+        page.Board.AnimatePointsGain(300); // 350: between 400 and 300
+        Assert.True(page.Board.IsAnimating);
+        Assert.Equal(350, page.Board.PlayerData!.points);
+        var ranks = WatchPlayerRank(world, page, 4f);
+        Assert.Equal(new[] { 5, 4, 3, 2 }, ranks);
+        Assert.False(page.Board.IsAnimating);
+        Assert.Equal(2, page.Board.GetPlayerRank());
+        Assert.Equal("350", page.Board.FindPlayerItem()!.m_PointsText!.Value);
+        Assert.False(page.LeagueUpPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_loss_plays_no_swap_step_and_stops_the_count_at_zero()
+    {
+        var (world, page) = PlayerFifth();
+        page.Board.AnimatePointsLoss(80); // 50 - 80: 0, below both 10 and 5
+        var ranks = WatchPlayerRank(world, page, 4f);
+        Assert.Equal(new[] { 5, 7 }, ranks);
+        Assert.Equal(0, page.Board.PlayerData!.points);
+        Assert.Equal("0", page.Board.FindPlayerItem()!.m_PointsText!.Value);
+        Assert.False(page.Board.IsAnimating);
+    }
+
+    [Fact]
+    public void A_gain_that_keeps_the_rank_only_counts()
+    {
+        var (world, page) = PlayerFifth();
+        page.Board.AnimatePointsGain(20);
+        world.Run(1.5f);
+        Assert.True(page.Board.IsAnimating);
+        var midway = page.Board.FindPlayerItem()!;
+        Assert.InRange(int.Parse(midway.m_PointsText!.Value, System.Globalization.CultureInfo.InvariantCulture), 51, 69);
+        Assert.Equal(LeaderboardItem.Green, midway.m_PointsText.Color);
+        var ranks = WatchPlayerRank(world, page, 2f);
+        Assert.Equal(new[] { 5 }, ranks);
+        Assert.False(page.Board.IsAnimating);
+    }
+
+    [Fact]
+    public void Reaching_rank_1_shows_the_league_up_panel_and_its_button_enters_the_next_league()
+    {
+        var (world, page) = PlayerFifth();
+        page.Board.AnimatePointsGain(500);
+        world.Run(2.6f);
+        Assert.True(page.LeagueUpPanel.ActiveSelf);
+        Assert.Equal("Welcome to Bronze!", page.Board.m_NewLeagueName!.Value);
+        Assert.Same(page.Ladder.GetLeagueData(LeagueType.Bronze)!.leagueIcon, page.Board.m_NewLeagueIcon!.Sprite);
+        world.Run(2f);
+        Assert.Equal(1f, page.LeagueUpPanel.Transform.LocalScale.X, 3);
+
+        page.ContinueButton.Press();
+        world.Run(0.5f);
+        Assert.False(page.LeagueUpPanel.ActiveSelf);
+        Assert.Equal(LeagueType.Bronze, page.Board.CurrentLeague);
+        Assert.Equal(1000, page.Board.PlayerData!.points);
+        Assert.Equal("Bronze", page.Board.m_CurrentLeagueText!.Value);
+        Assert.Equal(201, page.Board.GetPlayerRank());
+    }
+
+    [Fact]
+    public void No_league_up_panel_at_rank_1_in_legend()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(100);
+        world.StorePlayer(9000);
+        var page = world.Page(playersPerLeague: 3);
+        page.Board.InitializePlayer("x", LeagueType.Legend, 0);
+        page.Board.AnimatePointsGain(60000);
+        world.Run(5f);
+        Assert.Equal(1, page.Board.GetPlayerRank());
+        Assert.False(page.LeagueUpPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_renamed_player_shows_the_new_name_on_his_row()
+    {
+        var (_, page) = PlayerFifth();
+        page.Board.UpdatePlayerName("Rocky");
+        Assert.Equal("Rocky", page.Board.FindPlayerItem()!.m_NameText!.Value);
+    }
+
+    [Fact]
+    public void The_list_scrolls_to_the_player()
+    {
+        var world = new LeagueWorld();
+        var page = world.Page();
+        page.Board.InitializePlayer("x", LeagueType.Pebble, 0);
+        Assert.Equal(201, page.Board.GetPlayerRank());
+        world.Run(1f);
+        // Last of 201 rows: the view sits at the bottom.
+        Assert.InRange(page.Scroll.VerticalNormalizedPosition, 0f, 0.02f);
+    }
+}

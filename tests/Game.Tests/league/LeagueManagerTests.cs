@@ -1,0 +1,104 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.Tests.League;
+
+public class LeagueManagerTests
+{
+    [Fact]
+    public void The_ladder_files_hold_ten_rising_leagues_with_badges()
+    {
+        var world = new LeagueWorld();
+        var ladder = LeagueLadder.Load(world.Context.Resources);
+        Assert.Equal(Enum.GetNames<LeagueType>(), ladder.Select(l => l.leagueName));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i * 1000), ladder.Select(l => l.requiredPoints));
+        Assert.All(ladder, l => Assert.NotNull(l.leagueIcon));
+        Assert.DoesNotContain(world.Context.Logger.Captured!, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_first_start_is_pebble_and_points_raise_one_league_per_call()
+    {
+        var world = new LeagueWorld();
+        var board = world.Board(playersPerLeague: 2);
+        var ladder = LeagueManager.Instance!;
+        Assert.Equal((0, 0), (ladder.GetLeaguePoints(), ladder.GetLeagueRank()));
+        var changes = new List<LeagueType>();
+        ladder.OnLeagueChanged += changes.Add;
+        ladder.AddPoints(2500);
+        Assert.Equal(LeagueType.Bronze, ladder.CurrentLeague);
+        ladder.AddPoints(0);
+        Assert.Equal(LeagueType.Iron, ladder.CurrentLeague);
+        Assert.Equal(new[] { LeagueType.Bronze, LeagueType.Iron }, changes);
+        Assert.Equal((2500, 2), (world.Prefs.GetInt("LeaguePoints"), world.Prefs.GetInt("CurrentLeague")));
+        Assert.NotNull(board);
+    }
+
+    [Fact]
+    public void Legend_is_the_top_and_bad_indices_are_refused()
+    {
+        var world = new LeagueWorld();
+        world.Prefs.SetInt("CurrentLeague", 9);
+        world.Board(playersPerLeague: 2);
+        var ladder = LeagueManager.Instance!;
+        ladder.TryPromoteLeague();
+        ladder.AddPoints(100000);
+        Assert.Equal(LeagueType.Legend, ladder.CurrentLeague);
+        Assert.Equal(int.MaxValue, ladder.GetLeagueMaxPoints(LeagueType.Legend));
+        Assert.Null(ladder.GetLeagueData((LeagueType)10));
+        Assert.True(world.Logged(LogLevel.Error, "Invalid league index: 10"));
+        ladder.ResetLeagueProgress();
+        Assert.Equal((0, LeagueType.Pebble), (ladder.GetLeaguePoints(), ladder.CurrentLeague));
+    }
+
+    [Fact]
+    public void A_stored_league_outside_the_ladder_falls_back_to_pebble()
+    {
+        var world = new LeagueWorld();
+        world.Prefs.SetInt("CurrentLeague", 42);
+        world.Board(playersPerLeague: 2);
+        Assert.Equal(LeagueType.Pebble, LeagueManager.Instance!.CurrentLeague);
+        Assert.True(world.Logged(LogLevel.Warning, "Stored CurrentLeague 42 is outside the ladder; Pebble is used."));
+    }
+
+    [Fact]
+    public void Without_a_tower_a_win_is_worth_100()
+    {
+        var world = new LeagueWorld();
+        world.Board(playersPerLeague: 2);
+        LeagueManager.Instance!.OnGameWin();
+        Assert.Equal(100, LeagueManager.Instance.GetLeaguePoints());
+    }
+
+    [Fact]
+    public void The_league_panel_bounces_in_on_a_league_change_and_hides()
+    {
+        var world = new LeagueWorld();
+        var page = world.Page(playersPerLeague: 2);
+        Assert.False(page.LeaguePopup.GameObject.ActiveSelf);
+        page.Ladder.AddPoints(1000);
+        Assert.True(page.LeaguePopup.GameObject.ActiveSelf);
+        world.Run(0.6f);
+        Assert.Equal(1f, page.LeaguePopup.m_CanvasGroup!.Alpha, 3);
+        Assert.Equal("Bronze", page.Ladder.m_LeagueName!.Value);
+        page.LeaguePopup.Hide();
+        world.Run(0.5f);
+        Assert.False(page.LeaguePopup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_test_button_click_adds_10_to_50_points()
+    {
+        var world = new LeagueWorld();
+        var page = world.Page(playersPerLeague: 5);
+        page.Board.InitializePlayer("x", LeagueType.Pebble, 0);
+        int before = page.Board.PlayerData!.points;
+        for (int i = 0; i < 30; i++)
+        {
+            page.TestButton.Press();
+            int now = page.Board.PlayerData.points;
+            Assert.InRange(now - before, 10, 50);
+            before = now;
+        }
+    }
+}

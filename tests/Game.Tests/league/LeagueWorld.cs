@@ -1,0 +1,63 @@
+using Engine.Core;
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.Framework;
+
+namespace Game.Tests.League;
+
+/// <summary>A fresh engine with the league pieces: a bare leaderboard (data only) or the whole built page on a canvas.</summary>
+internal sealed class LeagueWorld
+{
+    public readonly EngineContext Context;
+
+    public LeagueWorld(int seed = 12345, IPreferenceStore? prefs = null)
+    {
+        Context = TestWorld.Create(seed);
+        if (prefs != null) Context.Prefs = prefs;
+    }
+
+    public IPreferenceStore Prefs => Context.Prefs;
+
+    /// <summary>A ladder from the league files and a leaderboard with no display, both awake.</summary>
+    public LeaderboardManager Board(int playersPerLeague = 200, bool ladder = true)
+    {
+        var root = new GameObject("League", null, active: false);
+        if (ladder) root.AddComponent<LeagueManager>().m_LeagueData = LeagueLadder.Load(Context.Resources);
+        var board = new GameObject("Board", root.Transform).AddComponent<LeaderboardManager>();
+        board.m_PlayersPerLeague = playersPerLeague;
+        root.SetActive(true);
+        return board;
+    }
+
+    /// <summary>The built page on a canvas with an event system, stepped once.</summary>
+    public LeaderboardPage Page(int playersPerLeague = 200)
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = UiElements.CreateCanvas("Canvas");
+        var page = LeaderboardPage.Build(canvas.RectTransform, playersPerLeague);
+        Context.Step();
+        return page;
+    }
+
+    /// <summary>Stores a Pebble list of rivals with the given points, in that order, as the only league.</summary>
+    public void StoreRivals(params int[] points)
+    {
+        var players = new List<FakePlayerData>();
+        for (int i = 0; i < points.Length; i++) players.Add(new FakePlayerData("Rival" + (i + 1), points[i], false));
+        Prefs.SetString("LeagueData_Pebble", JsonRecords.Serialize(new LeaderboardManager.LeagueData(LeagueType.Pebble, players)));
+        Prefs.SetInt("PlayerInitialized", 1);
+        Prefs.SetString("PlayerName", "Me");
+        Prefs.SetString("PlayerLeague", "Pebble");
+    }
+
+    public void StorePlayer(int points) =>
+        Prefs.SetString("PlayerData", JsonRecords.Serialize(new FakePlayerData("Me", points, true)));
+
+    public void Run(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        for (int i = 0; i < frames; i++) Context.Step();
+    }
+
+    public bool Logged(LogLevel level, string message) => Context.Logger.HasCaptured(level, message);
+}

@@ -1,0 +1,75 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.Tests.League;
+
+public class SearchEnemyTests
+{
+    private static (LeagueWorld World, SearchScreen Screen, LeaderboardPage Page, SceneLoader Loader) Search(bool named = true)
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(300, 200, 100);
+        world.StorePlayer(150);
+        if (!named) world.Prefs.DeleteKey("PlayerName");
+        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        var page = world.Page();
+        page.Board.InitializePlayer("x", LeagueType.Pebble, 0);
+        var canvas = UiElements.CreateCanvas("Search Canvas", 30);
+        var screen = SearchScreen.Build(canvas.RectTransform);
+        screen.Root.SetActive(true);
+        return (world, screen, page, loader);
+    }
+
+    [Fact]
+    public void The_dots_run_to_three_and_start_again()
+    {
+        var (world, screen, _, _) = Search();
+        var seen = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            world.Context.Step();
+            string text = screen.Search.lookForOpponentText!.Value;
+            if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
+        }
+        Assert.Equal(new[] { "Looking for opponent", "Looking for opponent.", "Looking for opponent..", "Looking for opponent...", "Looking for opponent" },
+            seen.Take(5));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void The_rival_is_shown_and_handed_over_on_unscaled_time(float timeScale)
+    {
+        var (world, screen, _, loader) = Search();
+        world.Context.Time.TimeScale = timeScale;
+        var search = screen.Search;
+        world.Context.Step();
+        int wait = search.WaitingTime;
+        Assert.InRange(wait, 1, 2);
+        world.Run(wait - 0.05f);
+        Assert.True(search.lookForOpponentText!.GameObject.ActiveSelf);
+        world.Run(0.1f);
+        Assert.False(search.lookForOpponentText.GameObject.ActiveSelf);
+        Assert.False(search.sword!.ActiveSelf);
+        Assert.False(search.findOpponentPanel!.ActiveSelf);
+        world.Run(0.5f);
+        Assert.True(search.findOpponentPanel.ActiveSelf);
+        Assert.Equal("Me", search.playerNameText!.Value);
+        Assert.Equal("150", search.playerPointText!.Value);
+        Assert.Equal("Pebble", search.playerLeagueText!.Value);
+        Assert.Equal("Pebble", search.opponentLeagueText!.Value);
+        Assert.Contains(search.opponentNameText!.Value, new[] { "Rival1", "Rival2", "Rival3" });
+        Assert.Equal(("Me", search.opponentNameText.Value, 150f), (loader.playerName, loader.opponentName, loader.playerPoint));
+        Assert.Equal(search.opponentPointText!.Value, loader.opponentPoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Without_a_stored_name_the_player_goes_in_nameless()
+    {
+        var (world, screen, _, loader) = Search(named: false);
+        world.Run(3.2f);
+        Assert.True(screen.Search.findOpponentPanel!.ActiveSelf);
+        Assert.Equal("", screen.Search.playerNameText!.Value);
+        Assert.Equal("", loader.playerName);
+    }
+}
