@@ -16,7 +16,8 @@ public static class CommandLine
           BoulderBrawl sim [--battles N] [--seed S] [--difficulty NAME] [--jobs J] [--json] [--data-dir DIR]
               Play N battles (default 10) with no window, the bot against an autopilot on the player's side;
               the first battle is seeded with S, the next with S + 1, and so on. One line per battle
-              and a summary line.
+              and a summary: results, win rate, mean deployments, and a row per card and side (held in,
+              played in, deploys).
 
         Options:
           --data-dir DIR     where the save, the log and crash reports go (default: the per-user data folder;

@@ -8,8 +8,9 @@ using Engine.UI;
 namespace Game.Bot;
 
 /// <summary>
-/// Plays the player's side the way a player would, through the pointer: every decision interval it taps an
-/// affordable hand card, then taps the point to place it, and the hand deploys it as for any tap. Troops go onto
+/// Plays the player's side the way a player would, through the pointer: it settles on a hand card and saves up for
+/// it; every decision interval that the card is affordable it taps it, then taps the point to place it, and the hand
+/// deploys it as for any tap. Troops go onto
 /// the player's spawn area in the lane of the rock nearest his towers, or facing the bot's nearest unit when the
 /// card fights; spells go onto the densest cluster of the bot's units, else onto that rock. Installed as the
 /// context's input source, so its pointer is in place before any behaviour reads it.

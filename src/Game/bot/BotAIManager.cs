@@ -10,7 +10,9 @@ namespace Game.Bot;
 /// <summary>
 /// The bot's side of a battle. Once the scene is ready and the start delay has passed, it decides every half
 /// second: at most one card a cycle, a spell on the densest cluster of the player's units or a troop on its own
-/// half, paid from its own energy store. Its strength is one of four levels drawn at random for each battle.
+/// half, paid from its own energy store. A card it has passed over for <see cref="OverdueSeconds"/> is saved up for
+/// and played next. Nothing is placed once the match is over. Its strength is one of four levels drawn at random
+/// for each battle.
 /// </summary>
 public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
 {
