@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.UI;
 
-// The smallest answers to the calls the loader, the menu and the cheat panel make into pieces still being built.
-// Each class here goes when its real one lands; the callers stay as they are.
+// The smallest answer to the calls the loader, the menu and the cheat panel make into the card page, so that those
+// callers run unchanged without it in the game.
 
 namespace Game.Progression;
 
