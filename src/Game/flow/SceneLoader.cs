@@ -222,6 +222,16 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             // The result is applied: keep it even if the program dies in the menu.
             SaveProgress();
         }
+        else
+        {
+            // A tour resumed after a restart (or a battle left without a result) shows where it stands.
+            var tutorial = TutorialManager.Instance;
+            if (Claim.IsLive(tutorial) && tutorial!.TutorialActive)
+            {
+                yield return tutorial.InitialTutorial();
+                tutorial.ShowTutorialImmediate();
+            }
+        }
         yield return Helpers.GetWait(SettlePause);
         _footerButtons.Clear();
     }

@@ -100,3 +100,25 @@ public class TutorialSceneTests
         Assert.Equal(MenuManager.BattlePage, menu.currentPage);
     }
 }
+
+public class TutorialResumeTests
+{
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(6, 6)]
+    [InlineData(7, 7)]
+    public void A_tour_stopped_in_the_menu_shows_its_hint_again_when_the_game_starts_anew(int step, int shown)
+    {
+        var world = new TutorialWorld(prepare: ctx =>
+        {
+            ctx.Prefs.SetInt("TutorialStep", step);
+            // The chest of the tour, in the state its step leaves it.
+            ctx.Prefs.SetString("0ChestData", "wooden");
+            if (step == 6) ctx.Prefs.SetInt("0IsReadyToOpen", 1);
+        });
+        Assert.Equal(GameScenes.Menu, world.SceneName);
+        world.Run(1f);
+        Assert.Equal(step, world.Step);
+        Assert.Equal(new[] { shown }, world.Shown());
+    }
+}
