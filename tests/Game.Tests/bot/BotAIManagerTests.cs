@@ -1,16 +1,14 @@
-using _Scripts._Managers;
 using System.Numerics;
+using _Scripts._Managers;
 using Engine.Core;
-
 using Game.Tests.Framework;
 
 namespace Game.Tests.Bot;
 
-[Collection(AllocationCounting.Name)]
 public class BotAIManagerTests
 {
     // Rocks lying just inside the player's half: each adds 0.5 to the threat and none is dangerous.
-    private static void RocksOnPlayerHalf(BotArena arena, int count)
+    internal static void RocksOnPlayerHalf(BotArena arena, int count)
     {
         for (int i = 0; i < count; i++) arena.Rock(new Vector3(-6f + 4f * i, 1.5f, -1f));
     }
@@ -397,13 +395,17 @@ public class BotAIManagerTests
         arena.Ctx.RunSeconds(2.15f);
         Assert.Equal(5, arena.Placed.Count);
     }
+}
 
+[Collection(AllocationCounting.Name)]
+public class BotAIManagerAllocationTests
+{
     [Fact]
     public void A_decision_cycle_allocates_nothing()
     {
         var arena = new BotArena();
         arena.Tune(strategyWeight: 0.5f, mistakeChance: 0.3f);
-        RocksOnPlayerHalf(arena, 2);
+        BotAIManagerTests.RocksOnPlayerHalf(arena, 2);
         arena.Rock(new Vector3(0f, 1.5f, 6f));
         for (int i = 0; i < 6; i++) arena.PlayerUnit(new Vector3(-5f + 2f * i, 0f, -7f + i));
         // Nothing is affordable, so every cycle reads the whole field and places nothing.

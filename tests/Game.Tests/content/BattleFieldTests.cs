@@ -10,7 +10,6 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Content;
 
-[Collection(AllocationCounting.Name)]
 public class BattleFieldTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
@@ -171,11 +170,18 @@ public class BattleFieldTests
         Assert.True(registry.IsDestroyed);
         Assert.Equal(shift ? 0 : 7, _ctx.Prefs.GetInt("probe", 0));
     }
+}
+
+[Collection(AllocationCounting.Name)]
+public class BattleFieldAllocationTests
+{
+    private readonly EngineContext _ctx = TestWorld.Create();
 
     [Fact]
     public void Rolling_painting_rocks_allocate_nothing_per_frame()
     {
-        var registry = LoadGame();
+        Game.Tests.Flow.LoadedScenes.Start(_ctx, debugKeys: false);
+        var registry = AIManager.Instance!;
         foreach (var rock in registry.RockHandlers) rock.ApplyForce(new Vector3(0f, 0f, 30f));
         var unit = new GameObject("Unit").AddComponent<TestTroop>();
         registry.RegisterEntityEnemy(unit);

@@ -37,14 +37,13 @@ internal static class MeleeCards
 }
 
 /// <summary>The jumper, the spinner and the bomber, on the real battle field and on an open field without rocks.</summary>
-[Collection(AllocationCounting.Name)]
 public class MeleeFighterTests
 {
     private readonly UnitBattle _battle = new();
     private EngineContext Ctx => _battle.Ctx;
     private RockHandler MiddleRock => _battle.MiddleRock;
 
-    private static Vector3 OnSide(float x, bool player, float z = 7f) => new(x, 0f, player ? -z : z);
+    internal static Vector3 OnSide(float x, bool player, float z = 7f) => new(x, 0f, player ? -z : z);
 
     // ---- the jumper -------------------------------------------------------------------------------------------------
 
@@ -285,17 +284,21 @@ public class MeleeFighterTests
         Assert.Equal(5000f - 380f, bystander.CurrentHealth);
         Assert.Empty(field.Registry.EntitiesEnemy);
     }
+}
 
-    // ---- all kinds --------------------------------------------------------------------------------------------------
+[Collection(AllocationCounting.Name)]
+public class MeleeFighterAllocationTests
+{
+    private readonly UnitBattle _battle = new();
 
     [Fact]
     public void Melee_fighters_striking_allocate_next_to_nothing_frame_to_frame()
     {
         var crew = new Entity[]
         {
-            _battle.Spawn<Bounder>(MeleeCards.Bounder(), OnSide(0.4f, true), true),
-            _battle.Spawn<SpinCrusher>(MeleeCards.Spinner(), OnSide(5.8f, true), true),
-            _battle.Spawn<Bounder>(MeleeCards.Bounder(), OnSide(-5.4f, false), false),
+            _battle.Spawn<Bounder>(MeleeCards.Bounder(), MeleeFighterTests.OnSide(0.4f, true), true),
+            _battle.Spawn<SpinCrusher>(MeleeCards.Spinner(), MeleeFighterTests.OnSide(5.8f, true), true),
+            _battle.Spawn<Bounder>(MeleeCards.Bounder(), MeleeFighterTests.OnSide(-5.4f, false), false),
         };
         _battle.Run(4f);
         Assert.All(crew, u => Assert.False(u.IsDead));
