@@ -44,6 +44,8 @@ public sealed class CardHandler : Behaviour
 
     private Action? _onClick;
     private CanvasGroup? _hideGroup;
+    /// <summary>The card's own frame (the image on the widget), tinted by the card's rarity.</summary>
+    private Image? _frame;
 
     public CardData? CardData
     {
@@ -79,7 +81,11 @@ public sealed class CardHandler : Behaviour
         }
     }
 
-    protected override void Awake() => _button = GetComponent<Button>();
+    protected override void Awake()
+    {
+        _button = GetComponent<Button>();
+        _frame = GetComponent<Image>();
+    }
 
     protected override void OnDisable()
     {
@@ -92,6 +98,7 @@ public sealed class CardHandler : Behaviour
         _cardData = card;
         if (card == null) return;
         if (_icon != null) _icon.Sprite = card.cardIcon;
+        if (_frame != null) _frame.Color = RarityColors.Of(card.cardRarity);
 
         float cost = card.energyCost;
         if (_costText != null) _costText.Value = cost.ConvertToText(false, true);
@@ -143,6 +150,12 @@ public sealed class CardHandler : Behaviour
     {
         if (_countText != null) _countText.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>
+    /// Shows or hides the selection highlight outside the states that own it: the card page marks the deck card
+    /// being moved. The next state applied sets it again.
+    /// </summary>
+    public void ShowSelected(bool shown) => SetShown(_selected, shown);
 
     /// <summary>Back to a plain hand card; the battle calls it when another card is selected.</summary>
     public void Deselect() => SetCardState(CardState.InGame);
@@ -247,11 +260,17 @@ public sealed class CardHandler : Behaviour
         switch (_cardState)
         {
             case CardState.Deck:
+                // The deck card being moved, tapped again: the move is called off.
+                if (CardPage is { } page && page.IsSwapSelection(this))
+                {
+                    page.SwapCard(this);
+                    break;
+                }
                 if (TutorialHooks.IsActiveAt(TutorialHooks.ClickCardStep)) TutorialHooks.NextStep();
-                CardMenuLinks.ShowPanel?.Invoke(this);
+                ShowDetail();
                 break;
             case CardState.Locked:
-                CardMenuLinks.ShowPanel?.Invoke(this);
+                ShowDetail();
                 break;
             case CardState.InGame:
                 EventManager.RaiseOnCardClicked();
@@ -260,12 +279,27 @@ public sealed class CardHandler : Behaviour
                 SetCardState(CardState.SelectedInGame);
                 break;
             case CardState.UseButton:
-                CardMenuLinks.ChangeCard?.Invoke(this);
+                CardPage?.ChangeCard(this);
                 break;
             case CardState.SwapButton:
-                CardMenuLinks.SwapCard?.Invoke(this);
+                CardPage?.SwapCard(this);
                 break;
         }
+    }
+
+    private static CardPageManager? CardPage
+    {
+        get
+        {
+            var page = CardPageManager.Instance;
+            return Claim.IsLive(page) ? page : null;
+        }
+    }
+
+    private void ShowDetail()
+    {
+        var panel = CardDetailPanel.Instance;
+        if (Claim.IsLive(panel)) panel!.ShowPanel(this);
     }
 
     private static void SetShown(Component? part, bool shown) => SetShown(part?.GameObject, shown);
