@@ -46,6 +46,9 @@ public sealed class CardHandler : Behaviour
     private CanvasGroup? _hideGroup;
     /// <summary>The card's own frame (the image on the widget), tinted by the card's rarity.</summary>
     private Image? _frame;
+    /// <summary>The progress fill's own colour; it turns gold once the copies for the next level are there.</summary>
+    private Vector4? _fillColor;
+    private static readonly Vector4 UpgradeReady = new(1f, 0.78f, 0.18f, 1f);
 
     public CardData? CardData
     {
@@ -139,7 +142,12 @@ public sealed class CardHandler : Behaviour
         if (card == null) return;
         int count = card.CardCount;
         int needed = card.LevelUpCount;
-        if (_fillBar != null) _fillBar.FillAmount = needed > 0 ? count / (float)needed : 1f;
+        if (_fillBar != null)
+        {
+            _fillBar.FillAmount = needed > 0 ? count / (float)needed : 1f;
+            _fillColor ??= _fillBar.Color;
+            _fillBar.Color = count >= needed ? UpgradeReady : _fillColor.Value;
+        }
         if (_currentCountText != null)
             _currentCountText.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);
         if (_levelText != null) _levelText.Value = "lv " + (card.Level + 1).ToString(CultureInfo.InvariantCulture);

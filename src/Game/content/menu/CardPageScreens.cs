@@ -160,8 +160,8 @@ public static class CardPageScreens
         edge.Type = ImageType.Sliced;
         edge.RectTransform.Stretch();
 
-        var holder = MenuUi.Area(bar, "Holder", new Vector2(150f, 0f), CardWidget.Size + new Vector2(40f, 40f), new Vector2(0f, 0.5f));
-        MenuUi.Picture(holder, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.25f }, Vector2.Zero, CardWidget.Size + new Vector2(120f, 60f));
+        var holder = MenuUi.Area(bar, "Holder", new Vector2(170f, 0f), CardWidget.Size + new Vector2(40f, 40f), new Vector2(0f, 0.5f));
+        MenuUi.Picture(holder, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.22f }, Vector2.Zero, CardWidget.Size + new Vector2(60f, 20f));
         var cardPlace = UiElements.CreateRect("Selected Card", holder);
         cardPlace.SizeDelta = CardWidget.Size;
         page._selectedCardTransform = cardPlace;
@@ -416,10 +416,10 @@ public static class CardPageScreens
 
         var disc = MenuUi.Picture(rect, "Icon Back", ResultSprites.Circle, new Vector4(0.12f, 0.13f, 0.2f, 1f), new Vector2(64f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
         row._statIcon = MenuUi.Picture(disc.RectTransform, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(72f, 72f));
-        var name = MenuUi.Label(MenuUi.Area(rect, "Name", new Vector2(80f, 26f), new Vector2(290f, 50f)), "", 30f, InkSoft, TextAnchor.MiddleLeft);
+        var name = MenuUi.Label(MenuUi.Area(rect, "Name", new Vector2(62f, 26f), new Vector2(290f, 50f)), "", 30f, InkSoft, TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         row._statNameText = name;
-        var value = MenuUi.Label(MenuUi.Area(rect, "Value", new Vector2(80f, -22f), new Vector2(290f, 60f)), "", 42f, Ink, TextAnchor.MiddleLeft);
+        var value = MenuUi.Label(MenuUi.Area(rect, "Value", new Vector2(62f, -22f), new Vector2(290f, 60f)), "", 37f, Ink, TextAnchor.MiddleLeft);
         value.RichText = true;
         value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         row._statValueText = value;
