@@ -7,6 +7,9 @@ internal static class ProgramRunner
 {
     public static readonly string ProgramDll = Path.Combine(AppContext.BaseDirectory, "BoulderBrawl.dll");
 
+    /// <summary>The test classes that open windows share this collection, so they run one after another.</summary>
+    public const string WindowCollection = "Windows";
+
     public static bool HasXvfb => FindOnPath("xvfb-run") != null;
 
     /// <summary>CI sets CI; there the window tests must run, so a missing xvfb-run fails them instead of skipping.</summary>
