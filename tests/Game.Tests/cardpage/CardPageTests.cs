@@ -83,6 +83,9 @@ public class CardPageTests
         Assert.False(page._collected!.ActiveSelf);
         Assert.True(page._selectionBar!.ActiveSelf);
         Assert.All(page.cardHandlers, slot => Assert.Equal(CardState.UseButton, slot.State));
+        // The deck's cards wobble to be picked; the lifted card, not in the deck, holds still.
+        Assert.All(page.cardHandlers, slot => Assert.True(slot.Wobble.IsPlaying));
+        Assert.False(used.Wobble.IsPlaying);
 
         Click(page.cardHandlers[3]);
 
@@ -113,6 +116,8 @@ public class CardPageTests
 
         StartSwap(page.cardHandlers[1]);
         Assert.Equal(SelectState.Swap, page.SelectState);
+        Assert.True(page.cardHandlers[1]._selected!.ActiveSelf);
+        Assert.True(page.cardHandlers[6].Wobble.IsPlaying);
         Assert.Equal(CardState.SwapButton, page.cardHandlers[6].State);
         Assert.Equal(CardState.SwapButton, Widget(page, Owned).State);
         Assert.Equal(CardState.Locked, Widget(page, Locked).State);
@@ -127,6 +132,8 @@ public class CardPageTests
         Assert.Equal(first.cardName, StoredDeck()[6]);
         Assert.Same(second, page.cardHandlers[1].CardData);
         Assert.Same(first, page.cardHandlers[6].CardData);
+        Assert.False(page.cardHandlers[1]._selected!.ActiveSelf);
+        Assert.False(page.cardHandlers[6].Wobble.IsPlaying);
     }
 
     [Fact]
