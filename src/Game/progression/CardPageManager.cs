@@ -35,6 +35,8 @@ public sealed class CardPageManager : ClaimLastWins<CardPageManager>
     /// <summary>Shown while a selection runs: its hint and the stop button; the holder part only in a use.</summary>
     public GameObject? _selectionBar;
     public GameObject? _useHolder;
+    /// <summary>In a swap, the moved card's picture stands where a used card is held.</summary>
+    public Image? _swapPicture;
     public Text? _selectionHint;
     /// <summary>The locked cards' heading and grid, hidden when nothing is locked.</summary>
     public GameObject? _lockedArea;
@@ -369,6 +371,11 @@ public sealed class CardPageManager : ClaimLastWins<CardPageManager>
     private void ShowSelectionBar(string hint, CardData card, bool holder)
     {
         _useHolder?.SetActive(holder);
+        if (_swapPicture != null)
+        {
+            _swapPicture.Sprite = card.cardIcon;
+            _swapPicture.GameObject.SetActive(!holder);
+        }
         if (_selectionHint != null) _selectionHint.Value = string.Format(CultureInfo.InvariantCulture, hint, card.cardName);
         _selectionBar?.SetActive(true);
     }

@@ -47,6 +47,8 @@ public static class CardPageScreens
     private static readonly Lazy<Sprite> _edge = new(() =>
         SpriteFactory.RoundedRect(64, 64, 18f, new Vector4(1f, 1f, 1f, 0f), 4f, Vector4.One, "card page edge"));
 
+    private static readonly Lazy<Sprite> _swapArrows = new(PaintSwapArrows);
+
     /// <summary>One row of the detail panel's stats: icon, name, value.</summary>
     public static ObjectTemplate StatRowTemplate { get; } = new("Stat Row", BuildStatRow);
 
@@ -166,6 +168,11 @@ public static class CardPageScreens
         cardPlace.SizeDelta = CardWidget.Size;
         page._selectedCardTransform = cardPlace;
         page._useHolder = holder.GameObject;
+
+        var swap = MenuUi.Area(bar, "Swap Picture", new Vector2(170f, 0f), new Vector2(220f, 220f), new Vector2(0f, 0.5f));
+        MenuUi.Picture(swap, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.22f }, Vector2.Zero, new Vector2(230f, 230f));
+        page._swapPicture = MenuUi.Picture(swap, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(180f, 180f));
+        MenuUi.Picture(swap, "Arrows", _swapArrows.Value, Vector4.One, new Vector2(70f, -70f), new Vector2(80f, 80f));
 
         var hint = MenuUi.Label(MenuUi.Area(bar, "Hint", new Vector2(110f, 40f), new Vector2(560f, 170f)), "", 42f, MenuUi.Cream);
         hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -401,6 +408,21 @@ public static class CardPageScreens
         button.Colors = button.Colors with { Disabled = new Vector4(0.42f, 0.44f, 0.5f, 1f) };
         if (text.Length > 0) MenuUi.Title(MenuUi.StretchedIn(faceImage.RectTransform, "Label"), text, fontSize, Vector4.One);
         return button;
+    }
+
+    /// <summary>Two arrows going opposite ways on an orange disc: the badge of a card being moved.</summary>
+    private static Sprite PaintSwapArrows()
+    {
+        var p = new IconPainter(64, 64);
+        p.Circle(new Vector2(32f, 32f), 31f, OrangeDark);
+        p.Circle(new Vector2(32f, 32f), 28f, Orange);
+        p.Rect(new UiRect(12f, 19f, 28f, 8f), Vector4.One, 2f);
+        ReadOnlySpan<Vector2> right = stackalloc Vector2[] { new(38f, 11f), new(53f, 23f), new(38f, 35f) };
+        p.Polygon(right, Vector4.One);
+        p.Rect(new UiRect(24f, 37f, 28f, 8f), Vector4.One, 2f);
+        ReadOnlySpan<Vector2> left = stackalloc Vector2[] { new(26f, 29f), new(11f, 41f), new(26f, 53f) };
+        p.Polygon(left, Vector4.One);
+        return p.ToSprite("swap arrows");
     }
 
     private static void BuildStatRow(GameObject root)
