@@ -64,6 +64,7 @@ public class CardPageTests
         Assert.Same(page._lockedContent!.Transform, locked.Transform.Parent);
         Assert.Equal(CardState.Locked, locked.State);
         Assert.Equal(DeckManager.Instance!.allCards.Count, page.AllCardHandlers.Count);
+        Assert.All(page.AllCardHandlers, w => Assert.Equal(RarityColors.Of(w.CardData!.cardRarity), w.GetComponent<Engine.UI.Image>()!.Color));
         Assert.DoesNotContain(page.AllCardHandlers, w => w.CardData!.cardType == CardType.Resource);
         Assert.True(page._lockedArea!.ActiveSelf);
         Assert.False(page._emptyCollection!.ActiveSelf);
