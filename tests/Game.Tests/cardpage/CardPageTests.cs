@@ -135,6 +135,11 @@ public class CardPageTests
         Assert.Same(first, page.cardHandlers[6].CardData);
         Assert.False(page.cardHandlers[1]._selected!.ActiveSelf);
         Assert.False(page.cardHandlers[6].Wobble.IsPlaying);
+
+        // Cards that have just landed wobble again in the next selection.
+        StartSwap(page.cardHandlers[0]);
+        Assert.True(page.cardHandlers[1].Wobble.IsPlaying);
+        Assert.True(page.cardHandlers[6].Wobble.IsPlaying);
     }
 
     [Fact]
