@@ -1,7 +1,7 @@
 using System.Collections;
 
-// The smallest answers to the calls the loader, the menu and the cheat panel make into pieces still being built.
-// Each class here goes when its real one lands; the callers stay as they are.
+// The smallest answers to the calls the loader, the menu and the cheat panel make into the tutorial and the card
+// page, so that those callers run unchanged with neither of them in the game.
 
 namespace Game.Flow;
 
