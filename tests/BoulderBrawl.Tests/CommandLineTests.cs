@@ -1,5 +1,5 @@
-using Game.Bot;
 using BoulderBrawl;
+using Game.Bot;
 
 namespace BoulderBrawl.Tests;
 

@@ -1,7 +1,7 @@
-using Game.Bot;
 using System.Globalization;
 using System.Text.Json;
 using BoulderBrawl;
+using Game.Bot;
 
 namespace BoulderBrawl.Tests;
 

@@ -1,7 +1,6 @@
-using _Scripts._Managers;
 using System.Numerics;
+using _Scripts._Managers;
 using Engine.Core;
-
 using Game.Tests.Framework;
 
 namespace Game.Tests.Bot;

@@ -150,12 +150,6 @@ public class BattleFieldTests
             Assert.True(trail.Z > 0.9f && trail.X < 0.4f, "trail " + trail);
         }
     }
-}
-
-[Collection(AllocationCounting.Name)]
-public class BattleFieldAllocationTests
-{
-    private readonly EngineContext _ctx = TestWorld.Create();
 
     [Theory]
     [InlineData(false)]
@@ -176,6 +170,12 @@ public class BattleFieldAllocationTests
         Assert.True(registry.IsDestroyed);
         Assert.Equal(shift ? 0 : 7, _ctx.Prefs.GetInt("probe", 0));
     }
+}
+
+[Collection(AllocationCounting.Name)]
+public class BattleFieldAllocationTests
+{
+    private readonly EngineContext _ctx = TestWorld.Create();
 
     [Fact]
     public void Rolling_painting_rocks_allocate_nothing_per_frame()
