@@ -155,13 +155,12 @@ public sealed class UiSystem
         Vector2 size = rt.RefreshUnder(parent, parentSize);
         Matrix3x2 toScreen = parent == null ? parentToScreen : rt.LocalMatrix() * parentToScreen;
         if (rt.Group is { Enabled: true } g) blocked = g.IgnoreParentGroups ? !g.BlocksRaycasts : blocked || !g.BlocksRaycasts;
-        bool inside = Matrix3x2.Invert(toScreen, out var inv) && rt.RectOf(size).Contains(Vector2.Transform(screen, inv));
         if (rt.Graphic is { Enabled: true } graphic)
         {
             depth++;
-            if (inside && !blocked && graphic.RaycastTarget) results.Add(new UiRaycastHit(graphic, depth));
+            if (!blocked && graphic.RaycastTarget && Inside(rt, size, toScreen, screen)) results.Add(new UiRaycastHit(graphic, depth));
         }
-        if (rt.Mask is { Enabled: true } && !inside) return;
+        if (rt.Mask is { Enabled: true } && !Inside(rt, size, toScreen, screen)) return;
         var t = rt.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -169,6 +168,10 @@ public sealed class UiSystem
             if (child != null && child.IsLive) HitNode(child, rt, size, toScreen, blocked, screen, results, ref depth);
         }
     }
+
+    // Asked only where a hit or a mask depends on it: most elements hold neither.
+    private static bool Inside(RectTransform rt, Vector2 size, in Matrix3x2 toScreen, Vector2 screen) =>
+        Matrix3x2.Invert(toScreen, out var inv) && rt.RectOf(size).Contains(Vector2.Transform(screen, inv));
 
     /// <summary>This frame's draw list, built on first request after layout (the window calls it while rendering).</summary>
     public UiDrawList GetDrawList()
