@@ -10,6 +10,8 @@ namespace BoulderBrawl.Tests;
 /// The same for the menu in a window (under a virtual display). A few kills here; BB_HARNESS=full runs fifty of
 /// each (see docs/COMMANDS.md).
 /// </summary>
+// Windows under virtual displays one at a time: two starting together have crashed the driver.
+[Collection(ProgramRunner.WindowCollection)]
 public sealed class KillHarnessTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bb-kill-").FullName;

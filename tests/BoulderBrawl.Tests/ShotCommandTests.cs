@@ -6,6 +6,7 @@ using Raylib_cs;
 namespace BoulderBrawl.Tests;
 
 /// <summary>The shot command through the built program in a virtual display (one class: its tests run one at a time).</summary>
+[Collection(ProgramRunner.WindowCollection)]
 public sealed class ShotCommandTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bb-shot-").FullName;

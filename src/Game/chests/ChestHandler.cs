@@ -179,6 +179,7 @@ public sealed class ChestHandler : Behaviour
         // Whatever the stored time says, an unlocking chest holds the line: only one chest unlocks at a time.
         JoinLine();
         if (!PlayerProfile.Prefs.HasKey(TimerKey)) return;
+        BoundStoredTimer();
         string stored = PlayerProfile.ExitTime;
         if (stored.Length == 0) return;
         if (!DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var exit))
@@ -200,6 +201,18 @@ public sealed class ChestHandler : Behaviour
         }
         ChestTimer = left;
         _chestUI?.UpdateChestTimeText(left);
+    }
+
+    /// <summary>A stored timer outside 0 to the chest's own unlock time (a damaged save) is held to it, once, with a line naming the key.</summary>
+    private void BoundStoredTimer()
+    {
+        float stored = ChestTimer;
+        float most = MathF.Max(_chestData?.chestTimer ?? 0f, ChestTutorial.TutorialUnlockSeconds);
+        if (stored >= 0f && stored <= most) return;
+        float bounded = stored > most ? most : 0f;
+        Log.Warning("Saved value \"" + TimerKey + "\" is " + stored.ToString(CultureInfo.InvariantCulture) + ", outside 0 to "
+            + most.ToString(CultureInfo.InvariantCulture) + "; " + bounded.ToString(CultureInfo.InvariantCulture) + " is used.");
+        ChestTimer = bounded;
     }
 
     private void CompleteUnlock()

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -21,6 +22,8 @@ public sealed class CheatManager : Singleton<CheatManager>
     public GameObject? CheatPanel;
     public GameObject? Buttons;
     public float currentTimeScale = -1f;
+
+    private static readonly ContextSlot<StrongBox<float>> CapturedScale = new();
     public float timeScaleBoost = 10f;
 
     private readonly List<Image> _images = new();
@@ -94,7 +97,14 @@ public sealed class CheatManager : Singleton<CheatManager>
     public void TimeBoost(bool boost)
     {
         var clock = Context.Time;
-        if (currentTimeScale < 0f) currentTimeScale = clock.TimeScale;
+        if (currentTimeScale < 0f)
+        {
+            // The time scale outlives the menu, and each visit builds a new panel: the first panel of the run
+            // captures the scale, the later ones take that one, or a boost left on would be boosted again.
+            var captured = CapturedScale.GetOrCreate(Context, static () => new StrongBox<float>(-1f));
+            if (captured.Value < 0f) captured.Value = clock.TimeScale;
+            currentTimeScale = captured.Value;
+        }
         clock.TimeScale = boost ? currentTimeScale * timeScaleBoost : currentTimeScale;
     }
 }

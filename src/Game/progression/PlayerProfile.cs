@@ -57,8 +57,13 @@ public static class PlayerProfile
     public const string DefaultPlayerName = "Player";
 
     // Keys of this store already reported out of range: a value read every frame is reported once, not every frame.
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
-    private static IPreferenceStore? _reportedStore;
+    private sealed class ReportedKeys
+    {
+        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+        public IPreferenceStore? Store;
+    }
+
+    private static readonly ContextSlot<ReportedKeys> Reported = new();
 
     /// <summary>
     /// The stored integer under <paramref name="key"/> held to <paramref name="min"/>..<paramref name="max"/>; a value
@@ -70,18 +75,16 @@ public static class PlayerProfile
         int value = prefs.GetInt(key, defaultValue);
         if (value >= min && value <= max) return value;
         int bounded = value < min ? min : max;
-        lock (Reported)
+        var reported = Reported.GetOrCreate(EngineContext.Current, static () => new ReportedKeys());
+        if (!ReferenceEquals(prefs, reported.Store))
         {
-            if (!ReferenceEquals(prefs, _reportedStore))
-            {
-                Reported.Clear();
-                _reportedStore = prefs;
-            }
-            if (Reported.Add(key))
-                Log.Warning("Saved value \"" + key + "\" is " + value.ToString(CultureInfo.InvariantCulture) + ", outside "
-                    + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + "; "
-                    + bounded.ToString(CultureInfo.InvariantCulture) + " is used.");
+            reported.Keys.Clear();
+            reported.Store = prefs;
         }
+        if (reported.Keys.Add(key))
+            Log.Warning("Saved value \"" + key + "\" is " + value.ToString(CultureInfo.InvariantCulture) + ", outside "
+                + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + "; "
+                + bounded.ToString(CultureInfo.InvariantCulture) + " is used.");
         return bounded;
     }
 

@@ -44,6 +44,14 @@ public class CheatManagerTests
         Assert.Equal(5f, _ctx.Time.TimeScale, 4);
         cheats.TimeBoost(false);
         Assert.Equal(0.5f, _ctx.Time.TimeScale, 4);
+
+        // The next visit's panel finds the boost on and must not boost it again.
+        cheats.TimeBoost(true);
+        var nextVisit = Cheats("LR");
+        nextVisit.TimeBoost(true);
+        Assert.Equal(5f, _ctx.Time.TimeScale, 4);
+        nextVisit.TimeBoost(false);
+        Assert.Equal(0.5f, _ctx.Time.TimeScale, 4);
     }
 
     [Fact]

@@ -30,7 +30,8 @@ public class BadStoredDataHarnessTests
             PlayerProfile.PlayerInitializedKey, PlayerProfile.ExitTimeKey, PlayerProfile.TutorialStepKey,
             PlayerProfile.TutorialActiveKey, PlayerProfile.LeaderBoardActiveKey,
         };
-        for (int slot = 0; slot < 4; slot++) keys.Add(PlayerProfile.Key(PlayerProfile.ChestDataKey, slot));
+        foreach (string pattern in new[] { PlayerProfile.ChestDataKey, PlayerProfile.ChestTimerKey, PlayerProfile.IsChestOpenedKey, PlayerProfile.IsReadyToOpenKey })
+            for (int slot = 0; slot < 4; slot++) keys.Add(PlayerProfile.Key(pattern, slot));
         for (int i = 0; i < 8; i++) keys.Add(PlayerProfile.Key(PlayerProfile.DeckCardKey, i));
         foreach (var card in cards)
         {

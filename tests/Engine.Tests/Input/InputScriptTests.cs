@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 
-namespace BoulderBrawl.Tests;
+namespace Engine.Tests.Input;
 
 public class InputScriptTests
 {
@@ -12,7 +12,7 @@ public class InputScriptTests
         public readonly List<string> Seen = new();
         public readonly List<Vector2> Positions = new();
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var i = Context.Input;
             int f = Context.Time.FrameCount;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Engine.RaylibBackend;
 
-namespace BoulderBrawl.Tests;
+namespace BoulderBrawl.Tests.Window;
 
 public class GameAreaTests
 {

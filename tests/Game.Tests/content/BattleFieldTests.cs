@@ -5,9 +5,10 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Tests.Battle;
 using Game.Tests.Framework;
 
-namespace Game.Tests.Battle;
+namespace Game.Tests.Content;
 
 [Collection(AllocationCounting.Name)]
 public class BattleFieldTests

@@ -1,6 +1,6 @@
 using Engine.RaylibBackend;
 
-namespace BoulderBrawl.Tests;
+namespace BoulderBrawl.Tests.Window;
 
 public class FontLocatorTests
 {

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Tests.Framework;
 
-namespace Game.Tests.Battle;
+namespace Game.Tests.Content;
 
 public class BattleFieldLayoutTests
 {

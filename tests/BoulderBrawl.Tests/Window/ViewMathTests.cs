@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.RaylibBackend;
 using Engine.Rendering;
 
-namespace BoulderBrawl.Tests;
+namespace BoulderBrawl.Tests.Window;
 
 public class ViewMathTests
 {
