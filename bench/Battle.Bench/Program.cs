@@ -227,7 +227,7 @@ public static class Program
                         Mix(ref ui, new System.Numerics.Vector3(rt.SizeDelta, 0f));
                     }
                 }
-                if (any) { moving++; if (moving == 1 || moving % 100 == 0) Console.WriteLine($"moving at {frames}"); }
+                if (any) moving++;
                 var pointer = ctx.Ui.CurrentEventSystem?.Pointer.PointerEnter;
                 Mix(ref ui, pointer == null ? 0f : pointer.Name.Length + 1f);
             }
