@@ -6,8 +6,9 @@ using Engine.UI;
 namespace BoulderBrawl;
 
 /// <summary>
-/// A small lit field that shows what the window draws, until the game's own scenes are there: a painted ground,
-/// towers at both ends, a rock with an outline, a few coloured shapes (one glowing), sparks, an arc and a trail.
+/// A small lit field that shows what the window draws, apart from the game's own scenes so that the window tests
+/// look at a fixed picture: a painted ground, towers at both ends, a rock with an outline, a few coloured shapes
+/// (one glowing), sparks, an arc and a trail.
 /// </summary>
 public static class DemoScene
 {

@@ -14,7 +14,7 @@ public static class SceneCatalog
         GameScenes.RegisterAll(context.Scenes, debugKeys);
     }
 
-    /// <summary>The game's first scene: the menu once it exists, else the battle, else the demo.</summary>
+    /// <summary>The game's first scene: the menu when registered, else the battle, else the demo.</summary>
     public static string DefaultScene(EngineContext context) =>
         context.Scenes.IsRegistered("Menu") ? "Menu" : context.Scenes.IsRegistered("Game") ? "Game" : Demo;
 

@@ -5,6 +5,7 @@ global using Game.Chests;
 global using Game.Content;
 global using Game.Content.Chests;
 global using Game.Content.Hand;
+global using Game.Content.Humanoid;
 global using Game.Content.League;
 global using Game.Content.Results;
 global using Game.Content.Units;

@@ -58,8 +58,11 @@ public sealed class AnimatorController
         return -1;
     }
 
-    /// <summary>Resolves each state's tracks to bone slots; cheap when nothing changed since last time.</summary>
-    internal void Prepare()
+    /// <summary>
+    /// Resolves each state's tracks to bone slots; cheap when nothing changed since last time. Animators call it
+    /// when they bind; a controller shared between threads is prepared once when built, so that binding only reads.
+    /// </summary>
+    public void Prepare()
     {
         foreach (var s in _states)
         {

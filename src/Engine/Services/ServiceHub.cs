@@ -1,6 +1,6 @@
 namespace Engine.Services;
 
-/// <summary>The platform services the game talks to: analytics, haptics and remote configuration (local stand-ins).</summary>
+/// <summary>The platform services the game talks to: analytics, haptics and remote configuration, all kept on this machine.</summary>
 public sealed class ServiceHub
 {
     public IAnalytics Analytics { get; set; } = new LogAnalytics();
@@ -34,6 +34,7 @@ public sealed class LogAnalytics : IAnalytics
     public void GameFinished(bool completed, int score) => Events.Add("GameFinished " + completed + " " + score);
 }
 
+/// <summary>No vibration on the desktop; the buzzes are only counted.</summary>
 public sealed class NullHaptics : IHaptics
 {
     public int Successes { get; private set; }
@@ -42,7 +43,7 @@ public sealed class NullHaptics : IHaptics
     public void Failure() => Failures++;
 }
 
-/// <summary>Remote values read from a local table (the program fills it from a file or the command line).</summary>
+/// <summary>Remote values read from a local table; it starts empty, so every read gives its default.</summary>
 public sealed class LocalRemoteConfig : IRemoteConfig
 {
     public Dictionary<string, string> Values { get; } = new();

@@ -2,7 +2,7 @@ namespace Game.Bot;
 
 /// <summary>
 /// The tuning of one bot level. The decision loop reads <see cref="strategyWeight"/> and <see cref="mistakeChance"/>;
-/// the other three travel with each level for tuning to come.
+/// the other three are read with each level's data but steer nothing.
 /// </summary>
 public sealed class DifficultySettings
 {

@@ -52,7 +52,8 @@ public sealed class BattleField
     public EX_GameManager GameManager { get; internal set; } = null!;
     public EX_UIManager UiManager { get; internal set; } = null!;
 
-    // Interface placeholders: empty nodes the interface work fills.
+    // Interface anchors: named empty nodes under the interface root; the hand builder fills the hand area and the
+    // energy bar.
     public Transform HandArea { get; internal set; } = null!;
     public Transform EnergyBar { get; internal set; } = null!;
     public Transform Timer { get; internal set; } = null!;

@@ -46,9 +46,9 @@ public static class GameScenes
     public static void BuildMenu(Scene scene)
     {
         FlowObjects.Ensure(UnitTemplates.Create);
-        MenuScene.Build();
+        var menu = MenuScene.Build();
         new GameObject(nameof(LeagueManager)).AddComponent<LeagueManager>();
         new GameObject(nameof(LeaderboardManager)).AddComponent<LeaderboardManager>();
-        new GameObject(nameof(CardPageManager)).AddComponent<CardPageManager>();
+        CardPageScreens.Build(menu);
     }
 }

@@ -58,7 +58,7 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
 
     /// <summary>Pop-ups that own the pointer while shown (the chest reward and the card detail).</summary>
     public GameObject? rewardPanel, cardDetailPanel;
-    /// <summary>The opponent search screen, shown by the battle button once it exists.</summary>
+    /// <summary>The opponent search screen the battle button shows; without one the button starts the battle.</summary>
     public GameObject? searchScreen;
     public Button? battleButton;
     /// <summary>Empty areas that the leaderboard, the card page and the chest slots fill.</summary>

@@ -49,7 +49,7 @@ public sealed class CardCatalogue
 
     /// <summary>
     /// Reads the catalogue at <paramref name="path"/> through the engine's resources. <paramref name="unitTemplates"/>
-    /// gives the object template of a troop kind, when the units are built.
+    /// gives the object template of a troop kind; without it the cards carry no template (the numbers alone).
     /// </summary>
     public static CardCatalogue Load(string path = DefaultPath, Func<string, ObjectTemplate?>? unitTemplates = null)
     {

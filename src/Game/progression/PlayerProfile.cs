@@ -232,7 +232,7 @@ public static class PlayerProfile
         set => Prefs.SetInt(CurrentLeagueKey, value);
     }
 
-    // Tutorial and remote switches.
+    // Tutorial and feature switches.
 
     public static int CurrentTutorialStep
     {
@@ -247,7 +247,7 @@ public static class PlayerProfile
         set => SetBool(TutorialActiveKey, value);
     }
 
-    /// <summary>Off until the remote switches turn it on.</summary>
+    /// <summary>Whether the leaderboard is open; off unless the stored switch is set.</summary>
     public static bool LeaderBoardActive
     {
         get => GetBool(LeaderBoardActiveKey);

@@ -75,7 +75,7 @@ public class BaseDigger : Entity, ITroop
     {
         base.Create();
         _player = true;
-        _hand = Animator?.Transform.FindDeep(Engine.Animation.HumanoidBones.Body);
+        _hand = Animator?.Transform.FindDeep(HumanoidBones.Body);
         _ddustParticle?.SetActive(false);
         var pool = Pool.Instance;
         if (Claim.IsLive(pool) && _digUpParticle != null) pool!.AddPoolItem(_digUpParticle, 1);

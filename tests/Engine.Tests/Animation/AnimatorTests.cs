@@ -167,37 +167,4 @@ public class AnimatorTests
         Assert.Equal(new[] { "Shoot" }, rec.Heard.Select(h => h.Name));
         Assert.True(animator.IsInState("Idle"));
     }
-
-    [Fact]
-    public void Humanoid_attacks_on_cue_walks_visibly_and_stays_down_when_dead()
-    {
-        var ctx = new EngineContext(logger: Logger.ForTests());
-        var model = new GameObject("model");
-        HumanoidRig.Build(model, new HumanoidLook { Weapon = HumanoidWeapon.Sword });
-        var animator = model.AddComponent<Animator>();
-        animator.Controller = HumanoidClips.Controller(HumanoidAttack.Swing, HumanoidPush.Punch);
-        var rec = model.AddComponent<Recorder>();
-        var legL = model.Transform.FindDeep(HumanoidBones.LegL)!;
-        var hips = model.Transform.FindDeep(HumanoidBones.Hips)!;
-        ctx.Step();
-
-        animator.SetBool(Animator.StringToHash("Walk"), true);
-        var legBefore = legL.LocalRotation;
-        ctx.RunFrames(24);
-        Assert.True(MathUtil.Angle(legBefore, legL.LocalRotation) > 20f);
-
-        animator.SetTrigger(Animator.StringToHash("Attack"));
-        ctx.RunSeconds(1.2f);
-        Assert.Equal(new[] { "Shoot", "ResetAttack" }, rec.Heard.Select(h => h.Name));
-        Assert.True(animator.IsInState("Walk"));
-
-        animator.Rebind();
-        animator.SetTrigger("Die");
-        ctx.RunSeconds(2f);
-        animator.SetTrigger("Push");
-        ctx.RunSeconds(0.5f);
-        Assert.True(animator.IsInState("Die"));
-        Assert.InRange(MathUtil.Angle(Quaternion.Identity, hips.LocalRotation), 80f, 95f);
-        Assert.True(hips.Position.Y < 0.3f);
-    }
 }

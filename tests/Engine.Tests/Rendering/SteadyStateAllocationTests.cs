@@ -23,10 +23,7 @@ public class SteadyStateAllocationTests
         var arrow = new GameObject("arrow");
         var trail = arrow.AddComponent<TrailRenderer>();
         trail.Capacity = 16;
-        var model = new GameObject("troop");
-        HumanoidRig.Build(model, new HumanoidLook());
-        var animator = model.AddComponent<Animator>();
-        animator.Controller = HumanoidClips.Controller();
+        var animator = WalkingFigure();
 
         for (int i = 0; i < 120; i++) Frame(ctx, arrow, animator, i);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -38,10 +35,33 @@ public class SteadyStateAllocationTests
         Assert.Equal(16, trail.PointCount);
     }
 
+    // Two limbs that swing while "Walk" is set and breathe otherwise, blending between the two.
+    private static Animator WalkingFigure()
+    {
+        var model = new GameObject("troop");
+        var hips = new GameObject("Hips", model.Transform).Transform;
+        new GameObject("Arm", hips).Transform.LocalPosition = new Vector3(0.3f, 0.5f, 0f);
+        new GameObject("Leg", hips).Transform.LocalPosition = new Vector3(0.1f, -0.4f, 0f);
+        var idle = new AnimationClip("Idle", 2f, loop: true);
+        idle.Track("Hips").Move(0f, 0, 0, 0).Move(0.5f, 0, -0.02f, 0).Move(1f, 0, 0, 0);
+        idle.Track("Arm").Rotate(0f, 2).Rotate(0.5f, -2).Rotate(1f, 2);
+        var walk = new AnimationClip("Walk", 0.8f, loop: true);
+        walk.Track("Arm").Rotate(0f, 24).Rotate(0.5f, -24).Rotate(1f, 24);
+        walk.Track("Leg").Rotate(0f, -28).Rotate(0.5f, 28).Rotate(1f, -28);
+        var controller = new AnimatorController("figure").AddBool("Walk");
+        var standing = controller.AddState("Idle", idle);
+        var walking = controller.AddState("Walk", walk);
+        standing.AddTransition(walking).If("Walk").WithDuration(0.15f);
+        walking.AddTransition(standing).IfNot("Walk").WithDuration(0.15f);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
     private static void Frame(EngineContext ctx, GameObject arrow, Animator animator, int i)
     {
         arrow.Transform.Position = new Vector3(i * 0.5f, 1f, 0f);
-        animator.SetBool(HumanoidClips.WalkParameter, (i / 50) % 2 == 0);
+        animator.SetBool("Walk", (i / 50) % 2 == 0);
         ctx.Step();
     }
 }

@@ -4,7 +4,6 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
 
-[Collection(AllocationCounting.Name)]
 public class EnergyManagerTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
@@ -14,17 +13,25 @@ public class EnergyManagerTests
     public EnergyManagerTests()
     {
         _text = new GameObject("Energy Text").AddComponent<Text>();
-        _bar = new GameObject("Energy Bar").AddComponent<Image>();
-        _bar.Type = ImageType.Filled;
+        _bar = FilledBar();
     }
 
-    private EnergyManager Create(float playerRate = 0.01f, float botRate = 0.01f)
+    private EnergyManager Create(float playerRate = 0.01f, float botRate = 0.01f) => Create(_text, _bar, playerRate, botRate);
+
+    internal static Image FilledBar()
+    {
+        var bar = new GameObject("Energy Bar").AddComponent<Image>();
+        bar.Type = ImageType.Filled;
+        return bar;
+    }
+
+    internal static EnergyManager Create(Text text, Image bar, float playerRate, float botRate)
     {
         var energy = new GameObject("Energy").AddComponent<EnergyManager>();
         energy.m_PlayerEnergyIncreaseRate = playerRate;
         energy.m_BotEnergyIncreaseRate = botRate;
-        energy.m_PlayerEnergyText = _text;
-        energy.m_PlayerEnergyFill = _bar;
+        energy.m_PlayerEnergyText = text;
+        energy.m_PlayerEnergyFill = bar;
         return energy;
     }
 
@@ -78,18 +85,6 @@ public class EnergyManagerTests
         Assert.Equal("0", _text.Value);
         _ctx.Step();
         Assert.Equal(1f, energy.PlayerCurrentEnergy);
-    }
-
-    [Fact]
-    public void Rising_through_whole_values_allocates_nothing()
-    {
-        var energy = Create(0.1f, 0.1f);
-        _ctx.RunSeconds(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _ctx.RunSeconds(5f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("5", _text.Value);
-        Assert.Equal(5f, energy.PlayerCurrentEnergy);
     }
 
     [Fact]
@@ -173,5 +168,24 @@ public class EnergyManagerTests
         _ctx.Step();
         Assert.Equal(rate, energy.m_BotEnergyIncreaseRate, 6);
         Assert.Equal(0.09f, energy.m_PlayerEnergyIncreaseRate, 6);
+    }
+}
+
+[Collection(AllocationCounting.Name)]
+public class EnergyManagerAllocationTests
+{
+    private readonly EngineContext _ctx = TestWorld.Create();
+
+    [Fact]
+    public void Rising_through_whole_values_allocates_nothing()
+    {
+        var text = new GameObject("Energy Text").AddComponent<Text>();
+        var energy = EnergyManagerTests.Create(text, EnergyManagerTests.FilledBar(), 0.1f, 0.1f);
+        _ctx.RunSeconds(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ctx.RunSeconds(5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("5", text.Value);
+        Assert.Equal(5f, energy.PlayerCurrentEnergy);
     }
 }

@@ -4,7 +4,6 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
 
-[Collection(AllocationCounting.Name)]
 public class GameTimerTests
 {
     [Theory]
@@ -108,7 +107,11 @@ public class GameTimerTests
         Assert.True(timer.IsRunning);
         Assert.InRange(timer.CurrentTime, left - 1.01f, left - 0.99f);
     }
+}
 
+[Collection(AllocationCounting.Name)]
+public class GameTimerAllocationTests
+{
     [Fact]
     public void The_running_clock_allocates_nothing_per_frame()
     {

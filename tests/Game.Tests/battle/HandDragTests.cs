@@ -5,7 +5,6 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
 
-[Collection(AllocationCounting.Name)]
 public class HandDragTests
 {
     [Theory]
@@ -162,6 +161,15 @@ public class HandDragTests
         Assert.Equal(10f, scene.Energy.PlayerCurrentEnergy);
     }
 
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, "expected " + expected + ", was " + actual);
+    }
+}
+
+[Collection(AllocationCounting.Name)]
+public class HandDragAllocationTests
+{
     [Fact]
     public void A_resting_hand_and_a_card_held_over_the_field_allocate_nothing_per_frame()
     {
@@ -185,10 +193,5 @@ public class HandDragTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) step();
         return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    private static void AssertNear(Vector2 expected, Vector2 actual)
-    {
-        Assert.True(Vector2.Distance(expected, actual) < 0.01f, "expected " + expected + ", was " + actual);
     }
 }

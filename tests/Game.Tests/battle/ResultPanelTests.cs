@@ -60,7 +60,6 @@ internal static class ResultJournal
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class ResultPanelTests
 {
     public enum Panel { LevelComplete, GameOver, Draw }
@@ -232,7 +231,11 @@ public class ResultPanelTests
         Assert.Equal("Trainer", world.Ui.opponentNameText!.Value);
         Assert.Equal("5", world.Ui.opponentPointText!.Value);
     }
+}
 
+[Collection(AllocationCounting.Name)]
+public class ConfettiAllocationTests
+{
     [Fact]
     public void Confetti_rains_then_stops_without_allocating_while_it_falls()
     {

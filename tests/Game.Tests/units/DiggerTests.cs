@@ -8,7 +8,6 @@ using Game.Tests.Framework;
 namespace Game.Tests.Units;
 
 /// <summary>The miner on the real battle field: the dig, the break-out, the pickaxe throw and the pull on the rope.</summary>
-[Collection(AllocationCounting.Name)]
 public class DiggerTests
 {
     private const float Pull = 50f;
@@ -200,19 +199,25 @@ public class DiggerTests
         Assert.Same(card, digger.CardData);
         Assert.Equal(TroopType.Pusher, digger.GetTroopType());
         Assert.True(digger._pickAxe!.IsChildOf(digger.Animator!.Transform));
-        Assert.Equal(Engine.Animation.HumanoidBones.Body, digger._hand!.Name);
+        Assert.Equal(HumanoidBones.Body, digger._hand!.Name);
         Assert.Same(DiggerTemplates.DigUpEffect, digger._digUpParticle);
         Assert.False(digger._ddustParticle!.ActiveSelf);
         Assert.True(digger._previewRenderer!.Enabled);
         Assert.DoesNotContain(digger._previewRenderer, digger.Renderers);
     }
+}
+
+[Collection(AllocationCounting.Name)]
+public class DiggerAllocationTests
+{
+    private readonly UnitBattle _battle = new();
 
     [Fact]
     public void Pulling_showing_the_dig_line_and_aiming_a_spell_allocate_nothing_frame_to_frame()
     {
-        var puller = Digger(player: true);
-        UntilPulling(puller);
-        _battle.Spawn<BaseDigger>(DiggerCard(), new Vector3(4f, 0f, -8f), player: null);
+        var puller = _battle.Spawn<BaseDigger>(DiggerTests.DiggerCard(), new Vector3(-5.5f, 0f, -8f), player: true);
+        _battle.RunUntil(() => puller._isForceApplied, 7f);
+        _battle.Spawn<BaseDigger>(DiggerTests.DiggerCard(), new Vector3(4f, 0f, -8f), player: null);
         var spellCard = UnitField.Card("Aimed Spell", "InfernoDrop", (StatType.ExplosionRadius, 3f));
         UnitTemplates.Create(spellCard)!.Instantiate(new Vector3(0f, 0f, 5f), Quaternion.Identity);
         var screen = _battle.Field.Camera.WorldToScreenPoint(new Vector3(4f, 0.02f, -7f));

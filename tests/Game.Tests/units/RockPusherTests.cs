@@ -6,7 +6,6 @@ using Game.Tests.Framework;
 namespace Game.Tests.Units;
 
 /// <summary>Shifters and smashers on the real battle field: three lanes, one rock in each, towers at both ends.</summary>
-[Collection(AllocationCounting.Name)]
 public class RockPusherTests
 {
     private readonly UnitBattle _battle = new();
@@ -223,16 +222,22 @@ public class RockPusherTests
         }
         Assert.Null(pusher.Transform.Parent);
     }
+}
+
+[Collection(AllocationCounting.Name)]
+public class RockPusherAllocationTests
+{
+    private readonly UnitBattle _battle = new();
 
     [Fact]
     public void Units_pushing_and_walking_allocate_nothing_frame_to_frame()
     {
-        var crew = new Entity[] { Shifter(-0.6f), Shifter(0.2f), Smasher(5.5f), Shifter(-5.5f, player: false) };
-        RunUntil(() => crew[0].CurrentState == EntityState.Push && crew[1].CurrentState == EntityState.Push, 8f);
-        Ctx.RunSeconds(1f);
+        var crew = new Entity[] { _battle.Shifter(-0.6f), _battle.Shifter(0.2f), _battle.Smasher(5.5f), _battle.Shifter(-5.5f, player: false) };
+        _battle.RunUntil(() => crew[0].CurrentState == EntityState.Push && crew[1].CurrentState == EntityState.Push, 8f);
+        _battle.Ctx.RunSeconds(1f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Ctx.RunSeconds(1f);
+        _battle.Ctx.RunSeconds(1f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < 4096, allocated + " bytes allocated in a second of pushing");
     }

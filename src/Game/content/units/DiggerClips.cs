@@ -1,5 +1,5 @@
 using Engine.Animation;
-using static Engine.Animation.HumanoidBones;
+using static Game.Content.Humanoid.HumanoidBones;
 
 namespace Game.Content.Units;
 
@@ -14,7 +14,7 @@ public static class DiggerClips
 
     private static readonly Lazy<AnimatorController> Shared = new(Build);
 
-    /// <summary>One controller for every digger; treat it as read-only.</summary>
+    /// <summary>One controller for every digger, prepared when built; nothing changes it afterwards.</summary>
     public static AnimatorController Controller => Shared.Value;
 
     private static AnimatorController Build()
@@ -37,6 +37,8 @@ public static class DiggerClips
         idle.AddTransition(walk).If(HumanoidClips.WalkParameter).WithDuration(0.15f);
         walk.AddTransition(idle).IfNot(HumanoidClips.WalkParameter).WithDuration(0.15f);
         throwing.AddTransition(haul).WithExitTime(1f).WithDuration(0.2f);
+        // Resolve bones now, so animators in every context only ever read the shared graph.
+        c.Prepare();
         return c;
     }
 

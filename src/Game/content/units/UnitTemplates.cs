@@ -20,7 +20,7 @@ public static class UnitTemplates
     /// <summary>A fresh template for the card, or null when its kind is not registered.</summary>
     public static ObjectTemplate? Create(CardData card) => UnitKinds.Find(card.unitKind)?.Template(card);
 
-    /// <summary>Gives every playable card of the catalogue whose kind is built here its unit template; returns how many.</summary>
+    /// <summary>Gives every playable card of the catalogue whose kind has a row in <see cref="UnitKinds"/> its own unit template; returns how many.</summary>
     public static int Attach(CardCatalogue catalogue) => Attach(catalogue.Cards);
 
     public static int Attach(IReadOnlyList<CardData> cards)

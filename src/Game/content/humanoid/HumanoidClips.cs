@@ -1,13 +1,15 @@
-using static Engine.Animation.HumanoidBones;
+using Engine.Animation;
+using static Game.Content.Humanoid.HumanoidBones;
 
-namespace Engine.Animation;
+namespace Game.Content.Humanoid;
 
 /// <summary>
 /// Ready-made motions for the humanoid rig and the controller that plays them: Idle (breathing), Walk (leg and
 /// arm swing, while the bool "Walk" is true), Push (trigger "Push": lean and shove in a loop, or one punch),
 /// Attack (trigger "Attack": swing, shot or thrust) and Die (trigger "Die": a fall that stays down).
 /// Push and attack clips raise "Shoot" at the moment the blow lands or the shot leaves and "ResetAttack" at the
-/// end of each cycle. Clips and controllers are shared: treat them as read-only.
+/// end of each cycle. Clips and controllers are built once, prepared, and shared by every context and thread:
+/// nothing changes them afterwards.
 /// </summary>
 public static class HumanoidClips
 {
@@ -32,17 +34,24 @@ public static class HumanoidClips
     public static readonly AnimationClip Stab = BuildStab();
     public static readonly AnimationClip Die = BuildDie();
 
-    private static readonly AnimatorController?[] Controllers = new AnimatorController?[6];
-    private static readonly object Gate = new();
+    // Every attack and push pairing, built and prepared up front so that no animator ever writes to them.
+    private static readonly AnimatorController[] Controllers = BuildAll();
 
     /// <summary>The humanoid state graph with the chosen attack and push motions.</summary>
     public static AnimatorController Controller(HumanoidAttack attack = HumanoidAttack.Swing, HumanoidPush push = HumanoidPush.Lean)
+        => Controllers[Slot(attack, push)];
+
+    private static int Slot(HumanoidAttack attack, HumanoidPush push) => (int)attack * PushKinds + (int)push;
+
+    private const int PushKinds = 2;
+
+    private static AnimatorController[] BuildAll()
     {
-        int slot = (int)attack * 2 + (int)push;
-        lock (Gate)
-        {
-            return Controllers[slot] ??= Build(attack, push);
-        }
+        var all = new AnimatorController[Enum.GetValues<HumanoidAttack>().Length * PushKinds];
+        foreach (var attack in Enum.GetValues<HumanoidAttack>())
+            foreach (var push in Enum.GetValues<HumanoidPush>())
+                all[Slot(attack, push)] = Build(attack, push);
+        return all;
     }
 
     private static AnimatorController Build(HumanoidAttack attack, HumanoidPush push)
@@ -76,7 +85,7 @@ public static class HumanoidClips
             oneShot.AddTransition(walk).If(WalkParameter).WithExitTime(1f).WithDuration(0.15f);
             oneShot.AddTransition(idle).IfNot(WalkParameter).WithExitTime(1f).WithDuration(0.15f);
         }
-        // Resolve bones now, so animators on other threads (parallel tests) only ever read the shared graph.
+        // Resolve bones now, so animators in every context only ever read the shared graph.
         c.Prepare();
         return c;
     }

@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Game.Content.Humanoid;
 
 /// <summary>
 /// Bone names of the humanoid rig. Hips is the pivot of the whole figure; Body carries Head and both arms;

@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Engine.Animation;
+namespace Game.Content.Humanoid;
 
 /// <summary>What a humanoid looks like: its materials, what it holds and what it wears.</summary>
 public sealed class HumanoidLook

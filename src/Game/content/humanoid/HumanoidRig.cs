@@ -1,9 +1,10 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
-using static Engine.Animation.HumanoidBones;
+using static Game.Content.Humanoid.HumanoidBones;
 
-namespace Engine.Animation;
+namespace Game.Content.Humanoid;
 
 /// <summary>
 /// Builds the humanoid rig as child objects of a model: bones named as in <see cref="HumanoidBones"/>, each

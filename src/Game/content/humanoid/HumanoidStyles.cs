@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Game.Content.Humanoid;
 
 /// <summary>How a humanoid attacks: an overhead weapon swing, a ranged shot or cast, or a quick thrust.</summary>
 public enum HumanoidAttack { Swing, Shoot, Stab }
