@@ -359,7 +359,6 @@ public class BotAIManagerTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class BotAIManagerAllocationTests
 {
     [Fact]

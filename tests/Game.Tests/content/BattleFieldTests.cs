@@ -141,7 +141,6 @@ public class BattleFieldTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class BattleFieldAllocationTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();
