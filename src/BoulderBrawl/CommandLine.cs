@@ -13,10 +13,11 @@ public static class CommandLine
                             [--data-dir DIR] [--window WxH] [--debug]
               Run the window for T seconds of game time (default 2) at 60 frames per game second, replaying
               the scripted input in FILE if given, and save the game area as a PNG.
-          BoulderBrawl sim [--battles N] [--seed S] [--jobs J] [--json] [--data-dir DIR]
+          BoulderBrawl sim [--battles N] [--seed S] [--difficulty NAME] [--jobs J] [--json] [--data-dir DIR]
               Play N battles (default 10) with no window, the bot against an autopilot on the player's side;
               the first battle is seeded with S, the next with S + 1, and so on. One line per battle
-              and a summary line.
+              and a summary: results, win rate, mean deployments, and a row per card and side (held in,
+              played in, deploys).
 
         Options:
           --data-dir DIR     where the save, the log and crash reports go (default: the per-user data folder;
@@ -35,6 +36,8 @@ public static class CommandLine
 
         Options of sim:
           --battles N        how many battles, 1 to 100000 (default 10)
+          --difficulty NAME  the bot's level in every battle: Easy, Medium, Hard or Expert (default: drawn
+                             at random for each battle, as in the game)
           --jobs J           battles played at once, one per core used, 0 for every core (default 1); the
                              lines come out as a serial run prints them. With --data-dir, one at a time
           --json             write each line as a JSON object
@@ -112,13 +115,17 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int battles) || battles < 1 || battles > MaxBattles)
                     throw new CommandLineException("--battles must be a whole number from 1 to " + MaxBattles + ", not '" + value + "'");
                 return o with { Battles = battles };
+            case "--difficulty" when sim:
+                if (!Enum.TryParse(value, ignoreCase: true, out AILevel level) || !Enum.IsDefined(level) || !char.IsLetter(value.Trim().FirstOrDefault()))
+                    throw new CommandLineException("--difficulty must be one of " + string.Join(", ", Enum.GetNames<AILevel>()) + ", not '" + value + "'");
+                return o with { Difficulty = level };
             case "--jobs" when sim:
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int jobs) || jobs > MaxJobs)
                     throw new CommandLineException("--jobs must be a whole number from 0 (every core) to " + MaxJobs + ", not '" + value + "'");
                 return o with { Jobs = jobs };
             case "--scene" or "--window" or "--bench-frames" when sim:
                 throw new CommandLineException(name + " does not apply to sim");
-            case "--battles" or "--jobs":
+            case "--battles" or "--jobs" or "--difficulty":
                 throw new CommandLineException(name + " belongs to the sim command");
             case "--data-dir":
                 return o with { DataDir = NotEmpty(name, value) };

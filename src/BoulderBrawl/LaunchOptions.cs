@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public const int DefaultBattles = 10;
     /// <summary>How many battles sim plays.</summary>
     public int Battles { get; init; } = DefaultBattles;
+    /// <summary>The bot's level in every sim battle; null keeps the game's random pick.</summary>
+    public AILevel? Difficulty { get; init; }
     /// <summary>Battles sim plays at once; 0 for every core.</summary>
     public int Jobs { get; init; } = 1;
     /// <summary>sim writes its lines as JSON.</summary>

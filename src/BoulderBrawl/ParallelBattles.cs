@@ -15,13 +15,15 @@ internal sealed class ParallelBattles
     private readonly int _seed, _count, _jobs;
     private readonly IPreferenceStore? _store;
     private readonly Logger _logger;
+    private readonly AILevel? _difficulty;
     private readonly (BattleOutcome Outcome, long Ms)?[] _done;
     private readonly ExceptionDispatchInfo?[] _failed;
     private readonly object _gate = new();
     private int _next = -1;
 
-    public ParallelBattles(int seed, int count, int jobs, IPreferenceStore? store, Logger logger)
+    public ParallelBattles(int seed, int count, int jobs, IPreferenceStore? store, Logger logger, AILevel? difficulty = null)
     {
+        _difficulty = difficulty;
         _seed = seed;
         _count = count;
         _jobs = jobs;
@@ -70,7 +72,7 @@ internal sealed class ParallelBattles
     private (BattleOutcome, long) Play(int index)
     {
         var clock = Stopwatch.StartNew();
-        var outcome = HeadlessBattle.Run(unchecked(_seed + index), _store, _logger);
+        var outcome = HeadlessBattle.Run(unchecked(_seed + index), _store, _logger, difficulty: _difficulty);
         return (outcome, clock.ElapsedMilliseconds);
     }
 }

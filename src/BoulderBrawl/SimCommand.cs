@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
 
@@ -35,7 +36,7 @@ public static class SimCommand
             var summary = new SimSummary();
             // Battles that share a save play one after the other: each reads what the one before it wrote.
             int jobs = store != null ? 1 : options.Jobs == 0 ? Environment.ProcessorCount : options.Jobs;
-            var battles = new ParallelBattles(seed, options.Battles, Math.Clamp(jobs, 1, options.Battles), store, logger);
+            var battles = new ParallelBattles(seed, options.Battles, Math.Clamp(jobs, 1, options.Battles), store, logger, options.Difficulty);
             for (int i = 0; i < options.Battles; i++)
             {
                 var (outcome, ms) = battles.Take(i);
@@ -68,24 +69,40 @@ public static class SimCommand
     }
 
     public static string BattleText(int number, int seed, BattleOutcome o, long ms) => Invariant(
-        $"Battle {number} (seed {seed}): {o.Result}, towers {o.PlayerTowersLeft}-{o.BotTowersLeft}, {o.Seconds:F1} s, deployed {o.PlayerDeployments}-{o.BotDeployments}, {o.Frames} frames, {ms} ms");
+        $"Battle {number} (seed {seed}): {o.Result} against {o.Difficulty}, towers {o.PlayerTowersLeft}-{o.BotTowersLeft}, {o.Seconds:F1} s, deployed {o.PlayerDeployments}-{o.BotDeployments}, {o.Frames} frames, {ms} ms");
 
     public static string BattleJson(int number, int seed, BattleOutcome o, long ms) => Invariant(
-        $"{{\"battle\":{number},\"seed\":{seed},\"result\":\"{o.Result}\",\"playerTowers\":{o.PlayerTowersLeft},\"botTowers\":{o.BotTowersLeft},\"seconds\":{o.Seconds:F2},\"playerDeployed\":{o.PlayerDeployments},\"botDeployed\":{o.BotDeployments},\"frames\":{o.Frames},\"ms\":{ms}}}");
+        $"{{\"battle\":{number},\"seed\":{seed},\"result\":\"{o.Result}\",\"difficulty\":\"{o.Difficulty}\",\"playerTowers\":{o.PlayerTowersLeft},\"botTowers\":{o.BotTowersLeft},\"seconds\":{o.Seconds:F2},\"playerDeployed\":{o.PlayerDeployments},\"botDeployed\":{o.BotDeployments},\"frames\":{o.Frames},\"ms\":{ms}}}");
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The running tally of a simulation.</summary>
-    private sealed class SimSummary
+    /// <summary>The running tally of a simulation: results, time, and for each side how its cards were held and played.</summary>
+    internal sealed class SimSummary
     {
         private int _battles, _wins, _losses, _draws, _unfinished;
         private double _seconds, _ms;
+        private long _playerDeployed, _botDeployed;
+        // In the order first seen, player's cards and bot's cards apart.
+        private readonly List<CardRow> _cards = new();
+
+        /// <summary>One card of one side over the run: battles it was held in, battles it was placed in, placements.</summary>
+        internal sealed class CardRow
+        {
+            public required string Card { get; init; }
+            public required bool Bot { get; init; }
+            public int Held, PlayedIn, Deploys;
+            public double PlayedShare => Held == 0 ? 0 : (double)PlayedIn / Held;
+        }
+
+        public IReadOnlyList<CardRow> Cards => _cards;
 
         public void Add(BattleOutcome o, long ms)
         {
             _battles++;
             _seconds += o.Seconds;
             _ms += ms;
+            _playerDeployed += o.PlayerDeployments;
+            _botDeployed += o.BotDeployments;
             switch (o.Result)
             {
                 case BattleOutcome.Win: _wins++; break;
@@ -93,21 +110,67 @@ public static class SimCommand
                 case BattleOutcome.Draw: _draws++; break;
                 default: _unfinished++; break;
             }
+            var plays = o.Cards.Plays;
+            for (int i = 0; i < plays.Count; i++)
+            {
+                var play = plays[i];
+                var row = Row(play.Card, play.Bot);
+                if (play.Dealt) row.Held++;
+                if (play.Deploys > 0) row.PlayedIn++;
+                row.Deploys += play.Deploys;
+            }
+        }
+
+        private CardRow Row(string card, bool bot)
+        {
+            for (int i = 0; i < _cards.Count; i++)
+                if (_cards[i].Bot == bot && _cards[i].Card == card) return _cards[i];
+            var row = new CardRow { Card = card, Bot = bot };
+            _cards.Add(row);
+            return row;
         }
 
         private double MeanSeconds => _battles == 0 ? 0 : _seconds / _battles;
         private double MeanMs => _battles == 0 ? 0 : _ms / _battles;
+        private double WinRate => _battles == 0 ? 0 : (double)_wins / _battles;
+        private double MeanPlayerDeployed => _battles == 0 ? 0 : (double)_playerDeployed / _battles;
+        private double MeanBotDeployed => _battles == 0 ? 0 : (double)_botDeployed / _battles;
 
         public string Text(int seed)
         {
             var s = new StringBuilder();
             s.Append(Invariant($"{_battles} battles from seed {seed}: {_wins} won, {_losses} lost, {_draws} drawn"));
             if (_unfinished > 0) s.Append(Invariant($", {_unfinished} unfinished"));
+            s.Append(Invariant($"; win rate {WinRate * 100:F1}%; mean deployed {MeanPlayerDeployed:F1}-{MeanBotDeployed:F1}"));
             s.Append(Invariant($"; mean {MeanSeconds:F1} s of game time, mean {MeanMs:F0} ms per battle"));
+            foreach (bool bot in new[] { false, true })
+                for (int i = 0; i < _cards.Count; i++)
+                {
+                    var c = _cards[i];
+                    if (c.Bot != bot) continue;
+                    s.AppendLine();
+                    s.Append(Invariant($"  {(bot ? "bot   " : "player")} {c.Card,-14} held in {c.Held,6}, played in {c.PlayedIn,6} ({c.PlayedShare * 100,5:F1}%), {c.Deploys,7} deploys"));
+                }
             return s.ToString();
         }
 
-        public string Json(int seed) => Invariant(
-            $"{{\"summary\":true,\"seed\":{seed},\"battles\":{_battles},\"wins\":{_wins},\"losses\":{_losses},\"draws\":{_draws},\"unfinished\":{_unfinished},\"meanSeconds\":{MeanSeconds:F2},\"meanMs\":{MeanMs:F1}}}");
+        public string Json(int seed)
+        {
+            var s = new StringBuilder();
+            s.Append(Invariant(
+                $"{{\"summary\":true,\"seed\":{seed},\"battles\":{_battles},\"wins\":{_wins},\"losses\":{_losses},\"draws\":{_draws},\"unfinished\":{_unfinished},\"winRate\":{WinRate:F4},\"meanPlayerDeployed\":{MeanPlayerDeployed:F2},\"meanBotDeployed\":{MeanBotDeployed:F2},\"meanSeconds\":{MeanSeconds:F2},\"meanMs\":{MeanMs:F1},\"cards\":["));
+            bool first = true;
+            foreach (bool bot in new[] { false, true })
+                for (int i = 0; i < _cards.Count; i++)
+                {
+                    var c = _cards[i];
+                    if (c.Bot != bot) continue;
+                    if (!first) s.Append(',');
+                    first = false;
+                    s.Append(Invariant($"{{\"side\":\"{(bot ? "bot" : "player")}\",\"card\":\"{JsonEncodedText.Encode(c.Card)}\",\"held\":{c.Held},\"playedIn\":{c.PlayedIn},\"deploys\":{c.Deploys}}}"));
+                }
+            s.Append("]}");
+            return s.ToString();
+        }
     }
 }

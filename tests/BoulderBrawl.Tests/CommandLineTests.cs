@@ -1,4 +1,5 @@
 using BoulderBrawl;
+using Game.Bot;
 
 namespace BoulderBrawl.Tests;
 
@@ -41,6 +42,9 @@ public class CommandLineTests
         Assert.Equal((Command.Sim, 5, true, -7, "d", 0), (o.Command, o.Battles, o.Json, o.Seed, o.DataDir, o.Jobs));
         var plain = CommandLine.Parse(["sim"]);
         Assert.Equal((10, false, (int?)null, (string?)null, 1), (plain.Battles, plain.Json, plain.Seed, plain.DataDir, plain.Jobs));
+        Assert.Null(plain.Difficulty);
+        Assert.Equal(AILevel.Expert, CommandLine.Parse(["sim", "--difficulty", "expert"]).Difficulty);
+        Assert.Equal(AILevel.Easy, CommandLine.Parse(["sim", "--difficulty=Easy"]).Difficulty);
     }
 
     [Fact]
@@ -83,6 +87,9 @@ public class CommandLineTests
     [InlineData("sim --out a.png", "belongs to the shot command")]
     [InlineData("--json", "--json belongs to the sim command")]
     [InlineData("sim --debug", "--debug does not apply to sim")]
+    [InlineData("sim --difficulty Nightmare", "--difficulty must be one of Easy, Medium, Hard, Expert, not 'Nightmare'")]
+    [InlineData("sim --difficulty 2", "--difficulty must be one of Easy, Medium, Hard, Expert, not '2'")]
+    [InlineData("shot --out a.png --difficulty Easy", "--difficulty belongs to the sim command")]
     [InlineData("--debug --debug", "--debug is given twice")]
     [InlineData("shot --out a.png --battles 2", "--battles belongs to the sim command")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)

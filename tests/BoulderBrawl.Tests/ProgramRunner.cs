@@ -80,23 +80,47 @@ internal static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (underXvfb)
-        {
-            info.FileName = "xvfb-run";
-            // -a alone takes the first free display from :99 up, which other runs on the machine race for; a
-            // random starting number keeps parallel runs apart.
-            string start = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (string a in new[] { "-n", start, "-a", "-s", "-screen 0 1920x1440x24", dotnet }) info.ArgumentList.Add(a);
-        }
-        else
-        {
-            info.FileName = dotnet;
-            // Usage errors must come before any window is tried.
-            info.Environment.Remove("DISPLAY");
-        }
+        info.FileName = dotnet;
+        if (underXvfb) info.Environment["DISPLAY"] = SharedDisplay.Value;
+        // Usage errors must come before any window is tried.
+        else info.Environment.Remove("DISPLAY");
         info.ArgumentList.Add(ProgramDll);
         foreach (string a in args) info.ArgumentList.Add(a);
         return info;
+    }
+
+    /// <summary>
+    /// One virtual display for the whole test run, started once. Xvfb picks a free display number itself and
+    /// reports it (-displayfd), so runs on the same machine never race for a number, and every window test talks to
+    /// a server that is already up.
+    /// </summary>
+    private static readonly Lazy<string> SharedDisplay = new(StartDisplay, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static Process? _display;
+
+    private static string StartDisplay()
+    {
+        var info = new ProcessStartInfo
+        {
+            FileName = "sh",
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // The server lives as long as this test process holds the shell's input open: when the process ends, however
+        // it ends, the shell reads end-of-file and stops the server.
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("Xvfb -displayfd 1 -screen 0 1920x1440x24 -nolisten tcp </dev/null & read _; kill $!");
+        _display = Process.Start(info) ?? throw new InvalidOperationException("could not start Xvfb");
+        _ = _display.StandardError.ReadToEndAsync();
+        var number = _display.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            _display.StandardInput.Close();
+            throw new InvalidOperationException("Xvfb did not report its display");
+        }
+        return ":" + number.Result.Trim();
     }
 
     private static string? FindOnPath(string name)

@@ -43,7 +43,7 @@ public sealed class ShotCommandTests : IDisposable
     {
         string png = Path.Combine(_dir, "stopped.png");
         string data = Path.Combine(_dir, "data");
-        using var run = ProgramRunner.Start(["shot", "--out", png, "--seconds", "600", "--seed", "7", "--data-dir", data], underXvfb: true);
+        using var run = ProgramRunner.Start(["shot", "--out", png, "--scene", "Game", "--seconds", "600", "--seed", "7", "--data-dir", data], underXvfb: true);
         var stderr = run.StandardError.ReadToEndAsync();
         _ = run.StandardOutput.ReadToEndAsync();
         // The bot's level is logged once the window is up and the scene is loaded: the frames are running.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using BoulderBrawl;
+using Game.Bot;
 
 namespace BoulderBrawl.Tests;
 
@@ -45,16 +46,28 @@ public class SimCommandTests
         int tallied = summary.GetProperty("wins").GetInt32() + summary.GetProperty("losses").GetInt32()
             + summary.GetProperty("draws").GetInt32() + summary.GetProperty("unfinished").GetInt32();
         Assert.Equal(1, tallied);
+        string difficulty = battle.GetProperty("difficulty").GetString()!;
+        Assert.Contains(difficulty, Enum.GetNames<AILevel>());
+        Assert.Equal(result == "win" ? 1.0 : 0.0, summary.GetProperty("winRate").GetDouble());
+        Assert.Equal(playerDeployed, summary.GetProperty("meanPlayerDeployed").GetDouble());
+        Assert.Equal(botDeployed, summary.GetProperty("meanBotDeployed").GetDouble());
+        // Every card a side held, with the battles it was held and played in and how often it was placed.
+        var cards = summary.GetProperty("cards").EnumerateArray().ToList();
+        Assert.Equal(playerDeployed, cards.Where(c => c.GetProperty("side").GetString() == "player").Sum(c => c.GetProperty("deploys").GetInt32()));
+        Assert.Equal(botDeployed, cards.Where(c => c.GetProperty("side").GetString() == "bot").Sum(c => c.GetProperty("deploys").GetInt32()));
+        Assert.Contains(cards, c => c.GetProperty("card").GetString() == "Rock Shifter" && c.GetProperty("held").GetInt32() == 1);
+        Assert.All(cards, c => Assert.Equal(c.GetProperty("deploys").GetInt32() > 0 ? 1 : 0, c.GetProperty("playedIn").GetInt32()));
 
         // The same seed plays the same battle again; only the wall clock may differ.
         string[] text = Sim("--battles", "1", "--seed", Seed);
-        Assert.Equal(3, text.Length);
+        Assert.Equal(3 + cards.Count, text.Length);
         Assert.Equal("Seed 14, 1 battles", text[0]);
-        string expected = string.Format(CultureInfo.InvariantCulture, "Battle 1 (seed 14): {0}, towers {1}-{2}, {3:F1} s, deployed {4}-{5}, {6} frames, ",
-            result, playerTowers, botTowers, seconds, playerDeployed, botDeployed, frames);
+        string expected = string.Format(CultureInfo.InvariantCulture, "Battle 1 (seed 14): {0} against {1}, towers {2}-{3}, {4:F1} s, deployed {5}-{6}, {7} frames, ",
+            result, difficulty, playerTowers, botTowers, seconds, playerDeployed, botDeployed, frames);
         Assert.StartsWith(expected, text[1]);
         Assert.Matches(@" \d+ ms$", text[1]);
-        Assert.Matches(@"^1 battles from seed 14: [01] won, [01] lost, [01] drawn(, 1 unfinished)?; mean \d+\.\d s of game time, mean \d+ ms per battle$", text[2]);
+        Assert.Matches(@"^1 battles from seed 14: [01] won, [01] lost, [01] drawn(, 1 unfinished)?; win rate (0|100)\.0%; mean deployed \d+\.\d-\d+\.\d; mean \d+\.\d s of game time, mean \d+ ms per battle$", text[2]);
+        Assert.All(text.Skip(3), line => Assert.Matches(@"^(player|bot) +\S.* held in +1, played in +[01] \( *\d+\.\d%\), +\d+ deploys$", line));
     }
 
     [Fact]

@@ -24,7 +24,9 @@ public partial class SimJobsTests
     public void Parallel_battles_print_the_serial_runs_lines_in_its_order(int jobs, bool json)
     {
         var serial = Lines(1, json);
-        Assert.Equal(json ? 8 : 9, serial.Length);     // the battles, the summary, and the seed line of text
+        // The battles, the summary (in text followed by a row per card and side), and the seed line of text.
+        Assert.Equal(7, serial.Count(line => line.StartsWith(json ? "{\"battle\"" : "Battle ", StringComparison.Ordinal)));
+        Assert.Equal(1, serial.Count(line => json ? line.StartsWith("{\"summary\"", StringComparison.Ordinal) : line.Contains(" battles from seed 40: ")));
         Assert.Equal(serial, Lines(jobs, json));
     }
 }

@@ -178,7 +178,9 @@ public sealed class CardHandler : Behaviour
             case CardState.InGame:
                 if (!IsFollowingEnergy) _updateEnergyFillRoutine = StartRoutine(UpdateEnergyFillRoutine());
                 StopTween();
-                if (_button != null) _button.Interactable = true;
+                // Clickable only once its cost is covered, from the very frame it is dealt; no pulse for a card just dealt.
+                if (_button != null) _button.Interactable = false;
+                UpdateEnergyState(pulse: false);
                 SetShown(m_EnergyFillBar, true);
                 break;
             case CardState.InGameNext:
@@ -212,12 +214,12 @@ public sealed class CardHandler : Behaviour
     {
         while (true)
         {
-            if (_cardState == CardState.InGame) UpdateEnergyState();
+            if (_cardState == CardState.InGame) UpdateEnergyState(pulse: true);
             yield return null;
         }
     }
 
-    private void UpdateEnergyState()
+    private void UpdateEnergyState(bool pulse)
     {
         var card = _cardData;
         if (card == null) return;
@@ -232,7 +234,7 @@ public sealed class CardHandler : Behaviour
         }
         bool covered = shown <= 0f;
         if (_button == null) return;
-        if (!_button.Interactable && covered) PlayReadyPulse();
+        if (pulse && !_button.Interactable && covered) PlayReadyPulse();
         _button.Interactable = covered;
     }
 
@@ -254,6 +256,7 @@ public sealed class CardHandler : Behaviour
                 CardMenuLinks.ShowPanel?.Invoke(this);
                 break;
             case CardState.InGame:
+                if (!CanBePlayed()) break;
                 EventManager.RaiseOnCardClicked();
                 if (TutorialHooks.IsActiveAt(TutorialHooks.InitialUnitStep)) TutorialHooks.NextStep();
                 EX_GameManager.Instance?.SelectCard(this);
@@ -266,6 +269,15 @@ public sealed class CardHandler : Behaviour
                 CardMenuLinks.SwapCard?.Invoke(this);
                 break;
         }
+    }
+
+    /// <summary>A hand card may be selected only while the match runs and the player's energy covers its cost.</summary>
+    private bool CanBePlayed()
+    {
+        var game = EX_GameManager.Instance;
+        if (game == null || game.IsGameEnd) return false;
+        var energy = EnergyManager.Instance;
+        return _cardData != null && Claim.IsLive(energy) && energy!.CoversPlayer(_cardData.energyCost);
     }
 
     private static void SetShown(Component? part, bool shown) => SetShown(part?.GameObject, shown);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using _Scripts._Managers;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -52,8 +53,13 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
 
     private readonly List<UiRaycastHit> _uiHits = new();
 
-    /// <summary>True once the match is won or lost.</summary>
-    public bool IsGameEnd => state is STATE.Lose or STATE.Win;
+    private bool _matchOver;
+    private Action? _onMatchOver;
+
+    /// <summary>True once the match is over: won or lost by a rock, or ended by the clock or a test key.</summary>
+    public bool IsGameEnd => _matchOver || IsDecided;
+
+    private bool IsDecided => state is STATE.Lose or STATE.Win;
 
     public CardHandler? SelectedCard => _selectedCard;
     public GameObject? SelectedUnit => _selectedUnit;
@@ -64,6 +70,17 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
 
     /// <summary>The card widget's button held since the press, if any.</summary>
     public Button? HeldButton => _heldButton;
+
+    protected override void OnEnable()
+    {
+        _onMatchOver ??= () => _matchOver = true;
+        EventManager.OnGameEnd += _onMatchOver;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onMatchOver != null) EventManager.OnGameEnd -= _onMatchOver;
+    }
 
     protected override void Update()
     {
@@ -86,15 +103,16 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         ShowOutlines(false);
     }
 
+    // The end may be announced on the bus just before it is decided here, so only a decided state blocks these.
     public override void Win()
     {
-        if (IsGameEnd) return;
+        if (IsDecided) return;
         base.Win();
     }
 
     public override void Lose()
     {
-        if (IsGameEnd) return;
+        if (IsDecided) return;
         base.Lose();
     }
 
@@ -264,12 +282,19 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         }
     }
 
-    // Energy is not checked again: a hand card can only be selected while its cost is covered, and nothing else
-    // spends the player's energy between the press and the release.
+    // The cost is checked again at the release: a card dealt in this very frame may have been pressed before its
+    // widget knew it was too dear. One that is not covered goes back to the hand unplayed.
     private void Deploy(CardHandler card, GameObject unit)
     {
         var data = card.CardData;
-        if (data != null) EnergyManager.Instance?.SpendPlayerEnergy(data.energyCost);
+        var energy = EnergyManager.Instance;
+        if (data != null && (!Claim.IsLive(energy) || !energy!.TrySpendPlayerEnergy(data.energyCost)))
+        {
+            Destroy(unit);
+            card.Deselect();
+            _selectedCard = null;
+            return;
+        }
         var troop = unit.GetComponent<ITroop>() ?? unit.GetComponentInChildren<ITroop>();
         troop?.Initialize(true);
         var pool = Pool.Instance;

@@ -91,6 +91,17 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
         m_PlayerEnergyFillAmount = _playerFillMirrored = (float)_playerFill;
     }
 
+    /// <summary>Whether the player's store covers <paramref name="cost"/> now.</summary>
+    public bool CoversPlayer(float cost) => cost <= m_PlayerCurrentEnergy;
+
+    /// <summary>Takes the cost from the player's store when it covers it; false, and nothing taken, when it does not.</summary>
+    public bool TrySpendPlayerEnergy(float cost)
+    {
+        if (!CoversPlayer(cost)) return false;
+        SpendPlayerEnergy(cost);
+        return true;
+    }
+
     /// <summary>Takes the cost from the bot's store; the bot checks first that it is covered.</summary>
     public void SpendBotEnergy(float _amount)
     {

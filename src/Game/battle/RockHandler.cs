@@ -48,9 +48,14 @@ public sealed class RockHandler : Behaviour
     private Vector3 _velocity;
     private bool _rush;
     private bool _end;
+    // The match is decided: the rock lies still and no force moves it again.
+    private bool _atRest;
+    private Action? _comeToRest;
 
     public bool Rush => _rush;
     public bool End => _end;
+    /// <summary>The match has ended and the rock lies still for good.</summary>
+    public bool AtRest => _atRest;
     /// <summary>The sum of the forces currently applied.</summary>
     public Vector3 Velocity => _velocity;
 
@@ -72,6 +77,24 @@ public sealed class RockHandler : Behaviour
         if (_rigidbody != null) _rigidbody.IsKinematic = true;
     }
 
+    protected override void OnEnable()
+    {
+        _comeToRest ??= ComeToRest;
+        EventManager.OnGameEnd += _comeToRest;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_comeToRest != null) EventManager.OnGameEnd -= _comeToRest;
+    }
+
+    /// <summary>Whatever ended the match, every rock stops where it is: no tower falls after the result.</summary>
+    private void ComeToRest()
+    {
+        _atRest = true;
+        _velocity = Vector3.Zero;
+    }
+
     protected override void Start()
     {
         var registry = AIManager.Instance;
@@ -80,7 +103,7 @@ public sealed class RockHandler : Behaviour
 
     protected override void Update()
     {
-        if (_end) return;
+        if (_end || _atRest) return;
         Move();
         CheckTower(_playerTower, playerSide: true);
         CheckTower(_enemyTower, playerSide: false);
@@ -89,18 +112,18 @@ public sealed class RockHandler : Behaviour
 
     public void ApplyForce(Vector3 force)
     {
-        if (!_rush && !_end) _velocity += force;
+        if (!_rush && !_end && !_atRest) _velocity += force;
     }
 
     public void RemoveForce(Vector3 force)
     {
-        if (!_rush && !_end) _velocity -= force;
+        if (!_rush && !_end && !_atRest) _velocity -= force;
     }
 
     /// <summary>A blow: the force counts for 0.2 s, whatever state the rock is in by then.</summary>
     public void ApplyInstantForce(Vector3 force)
     {
-        if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+        if (IsDestroyed || !GameObject.ActiveInHierarchy || _atRest) return;
         StartRoutine(InstantForce(force));
     }
 
@@ -227,7 +250,8 @@ public sealed class RockHandler : Behaviour
     {
         _velocity += force;
         yield return Helpers.GetWait(InstantForceSeconds);
-        _velocity -= force;
+        // At rest the velocity was cleared with this blow in it.
+        if (!_atRest) _velocity -= force;
     }
 
     private IEnumerator EndSequence(bool gameOver)

@@ -8,8 +8,9 @@ using Engine.UI;
 namespace Game.Bot;
 
 /// <summary>
-/// Plays the player's side the way a player would, through the pointer: every decision interval it taps an
-/// affordable hand card, then taps the point to place it, and the hand deploys it as for any tap. Troops go onto
+/// Plays the player's side the way a player would, through the pointer: it settles on a hand card and saves up for
+/// it; every decision interval that the card is affordable it taps it, then taps the point to place it, and the hand
+/// deploys it as for any tap. Troops go onto
 /// the player's spawn area in the lane of the rock nearest his towers, or facing the bot's nearest unit when the
 /// card fights; spells go onto the densest cluster of the bot's units, else onto that rock. Installed as the
 /// context's input source, so its pointer is in place before any behaviour reads it.
@@ -32,6 +33,8 @@ public sealed class Autopilot : IInputSource
     private Phase _phase;
     private float _untilDecision;
     private CardHandler? _card;
+    private CardData? _cardData;
+    private CardData? _planned;
     private Vector2 _cardPoint, _fieldPoint;
     private float _energyBefore;
 
@@ -44,6 +47,9 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>Cards it has placed, each paid for.</summary>
     public int Deployments { get; private set; }
+
+    /// <summary>Told of every card it has placed and paid for.</summary>
+    public Action<CardData>? Deployed;
 
     /// <summary>Taps that did not place their card (no point found, or the hand refused it).</summary>
     public int FailedAttempts { get; private set; }
@@ -78,7 +84,12 @@ public sealed class Autopilot : IInputSource
                 var energy = EnergyManager.Instance;
                 bool paid = _card != null && !_card.GameObject.ActiveSelf && Claim.IsLive(energy)
                     && energy!.PlayerCurrentEnergy < _energyBefore;
-                if (paid) Deployments++;
+                if (paid)
+                {
+                    Deployments++;
+                    _planned = null;
+                    if (_cardData != null) Deployed?.Invoke(_cardData);
+                }
                 else FailedAttempts++;
                 _card = null;
                 _phase = Phase.Idle;
@@ -108,19 +119,29 @@ public sealed class Autopilot : IInputSource
         if (!Claim.IsLive(energy) || camera == null) return false;
         float available = energy!.PlayerCurrentEnergy;
 
-        // A random affordable card, drawn by counting so nothing is collected.
-        int affordable = 0;
+        // As a person does: it settles on one of the hand's cards and saves up for it, however dear, rather than
+        // always spending on whatever it can pay for now. The plan holds until the card is played or leaves the hand.
         var slots = manager.cardHolderList;
-        for (int i = 0; i < slots.Count; i++)
-            if (Affordable(HandCard(slots[i]), available)) affordable++;
-        if (affordable == 0) return false;
-        int pick = GameRandom.Range(0, affordable);
+        if (_planned == null || !InHand(slots, _planned))
+        {
+            int playable = 0;
+            for (int i = 0; i < slots.Count; i++)
+                if (Playable(HandCard(slots[i]))) playable++;
+            if (playable == 0) return false;
+            int pick = GameRandom.Range(0, playable);
+            for (int i = 0; i < slots.Count && _planned == null; i++)
+            {
+                var candidate = HandCard(slots[i]);
+                if (Playable(candidate) && pick-- == 0) _planned = candidate!.CardData;
+            }
+        }
         CardHandler? card = null;
         for (int i = 0; i < slots.Count && card == null; i++)
         {
             var candidate = HandCard(slots[i]);
-            if (Affordable(candidate, available) && pick-- == 0) card = candidate;
+            if (candidate != null && ReferenceEquals(candidate.CardData, _planned)) card = candidate;
         }
+        if (!Affordable(card, available)) return false;
         var data = card!.CardData!;
         var rect = card.GameObject.GetComponent<RectTransform>();
         if (rect == null) return false;
@@ -132,17 +153,26 @@ public sealed class Autopilot : IInputSource
             return false;
         }
         _card = card;
+        _cardData = data;
         _cardPoint = rect.ScreenPosition;
         _energyBefore = available;
         return true;
     }
 
+    private static bool Playable(CardHandler? card) => card != null && card.CardData is { unitPrefab: not null };
+
     private static bool Affordable(CardHandler? card, float energy) =>
-        card != null && card.CardData is { } data && data.unitPrefab != null && data.energyCost <= energy
-        && card.Button != null && card.Button.IsInteractable();
+        Playable(card) && card!.CardData!.energyCost <= energy && card.Button != null && card.Button.IsInteractable();
+
+    private static bool InHand(List<Transform> slots, CardData card)
+    {
+        for (int i = 0; i < slots.Count; i++)
+            if (HandCard(slots[i]) is { } held && ReferenceEquals(held.CardData, card)) return true;
+        return false;
+    }
 
     /// <summary>The live card widget in a hand slot, if the slot holds one.</summary>
-    private static CardHandler? HandCard(Transform? slot)
+    internal static CardHandler? HandCard(Transform? slot)
     {
         if (slot == null) return null;
         for (int i = 0; i < slot.ChildCount; i++)

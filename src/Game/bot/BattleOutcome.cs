@@ -13,4 +13,10 @@ public sealed record BattleOutcome(
     public const string Win = "win", Loss = "loss", Draw = "draw";
     /// <summary>No result panel opened before the time limit.</summary>
     public const string Unfinished = "unfinished";
+
+    /// <summary>The bot's level in that battle.</summary>
+    public AILevel Difficulty { get; init; } = AILevel.Medium;
+
+    /// <summary>Each side's cards: held and placed.</summary>
+    public CardPlays Cards { get; init; } = new();
 }

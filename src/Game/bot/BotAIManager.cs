@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using _Scripts._Managers;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
@@ -9,12 +10,19 @@ namespace Game.Bot;
 /// <summary>
 /// The bot's side of a battle. Once the scene is ready and the start delay has passed, it decides every half
 /// second: at most one card a cycle, a spell on the densest cluster of the player's units or a troop on its own
-/// half, paid from its own energy store. Its strength is one of four levels drawn at random for each battle.
+/// half, paid from its own energy store. A card it has passed over for <see cref="OverdueSeconds"/> is saved up for
+/// and played next. Nothing is placed once the match is over. Its strength is one of four levels drawn at random
+/// for each battle.
 /// </summary>
 public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
 {
     public const string EnemySpawnAreaName = "EnemySpawnArea";
     public const float DecisionInterval = 0.5f;
+    /// <summary>
+    /// A card left in play this long is saved up for and played next, however dear: the bot's choices would
+    /// otherwise pass over an expensive card for good and play the rest of the battle from three.
+    /// </summary>
+    public const float OverdueSeconds = 20f;
 
     private const float HighThreat = 1.5f;
     private const float DangerZ = -5f;
@@ -46,10 +54,17 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     /// </summary>
     public Func<bool>? sceneReady;
 
+    /// <summary>Told of every card the bot has placed and paid for (the simulation counts them).</summary>
+    public Action<CardData>? Deployed;
+
     // Every rock in the scene, gathered once per cycle: rocks that left the registry when they rushed still count.
     private readonly List<RockHandler> _rocks = new();
 
     private static readonly List<Entity> NoUnits = new();
+
+    // Once the match is over the bot places nothing more.
+    private bool _matchOver;
+    private Action? _onMatchOver;
 
     protected override void Awake()
     {
@@ -60,6 +75,20 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     }
 
     protected override void Start() => StartRoutine(InitializeAIWithDelay());
+
+    protected override void OnEnable()
+    {
+        _onMatchOver ??= () => _matchOver = true;
+        EventManager.OnGameEnd += _onMatchOver;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onMatchOver != null) EventManager.OnGameEnd -= _onMatchOver;
+    }
+
+    /// <summary>The match has ended: no more decisions.</summary>
+    public bool IsMatchOver => _matchOver;
 
     /// <summary>Puts <paramref name="level"/> in force. The game itself always plays the random pick.</summary>
     public void SetDifficulty(AILevel level)
@@ -100,11 +129,10 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         StartRoutine(AIRoutine());
     }
 
-    // Runs for as long as the component lives, also after the match has ended.
     private IEnumerator AIRoutine()
     {
         var wait = Helpers.GetWait(DecisionInterval);
-        while (true)
+        while (!_matchOver)
         {
             MakeDecision();
             yield return wait;
@@ -150,7 +178,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     /// <summary>One decision cycle; the routine runs it every half second.</summary>
     internal void MakeDecision()
     {
-        if (BotEnergy < 1f) return;
+        if (_matchOver || BotEnergy < 1f) return;
         GatherRocks();
         float threatLevel = EvaluateGameState();
 
@@ -162,6 +190,13 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         if (IsRockDangerous())
         {
             HandleDangerousSituation(cards);
+            return;
+        }
+
+        var overdue = deck.Overdue(OverdueSeconds);
+        if (overdue != null)
+        {
+            if (BotEnergy >= overdue.energyCost) SpawnUnit(overdue, GetBestSpawnPosition(overdue));
             return;
         }
 
@@ -309,13 +344,14 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     // ---- helpers ------------------------------------------------------------------------------------------------
 
     /// <summary>Places the card for the bot, pays for it and cycles it in the deck.</summary>
-    private static void Play(CardData card, Vector3 position)
+    private void Play(CardData card, Vector3 position)
     {
         var deck = BotDeckManager.Instance;
         if (Deploy(card, position))
         {
             var energy = EnergyManager.Instance;
             if (Claim.IsLive(energy)) energy!.SpendBotEnergy(card.energyCost);
+            Deployed?.Invoke(card);
         }
         // A card that cannot be placed is set aside unpaid, so it does not block the bot's best choice for good.
         if (Claim.IsLive(deck)) deck!.UseCard(card);

@@ -16,6 +16,8 @@ public sealed class BotDeckManager : ClaimKeepFirst<BotDeckManager>
 
     private readonly Queue<CardData> m_WaitingCards = new();
     private readonly List<CardData> m_ActiveCards = new();
+    // When each active card came into play, in game seconds, in the same order.
+    private readonly List<float> m_ActiveSince = new();
     private CardData? m_NextCard;
 
     /// <summary>True once a deck has been dealt through <see cref="SetupDeck"/>.</summary>
@@ -42,8 +44,12 @@ public sealed class BotDeckManager : ClaimKeepFirst<BotDeckManager>
     /// <summary>The bot has just played <paramref name="card"/>: it leaves play for the back of the queue.</summary>
     public void UseCard(CardData card)
     {
-        if (card == null || !m_ActiveCards.Remove(card)) return;
-        if (m_WaitingCards.Count > 0) m_ActiveCards.Add(m_WaitingCards.Dequeue());
+        if (card == null) return;
+        int index = m_ActiveCards.IndexOf(card);
+        if (index < 0) return;
+        m_ActiveCards.RemoveAt(index);
+        m_ActiveSince.RemoveAt(index);
+        if (m_WaitingCards.Count > 0) AddActive(m_WaitingCards.Dequeue());
         m_WaitingCards.Enqueue(card);
         if (m_WaitingCards.Count > 0) m_NextCard = m_WaitingCards.Peek();
     }
@@ -56,9 +62,37 @@ public sealed class BotDeckManager : ClaimKeepFirst<BotDeckManager>
         m_BotDeck.Clear();
         if (incoming != null) m_BotDeck.AddRange(incoming);
         m_ActiveCards.Clear();
+        m_ActiveSince.Clear();
         m_WaitingCards.Clear();
         InitializeDeck();
         IsSetUp = true;
+    }
+
+    /// <summary>
+    /// The troop card that has stayed in play unplayed for at least <paramref name="seconds"/>, the longest waiting
+    /// first; null when none has.
+    /// </summary>
+    public CardData? Overdue(float seconds)
+    {
+        float now = Context.Time.Time;
+        CardData? oldest = null;
+        float since = float.PositiveInfinity;
+        for (int i = 0; i < m_ActiveCards.Count; i++)
+        {
+            if (m_ActiveCards[i].cardType != CardType.Troop || now - m_ActiveSince[i] < seconds) continue;
+            if (m_ActiveSince[i] < since)
+            {
+                since = m_ActiveSince[i];
+                oldest = m_ActiveCards[i];
+            }
+        }
+        return oldest;
+    }
+
+    private void AddActive(CardData card)
+    {
+        m_ActiveCards.Add(card);
+        m_ActiveSince.Add(Context.Time.Time);
     }
 
     private void InitializeDeck()
@@ -72,7 +106,7 @@ public sealed class BotDeckManager : ClaimKeepFirst<BotDeckManager>
                 Log.Warning("Bot deck: entry " + i + " is empty; it is left out.");
                 continue;
             }
-            if (m_ActiveCards.Count < active) m_ActiveCards.Add(card);
+            if (m_ActiveCards.Count < active) AddActive(card);
             else m_WaitingCards.Enqueue(card);
         }
         if (m_WaitingCards.Count > 0) m_NextCard = m_WaitingCards.Peek();

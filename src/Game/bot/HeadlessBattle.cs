@@ -22,8 +22,9 @@ public static class HeadlessBattle
     /// so no real save is touched and the bot plays at its regular pace.
     /// </param>
     /// <param name="drawingWork">Whether the picture-only work runs as in a window; off, the battle plays the same, faster.</param>
+    /// <param name="difficulty">The bot's level for the battle; null keeps the game's random pick.</param>
     public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit,
-        bool drawingWork = false)
+        bool drawingWork = false, AILevel? difficulty = null)
     {
         var ctx = new EngineContext(seed, logger ?? new Logger { WriteToConsole = false })
         {
@@ -31,26 +32,35 @@ public static class HeadlessBattle
             DrawingWork = drawingWork,
         };
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
+        var cards = new CardPlays();
+        autopilot.Deployed = card => cards.Deployed(card.cardName, bot: false);
+        Action<CardData> botDeployed = card => cards.Deployed(card.cardName, bot: true);
         ctx.InputSource = autopilot;
         GameScenes.RegisterAll(ctx.Scenes);
         ctx.Scenes.LoadScene(GameScenes.Game);
 
         int limit = (int)MathF.Ceiling(timeLimit / GameClock.FixedStep);
-        int frames = 0, botDeployments = 0;
-        float botEnergy = float.NaN;
+        int frames = 0;
+        AILevel level = AILevel.Medium;
         EX_UIManager? ui = null;
+        BotAIManager? bot = null;
         while (frames < limit)
         {
             ctx.Step();
             frames++;
-            // The bot pays for every unit it places, and nothing else takes its energy: each drop is one deployment.
-            var energy = EnergyManager.Instance;
-            if (Claim.IsLive(energy))
+            // The loader builds the battle a second time at start-up; the bot that plays is the last one made.
+            var current = BotAIManager.Instance;
+            if (Claim.IsLive(current) && current != bot)
             {
-                float now = energy!.BotCurrentEnergy;
-                if (now < botEnergy - 0.5f) botDeployments++;
-                botEnergy = now;
+                bot = current;
+                bot!.Deployed = botDeployed;
             }
+            if (bot != null && !bot.IsDestroyed)
+            {
+                if (difficulty is { } forced && bot.m_CurrentLevel != forced) bot.SetDifficulty(forced);
+                level = bot.m_CurrentLevel;
+            }
+            NoteDealt(cards);
             // The loader builds the battle a second time at start-up; the first build's interface goes with it.
             if (ui == null || ui.IsDestroyed) ui = Component.FindFirstObjectByType<EX_UIManager>();
             if (ui != null && ui.IsResultShown) break;
@@ -61,7 +71,29 @@ public static class HeadlessBattle
         return new BattleOutcome(ResultOf(ui),
             live ? registry!.playerTowers.Count : 0,
             live ? registry!.enemyTowers.Count : 0,
-            ctx.Time.Time, autopilot.Deployments, botDeployments, frames);
+            ctx.Time.Time, autopilot.Deployments, cards.DeploysOf(bot: true), frames)
+        {
+            Difficulty = level,
+            Cards = cards,
+        };
+    }
+
+    /// <summary>The cards each side may play right now: the player's hand slots and the bot's active cards.</summary>
+    private static void NoteDealt(CardPlays cards)
+    {
+        var manager = EX_GameManager.Instance;
+        if (Claim.IsLive(manager))
+        {
+            var slots = manager!.cardHolderList;
+            for (int i = 0; i < slots.Count; i++)
+                if (Autopilot.HandCard(slots[i])?.CardData is { } card) cards.Dealt(card.cardName, bot: false);
+        }
+        var deck = BotDeckManager.Instance;
+        if (Claim.IsLive(deck) && deck!.IsSetUp)
+        {
+            var active = deck.GetAvailableCards();
+            for (int i = 0; i < active.Count; i++) cards.Dealt(active[i].cardName, bot: true);
+        }
     }
 
     private static MemoryPreferenceStore SeasonedStore()

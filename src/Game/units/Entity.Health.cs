@@ -199,6 +199,17 @@ public abstract partial class Entity
         UnFreeze();
     }
 
+    /// <summary>A freeze running at the match's end is called off without the thaw: nothing is resumed.</summary>
+    private void EndFreezeForGood()
+    {
+        if (!IsFrozen) return;
+        StopRoutine(_freezeCoroutine);
+        _freezeCoroutine = RoutineHandle.None;
+        _previousState = EntityState.None;
+        SetEmissionColor(Black);
+        SetAnimationSpeed(1f);
+    }
+
     private void UnFreeze()
     {
         SetEmissionColor(Black);

@@ -97,6 +97,9 @@ public abstract partial class Entity : Behaviour
 
     protected EntityState _previousState;
 
+    // Set by the match's end: nothing brings the unit back to life afterwards.
+    private bool _stoppedForGood;
+
     private readonly List<Renderer> _rendererScan = new();
     private readonly Action _stopTroop;
     private readonly Action _destroySelf;
@@ -298,8 +301,13 @@ public abstract partial class Entity : Behaviour
             t.Position = new Vector3(p.X, p.Y - fallSpeed, p.Z);
             yield return null;
         }
-        // The digger's own set-up takes over underground.
+        // The digger's own set-up takes over underground; a unit landing after the match's end stays where it fell.
         if (_cardData?.cardName == BaseDiggerName) yield break;
+        if (_stoppedForGood || IsGameEnd)
+        {
+            StopTroop();
+            yield break;
+        }
         EnableAgent();
         ResumeAgent();
         ChangeState(EntityState.Idle);
@@ -307,9 +315,15 @@ public abstract partial class Entity : Behaviour
 
     // ---- end of the match ---------------------------------------------------------------------------------------
 
-    /// <summary>The match is over: the unit stands where it is, with no rock, slot or enemy, and never moves again.</summary>
+    /// <summary>
+    /// The match is over: the unit stands where it is, with no rock, slot or enemy, and never moves again. A frozen
+    /// unit does not thaw back into what it was doing; a dead one keeps sinking away.
+    /// </summary>
     protected void StopTroop()
     {
+        _stoppedForGood = true;
+        if (CurrentState == EntityState.Die) return;
+        EndFreezeForGood();
         StopAgent();
         _isAttacking = false;
         PusherPoint = null;

@@ -13,8 +13,8 @@ public class FireWizard : Wizard
 
     protected override void Cast() => EventManager.RaiseOnFireWizardFired();
 
-    /// <summary>For the explosion's damage and radius.</summary>
-    protected override void AimAtEnemy(Spell spell) => spell.InitializeFire(Enemy, _explosionDamage, _player, _explosionRadius);
+    /// <summary>Its bolt's power is the blast's damage, dealt to every enemy within the explosion's radius.</summary>
+    protected override void AimAtEnemy(Spell spell) => spell.InitializeFire(Enemy, _attackDamage, _player, _explosionRadius);
 
     protected override float RockBlastRadius => _explosionRadius;
 }

@@ -73,6 +73,7 @@ public class CardHandlerTests
     [InlineData(CardState.SelectedInGame, "cost badge drop selected", false, true)]
     public void Each_state_shows_its_parts_places_the_cost_badge_and_sets_the_button(CardState state, string shown, bool corner, bool clickable)
     {
+        SetEnergy(10f, 1f);
         _card.CardData = _data;
         // Start from the opposite of every expectation, so each part is seen to change.
         _card.SetCardState(state == CardState.ChestReward ? CardState.Deck : CardState.ChestReward);
@@ -216,6 +217,30 @@ public class CardHandlerTests
     }
 
     [Fact]
+    public void A_hand_card_is_selected_only_while_its_cost_is_covered_and_the_match_runs()
+    {
+        var game = EX_GameManager.Instance!;
+        _card.CardData = _data;
+
+        // Dealt with too little energy: not pressable from that very frame, and a click selects nothing.
+        SetEnergy(3f, 0.3f);
+        _card.SetCardState(CardState.InGame);
+        Assert.False(_card.Button!.Interactable);
+        _card.Button.OnClick.Invoke();
+        Assert.Equal(CardState.InGame, _card.State);
+        Assert.Null(game.SelectedCard);
+
+        SetEnergy(4f, 0.4f);
+        _card.SetCardState(CardState.InGame);
+        Assert.True(_card.Button.Interactable);
+
+        EventManager.RaiseOnGameEnd();
+        _card.Button.OnClick.Invoke();
+        Assert.Equal(CardState.InGame, _card.State);
+        Assert.Null(game.SelectedCard);
+    }
+
+    [Fact]
     public void A_click_does_what_the_state_asks()
     {
         var calls = new List<string>();
@@ -235,6 +260,7 @@ public class CardHandlerTests
         Assert.Equal(new[] { "panel Stone Smasher", "panel Stone Smasher", "change Stone Smasher", "swap Stone Smasher" }, calls);
         Assert.Equal(0, cardClicks);
 
+        SetEnergy(10f, 1f);
         _card.SetCardState(CardState.InGame);
         _card.Button!.OnClick.Invoke();
         Assert.Equal(1, cardClicks);

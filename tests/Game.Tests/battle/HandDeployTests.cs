@@ -94,6 +94,26 @@ public class HandDeployTests
     }
 
     [Fact]
+    public void A_release_the_energy_no_longer_covers_places_nothing_and_spends_nothing()
+    {
+        _scene.Deal();
+        var card = _scene.CardIn(3)!;
+        Vector2 over = LiftOntoSpawnArea(3);
+        var preview = _scene.Manager.SelectedUnit!;
+        var troop = preview.GetComponent<RecordingTroop>()!;
+        _scene.SetEnergy(card.CardData!.energyCost - 1f);
+
+        _scene.Release(over);
+
+        Assert.Equal(card.CardData.energyCost - 1f, _scene.Energy.PlayerCurrentEnergy);
+        Assert.Equal(0, troop.Initializations);
+        Assert.True(preview.IsDestroyed);
+        Assert.Same(card, _scene.CardIn(3));
+        Assert.Null(_scene.Manager.SelectedCard);
+        Assert.Equal(4, _scene.Manager.InLine.Count);
+    }
+
+    [Fact]
     public void Release_over_the_interface_cancels_without_cost_and_the_card_stays_selected()
     {
         _scene.Deal();

@@ -134,6 +134,26 @@ public class RockHandlerTests
     }
 
     [Fact]
+    public void A_blow_in_flight_when_the_match_ends_leaves_the_rock_still_and_at_zero_velocity()
+    {
+        var arena = new RockArena();
+        var rock = arena.AddRock(new Vector3(0f, 0f, 0f));
+        arena.Context.Step();
+        rock.ApplyForce(new Vector3(0f, 0f, 40f));
+        rock.ApplyInstantForce(new Vector3(0f, 0f, 300f));
+        arena.Context.RunSeconds(0.1f);
+
+        EventManager.RaiseOnGameEnd();
+        var at = rock.Transform.Position;
+        arena.Context.RunSeconds(0.5f);
+        rock.RemoveForce(new Vector3(0f, 0f, 40f));
+
+        Assert.True(rock.AtRest);
+        Assert.Equal(Still, rock.Velocity);
+        Assert.Equal(at, rock.Transform.Position);
+    }
+
+    [Fact]
     public void An_instant_force_is_taken_back_after_two_tenths_of_a_second_even_across_the_rush()
     {
         var arena = new RockArena();

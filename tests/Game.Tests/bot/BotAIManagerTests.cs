@@ -1,6 +1,6 @@
 using System.Numerics;
+using _Scripts._Managers;
 using Engine.Core;
-
 using Game.Tests.Framework;
 
 namespace Game.Tests.Bot;
@@ -53,15 +53,17 @@ public class BotAIManagerTests
     }
 
     [Theory]
-    [InlineData(0.9f, false)]
-    [InlineData(1f, true)]
-    public void Below_one_energy_nothing_is_played_even_a_free_card(float energy, bool played)
+    [InlineData(0.9f, false, false)]
+    [InlineData(1f, false, true)]
+    [InlineData(10f, true, false)]
+    public void Below_one_energy_or_after_the_match_nothing_is_played_even_a_free_card(float energy, bool matchOver, bool played)
     {
         var arena = new BotArena();
         arena.Tune(strategyWeight: 1f);
         RocksOnPlayerHalf(arena, 4);
         arena.DealBot(arena.Pusher("Free", 0));
         arena.BotEnergy = energy;
+        if (matchOver) EventManager.RaiseOnGameEnd();
 
         arena.Decide(1);
 
@@ -112,11 +114,20 @@ public class BotAIManagerTests
     [InlineData(4, 1)]
     [InlineData(3, 1)]
     [InlineData(3, 9)]
-    public void The_normal_choice_follows_the_threat_and_the_attacker_draw_without_a_fallback(int rocks, int fighterCost)
+    [InlineData(2, 1, 3f)]
+    [InlineData(3, 1, 3f)]
+    public void The_normal_choice_follows_the_threat_and_the_attacker_draw_without_a_fallback(int rocks, int fighterCost, float? unitAway = null)
     {
         var arena = new BotArena();
         arena.Tune(strategyWeight: 1f);
         RocksOnPlayerHalf(arena, rocks);
+        // A player unit weighs 1 / (d + 1) at distance d from the bot.
+        float threat = rocks * 0.5f;
+        if (unitAway is { } d)
+        {
+            arena.PlayerUnit(BotArena.BotPosition - new Vector3(0f, 0f, d));
+            threat += 1f / (d + 1f);
+        }
         var fighter = arena.Attacker("Fighter", fighterCost);
         var pusher = arena.Pusher("Pusher", 1);
         var outcomes = new HashSet<string?>();
@@ -130,11 +141,12 @@ public class BotAIManagerTests
 
             // The cycle draws: the spell step's mistake check, the pick's mistake check, then (threat up to 1.5) the attacker draw.
             bool preferAttacker = BotArena.Draws(seed, 3)[2] > 0.4f;
-            string? expected = rocks * 0.5f > 1.5f ? "Pusher" : !preferAttacker ? "Pusher" : fighterCost <= 5 ? "Fighter" : null;
+            string? expected = threat > 1.5f ? "Pusher" : !preferAttacker ? "Pusher" : fighterCost <= 5 ? "Fighter" : null;
             Assert.Equal(expected, PlayedCard(arena));
             outcomes.Add(expected);
         }
-        Assert.Equal(rocks * 0.5f > 1.5f ? 1 : 2, outcomes.Count);
+        Assert.Equal(threat, arena.Bot.EvaluateGameState(), 5);
+        Assert.Equal(threat > 1.5f ? 1 : 2, outcomes.Count);
     }
 
     [Theory]
@@ -170,6 +182,32 @@ public class BotAIManagerTests
         }
 
         Assert.Equal(new[] { "A", "B", "E", "A" }, arena.Placed.Select(p => p.Card!.cardName));
+    }
+
+    [Fact]
+    public void A_card_passed_over_for_twenty_seconds_is_saved_up_for_and_played_next()
+    {
+        var arena = new BotArena();
+        arena.Tune(strategyWeight: 1f);
+        RocksOnPlayerHalf(arena, 4);
+        arena.DealBot(arena.Attacker("Dear", 6), arena.Pusher("Cheap", 1), arena.Pusher("Also Cheap", 1));
+
+        arena.Ctx.RunSeconds(BotAIManager.OverdueSeconds - 0.5f);
+        arena.BotEnergy = 5f;
+        arena.Decide(1);
+        Assert.Equal("Cheap", PlayedCard(arena));
+
+        // Once the dear card has waited its twenty seconds, the bot spends on nothing else until it can pay for it.
+        arena.Placed.Clear();
+        arena.Ctx.RunSeconds(1f);
+        arena.BotEnergy = 5f;
+        arena.Decide(1);
+        Assert.Null(PlayedCard(arena));
+        arena.BotEnergy = 6f;
+        arena.Decide(1);
+        Assert.Equal("Dear", PlayedCard(arena));
+        Assert.Equal(0f, arena.BotEnergy);
+        Assert.DoesNotContain("Dear", arena.Active());
     }
 
     [Fact]

@@ -16,4 +16,24 @@ public class HeadlessBattleTests
         Assert.NotEqual(BattleOutcome.Unfinished, off.Result);
         Assert.Equal(on, off);
     }
+
+    /// <summary>
+    /// The autopilot settles on a hand card and saves up for it: the 5-cost Base Digger of the starting deck gets
+    /// played, where spending on whatever is affordable never let the store reach it. Each side's cards are counted.
+    /// </summary>
+    [Fact]
+    public void The_autopilot_saves_up_for_its_dearest_card_and_each_side_s_plays_are_counted()
+    {
+        int diggers = 0;
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            var outcome = HeadlessBattle.Run(seed, difficulty: AILevel.Expert);
+            Assert.Equal(AILevel.Expert, outcome.Difficulty);
+            Assert.Equal(outcome.PlayerDeployments, outcome.Cards.DeploysOf(bot: false));
+            Assert.Equal(outcome.BotDeployments, outcome.Cards.DeploysOf(bot: true));
+            Assert.All(outcome.Cards.Plays, p => Assert.True(p.Dealt));
+            diggers += outcome.Cards.Plays.Where(p => !p.Bot && p.Card == "Base Digger").Sum(p => p.Deploys);
+        }
+        Assert.True(diggers > 0, "the autopilot never played its Base Digger");
+    }
 }

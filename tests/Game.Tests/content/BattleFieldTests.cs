@@ -111,7 +111,7 @@ public class BattleFieldTests
     }
 
     [Fact]
-    public void Pushing_every_rock_to_the_bot_destroys_its_towers_and_wins_the_match()
+    public void Pushing_every_rock_to_the_bot_wins_at_its_second_tower_and_then_nothing_moves()
     {
         var input = new ScriptedInput().KeyDown(0.1f, Key.P).KeyUp(0.2f, Key.P);
         _ctx.InputSource = input;
@@ -124,13 +124,24 @@ public class BattleFieldTests
 
         _ctx.RunSeconds(12f);
 
-        Assert.All(rocks, r => Assert.True(r.End));
-        Assert.Empty(registry.enemyTowers);
+        // The rocks roll side by side; the third is a moment behind when the second tower decides the match.
+        Assert.Equal(2, rocks.Count(r => r.End));
+        var last = rocks.Single(r => !r.End);
+        Assert.True(last.AtRest);
+        Assert.Equal(Vector3.Zero, last.Velocity);
+        Vector3 restingAt = last.Transform.Position;
+        last.ApplyForce(new Vector3(0f, 0f, 50f));
+        last.ApplyInstantForce(new Vector3(0f, 0f, 500f));
+        _ctx.RunSeconds(3f);
+        Assert.Equal(restingAt, last.Transform.Position);
+        Assert.Equal(Vector3.Zero, last.Velocity);
+
+        Assert.Single(registry.enemyTowers);
         Assert.Equal(3, registry.playerTowers.Count);
-        Assert.All(walls, w => Assert.False(w._wall!.ActiveSelf));
+        Assert.Equal(2, walls.Count(w => !w._wall!.ActiveSelf));
         Assert.Equal(EX_GameManager.STATE.Win, EX_GameManager.Instance!.state);
         Assert.Equal(1, gameEnds);
-        Assert.Equal(new[] { "ColorBar(player)", "ColorBar(player)", "ColorBar(player)", "ShowLevelCompletePanel" }, ResultJournal.Of(EX_UIManager.Instance!));
+        Assert.Equal(new[] { "ColorBar(player)", "ColorBar(player)", "ShowLevelCompletePanel" }, ResultJournal.Of(EX_UIManager.Instance!));
         // Each lane is painted in the player's colour along the rock's way.
         var ground = Component.FindFirstObjectByType<PaintableSurface>()!;
         foreach (var rock in rocks)
@@ -138,6 +149,26 @@ public class BattleFieldTests
             var trail = ground.GetColor(new Vector3(rock.Transform.Position.X, 0f, 6f));
             Assert.True(trail.Z > 0.9f && trail.X < 0.4f, "trail " + trail);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void R_reloads_the_battle_and_with_left_shift_erases_the_save_first(bool shift)
+    {
+        var registry = LoadGame();
+        float now = _ctx.Time.UnscaledTime;
+        var input = new ScriptedInput();
+        if (shift) input.KeyDown(now + 0.1f, Key.LeftShift);
+        input.KeyDown(now + 0.2f, Key.R).KeyUp(now + 0.3f, Key.R);
+        _ctx.InputSource = input;
+        _ctx.Prefs.SetInt("probe", 7);
+        Assert.NotNull(Component.FindFirstObjectByType<EX_LevelManager>());
+
+        _ctx.RunSeconds(1f);
+
+        Assert.True(registry.IsDestroyed);
+        Assert.Equal(shift ? 0 : 7, _ctx.Prefs.GetInt("probe", 0));
     }
 }
 

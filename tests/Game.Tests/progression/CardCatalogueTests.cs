@@ -35,7 +35,7 @@ public class CardCatalogueTests
         { "ShardArmy", new[] { Health, MoveSpeed, AttackPower, AttackRate, AttackRange, PushRange, PushImpulse, TargetFindRange } },
         { "BlastCore", new[] { Health, MoveSpeed, ExplosionRadius, ExplosionDamage, PushImpulse, TargetFindRange } },
         { "StoneHunter", new[] { Health, MoveSpeed, AttackPower, AttackRate, AttackRange, PushRange, PushImpulse, TargetFindRange } },
-        { "FireWizard", new[] { Health, MoveSpeed, AttackRate, AttackRange, PushRange, PushImpulse, ExplosionRadius, ExplosionDamage, TargetFindRange } },
+        { "FireWizard", new[] { Health, MoveSpeed, AttackPower, AttackRate, AttackRange, PushRange, PushImpulse, ExplosionRadius, TargetFindRange } },
         { "IceWizard", new[] { Health, MoveSpeed, AttackPower, AttackRate, AttackRange, PushRange, PushImpulse, FreezeDuration, TargetFindRange } },
         { "InfernoDrop", new[] { ExplosionRadius, ExplosionDamage } },
     };

@@ -131,6 +131,11 @@ public class EntityTests
         _field.Run(0.3f);
         Assert.Equal(0.75f, unit.Body!.HealthTrail.FillAmount);
 
+        // A lethal hit leaves the bar at exactly nothing, and hidden.
+        unit.TakeDamage(75f, true);
+        Assert.Equal(0f, unit.Body!.HealthFill.FillAmount);
+        Assert.False(unit.Body!.HealthBar.ActiveSelf);
+
         var quiet = Landed();
         quiet.ShowHealthBar = false;
         quiet.TakeDamage(25f, true);
@@ -252,9 +257,24 @@ public class EntityTests
         var benched = Landed();
         benched.Enabled = false;
 
+        // Frozen mid-walk, dead and sinking, still falling from its drop: none of them moves again either.
+        var frozen = Landed();
+        frozen.ChangeState(EntityState.Walk);
+        frozen.Freeze(1f, 1f);
+        var dead = Landed();
+        dead.TakeDamage(500f, true);
+        var falling = _field.Spawn<RockShifter>(UnitField.ShifterCard(), new Vector3(-2f, 0f, -8f), true);
+        falling.Initialize(true);
+
         EventManager.RaiseOnGameEnd();
         var stoppedAt = walker.Transform.Position;
+        var frozenAt = frozen.Transform.Position;
         _field.Run(2f);
+
+        Assert.Equal(EntityState.None, frozen.CurrentState);
+        Assert.Equal(frozenAt, frozen.Transform.Position);
+        Assert.Equal(EntityState.Die, dead.CurrentState);
+        Assert.Equal(EntityState.None, falling.CurrentState);
 
         Assert.Equal(EntityState.None, walker.CurrentState);
         Assert.Null(walker.Rock);

@@ -216,17 +216,20 @@ public class MeleeFighterTests
 
     // ---- the bomber -------------------------------------------------------------------------------------------------
 
-    [Fact]
-    public void A_bomber_that_reaches_its_rock_explodes_once_and_shoves_the_rock_others_push_but_spares_its_own_side()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bomber_that_reaches_its_rock_explodes_once_and_shoves_the_rock_others_push_but_spares_its_own_side(bool player)
     {
         int blasts = 0;
         EventManager.OnBomberGuyExplode += () => blasts++;
-        var shifter = _battle.Shifter(-0.6f);
+        var shifter = _battle.Shifter(-0.6f, player);
         _battle.RunUntil(() => shifter.CurrentState == EntityState.Push, 6f);
-        var bomber = _battle.Spawn<BlastCore>(MeleeCards.Bomber(), OnSide(0.4f, true), true);
+        var bomber = _battle.Spawn<BlastCore>(MeleeCards.Bomber(), OnSide(0.4f, player), player);
+        float toward = player ? 1f : -1f;
 
         _battle.RunUntil(() => blasts == 1, 8f);
-        Assert.Equal(new Vector3(0f, 0f, 40f + 800f), MiddleRock.Velocity);
+        Assert.Equal(new Vector3(0f, 0f, toward * (40f + 800f)), MiddleRock.Velocity);
         Assert.Equal(Vector3.Zero, _battle.Field.Rocks[0].Velocity);
         Assert.Equal(Vector3.Zero, _battle.Field.Rocks[2].Velocity);
         Assert.Equal(shifter.MaxHealth, shifter.CurrentHealth);
@@ -234,12 +237,12 @@ public class MeleeFighterTests
         Assert.Equal(new Vector3(0f, -20f, 0f), bomber.Transform.Position);
 
         _battle.Run(0.3f);
-        Assert.Equal(new Vector3(0f, 0f, 40f), MiddleRock.Velocity);
+        Assert.Equal(new Vector3(0f, 0f, toward * 40f), MiddleRock.Velocity);
         bomber.DieStone();
         _battle.Run(3f);
         Assert.Equal(1, blasts);
         Assert.False(bomber.IsDestroyed);
-        Assert.DoesNotContain(bomber, _battle.Field.Registry.EntitiesPlayer);
+        Assert.DoesNotContain(bomber, player ? _battle.Field.Registry.EntitiesPlayer : _battle.Field.Registry.EntitiesEnemy);
     }
 
     [Fact]
@@ -251,7 +254,14 @@ public class MeleeFighterTests
         var friend = field.Spawn<RockShifter>(MeleeCards.Dummy(), new Vector3(1f, 0f, -3f), player: true);
         var bomber = field.Spawn<BlastCore>(MeleeCards.Bomber(), new Vector3(0f, 0f, -6f), player: true);
 
-        field.RunUntil(() => bomber.CurrentState == EntityState.Die, 4f);
+        // It goes off once the enemy is closer than twice its range (1), seen the frame before at just over 2 units.
+        Vector3 last = bomber.Transform.Position;
+        field.RunUntil(() =>
+        {
+            if (bomber.CurrentState != EntityState.Die) last = bomber.Transform.Position;
+            return bomber.CurrentState == EntityState.Die;
+        }, 4f);
+        Assert.InRange(near.Transform.Position.Z - last.Z, 1.9f, 2.1f);
         Assert.Equal(5000f - 380f, near.CurrentHealth);
         Assert.Equal(5000f, far.CurrentHealth);
         Assert.Equal(5000f, friend.CurrentHealth);

@@ -93,6 +93,9 @@ public class MeleeSquadRockTests
         var claimed = squad.Members.Where(m => m.PusherPoint?.entity == m).Select(m => m.PusherPoint!).ToList();
         foreach (var m in squad.Members) m.TakeDamage(1000f, false);
         Assert.All(claimed, slot => Assert.Null(slot.entity));
+        // A stab whose animation ends after the imp died does not stand it up again.
+        foreach (var m in squad.Members) m.StopAttack();
+        Assert.All(squad.Members, m => Assert.Equal(EntityState.Die, m.CurrentState));
     }
 }
 

@@ -71,7 +71,15 @@ public class RangedProjectileTests
         _b.Battle.Ctx.Step();
         enemy.Transform.Position += new Vector3(1.5f, 0f, 0f);
 
-        _b.RunUntil(() => !arrow.IsMoving, 1f);
+        // From 1.5 up to the chest at 1: the line's middle is at 1.25, and a shot at a unit climbs twice the arc
+        // height (1.5) above it.
+        float top = 0f;
+        _b.RunUntil(() =>
+        {
+            top = MathF.Max(top, arrow.Transform.Position.Y);
+            return !arrow.IsMoving;
+        }, 1f);
+        Assert.InRange(top, 1.25f + 2.9f, 1.25f + 3.01f);
         Assert.Equal(1, hits);
         Assert.Equal(70f, enemy.CurrentHealth, 3);
         Assert.Same(enemy.Transform, arrow.Transform.Parent);
@@ -128,6 +136,7 @@ public class RangedProjectileTests
     {
         var foe = _b.Dummy(new Vector3(3f, 0f, 2f), player: !player, health: 100f);
         var edge = _b.Dummy(new Vector3(3f, 0f, 3.9f), player: !player, health: 100f);
+        var atRadius = _b.Dummy(new Vector3(1f, 0f, 2f), player: !player, health: 100f);
         var beyond = _b.Dummy(new Vector3(3f, 0f, 4.1f), player: !player, health: 100f);
         var own = _b.Dummy(new Vector3(3.5f, 0f, 2f), player: player, health: 100f);
         var spell = TakeSpell(true, new Vector3(3f, 6f, 2f));
@@ -139,6 +148,7 @@ public class RangedProjectileTests
 
         Assert.Equal(75f, foe.CurrentHealth, 3);
         Assert.Equal(75f, edge.CurrentHealth, 3);
+        Assert.Equal(75f, atRadius.CurrentHealth, 3);
         Assert.Equal(100f, beyond.CurrentHealth);
         Assert.Equal(100f, own.CurrentHealth);
         Assert.Equal(player, _b.Battle.Ctx.Logger.Captured!.Any(e => e.Message == Spell.ExplodeLog));

@@ -16,7 +16,10 @@ public class RangedShooterTests
     [InlineData("StoneHunter", false)]
     [InlineData("FireWizard", true)]
     [InlineData("IceWizard", false)]
-    public void With_no_enemy_about_a_shooter_knocks_the_rock_before_it_toward_the_other_side_by_its_push_impulse(string kind, bool player)
+    [InlineData("StoneHunter", true, true)]
+    [InlineData("FireWizard", false, true)]
+    public void With_no_enemy_about_a_shooter_knocks_the_rock_before_it_toward_the_other_side_by_its_push_impulse(string kind, bool player,
+        bool afterTheMatch = false)
     {
         int fired = 0, hits = 0;
         EventManager.OnArcherFiredArrow += () => fired++;
@@ -29,6 +32,17 @@ public class RangedShooterTests
         float impulse = card.GetStat(StatType.PushImpulse)!.GetValue(card.Level);
         var shooter = _b.Spawn<RangedFighter>(card, new Vector3(0.5f, 0f, player ? -5f : 5f), player);
         float z0 = MiddleRock.Transform.Position.Z;
+        if (afterTheMatch)
+        {
+            // Set idle after the end (as a shot's last frame does), a shooter stays idle and shoots no more.
+            EventManager.RaiseOnGameEnd();
+            _b.Run(1f);
+            shooter.ChangeState(EntityState.Idle);
+            _b.Run(3f);
+            Assert.Equal(EntityState.Idle, shooter.CurrentState);
+            Assert.Equal(0, fired);
+            return;
+        }
 
         _b.RunUntil(() => hits == 1, 4f);
         Assert.Equal(EntityState.Push, shooter.CurrentState);
@@ -183,7 +197,7 @@ internal sealed class RangedBattle
     public static CardData HunterCard() => Shooter("Test Hunter", "StoneHunter", 7f, 120f, (StatType.AttackPower, 70f), (StatType.AttackRate, 1f));
 
     public static CardData FireCard() => Shooter("Test Fire Wizard", "FireWizard", 6f, 150f,
-        (StatType.AttackRate, 1.6f), (StatType.ExplosionDamage, 110f), (StatType.ExplosionRadius, 2.5f));
+        (StatType.AttackRate, 1.6f), (StatType.AttackPower, 110f), (StatType.ExplosionRadius, 2.5f));
 
     public static CardData IceCard() => Shooter("Test Ice Wizard", "IceWizard", 6f, 100f,
         (StatType.AttackPower, 40f), (StatType.AttackRate, 1.8f), (StatType.FreezeDuration, 1.2f));

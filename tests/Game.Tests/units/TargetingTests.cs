@@ -57,6 +57,23 @@ public class TargetingTests
         Assert.Equal(EntityState.Attack, fighter.CurrentState);
     }
 
+    [Theory]
+    [InlineData(-0.55f, true)]
+    [InlineData(-0.45f, false)]
+    public void An_enemy_off_the_walkable_ground_is_reachable_when_the_path_ends_within_half_a_unit_of_it(float x, bool reachable)
+    {
+        var rock = Rock(new Vector3(-5f, 0f, 4f));
+        var enemy = Fighter<Bystander>(new Vector3(-5f, 0f, -9f), player: false);
+        var fighter = Fighter<MeleeProbe>(new Vector3(-5f, 0f, -5f), player: true);
+        enemy.Agent!.Enabled = false;
+        // The walkable ground ends at x = -1: the path stops there, 0.45 or 0.55 short of the enemy.
+        enemy.Transform.Position = new Vector3(x, 0f, -3f);
+        _field.Ctx.Step();
+
+        Assert.Same(reachable ? enemy : null, fighter.Enemy);
+        Assert.Same(reachable ? null : rock, fighter.Rock);
+    }
+
     [Fact]
     public void A_ranged_fighter_aims_at_the_nearest_enemy_even_across_the_gap()
     {
