@@ -233,7 +233,6 @@ public class ResultPanelTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class ConfettiAllocationTests
 {
     [Fact]
