@@ -44,6 +44,11 @@ public sealed class CardHandler : Behaviour
 
     private Action? _onClick;
     private CanvasGroup? _hideGroup;
+    /// <summary>The card's own frame (the image on the widget), tinted by the card's rarity.</summary>
+    private Image? _frame;
+    /// <summary>The progress fill's own colour; it turns gold once the copies for the next level are there.</summary>
+    private Vector4? _fillColor;
+    private static readonly Vector4 UpgradeReady = new(1f, 0.78f, 0.18f, 1f);
 
     public CardData? CardData
     {
@@ -79,7 +84,11 @@ public sealed class CardHandler : Behaviour
         }
     }
 
-    protected override void Awake() => _button = GetComponent<Button>();
+    protected override void Awake()
+    {
+        _button = GetComponent<Button>();
+        _frame = GetComponent<Image>();
+    }
 
     protected override void OnDisable()
     {
@@ -92,6 +101,7 @@ public sealed class CardHandler : Behaviour
         _cardData = card;
         if (card == null) return;
         if (_icon != null) _icon.Sprite = card.cardIcon;
+        if (_frame != null) _frame.Color = RarityColors.Of(card.cardRarity);
 
         float cost = card.energyCost;
         if (_costText != null) _costText.Value = cost.ConvertToText(false, true);
@@ -132,7 +142,12 @@ public sealed class CardHandler : Behaviour
         if (card == null) return;
         int count = card.CardCount;
         int needed = card.LevelUpCount;
-        if (_fillBar != null) _fillBar.FillAmount = needed > 0 ? count / (float)needed : 1f;
+        if (_fillBar != null)
+        {
+            _fillBar.FillAmount = needed > 0 ? count / (float)needed : 1f;
+            _fillColor ??= _fillBar.Color;
+            _fillBar.Color = count >= needed ? UpgradeReady : _fillColor.Value;
+        }
         if (_currentCountText != null)
             _currentCountText.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);
         if (_levelText != null) _levelText.Value = "lv " + (card.Level + 1).ToString(CultureInfo.InvariantCulture);
@@ -143,6 +158,12 @@ public sealed class CardHandler : Behaviour
     {
         if (_countText != null) _countText.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>
+    /// Shows or hides the selection highlight outside the states that own it: the card page marks the deck card
+    /// being moved. The next state applied sets it again.
+    /// </summary>
+    public void ShowSelected(bool shown) => SetShown(_selected, shown);
 
     /// <summary>Back to a plain hand card; the battle calls it when another card is selected.</summary>
     public void Deselect() => SetCardState(CardState.InGame);
@@ -249,11 +270,17 @@ public sealed class CardHandler : Behaviour
         switch (_cardState)
         {
             case CardState.Deck:
+                // The deck card being moved, tapped again: the move is called off.
+                if (CardPage is { } page && page.IsSwapSelection(this))
+                {
+                    page.SwapCard(this);
+                    break;
+                }
                 if (TutorialManager.IsActiveAt(TutorilState.ClickCard)) TutorialManager.Advance();
-                CardMenuLinks.ShowPanel?.Invoke(this);
+                ShowDetail();
                 break;
             case CardState.Locked:
-                CardMenuLinks.ShowPanel?.Invoke(this);
+                ShowDetail();
                 break;
             case CardState.InGame:
                 if (!CanBePlayed()) break;
@@ -263,12 +290,27 @@ public sealed class CardHandler : Behaviour
                 SetCardState(CardState.SelectedInGame);
                 break;
             case CardState.UseButton:
-                CardMenuLinks.ChangeCard?.Invoke(this);
+                CardPage?.ChangeCard(this);
                 break;
             case CardState.SwapButton:
-                CardMenuLinks.SwapCard?.Invoke(this);
+                CardPage?.SwapCard(this);
                 break;
         }
+    }
+
+    private static CardPageManager? CardPage
+    {
+        get
+        {
+            var page = CardPageManager.Instance;
+            return Claim.IsLive(page) ? page : null;
+        }
+    }
+
+    private void ShowDetail()
+    {
+        var panel = CardDetailPanel.Instance;
+        if (Claim.IsLive(panel)) panel!.ShowPanel(this);
     }
 
     /// <summary>A hand card may be selected only while the match runs and the player's energy covers its cost.</summary>

@@ -53,6 +53,6 @@ public static class GameScenes
         TutorialHints.BuildMenu(menu, new GameObject(nameof(EX_UIManager)).AddComponent<EX_UIManager>());
         new GameObject(nameof(LeagueManager)).AddComponent<LeagueManager>();
         new GameObject(nameof(LeaderboardManager)).AddComponent<LeaderboardManager>();
-        new GameObject(nameof(CardPageManager)).AddComponent<CardPageManager>();
+        CardPageScreens.Build(menu);
     }
 }

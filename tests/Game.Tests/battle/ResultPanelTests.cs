@@ -234,7 +234,6 @@ public class ResultPanelTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class ConfettiAllocationTests
 {
     [Fact]

@@ -9,7 +9,7 @@ namespace Game.Tests.Tutorial;
 public class TutorialWalkTests
 {
     [Fact]
-    public void A_fresh_save_is_led_from_the_first_battle_through_the_chest_to_the_card_page()
+    public void A_fresh_save_is_led_from_the_first_battle_through_the_chest_to_the_first_upgrade()
     {
         var world = new TutorialWorld();
 
@@ -84,6 +84,25 @@ public class TutorialWalkTests
         Assert.Empty(world.Shown());
         world.Run(TutorialManager.ShortHintDelay);
         Assert.Equal(new[] { 8 }, world.Shown());
+
+        // The hand shows the tour's first reward card; tapping it opens its detail panel with the upgrade.
+        Assert.Equal("Rock Shifter", world.Hint(8).Target!.GameObject.GetComponent<CardHandler>()!.CardData!.cardName);
+        world.TapHint(8);
+        Assert.Equal(9, world.Step);
+        world.Run(CardDetailPanel.OpenSeconds + 0.1f);
+        Assert.Equal(new[] { 9 }, world.Shown());
+        var rockShifter = DeckManager.Instance!.allCards.First(c => c.cardName == "Rock Shifter");
+        int level = rockShifter.Level;
+
+        world.TapHint(9);
+        Assert.Equal(10, world.Step);
+        Assert.Equal(level + 1, rockShifter.Level);
+        Assert.Empty(world.Shown());
+        Assert.Equal(1, world.Logged("TutorialIndex 10, CompleteTutorial"));
+
+        // Over: nothing more is shown.
+        world.Run(2f);
+        Assert.Empty(world.Shown());
     }
 
     internal static void WinAndContinue(TutorialWorld world)

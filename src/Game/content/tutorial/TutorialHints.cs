@@ -65,7 +65,7 @@ public static class TutorialHints
         Hint(layer, TutorilState.ClickCard, "Your cards", "Tap the Rock Shifter card", new Vector2(0f, -500f),
             () => PageCard(menu));
         Hint(layer, TutorilState.UpgradeCard, "Level up!", "Upgrade it: stronger in every battle", new Vector2(0f, -330f),
-            () => UpgradeButton(menu));
+            UpgradeButton);
         Empty(layer, TutorilState.CompleteTutorial);
         ui.TutorialParent = layer.Transform;
         return layer;
@@ -168,9 +168,8 @@ public static class TutorialHints
         return Claim.IsLive(panel) ? Rect(panel!._chestPanelData.openButton) : null;
     }
 
-    // Searches run only while a hint waits for its target, a few times a second; one list serves them all.
+    // Searches run only while a hint waits for its target, a few times a second; one list serves them.
     private static readonly List<CardHandler> Cards = new();
-    private static readonly List<Button> Buttons = new();
 
     private static RectTransform? PageCard(MenuManager menu)
     {
@@ -187,13 +186,9 @@ public static class TutorialHints
         return first;
     }
 
-    private static RectTransform? UpgradeButton(MenuManager menu)
+    private static RectTransform? UpgradeButton()
     {
-        if (menu.canvasRect == null) return null;
-        Buttons.Clear();
-        menu.canvasRect.GameObject.GetComponentsInChildren(Buttons);
-        foreach (var button in Buttons)
-            if (button.GameObject.Name.Contains("Upgrade", StringComparison.Ordinal)) return button.RectTransform;
-        return null;
+        var detail = CardDetailPanel.Instance;
+        return Claim.IsLive(detail) ? Rect(detail!._upgradeButton) : null;
     }
 }

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine.Core;
+using Game.Tests.Framework;
+
+namespace Game.Tests.CardPage;
+
+/// <summary>The card detail pop-up in the menu: what it shows, its buttons and the upgrade.</summary>
+public class CardDetailPanelTests
+{
+    // In the starting deck, with a stat the panel leaves out.
+    private const string Hunter = "Stone Hunter";
+    private const string Owned = "Fire Wizard";
+    private const string Locked = "Spin Crusher";
+
+    private readonly EngineContext _ctx = TestWorld.Create(15);
+
+    private CardDetailPanel Open(string card, int copies = 0, int gold = 0, int level = 0)
+    {
+        _ctx.Prefs.SetInt(card + PlayerProfile.CountSuffix, copies);
+        _ctx.Prefs.SetInt(card + PlayerProfile.LevelSuffix, level);
+        _ctx.Prefs.SetInt(CardData.GoldName + PlayerProfile.CountSuffix, gold);
+        CardPageWorld.OpenOnCardPage(_ctx, Owned);
+        Widget(card).Button!.OnClick.Invoke();
+        _ctx.RunSeconds(0.3f);
+        return CardDetailPanel.Instance!;
+    }
+
+    private static CardHandler Widget(string name) =>
+        CardPageManager.Instance!.AllCardHandlers.First(w => w.CardData?.cardName == name);
+
+    private static int Gold => PlayerProfile.Prefs.GetInt(CardData.GoldName + PlayerProfile.CountSuffix, 0);
+
+    private static bool Shown(Engine.UI.Button? button) => button != null && button.GameObject.ActiveInHierarchy;
+
+    [Fact]
+    public void The_panel_opens_over_a_dark_veil_with_the_card_in_full_and_the_header_and_footer_hidden()
+    {
+        var panel = Open(Hunter, copies: 2);
+        var card = panel.CardData!;
+        var menu = MenuManager.Instance!;
+        Assert.True(panel.IsPanelActive);
+        Assert.Equal(Vector3.One, panel._panel!.Transform.LocalScale);
+        Assert.Equal(CardDetailPanel.OverlayAlpha, panel._overlay!.Color.W, 2);
+        Assert.False(menu.headerPanel!.ActiveSelf);
+        Assert.False(menu.footerPanel!.ActiveSelf);
+        Assert.True(menu.cardDetailPanel!.ActiveInHierarchy);
+
+        Assert.Equal(Hunter, panel._cardNameText!.Value);
+        Assert.Equal(card.cardRarity.ToString(), panel._rarityText!.Value);
+        Assert.Equal("Troop", panel._typeText!.Value);
+        Assert.Equal("level 1", panel._levelText!.Value);
+        Assert.Equal("15", panel._costText!.Value);
+        Assert.Equal(card.cardDescription, panel._descriptionText!.Value);
+        Assert.Same(card, panel._cardHandler!.CardData);
+        Assert.Equal(CardState.DetailPanel, panel._cardHandler.State);
+        Assert.Equal("2/3", panel._cardHandler._currentCountText!.Value);
+
+        panel.ClosePanel();
+        Assert.False(panel.IsPanelActive);
+        Assert.True(menu.headerPanel.ActiveSelf);
+        Assert.True(menu.footerPanel.ActiveSelf);
+        _ctx.RunSeconds(0.3f);
+        Assert.False(panel._overlay.GameObject.ActiveSelf);
+        Assert.Empty(panel.StatRows);
+    }
+
+    [Fact]
+    public void The_stat_rows_leave_out_the_target_find_range_before_and_after_an_upgrade()
+    {
+        var panel = Open(Hunter, copies: 3, gold: 15);
+        var card = panel.CardData!;
+        Assert.NotNull(card.GetStat(StatType.TargetFindRange));
+        Assert.Equal(card.cardStats.Length - 1, panel.StatRows.Count);
+        var health = card.GetStat(StatType.Health)!;
+        var row = panel.StatRows[Array.IndexOf(card.cardStats, health)];
+        Assert.Equal(StatUI.FormatValue(health, 0), row._statValueText!.Value);
+
+        panel.UpgradeCard();
+
+        Assert.Equal(card.cardStats.Length - 1, panel.StatRows.Count);
+        Assert.Same(row, panel.StatRows[Array.IndexOf(card.cardStats, health)]);
+        Assert.Equal(StatUI.FormatValue(health, 1), row._statValueText!.Value);
+        Assert.Equal(card.cardStats.Length - 1, panel._statCotainer!.Transform.Children.Count(c => c.GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(3, 15, 0)]
+    [InlineData(7, 100, 4)]
+    public void An_upgrade_spends_the_copies_and_gold_of_the_old_level_and_the_rest_stays(int copies, int gold, int left)
+    {
+        var panel = Open(Hunter, copies, gold);
+        var card = panel.CardData!;
+        Assert.True(Shown(panel._upgradeButton));
+        Assert.True(panel._upgradeButton!.Interactable);
+
+        panel.UpgradeCard();
+
+        Assert.Equal(1, card.Level);
+        Assert.Equal(left, card.CardCount);
+        Assert.Equal(gold - 15, Gold);
+        Assert.Equal("level 2", panel._levelText!.Value);
+        Assert.Equal(5, card.LevelUpCount);
+        Assert.Equal("30", panel._costText!.Value);
+        Assert.Equal(left >= 5 && gold - 15 >= 30, panel._upgradeButton.Interactable);
+        // The page behind and the header catch up.
+        Assert.Equal("lv 2", Widget(Hunter)._levelText!.Value);
+        Assert.Equal(left + "/5", Widget(Hunter)._currentCountText!.Value);
+        panel.ClosePanel();
+        var goldShown = MenuManager.Instance!.resourceContent!.GetComponentInChildren<ResourceUI>()!;
+        Assert.Equal(ResourceUI.AmountText(gold - 15), goldShown.resourceCountText!.Value);
+    }
+
+    [Theory]
+    [InlineData(2, 15)]
+    [InlineData(3, 14)]
+    public void Short_of_copies_or_gold_the_upgrade_button_shows_but_does_not_press(int copies, int gold)
+    {
+        var panel = Open(Hunter, copies, gold);
+        var card = panel.CardData!;
+        Assert.True(Shown(panel._upgradeButton));
+        Assert.False(panel._upgradeButton!.Interactable);
+
+        panel._upgradeButton.Press();
+        panel.UpgradeCard();
+
+        Assert.Equal(0, card.Level);
+        Assert.Equal(copies, card.CardCount);
+        Assert.Equal(gold, Gold);
+    }
+
+    [Theory]
+    [InlineData(Locked, false, false, false)]
+    [InlineData(Owned, true, true, false)]
+    [InlineData(Hunter, true, false, true)]
+    public void The_buttons_follow_whether_the_card_is_owned_and_in_the_deck(string name, bool upgrade, bool use, bool swap)
+    {
+        var panel = Open(name, copies: 5, gold: 500);
+        Assert.Equal(upgrade, Shown(panel._upgradeButton));
+        Assert.Equal(use, Shown(panel._useButton));
+        Assert.Equal(swap, Shown(panel._swapButton));
+        Assert.Equal(!upgrade, panel._lockedNote!.ActiveInHierarchy);
+
+        // A locked card can be neither upgraded nor used, whatever is pressed.
+        panel.UpgradeCard();
+        panel.UseCard();
+        panel.SwapCard();
+        if (!upgrade)
+        {
+            Assert.Equal(0, panel.CardData!.Level);
+            Assert.Equal(5, panel.CardData.CardCount);
+            Assert.Equal(SelectState.None, CardPageManager.Instance!.SelectState);
+        }
+    }
+
+    [Fact]
+    public void A_card_at_the_highest_stored_level_cannot_be_upgraded()
+    {
+        var panel = Open(Hunter, copies: 100000, gold: 100000, level: PlayerProfile.MaxCardLevel);
+        Assert.True(Shown(panel._upgradeButton));
+        Assert.False(panel._upgradeButton!.Interactable);
+        panel.UpgradeCard();
+        Assert.Equal(100000, panel.CardData!.CardCount);
+        Assert.Equal(100000, Gold);
+    }
+}
