@@ -113,12 +113,11 @@ public sealed class ShotCommandTests : IDisposable
     public void A_first_run_shows_the_loading_bar_over_the_cover_and_then_the_menu_once_the_tour_is_switched_off()
     {
         string data = Path.Combine(_dir, "fresh");
-        // The switch arrives during the first run; from the second on the menu opens instead of the guided battle.
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "remote-config.json"), "{ \"TutorialActive\": \"0\" }");
         string loading = Path.Combine(_dir, "loading.png"), menu = Path.Combine(_dir, "menu.png");
         var first = ProgramRunner.Run(["shot", "--out", loading, "--seconds", "0.3", "--seed", "7", "--data-dir", data], underXvfb: true);
         Assert.True(first.ExitCode == 0, "exit " + first.ExitCode + ": " + first.Stderr + first.Stdout);
+        // The first run began the guided battle; with the tour switched off the next run opens the menu, hint-free.
+        File.WriteAllText(Path.Combine(data, "remote-config.json"), "{ \"TutorialActive\": \"0\" }");
         var second = ProgramRunner.Run(["shot", "--out", menu, "--seconds", "4", "--seed", "7", "--data-dir", data], underXvfb: true);
         Assert.True(second.ExitCode == 0, "exit " + second.ExitCode + ": " + second.Stderr + second.Stdout);
 
