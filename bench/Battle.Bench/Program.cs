@@ -25,13 +25,14 @@ public static class Program
             "stress" => Stress(args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).ToArray()),
             "alloc" => Allocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1),
             "jobs" => Jobs(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000),
+            "trace" => Trace(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES]");
+        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES] | trace [SEEDS]");
         return 2;
     }
 
@@ -187,6 +188,60 @@ public static class Program
         if (code != 0) throw new InvalidOperationException("sim exited with " + code);
         return clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>
+    /// A fingerprint of every frame of <paramref name="seeds"/> battles, bit for bit: each body's pose and speeds, each
+    /// interface element's place and the pointer's target. An optimisation that keeps the battle the same keeps the lines.
+    /// </summary>
+    private static int Trace(int seeds)
+    {
+        var objects = new List<GameObject>();
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            var (ctx, _) = Build(seed);
+            ulong bodies = 14695981039346656037UL, ui = bodies;
+            int frames = 0, moving = 0;
+            EX_UIManager? manager = null;
+            while (frames < 9000 && !(manager != null && manager.IsResultShown))
+            {
+                ctx.Step();
+                frames++;
+                manager = manager is { IsDestroyed: false } ? manager : Component.FindFirstObjectByType<EX_UIManager>();
+                objects.Clear();
+                ctx.Scenes.CollectAll(objects);
+                bool any = false;
+                foreach (var go in objects)
+                {
+                    if (go.GetComponent<Engine.Physics.Rigidbody>() is { } rb)
+                    {
+                        any |= !rb.IsSleeping && !rb.IsKinematic;
+                        var t = rb.Transform;
+                        Mix(ref bodies, t.Position); Mix(ref bodies, rb.Velocity); Mix(ref bodies, rb.AngularVelocity);
+                        Mix(ref bodies, new System.Numerics.Vector3(t.Rotation.X, t.Rotation.Y, t.Rotation.Z));
+                        Mix(ref bodies, t.Rotation.W);
+                        Mix(ref bodies, rb.IsSleeping ? 1f : 0f);
+                    }
+                    if (go.GetComponent<Engine.UI.RectTransform>() is { } rt && go.ActiveInHierarchy)
+                    {
+                        Mix(ref ui, rt.Transform.LocalPosition);
+                        Mix(ref ui, new System.Numerics.Vector3(rt.SizeDelta, 0f));
+                    }
+                }
+                if (any) moving++;
+                var pointer = ctx.Ui.CurrentEventSystem?.Pointer.PointerEnter;
+                Mix(ref ui, pointer == null ? 0f : pointer.Name.Length + 1f);
+            }
+            Console.WriteLine(Inv($"seed {seed}: {frames} frames ({moving} with moving bodies), bodies {bodies:x16}, interface {ui:x16}"));
+        }
+        return 0;
+    }
+
+    private static void Mix(ref ulong h, System.Numerics.Vector3 v)
+    {
+        Mix(ref h, v.X); Mix(ref h, v.Y); Mix(ref h, v.Z);
+    }
+
+    private static void Mix(ref ulong h, float f) => h = (h ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
 
     private static double Median(double[] values)
     {

@@ -41,6 +41,15 @@ internal sealed class BodySolver
         public WorldShape Shape;
         public int Body;
         public int Layer;
+        // A box's axes and corners, worked out on the first pair that needs them in this substep.
+        public bool HasAxes, HasCorners;
+    }
+
+    // Each solid's bounds, the upper corner already widened by the contact skin, packed apart from the shapes so the
+    // pair scan reads little.
+    private struct Reach
+    {
+        public Vector3 Min, MaxSkin;
     }
 
     private struct Contact
@@ -54,6 +63,9 @@ internal sealed class BodySolver
     private readonly PhysicsWorld _world;
     private Body[] _bodies = new Body[16];
     private Solid[] _solids = new Solid[64];
+    private Reach[] _reach = new Reach[64];
+    private Vector3[] _axes = new Vector3[64 * 3];
+    private Vector3[] _corners = new Vector3[64 * 8];
     private Contact[] _contacts = new Contact[128];
     private int _bodyCount, _solidCount, _contactCount;
 
@@ -185,11 +197,19 @@ internal sealed class BodySolver
         {
             var c = colliders[i];
             if (c.IsTrigger || !c.IsLive) continue;
-            if (_solidCount == _solids.Length) Array.Resize(ref _solids, _solidCount * 2);
+            if (_solidCount == _solids.Length)
+            {
+                Array.Resize(ref _solids, _solidCount * 2);
+                Array.Resize(ref _reach, _solidCount * 2);
+                Array.Resize(ref _axes, _solidCount * 2 * 3);
+                Array.Resize(ref _corners, _solidCount * 2 * 8);
+            }
             var rb = c.AttachedRigidbody;
+            var shape = c.ComputeShape();
+            _reach[_solidCount] = new Reach { Min = shape.Min, MaxSkin = new Vector3(shape.Max.X + Skin, shape.Max.Y + Skin, shape.Max.Z + Skin) };
             _solids[_solidCount++] = new Solid
             {
-                Shape = c.ComputeShape(),
+                Shape = shape,
                 Body = rb != null ? rb.SolverIndex : -1,
                 Layer = c.GameObject.Layer,
             };
@@ -216,27 +236,59 @@ internal sealed class BodySolver
     private void FindContacts(float h)
     {
         _contactCount = 0;
-        for (int i = 0; i < _solidCount; i++)
+        var reach = _reach;
+        int n = _solidCount;
+        for (int i = 0; i < n; i++)
         {
             ref var si = ref _solids[i];
             if (si.Body < 0 || !_bodies[si.Body].Awake) continue;
-            for (int j = 0; j < _solidCount; j++)
+            Reach ri = reach[i];
+            for (int j = 0; j < n; j++)
             {
+                // The bounds first: most pairs are far apart. (The same tests as the shapes' own, in another order.)
+                ref readonly Reach rj = ref reach[j];
+                if (!(ri.Min.X <= rj.MaxSkin.X && rj.Min.X <= ri.MaxSkin.X && ri.Min.Y <= rj.MaxSkin.Y && rj.Min.Y <= ri.MaxSkin.Y
+                    && ri.Min.Z <= rj.MaxSkin.Z && rj.Min.Z <= ri.MaxSkin.Z)) continue;
                 if (j == i) continue;
                 ref var sj = ref _solids[j];
                 if (sj.Body == si.Body) continue;
                 // A pair of awake bodies is handled once, from the lower index.
                 if (sj.Body >= 0 && _bodies[sj.Body].Awake && sj.Body < si.Body) continue;
                 if (!_world.LayersCollide(si.Layer, sj.Layer)) continue;
-                if (!si.Shape.BoundsOverlap(sj.Shape, Skin)) continue;
-                Generate(si, sj);
+                Generate(i, j);
             }
         }
         for (int k = 0; k < _contactCount; k++) Prepare(ref _contacts[k], h);
     }
 
-    private void Generate(in Solid a, in Solid b)
+    private ReadOnlySpan<Vector3> AxesOf(int solid)
     {
+        ref var s = ref _solids[solid];
+        var axes = _axes.AsSpan(solid * 3, 3);
+        if (!s.HasAxes)
+        {
+            ShapeMath.Axes(s.Shape.Rotation, axes);
+            s.HasAxes = true;
+        }
+        return axes;
+    }
+
+    private ReadOnlySpan<Vector3> CornersOf(int solid)
+    {
+        ref var s = ref _solids[solid];
+        var corners = _corners.AsSpan(solid * 8, 8);
+        if (!s.HasCorners)
+        {
+            ShapeMath.Corners(s.Shape, corners);
+            s.HasCorners = true;
+        }
+        return corners;
+    }
+
+    private void Generate(int ia, int ib)
+    {
+        ref readonly var a = ref _solids[ia];
+        ref readonly var b = ref _solids[ib];
         ref readonly var sa = ref a.Shape;
         ref readonly var sb = ref b.Shape;
         switch (sa.Kind)
@@ -256,11 +308,10 @@ internal sealed class BodySolver
             default:
                 if (sb.Kind == ShapeKind.Box)
                 {
-                    BoxBox(a.Body, sa, b.Body, sb);
+                    BoxBox(ia, ib);
                     break;
                 }
-                Span<Vector3> corners = stackalloc Vector3[8];
-                ShapeMath.Corners(sa, corners);
+                var corners = CornersOf(ia);
                 for (int k = 0; k < 8; k++) RoundInto(a.Body, corners[k], 0f, b.Body, sb, false);
                 if (sb.Kind == ShapeKind.Sphere) RoundInto(b.Body, sb.Center, sb.Radius, a.Body, sa, true);
                 else SegmentInto(b.Body, sb, a.Body, sa, true);
@@ -273,12 +324,13 @@ internal sealed class BodySolver
     /// face, and the face's own corners inside the other box, are the contact points; on an edge axis the nearest
     /// points of the two crossing edges are.
     /// </summary>
-    private void BoxBox(int bodyA, in WorldShape a, int bodyB, in WorldShape b)
+    private void BoxBox(int ia, int ib)
     {
-        Span<Vector3> ua = stackalloc Vector3[3];
-        Span<Vector3> ub = stackalloc Vector3[3];
-        ShapeMath.Axes(a.Rotation, ua);
-        ShapeMath.Axes(b.Rotation, ub);
+        int bodyA = _solids[ia].Body, bodyB = _solids[ib].Body;
+        ref readonly var a = ref _solids[ia].Shape;
+        ref readonly var b = ref _solids[ib].Shape;
+        var ua = AxesOf(ia);
+        var ub = AxesOf(ib);
         Vector3 d = b.Center - a.Center;
         float best = float.PositiveInfinity;
         int kind = -1, index = 0, edgeI = 0, edgeJ = 0;
@@ -303,19 +355,18 @@ internal sealed class BodySolver
                 if (overlap * 1.05f + 0.01f < best) { best = overlap; kind = 2; edgeI = i; edgeJ = j; axis = u; }
             }
         Vector3 n = Vector3.Dot(d, axis) > 0f ? -axis : axis; // from B toward A
-        Span<Vector3> corners = stackalloc Vector3[8];
         if (kind == 0)
         {
-            ShapeMath.Corners(b, corners);
+            var corners = CornersOf(ib);
             for (int k = 0; k < 8; k++) FaceContact(bodyA, bodyB, a, ua, index, -n, corners[k], n, false);
-            ShapeMath.Corners(a, corners);
+            corners = CornersOf(ia);
             for (int k = 0; k < 8; k++) CornerInside(bodyA, bodyB, corners[k], a, -n, b, ub, n);
         }
         else if (kind == 1)
         {
-            ShapeMath.Corners(a, corners);
+            var corners = CornersOf(ia);
             for (int k = 0; k < 8; k++) FaceContact(bodyA, bodyB, b, ub, index, n, corners[k], n, true);
-            ShapeMath.Corners(b, corners);
+            corners = CornersOf(ib);
             for (int k = 0; k < 8; k++) CornerInside(bodyA, bodyB, corners[k], b, n, a, ua, n);
         }
         else

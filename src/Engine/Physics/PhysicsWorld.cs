@@ -26,6 +26,10 @@ public sealed class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _enters = new();
     private WorldShape[] _shapes = new WorldShape[64];
     private Collider[] _live = new Collider[64];
+    // The trigger scan sweeps the live volumes in order of their lowest x, so only pairs whose x ranges meet are tested.
+    private float[] _sweepKeys = new float[64];
+    private int[] _sweepOrder = new int[64];
+    private long[] _found = new long[64];
 
     public LayerTable Layers { get; }
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -257,20 +261,40 @@ public sealed class PhysicsWorld
     private void DetectTriggers()
     {
         int n = GatherLive();
+        int swept = 0;
         for (int i = 0; i < n; i++)
         {
-            var a = _live[i];
-            for (int j = i + 1; j < n; j++)
+            // A volume with no number for a bound overlaps nothing.
+            float key = _shapes[i].Min.X;
+            if (float.IsNaN(key)) continue;
+            _sweepKeys[swept] = key;
+            _sweepOrder[swept++] = i;
+        }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, swept);
+        int found = 0;
+        for (int s = 0; s < swept; s++)
+        {
+            int first = _sweepOrder[s];
+            float reach = _shapes[first].Max.X;
+            for (int t = s + 1; t < swept && _sweepKeys[t] <= reach; t++)
             {
+                int other = _sweepOrder[t];
+                int i = Math.Min(first, other), j = Math.Max(first, other);
+                var a = _live[i];
                 var b = _live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.GameObject == b.GameObject) continue;
                 if (!ShapeMath.Overlaps(_shapes[i], _shapes[j])) continue;
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
                 _pairsNow.Add(key);
-                if (!_pairsBefore.Contains(key)) _enters.Add((a, b));
+                if (_pairsBefore.Contains(key)) continue;
+                if (found == _found.Length) Array.Resize(ref _found, found * 2);
+                _found[found++] = ((long)i << 32) | (uint)j;
             }
         }
+        // Enters go out in the order of the colliders' places in the world's list, pair by pair.
+        Array.Sort(_found, 0, found);
+        for (int k = 0; k < found; k++) _enters.Add((_live[(int)(_found[k] >> 32)], _live[(int)(uint)_found[k]]));
         (_pairsBefore, _pairsNow) = (_pairsNow, _pairsBefore);
         _pairsNow.Clear();
         Array.Clear(_live, 0, n);
@@ -297,6 +321,8 @@ public sealed class PhysicsWorld
             {
                 Array.Resize(ref _live, n * 2);
                 Array.Resize(ref _shapes, n * 2);
+                Array.Resize(ref _sweepKeys, n * 2);
+                Array.Resize(ref _sweepOrder, n * 2);
             }
             _live[n] = c;
             _shapes[n] = c.ComputeShape();

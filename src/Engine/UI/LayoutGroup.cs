@@ -41,9 +41,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     {
         Children.Clear();
         var t = Transform;
+        var self = RectTransform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var rt = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+            var rt = self.ChildRect(i);
             if (rt == null || !rt.IsLive) continue;
             rt.RefreshComponents();
             if (rt.LayoutElement is { Enabled: true, IgnoreLayout: true }) continue;

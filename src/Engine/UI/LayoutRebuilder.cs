@@ -39,7 +39,7 @@ public static class LayoutRebuilder
         var t = rt.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+            var child = rt.ChildRect(i);
             if (child != null && child.IsLive) Calculate(child, axis);
         }
         rt.RefreshComponents();
@@ -54,7 +54,7 @@ public static class LayoutRebuilder
         var t = rt.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+            var child = rt.ChildRect(i);
             if (child != null && child.IsLive) Set(child, axis);
         }
     }
@@ -92,7 +92,7 @@ public static class LayoutRebuilder
         {
             var child = t.GetChild(i);
             h.Add(RuntimeHelpers.GetHashCode(child));
-            var crt = child.GameObject.GetComponent<RectTransform>();
+            var crt = rt.ChildRect(i);
             bool live = crt != null && crt.IsLive;
             h.Add(live);
             if (live) AddNode(ref h, crt!);

@@ -24,6 +24,20 @@ public sealed class RectTransform : Component
     private RectTransform? _parentRect, _referenceParent;
     private int _cachedCount = -1;
     private Component? _cachedLast;
+    private int _parentCount = -1;
+    private Component? _parentLast;
+    private ChildLink[] _links = Array.Empty<ChildLink>();
+    private int _linkCount;
+
+    // The interface element on a child object, found once and kept while that child and its component list stay the
+    // same: layout, hits and drawing walk every child every frame.
+    private struct ChildLink
+    {
+        public Transform? Child;
+        public Component? Last;
+        public int Count;
+        public RectTransform? Rect;
+    }
 
     // Sibling interface components, rescanned when the object's component list changes.
     internal Canvas? CanvasComponent;
@@ -76,22 +90,37 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The element's rectangle in its own local space (origin at the pivot, y up).</summary>
-    public UiRect Rect
-    {
-        get
-        {
-            Vector2 size = Size;
-            return new UiRect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public UiRect Rect => RectOf(Size);
 
     public Vector2 Size
     {
         get
         {
             var parent = ParentRect;
-            return parent == null ? _sizeDelta : parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+            return parent == null ? _sizeDelta : SizeIn(parent.Size);
         }
+    }
+
+    // The walks over a canvas go from the root down and hand each child its parent's size, instead of every element
+    // climbing to the root for it.
+    internal UiRect RectOf(Vector2 size) => new(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+
+    /// <summary>This element's size when its parent element is <paramref name="parentSize"/> large.</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+
+    /// <summary>
+    /// <see cref="Refresh"/> for a walk from the root down: brings this element up to date under
+    /// <paramref name="parent"/>, whose current size the walk passes in, and returns this element's size.
+    /// </summary>
+    internal Vector2 RefreshUnder(RectTransform? parent, Vector2 parentSize)
+    {
+        if (parent == null || ParentRect != parent)
+        {
+            Refresh();
+            return Size;
+        }
+        Refresh(parent, parent.RectOf(parentSize));
+        return SizeIn(parentSize);
     }
 
     public float Width => Size.X;
@@ -103,13 +132,25 @@ public sealed class RectTransform : Component
         get
         {
             var p = Transform.Parent;
-            if (p != _parentTransform || (_parentRect == null && p != null) || (_parentRect != null && _parentRect.IsDestroyed))
+            if (p != _parentTransform || (_parentRect != null ? _parentRect.IsDestroyed : p != null && ParentComponentsChanged(p)))
             {
                 _parentTransform = p;
                 _parentRect = p?.GameObject.GetComponent<RectTransform>();
             }
             return _parentRect;
         }
+    }
+
+    // A parent without an interface element (a world canvas on a unit) is looked at again only when its components change.
+    private bool ParentComponentsChanged(Transform parent)
+    {
+        var comps = parent.GameObject.Components;
+        int n = comps.Count;
+        var last = n > 0 ? comps[n - 1] : null;
+        if (n == _parentCount && ReferenceEquals(last, _parentLast)) return false;
+        _parentCount = n;
+        _parentLast = last;
+        return true;
     }
 
     /// <summary>The topmost interface element above this one (itself when it has no interface parent).</summary>
@@ -267,20 +308,25 @@ public sealed class RectTransform : Component
     /// </summary>
     internal void Refresh()
     {
-        Vector3 lp = Transform.LocalPosition;
         var parent = ParentRect;
+        Refresh(parent, parent == null ? default : parent.Rect);
+    }
+
+    private void Refresh(RectTransform? parent, UiRect parentRect)
+    {
+        Vector3 lp = Transform.LocalPosition;
         if (!_synced || parent != _referenceParent)
         {
             // First sight, or re-parented: the transform's local position is the truth, now relative to the new parent.
             _synced = true;
             _referenceParent = parent;
-            _reference = ComputeReference();
+            _reference = ReferenceIn(parent, parentRect);
             _anchored = new Vector2(lp.X, lp.Y) - _reference;
             _written = lp;
             return;
         }
         if (lp != _written) _anchored = new Vector2(lp.X, lp.Y) - _reference;
-        Vector2 r = ComputeReference();
+        Vector2 r = ReferenceIn(parent, parentRect);
         if (r != _reference || lp != _written)
         {
             _reference = r;
@@ -311,8 +357,12 @@ public sealed class RectTransform : Component
     private Vector2 ComputeReference()
     {
         var parent = ParentRect;
+        return ReferenceIn(parent, parent == null ? default : parent.Rect);
+    }
+
+    private Vector2 ReferenceIn(RectTransform? parent, UiRect pr)
+    {
         if (parent == null) return Vector2.Zero;
-        UiRect pr = parent.Rect;
         Vector2 t = Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
         return new Vector2(pr.X + pr.Width * t.X, pr.Y + pr.Height * t.Y);
     }
@@ -341,6 +391,33 @@ public sealed class RectTransform : Component
             }
             if (comps[i] is Selectable s) Selectable ??= s;
         }
+    }
+
+    /// <summary>The interface element on child <paramref name="index"/> of this element's transform, or null when it has none.</summary>
+    internal RectTransform? ChildRect(int index)
+    {
+        var t = Transform;
+        if (index == 0 && _linkCount > t.ChildCount)
+        {
+            // Children went away: let go of them.
+            Array.Clear(_links, t.ChildCount, _linkCount - t.ChildCount);
+            _linkCount = t.ChildCount;
+        }
+        var child = t.GetChild(index);
+        if (index >= _links.Length) Array.Resize(ref _links, Math.Max(Math.Max(4, index + 1), _links.Length * 2));
+        if (index >= _linkCount) _linkCount = index + 1;
+        ref var link = ref _links[index];
+        var comps = child.GameObject.Components;
+        int n = comps.Count;
+        var last = n > 0 ? comps[n - 1] : null;
+        if (link.Child != child || link.Count != n || !ReferenceEquals(link.Last, last) || (link.Rect != null && link.Rect.IsDestroyed))
+        {
+            link.Child = child;
+            link.Count = n;
+            link.Last = last;
+            link.Rect = child.GameObject.GetComponent<RectTransform>();
+        }
+        return link.Rect;
     }
 
     /// <summary>True when the object takes part in layout, drawing and hits this frame.</summary>

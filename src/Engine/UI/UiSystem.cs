@@ -98,14 +98,14 @@ public sealed class UiSystem
             var c = _canvases[i];
             if (!IsDrawn(c) || (!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace)) continue;
             c.UpdateRoot();
-            LayoutWalk(c.RectTransform, false);
+            LayoutWalk(c.RectTransform, null, default, false);
         }
     }
 
-    private static void LayoutWalk(RectTransform rt, bool parentHasGroup)
+    private static void LayoutWalk(RectTransform rt, RectTransform? parent, Vector2 parentSize, bool parentHasGroup)
     {
         rt.RefreshComponents();
-        rt.Refresh();
+        rt.RefreshUnder(parent, parentSize);
         bool hasGroup = rt.LayoutGroup is { Enabled: true };
         if ((hasGroup || rt.Fitter is { Enabled: true }) && !parentHasGroup)
         {
@@ -117,11 +117,13 @@ public sealed class UiSystem
                 rt.HasLayoutSignature = true;
             }
         }
+        // Taken after the rebuild, which may have resized this element.
+        Vector2 size = parent != null && rt.ParentRect == parent ? rt.SizeIn(parentSize) : rt.Size;
         var t = rt.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
-            if (child != null && child.IsLive) LayoutWalk(child, hasGroup);
+            var child = rt.ChildRect(i);
+            if (child != null && child.IsLive) LayoutWalk(child, rt, size, hasGroup);
         }
     }
 
@@ -140,32 +142,36 @@ public sealed class UiSystem
             var c = _canvases[i];
             if (!IsDrawn(c) || c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
             c.UpdateRoot();
-            HitNode(c.RectTransform, c.CanvasToScreen, true, false, screen, results, ref depth);
+            HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth);
         }
         results.Reverse(start, results.Count - start);
     }
 
-    private static void HitNode(RectTransform rt, in Matrix3x2 parentToScreen, bool isRoot, bool blocked, Vector2 screen,
-        List<UiRaycastHit> results, ref int depth)
+    /// <param name="parent">The element the walk came from (null at a canvas root), <paramref name="parentSize"/> its size.</param>
+    private static void HitNode(RectTransform rt, RectTransform? parent, Vector2 parentSize, in Matrix3x2 parentToScreen, bool blocked,
+        Vector2 screen, List<UiRaycastHit> results, ref int depth)
     {
         rt.RefreshComponents();
-        rt.Refresh();
-        Matrix3x2 toScreen = isRoot ? parentToScreen : rt.LocalMatrix() * parentToScreen;
+        Vector2 size = rt.RefreshUnder(parent, parentSize);
+        Matrix3x2 toScreen = parent == null ? parentToScreen : rt.LocalMatrix() * parentToScreen;
         if (rt.Group is { Enabled: true } g) blocked = g.IgnoreParentGroups ? !g.BlocksRaycasts : blocked || !g.BlocksRaycasts;
-        bool inside = Matrix3x2.Invert(toScreen, out var inv) && rt.Rect.Contains(Vector2.Transform(screen, inv));
         if (rt.Graphic is { Enabled: true } graphic)
         {
             depth++;
-            if (inside && !blocked && graphic.RaycastTarget) results.Add(new UiRaycastHit(graphic, depth));
+            if (!blocked && graphic.RaycastTarget && Inside(rt, size, toScreen, screen)) results.Add(new UiRaycastHit(graphic, depth));
         }
-        if (rt.Mask is { Enabled: true } && !inside) return;
+        if (rt.Mask is { Enabled: true } && !Inside(rt, size, toScreen, screen)) return;
         var t = rt.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
-            if (child != null && child.IsLive) HitNode(child, toScreen, false, blocked, screen, results, ref depth);
+            var child = rt.ChildRect(i);
+            if (child != null && child.IsLive) HitNode(child, rt, size, toScreen, blocked, screen, results, ref depth);
         }
     }
+
+    // Asked only where a hit or a mask depends on it: most elements hold neither.
+    private static bool Inside(RectTransform rt, Vector2 size, in Matrix3x2 toScreen, Vector2 screen) =>
+        Matrix3x2.Invert(toScreen, out var inv) && rt.RectOf(size).Contains(Vector2.Transform(screen, inv));
 
     /// <summary>This frame's draw list, built on first request after layout (the window calls it while rendering).</summary>
     public UiDrawList GetDrawList()
@@ -179,19 +185,20 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             if (!IsDrawn(c)) continue;
-            DrawNode(c, c.RectTransform, Matrix3x2.Identity, true, 1f, false, default);
+            DrawNode(c, c.RectTransform, null, default, Matrix3x2.Identity, 1f, false, default);
         }
         return _drawList;
     }
 
-    private void DrawNode(Canvas canvas, RectTransform rt, in Matrix3x2 parentToCanvas, bool isRoot, float alpha, bool hasClip, UiRect clip)
+    private void DrawNode(Canvas canvas, RectTransform rt, RectTransform? parent, Vector2 parentSize, in Matrix3x2 parentToCanvas,
+        float alpha, bool hasClip, UiRect clip)
     {
         rt.RefreshComponents();
-        rt.Refresh();
-        Matrix3x2 toCanvas = isRoot ? Matrix3x2.Identity : rt.LocalMatrix() * parentToCanvas;
+        Vector2 size = rt.RefreshUnder(parent, parentSize);
+        Matrix3x2 toCanvas = parent == null ? Matrix3x2.Identity : rt.LocalMatrix() * parentToCanvas;
         if (rt.Group is { Enabled: true } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
         if (alpha <= 0f) return;
-        UiRect rect = rt.Rect;
+        UiRect rect = rt.RectOf(size);
         bool world = canvas.RenderMode == CanvasRenderMode.WorldSpace;
         if (rt.Graphic is { Enabled: true } graphic && rect.Width > 0 && rect.Height > 0)
             Emit(canvas, graphic, rect, toCanvas, alpha, world, hasClip, clip);
@@ -205,8 +212,8 @@ public sealed class UiSystem
         var t = rt.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
-            if (child != null && child.IsLive) DrawNode(canvas, child, toCanvas, false, alpha, hasClip, clip);
+            var child = rt.ChildRect(i);
+            if (child != null && child.IsLive) DrawNode(canvas, child, rt, size, toCanvas, alpha, hasClip, clip);
         }
     }
 

@@ -44,7 +44,35 @@ public sealed class BattleFieldLayout
         AllowTrailingCommas = true,
     };
 
-    public static BattleFieldLayout Load(ResourceStore resources) => Read(ResourcePath, resources.LoadText(ResourcePath));
+    // Every battle builds its field from the same small file: a text that reads without a complaint is parsed once and
+    // its layout, which nothing changes, is shared for as long as the text stays the same. A text that needed fixing
+    // is read again each time, so its problems are logged in every context that loads it.
+    private sealed record CleanRead(string Text, BattleFieldLayout Layout);
+    private static CleanRead? s_clean;
+    [ThreadStatic] private static int t_complaints;
+
+    public static BattleFieldLayout Load(ResourceStore resources)
+    {
+        string? text = resources.LoadText(ResourcePath);
+        var clean = s_clean;
+        if (text != null && clean != null && clean.Text == text) return clean.Layout;
+        int before = t_complaints;
+        var layout = Read(ResourcePath, text);
+        if (text != null && t_complaints == before) s_clean = new CleanRead(text, layout);
+        return layout;
+    }
+
+    private static void Warn(string message)
+    {
+        t_complaints++;
+        Log.Warning(message);
+    }
+
+    private static void Fail(string message)
+    {
+        t_complaints++;
+        Log.Error(message);
+    }
 
     /// <summary>The layout in <paramref name="text"/>, with built-in values for whatever is missing or wrong.</summary>
     public static BattleFieldLayout Read(string path, string? text)
@@ -52,7 +80,7 @@ public sealed class BattleFieldLayout
         var defaults = Default;
         if (text == null)
         {
-            Log.Warning("Battle field data " + path + " is missing; the built-in layout is used.");
+            Warn("Battle field data " + path + " is missing; the built-in layout is used.");
             return defaults;
         }
         FieldFile? file;
@@ -62,12 +90,12 @@ public sealed class BattleFieldLayout
         }
         catch (JsonException e)
         {
-            Log.Error("Battle field data " + path + ": malformed JSON at line " + ((e.LineNumber ?? 0) + 1) + "; the built-in layout is used.");
+            Fail("Battle field data " + path + ": malformed JSON at line " + ((e.LineNumber ?? 0) + 1) + "; the built-in layout is used.");
             return defaults;
         }
         if (file == null)
         {
-            Log.Error("Battle field data " + path + " holds no object; the built-in layout is used.");
+            Fail("Battle field data " + path + " holds no object; the built-in layout is used.");
             return defaults;
         }
 
@@ -78,7 +106,7 @@ public sealed class BattleFieldLayout
         var lanes = reader.LaneList(file.lanes, halfWidth, laneWidth) ?? DefaultLanes;
         if (ReferenceEquals(lanes, DefaultLanes) && !reader.Fits(DefaultLanes, halfWidth, laneWidth))
         {
-            Log.Warning("Battle field data " + path + ", field 'halfWidth': the built-in lanes do not fit a half-width of "
+            Warn("Battle field data " + path + ", field 'halfWidth': the built-in lanes do not fit a half-width of "
                 + halfWidth.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; " + defaults.HalfWidth.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is used.");
             halfWidth = defaults.HalfWidth;
         }
@@ -86,13 +114,13 @@ public sealed class BattleFieldLayout
         var rocks = new RockLayout[lanes.Length];
         int given = file.rocks?.Count ?? 0;
         if (given > lanes.Length)
-            Log.Warning("Battle field data " + path + ", field 'rocks': " + given + " rocks for " + lanes.Length + " lanes; the extra ones are left out.");
+            Warn("Battle field data " + path + ", field 'rocks': " + given + " rocks for " + lanes.Length + " lanes; the extra ones are left out.");
         for (int i = 0; i < rocks.Length; i++)
         {
             var entry = i < given ? file.rocks![i] : null;
             if (entry == null)
             {
-                if (file.rocks != null) Log.Warning("Battle field data " + path + ", field 'rocks[" + i + "]': missing; the built-in rock is used.");
+                if (file.rocks != null) Warn("Battle field data " + path + ", field 'rocks[" + i + "]': missing; the built-in rock is used.");
                 rocks[i] = new RockLayout();
                 continue;
             }
@@ -120,7 +148,7 @@ public sealed class BattleFieldLayout
 
         if (!ShowsBothTowerRows(towerZ, camera))
         {
-            Log.Error("Battle field data " + path + ", field 'camera': from there the camera does not show both rows of towers"
+            Fail("Battle field data " + path + ", field 'camera': from there the camera does not show both rows of towers"
                 + (ShowsBothTowerRows(towerZ, camDefaults) ? "; the built-in camera is used." : "; the built-in layout is used."));
             if (!ShowsBothTowerRows(towerZ, camDefaults)) return defaults;
             camera = camDefaults;
@@ -160,7 +188,7 @@ public sealed class BattleFieldLayout
             if (value == null) return fallback;
             float v = value.Value;
             if (float.IsFinite(v) && v >= min && v <= max) return v;
-            Log.Warning("Battle field data " + _path + ", field '" + field + "': " + v.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            Warn("Battle field data " + _path + ", field '" + field + "': " + v.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 + " is outside " + Text(min) + " to " + Text(max) + "; " + Text(fallback) + " is used.");
             return fallback;
         }
@@ -180,7 +208,7 @@ public sealed class BattleFieldLayout
             }
             if (problem.Length > 0)
             {
-                Log.Warning("Battle field data " + _path + ", field 'lanes': " + problem + "; the built-in lanes are used.");
+                Warn("Battle field data " + _path + ", field 'lanes': " + problem + "; the built-in lanes are used.");
                 return null;
             }
             var result = new float[lanes.Count];

@@ -51,6 +51,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Enters_of_one_step_go_out_in_the_order_the_volumes_were_made_wherever_they_stand()
+    {
+        // One shared log: the delivery order across all pairs is what is checked.
+        var log = new List<string>();
+        float[] xs = { 30f, -12f, 7f, 30.5f, -40f, 7.4f, -11.6f, 100f };
+        var objects = new List<GameObject>();
+        for (int i = 0; i < xs.Length; i++)
+        {
+            var go = new GameObject("v" + i);
+            go.Transform.Position = new Vector3(200 + i * 10, 0, 0);
+            go.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = i % 2 == 0 });
+            go.AddComponent(new LogTo(log));
+            objects.Add(go);
+        }
+        _ctx.Step();
+        Assert.Empty(log);
+        // Neighbours in x overlap in pairs: (0,3), (2,5), (1,6); the lone 4 and 7 touch nothing.
+        for (int i = 0; i < xs.Length; i++) objects[i].Transform.Position = new Vector3(xs[i], 0, 0);
+        _ctx.Step();
+        Assert.Equal(new[] { "v0>v3", "v3>v0", "v1>v6", "v6>v1", "v2>v5", "v5>v2" }, log);
+        _ctx.RunFrames(2);
+        Assert.Equal(6, log.Count);
+    }
+
+    private sealed class LogTo(List<string> log) : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => log.Add(GameObject.Name + ">" + other.GameObject.Name);
+    }
+
+    [Fact]
     public void Disabled_trigger_reports_nothing_and_enabling_it_over_a_unit_reports_the_enter()
     {
         var (rock, rockLog, unit, unitLog) = RockAndUnit();

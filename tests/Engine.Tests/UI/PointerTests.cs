@@ -29,6 +29,41 @@ public class PointerTests
     }
 
     [Fact]
+    public void Hits_follow_resized_parents_moved_children_and_elements_added_or_removed_later()
+    {
+        var w = new UiWorld();
+        var left = w.Box("left", w.Root, 0, 0, 400, 400);
+        var right = w.Box("right", w.Root, 500, 0, 400, 400);
+        var fill = UiElements.CreateImage("fill", left.RectTransform);
+        fill.RectTransform.Stretch();
+        var bare = new GameObject("bare", left.Transform);
+        w.Ctx.Step();
+        Assert.Equal(new[] { "fill", "left" }, w.HitNames(350, 350));
+
+        // The stretched child grows with its parent, two levels below the canvas.
+        left.RectTransform.SizeDelta = new Vector2(450, 450);
+        w.Ctx.Step();
+        Assert.Equal(new[] { "fill", "left" }, w.HitNames(440, 440));
+
+        // Moved under another parent: it fills that one now, and the first one only is hit where it was.
+        fill.Transform.SetParent(right.Transform, false);
+        w.Ctx.Step();
+        Assert.Equal(new[] { "left" }, w.HitNames(350, 350));
+        Assert.Equal(new[] { "fill", "right" }, w.HitNames(600, 100));
+
+        // A plain child that becomes an element later takes hits from then on; a destroyed one stops.
+        UiWorld.Place(bare.AddComponent<RectTransform>(), 10, 10, 50, 50);
+        bare.AddComponent<Image>();
+        w.Ctx.Step();
+        Assert.Equal(new[] { "bare", "left" }, w.HitNames(30, 30));
+        bare.Destroy();
+        fill.GameObject.Destroy();
+        w.Ctx.Step();
+        Assert.Equal(new[] { "left" }, w.HitNames(30, 30));
+        Assert.Equal(new[] { "right" }, w.HitNames(600, 100));
+    }
+
+    [Fact]
     public void Passive_images_count_and_only_raycast_targets_do()
     {
         var w = new UiWorld();

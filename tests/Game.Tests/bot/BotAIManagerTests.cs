@@ -456,7 +456,6 @@ public class BotAIManagerTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class BotAIManagerAllocationTests
 {
     [Fact]

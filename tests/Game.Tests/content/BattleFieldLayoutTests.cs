@@ -18,6 +18,28 @@ public class BattleFieldLayoutTests
         Assert.Empty(_ctx.Logger.Captured!);
     }
 
+    [Fact]
+    public void A_clean_file_is_parsed_once_and_a_faulty_one_is_reported_in_every_context_that_loads_it()
+    {
+        _ctx.Resources.SetText(BattleFieldLayout.ResourcePath, "{ \"towerZ\": 20 }");
+        var first = BattleFieldLayout.Load(_ctx.Resources);
+        Assert.Same(first, BattleFieldLayout.Load(_ctx.Resources));
+        Assert.Equal(20f, first.TowerZ);
+
+        _ctx.Resources.SetText(BattleFieldLayout.ResourcePath, "{ \"towerZ\": 22 }");
+        Assert.Equal(22f, BattleFieldLayout.Load(_ctx.Resources).TowerZ);
+
+        const string faulty = "{ \"towerZ\": -4 }";
+        for (int i = 0; i < 2; i++)
+        {
+            var ctx = TestWorld.Create();
+            ctx.Resources.SetText(BattleFieldLayout.ResourcePath, faulty);
+            Assert.Equal(16f, BattleFieldLayout.Load(ctx.Resources).TowerZ);
+            Assert.Single(ctx.Logger.Captured!);
+        }
+        Assert.Empty(_ctx.Logger.Captured!);
+    }
+
     [Theory]
     [InlineData(null, "Battle field data battle/field is missing; the built-in layout is used.")]
     [InlineData("{ \"towerZ\": ", "Battle field data battle/field: malformed JSON at line 1; the built-in layout is used.")]
