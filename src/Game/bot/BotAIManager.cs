@@ -12,7 +12,8 @@ namespace Game.Bot;
 /// second: at most one card a cycle, a spell on the densest cluster of the player's units or a troop on its own
 /// half, paid from its own energy store. A card it has passed over for <see cref="OverdueSeconds"/> is saved up for
 /// and played next. Nothing is placed once the match is over. Its strength is one of four levels drawn at random
-/// for each battle.
+/// for each battle: besides how it weighs the field and how often it errs, a level sets how long it keeps to its own
+/// plan while a rock lies deep in the player's half, and how much energy its ordinary plays keep back.
 /// </summary>
 public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
 {
@@ -23,6 +24,9 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     /// otherwise pass over an expensive card for good and play the rest of the battle from three.
     /// </summary>
     public const float OverdueSeconds = 20f;
+
+    /// <summary>The most energy a level keeps back from its ordinary plays (at an aggressiveness of 0).</summary>
+    public const float FullReserve = 8f;
 
     private const float HighThreat = 1.5f;
     private const float DangerZ = -5f;
@@ -61,6 +65,10 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     private readonly List<RockHandler> _rocks = new();
 
     private static readonly List<Entity> NoUnits = new();
+
+    // How long a rock has lain dangerous, counted in cycles of game time; 0 while none does. A cycle that ends on
+    // too little energy does not look at the field, so it does not count.
+    private float _dangerSeconds;
 
     // Once the match is over the bot places nothing more.
     private bool _matchOver;
@@ -150,6 +158,12 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         }
     }
 
+    /// <summary>
+    /// What an ordinary play may spend: the store less the reserve the level keeps for answering a dangerous rock.
+    /// Danger answers and an overdue card draw on the whole store.
+    /// </summary>
+    private float Budget => BotEnergy - (1f - Math.Clamp(m_CurrentSettings.aggressiveness, 0f, 1f)) * FullReserve;
+
     private static List<Entity> PlayerUnits
     {
         get
@@ -189,9 +203,16 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
 
         if (IsRockDangerous())
         {
-            HandleDangerousSituation(cards);
-            return;
+            // Until the level's reaction time has passed since the rock was first seen, the bot plays on as usual.
+            bool answer = _dangerSeconds >= m_CurrentSettings.reactionTime;
+            _dangerSeconds += DecisionInterval;
+            if (answer)
+            {
+                HandleDangerousSituation(cards);
+                return;
+            }
         }
+        else _dangerSeconds = 0f;
 
         var overdue = deck.Overdue(OverdueSeconds);
         if (overdue != null)
@@ -203,7 +224,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         if (ShouldUseSpell() && !ShouldMakeMistake())
         {
             var spell = FirstSpell(cards);
-            if (spell != null && BotEnergy >= spell.energyCost)
+            if (spell != null && Budget >= spell.energyCost)
             {
                 TryUseSpell(spell);
                 return;
@@ -211,7 +232,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         }
 
         var card = SelectBestCard(cards, threatLevel);
-        if (card != null && BotEnergy >= card.energyCost)
+        if (card != null && Budget >= card.energyCost)
             SpawnUnit(card, GetBestSpawnPosition(card));
     }
 
@@ -262,7 +283,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     {
         // A mistaken pick ignores the price; the cycle then plays nothing if the card is too dear.
         if (ShouldMakeMistake()) return cards[GameRandom.Range(0, cards.Count)];
-        float energy = BotEnergy;
+        float energy = Budget;
         if (threatLevel > HighThreat) return Strongest(cards, TroopType.Pusher, StatType.PushForceOverTime, energy);
         bool preferAttacker = GameRandom.Value > 0.4f;
         return preferAttacker

@@ -28,7 +28,7 @@ public static class DifficultyTable
         ("reactionTime", s => ref s.reactionTime, float.MaxValue),
         ("strategyWeight", s => ref s.strategyWeight, float.MaxValue),
         ("mistakeChance", s => ref s.mistakeChance, 1f),
-        ("aggressiveness", s => ref s.aggressiveness, float.MaxValue),
+        ("aggressiveness", s => ref s.aggressiveness, 1f),
     };
 
     /// <summary>The built-in tuning of a level.</summary>

@@ -210,6 +210,65 @@ public class BotAIManagerTests
         Assert.DoesNotContain("Dear", arena.Active());
     }
 
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.5f, 2)]
+    [InlineData(1.2f, 4)]
+    public void A_dangerous_rock_is_answered_once_the_reaction_time_has_passed_and_the_bot_plays_on_until_then(float reactionTime, int answeredOnCycle)
+    {
+        var arena = new BotArena();
+        arena.Tune(strategyWeight: 1f, reactionTime: reactionTime);
+        var rock = arena.Rock(new Vector3(0f, 1.5f, -6f));
+        var fighter = arena.Attacker("Fighter", 1);
+        var pusher = arena.Pusher("Push", 1);
+        // A seed whose attacker draw (the pick's third) falls for the attacker: the ordinary play is the fighter,
+        // the answer to the rock the pusher.
+        int seed = Enumerable.Range(1, 100).First(s => BotArena.Draws(s, 3)[2] > 0.4f);
+
+        string? Cycle()
+        {
+            arena.Placed.Clear();
+            arena.DealBot(fighter, pusher);
+            arena.BotEnergy = 5f;
+            arena.Decide(seed);
+            return PlayedCard(arena);
+        }
+
+        for (int cycle = 1; cycle < answeredOnCycle; cycle++) Assert.Equal("Fighter", Cycle());
+        Assert.Equal("Push", Cycle());
+        Assert.Equal("Push", Cycle());
+
+        // Once no rock lies deep the count starts over.
+        rock.Transform.Position = new Vector3(0f, 1.5f, 3f);
+        Assert.Equal("Fighter", Cycle());
+        rock.Transform.Position = new Vector3(0f, 1.5f, -6f);
+        Assert.Equal(answeredOnCycle == 1 ? "Push" : "Fighter", Cycle());
+    }
+
+    [Theory]
+    [InlineData(1f, 3f, false, true)]
+    [InlineData(0.75f, 5f, false, true)]
+    [InlineData(0.75f, 4.9f, false, false)]
+    [InlineData(0.5f, 6.9f, false, false)]
+    [InlineData(0.5f, 7f, false, true)]
+    [InlineData(0f, 10f, false, false)]
+    [InlineData(0f, 3f, true, true)]
+    public void Ordinary_plays_keep_the_levels_reserve_and_the_answer_to_a_dangerous_rock_may_spend_it(float aggressiveness, float energy, bool dangerous, bool played)
+    {
+        var arena = new BotArena();
+        arena.Tune(strategyWeight: 1f, aggressiveness: aggressiveness);
+        RocksOnPlayerHalf(arena, 4);
+        if (dangerous) arena.Rock(new Vector3(0f, 1.5f, -6f));
+        arena.DealBot(arena.Pusher("Pusher", 3));
+        arena.BotEnergy = energy;
+
+        arena.Decide(1);
+
+        // The reserve is (1 - aggressiveness) times the full reserve of eight.
+        Assert.Equal(played ? "Pusher" : null, PlayedCard(arena));
+        Assert.Equal(played ? energy - 3f : energy, arena.BotEnergy, 4);
+    }
+
     [Fact]
     public void A_mistaken_pick_that_costs_too_much_plays_nothing()
     {

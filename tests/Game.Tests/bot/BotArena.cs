@@ -54,9 +54,12 @@ internal sealed class BotArena
         set => Energy.BotCurrentEnergy = value;
     }
 
-    /// <summary>Judgement only: no mistakes unless asked, and the given weight on the field.</summary>
-    public void Tune(float strategyWeight, float mistakeChance = 0f) =>
-        Bot.m_CurrentSettings = new DifficultySettings(1f, 1f, strategyWeight, mistakeChance, 1f);
+    /// <summary>
+    /// Judgement only: no mistakes unless asked, the given weight on the field, an instant answer to a dangerous rock
+    /// and nothing kept in reserve unless asked.
+    /// </summary>
+    public void Tune(float strategyWeight, float mistakeChance = 0f, float reactionTime = 0f, float aggressiveness = 1f) =>
+        Bot.m_CurrentSettings = new DifficultySettings(1f, reactionTime, strategyWeight, mistakeChance, aggressiveness);
 
     public CardData Card(string name, TroopType role, int cost, float? strength = null, CardType type = CardType.Troop)
     {

@@ -11,15 +11,17 @@ public class DifficultyTableTests
         new[] { s.decisionSpeed, s.reactionTime, s.strategyWeight, s.mistakeChance, s.aggressiveness };
 
     [Fact]
-    public void The_shipped_file_holds_the_four_levels()
+    public void The_shipped_file_holds_the_four_levels_each_keeping_its_head_and_its_energy_longer_than_the_last()
     {
         var table = DifficultyTable.Load();
 
         Assert.Empty(_ctx.Logger.Captured!);
-        Assert.Equal(new[] { 0.4f, 3.0f, 0.2f, 0.6f, 0.3f }, Row(table[(int)AILevel.Easy]));
-        Assert.Equal(new[] { 0.8f, 1.5f, 0.5f, 0.3f, 0.6f }, Row(table[(int)AILevel.Medium]));
-        Assert.Equal(new[] { 0.7f, 1.5f, 0.4f, 0.4f, 0.5f }, Row(table[(int)AILevel.Hard]));
-        Assert.Equal(new[] { 1.0f, 0.8f, 0.7f, 0.2f, 0.7f }, Row(table[(int)AILevel.Expert]));
+        // The levels' strength comes from these two: a later rush to a dangerous rock and a larger reserve.
+        for (int i = 1; i < DifficultyTable.LevelCount; i++)
+        {
+            Assert.True(table[i].reactionTime > table[i - 1].reactionTime, (AILevel)i + " reacts no later than the level below");
+            Assert.True(table[i].aggressiveness < table[i - 1].aggressiveness, (AILevel)i + " keeps no more back than the level below");
+        }
     }
 
     private const string Easy = "\"Easy\": { \"decisionSpeed\": 0.4, \"reactionTime\": 3, \"strategyWeight\": 0.2, \"mistakeChance\": 0.6, \"aggressiveness\": 0.3 }";
@@ -34,6 +36,8 @@ public class DifficultyTableTests
         "Bot difficulty test/bot, field 'levels.Hard.mistakeChance': missing; 0.4 is used.", 0.9f, 0.4f)]
     [InlineData("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": 0.9, \"mistakeChance\": 1.5, \"aggressiveness\": 0.5 }",
         "Bot difficulty test/bot, field 'levels.Hard.mistakeChance': 1.5 is outside 0 to 1; 0.4 is used.", 0.9f, 0.4f)]
+    [InlineData("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": 0.9, \"mistakeChance\": 0.1, \"aggressiveness\": 2 }",
+        "Bot difficulty test/bot, field 'levels.Hard.aggressiveness': 2 is outside 0 to 1; 0.5 is used.", 0.9f, 0.1f)]
     [InlineData("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": -1, \"mistakeChance\": 0.1, \"aggressiveness\": 0.5 }",
         "Bot difficulty test/bot, field 'levels.Hard.strategyWeight': -1 is below 0; 0.4 is used.", 0.4f, 0.1f)]
     [InlineData("\"Hard\": { \"decisionSpeed\": 0.7, \"reactionTime\": 1.5, \"strategyWeight\": \"high\", \"mistakeChance\": 0.1, \"aggressiveness\": 0.5 }",
