@@ -14,4 +14,5 @@ global using Game.Framework;
 global using Game.League;
 global using Game.Menu;
 global using Game.Progression;
+global using Game.Tutorial;
 global using Game.Units;

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.RaylibBackend;
+using Engine.Services;
 using Engine.Storage;
 
 namespace BoulderBrawl;
@@ -14,6 +15,7 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     private const int BenchWarmupFrames = 30;
+    private static readonly TimeSpan RemoteReadWait = TimeSpan.FromSeconds(1);
 
     public static int Main(string[] args)
     {
@@ -86,6 +88,13 @@ public static class Program
         {
             prefs = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             context.Prefs = prefs;
+            // The remote switches come from a file beside the save, read while the game starts.
+            var remote = RemoteConfigFile.OpenInFolder(dataDir);
+            context.Services.RemoteConfig = remote;
+            // A local file is read in moments; waiting for it here (never long) lets the switches arrive on the first
+            // frame every run, so a seed and a script still give the same picture.
+            try { remote.Reading.Wait(RemoteReadWait); }
+            catch (AggregateException) { } // the remote table logs its own failure when the game first asks it
             SaveWarning.InstallIfNeeded(prefs);
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);

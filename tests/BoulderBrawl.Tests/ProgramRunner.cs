@@ -20,9 +20,13 @@ internal static class ProgramRunner
     public static Result Run(IEnumerable<string> args, bool underXvfb, int timeoutSeconds = 60)
     {
         var result = RunOnce(args, underXvfb, timeoutSeconds);
-        // A virtual display lost to another run on the machine (same number, or its server gone) is the machine's
-        // fault, not the program's: try once more on another display.
-        if (underXvfb && LostTheDisplay(result)) result = RunOnce(args, underXvfb, timeoutSeconds);
+        // A display connection refused while the machine is swamped is the machine's fault, not the program's: try
+        // again after a pause, a few times.
+        for (int attempt = 1; attempt < 4 && underXvfb && LostTheDisplay(result); attempt++)
+        {
+            Thread.Sleep(500 * attempt);
+            result = RunOnce(args, underXvfb, timeoutSeconds);
+        }
         return result;
     }
 

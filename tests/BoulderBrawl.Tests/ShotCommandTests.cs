@@ -72,10 +72,12 @@ public sealed class ShotCommandTests : IDisposable
         string script = Path.Combine(_dir, "input.txt");
         File.WriteAllText(script, "0.2 drag 820 1100 820 600 0.3\n0.6 tap 540 1840\n");
         var pictures = new List<byte[]>();
-        foreach (string name in new[] { "first.png", "second.png" })
+        foreach (string name in new[] { "first", "second" })
         {
-            string png = Path.Combine(_dir, name);
-            var result = ProgramRunner.Run(ShotArgs(png, "--script", script), underXvfb: true);
+            // Each run on a fresh save: the first run of a save leaves it past the start of the guided battle.
+            string png = Path.Combine(_dir, name + ".png");
+            var result = ProgramRunner.Run(["shot", "--out", png, "--seconds", "0.5", "--seed", "7", "--data-dir", Path.Combine(_dir, name),
+                "--script", script], underXvfb: true);
             Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.Stderr + result.Stdout);
             pictures.Add(File.ReadAllBytes(png));
         }
@@ -108,9 +110,12 @@ public sealed class ShotCommandTests : IDisposable
     }
 
     [WindowFact]
-    public void A_first_run_shows_the_loading_bar_over_the_cover_and_then_the_menu()
+    public void A_first_run_shows_the_loading_bar_over_the_cover_and_then_the_menu_once_the_tour_is_switched_off()
     {
         string data = Path.Combine(_dir, "fresh");
+        // The switch arrives during the first run; from the second on the menu opens instead of the guided battle.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "remote-config.json"), "{ \"TutorialActive\": \"0\" }");
         string loading = Path.Combine(_dir, "loading.png"), menu = Path.Combine(_dir, "menu.png");
         var first = ProgramRunner.Run(["shot", "--out", loading, "--seconds", "0.3", "--seed", "7", "--data-dir", data], underXvfb: true);
         Assert.True(first.ExitCode == 0, "exit " + first.ExitCode + ": " + first.Stderr + first.Stdout);

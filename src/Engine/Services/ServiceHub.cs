@@ -43,10 +43,13 @@ public sealed class NullHaptics : IHaptics
     public void Failure() => Failures++;
 }
 
-/// <summary>Remote values read from a local table; it starts empty, so every read gives its default.</summary>
+/// <summary>
+/// Remote values held in memory, for tests and tools. Not ready until told so: a run with no remote source keeps the
+/// switches it stored before. The program reads its values from <see cref="RemoteConfigFile"/>.
+/// </summary>
 public sealed class LocalRemoteConfig : IRemoteConfig
 {
     public Dictionary<string, string> Values { get; } = new();
-    public bool IsReady { get; set; } = true;
+    public bool IsReady { get; set; }
     public string GetString(string key, string defaultValue) => Values.TryGetValue(key, out var v) ? v : defaultValue;
 }

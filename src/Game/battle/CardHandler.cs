@@ -276,7 +276,7 @@ public sealed class CardHandler : Behaviour
                     page.SwapCard(this);
                     break;
                 }
-                if (TutorialHooks.IsActiveAt(TutorialHooks.ClickCardStep)) TutorialHooks.NextStep();
+                if (TutorialManager.IsActiveAt(TutorilState.ClickCard)) TutorialManager.Advance();
                 ShowDetail();
                 break;
             case CardState.Locked:
@@ -285,7 +285,7 @@ public sealed class CardHandler : Behaviour
             case CardState.InGame:
                 if (!CanBePlayed()) break;
                 EventManager.RaiseOnCardClicked();
-                if (TutorialHooks.IsActiveAt(TutorialHooks.InitialUnitStep)) TutorialHooks.NextStep();
+                if (TutorialManager.IsActiveAt(TutorilState.InitialUnit)) TutorialManager.Advance();
                 EX_GameManager.Instance?.SelectCard(this);
                 SetCardState(CardState.SelectedInGame);
                 break;

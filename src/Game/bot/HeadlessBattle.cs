@@ -100,6 +100,8 @@ public static class HeadlessBattle
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(PlayerProfile.CurrentSessionKey, SeasonedSession);
+        // Past the guided first battle too: the loader would otherwise send a fresh player into it first.
+        store.SetInt(PlayerProfile.TutorialStepKey, TutorialManager.LastStep);
         return store;
     }
 

@@ -115,7 +115,7 @@ public sealed class ChestHandler : Behaviour
     {
         if (_chestData == null || IsInProgress || IsReadyToOpen) return;
         IsInProgress = true;
-        ChestTimer = ChestTutorial.IsActiveAt(ChestTutorial.WaitChestOpen) ? ChestTutorial.TutorialUnlockSeconds : _chestData.chestTimer;
+        ChestTimer = TutorialManager.IsActiveAt(TutorilState.WaitChestOpen) ? TutorialManager.TutorialChestSeconds : _chestData.chestTimer;
         _countedUntil = ChestClock.UtcNow();
         JoinLine();
         if (!ChestMenu.UpdateChest()) UpdateChestUi();
@@ -207,7 +207,7 @@ public sealed class ChestHandler : Behaviour
     private void BoundStoredTimer()
     {
         float stored = ChestTimer;
-        float most = MathF.Max(_chestData?.chestTimer ?? 0f, ChestTutorial.TutorialUnlockSeconds);
+        float most = MathF.Max(_chestData?.chestTimer ?? 0f, TutorialManager.TutorialChestSeconds);
         if (stored >= 0f && stored <= most) return;
         float bounded = stored > most ? most : 0f;
         Log.Warning("Saved value \"" + TimerKey + "\" is " + stored.ToString(CultureInfo.InvariantCulture) + ", outside 0 to "
@@ -217,7 +217,7 @@ public sealed class ChestHandler : Behaviour
 
     private void CompleteUnlock()
     {
-        if (ChestTutorial.IsActiveAt(ChestTutorial.WaitChestOpen)) ChestTutorial.NextStep();
+        if (TutorialManager.IsActiveAt(TutorilState.WaitChestOpen)) TutorialManager.Advance();
         ChestTimer = 0f;
         IsReadyToOpen = true;
         ChestMenu.ChestsInLine?.Remove(this);
@@ -227,9 +227,9 @@ public sealed class ChestHandler : Behaviour
 
     private void OnChestPressed()
     {
-        if (ChestTutorial.IsActiveAt(ChestTutorial.ClickChest))
+        if (TutorialManager.IsActiveAt(TutorilState.ClickChest))
         {
-            ChestTutorial.NextStep();
+            TutorialManager.Advance();
             // The tutorial's chest stays shut to further presses until it has unlocked.
             if (_button != null) _button.Interactable = false;
         }
@@ -247,7 +247,7 @@ public sealed class ChestHandler : Behaviour
             Log.Warning("The reward pop-up is missing; the chest stays in its slot.");
             return;
         }
-        if (ChestTutorial.IsActiveAt(ChestTutorial.ClickChest2)) ChestTutorial.NextStep();
+        if (TutorialManager.IsActiveAt(TutorilState.ClickChest2)) TutorialManager.Advance();
         rewards!.SetChestPicture(_chestData.chestSprite);
         rewards.OpenRewardPanel(_chestData.chestRewards);
         ResetChest();

@@ -72,7 +72,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         if (data.cardCountText != null) data.cardCountText.Value = CardRangeText(chest.chestRewards);
 
         // The tutorial's chest unlocks in moments once its open button is pressed.
-        float unlock = ChestTutorial.IsActiveAt(ChestTutorial.ClickOpenChest) ? ChestTutorial.TutorialUnlockSeconds : chest.chestTimer;
+        float unlock = TutorialManager.IsActiveAt(TutorilState.ClickOpenChest) ? TutorialManager.TutorialChestSeconds : chest.chestTimer;
         if (data.unlockTimeText != null)
         {
             data.unlockTimeText.Value = unlock.ToFormattedTime();
@@ -118,7 +118,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
     {
         var slot = _slot;
         if (slot == null) return;
-        if (ChestTutorial.IsActiveAt(ChestTutorial.ClickOpenChest)) ChestTutorial.NextStep();
+        if (TutorialManager.IsActiveAt(TutorilState.ClickOpenChest)) TutorialManager.Advance();
         slot.OpenChest();
         ClosePanel();
     }

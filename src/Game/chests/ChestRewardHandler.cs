@@ -82,20 +82,35 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         else ShowAllRewards();
     }
 
+    private static int TourCurrency(List<ChestReward> entries)
+    {
+        int first = -1;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (!entries[i].IsCurrency) continue;
+            if (entries[i].CardData.cardName == CardData.GoldName) return i;
+            if (first < 0) first = i;
+        }
+        return first;
+    }
+
     /// <summary>Decides the rewards of a chest's entries and their amounts; nothing is added to the collection yet.</summary>
     internal void InitializeRewards(List<ChestReward> entries)
     {
         _chestRewards.Clear();
         _chestAmounts.Clear();
-        bool tutorial = ChestTutorial.IsActiveAt(ChestTutorial.OpenCardPage);
+        bool tutorial = TutorialManager.IsActiveAt(TutorilState.OpenCardPage);
         var deck = DeckManager.Instance;
         var catalogue = Claim.IsLive(deck) ? deck!.allCards : null;
+        // The tour's chest gives one currency and its two cards, so its amounts fall on those three; the currency is
+        // its gold where it has some, which pays for the upgrade the tour ends with.
+        int tourCurrency = tutorial ? TourCurrency(entries) : -1;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
             if (entry.IsCurrency)
             {
-                _chestRewards.Add(entry);
+                if (!tutorial || i == tourCurrency) _chestRewards.Add(entry);
                 continue;
             }
             CardData? card;
@@ -264,7 +279,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         SetNextPressable(false);
         chestRewardPanel.chestPanel?.SetActive(false);
         ChestMenu.SetChromeShown(true);
-        if (ChestTutorial.IsActiveAt(ChestTutorial.OpenCardPage)) ChestTutorial.ShowHint();
+        if (TutorialManager.IsActiveAt(TutorilState.OpenCardPage)) TutorialManager.Instance!.ShowTutorialImmediate();
         _end = false;
     }
 

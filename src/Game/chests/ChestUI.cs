@@ -55,7 +55,7 @@ public sealed class ChestUI : Behaviour
             if (value == null) return;
             if (_chestIcon != null) _chestIcon.Sprite = value.chestSprite;
             // The tutorial promises a quick first chest before it is even started.
-            float shown = ChestTutorial.IsActiveAt(ChestTutorial.OpenBattlePage) ? ChestTutorial.TutorialUnlockSeconds : value.chestTimer;
+            float shown = TutorialManager.IsActiveAt(TutorilState.OpenBattlePage) ? TutorialManager.TutorialChestSeconds : value.chestTimer;
             if (_timeText != null) _timeText.Value = shown.ToFormattedTime();
         }
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Content.Menu;
+using Game.Content.Tutorial;
 using Game.League;
 
 namespace Game.Content;
@@ -35,6 +36,7 @@ public static class GameScenes
         if (debugKeys) BattleDebugKeys.Install(field);
         ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
         HandBuilder.Build(field);
+        TutorialHints.BuildBattle(field.UiManager, field.UiRoot.Transform);
         BotSetup.AddTo(field);
         field.Activate();
     }
@@ -47,6 +49,8 @@ public static class GameScenes
     {
         FlowObjects.Ensure(UnitTemplates.Create);
         var menu = MenuScene.Build();
+        // The menu's interface manager holds the tour's hints, as the battle's holds its own.
+        TutorialHints.BuildMenu(menu, new GameObject(nameof(EX_UIManager)).AddComponent<EX_UIManager>());
         new GameObject(nameof(LeagueManager)).AddComponent<LeagueManager>();
         new GameObject(nameof(LeaderboardManager)).AddComponent<LeaderboardManager>();
         CardPageScreens.Build(menu);

@@ -112,8 +112,12 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             tutorial.CurrentTutorialStep = 1;
             while (!Claim.IsLive(DeckManager.Instance)) yield return null;
             DeckManager.Instance!.LoadDeck();
-            while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
-            LeaderboardManager.Instance!.InitializeManager();
+            // The leaderboard lives in the menu; a run started in the battle finds it on its first menu load.
+            if (sceneName != GameScene)
+            {
+                while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
+                LeaderboardManager.Instance!.InitializeManager();
+            }
             playerName = PlayerProfile.Prefs.GetString(PlayerProfile.PlayerNameKey, "Player" + GameRandom.Range(1000, 9999));
             _tutorial = true;
             playerPoint = 0f;
@@ -217,6 +221,16 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             yield return PresentResult(gain);
             // The result is applied: keep it even if the program dies in the menu.
             SaveProgress();
+        }
+        else
+        {
+            // A tour resumed after a restart (or a battle left without a result) shows where it stands.
+            var tutorial = TutorialManager.Instance;
+            if (Claim.IsLive(tutorial) && tutorial!.TutorialActive)
+            {
+                yield return tutorial.InitialTutorial();
+                tutorial.ShowTutorialImmediate();
+            }
         }
         yield return Helpers.GetWait(SettlePause);
         _footerButtons.Clear();

@@ -16,7 +16,6 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
     public const float OpenSeconds = 0.2f;
     public const float OverlayAlpha = 0.8f;
     public const float ScrollTopSeconds = 0.1f;
-    public const int UpgradeCardStep = 9;
     public const string LevelPrefix = "level ";
 
     public Image? _overlay;
@@ -113,9 +112,7 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
         var gold = GoldCard();
         if (!CanUpgrade(card, gold?.CardCount ?? 0f)) return;
 
-        var tutorial = TutorialManager.Instance;
-        if (Claim.IsLive(tutorial) && tutorial!.TutorialActive && tutorial.CurrentTutorialStep == UpgradeCardStep)
-            tutorial.NextTutorialStep();
+        if (TutorialManager.IsActiveAt(TutorilState.UpgradeCard)) TutorialManager.Advance();
 
         // Both prices belong to the level the card is leaving.
         int cost = (int)card.UpgradeCost;

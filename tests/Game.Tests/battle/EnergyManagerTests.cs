@@ -171,7 +171,6 @@ public class EnergyManagerTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class EnergyManagerAllocationTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();

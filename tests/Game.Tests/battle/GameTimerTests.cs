@@ -109,7 +109,6 @@ public class GameTimerTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class GameTimerAllocationTests
 {
     [Fact]

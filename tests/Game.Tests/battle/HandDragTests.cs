@@ -167,7 +167,6 @@ public class HandDragTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class HandDragAllocationTests
 {
     [Fact]

@@ -26,6 +26,7 @@ internal sealed class ResultWorld
         Screens = ResultScreens.AddTo(root.Transform, playerTowers + enemyTowers, footer: Footer);
         if (loader)
         {
+            Game.Tests.Flow.LoadedScenes.PastTutorial(Context);
             new GameObject("TutorialManager").AddComponent<TutorialManager>();
             Loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
         }
@@ -233,7 +234,6 @@ public class ResultPanelTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class ConfettiAllocationTests
 {
     [Fact]

@@ -397,7 +397,6 @@ public class BotAIManagerTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class BotAIManagerAllocationTests
 {
     [Fact]

@@ -116,7 +116,7 @@ public class ChestRewardTests
     {
         var world = new ChestWorld(beforeMenu: _ =>
         {
-            PlayerProfile.CurrentTutorialStep = ChestTutorial.OpenCardPage;
+            PlayerProfile.CurrentTutorialStep = (int)TutorilState.OpenCardPage;
             PlayerProfile.CardTutorial = 2;
         });
         world.Screens.Rewards.OpenRewardPanel(world.TestChest.chestRewards);

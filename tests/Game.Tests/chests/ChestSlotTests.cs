@@ -147,17 +147,17 @@ public class ChestSlotTests
     [Fact]
     public void The_tutorial_chest_shows_5s_at_step_2_and_unlocks_in_five_seconds_through_its_steps()
     {
-        var world = new ChestWorld(beforeMenu: _ => PlayerProfile.CurrentTutorialStep = ChestTutorial.OpenBattlePage);
+        var world = new ChestWorld(beforeMenu: _ => PlayerProfile.CurrentTutorialStep = (int)TutorilState.OpenBattlePage);
         world.Menu.AddChest();
         Assert.Equal("5s", world.Slot(0)._chestUI!._timeText!.Value);
 
-        PlayerProfile.CurrentTutorialStep = ChestTutorial.ClickChest;
+        PlayerProfile.CurrentTutorialStep = (int)TutorilState.ClickChest;
         world.Press(world.Slot(0).Button);
-        Assert.Equal(ChestTutorial.ClickOpenChest, PlayerProfile.CurrentTutorialStep);
+        Assert.Equal((int)TutorilState.ClickOpenChest, PlayerProfile.CurrentTutorialStep);
         Assert.False(world.Slot(0).Button!.Interactable);
 
         world.Press(world.Screens.Panel._chestPanelData.openButton);
-        Assert.Equal(ChestTutorial.WaitChestOpen, PlayerProfile.CurrentTutorialStep);
+        Assert.Equal((int)TutorilState.WaitChestOpen, PlayerProfile.CurrentTutorialStep);
         Assert.Equal(5f, world.Slot(0).ChestTimer);
         Assert.Equal("5s", world.Slot(0)._chestUI!._inProgressTimeText!.Value);
 
@@ -165,11 +165,11 @@ public class ChestSlotTests
         Assert.Equal(ChestState.InProgress, world.StateOf(0));
         world.Context.RunSeconds(0.2f);
         Assert.Equal(ChestState.ReadyToOpen, world.StateOf(0));
-        Assert.Equal(ChestTutorial.ClickChest2, PlayerProfile.CurrentTutorialStep);
+        Assert.Equal((int)TutorilState.ClickChest2, PlayerProfile.CurrentTutorialStep);
         Assert.True(world.Slot(0).Button!.Interactable);
 
         world.Press(world.Slot(0).Button);
-        Assert.Equal(ChestTutorial.OpenCardPage, PlayerProfile.CurrentTutorialStep);
+        Assert.Equal((int)TutorilState.OpenCardPage, PlayerProfile.CurrentTutorialStep);
         var rewards = world.Screens.Rewards;
         Assert.Equal(new[] { "Gold", ChestRewardHandler.TutorialFirstCard, ChestRewardHandler.TutorialSecondCard },
             rewards.Rewards.Select(r => r.CardData.cardName));
@@ -182,7 +182,7 @@ public class ChestSlotTests
         var world = new ChestWorld(beforeMenu: _ =>
         {
             PlayerProfile.TutorialActive = false;
-            PlayerProfile.CurrentTutorialStep = ChestTutorial.WaitChestOpen;
+            PlayerProfile.CurrentTutorialStep = (int)TutorilState.WaitChestOpen;
         });
         world.Menu.AddChest();
         Assert.Equal("1h", world.Slot(0)._chestUI!._timeText!.Value);

@@ -29,6 +29,7 @@ internal sealed class ChestWorld
         Deck = new GameObject("DeckManager").AddComponent<DeckManager>();
         Deck.Setup(Catalogue);
         Deck.LoadDeck();
+        new GameObject("TutorialManager").AddComponent<TutorialManager>();
         beforeMenu?.Invoke(this);
         OpenMenu();
     }

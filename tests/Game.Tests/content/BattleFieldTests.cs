@@ -172,7 +172,6 @@ public class BattleFieldTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class BattleFieldAllocationTests
 {
     private readonly EngineContext _ctx = TestWorld.Create();

@@ -76,9 +76,11 @@ public class SceneLoaderTests
     }
 
     [Fact]
-    public void A_first_run_opens_the_menu_behind_the_cover_and_fills_its_pool_in_the_upper_half_of_the_bar()
+    public void A_first_run_with_the_tutorial_off_opens_the_menu_behind_the_cover_and_fills_its_pool_in_the_upper_half_of_the_bar()
     {
         var ctx = TestWorld.Create(3);
+        // With the tour on, a first run starts in its battle instead (the tutorial's own tests).
+        ctx.Prefs.SetInt(PlayerProfile.TutorialActiveKey, 0);
         GameScenes.RegisterAll(ctx.Scenes);
         Assert.Equal("Menu", ctx.Scenes.NameOf(GameScenes.MenuBuildIndex));
         ctx.Scenes.LoadScene(GameScenes.Menu);

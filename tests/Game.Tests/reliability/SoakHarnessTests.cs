@@ -7,6 +7,7 @@ namespace Game.Tests.Reliability;
 /// Battle after battle into one save: no exception, managed memory flat, and the save holds the same keys after
 /// many battles as after one. A few battles here; the full soak is <c>sim --battles 1000</c> (docs/COMMANDS.md).
 /// </summary>
+[Collection(RunsAlone.Name)]
 public sealed class SoakHarnessTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bb-soak-").FullName;
@@ -63,4 +64,11 @@ public sealed class SoakHarnessTests : IDisposable
         GC.WaitForPendingFinalizers();
         return GC.GetTotalMemory(forceFullCollection: true);
     }
+}
+
+/// <summary>The soak weighs the whole process's memory, so it runs alone, after the tests that run side by side.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RunsAlone
+{
+    public const string Name = "Soak";
 }

@@ -207,7 +207,6 @@ public class DiggerTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class DiggerAllocationTests
 {
     private readonly UnitBattle _battle = new();

@@ -286,7 +286,6 @@ public class MeleeFighterTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class MeleeFighterAllocationTests
 {
     private readonly UnitBattle _battle = new();

@@ -224,7 +224,6 @@ public class RockPusherTests
     }
 }
 
-[Collection(AllocationCounting.Name)]
 public class RockPusherAllocationTests
 {
     private readonly UnitBattle _battle = new();

@@ -6,7 +6,7 @@ namespace Game.Content.Menu;
 
 /// <summary>
 /// The objects that live for the whole run, placed in whichever scene the game starts in: the card collection, the
-/// tutorial and the scene loader with its loading screen (the cover picture, the title and the bar over it). Each is
+/// tutorial, the remote switches and the scene loader with its loading screen (the cover picture, the title and the bar over it). Each is
 /// made only while none is alive, so a reloaded scene finds the first ones.
 /// </summary>
 public static class FlowObjects
@@ -30,6 +30,7 @@ public static class FlowObjects
                 if (cards[i].unitPrefab == null) cards[i].unitPrefab = unitTemplates(cards[i]);
         }
         if (!Claim.IsLive(TutorialManager.Instance)) new GameObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
+        if (!Claim.IsLive(RcRemote.Instance)) new GameObject(nameof(RcRemote)).AddComponent<RcRemote>();
         if (!Claim.IsLive(SceneLoader.Instance)) BuildLoader();
     }
 
