@@ -72,7 +72,7 @@ public sealed class ChestScreens
 
         var row = UiElements.CreateRect("Chest Row", parent);
         float width = slotCount * SlotSize.X + Math.Max(0, slotCount - 1) * SlotSpacing;
-        Place(row, Vector2.Zero, new Vector2(width, SlotSize.Y));
+        UiKit.Place(row, Vector2.Zero, new Vector2(width, SlotSize.Y));
         // The row keeps its proportions and shrinks to the place the page gives it.
         var room = parent.Size;
         if (room.X > 0f && room.Y > 0f)
@@ -115,11 +115,11 @@ public sealed class ChestScreens
     private static ChestHandler BuildSlot(RectTransform row, int index, float x)
     {
         var back = UiElements.CreateImage("Chest Slot " + index, row, SlotBack, ResultSpritesPanel);
-        Place(back.RectTransform, new Vector2(x, 0f), SlotSize);
+        UiKit.Place(back.RectTransform, new Vector2(x, 0f), SlotSize);
         var slot = back.RectTransform;
-        var inner = Image(slot, "Inner", ResultSpritesPanel, SlotInner);
+        var inner = UiKit.Picture(slot, "Inner", ResultSpritesPanel, SlotInner);
         inner.RectTransform.Stretch(UiPadding.All(7f));
-        var edge = Image(slot, "Edge", ResultSpritesFrame, SlotEdge with { W = 0.6f });
+        var edge = UiKit.Picture(slot, "Edge", ResultSpritesFrame, SlotEdge with { W = 0.6f });
         edge.RectTransform.Stretch();
         var button = back.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
@@ -127,10 +127,10 @@ public sealed class ChestScreens
         // Free slot.
         var empty = UiElements.CreateRect("Empty", slot);
         empty.Stretch();
-        var ghost = Image(empty, "Ghost", Game.Content.Results.ResultSprites.Chest, Soft with { W = 0.12f });
-        Place(ghost.RectTransform, new Vector2(0f, 26f), new Vector2(150f, 131f));
-        Label(Area(empty, "Text", new Vector2(0f, -76f), new Vector2(220f, 50f)), EmptySlotText, 40f, Soft with { W = 0.55f });
-        Label(Area(empty, "Hint", new Vector2(0f, -116f), new Vector2(220f, 40f)), EmptySlotHint, 26f, Soft with { W = 0.4f });
+        var ghost = UiKit.Picture(empty, "Ghost", Game.Content.Results.ResultSprites.Chest, Soft with { W = 0.12f });
+        UiKit.Place(ghost.RectTransform, new Vector2(0f, 26f), new Vector2(150f, 131f));
+        UiKit.Label(UiKit.Area(empty, "Text", new Vector2(0f, -76f), new Vector2(220f, 50f)), EmptySlotText, 40f, Soft with { W = 0.55f });
+        UiKit.Label(UiKit.Area(empty, "Hint", new Vector2(0f, -116f), new Vector2(220f, 40f)), EmptySlotHint, 26f, Soft with { W = 0.4f });
 
         // A chest: the ready glow behind the chest, the chest, then the state badges.
         var display = UiElements.CreateRect("Chest", slot);
@@ -139,21 +139,21 @@ public sealed class ChestScreens
 
         var ready = UiElements.CreateRect("Ready", display);
         ready.Stretch();
-        var glow = Image(ready, "Glow", ChestSprites.Glow, Gold with { W = 0.9f });
-        Place(glow.RectTransform, new Vector2(0f, 24f), new Vector2(250f, 250f));
+        var glow = UiKit.Picture(ready, "Glow", ChestSprites.Glow, Gold with { W = 0.9f });
+        UiKit.Place(glow.RectTransform, new Vector2(0f, 24f), new Vector2(250f, 250f));
         Badge(ready, "Open Badge", OpenText, Gold, GoldDark, new Vector4(0.35f, 0.2f, 0.02f, 1f));
         ui._readyToOpenPanel = ready.GameObject;
 
-        var icon = Image(display, "Icon", null, Vector4.One);
-        Place(icon.RectTransform, new Vector2(0f, 24f), new Vector2(176f, 154f));
+        var icon = UiKit.Picture(display, "Icon", null, Vector4.One);
+        UiKit.Place(icon.RectTransform, new Vector2(0f, 24f), new Vector2(176f, 154f));
         icon.PreserveAspect = true;
         ui._chestIcon = icon;
 
-        var time = Image(display, "Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.55f));
-        Place(time.RectTransform, new Vector2(0f, 112f), new Vector2(170f, 48f));
-        var clock = Image(time.RectTransform, "Clock", ChestSprites.Clock, Soft);
-        Place(clock.RectTransform, new Vector2(-54f, 0f), new Vector2(32f, 32f));
-        var timeText = Label(Area(time.RectTransform, "Text", new Vector2(18f, 0f), new Vector2(120f, 44f)), "", 30f, Vector4.One);
+        var time = UiKit.Picture(display, "Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.55f));
+        UiKit.Place(time.RectTransform, new Vector2(0f, 112f), new Vector2(170f, 48f));
+        var clock = UiKit.Picture(time.RectTransform, "Clock", ChestSprites.Clock, Soft);
+        UiKit.Place(clock.RectTransform, new Vector2(-54f, 0f), new Vector2(32f, 32f));
+        var timeText = UiKit.Label(UiKit.Area(time.RectTransform, "Text", new Vector2(18f, 0f), new Vector2(120f, 44f)), "", 30f, Vector4.One);
         ui._timeText = timeText;
         ui._timePanel = time.GameObject;
 
@@ -164,21 +164,21 @@ public sealed class ChestScreens
 
         var locked = UiElements.CreateRect("Locked", display);
         locked.Stretch();
-        var dim = Image(locked, "Dim", ResultSpritesPanel, new Vector4(0.02f, 0.03f, 0.08f, 0.45f));
+        var dim = UiKit.Picture(locked, "Dim", ResultSpritesPanel, new Vector4(0.02f, 0.03f, 0.08f, 0.45f));
         dim.RectTransform.Stretch(UiPadding.All(7f));
         var lockBadge = Badge(locked, "Locked Badge", LockedText, Grey, new Vector4(0.2f, 0.22f, 0.28f, 1f), Soft);
-        var padlock = Image(lockBadge, "Lock", Game.Content.Hand.HandSprites.Lock, Soft);
-        Place(padlock.RectTransform, new Vector2(-70f, 2f), new Vector2(30f, 30f));
+        var padlock = UiKit.Picture(lockBadge, "Lock", Game.Content.Hand.HandSprites.Lock, Soft);
+        UiKit.Place(padlock.RectTransform, new Vector2(-70f, 2f), new Vector2(30f, 30f));
         ui._lockedPanel = locked.GameObject;
 
         var progress = UiElements.CreateRect("In Progress", display);
         progress.Stretch();
-        var top = Image(progress, "Label", ResultSpritesPill, Orange);
-        Place(top.RectTransform, new Vector2(0f, 112f), new Vector2(190f, 46f));
-        Label(Stretched(top.RectTransform, "Text"), InProgressText, 28f, Vector4.One);
+        var top = UiKit.Picture(progress, "Label", ResultSpritesPill, Orange);
+        UiKit.Place(top.RectTransform, new Vector2(0f, 112f), new Vector2(190f, 46f));
+        UiKit.Label(UiKit.Stretched(top.RectTransform, "Text"), InProgressText, 28f, Vector4.One);
         var left = Badge(progress, "Time Left", "", new Vector4(0.05f, 0.07f, 0.15f, 1f), Orange, Vector4.One);
-        var hourglass = Image(left, "Clock", ChestSprites.Clock, Orange);
-        Place(hourglass.RectTransform, new Vector2(-70f, 0f), new Vector2(30f, 30f));
+        var hourglass = UiKit.Picture(left, "Clock", ChestSprites.Clock, Orange);
+        UiKit.Place(hourglass.RectTransform, new Vector2(-70f, 0f), new Vector2(30f, 30f));
         ui._inProgressTimeText = left.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         ui._inProgressTimeText!.RectTransform.Stretch(new UiPadding(30f, 0f, 0f, 4f));
         ui._inProgressPanel = progress.GameObject;
@@ -196,11 +196,11 @@ public sealed class ChestScreens
     /// <summary>A pill at the slot's foot with a label; returns the pill.</summary>
     private static RectTransform Badge(RectTransform parent, string name, string text, Vector4 face, Vector4 rim, Vector4 textColor)
     {
-        var under = Image(parent, name, ResultSpritesPill, rim);
-        Place(under.RectTransform, new Vector2(0f, -104f), new Vector2(200f, 60f));
-        var top = Image(under.RectTransform, "Face", ResultSpritesPill, face);
+        var under = UiKit.Picture(parent, name, ResultSpritesPill, rim);
+        UiKit.Place(under.RectTransform, new Vector2(0f, -104f), new Vector2(200f, 60f));
+        var top = UiKit.Picture(under.RectTransform, "Face", ResultSpritesPill, face);
         top.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 6f));
-        Label(Stretched(under.RectTransform, "Text", new UiPadding(0f, 0f, 0f, 4f)), text, 32f, textColor);
+        UiKit.Label(UiKit.Stretched(under.RectTransform, "Text", new UiPadding(0f, 0f, 0f, 4f)), text, 32f, textColor);
         return under.RectTransform;
     }
 
@@ -215,78 +215,78 @@ public sealed class ChestScreens
         data.overlay = overlay;
 
         var panel = UiElements.CreateRect("Panel", host);
-        Place(panel, new Vector2(0f, 40f), new Vector2(860f, 1000f));
+        UiKit.Place(panel, new Vector2(0f, 40f), new Vector2(860f, 1000f));
         data.chestPanel = panel.GameObject;
-        var shadow = Image(panel, "Shadow", ResultSpritesPanel, Shadow);
-        Place(shadow.RectTransform, new Vector2(0f, -12f), new Vector2(876f, 1010f));
+        var shadow = UiKit.Picture(panel, "Shadow", ResultSpritesPanel, Shadow);
+        UiKit.Place(shadow.RectTransform, new Vector2(0f, -12f), new Vector2(876f, 1010f));
         var card = UiElements.CreateImage("Card", panel, CardColor, ResultSpritesPanel);
         card.RectTransform.Stretch();
-        var glow = Image(panel, "Glow", ResultSpritesPanel, CardInner);
-        Place(glow.RectTransform, new Vector2(0f, 170f), new Vector2(800f, 420f));
-        var rim = Image(panel, "Rim", ResultSpritesFrame, Theme);
+        var glow = UiKit.Picture(panel, "Glow", ResultSpritesPanel, CardInner);
+        UiKit.Place(glow.RectTransform, new Vector2(0f, 170f), new Vector2(800f, 420f));
+        var rim = UiKit.Picture(panel, "Rim", ResultSpritesFrame, Theme);
         rim.RectTransform.Stretch();
 
-        var ribbon = Image(panel, "Ribbon", ResultSpritesPanel, ThemeDark);
-        Place(ribbon.RectTransform, new Vector2(0f, 470f), new Vector2(920f, 150f));
-        var face = Image(ribbon.RectTransform, "Face", ResultSpritesPanel, Theme);
+        var ribbon = UiKit.Picture(panel, "Ribbon", ResultSpritesPanel, ThemeDark);
+        UiKit.Place(ribbon.RectTransform, new Vector2(0f, 470f), new Vector2(920f, 150f));
+        var face = UiKit.Picture(ribbon.RectTransform, "Face", ResultSpritesPanel, Theme);
         face.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 14f));
-        data.chestNameText = Title(Stretched(ribbon.RectTransform, "Name", new UiPadding(0f, 0f, 0f, 12f)), "", 76f, Vector4.One);
+        data.chestNameText = Title(UiKit.Stretched(ribbon.RectTransform, "Name", new UiPadding(0f, 0f, 0f, 12f)), "", 76f, Vector4.One);
 
-        var rays = Image(panel, "Rays", ChestSprites.Glow, Gold with { W = 0.5f });
-        Place(rays.RectTransform, new Vector2(0f, 170f), new Vector2(520f, 520f));
-        var chest = Image(panel, "Chest", null, Vector4.One);
-        Place(chest.RectTransform, new Vector2(0f, 170f), new Vector2(360f, 315f));
+        var rays = UiKit.Picture(panel, "Rays", ChestSprites.Glow, Gold with { W = 0.5f });
+        UiKit.Place(rays.RectTransform, new Vector2(0f, 170f), new Vector2(520f, 520f));
+        var chest = UiKit.Picture(panel, "Chest", null, Vector4.One);
+        UiKit.Place(chest.RectTransform, new Vector2(0f, 170f), new Vector2(360f, 315f));
         chest.PreserveAspect = true;
         data.chestIcon = chest;
 
-        Label(Area(panel, "Contains", new Vector2(0f, -50f), new Vector2(700f, 60f)), "Contains", 40f, Soft with { W = 0.75f });
-        var gold = Image(panel, "Currency", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
-        Place(gold.RectTransform, new Vector2(-196f, -150f), new Vector2(370f, 110f));
-        var goldIcon = Image(gold.RectTransform, "Icon", null, Vector4.One);
-        Place(goldIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
+        UiKit.Label(UiKit.Area(panel, "Contains", new Vector2(0f, -50f), new Vector2(700f, 60f)), "Contains", 40f, Soft with { W = 0.75f });
+        var gold = UiKit.Picture(panel, "Currency", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
+        UiKit.Place(gold.RectTransform, new Vector2(-196f, -150f), new Vector2(370f, 110f));
+        var goldIcon = UiKit.Picture(gold.RectTransform, "Icon", null, Vector4.One);
+        UiKit.Place(goldIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
         data.goldIcon = goldIcon;
-        data.goldCountText = Label(Area(gold.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Gold);
+        data.goldCountText = UiKit.Label(UiKit.Area(gold.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Gold);
         data.goldCountText.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var cards = Image(panel, "Cards", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
-        Place(cards.RectTransform, new Vector2(196f, -150f), new Vector2(370f, 110f));
-        var cardIcon = Image(cards.RectTransform, "Icon", ChestSprites.Cards, Vector4.One);
-        Place(cardIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
-        data.cardCountText = Label(Area(cards.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Soft);
+        var cards = UiKit.Picture(panel, "Cards", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
+        UiKit.Place(cards.RectTransform, new Vector2(196f, -150f), new Vector2(370f, 110f));
+        var cardIcon = UiKit.Picture(cards.RectTransform, "Icon", ChestSprites.Cards, Vector4.One);
+        UiKit.Place(cardIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
+        data.cardCountText = UiKit.Label(UiKit.Area(cards.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Soft);
         data.cardCountText.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Label(Area(panel, "Cards Label", new Vector2(190f, -226f), new Vector2(340f, 40f)), "Cards", 30f, Soft with { W = 0.6f });
-        Label(Area(panel, "Currency Label", new Vector2(-190f, -226f), new Vector2(340f, 40f)), "Coins", 30f, Soft with { W = 0.6f });
+        UiKit.Label(UiKit.Area(panel, "Cards Label", new Vector2(190f, -226f), new Vector2(340f, 40f)), "Cards", 30f, Soft with { W = 0.6f });
+        UiKit.Label(UiKit.Area(panel, "Currency Label", new Vector2(-190f, -226f), new Vector2(340f, 40f)), "Coins", 30f, Soft with { W = 0.6f });
 
         var open = UiElements.CreateButton("Open Button", panel, sprite: ResultSpritesPill, color: GreenDark);
-        Place(open.RectTransform, new Vector2(0f, -384f), new Vector2(520f, 150f));
-        var openFace = Image(open.RectTransform, "Face", ResultSpritesPill, Green);
+        UiKit.Place(open.RectTransform, new Vector2(0f, -384f), new Vector2(520f, 150f));
+        var openFace = UiKit.Picture(open.RectTransform, "Face", ResultSpritesPill, Green);
         openFace.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 10f));
-        var openShine = Image(open.RectTransform, "Shine", ResultSpritesPill, new Vector4(1f, 1f, 1f, 0.18f));
+        var openShine = UiKit.Picture(open.RectTransform, "Shine", ResultSpritesPill, new Vector4(1f, 1f, 1f, 0.18f));
         openShine.RectTransform.Stretch(new UiPadding(14f, 14f, 12f, 84f));
-        Title(Stretched(open.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 14f)), "Start unlocking", 56f, Vector4.One);
+        Title(UiKit.Stretched(open.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 14f)), "Start unlocking", 56f, Vector4.One);
         data.openButton = open;
-        var unlock = Image(panel, "Unlock Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
-        Place(unlock.RectTransform, new Vector2(0f, -276f), new Vector2(300f, 62f));
-        var unlockClock = Image(unlock.RectTransform, "Clock", ChestSprites.Clock, Soft);
-        Place(unlockClock.RectTransform, new Vector2(-96f, 0f), new Vector2(40f, 40f));
-        data.unlockTimeText = Label(Area(unlock.RectTransform, "Text", new Vector2(22f, 0f), new Vector2(200f, 56f)), "", 38f, Vector4.One);
+        var unlock = UiKit.Picture(panel, "Unlock Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
+        UiKit.Place(unlock.RectTransform, new Vector2(0f, -276f), new Vector2(300f, 62f));
+        var unlockClock = UiKit.Picture(unlock.RectTransform, "Clock", ChestSprites.Clock, Soft);
+        UiKit.Place(unlockClock.RectTransform, new Vector2(-96f, 0f), new Vector2(40f, 40f));
+        data.unlockTimeText = UiKit.Label(UiKit.Area(unlock.RectTransform, "Text", new Vector2(22f, 0f), new Vector2(200f, 56f)), "", 38f, Vector4.One);
 
-        var another = Image(panel, "Another Chest", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.4f));
-        Place(another.RectTransform, new Vector2(0f, -384f), new Vector2(700f, 120f));
-        Label(Stretched(another.RectTransform, "Text"), AnotherChestText, 40f, Soft);
+        var another = UiKit.Picture(panel, "Another Chest", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.4f));
+        UiKit.Place(another.RectTransform, new Vector2(0f, -384f), new Vector2(700f, 120f));
+        UiKit.Label(UiKit.Stretched(another.RectTransform, "Text"), AnotherChestText, 40f, Soft);
         data.anotherChestPanel = another.GameObject;
 
-        var inProgress = Image(panel, "In Progress", ResultSpritesPill, Orange);
-        Place(inProgress.RectTransform, new Vector2(0f, -384f), new Vector2(560f, 140f));
-        var clock = Image(inProgress.RectTransform, "Clock", ChestSprites.Clock, Vector4.One);
-        Place(clock.RectTransform, new Vector2(-200f, 0f), new Vector2(56f, 56f));
-        Label(Area(inProgress.RectTransform, "Text", new Vector2(20f, 22f), new Vector2(400f, 56f)), InProgressText, 40f, Vector4.One);
-        data.timeLeftText = Label(Area(inProgress.RectTransform, "Time Left", new Vector2(20f, -24f), new Vector2(400f, 56f)), "", 44f, Vector4.One);
+        var inProgress = UiKit.Picture(panel, "In Progress", ResultSpritesPill, Orange);
+        UiKit.Place(inProgress.RectTransform, new Vector2(0f, -384f), new Vector2(560f, 140f));
+        var clock = UiKit.Picture(inProgress.RectTransform, "Clock", ChestSprites.Clock, Vector4.One);
+        UiKit.Place(clock.RectTransform, new Vector2(-200f, 0f), new Vector2(56f, 56f));
+        UiKit.Label(UiKit.Area(inProgress.RectTransform, "Text", new Vector2(20f, 22f), new Vector2(400f, 56f)), InProgressText, 40f, Vector4.One);
+        data.timeLeftText = UiKit.Label(UiKit.Area(inProgress.RectTransform, "Time Left", new Vector2(20f, -24f), new Vector2(400f, 56f)), "", 44f, Vector4.One);
         data.chestInProgress = inProgress.GameObject;
 
         var close = UiElements.CreateButton("Close", panel, sprite: ResultSpritesCircle, color: new Vector4(0.85f, 0.2f, 0.25f, 1f));
-        Place(close.RectTransform, new Vector2(398f, 468f), new Vector2(100f, 100f));
-        var cross = Image(close.RectTransform, "Cross", ChestSprites.Cross, Vector4.One);
-        Place(cross.RectTransform, Vector2.Zero, new Vector2(56f, 56f));
+        UiKit.Place(close.RectTransform, new Vector2(398f, 468f), new Vector2(100f, 100f));
+        var cross = UiKit.Picture(close.RectTransform, "Cross", ChestSprites.Cross, Vector4.One);
+        UiKit.Place(cross.RectTransform, Vector2.Zero, new Vector2(56f, 56f));
         data.closeButton = close;
 
         var component = host.GameObject.AddComponent<ChestPanel>();
@@ -317,24 +317,24 @@ public sealed class ChestScreens
         next.PressedScale = 1f;
         p.nextButton = next;
 
-        var light = Image(screen, "Light", ChestSprites.Glow, Theme with { W = 0.35f });
-        Place(light.RectTransform, new Vector2(0f, 200f), new Vector2(1400f, 1400f));
+        var light = UiKit.Picture(screen, "Light", ChestSprites.Glow, Theme with { W = 0.35f });
+        UiKit.Place(light.RectTransform, new Vector2(0f, 200f), new Vector2(1400f, 1400f));
 
         var chest = UiElements.CreateRect("Chest Icon", screen);
-        Place(chest, RewardChestStart, new Vector2(360f, 315f));
-        var rays = Image(chest, "Rays", ChestSprites.Glow, Gold);
-        Place(rays.RectTransform, Vector2.Zero, new Vector2(640f, 640f));
-        var chestImage = Image(chest, "Chest", null, Vector4.One);
+        UiKit.Place(chest, RewardChestStart, new Vector2(360f, 315f));
+        var rays = UiKit.Picture(chest, "Rays", ChestSprites.Glow, Gold);
+        UiKit.Place(rays.RectTransform, Vector2.Zero, new Vector2(640f, 640f));
+        var chestImage = UiKit.Picture(chest, "Chest", null, Vector4.One);
         chestImage.RectTransform.Stretch();
         chestImage.PreserveAspect = true;
-        var remaining = Image(chest, "Remaining", ResultSpritesCircle, new Vector4(0.85f, 0.2f, 0.25f, 1f));
-        Place(remaining.RectTransform, new Vector2(150f, 130f), new Vector2(96f, 96f));
-        p.nextCardCountText = Label(Stretched(remaining.RectTransform, "Count", new UiPadding(0f, 0f, 0f, 4f)), "", 52f, Vector4.One);
+        var remaining = UiKit.Picture(chest, "Remaining", ResultSpritesCircle, new Vector4(0.85f, 0.2f, 0.25f, 1f));
+        UiKit.Place(remaining.RectTransform, new Vector2(150f, 130f), new Vector2(96f, 96f));
+        p.nextCardCountText = UiKit.Label(UiKit.Stretched(remaining.RectTransform, "Count", new UiPadding(0f, 0f, 0f, 4f)), "", 52f, Vector4.One);
         p.chestIcon = chest.GameObject;
         p.chestImage = chestImage;
 
         var holder = UiElements.CreateRect("Big Card", screen);
-        Place(holder, Vector2.Zero, Vector2.Zero);
+        UiKit.Place(holder, Vector2.Zero, Vector2.Zero);
         holder.Transform.LocalScale = new Vector3(1.7f, 1.7f, 1f);
         // A tap anywhere, cards included, goes to the pop-up's next button.
         holder.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
@@ -344,33 +344,33 @@ public sealed class ChestScreens
         p.cardEndPos = new Vector2(-128f, 250f);
 
         var info = UiElements.CreateRect("Card Data", screen);
-        Place(info, new Vector2(250f, 430f), new Vector2(440f, 460f));
-        p.cardNameText = Title(Area(info, "Name", new Vector2(0f, 170f), new Vector2(440f, 80f)), "", 56f, Vector4.One);
+        UiKit.Place(info, new Vector2(250f, 430f), new Vector2(440f, 460f));
+        p.cardNameText = Title(UiKit.Area(info, "Name", new Vector2(0f, 170f), new Vector2(440f, 80f)), "", 56f, Vector4.One);
         p.cardNameText.BestFit = true;
         p.cardNameText.MinFontSize = 30f;
         p.cardNameText.MaxFontSize = 56f;
-        p.cardTierText = Label(Area(info, "Tier", new Vector2(0f, 110f), new Vector2(440f, 50f)), "", 36f, Soft with { W = 0.7f });
-        p.cardLevelText = Label(Area(info, "Level", new Vector2(0f, 40f), new Vector2(440f, 60f)), "", 44f, Gold);
-        var bar = Image(info, "Progress", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.5f));
-        Place(bar.RectTransform, new Vector2(0f, -36f), new Vector2(380f, 62f));
+        p.cardTierText = UiKit.Label(UiKit.Area(info, "Tier", new Vector2(0f, 110f), new Vector2(440f, 50f)), "", 36f, Soft with { W = 0.7f });
+        p.cardLevelText = UiKit.Label(UiKit.Area(info, "Level", new Vector2(0f, 40f), new Vector2(440f, 60f)), "", 44f, Gold);
+        var bar = UiKit.Picture(info, "Progress", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.5f));
+        UiKit.Place(bar.RectTransform, new Vector2(0f, -36f), new Vector2(380f, 62f));
         // A plain bar: a filled nine-sliced pill would pinch its cap at low fills.
-        var fill = Image(bar.RectTransform, "Fill", null, Green);
+        var fill = UiKit.Picture(bar.RectTransform, "Fill", null, Green);
         fill.RectTransform.Stretch(new UiPadding(22f, 22f, 8f, 8f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         p.fillBar = fill;
-        p.currentCardCountText = Label(Stretched(bar.RectTransform, "Count"), "", 36f, Vector4.One);
-        p.cardCountText = Title(Area(info, "Amount", new Vector2(0f, -150f), new Vector2(440f, 130f)), "", 110f, Gold);
-        var tap = Label(Area(info, "Tap", new Vector2(-250f, -1180f), new Vector2(800f, 60f)), TapText, 40f, Soft with { W = 0.6f });
+        p.currentCardCountText = UiKit.Label(UiKit.Stretched(bar.RectTransform, "Count"), "", 36f, Vector4.One);
+        p.cardCountText = Title(UiKit.Area(info, "Amount", new Vector2(0f, -150f), new Vector2(440f, 130f)), "", 110f, Gold);
+        var tap = UiKit.Label(UiKit.Area(info, "Tap", new Vector2(-250f, -1180f), new Vector2(800f, 60f)), TapText, 40f, Soft with { W = 0.6f });
         tap.GameObject.AddComponent<CanvasGroup>();
         tap.GameObject.AddComponent<Pulse>();
         p.cardDataPenel = info.GameObject;
 
         var all = UiElements.CreateRect("All Rewards", screen);
         all.Stretch();
-        Title(Area(all, "Title", new Vector2(0f, 560f), new Vector2(1000f, 130f)), OverviewTitle, 96f, Gold);
+        Title(UiKit.Area(all, "Title", new Vector2(0f, 560f), new Vector2(1000f, 130f)), OverviewTitle, 96f, Gold);
         var content = UiElements.CreateRect("Content", all);
-        Place(content, new Vector2(0f, -330f), new Vector2(1000f, 600f));
+        UiKit.Place(content, new Vector2(0f, -330f), new Vector2(1000f, 600f));
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(200f, 260f);
         grid.Spacing = new Vector2(40f, 40f);
@@ -380,7 +380,7 @@ public sealed class ChestScreens
         content.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         p.content = content;
         p.cardPrefab = Game.Content.Hand.CardWidget.Template;
-        var close = Label(Area(all, "Tap", new Vector2(0f, -800f), new Vector2(800f, 60f)), "Tap to close", 40f, Soft with { W = 0.6f });
+        var close = UiKit.Label(UiKit.Area(all, "Tap", new Vector2(0f, -800f), new Vector2(800f, 60f)), "Tap to close", 40f, Soft with { W = 0.6f });
         close.GameObject.AddComponent<CanvasGroup>();
         close.GameObject.AddComponent<Pulse>();
         p.allRewardPanel = all.GameObject;
@@ -401,49 +401,14 @@ public sealed class ChestScreens
     private static Sprite ResultSpritesPill => Game.Content.Results.ResultSprites.Pill;
     private static Sprite ResultSpritesCircle => Game.Content.Results.ResultSprites.Circle;
 
-    private static Image Image(RectTransform parent, string name, Sprite? sprite, Vector4 color)
-    {
-        var image = UiElements.CreateImage(name, parent, color, sprite);
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(RectTransform area, string text, float size, Vector4 color)
-    {
-        var label = UiElements.CreateLabel("Text", area, text, size, color);
-        label.Bold = true;
-        return label;
-    }
-
     private static Text Title(RectTransform area, string text, float size, Vector4 color)
     {
         var under = UiElements.CreateLabel("Shadow", area, text, size, new Vector4(0f, 0f, 0f, 0.42f));
         under.Bold = true;
         float d = size * 0.055f;
         under.RectTransform.Stretch(new UiPadding(d, -d, d, -d));
-        var label = Label(area, text, size, color);
+        var label = UiKit.Label(area, text, size, color);
         under.GameObject.AddComponent<ShadowText>().source = label;
         return label;
-    }
-
-    private static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = UiElements.CreateRect(name, parent);
-        Place(rect, position, size);
-        return rect;
-    }
-
-    private static RectTransform Stretched(RectTransform parent, string name, UiPadding inset = default)
-    {
-        var rect = UiElements.CreateRect(name, parent);
-        rect.Stretch(inset);
-        return rect;
-    }
-
-    private static void Place(RectTransform rect, Vector2 position, Vector2 size)
-    {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 }

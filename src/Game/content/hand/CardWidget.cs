@@ -79,14 +79,14 @@ public static class CardWidget
 
         var banner = UiElements.CreateImage("Name Banner", rect, new Vector4(0.08f, 0.08f, 0.12f, 0.92f), HandSprites.Panel);
         banner.Type = ImageType.Sliced;
-        Place(banner.RectTransform, new Vector2(0f, -66f), new Vector2(216f, 46f));
+        UiKit.Place(banner.RectTransform, new Vector2(0f, -66f), new Vector2(216f, 46f));
         banner.RaycastTarget = false;
         card._cardTypeText = Label("Name", banner.RectTransform, 28f, Vector4.One, false);
         banner.GameObject.SetActive(false);
 
         var progress = UiElements.CreateImage("Count Panel", rect, new Vector4(0.06f, 0.06f, 0.1f, 0.9f), HandSprites.Panel);
         progress.Type = ImageType.Sliced;
-        Place(progress.RectTransform, new Vector2(0f, -110f), new Vector2(176f, 34f));
+        UiKit.Place(progress.RectTransform, new Vector2(0f, -110f), new Vector2(176f, 34f));
         progress.RaycastTarget = false;
         var fill = UiElements.CreateImage("Fill", progress.RectTransform, ProgressGreen, HandSprites.Panel);
         fill.RectTransform.Stretch(UiPadding.All(4f));
@@ -99,25 +99,25 @@ public static class CardWidget
         card._cardCountPanel = progress.GameObject;
 
         var level = Label("Level", rect, 28f, Vector4.One, true);
-        Place(level.RectTransform, new Vector2(0f, -72f), new Vector2(170f, 36f));
+        UiKit.Place(level.RectTransform, new Vector2(0f, -72f), new Vector2(170f, 36f));
         level.GameObject.SetActive(false);
         card._levelText = level;
 
         var reward = Label("Reward Count", rect, 40f, RewardGold, true);
-        Place(reward.RectTransform, new Vector2(48f, -100f), new Vector2(110f, 50f));
+        UiKit.Place(reward.RectTransform, new Vector2(48f, -100f), new Vector2(110f, 50f));
         reward.Alignment = TextAnchor.MiddleRight;
         reward.GameObject.SetActive(false);
         card._countText = reward;
 
         var drop = UiElements.CreateImage("Energy Drop", rect, EnergyPurple, HandSprites.Drop);
-        Place(drop.RectTransform, new Vector2(74f, 100f), new Vector2(46f, 46f));
+        UiKit.Place(drop.RectTransform, new Vector2(74f, 100f), new Vector2(46f, 46f));
         drop.RaycastTarget = false;
         var dropText = Label("Energy", drop.RectTransform, 24f, Vector4.One, true);
         dropText.RectTransform.Stretch(new UiPadding(0f, 0f, 12f, 0f));
         card._energyText = dropText;
 
         var badge = UiElements.CreateImage("Cost Badge", rect, EnergyPurple, HandSprites.Circle);
-        Place(badge.RectTransform, BottomBadge, new Vector2(66f, 66f));
+        UiKit.Place(badge.RectTransform, BottomBadge, new Vector2(66f, 66f));
         badge.RaycastTarget = false;
         var ring = UiElements.CreateImage("Rim", badge.RectTransform, FrameEdge, _rim.Value);
         ring.RectTransform.Stretch();
@@ -131,13 +131,5 @@ public static class CardWidget
         label.Bold = bold;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return label;
-    }
-
-    /// <summary>Centred anchors: the position is the offset of the element's centre from the card's centre.</summary>
-    private static void Place(RectTransform rect, Vector2 position, Vector2 size)
-    {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 }

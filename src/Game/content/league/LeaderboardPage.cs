@@ -44,7 +44,7 @@ public sealed class LeaderboardPage
     public static LeaderboardPage Build(RectTransform parent, int playersPerLeague = 200)
     {
         var page = new LeaderboardPage();
-        var root = LeagueUi.Stretched(parent, "Leaderboard");
+        var root = UiKit.Stretched(parent, "Leaderboard");
         root.GameObject.SetActive(false);
         page.Root = root.GameObject;
 
@@ -81,25 +81,25 @@ public sealed class LeaderboardPage
         LeagueUi.Panel(title, "Back", LeagueUi.Navy);
         LeagueUi.Panel(title, "Shine", LeagueUi.NavyLight with { W = 0.6f }, new UiPadding(10f, 10f, 10f, TitleHeight * 0.55f));
 
-        var badge = LeagueUi.Picture(title, "League Badge", null, Vector4.One, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(190f, 190f));
+        var badge = UiKit.Picture(title, "League Badge", null, Vector4.One, new Vector2(130f, 0f), new Vector2(190f, 190f), new Vector2(0f, 0.5f));
         board.m_CurrentLeagueIcon = badge;
 
-        var name = LeagueUi.Area(title, "League Name", new Vector2(0f, 0.5f), new Vector2(560f, 34f), new Vector2(560f, 100f));
+        var name = UiKit.Area(title, "League Name", new Vector2(560f, 34f), new Vector2(560f, 100f), new Vector2(0f, 0.5f));
         var nameText = LeagueUi.FitLabel(name, nameof(LeagueType.Pebble), 78f, LeagueUi.Gold, TextAnchor.MiddleLeft);
         board.m_CurrentLeagueText = nameText;
-        var hint = LeagueUi.Area(title, "Hint", new Vector2(0f, 0.5f), new Vector2(560f, -48f), new Vector2(560f, 60f));
-        LeagueUi.Label(hint, ClimbHint, 38f, LeagueUi.Soft, TextAnchor.MiddleLeft, bold: false);
+        var hint = UiKit.Area(title, "Hint", new Vector2(560f, -48f), new Vector2(560f, 60f), new Vector2(0f, 0.5f));
+        UiKit.Label(hint, ClimbHint, 38f, LeagueUi.Soft, TextAnchor.MiddleLeft, bold: false);
 
         var test = UiElements.CreateButton("Test Points", title, sprite: Results.ResultSprites.Circle, color: LeagueUi.Green);
-        LeagueUi.Place(test.RectTransform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));
-        LeagueUi.Title(LeagueUi.Stretched(test.RectTransform, "Plus", new UiPadding(0f, 0f, 0f, 8f)), "+", 84f, Vector4.One);
+        UiKit.Place(test.RectTransform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));
+        LeagueUi.Title(UiKit.Stretched(test.RectTransform, "Plus", new UiPadding(0f, 0f, 0f, 8f)), "+", 84f, Vector4.One);
         test.GameObject.AddComponent<Game.League.TestButton>();
         page.TestButton = test;
     }
 
     private static void BuildList(LeaderboardPage page, RectTransform root, LeaderboardManager board)
     {
-        var frame = LeagueUi.Stretched(root, "List Frame", new UiPadding(24f, 24f, TitleHeight + 40f, 20f));
+        var frame = UiKit.Stretched(root, "List Frame", new UiPadding(24f, 24f, TitleHeight + 40f, 20f));
         LeagueUi.Panel(frame, "Back", LeagueUi.Night);
         var scroll = UiElements.CreateScrollView("Scroll", frame, out var content, RowSpacing);
         scroll.RectTransform.Stretch(new UiPadding(0f, 0f, 14f, 14f));
@@ -116,11 +116,11 @@ public sealed class LeaderboardPage
     {
         var locked = UiElements.CreateImage("Locked", root, new Vector4(0.03f, 0.04f, 0.1f, 0.92f));
         locked.RectTransform.Stretch();
-        var plate = LeagueUi.Area(locked.RectTransform, "Plate", new Vector2(0.5f), Vector2.Zero, new Vector2(760f, 360f));
+        var plate = UiKit.Area(locked.RectTransform, "Plate", Vector2.Zero, new Vector2(760f, 360f));
         LeagueUi.Panel(plate, "Back", LeagueUi.Navy);
-        LeagueUi.Picture(plate, "Shield", Results.ResultSprites.BrokenShield, Vector4.One, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(120f, 120f));
-        LeagueUi.Title(LeagueUi.Area(plate, "Title", new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(700f, 90f)), LockedText, 60f, LeagueUi.Cream);
-        LeagueUi.Label(LeagueUi.Area(plate, "Hint", new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(700f, 60f)), LockedHint, 40f, LeagueUi.Soft, bold: false);
+        UiKit.Picture(plate, "Shield", Results.ResultSprites.BrokenShield, Vector4.One, new Vector2(0f, -90f), new Vector2(120f, 120f), new Vector2(0.5f, 1f));
+        LeagueUi.Title(UiKit.Area(plate, "Title", new Vector2(0f, -30f), new Vector2(700f, 90f)), LockedText, 60f, LeagueUi.Cream);
+        UiKit.Label(UiKit.Area(plate, "Hint", new Vector2(0f, -110f), new Vector2(700f, 60f)), LockedHint, 40f, LeagueUi.Soft, bold: false);
         locked.GameObject.SetActive(false);
         ladder._lockedPanel = locked.GameObject;
         page.LockedPanel = locked.GameObject;
@@ -132,15 +132,15 @@ public sealed class LeaderboardPage
         panel.Stretch();
         var dim = UiElements.CreateImage("Dim", panel, new Vector4(0.02f, 0.03f, 0.08f, 0.78f));
         dim.RectTransform.Stretch(new UiPadding(-200f, -200f, -400f, -400f));
-        var card = LeagueUi.Area(panel, "Card", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(860f, 900f));
+        var card = UiKit.Area(panel, "Card", new Vector2(0f, 40f), new Vector2(860f, 900f));
         LeagueUi.Panel(card, "Shadow", LeagueUi.Shadow, new UiPadding(0f, 0f, 14f, -14f));
         LeagueUi.Panel(card, "Rim", LeagueUi.Gold);
         LeagueUi.Panel(card, "Face", LeagueUi.Navy, UiPadding.All(10f));
         LeagueUi.Panel(card, "Glow", LeagueUi.NavyLight, new UiPadding(10f, 10f, 10f, 680f));
-        LeagueUi.Title(LeagueUi.Area(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(800f, 130f)), LeagueUpTitle, 104f, LeagueUi.Gold);
-        LeagueUi.Picture(card, "Rays", Results.ResultSprites.Star, LeagueUi.Gold with { W = 0.25f }, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(470f, 470f));
-        board.m_NewLeagueIcon = LeagueUi.Picture(card, "Badge", null, Vector4.One, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(330f, 330f));
-        board.m_NewLeagueName = LeagueUi.FitLabel(LeagueUi.Area(card, "Welcome", new Vector2(0.5f), new Vector2(0f, -190f), new Vector2(780f, 100f)),
+        LeagueUi.Title(UiKit.Area(card, "Title", new Vector2(0f, -120f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), LeagueUpTitle, 104f, LeagueUi.Gold);
+        UiKit.Picture(card, "Rays", Results.ResultSprites.Star, LeagueUi.Gold with { W = 0.25f }, new Vector2(0f, 60f), new Vector2(470f, 470f));
+        board.m_NewLeagueIcon = UiKit.Picture(card, "Badge", null, Vector4.One, new Vector2(0f, 60f), new Vector2(330f, 330f));
+        board.m_NewLeagueName = LeagueUi.FitLabel(UiKit.Area(card, "Welcome", new Vector2(0f, -190f), new Vector2(780f, 100f)),
             "", 66f, LeagueUi.Cream);
         var button = LeagueUi.PillButton(card, "Continue", ContinueText, LeagueUi.Green, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), 62f);
         board.m_LeagueUpContinueButton = button;
@@ -156,12 +156,12 @@ public sealed class LeaderboardPage
         popup.RectTransform.Stretch();
         var group = popup.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var body = LeagueUi.Area(popup.RectTransform, "Body", new Vector2(0.5f), Vector2.Zero, new Vector2(780f, 640f));
+        var body = UiKit.Area(popup.RectTransform, "Body", Vector2.Zero, new Vector2(780f, 640f));
         LeagueUi.Panel(body, "Rim", LeagueUi.Gold);
         LeagueUi.Panel(body, "Face", LeagueUi.Navy, UiPadding.All(10f));
-        LeagueUi.Title(LeagueUi.Area(body, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(700f, 110f)), "New League!", 80f, LeagueUi.Gold);
-        var badge = LeagueUi.Picture(body, "Badge", null, Vector4.One, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(240f, 240f));
-        var name = LeagueUi.FitLabel(LeagueUi.Area(body, "Name", new Vector2(0.5f), new Vector2(0f, -160f), new Vector2(700f, 80f)), "", 60f, LeagueUi.Cream);
+        LeagueUi.Title(UiKit.Area(body, "Title", new Vector2(0f, -90f), new Vector2(700f, 110f), new Vector2(0.5f, 1f)), "New League!", 80f, LeagueUi.Gold);
+        var badge = UiKit.Picture(body, "Badge", null, Vector4.One, new Vector2(0f, 10f), new Vector2(240f, 240f));
+        var name = LeagueUi.FitLabel(UiKit.Area(body, "Name", new Vector2(0f, -160f), new Vector2(700f, 80f)), "", 60f, LeagueUi.Cream);
         var close = LeagueUi.PillButton(body, "Close", "OK", LeagueUi.PlayerBlue, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(320f, 120f), 56f);
         ladder.m_LeagueIcons = [badge];
         ladder.m_LeagueName = name;
@@ -188,15 +188,15 @@ public sealed class LeaderboardPage
         item.m_PlayerColor = LeagueUi.PlayerBlue;
         item.m_BotTextColor = LeagueUi.Soft;
 
-        var rank = LeagueUi.Area(rect, "Rank", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(150f, RowHeight));
+        var rank = UiKit.Area(rect, "Rank", new Vector2(90f, 0f), new Vector2(150f, RowHeight), new Vector2(0f, 0.5f));
         item.m_RankText = LeagueUi.FitLabel(rank, "#1", 50f, Vector4.One);
-        var ring = LeagueUi.Picture(rect, "Avatar", Results.ResultSprites.Circle, new Vector4(1f, 1f, 1f, 0.9f), new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(84f, 84f));
-        item.m_Avatar = LeagueUi.Picture(ring.RectTransform, "Face", Results.ResultSprites.Circle, Vector4.One, new Vector2(0.5f), Vector2.Zero, new Vector2(74f, 74f));
-        item.m_AvatarText = LeagueUi.Label(LeagueUi.Stretched(item.m_Avatar.RectTransform, "Initial", new UiPadding(0f, 0f, 0f, 4f)), "?", 44f, Vector4.One);
-        var name = LeagueUi.Stretched(rect, "Name", new UiPadding(270f, 250f, 0f, 0f));
+        var ring = UiKit.Picture(rect, "Avatar", Results.ResultSprites.Circle, new Vector4(1f, 1f, 1f, 0.9f), new Vector2(210f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
+        item.m_Avatar = UiKit.Picture(ring.RectTransform, "Face", Results.ResultSprites.Circle, Vector4.One, Vector2.Zero, new Vector2(74f, 74f));
+        item.m_AvatarText = UiKit.Label(UiKit.Stretched(item.m_Avatar.RectTransform, "Initial", new UiPadding(0f, 0f, 0f, 4f)), "?", 44f, Vector4.One);
+        var name = UiKit.Stretched(rect, "Name", new UiPadding(270f, 250f, 0f, 0f));
         item.m_NameText = LeagueUi.FitLabel(name, "", 46f, Vector4.One, TextAnchor.MiddleLeft);
-        LeagueUi.Picture(rect, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(60f, 60f));
-        var points = LeagueUi.Area(rect, "Points", new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(150f, RowHeight));
+        UiKit.Picture(rect, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(-200f, 0f), new Vector2(60f, 60f), new Vector2(1f, 0.5f));
+        var points = UiKit.Area(rect, "Points", new Vector2(-90f, 0f), new Vector2(150f, RowHeight), new Vector2(1f, 0.5f));
         item.m_PointsText = LeagueUi.FitLabel(points, "0", 46f, Vector4.One, TextAnchor.MiddleLeft);
     }
 }

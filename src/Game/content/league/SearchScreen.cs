@@ -29,17 +29,17 @@ public sealed class SearchScreen
         var group = root.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
 
-        LeagueUi.Picture(rect, "Glow", Results.ResultSprites.Circle, LeagueUi.NavyLight with { W = 0.22f }, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(900f, 900f));
-        var sword = LeagueUi.Area(rect, "Swords", new Vector2(0.5f), new Vector2(0f, 180f), new Vector2(340f, 340f));
-        LeagueUi.Picture(sword, "Ring", Results.ResultSprites.Circle, LeagueUi.Navy, new Vector2(0.5f), Vector2.Zero, new Vector2(340f, 340f));
-        LeagueUi.Picture(sword, "Icon", Results.ResultSprites.Swords, Vector4.One, new Vector2(0.5f), Vector2.Zero, new Vector2(230f, 230f));
+        UiKit.Picture(rect, "Glow", Results.ResultSprites.Circle, LeagueUi.NavyLight with { W = 0.22f }, new Vector2(0f, 120f), new Vector2(900f, 900f));
+        var sword = UiKit.Area(rect, "Swords", new Vector2(0f, 180f), new Vector2(340f, 340f));
+        UiKit.Picture(sword, "Ring", Results.ResultSprites.Circle, LeagueUi.Navy, Vector2.Zero, new Vector2(340f, 340f));
+        UiKit.Picture(sword, "Icon", Results.ResultSprites.Swords, Vector4.One, Vector2.Zero, new Vector2(230f, 230f));
         sword.GameObject.AddComponent<SwordSwing>();
 
-        var looking = LeagueUi.Area(rect, "Looking", new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(900f, 110f));
+        var looking = UiKit.Area(rect, "Looking", new Vector2(0f, -90f), new Vector2(900f, 110f));
         // Left-aligned inside a centred box, so the dots grow without the words moving.
-        var lookingText = LeagueUi.Label(LeagueUi.Stretched(looking, "Text", new UiPadding(150f, 0f, 0f, 0f)), SearchEnemy.LookingText, 64f, LeagueUi.Cream, TextAnchor.MiddleLeft);
+        var lookingText = UiKit.Label(UiKit.Stretched(looking, "Text", new UiPadding(150f, 0f, 0f, 0f)), SearchEnemy.LookingText, 64f, LeagueUi.Cream, TextAnchor.MiddleLeft);
 
-        var versus = LeagueUi.Stretched(rect, "Versus");
+        var versus = UiKit.Stretched(rect, "Versus");
         var search = root.GameObject.AddComponent<SearchEnemy>();
         search.canvasGroup = group;
         search.lookForOpponentText = lookingText;
@@ -47,11 +47,11 @@ public sealed class SearchScreen
         search.findOpponentPanel = versus.GameObject;
         Plate(versus, "Player", 330f, LeagueUi.PlayerBlue, new Vector4(0.08f, 0.25f, 0.62f, 1f), out search.playerNameText, out search.playerPointText, out search.playerLeagueText);
         Plate(versus, "Opponent", -330f, LeagueUi.BotRed, new Vector4(0.58f, 0.09f, 0.13f, 1f), out search.opponentNameText, out search.opponentPointText, out search.opponentLeagueText);
-        var vs = LeagueUi.Area(versus, "VS", new Vector2(0.5f), Vector2.Zero, new Vector2(230f, 230f));
-        LeagueUi.Picture(vs, "Rim", Results.ResultSprites.Circle, LeagueUi.Gold, new Vector2(0.5f), Vector2.Zero, new Vector2(230f, 230f));
-        LeagueUi.Picture(vs, "Face", Results.ResultSprites.Circle, new Vector4(0.1f, 0.1f, 0.18f, 1f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 200f));
-        LeagueUi.Title(LeagueUi.Stretched(vs, "Text", new UiPadding(0f, 0f, 0f, 8f)), "VS", 96f, LeagueUi.Gold);
-        LeagueUi.Label(LeagueUi.Area(versus, "Starting", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 70f)), "Get ready!", 48f, LeagueUi.Soft, bold: false);
+        var vs = UiKit.Area(versus, "VS", Vector2.Zero, new Vector2(230f, 230f));
+        UiKit.Picture(vs, "Rim", Results.ResultSprites.Circle, LeagueUi.Gold, Vector2.Zero, new Vector2(230f, 230f));
+        UiKit.Picture(vs, "Face", Results.ResultSprites.Circle, new Vector4(0.1f, 0.1f, 0.18f, 1f), Vector2.Zero, new Vector2(200f, 200f));
+        LeagueUi.Title(UiKit.Stretched(vs, "Text", new UiPadding(0f, 0f, 0f, 8f)), "VS", 96f, LeagueUi.Gold);
+        UiKit.Label(UiKit.Area(versus, "Starting", new Vector2(0f, 170f), new Vector2(900f, 70f), new Vector2(0.5f, 0f)), "Get ready!", 48f, LeagueUi.Soft, bold: false);
         versus.GameObject.SetActive(false);
 
         screen.Search = search;
@@ -61,15 +61,15 @@ public sealed class SearchScreen
     private static void Plate(RectTransform parent, string name, float y, Vector4 light, Vector4 dark,
         out Text? nameText, out Text? pointText, out Text? leagueText)
     {
-        var plate = LeagueUi.Area(parent, name, new Vector2(0.5f), new Vector2(0f, y), new Vector2(880f, 300f));
+        var plate = UiKit.Area(parent, name, new Vector2(0f, y), new Vector2(880f, 300f));
         LeagueUi.Panel(plate, "Shadow", LeagueUi.Shadow, new UiPadding(0f, 0f, 12f, -12f));
         LeagueUi.Panel(plate, "Back", dark);
         LeagueUi.Panel(plate, "Face", light, new UiPadding(8f, 8f, 8f, 20f));
-        nameText = LeagueUi.FitLabel(LeagueUi.Area(plate, "Name", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 100f)), "", 70f, Vector4.One);
-        LeagueUi.Picture(plate, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(0.5f), new Vector2(-300f, -50f), new Vector2(70f, 70f));
-        pointText = LeagueUi.Label(LeagueUi.Area(plate, "Points", new Vector2(0.5f), new Vector2(-120f, -50f), new Vector2(280f, 80f)), "0", 56f, LeagueUi.Cream, TextAnchor.MiddleLeft);
-        var pill = LeagueUi.Area(plate, "League", new Vector2(0.5f), new Vector2(220f, -50f), new Vector2(300f, 84f));
-        LeagueUi.Picture(pill, "Back", Results.ResultSprites.Pill, new Vector4(0f, 0f, 0f, 0.3f), new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 84f));
-        leagueText = LeagueUi.FitLabel(LeagueUi.Stretched(pill, "Text", new UiPadding(16f, 16f, 0f, 4f)), "", 46f, LeagueUi.Gold);
+        nameText = LeagueUi.FitLabel(UiKit.Area(plate, "Name", new Vector2(0f, -80f), new Vector2(800f, 100f), new Vector2(0.5f, 1f)), "", 70f, Vector4.One);
+        UiKit.Picture(plate, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(-300f, -50f), new Vector2(70f, 70f));
+        pointText = UiKit.Label(UiKit.Area(plate, "Points", new Vector2(-120f, -50f), new Vector2(280f, 80f)), "0", 56f, LeagueUi.Cream, TextAnchor.MiddleLeft);
+        var pill = UiKit.Area(plate, "League", new Vector2(220f, -50f), new Vector2(300f, 84f));
+        UiKit.Picture(pill, "Back", Results.ResultSprites.Pill, new Vector4(0f, 0f, 0f, 0.3f), Vector2.Zero, new Vector2(300f, 84f));
+        leagueText = LeagueUi.FitLabel(UiKit.Stretched(pill, "Text", new UiPadding(16f, 16f, 0f, 4f)), "", 46f, LeagueUi.Gold);
     }
 }

@@ -99,7 +99,7 @@ public static class CardPageScreens
         Heading(collected, "Collection Heading", CollectionTitle, null);
         page._unlockedContent = Grid(collected, "Unlocked Cards");
         var empty = Sized(collected, "Empty Collection", 110f);
-        MenuUi.Label(empty, EmptyCollectionText, 40f, MenuUi.Soft with { W = 0.75f });
+        UiKit.Label(empty, EmptyCollectionText, 40f, MenuUi.Soft with { W = 0.75f });
         page._emptyCollection = empty.GameObject;
 
         var locked = Section(collected, "Locked Area", 24f);
@@ -121,16 +121,16 @@ public static class CardPageScreens
         edge.Type = ImageType.Sliced;
         edge.RectTransform.Stretch();
 
-        MenuUi.Picture(panel, "Deck Icon", MenuSprites.Cards, Vector4.One, new Vector2(70f, -72f), new Vector2(84f, 84f), new Vector2(0f, 1f));
-        var title = MenuUi.Area(panel, "Title", new Vector2(310f, -72f), new Vector2(380f, 90f), new Vector2(0f, 1f));
+        UiKit.Picture(panel, "Deck Icon", MenuSprites.Cards, Vector4.One, new Vector2(70f, -72f), new Vector2(84f, 84f), new Vector2(0f, 1f));
+        var title = UiKit.Area(panel, "Title", new Vector2(310f, -72f), new Vector2(380f, 90f), new Vector2(0f, 1f));
         LeftTitle(title, DeckTitle, 58f, MenuUi.Cream);
 
         // The average energy: a drop with the number, like the cost on the cards.
-        var pill = MenuUi.Picture(panel, "Energy", ResultSprites.Pill, new Vector4(0.02f, 0.03f, 0.08f, 0.85f), new Vector2(-214f, -72f), new Vector2(380f, 96f), new Vector2(1f, 1f));
+        var pill = UiKit.Picture(panel, "Energy", ResultSprites.Pill, new Vector4(0.02f, 0.03f, 0.08f, 0.85f), new Vector2(-214f, -72f), new Vector2(380f, 96f), new Vector2(1f, 1f));
         pill.Type = ImageType.Sliced;
-        MenuUi.Picture(pill.RectTransform, "Drop", HandSprites.Drop, Energy, new Vector2(48f, 2f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
-        MenuUi.Label(MenuUi.Area(pill.RectTransform, "Label", new Vector2(180f, 0f), new Vector2(190f, 70f), new Vector2(0f, 0.5f)), EnergyLabel, 32f, MenuUi.Soft, TextAnchor.MiddleLeft);
-        page._energyAverageText = MenuUi.Label(MenuUi.Area(pill.RectTransform, "Average", new Vector2(-58f, 0f), new Vector2(100f, 80f), new Vector2(1f, 0.5f)),
+        UiKit.Picture(pill.RectTransform, "Drop", HandSprites.Drop, Energy, new Vector2(48f, 2f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        UiKit.Label(UiKit.Area(pill.RectTransform, "Label", new Vector2(180f, 0f), new Vector2(190f, 70f), new Vector2(0f, 0.5f)), EnergyLabel, 32f, MenuUi.Soft, TextAnchor.MiddleLeft);
+        page._energyAverageText = UiKit.Label(UiKit.Area(pill.RectTransform, "Average", new Vector2(-58f, 0f), new Vector2(100f, 80f), new Vector2(1f, 0.5f)),
             "0.0", 50f, Vector4.One, TextAnchor.MiddleRight);
 
         var slots = UiElements.CreateRect("Deck Slots", panel);
@@ -162,19 +162,19 @@ public static class CardPageScreens
         edge.Type = ImageType.Sliced;
         edge.RectTransform.Stretch();
 
-        var holder = MenuUi.Area(bar, "Holder", new Vector2(170f, 0f), CardWidget.Size + new Vector2(40f, 40f), new Vector2(0f, 0.5f));
-        MenuUi.Picture(holder, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.22f }, Vector2.Zero, CardWidget.Size + new Vector2(60f, 20f));
+        var holder = UiKit.Area(bar, "Holder", new Vector2(170f, 0f), CardWidget.Size + new Vector2(40f, 40f), new Vector2(0f, 0.5f));
+        UiKit.Picture(holder, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.22f }, Vector2.Zero, CardWidget.Size + new Vector2(60f, 20f));
         var cardPlace = UiElements.CreateRect("Selected Card", holder);
         cardPlace.SizeDelta = CardWidget.Size;
         page._selectedCardTransform = cardPlace;
         page._useHolder = holder.GameObject;
 
-        var swap = MenuUi.Area(bar, "Swap Picture", new Vector2(170f, 0f), new Vector2(220f, 220f), new Vector2(0f, 0.5f));
-        MenuUi.Picture(swap, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.22f }, Vector2.Zero, new Vector2(230f, 230f));
-        page._swapPicture = MenuUi.Picture(swap, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(180f, 180f));
-        MenuUi.Picture(swap, "Arrows", _swapArrows.Value, Vector4.One, new Vector2(70f, -70f), new Vector2(80f, 80f));
+        var swap = UiKit.Area(bar, "Swap Picture", new Vector2(170f, 0f), new Vector2(220f, 220f), new Vector2(0f, 0.5f));
+        UiKit.Picture(swap, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.22f }, Vector2.Zero, new Vector2(230f, 230f));
+        page._swapPicture = UiKit.Picture(swap, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(180f, 180f));
+        UiKit.Picture(swap, "Arrows", _swapArrows.Value, Vector4.One, new Vector2(70f, -70f), new Vector2(80f, 80f));
 
-        var hint = MenuUi.Label(MenuUi.Area(bar, "Hint", new Vector2(110f, 40f), new Vector2(560f, 170f)), "", 42f, MenuUi.Cream);
+        var hint = UiKit.Label(UiKit.Area(bar, "Hint", new Vector2(110f, 40f), new Vector2(560f, 170f)), "", 42f, MenuUi.Cream);
         hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
         page._selectionHint = hint;
 
@@ -209,18 +209,18 @@ public static class CardPageScreens
     private static void Heading(RectTransform parent, string name, string title, string? hint)
     {
         var row = Sized(parent, name, 90f);
-        var line = MenuUi.Picture(row, "Line", ResultSprites.Pill, PanelEdge with { W = 0.6f }, new Vector2(0f, -4f), new Vector2(0f, 6f));
+        var line = UiKit.Picture(row, "Line", ResultSprites.Pill, PanelEdge with { W = 0.6f }, new Vector2(0f, -4f), new Vector2(0f, 6f));
         line.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
         line.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
         // The line runs from the title plate to the edge, or to the hint when there is one.
         float end = hint != null ? 380f : 20f;
         line.RectTransform.SizeDelta = new Vector2(-20f - end, 6f);
         line.RectTransform.AnchoredPosition = new Vector2((20f - end) / 2f, -4f);
-        var plate = MenuUi.Picture(row, "Plate", ResultSprites.Pill, MenuUi.Plate, new Vector2(190f, 0f), new Vector2(340f, 84f), new Vector2(0f, 0.5f));
+        var plate = UiKit.Picture(row, "Plate", ResultSprites.Pill, MenuUi.Plate, new Vector2(190f, 0f), new Vector2(340f, 84f), new Vector2(0f, 0.5f));
         plate.Type = ImageType.Sliced;
-        MenuUi.Title(MenuUi.StretchedIn(plate.RectTransform, "Text"), title, 46f, MenuUi.Cream);
+        MenuUi.Title(UiKit.Stretched(plate.RectTransform, "Text"), title, 46f, MenuUi.Cream);
         if (hint != null)
-            MenuUi.Label(MenuUi.Area(row, "Hint", new Vector2(-180f, 0f), new Vector2(320f, 70f), new Vector2(1f, 0.5f)), hint, 34f, MenuUi.Soft with { W = 0.8f }, TextAnchor.MiddleRight);
+            UiKit.Label(UiKit.Area(row, "Hint", new Vector2(-180f, 0f), new Vector2(320f, 70f), new Vector2(1f, 0.5f)), hint, 34f, MenuUi.Soft with { W = 0.8f }, TextAnchor.MiddleRight);
     }
 
     private static RectTransform Grid(RectTransform parent, string name)
@@ -259,48 +259,48 @@ public static class CardPageScreens
         overlay.GameObject.SetActive(false);
         detail._overlay = overlay;
 
-        var panel = MenuUi.Area(holder, "Detail Panel", new Vector2(0f, 10f), new Vector2(980f, 1700f));
-        MenuUi.Picture(panel, "Shadow", ResultSprites.Panel, new Vector4(0f, 0f, 0f, 0.45f), new Vector2(0f, -16f), new Vector2(996f, 1710f)).Type = ImageType.Sliced;
+        var panel = UiKit.Area(holder, "Detail Panel", new Vector2(0f, 10f), new Vector2(980f, 1700f));
+        UiKit.Picture(panel, "Shadow", ResultSprites.Panel, new Vector4(0f, 0f, 0f, 0.45f), new Vector2(0f, -16f), new Vector2(996f, 1710f)).Type = ImageType.Sliced;
         // The body takes the pointer so a tap on the panel does not reach the veil behind it.
         var body = UiElements.CreateImage("Body", panel, Body, ResultSprites.Panel);
         body.Type = ImageType.Sliced;
         body.RectTransform.Stretch();
 
-        var ribbon = MenuUi.Picture(panel, "Ribbon", ResultSprites.Panel, RarityColors.Common, new Vector2(0f, -80f), new Vector2(1040f, 150f), new Vector2(0.5f, 1f));
+        var ribbon = UiKit.Picture(panel, "Ribbon", ResultSprites.Panel, RarityColors.Common, new Vector2(0f, -80f), new Vector2(1040f, 150f), new Vector2(0.5f, 1f));
         ribbon.Type = ImageType.Sliced;
         detail._rarityRibbon = ribbon;
-        detail._cardNameText = MenuUi.Title(MenuUi.StretchedIn(ribbon.RectTransform, "Name"), "", 78f, Vector4.One);
+        detail._cardNameText = MenuUi.Title(UiKit.Stretched(ribbon.RectTransform, "Name"), "", 78f, Vector4.One);
 
         var close = UiElements.CreateButton("Close Button", panel, sprite: ResultSprites.Circle, color: ResultScreens.BotRed);
-        MenuUi.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-30f, -20f), new Vector2(120f, 120f));
-        MenuUi.Picture(close.RectTransform, "Cross", MenuSprites.Cross, Vector4.One, Vector2.Zero, new Vector2(64f, 64f));
+        UiKit.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-30f, -20f), new Vector2(120f, 120f));
+        UiKit.Picture(close.RectTransform, "Cross", MenuSprites.Cross, Vector4.One, Vector2.Zero, new Vector2(64f, 64f));
         close.OnClick.AddListener(detail.ClosePanel);
 
         // The card on the left, its facts on the right.
-        var cardArea = MenuUi.Area(panel, "Card", new Vector2(-250f, 470f), CardWidget.Size * DetailCardScale);
+        var cardArea = UiKit.Area(panel, "Card", new Vector2(-250f, 470f), CardWidget.Size * DetailCardScale);
         var card = CardWidget.Template.Instantiate(cardArea.Transform);
         card.Transform.LocalScale = new Vector3(DetailCardScale, DetailCardScale, 1f);
         var cardButton = card.GetComponent<Button>();
         if (cardButton != null) cardButton.Interactable = false;
         detail._cardHandler = card.GetComponent<CardHandler>();
 
-        var facts = MenuUi.Area(panel, "Facts", new Vector2(190f, 470f), new Vector2(500f, 380f));
-        var rarityPlate = MenuUi.Picture(facts, "Rarity", ResultSprites.Pill, RarityColors.DarkOf(Rarity.Common), new Vector2(0f, 140f), new Vector2(300f, 80f));
+        var facts = UiKit.Area(panel, "Facts", new Vector2(190f, 470f), new Vector2(500f, 380f));
+        var rarityPlate = UiKit.Picture(facts, "Rarity", ResultSprites.Pill, RarityColors.DarkOf(Rarity.Common), new Vector2(0f, 140f), new Vector2(300f, 80f));
         rarityPlate.Type = ImageType.Sliced;
         detail._rarityPlate = rarityPlate;
-        detail._rarityText = MenuUi.Label(MenuUi.StretchedIn(rarityPlate.RectTransform, "Text"), "", 42f, Vector4.One);
-        detail._levelText = MenuUi.Label(MenuUi.Area(facts, "Level", new Vector2(0f, 40f), new Vector2(480f, 100f)), "", 70f, MenuUi.Gold);
-        var typePlate = MenuUi.Picture(facts, "Type", ResultSprites.Pill, new Vector4(0.02f, 0.03f, 0.08f, 0.6f), new Vector2(0f, -70f), new Vector2(300f, 70f));
+        detail._rarityText = UiKit.Label(UiKit.Stretched(rarityPlate.RectTransform, "Text"), "", 42f, Vector4.One);
+        detail._levelText = UiKit.Label(UiKit.Area(facts, "Level", new Vector2(0f, 40f), new Vector2(480f, 100f)), "", 70f, MenuUi.Gold);
+        var typePlate = UiKit.Picture(facts, "Type", ResultSprites.Pill, new Vector4(0.02f, 0.03f, 0.08f, 0.6f), new Vector2(0f, -70f), new Vector2(300f, 70f));
         typePlate.Type = ImageType.Sliced;
-        detail._typeText = MenuUi.Label(MenuUi.StretchedIn(typePlate.RectTransform, "Text"), "", 38f, MenuUi.Soft);
+        detail._typeText = UiKit.Label(UiKit.Stretched(typePlate.RectTransform, "Text"), "", 38f, MenuUi.Soft);
 
-        var description = MenuUi.Label(MenuUi.Area(panel, "Description", new Vector2(0f, 180f), new Vector2(880f, 170f)), "", 38f, MenuUi.Soft);
+        var description = UiKit.Label(UiKit.Area(panel, "Description", new Vector2(0f, 180f), new Vector2(880f, 170f)), "", 38f, MenuUi.Soft);
         description.Bold = false;
         description.HorizontalOverflow = HorizontalWrapMode.Wrap;
         detail._descriptionText = description;
 
         // The stats, two to a row, in a scroll view for cards with many.
-        var statsArea = MenuUi.Area(panel, "Stats", new Vector2(0f, -240f), new Vector2(900f, 640f));
+        var statsArea = UiKit.Area(panel, "Stats", new Vector2(0f, -240f), new Vector2(900f, 640f));
         var statsBack = UiElements.CreateImage("Back", statsArea, new Vector4(0.02f, 0.03f, 0.08f, 0.45f), ResultSprites.Panel);
         statsBack.Type = ImageType.Sliced;
         statsBack.RaycastTarget = false;
@@ -311,14 +311,14 @@ public static class CardPageScreens
         detail._scrollRect = scroll;
 
         // The buttons; a locked card shows a note in their place.
-        var buttons = MenuUi.Area(panel, "Buttons", new Vector2(0f, -680f), new Vector2(920f, 190f));
+        var buttons = UiKit.Area(panel, "Buttons", new Vector2(0f, -680f), new Vector2(920f, 190f));
         var row = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 30f;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         var upgrade = RaisedButton(buttons, "Upgrade Button", "", MenuUi.Green, MenuUi.GreenDark, Vector2.Zero, new Vector2(420f, 170f), 0f);
-        MenuUi.Title(MenuUi.Area(upgrade.RectTransform, "Label", new Vector2(0f, 30f), new Vector2(400f, 70f)), UpgradeText, 54f, Vector4.One);
-        MenuUi.Picture(upgrade.RectTransform, "Coin", GoldIcon(menu), Vector4.One, new Vector2(-44f, -38f), new Vector2(58f, 58f));
-        detail._costText = MenuUi.Label(MenuUi.Area(upgrade.RectTransform, "Cost", new Vector2(66f, -38f), new Vector2(140f, 60f)), "", 46f, MenuUi.Cream, TextAnchor.MiddleLeft);
+        MenuUi.Title(UiKit.Area(upgrade.RectTransform, "Label", new Vector2(0f, 30f), new Vector2(400f, 70f)), UpgradeText, 54f, Vector4.One);
+        UiKit.Picture(upgrade.RectTransform, "Coin", GoldIcon(menu), Vector4.One, new Vector2(-44f, -38f), new Vector2(58f, 58f));
+        detail._costText = UiKit.Label(UiKit.Area(upgrade.RectTransform, "Cost", new Vector2(66f, -38f), new Vector2(140f, 60f)), "", 46f, MenuUi.Cream, TextAnchor.MiddleLeft);
         upgrade.OnClick.AddListener(detail.UpgradeCard);
         detail._upgradeButton = upgrade;
         var use = RaisedButton(buttons, "Use Button", UseText, Blue, BlueDark, Vector2.Zero, new Vector2(300f, 170f), 60f);
@@ -328,13 +328,13 @@ public static class CardPageScreens
         swap.OnClick.AddListener(detail.SwapCard);
         detail._swapButton = swap;
 
-        var note = MenuUi.Area(panel, "Locked Note", new Vector2(0f, -680f), new Vector2(860f, 150f));
+        var note = UiKit.Area(panel, "Locked Note", new Vector2(0f, -680f), new Vector2(860f, 150f));
         var notePlate = UiElements.CreateImage("Plate", note, new Vector4(0.02f, 0.03f, 0.08f, 0.7f), ResultSprites.Pill);
         notePlate.Type = ImageType.Sliced;
         notePlate.RaycastTarget = false;
         notePlate.RectTransform.Stretch();
-        MenuUi.Picture(note, "Lock", HandSprites.Lock, MenuUi.Soft, new Vector2(80f, 0f), new Vector2(80f, 80f), new Vector2(0f, 0.5f));
-        MenuUi.Label(MenuUi.Area(note, "Text", new Vector2(50f, 0f), new Vector2(680f, 120f)), LockedNoteText, 42f, MenuUi.Soft);
+        UiKit.Picture(note, "Lock", HandSprites.Lock, MenuUi.Soft, new Vector2(80f, 0f), new Vector2(80f, 80f), new Vector2(0f, 0.5f));
+        UiKit.Label(UiKit.Area(note, "Text", new Vector2(50f, 0f), new Vector2(680f, 120f)), LockedNoteText, 42f, MenuUi.Soft);
         note.GameObject.SetActive(false);
         detail._lockedNote = note.GameObject;
 
@@ -372,10 +372,10 @@ public static class CardPageScreens
     /// <summary>A left-aligned bold label over a soft drop shadow.</summary>
     private static void LeftTitle(RectTransform area, string text, float size, Vector4 color)
     {
-        var under = MenuUi.Label(area, text, size, new Vector4(0f, 0f, 0f, 0.45f), TextAnchor.MiddleLeft);
+        var under = UiKit.Label(area, text, size, new Vector4(0f, 0f, 0f, 0.45f), TextAnchor.MiddleLeft);
         float d = size * 0.06f;
         under.RectTransform.Stretch(new UiPadding(d, -d, d, -d));
-        MenuUi.Label(area, text, size, color, TextAnchor.MiddleLeft);
+        UiKit.Label(area, text, size, color, TextAnchor.MiddleLeft);
     }
 
     private static Sprite? GoldIcon(MenuManager menu)
@@ -394,7 +394,7 @@ public static class CardPageScreens
     {
         var under = UiElements.CreateImage(name, parent, baseColor, ResultSprites.Pill);
         under.Type = ImageType.Sliced;
-        MenuUi.Place(under.RectTransform, new Vector2(0.5f), position, size);
+        UiKit.Place(under.RectTransform, new Vector2(0.5f), position, size);
         var faceImage = UiElements.CreateImage("Face", under.RectTransform, face, ResultSprites.Pill);
         faceImage.Type = ImageType.Sliced;
         faceImage.RaycastTarget = false;
@@ -406,7 +406,7 @@ public static class CardPageScreens
         var button = under.GameObject.AddComponent<Button>();
         button.TargetGraphic = faceImage;
         button.Colors = button.Colors with { Disabled = new Vector4(0.42f, 0.44f, 0.5f, 1f) };
-        if (text.Length > 0) MenuUi.Title(MenuUi.StretchedIn(faceImage.RectTransform, "Label"), text, fontSize, Vector4.One);
+        if (text.Length > 0) MenuUi.Title(UiKit.Stretched(faceImage.RectTransform, "Label"), text, fontSize, Vector4.One);
         return button;
     }
 
@@ -436,12 +436,12 @@ public static class CardPageScreens
         back.RaycastTarget = false;
         var row = root.AddComponent<StatUI>();
 
-        var disc = MenuUi.Picture(rect, "Icon Back", ResultSprites.Circle, new Vector4(0.12f, 0.13f, 0.2f, 1f), new Vector2(64f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
-        row._statIcon = MenuUi.Picture(disc.RectTransform, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(72f, 72f));
-        var name = MenuUi.Label(MenuUi.Area(rect, "Name", new Vector2(62f, 26f), new Vector2(290f, 50f)), "", 30f, InkSoft, TextAnchor.MiddleLeft);
+        var disc = UiKit.Picture(rect, "Icon Back", ResultSprites.Circle, new Vector4(0.12f, 0.13f, 0.2f, 1f), new Vector2(64f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
+        row._statIcon = UiKit.Picture(disc.RectTransform, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(72f, 72f));
+        var name = UiKit.Label(UiKit.Area(rect, "Name", new Vector2(62f, 26f), new Vector2(290f, 50f)), "", 30f, InkSoft, TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         row._statNameText = name;
-        var value = MenuUi.Label(MenuUi.Area(rect, "Value", new Vector2(62f, -22f), new Vector2(290f, 60f)), "", 37f, Ink, TextAnchor.MiddleLeft);
+        var value = UiKit.Label(UiKit.Area(rect, "Value", new Vector2(62f, -22f), new Vector2(290f, 60f)), "", 37f, Ink, TextAnchor.MiddleLeft);
         value.RichText = true;
         value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         row._statValueText = value;

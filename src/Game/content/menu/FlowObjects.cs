@@ -49,19 +49,19 @@ public static class FlowObjects
         shade.RaycastTarget = false;
         shade.RectTransform.Stretch();
 
-        var titleArea = MenuUi.Area(screen, "Title", new Vector2(0f, 560f), new Vector2(1040f, 200f));
+        var titleArea = UiKit.Area(screen, "Title", new Vector2(0f, 560f), new Vector2(1040f, 200f));
         MenuUi.Title(titleArea, Title, 128f, MenuUi.Gold);
-        var tagArea = MenuUi.Area(screen, "Tagline", new Vector2(0f, 420f), new Vector2(900f, 80f));
-        MenuUi.Label(tagArea, "Push the rocks. Break the towers.", 48f, MenuUi.Cream);
+        var tagArea = UiKit.Area(screen, "Tagline", new Vector2(0f, 420f), new Vector2(900f, 80f));
+        UiKit.Label(tagArea, "Push the rocks. Break the towers.", 48f, MenuUi.Cream);
 
-        var plate = MenuUi.Picture(screen, "Bar Plate", Results.ResultSprites.Pill, MenuUi.Night, new Vector2(0f, 220f), new Vector2(860f, 190f), new Vector2(0.5f, 0f));
-        var label = MenuUi.Area(plate.RectTransform, "Loading Text", new Vector2(-190f, 40f), new Vector2(400f, 70f));
-        MenuUi.Label(label, LoadingText, 46f, MenuUi.Cream, TextAnchor.MiddleLeft);
-        var percentArea = MenuUi.Area(plate.RectTransform, "Percent", new Vector2(290f, 40f), new Vector2(200f, 70f));
-        var percent = MenuUi.Label(percentArea, "0%", 46f, MenuUi.Gold, TextAnchor.MiddleRight);
+        var plate = UiKit.Picture(screen, "Bar Plate", Results.ResultSprites.Pill, MenuUi.Night, new Vector2(0f, 220f), new Vector2(860f, 190f), new Vector2(0.5f, 0f));
+        var label = UiKit.Area(plate.RectTransform, "Loading Text", new Vector2(-190f, 40f), new Vector2(400f, 70f));
+        UiKit.Label(label, LoadingText, 46f, MenuUi.Cream, TextAnchor.MiddleLeft);
+        var percentArea = UiKit.Area(plate.RectTransform, "Percent", new Vector2(290f, 40f), new Vector2(200f, 70f));
+        var percent = UiKit.Label(percentArea, "0%", 46f, MenuUi.Gold, TextAnchor.MiddleRight);
 
         var bar = UiElements.CreateSlider("Progress Bar", plate.RectTransform, new Vector4(0.02f, 0.03f, 0.08f, 1f), MenuUi.Gold, Results.ResultSprites.Pill);
-        MenuUi.Place(bar.RectTransform, new Vector2(0.5f), new Vector2(0f, -36f), new Vector2(780f, 56f));
+        UiKit.Place(bar.RectTransform, new Vector2(0.5f), new Vector2(0f, -36f), new Vector2(780f, 56f));
         bar.Interactable = false;
         var readout = screen.GameObject.AddComponent<LoadingPercent>();
         readout.bar = bar;

@@ -70,7 +70,7 @@ public static class MenuScene
 
     private static void BuildPages(MenuManager menu, RectTransform root)
     {
-        var viewport = MenuUi.StretchedIn(root, "Pages", new UiPadding(0f, 0f, HeaderHeight, FooterHeight));
+        var viewport = UiKit.Stretched(root, "Pages", new UiPadding(0f, 0f, HeaderHeight, FooterHeight));
         var content = UiElements.CreateRect("Content", viewport);
         content.AnchorMin = new Vector2(0f, 0f);
         content.AnchorMax = new Vector2(0f, 1f);
@@ -109,29 +109,29 @@ public static class MenuScene
 
     /// <summary>An empty area over the page's screen part, for the page's own builder to fill.</summary>
     private static RectTransform Container(RectTransform page, string name) =>
-        MenuUi.StretchedIn(page, name, new UiPadding(MenuManager.PageExtraWidth / 2f, MenuManager.PageExtraWidth / 2f, 0f, 0f));
+        UiKit.Stretched(page, name, new UiPadding(MenuManager.PageExtraWidth / 2f, MenuManager.PageExtraWidth / 2f, 0f, 0f));
 
     private static void BuildBattlePage(MenuManager menu, RectTransform page)
     {
         var area = Container(page, "Battle Content");
-        var glow = MenuUi.Picture(area, "Arena Glow", Results.ResultSprites.Circle, new Vector4(0.45f, 0.6f, 1f, 0.16f), new Vector2(0f, 230f), new Vector2(1000f, 900f));
+        var glow = UiKit.Picture(area, "Arena Glow", Results.ResultSprites.Circle, new Vector4(0.45f, 0.6f, 1f, 0.16f), new Vector2(0f, 230f), new Vector2(1000f, 900f));
         glow.RaycastTarget = false;
-        var frame = MenuUi.Picture(area, "Arena Frame", Results.ResultSprites.Panel, new Vector4(0.05f, 0.07f, 0.16f, 0.8f), new Vector2(0f, 236f), new Vector2(880f, 740f));
+        var frame = UiKit.Picture(area, "Arena Frame", Results.ResultSprites.Panel, new Vector4(0.05f, 0.07f, 0.16f, 0.8f), new Vector2(0f, 236f), new Vector2(880f, 740f));
         frame.RaycastTarget = false;
-        MenuUi.Picture(area, "Arena", MenuSprites.Arena, Vector4.One, new Vector2(0f, 236f), new Vector2(840f, 700f));
-        var banner = MenuUi.Picture(area, "Arena Banner", Results.ResultSprites.Pill, new Vector4(0.45f, 0.25f, 0.1f, 1f), new Vector2(0f, 610f), new Vector2(560f, 100f));
-        MenuUi.Title(MenuUi.StretchedIn(banner.RectTransform, "Text"), "Rocky Valley", 54f, MenuUi.Cream);
+        UiKit.Picture(area, "Arena", MenuSprites.Arena, Vector4.One, new Vector2(0f, 236f), new Vector2(840f, 700f));
+        var banner = UiKit.Picture(area, "Arena Banner", Results.ResultSprites.Pill, new Vector4(0.45f, 0.25f, 0.1f, 1f), new Vector2(0f, 610f), new Vector2(560f, 100f));
+        MenuUi.Title(UiKit.Stretched(banner.RectTransform, "Text"), "Rocky Valley", 54f, MenuUi.Cream);
 
         var button = MenuUi.RaisedButton(area, "Battle Button", BattleButtonText, new Vector4(1f, 0.72f, 0.12f, 1f), MenuUi.GoldDark,
             new Vector2(0f, -250f), new Vector2(620f, 200f), 104f);
         button.OnClick.AddListener(menu.StartBattle);
         menu.battleButton = button;
 
-        var chests = MenuUi.Area(area, "Chest Slots", new Vector2(0f, -515f), new Vector2(1020f, 290f));
+        var chests = UiKit.Area(area, "Chest Slots", new Vector2(0f, -515f), new Vector2(1020f, 290f));
         var plate = UiElements.CreateImage("Plate", chests, new Vector4(0.03f, 0.05f, 0.12f, 0.55f), Results.ResultSprites.Panel);
         plate.RaycastTarget = false;
         plate.RectTransform.Stretch();
-        menu.chestSlots = MenuUi.StretchedIn(chests, "Slots", UiPadding.All(12f));
+        menu.chestSlots = UiKit.Stretched(chests, "Slots", UiPadding.All(12f));
         ChestScreens.AddTo(menu, menu.chestSlots);
     }
 
@@ -149,36 +149,36 @@ public static class MenuScene
 
         // The name: a press opens the pop-up; a long name is clipped to its plate.
         var nameButton = UiElements.CreateButton("Name", header, sprite: Results.ResultSprites.Pill, color: MenuUi.Plate);
-        MenuUi.Place(nameButton.RectTransform, new Vector2(0f, 1f), new Vector2(285f, -82f), new Vector2(530f, 118f));
+        UiKit.Place(nameButton.RectTransform, new Vector2(0f, 1f), new Vector2(285f, -82f), new Vector2(530f, 118f));
         nameButton.OnClick.AddListener(menu.OpenChangeNamePanel);
-        MenuUi.Picture(nameButton.RectTransform, "Avatar Back", Results.ResultSprites.Circle, ResultScreens.PlayerBlueDark, new Vector2(58f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
-        MenuUi.Picture(nameButton.RectTransform, "Avatar", Results.ResultSprites.Trophy, Vector4.One, new Vector2(58f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
-        var clip = MenuUi.Area(nameButton.RectTransform, "Name Clip", new Vector2(12f, 0f), new Vector2(290f, 100f));
+        UiKit.Picture(nameButton.RectTransform, "Avatar Back", Results.ResultSprites.Circle, ResultScreens.PlayerBlueDark, new Vector2(58f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
+        UiKit.Picture(nameButton.RectTransform, "Avatar", Results.ResultSprites.Trophy, Vector4.One, new Vector2(58f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        var clip = UiKit.Area(nameButton.RectTransform, "Name Clip", new Vector2(12f, 0f), new Vector2(290f, 100f));
         clip.GameObject.AddComponent<RectMask>();
-        var name = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Text"), "", 50f, Vector4.One, TextAnchor.MiddleLeft);
+        var name = UiKit.Label(UiKit.Stretched(clip, "Name Text"), "", 50f, Vector4.One, TextAnchor.MiddleLeft);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         menu.nameText = name;
-        var hint = MenuUi.Label(MenuUi.StretchedIn(clip, "Name Hint"), "Set your name", 38f, MenuUi.Soft with { W = 0.7f }, TextAnchor.MiddleLeft);
+        var hint = UiKit.Label(UiKit.Stretched(clip, "Name Hint"), "Set your name", 38f, MenuUi.Soft with { W = 0.7f }, TextAnchor.MiddleLeft);
         hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
         menu.namePlaceholder = hint.GameObject;
-        MenuUi.Picture(nameButton.RectTransform, "Pencil", MenuSprites.Pencil, Vector4.One, new Vector2(-44f, 0f), new Vector2(54f, 54f), new Vector2(1f, 0.5f));
+        UiKit.Picture(nameButton.RectTransform, "Pencil", MenuSprites.Pencil, Vector4.One, new Vector2(-44f, 0f), new Vector2(54f, 54f), new Vector2(1f, 0.5f));
 
-        var resources = MenuUi.Area(header, "Resources", new Vector2(-262f, -82f), new Vector2(500f, 110f), new Vector2(1f, 1f));
+        var resources = UiKit.Area(header, "Resources", new Vector2(-262f, -82f), new Vector2(500f, 110f), new Vector2(1f, 1f));
         var row = resources.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 20f;
         row.ChildAlignment = TextAnchor.MiddleRight;
         menu.resourceContent = resources;
 
         var league = UiElements.CreateImage("League", header, MenuUi.Plate, Results.ResultSprites.Pill);
-        MenuUi.Place(league.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(1020f, 120f));
+        UiKit.Place(league.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(1020f, 120f));
         league.RaycastTarget = false;
-        menu.leagueIcon = MenuUi.Picture(league.RectTransform, "League Icon", MenuSprites.Shield, Vector4.One, new Vector2(70f, 4f), new Vector2(104f, 104f), new Vector2(0f, 0.5f));
-        menu.leagueName = MenuUi.Label(MenuUi.Area(league.RectTransform, "League Name", new Vector2(300f, 0f), new Vector2(330f, 90f), new Vector2(0f, 0.5f)),
+        menu.leagueIcon = UiKit.Picture(league.RectTransform, "League Icon", MenuSprites.Shield, Vector4.One, new Vector2(70f, 4f), new Vector2(104f, 104f), new Vector2(0f, 0.5f));
+        menu.leagueName = UiKit.Label(UiKit.Area(league.RectTransform, "League Name", new Vector2(300f, 0f), new Vector2(330f, 90f), new Vector2(0f, 0.5f)),
             nameof(LeagueType.Pebble), 52f, MenuUi.Cream, TextAnchor.MiddleLeft);
-        MenuUi.Picture(league.RectTransform, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(40f, 0f), new Vector2(76f, 76f));
-        menu.leaguePoints = MenuUi.Label(MenuUi.Area(league.RectTransform, "Points", new Vector2(170f, 0f), new Vector2(180f, 90f)), "0", 52f, MenuUi.Gold, TextAnchor.MiddleLeft);
-        var rank = MenuUi.Picture(league.RectTransform, "Rank", Results.ResultSprites.Pill, MenuUi.GoldDark, new Vector2(-100f, 0f), new Vector2(170f, 86f), new Vector2(1f, 0.5f));
-        menu.leagueRank = MenuUi.Label(MenuUi.StretchedIn(rank.RectTransform, "Text"), "#0", 50f, Vector4.One);
+        UiKit.Picture(league.RectTransform, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(40f, 0f), new Vector2(76f, 76f));
+        menu.leaguePoints = UiKit.Label(UiKit.Area(league.RectTransform, "Points", new Vector2(170f, 0f), new Vector2(180f, 90f)), "0", 52f, MenuUi.Gold, TextAnchor.MiddleLeft);
+        var rank = UiKit.Picture(league.RectTransform, "Rank", Results.ResultSprites.Pill, MenuUi.GoldDark, new Vector2(-100f, 0f), new Vector2(170f, 86f), new Vector2(1f, 0.5f));
+        menu.leagueRank = UiKit.Label(UiKit.Stretched(rank.RectTransform, "Text"), "#0", 50f, Vector4.One);
     }
 
     private static ObjectTemplate ResourceTemplate() => new("Resource", go =>
@@ -191,8 +191,8 @@ public static class MenuScene
         back.Color = new Vector4(0.02f, 0.03f, 0.08f, 0.9f);
         back.RaycastTarget = false;
         var ui = go.AddComponent<ResourceUI>();
-        ui.resourceIcon = MenuUi.Picture(rect, "Icon", null, Vector4.One, new Vector2(44f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        ui.resourceCountText = MenuUi.Label(MenuUi.Area(rect, "Count", new Vector2(30f, 0f), new Vector2(140f, 80f)), "0", 46f, Vector4.One, TextAnchor.MiddleRight);
+        ui.resourceIcon = UiKit.Picture(rect, "Icon", null, Vector4.One, new Vector2(44f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
+        ui.resourceCountText = UiKit.Label(UiKit.Area(rect, "Count", new Vector2(30f, 0f), new Vector2(140f, 80f)), "0", 46f, Vector4.One, TextAnchor.MiddleRight);
     });
 
     private static void BuildFooter(MenuManager menu, RectTransform root)
@@ -207,10 +207,10 @@ public static class MenuScene
         var back = UiElements.CreateImage("Back", footer, MenuUi.Night, Results.ResultSprites.Panel);
         back.RectTransform.Stretch(new UiPadding(-40f, -40f, 0f, -60f));
 
-        var highlight = MenuUi.Picture(footer, "Selected", Results.ResultSprites.Pill, new Vector4(1f, 0.85f, 0.4f, 0.35f), new Vector2(0f, 0f), new Vector2(FooterSelectedWidth + 16f, 196f));
+        var highlight = UiKit.Picture(footer, "Selected", Results.ResultSprites.Pill, new Vector4(1f, 0.85f, 0.4f, 0.35f), new Vector2(0f, 0f), new Vector2(FooterSelectedWidth + 16f, 196f));
         menu.selectedBG = highlight.RectTransform;
 
-        var row = MenuUi.StretchedIn(footer, "Buttons", new UiPadding(0f, 0f, 20f, 14f));
+        var row = UiKit.Stretched(footer, "Buttons", new UiPadding(0f, 0f, 20f, 14f));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.Spacing = 0f;
@@ -233,8 +233,8 @@ public static class MenuScene
             footerButton.activeIconSize = 140f;
             footerButton.inactiveIconSize = 100f;
             footerButton.lockIcon = MenuSprites.Lock;
-            footerButton.icon = MenuUi.Picture(image.RectTransform, "Icon", null, Vector4.One, new Vector2(0f, 22f), new Vector2(100f, 100f));
-            footerButton.label = MenuUi.Label(MenuUi.Area(image.RectTransform, "Label", new Vector2(0f, -58f), new Vector2(380f, 56f)), "", 40f, Vector4.One);
+            footerButton.icon = UiKit.Picture(image.RectTransform, "Icon", null, Vector4.One, new Vector2(0f, 22f), new Vector2(100f, 100f));
+            footerButton.label = UiKit.Label(UiKit.Area(image.RectTransform, "Label", new Vector2(0f, -58f), new Vector2(380f, 56f)), "", 40f, Vector4.One);
             button.OnClick.AddListener(() => menu.SnapToPage(index));
             buttons[i] = footerButton;
         }
@@ -250,18 +250,18 @@ public static class MenuScene
         data.overlay = overlay;
 
         var panel = UiElements.CreateRect("Change Name Panel", root);
-        MenuUi.Place(panel, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(920f, 640f));
-        MenuUi.Picture(panel, "Shadow", Results.ResultSprites.Panel, new Vector4(0f, 0f, 0f, 0.45f), new Vector2(0f, -14f), new Vector2(936f, 650f));
+        UiKit.Place(panel, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(920f, 640f));
+        UiKit.Picture(panel, "Shadow", Results.ResultSprites.Panel, new Vector4(0f, 0f, 0f, 0.45f), new Vector2(0f, -14f), new Vector2(936f, 650f));
         var card = UiElements.CreateImage("Card", panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Results.ResultSprites.Panel);
         card.RectTransform.Stretch();
-        var ribbon = MenuUi.Picture(panel, "Ribbon", Results.ResultSprites.Panel, ResultScreens.PlayerBlue, new Vector2(0f, 270f), new Vector2(980f, 150f));
-        MenuUi.Title(MenuUi.StretchedIn(ribbon.RectTransform, "Title"), ChangeNameTitle, 84f, Vector4.One);
-        MenuUi.Label(MenuUi.Area(panel, "Hint", new Vector2(0f, 120f), new Vector2(800f, 70f)), "Pick the name your rivals will see", 42f, MenuUi.Soft);
+        var ribbon = UiKit.Picture(panel, "Ribbon", Results.ResultSprites.Panel, ResultScreens.PlayerBlue, new Vector2(0f, 270f), new Vector2(980f, 150f));
+        MenuUi.Title(UiKit.Stretched(ribbon.RectTransform, "Title"), ChangeNameTitle, 84f, Vector4.One);
+        UiKit.Label(UiKit.Area(panel, "Hint", new Vector2(0f, 120f), new Vector2(800f, 70f)), "Pick the name your rivals will see", 42f, MenuUi.Soft);
 
         var field = UiElements.CreateInputField("Name Field", panel, NamePlaceholder, 56f, new Vector4(0.97f, 0.96f, 0.92f, 1f), new Vector4(0.1f, 0.1f, 0.16f, 1f), 30f);
         field.GameObject.GetComponent<Image>()!.Sprite = Results.ResultSprites.Pill;
         field.GameObject.GetComponent<Image>()!.Type = ImageType.Sliced;
-        MenuUi.Place(field.RectTransform, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(780f, 130f));
+        UiKit.Place(field.RectTransform, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(780f, 130f));
         field.GameObject.AddComponent<RectMask>();
         field.OnSubmit.AddListener(_ => menu.ChangePlayerName());
         data.inputField = field;
@@ -271,8 +271,8 @@ public static class MenuScene
         data.changeButton = change;
 
         var close = UiElements.CreateButton("Close Button", panel, sprite: Results.ResultSprites.Circle, color: ResultScreens.BotRed);
-        MenuUi.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(110f, 110f));
-        MenuUi.Picture(close.RectTransform, "Cross", MenuSprites.Cross, Vector4.One, Vector2.Zero, new Vector2(60f, 60f));
+        UiKit.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(110f, 110f));
+        UiKit.Picture(close.RectTransform, "Cross", MenuSprites.Cross, Vector4.One, Vector2.Zero, new Vector2(60f, 60f));
         close.OnClick.AddListener(menu.CloseChangeNamePanel);
         data.closeButton = close;
 
@@ -286,19 +286,19 @@ public static class MenuScene
         var cheats = holder.AddComponent<CheatManager>();
         cheats.PanelCode = CheatCode;
 
-        var areas = MenuUi.StretchedIn(root, "Cheat Buttons");
+        var areas = UiKit.Stretched(root, "Cheat Buttons");
         cheats.Buttons = areas.GameObject;
         var left = UiElements.CreateButton("Left Tap", areas, color: Vector4.One);
-        MenuUi.Place(left.RectTransform, new Vector2(0f, 0.5f), new Vector2(70f, 120f), new Vector2(140f, 240f));
+        UiKit.Place(left.RectTransform, new Vector2(0f, 0.5f), new Vector2(70f, 120f), new Vector2(140f, 240f));
         left.OnClick.AddListener(cheats.AddLeft);
         var right = UiElements.CreateButton("Right Tap", areas, color: Vector4.One);
-        MenuUi.Place(right.RectTransform, new Vector2(1f, 0.5f), new Vector2(-70f, 120f), new Vector2(140f, 240f));
+        UiKit.Place(right.RectTransform, new Vector2(1f, 0.5f), new Vector2(-70f, 120f), new Vector2(140f, 240f));
         right.OnClick.AddListener(cheats.AddRight);
 
         var panel = UiElements.CreateImage("Cheat Panel", root, new Vector4(0f, 0f, 0f, 0.7f));
         panel.RectTransform.Stretch();
-        var card = MenuUi.Picture(panel.RectTransform, "Card", Results.ResultSprites.Panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Vector2.Zero, new Vector2(860f, 1240f));
-        MenuUi.Title(MenuUi.Area(card.RectTransform, "Title", new Vector2(0f, 540f), new Vector2(800f, 110f)), "Test Panel", 80f, MenuUi.Gold);
+        var card = UiKit.Picture(panel.RectTransform, "Card", Results.ResultSprites.Panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Vector2.Zero, new Vector2(860f, 1240f));
+        MenuUi.Title(UiKit.Area(card.RectTransform, "Title", new Vector2(0f, 540f), new Vector2(800f, 110f)), "Test Panel", 80f, MenuUi.Gold);
         (string Text, Action Act)[] actions =
         {
             ("+5000 Gold & Gems", cheats.AddMoney),

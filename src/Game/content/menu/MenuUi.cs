@@ -16,38 +16,19 @@ internal static class MenuUi
     public static readonly Vector4 Green = new(0.22f, 0.74f, 0.3f, 1f);
     public static readonly Vector4 GreenDark = new(0.08f, 0.42f, 0.16f, 1f);
 
-    public static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-    }
+    // The kit's builders under the menu's name, for the screens that still call them here.
+    public static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size) => UiKit.Place(rect, anchor, position, size);
 
-    public static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var rect = UiElements.CreateRect(name, parent);
-        Place(rect, anchor ?? new Vector2(0.5f), position, size);
-        return rect;
-    }
+    public static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null) =>
+        UiKit.Area(parent, name, position, size, anchor);
 
-    /// <summary>An image that takes no pointer hits.</summary>
-    public static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector4 color, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var image = UiElements.CreateImage(name, parent, color, sprite);
-        image.RaycastTarget = false;
-        Place(image.RectTransform, anchor ?? new Vector2(0.5f), position, size);
-        return image;
-    }
+    public static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector4 color, Vector2 position, Vector2 size, Vector2? anchor = null) =>
+        UiKit.Picture(parent, name, sprite, color, position, size, anchor);
 
-    /// <summary>A bold label filling <paramref name="area"/>.</summary>
-    public static Text Label(RectTransform area, string text, float size, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = UiElements.CreateLabel("Text", area, text, size, color);
-        label.Bold = true;
-        label.Alignment = alignment;
-        return label;
-    }
+    public static Text Label(RectTransform area, string text, float size, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiKit.Label(area, text, size, color, alignment);
+
+    public static RectTransform StretchedIn(RectTransform parent, string name, UiPadding inset = default) => UiKit.Stretched(parent, name, inset);
 
     /// <summary>A bold label over a soft drop shadow.</summary>
     public static Text Title(RectTransform area, string text, float size, Vector4 color)
@@ -56,14 +37,14 @@ internal static class MenuUi
         under.Bold = true;
         float d = size * 0.06f;
         under.RectTransform.Stretch(new UiPadding(d, -d, d, -d));
-        return Label(area, text, size, color);
+        return UiKit.Label(area, text, size, color);
     }
 
     /// <summary>A raised, rounded button: a darker base under a lighter face with a shine, and a title.</summary>
     public static Button RaisedButton(RectTransform parent, string name, string text, Vector4 face, Vector4 baseColor,
         Vector2 position, Vector2 size, float fontSize)
     {
-        var area = Area(parent, name, position, size);
+        var area = UiKit.Area(parent, name, position, size);
         var under = UiElements.CreateImage("Base", area, baseColor, Results.ResultSprites.Pill);
         under.RaycastTarget = false;
         under.RectTransform.Stretch(new UiPadding(0f, 0f, 14f, -14f));
@@ -72,14 +53,7 @@ internal static class MenuUi
         var shine = UiElements.CreateImage("Shine", button.RectTransform, new Vector4(1f, 1f, 1f, 0.18f), Results.ResultSprites.Pill);
         shine.RaycastTarget = false;
         shine.RectTransform.Stretch(new UiPadding(14f, 14f, 8f, size.Y * 0.55f));
-        if (text.Length > 0) Title(StretchedIn(button.RectTransform, "Label"), text, fontSize, Vector4.One);
+        if (text.Length > 0) Title(UiKit.Stretched(button.RectTransform, "Label"), text, fontSize, Vector4.One);
         return button;
-    }
-
-    public static RectTransform StretchedIn(RectTransform parent, string name, UiPadding inset = default)
-    {
-        var rect = UiElements.CreateRect(name, parent);
-        rect.Stretch(inset);
-        return rect;
     }
 }

@@ -123,34 +123,34 @@ public sealed class ResultScreens
         ui.header = header.GameObject;
 
         var strip = Image(header, "Header Back", ResultSprites.Panel, Night);
-        Place(strip.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(1048f, 192f));
+        UiKit.Place(strip.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(1048f, 192f));
 
         PlayerPlate(header, "Player", -338f, PlayerBlue, PlayerBlueDark, out ui.playerNameText, out ui.playerPointText);
         PlayerPlate(header, "Opponent", 338f, BotRed, BotRedDark, out ui.opponentNameText, out ui.opponentPointText);
 
         var pill = Image(header, "Timer", ResultSprites.Pill, new Vector4(0.02f, 0.03f, 0.08f, 1f));
-        Place(pill.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(270f, 114f));
+        UiKit.Place(pill.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(270f, 114f));
         var rim = Image(pill.RectTransform, "Rim", ResultSprites.PillFrame, Gold);
         rim.RectTransform.Stretch();
-        screens._timerText = Label(Stretched(pill.RectTransform, "Timer Text", new UiPadding(0f, 0f, 0f, 4f)), "2:00", 68f, Vector4.One);
+        screens._timerText = UiKit.Label(UiKit.Stretched(pill.RectTransform, "Timer Text", new UiPadding(0f, 0f, 0f, 4f)), "2:00", 68f, Vector4.One);
 
         var bars = new Image[towerCount];
         var bar = Image(header, "Tower Bar", ResultSprites.Pill, new Vector4(0f, 0f, 0f, 0.5f));
         float width = towerCount * SegmentPitch + 18f;
-        Place(bar.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -178f), new Vector2(width, 42f));
+        UiKit.Place(bar.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -178f), new Vector2(width, 42f));
         for (int i = 0; i < towerCount; i++)
         {
             var segment = Image(bar.RectTransform, "Segment " + (i + 1), ResultSprites.Segment, SegmentIdle);
-            Place(segment.RectTransform, new Vector2(0.5f), new Vector2((i - (towerCount - 1) * 0.5f) * SegmentPitch, 0f), new Vector2(44f, 24f));
+            UiKit.Place(segment.RectTransform, new Vector2(0.5f), new Vector2((i - (towerCount - 1) * 0.5f) * SegmentPitch, 0f), new Vector2(44f, 24f));
             bars[i] = segment;
         }
         ui.bars = bars;
         screens.Bars = bars;
 
         var back = UiElements.CreateButton("Surrender", header, sprite: ResultSprites.Circle, color: Night);
-        Place(back.RectTransform, new Vector2(0f, 1f), new Vector2(74f, -276f), new Vector2(96f, 96f));
+        UiKit.Place(back.RectTransform, new Vector2(0f, 1f), new Vector2(74f, -276f), new Vector2(96f, 96f));
         var flag = Image(back.RectTransform, "Flag", ResultSprites.Flag, Vector4.One);
-        Place(flag.RectTransform, new Vector2(0.5f), new Vector2(4f, 0f), new Vector2(60f, 60f));
+        UiKit.Place(flag.RectTransform, new Vector2(0.5f), new Vector2(4f, 0f), new Vector2(60f, 60f));
         ui.backButton = back;
         screens.BackButton = back;
     }
@@ -158,11 +158,11 @@ public sealed class ResultScreens
     private static void PlayerPlate(RectTransform header, string name, float x, Vector4 light, Vector4 dark, out Text? nameText, out Text? pointText)
     {
         var plate = Image(header, name, ResultSprites.Panel, dark);
-        Place(plate.RectTransform, new Vector2(0.5f, 1f), new Vector2(x, -112f), new Vector2(338f, 160f));
+        UiKit.Place(plate.RectTransform, new Vector2(0.5f, 1f), new Vector2(x, -112f), new Vector2(338f, 160f));
         var face = Image(plate.RectTransform, "Face", ResultSprites.Panel, light);
         face.RectTransform.Stretch(new UiPadding(6f, 6f, 6f, 14f));
 
-        var label = Label(Stretched(plate.RectTransform, "Name", new UiPadding(18f, 18f, 14f, 82f)), "", 42f, Vector4.One);
+        var label = UiKit.Label(UiKit.Stretched(plate.RectTransform, "Name", new UiPadding(18f, 18f, 14f, 82f)), "", 42f, Vector4.One);
         label.RichText = false;   // a name is shown as typed, never read as markup
         label.BestFit = true;
         label.MinFontSize = 24f;
@@ -170,8 +170,8 @@ public sealed class ResultScreens
         nameText = label;
 
         var trophy = Image(plate.RectTransform, "Trophy", ResultSprites.Trophy, Vector4.One);
-        Place(trophy.RectTransform, new Vector2(0.5f), new Vector2(-58f, -30f), new Vector2(52f, 52f));
-        var points = Label(Area(plate.RectTransform, "Points", new Vector2(50f, -30f), new Vector2(150f, 56f)), "0", 40f, Cream);
+        UiKit.Place(trophy.RectTransform, new Vector2(0.5f), new Vector2(-58f, -30f), new Vector2(52f, 52f));
+        var points = UiKit.Label(UiKit.Area(plate.RectTransform, "Points", new Vector2(50f, -30f), new Vector2(150f, 56f)), "0", 40f, Cream);
         points.Alignment = TextAnchor.MiddleLeft;
         pointText = points;
     }
@@ -179,7 +179,7 @@ public sealed class ResultScreens
     private static GameObject BuildTimeUpBanner(RectTransform root)
     {
         var banner = UiElements.CreateRect("Time Up", root);
-        Place(banner, new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(1080f, 260f));
+        UiKit.Place(banner, new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(1080f, 260f));
         banner.GameObject.AddComponent<CanvasGroup>();
         banner.GameObject.AddComponent<PanelPop>().startScale = 0.55f;
 
@@ -189,7 +189,7 @@ public sealed class ResultScreens
         face.RectTransform.Stretch(new UiPadding(-80f, -80f, 14f, 26f));
         var shine = Image(banner, "Shine", ResultSprites.Panel, new Vector4(1f, 0.86f, 0.45f, 0.55f));
         shine.RectTransform.Stretch(new UiPadding(-80f, -80f, 24f, 150f));
-        Title(Stretched(banner, "Text", new UiPadding(0f, 0f, 0f, 12f)), TimeUpText, 132f, Vector4.One);
+        Title(UiKit.Stretched(banner, "Text", new UiPadding(0f, 0f, 0f, 12f)), TimeUpText, 132f, Vector4.One);
         banner.GameObject.SetActive(false);
         return banner.GameObject;
     }
@@ -213,35 +213,35 @@ public sealed class ResultScreens
         ui.levelCompleteRewardsPanel = rewards.GameObject;
 
         var points = Image(rewards, "Points", ResultSprites.Pill, Cream);
-        Place(points.RectTransform, new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(580f, 156f));
+        UiKit.Place(points.RectTransform, new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(580f, 156f));
         Pop(points.GameObject, 0.6f, 0.15f);
         var trophy = Image(points.RectTransform, "Trophy", ResultSprites.Trophy, Vector4.One);
-        Place(trophy.RectTransform, new Vector2(0.5f), new Vector2(-196f, 2f), new Vector2(112f, 112f));
-        var amount = Label(Stretched(points.RectTransform, "Point Text", new UiPadding(150f, 30f, 0f, 0f)), "", 96f, Vector4.One);
+        UiKit.Place(trophy.RectTransform, new Vector2(0.5f), new Vector2(-196f, 2f), new Vector2(112f, 112f));
+        var amount = UiKit.Label(UiKit.Stretched(points.RectTransform, "Point Text", new UiPadding(150f, 30f, 0f, 0f)), "", 96f, Vector4.One);
         points.GameObject.SetActive(false);
         ui.pointParent = points.GameObject;
         ui.poinText = amount;
 
         var reward = UiElements.CreateRect("Reward", rewards);
-        Place(reward, new Vector2(0.5f), new Vector2(0f, RewardY), new Vector2(520f, 150f));
+        UiKit.Place(reward, new Vector2(0.5f), new Vector2(0f, RewardY), new Vector2(520f, 150f));
         Pop(reward.GameObject, 0.5f, 0.35f);
         var chest = Image(reward, "Chest", ResultSprites.Chest, Vector4.One);
-        Place(chest.RectTransform, new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(150f, 131f));
-        Title(Area(reward, "Text", new Vector2(90f, 0f), new Vector2(300f, 90f)), ChestText, 60f, Gold, TextAnchor.MiddleLeft);
+        UiKit.Place(chest.RectTransform, new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(150f, 131f));
+        Title(UiKit.Area(reward, "Text", new Vector2(90f, 0f), new Vector2(300f, 90f)), ChestText, 60f, Gold, TextAnchor.MiddleLeft);
         reward.GameObject.SetActive(false);
         ui.reward = reward.GameObject;
 
         var next = UiElements.CreateRect("Next", rewards);
-        Place(next, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(640f, 176f));
+        UiKit.Place(next, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(640f, 176f));
         Pop(next.GameObject, 0.6f, 0f);
         var base_ = Image(next, "Base", ResultSprites.Pill, GreenDark);
-        Place(base_.RectTransform, new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(640f, 168f));
+        UiKit.Place(base_.RectTransform, new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(640f, 168f));
         var button = UiElements.CreateButton("Continue Button", next, sprite: ResultSprites.Pill, color: Green);
-        Place(button.RectTransform, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(640f, 168f));
+        UiKit.Place(button.RectTransform, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(640f, 168f));
         var shine = Image(button.RectTransform, "Shine", ResultSprites.Pill, new Vector4(1f, 1f, 1f, 0.18f));
         shine.RectTransform.Stretch(new UiPadding(14f, 14f, 10f, 90f));
         shine.RaycastTarget = false;
-        Title(Stretched(button.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 6f)), ContinueText, 72f, Vector4.One);
+        Title(UiKit.Stretched(button.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 6f)), ContinueText, 72f, Vector4.One);
         next.GameObject.SetActive(false);
         ui.nextLevelButton = next.GameObject;
         ui.continueButton = button;
@@ -261,21 +261,21 @@ public sealed class ResultScreens
         Pop(panel.GameObject, 0.7f, 0f);
 
         var shadow = Image(panel, "Shadow", ResultSprites.Panel, Shadow);
-        Place(shadow.RectTransform, new Vector2(0.5f), new Vector2(0f, 178f), new Vector2(916f, 990f));
+        UiKit.Place(shadow.RectTransform, new Vector2(0.5f), new Vector2(0f, 178f), new Vector2(916f, 990f));
         var card = Image(panel, "Card", ResultSprites.Panel, CardColor);
-        Place(card.RectTransform, new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(900f, 980f));
+        UiKit.Place(card.RectTransform, new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(900f, 980f));
         var glow = Image(panel, "Glow", ResultSprites.Panel, CardInner);
-        Place(glow.RectTransform, new Vector2(0.5f), new Vector2(0f, 380f), new Vector2(836f, 470f));
+        UiKit.Place(glow.RectTransform, new Vector2(0.5f), new Vector2(0f, 380f), new Vector2(836f, 470f));
         var rim = Image(panel, "Rim", ResultSprites.Frame, theme);
-        Place(rim.RectTransform, new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(900f, 980f));
+        UiKit.Place(rim.RectTransform, new Vector2(0.5f), new Vector2(0f, 190f), new Vector2(900f, 980f));
 
         var ribbon = Image(panel, "Ribbon", ResultSprites.Panel, themeDark);
-        Place(ribbon.RectTransform, new Vector2(0.5f), new Vector2(0f, 676f), new Vector2(960f, 190f));
+        UiKit.Place(ribbon.RectTransform, new Vector2(0.5f), new Vector2(0f, 676f), new Vector2(960f, 190f));
         var face = Image(ribbon.RectTransform, "Face", ResultSprites.Panel, theme);
         face.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 16f));
         var shine = Image(ribbon.RectTransform, "Shine", ResultSprites.Panel, new Vector4(1f, 1f, 1f, 0.16f));
         shine.RectTransform.Stretch(new UiPadding(16f, 16f, 10f, 100f));
-        Title(Stretched(ribbon.RectTransform, "Title", new UiPadding(0f, 0f, 0f, 14f)), title, 120f, Vector4.One);
+        Title(UiKit.Stretched(ribbon.RectTransform, "Title", new UiPadding(0f, 0f, 0f, 14f)), title, 120f, Vector4.One);
 
         switch (emblem)
         {
@@ -292,14 +292,14 @@ public sealed class ResultScreens
                 break;
         }
 
-        Label(Area(panel, "Subtitle", new Vector2(0f, 238f), new Vector2(840f, 80f)), subtitle, 50f, Soft);
+        UiKit.Label(UiKit.Area(panel, "Subtitle", new Vector2(0f, 238f), new Vector2(840f, 80f)), subtitle, 50f, Soft);
 
         BuildTally(panel);
         if (noChest != null)
         {
             var chest = Image(panel, "No Chest", ResultSprites.Chest, new Vector4(0.75f, 0.8f, 0.95f, 0.5f));
-            Place(chest.RectTransform, new Vector2(0.5f), new Vector2(-220f, RewardY), new Vector2(120f, 105f));
-            var text = Label(Area(panel, "No Chest Text", new Vector2(80f, RewardY), new Vector2(420f, 80f)), noChest, 44f, Soft with { W = 0.6f });
+            UiKit.Place(chest.RectTransform, new Vector2(0.5f), new Vector2(-220f, RewardY), new Vector2(120f, 105f));
+            var text = UiKit.Label(UiKit.Area(panel, "No Chest Text", new Vector2(80f, RewardY), new Vector2(420f, 80f)), noChest, 44f, Soft with { W = 0.6f });
             text.Alignment = TextAnchor.MiddleLeft;
         }
         panel.GameObject.SetActive(false);
@@ -309,24 +309,24 @@ public sealed class ResultScreens
     private static void BuildTally(RectTransform panel)
     {
         var row = UiElements.CreateRect("Towers Left", panel);
-        Place(row, new Vector2(0.5f), new Vector2(0f, 138f), new Vector2(600f, 90f));
+        UiKit.Place(row, new Vector2(0.5f), new Vector2(0f, 138f), new Vector2(600f, 90f));
         var tally = row.GameObject.AddComponent<TowerTally>();
         tally.playerCount = TallySide(row, -1f, PlayerBlue);
         tally.enemyCount = TallySide(row, 1f, BotRed);
-        Label(Area(row, "Versus", Vector2.Zero, new Vector2(90f, 80f)), "vs", 42f, Soft);
+        UiKit.Label(UiKit.Area(row, "Versus", Vector2.Zero, new Vector2(90f, 80f)), "vs", 42f, Soft);
     }
 
     private static Text TallySide(RectTransform row, float side, Vector4 color)
     {
         var tower = Image(row, side < 0 ? "Player Tower" : "Enemy Tower", ResultSprites.Tower, color);
-        Place(tower.RectTransform, new Vector2(0.5f), new Vector2(side * 170f, 4f), new Vector2(76f, 76f));
-        return Label(Area(row, side < 0 ? "Player Count" : "Enemy Count", new Vector2(side * 90f, 0f), new Vector2(80f, 80f)), "-", 64f, Vector4.One);
+        UiKit.Place(tower.RectTransform, new Vector2(0.5f), new Vector2(side * 170f, 4f), new Vector2(76f, 76f));
+        return UiKit.Label(UiKit.Area(row, side < 0 ? "Player Count" : "Enemy Count", new Vector2(side * 90f, 0f), new Vector2(80f, 80f)), "-", 64f, Vector4.One);
     }
 
     private static void Emblemed(RectTransform panel, Sprite sprite, Vector2 position, float size, float tilt)
     {
         var image = Image(panel, sprite.Name, sprite, Vector4.One);
-        Place(image.RectTransform, new Vector2(0.5f), position, new Vector2(size, size * sprite.Size.Y / MathF.Max(1f, sprite.Size.X)));
+        UiKit.Place(image.RectTransform, new Vector2(0.5f), position, new Vector2(size, size * sprite.Size.Y / MathF.Max(1f, sprite.Size.X)));
         if (tilt != 0f) image.Transform.LocalRotation = MathUtil.Euler(0f, 0f, tilt);
     }
 
@@ -346,14 +346,6 @@ public sealed class ResultScreens
         return image;
     }
 
-    /// <summary>A bold label filling <paramref name="area"/>, centred.</summary>
-    private static Text Label(RectTransform area, string text, float size, Vector4 color)
-    {
-        var label = UiElements.CreateLabel("Text", area, text, size, color);
-        label.Bold = true;
-        return label;
-    }
-
     /// <summary>A fixed bold title over a soft drop shadow, filling <paramref name="area"/>.</summary>
     private static Text Title(RectTransform area, string text, float size, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
@@ -362,30 +354,8 @@ public sealed class ResultScreens
         under.Alignment = alignment;
         float d = size * 0.055f;
         under.RectTransform.Stretch(new UiPadding(d, -d, d, -d));
-        var label = Label(area, text, size, color);
+        var label = UiKit.Label(area, text, size, color);
         label.Alignment = alignment;
         return label;
-    }
-
-    private static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var rect = UiElements.CreateRect(name, parent);
-        Place(rect, anchor ?? new Vector2(0.5f), position, size);
-        return rect;
-    }
-
-    private static RectTransform Stretched(RectTransform parent, string name, UiPadding inset = default)
-    {
-        var rect = UiElements.CreateRect(name, parent);
-        rect.Stretch(inset);
-        return rect;
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 }
