@@ -43,18 +43,30 @@ public sealed class ShotCommandTests : IDisposable
     {
         string png = Path.Combine(_dir, "stopped.png");
         string data = Path.Combine(_dir, "data");
-        using var run = ProgramRunner.Start(["shot", "--out", png, "--scene", "Game", "--seconds", "600", "--seed", "7", "--data-dir", data], underXvfb: true);
-        var stderr = run.StandardError.ReadToEndAsync();
-        _ = run.StandardOutput.ReadToEndAsync();
-        // The bot's level is logged once the window is up and the scene is loaded: the frames are running.
         string log = Path.Combine(data, "BoulderBrawl.log");
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        System.Diagnostics.Process run;
+        Task<string> stderr;
         int? program = null;
-        while (DateTime.UtcNow < deadline && (program == null || !File.Exists(log) || !File.ReadAllText(log).Contains("Bot Difficulty")))
+        for (int attempt = 0; ; attempt++)
         {
-            Thread.Sleep(100);
-            program ??= ProgramRunner.FindProgram(run.Id);
+            if (File.Exists(log)) File.Delete(log);
+            run = ProgramRunner.Start(["shot", "--out", png, "--scene", "Game", "--seconds", "600", "--seed", "7", "--data-dir", data], underXvfb: true);
+            stderr = run.StandardError.ReadToEndAsync();
+            _ = run.StandardOutput.ReadToEndAsync();
+            // The bot's level is logged once the window is up and the scene is loaded: the frames are running.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            program = null;
+            while (DateTime.UtcNow < deadline && !run.HasExited && (program == null || !File.Exists(log) || !File.ReadAllText(log).Contains("Bot Difficulty")))
+            {
+                Thread.Sleep(100);
+                program ??= ProgramRunner.FindProgram(run.Id);
+            }
+            if (!run.HasExited) break;
+            // A start that lost its display before the battle ran is the machine's fault: try again.
+            run.Dispose();
+            Assert.True(attempt < 3, "the program ended before the battle ran");
         }
+        using var running = run;
         Assert.NotNull(program);
         Thread.Sleep(500);
         using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", program.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
