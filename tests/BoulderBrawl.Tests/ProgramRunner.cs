@@ -30,10 +30,12 @@ internal static class ProgramRunner
         return result;
     }
 
+    // The window library reports a refused display on standard output and then crashes.
     private static bool LostTheDisplay(Result r) =>
-        r.ExitCode != 0 && (r.Stderr.Contains("open display", StringComparison.Ordinal)
-            || r.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
-            || r.Stderr.Contains("cannot be opened", StringComparison.Ordinal));
+        r.ExitCode != 0 && (Says(r, "open display") || Says(r, "Xvfb failed to start") || Says(r, "cannot be opened"));
+
+    private static bool Says(Result r, string text) =>
+        r.Stderr.Contains(text, StringComparison.Ordinal) || r.Stdout.Contains(text, StringComparison.Ordinal);
 
     /// <summary>Starts the program and returns at once; the caller waits for it (and reads its output).</summary>
     public static Process Start(IEnumerable<string> args, bool underXvfb) => Process.Start(StartInfo(args, underXvfb))
@@ -124,7 +126,11 @@ internal static class ProgramRunner
             _display.StandardInput.Close();
             throw new InvalidOperationException("Xvfb did not report its display");
         }
-        return ":" + number.Result.Trim();
+        string display = number.Result.Trim();
+        // Clients connect through the server's socket: wait until it is there.
+        string socket = "/tmp/.X11-unix/X" + display;
+        for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
+        return ":" + display;
     }
 
     private static string? FindOnPath(string name)
