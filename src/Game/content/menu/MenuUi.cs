@@ -16,20 +16,6 @@ internal static class MenuUi
     public static readonly Vector4 Green = new(0.22f, 0.74f, 0.3f, 1f);
     public static readonly Vector4 GreenDark = new(0.08f, 0.42f, 0.16f, 1f);
 
-    // The kit's builders under the menu's name, for the screens that still call them here.
-    public static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size) => UiKit.Place(rect, anchor, position, size);
-
-    public static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null) =>
-        UiKit.Area(parent, name, position, size, anchor);
-
-    public static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector4 color, Vector2 position, Vector2 size, Vector2? anchor = null) =>
-        UiKit.Picture(parent, name, sprite, color, position, size, anchor);
-
-    public static Text Label(RectTransform area, string text, float size, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
-        UiKit.Label(area, text, size, color, alignment);
-
-    public static RectTransform StretchedIn(RectTransform parent, string name, UiPadding inset = default) => UiKit.Stretched(parent, name, inset);
-
     /// <summary>A bold label over a soft drop shadow.</summary>
     public static Text Title(RectTransform area, string text, float size, Vector4 color)
     {

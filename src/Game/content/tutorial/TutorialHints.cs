@@ -94,9 +94,9 @@ public static class TutorialHints
         var rect = UiElements.CreateRect("Step " + (int)step + " " + step, layer);
         rect.Stretch();
 
-        var ring = MenuUi.Picture(rect, "Ring", TutorialSprites.Ring, Gold, Vector2.Zero, RingSize);
+        var ring = UiKit.Picture(rect, "Ring", TutorialSprites.Ring, Gold, Vector2.Zero, RingSize);
         var caption = BuildCaption(rect, title, text, captionAt);
-        var hand = MenuUi.Picture(rect, "Hand", TutorialSprites.Hand, Vector4.One, Vector2.Zero, HandSize);
+        var hand = UiKit.Picture(rect, "Hand", TutorialSprites.Hand, Vector4.One, Vector2.Zero, HandSize);
         hand.RectTransform.Pivot = TutorialSprites.FingertipPivot;
 
         var hint = rect.GameObject.AddComponent<TutorialHint>();
@@ -113,18 +113,18 @@ public static class TutorialHints
 
     private static RectTransform BuildCaption(RectTransform parent, string title, string text, Vector2 at)
     {
-        var plate = MenuUi.Area(parent, "Caption", at, CaptionSize);
-        var shadow = MenuUi.Picture(plate, "Shadow", ResultSprites.Pill, new Vector4(0f, 0f, 0f, 0.4f), new Vector2(0f, -12f), CaptionSize);
+        var plate = UiKit.Area(parent, "Caption", at, CaptionSize);
+        var shadow = UiKit.Picture(plate, "Shadow", ResultSprites.Pill, new Vector4(0f, 0f, 0f, 0.4f), new Vector2(0f, -12f), CaptionSize);
         shadow.RectTransform.Stretch(new UiPadding(0f, 0f, 12f, -12f));
-        var rim = MenuUi.Picture(plate, "Rim", ResultSprites.Pill, Rim, Vector2.Zero, CaptionSize);
+        var rim = UiKit.Picture(plate, "Rim", ResultSprites.Pill, Rim, Vector2.Zero, CaptionSize);
         rim.RectTransform.Stretch();
-        var back = MenuUi.Picture(plate, "Back", ResultSprites.Pill, Night, Vector2.Zero, CaptionSize);
+        var back = UiKit.Picture(plate, "Back", ResultSprites.Pill, Night, Vector2.Zero, CaptionSize);
         back.RectTransform.Stretch(UiPadding.All(7f));
-        var titleArea = MenuUi.Area(plate, "Title", new Vector2(0f, 44f), new Vector2(860f, 80f));
+        var titleArea = UiKit.Area(plate, "Title", new Vector2(0f, 44f), new Vector2(860f, 80f));
         var titleText = MenuUi.Title(titleArea, title, 60f, Gold);
         titleText.RaycastTarget = false;
-        var textArea = MenuUi.Area(plate, "Text", new Vector2(0f, -42f), new Vector2(860f, 76f));
-        var body = MenuUi.Label(textArea, text, 46f, Cream);
+        var textArea = UiKit.Area(plate, "Text", new Vector2(0f, -42f), new Vector2(860f, 76f));
+        var body = UiKit.Label(textArea, text, 46f, Cream);
         body.RaycastTarget = false;
         return plate;
     }
