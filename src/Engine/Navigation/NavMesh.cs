@@ -31,6 +31,13 @@ public sealed class NavMesh
     private int _heapSize;
     private Vector3[] _portalRight, _portalLeft;
 
+    // Nearest-piece lookups: a grid over the mesh seen from above; each cell lists, by index, the pieces whose bounds
+    // come within twice _gridMargin of it. A point in a cell is at least _gridMargin from every piece not listed.
+    private float _gridMinX, _gridMinZ, _gridCell, _gridMargin;
+    private int _gridColumns, _gridRows;
+    private int[] _cellFirst = Array.Empty<int>();
+    private int[] _cellPieces = Array.Empty<int>();
+
     public int PolygonCount => _first.Length;
     public int IslandCount { get; }
 
@@ -63,7 +70,59 @@ public sealed class NavMesh
         _heapKey = new float[links.Length + n + 1];
         _portalRight = new Vector3[n + 2];
         _portalLeft = new Vector3[n + 2];
+        BuildGrid();
     }
+
+    private void BuildGrid()
+    {
+        int n = _first.Length;
+        if (n == 0) return;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, reach = 1f;
+        for (int p = 0; p < n; p++)
+        {
+            Vector4 b = _bounds[p];
+            minX = MathF.Min(minX, b.X);
+            minZ = MathF.Min(minZ, b.Y);
+            maxX = MathF.Max(maxX, b.Z);
+            maxZ = MathF.Max(maxZ, b.W);
+            reach = MathF.Max(reach, MathF.Max(MathF.Max(MathF.Abs(b.X), MathF.Abs(b.Z)), MathF.Max(MathF.Abs(b.Y), MathF.Abs(b.W))));
+        }
+        // The margin stays far above the rounding of coordinates this large.
+        _gridMargin = MathF.Max(0.01f, reach * 1e-4f);
+        float pad = 2f * _gridMargin;
+        _gridMinX = minX - pad;
+        _gridMinZ = minZ - pad;
+        float width = maxX - minX + 2f * pad, depth = maxZ - minZ + 2f * pad;
+        // Cells small enough that a point's cell rarely lists more than the pieces it lies near: about 4,096 of
+        // them, no more than 256 a side.
+        float cell = MathF.Max(MathF.Sqrt(width * depth / 4096f), MathF.Max(width, depth) / 256f);
+        if (!(cell > 0f) || !float.IsFinite(cell)) return;
+        _gridCell = cell;
+        _gridColumns = Math.Max(1, (int)MathF.Ceiling(width / cell));
+        _gridRows = Math.Max(1, (int)MathF.Ceiling(depth / cell));
+        var lists = new List<int>[_gridColumns * _gridRows];
+        for (int p = 0; p < n; p++)
+        {
+            Vector4 b = _bounds[p];
+            int x0 = Column(b.X - pad), x1 = Column(b.Z + pad), z0 = Row(b.Y - pad), z1 = Row(b.W + pad);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    (lists[z * _gridColumns + x] ??= new List<int>()).Add(p);
+        }
+        _cellFirst = new int[lists.Length + 1];
+        int total = 0;
+        for (int c = 0; c < lists.Length; c++)
+        {
+            _cellFirst[c] = total;
+            total += lists[c]?.Count ?? 0;
+        }
+        _cellFirst[lists.Length] = total;
+        _cellPieces = new int[total];
+        for (int c = 0; c < lists.Length; c++) lists[c]?.CopyTo(_cellPieces, _cellFirst[c]);
+    }
+
+    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - _gridMinX) / _gridCell), 0, _gridColumns - 1);
+    private int Row(float z) => Math.Clamp((int)MathF.Floor((z - _gridMinZ) / _gridCell), 0, _gridRows - 1);
 
     private void Measure(int p)
     {
@@ -185,7 +244,18 @@ public sealed class NavMesh
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z) || !(maxDistance >= 0f)) return -1;
         // A hair of slack so a probe exactly at the limit, as callers like to place them, still finds the surface.
         float limit = maxDistance + 1e-5f + maxDistance * 1e-6f;
-        float bestSq = limit * limit;
+        float limitSq = limit * limit;
+        if (!TryFindNearestInCell(point, areaMask, limitSq, out int best, out float bestSq, out nearest))
+            best = FindNearestByScan(point, areaMask, limitSq, out bestSq, out nearest);
+        if (best >= 0) distance = MathF.Sqrt(bestSq);
+        return best;
+    }
+
+    /// <summary>Every piece in index order, the nearer one kept (the first of equals), pieces whose bounds lie farther than the best so far passed over.</summary>
+    internal int FindNearestByScan(Vector3 point, int areaMask, float limitSq, out float bestSq, out Vector3 nearest)
+    {
+        nearest = default;
+        bestSq = limitSq;
         int best = -1;
         for (int p = 0; p < _first.Length; p++)
         {
@@ -197,8 +267,43 @@ public sealed class NavMesh
             best = p;
             nearest = q;
         }
-        if (best >= 0) distance = MathF.Sqrt(bestSq);
         return best;
+    }
+
+    /// <summary>
+    /// The scan's answer from the point's grid cell alone, when the cell can give it: a listed piece lies within a
+    /// quarter of the margin squared (closer than any piece not listed can be) and its bounds do not lie farther
+    /// than it does (so the scan would not have passed over it). The scan keeps the first of the nearest pieces,
+    /// and so does this. False when the whole scan is needed.
+    /// </summary>
+    private bool TryFindNearestInCell(Vector3 point, int areaMask, float limitSq, out int best, out float bestSq, out Vector3 nearest)
+    {
+        best = -1;
+        bestSq = float.PositiveInfinity;
+        nearest = default;
+        if (_gridColumns == 0) return false;
+        float fx = (point.X - _gridMinX) / _gridCell, fz = (point.Z - _gridMinZ) / _gridCell;
+        if (!(fx >= 0f && fx < _gridColumns && fz >= 0f && fz < _gridRows)) return false;
+        int cell = (int)fz * _gridColumns + (int)fx;
+        for (int k = _cellFirst[cell]; k < _cellFirst[cell + 1]; k++)
+        {
+            int p = _cellPieces[k];
+            if (!InMask(_area[p], areaMask)) continue;
+            Vector3 q = ClosestPointOn(p, point);
+            float d = Vector3.DistanceSquared(q, point);
+            if (d >= bestSq) continue;
+            bestSq = d;
+            best = p;
+            nearest = q;
+        }
+        float sure = 0.25f * _gridMargin * _gridMargin;
+        if (best < 0 || !(bestSq < sure) || BoundsDistanceSquared(best, point) > bestSq) return false;
+        if (bestSq > limitSq)
+        {
+            best = -1;
+            nearest = default;
+        }
+        return true;
     }
 
     /// <summary>The mesh point nearest to <paramref name="point"/> within <paramref name="maxDistance"/> in the given areas.</summary>
