@@ -24,7 +24,7 @@ public sealed class NavMesh
     // Search state, stamped so that a new query needs no clearing.
     private readonly float[] _cost;
     private readonly Vector3[] _entry;
-    private readonly int[] _parent, _parentLink, _seen, _closed;
+    private readonly int[] _parent, _parentLink, _seen, _closed, _closedOrder;
     private int _stamp;
     private readonly int[] _heapNode;
     private readonly float[] _heapKey;
@@ -66,6 +66,7 @@ public sealed class NavMesh
         _parentLink = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+        _closedOrder = new int[n];
         _heapNode = new int[links.Length + n + 1];
         _heapKey = new float[links.Length + n + 1];
         _portalRight = new Vector3[n + 2];
@@ -197,11 +198,14 @@ public sealed class NavMesh
     {
         Vector4 b = _bounds[p];
         if (x < b.X - 1e-5f || x > b.Z + 1e-5f || z < b.Y - 1e-5f || z > b.W + 1e-5f) return false;
-        int f = _first[p], c = _count[p];
-        for (int k = 0; k < c; k++)
+        int f = _first[p], last = f + _count[p] - 1;
+        // Each edge from a corner to the next, the last one back to the first.
+        Vector3 a = _verts[last];
+        for (int k = f; k <= last; k++)
         {
-            Vector3 a = _verts[f + k], e = _verts[f + (k + 1) % c];
+            Vector3 e = _verts[k];
             if ((e.X - a.X) * (z - a.Z) - (e.Z - a.Z) * (x - a.X) < -1e-5f) return false;
+            a = e;
         }
         return true;
     }
@@ -210,12 +214,12 @@ public sealed class NavMesh
     internal Vector3 ClosestPointOn(int p, Vector3 point)
     {
         if (Contains(p, point.X, point.Z)) return new Vector3(point.X, HeightAt(p, point.X, point.Z), point.Z);
-        int f = _first[p], c = _count[p];
+        int f = _first[p], last = f + _count[p] - 1;
         Vector3 best = default;
         float bestD = float.PositiveInfinity;
-        for (int k = 0; k < c; k++)
+        for (int k = f; k <= last; k++)
         {
-            Vector3 a = _verts[f + k], e = _verts[f + (k + 1) % c];
+            Vector3 a = _verts[k], e = _verts[k == last ? f : k + 1];
             float dx = e.X - a.X, dz = e.Z - a.Z;
             float len2 = dx * dx + dz * dz;
             float t = len2 > 0f ? Math.Clamp(((point.X - a.X) * dx + (point.Z - a.Z) * dz) / len2, 0f, 1f) : 0f;
@@ -353,22 +357,14 @@ public sealed class NavMesh
         _entry[start] = startPoint;
         _parent[start] = -1;
         Push(start, Vector3.Distance(startPoint, goalPoint));
-        int nearest = start;
-        float nearestDist = float.PositiveInfinity;
-        float nearestCost = 0f;
+        int closedCount = 0;
         while (_heapSize > 0)
         {
             int p = Pop();
             if (_closed[p] == _stamp) continue;
             _closed[p] = _stamp;
             if (p == goal) return goal;
-            float d = Vector3.DistanceSquared(ClosestPointOn(p, target), target);
-            if (d < nearestDist || (d == nearestDist && _cost[p] < nearestCost))
-            {
-                nearestDist = d;
-                nearestCost = _cost[p];
-                nearest = p;
-            }
+            _closedOrder[closedCount++] = p;
             for (int l = _linkFirst[p]; l < _linkFirst[p] + _linkCount[p]; l++)
             {
                 ref readonly Link link = ref _links[l];
@@ -383,6 +379,22 @@ public sealed class NavMesh
                 _parent[q] = p;
                 _parentLink[q] = l;
                 Push(q, cost + Vector3.Distance(mid, goalPoint));
+            }
+        }
+        // Out of reach: the piece nearest the target among those searched (in the order they were closed; a closed
+        // piece's cost no longer changes), only worked out when it is needed.
+        int nearest = start;
+        float nearestDist = float.PositiveInfinity;
+        float nearestCost = 0f;
+        for (int k = 0; k < closedCount; k++)
+        {
+            int p = _closedOrder[k];
+            float d = Vector3.DistanceSquared(ClosestPointOn(p, target), target);
+            if (d < nearestDist || (d == nearestDist && _cost[p] < nearestCost))
+            {
+                nearestDist = d;
+                nearestCost = _cost[p];
+                nearest = p;
             }
         }
         return nearest;

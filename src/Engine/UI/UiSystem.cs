@@ -96,7 +96,7 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c) || (!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace)) continue;
+            if ((!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace) || !IsDrawn(c)) continue;
             c.UpdateRoot();
             LayoutWalk(c.RectTransform, null, default, false);
         }
@@ -140,7 +140,7 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c) || c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            if (c.RenderMode != CanvasRenderMode.ScreenSpace || !IsDrawn(c)) continue;
             c.UpdateRoot();
             HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth);
         }
