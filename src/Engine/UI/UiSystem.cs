@@ -129,7 +129,7 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c) || (!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace)) continue;
+            if ((!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace) || !IsDrawn(c)) continue;
             c.UpdateRoot();
             var root = c.RectTransform;
             if (root.MarkedIn < root.LaidOutIn && root.LaidOutFont == FontVersion) continue;
@@ -175,11 +175,11 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (IsDrawn(c) && c.RenderMode == CanvasRenderMode.ScreenSpace) c.UpdateRoot();
+            if (c.RenderMode == CanvasRenderMode.ScreenSpace && IsDrawn(c)) c.UpdateRoot();
         }
         if (screen == _lastHitPoint && _screenChangedIn < _lastHitsIn && _lastHitCanvases == _canvasVersion)
         {
-            results.AddRange(_lastHits);
+            for (int i = 0; i < _lastHits.Count; i++) results.Add(_lastHits[i]);
             return;
         }
         _lastHitsIn = ++Pass;
@@ -190,7 +190,7 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c) || c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            if (c.RenderMode != CanvasRenderMode.ScreenSpace || !IsDrawn(c)) continue;
             HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth);
         }
         results.Reverse(start, results.Count - start);
