@@ -19,6 +19,8 @@ public sealed class PhysicsWorld
     private readonly int[] _ignoredLayers = new int[LayerTable.Count];
     private readonly BodySolver _solver;
     private int _nextColliderId = 1;
+    // Registered bodies that are not kinematic: with none, the body step has nothing to move.
+    private int _movable;
 
     // Trigger pairs overlapping in the last step and in this one; swapped each step so steady state allocates nothing.
     private HashSet<long> _pairsBefore = new();
@@ -74,7 +76,10 @@ public sealed class PhysicsWorld
         b.World = this;
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
+        if (!b.IsKinematic) _movable++;
     }
+
+    internal void KinematicChanged(bool kinematic) => _movable += kinematic ? -1 : 1;
 
     internal void Unregister(Rigidbody b)
     {
@@ -82,6 +87,7 @@ public sealed class PhysicsWorld
         RemoveAt(_bodies, b.WorldIndex, static (x, i) => x.WorldIndex = i);
         b.WorldIndex = -1;
         b.World = null;
+        if (!b.IsKinematic) _movable--;
     }
 
     // Swap-remove keeps removal constant-time; the moved item learns its new index.
@@ -255,7 +261,7 @@ public sealed class PhysicsWorld
     internal void Tick()
     {
         float dt = _context.Time.DeltaTime;
-        if (dt > 0f) _solver.Step(dt);
+        if (dt > 0f && _movable > 0) _solver.Step(dt);
         DetectTriggers();
     }
 
