@@ -94,7 +94,12 @@ public static class Program
     {
         if (counts is [0]) counts = new[] { 10, 50, 100, 300 };
         bool pass = true;
-        Stress(60, warmUp: true);
+        // The frames of the largest field once, then until the runtime's background compiler has caught up: its
+        // optimised code for the hot paths may otherwise arrive in the middle of a measured window.
+        var warm = Stopwatch.StartNew();
+        Stress(counts.Max(), warmUp: true);
+        int compiled = WaitForCompiler();
+        Console.WriteLine(Inv($"warm-up: {warm.Elapsed.TotalMilliseconds:F0} ms ({compiled} methods compiled by its end)"));
         foreach (int n in counts)
         {
             var (ms, cpuMs, liveBefore, liveAfter, bytes, print) = Stress(n, warmUp: false);
@@ -141,6 +146,22 @@ public static class Program
             }
         }
         return (ms, cpuMs, before, Live(), allocated, print);
+    }
+
+    /// <summary>Waits (up to 10 s) until no method has been compiled for a quarter of a second; returns how many were.</summary>
+    private static int WaitForCompiler()
+    {
+        var clock = Stopwatch.StartNew();
+        long count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var still = Stopwatch.StartNew();
+        while (still.ElapsedMilliseconds < 250 && clock.ElapsedMilliseconds < 10_000)
+        {
+            Thread.Sleep(20);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != count) still.Restart();
+            count = now;
+        }
+        return (int)count;
     }
 
     /// <summary>Bytes allocated by the 600 frames after both sides' first deployments, and gen-2 collections in the whole battle.</summary>
