@@ -34,7 +34,7 @@ public sealed class NavMesh
 
     // Nearest-piece lookups: a grid over the mesh seen from above; each cell lists, by index, the pieces whose bounds
     // come within twice _gridMargin of it. A point in a cell is at least _gridMargin from every piece not listed.
-    private float _gridMinX, _gridMinZ, _gridCell, _gridPerMetre, _gridMargin;
+    private float _gridMinX, _gridMinZ, _gridCell, _gridPerMetre, _gridMargin, _gridSure;
     private int _gridColumns, _gridRows;
     private int[] _cellFirst = Array.Empty<int>();
     private int[] _cellPieces = Array.Empty<int>();
@@ -91,6 +91,7 @@ public sealed class NavMesh
         }
         // The margin stays far above the rounding of coordinates this large.
         _gridMargin = MathF.Max(0.01f, reach * 1e-4f);
+        _gridSure = 0.25f * _gridMargin * _gridMargin;
         float pad = 2f * _gridMargin;
         _gridMinX = minX - pad;
         _gridMinZ = minZ - pad;
@@ -303,8 +304,7 @@ public sealed class NavMesh
             best = p;
             nearest = q;
         }
-        float sure = 0.25f * _gridMargin * _gridMargin;
-        if (best < 0 || !(bestSq < sure) || BoundsDistanceSquared(best, point) > bestSq) return false;
+        if (best < 0 || !(bestSq < _gridSure) || BoundsDistanceSquared(best, point) > bestSq) return false;
         if (bestSq > limitSq)
         {
             best = -1;

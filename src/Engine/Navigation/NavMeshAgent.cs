@@ -18,6 +18,7 @@ public sealed class NavMeshAgent : Behaviour
     private float _speedNow;
     private Vector3 _written;
     private Vector3 _destination;
+    private NavigationWorld? _world;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -185,10 +186,13 @@ public sealed class NavMeshAgent : Behaviour
     /// Keeps the agent's idea of where it is in step with its transform and the context's mesh; false when it is not
     /// on a mesh. A transform moved by someone else counts as a jump to the new place.
     /// </summary>
+    // An object never changes context: its navigation is looked up once.
+    private NavigationWorld World => _world ??= Context.Navigation;
+
     private bool Sync()
     {
         if (!IsActiveAndEnabled) return false;
-        var mesh = Context.Navigation.Mesh;
+        var mesh = World.Mesh;
         if (mesh == null)
         {
             _polygon = -1;
@@ -206,7 +210,7 @@ public sealed class NavMeshAgent : Behaviour
 
     private bool Locate(Vector3 position)
     {
-        var mesh = Context.Navigation.Mesh;
+        var mesh = World.Mesh;
         if (mesh == null) return false;
         int p = mesh.FindNearest(position, AreaMask, MaxPlacementDistance, out Vector3 q, out _);
         if (p < 0) return false;
