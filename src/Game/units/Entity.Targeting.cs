@@ -134,7 +134,7 @@ public abstract partial class Entity
 
     private PusherPoint? SlotOf(GameObject place, int index)
     {
-        if (index >= _slotSeen.Length) Array.Resize(ref _slotSeen, Math.Max(index + 1, 2 * _slotSeen.Length));
+        if (index >= _slotSeen.Length) Array.Resize(ref _slotSeen, Math.Max(index + 1, Math.Max(4, 2 * _slotSeen.Length)));
         var seen = _slotSeen[index];
         if (seen != null && !seen.IsDestroyed && seen.GameObject == place) return seen;
         return _slotSeen[index] = place.GetComponent<PusherPoint>();
