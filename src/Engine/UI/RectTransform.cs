@@ -68,6 +68,11 @@ public sealed class RectTransform : Component
     internal long MarkedIn;
     internal long LaidOutIn;
     internal int LaidOutFont = -1;
+    // What the last layout walk handed this element: its parent and the parent's rectangle, and whether a layout
+    // group above had already placed it.
+    internal RectTransform? WalkedUnder;
+    internal UiRect WalkedIn;
+    internal bool WalkedInGroup;
     internal int LayoutSignature;
     internal bool HasLayoutSignature;
 

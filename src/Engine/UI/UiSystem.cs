@@ -133,14 +133,26 @@ public sealed class UiSystem
             c.UpdateRoot();
             var root = c.RectTransform;
             if (root.MarkedIn < root.LaidOutIn && root.LaidOutFont == FontVersion) continue;
+            // New font metrics resize every label: then every element is visited.
+            long since = root.LaidOutFont == FontVersion ? root.LaidOutIn : 0;
             root.LaidOutIn = ++Pass;
             root.LaidOutFont = FontVersion;
-            LayoutWalk(root, null, default, false);
+            LayoutWalk(root, null, default, false, since);
         }
     }
 
-    private static void LayoutWalk(RectTransform rt, RectTransform? parent, Vector2 parentSize, bool parentHasGroup)
+    /// <param name="since">The pass of the canvas's last layout: an element not changed since then, under the same
+    /// parent rectangle as then, is up to date with everything below it.</param>
+    private static void LayoutWalk(RectTransform rt, RectTransform? parent, Vector2 parentSize, bool parentHasGroup, long since)
     {
+        if (parent != null)
+        {
+            UiRect parentRect = parent.RectOf(parentSize);
+            if (rt.MarkedIn < since && rt.WalkedUnder == parent && rt.WalkedIn == parentRect && rt.WalkedInGroup == parentHasGroup) return;
+            rt.WalkedUnder = parent;
+            rt.WalkedIn = parentRect;
+            rt.WalkedInGroup = parentHasGroup;
+        }
         rt.RefreshComponents();
         rt.RefreshUnder(parent, parentSize);
         bool hasGroup = rt.LayoutGroup is { Enabled: true };
@@ -160,7 +172,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = rt.ChildRect(i);
-            if (child != null && child.IsLive) LayoutWalk(child, rt, size, hasGroup);
+            if (child != null && child.IsLive) LayoutWalk(child, rt, size, hasGroup, since);
         }
     }
 

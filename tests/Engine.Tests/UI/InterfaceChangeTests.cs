@@ -104,6 +104,35 @@ public class InterfaceChangeTests
         Assert.Equal(height, content.Height);
     }
 
+    /// <summary>The layout writes the children's transforms (what the game and the drawing read) although only their parent changed.</summary>
+    [Theory]
+    [InlineData("pivot", -190f, 130f, 200f, 150f)]
+    [InlineData("size", 10f, -20f, 500f, 0f)]
+    public void Children_follow_a_parent_changed_above_them(string change, float cornerX, float cornerY, float farX, float farY)
+    {
+        var w = new UiWorld();
+        // Without the pointer's walk over the canvas, the layout alone has to bring the children up to date.
+        w.Events.Enabled = false;
+        var outer = w.Box("outer", w.Root, 100, 100, 600, 600);
+        var parent = w.Box("parent", outer.RectTransform, 50, 50, 400, 300);
+        var corner = w.Box("corner", parent.RectTransform, 10, 20, 50, 50);
+        // Kept in the parent's top-right corner.
+        var far = UiElements.CreateImage("far", parent.RectTransform);
+        far.RectTransform.AnchorMin = far.RectTransform.AnchorMax = far.RectTransform.Pivot = Vector2.One;
+        far.RectTransform.SizeDelta = new Vector2(30, 30);
+        far.RectTransform.AnchoredPosition = Vector2.Zero;
+        for (int i = 0; i < 3; i++) w.Ctx.Step();
+        Assert.Equal(new Vector3(10, -20, 0), corner.Transform.LocalPosition);
+        Assert.Equal(new Vector3(400, 0, 0), far.Transform.LocalPosition);
+
+        if (change == "pivot") parent.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        else parent.RectTransform.SizeDelta = new Vector2(500, 400);
+        w.Ctx.Step();
+
+        Assert.Equal(new Vector3(cornerX, cornerY, 0), corner.Transform.LocalPosition);
+        Assert.Equal(new Vector3(farX, farY, 0), far.Transform.LocalPosition);
+    }
+
     [Fact]
     public void A_label_sized_to_its_text_follows_new_text_and_new_font_metrics()
     {
