@@ -73,6 +73,10 @@ public sealed class RectTransform : Component
     internal RectTransform? WalkedUnder;
     internal UiRect WalkedIn;
     internal bool WalkedInGroup;
+    // The same for the last walk for pointer hits, with the local matrix it worked out.
+    internal RectTransform? HitUnder;
+    internal UiRect HitIn;
+    internal Matrix3x2 HitLocal;
     internal int LayoutSignature;
     internal bool HasLayoutSignature;
 

@@ -194,6 +194,7 @@ public sealed class UiSystem
             for (int i = 0; i < _lastHits.Count; i++) results.Add(_lastHits[i]);
             return;
         }
+        long since = _lastHitsIn;
         _lastHitsIn = ++Pass;
         _lastHitPoint = screen;
         _lastHitCanvases = _canvasVersion;
@@ -203,7 +204,7 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             if (c.RenderMode != CanvasRenderMode.ScreenSpace || !IsDrawn(c)) continue;
-            HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth);
+            HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth, since);
         }
         results.Reverse(start, results.Count - start);
         _lastHits.Clear();
@@ -211,12 +212,33 @@ public sealed class UiSystem
     }
 
     /// <param name="parent">The element the walk came from (null at a canvas root), <paramref name="parentSize"/> its size.</param>
+    /// <param name="since">The pass of the last walk for hits: an element not changed since then, under the same parent
+    /// rectangle as then, is up to date and keeps the matrix worked out then.</param>
     private static void HitNode(RectTransform rt, RectTransform? parent, Vector2 parentSize, in Matrix3x2 parentToScreen, bool blocked,
-        Vector2 screen, List<UiRaycastHit> results, ref int depth)
+        Vector2 screen, List<UiRaycastHit> results, ref int depth, long since)
     {
-        rt.RefreshComponents();
-        Vector2 size = rt.RefreshUnder(parent, parentSize);
-        Matrix3x2 toScreen = parent == null ? parentToScreen : rt.LocalMatrix() * parentToScreen;
+        Vector2 size;
+        Matrix3x2 toScreen;
+        if (parent == null)
+        {
+            rt.RefreshComponents();
+            size = rt.RefreshUnder(null, parentSize);
+            toScreen = parentToScreen;
+        }
+        else
+        {
+            UiRect parentRect = parent.RectOf(parentSize);
+            if (rt.MarkedIn >= since || rt.HitUnder != parent || rt.HitIn != parentRect)
+            {
+                rt.RefreshComponents();
+                size = rt.RefreshUnder(parent, parentSize);
+                rt.HitUnder = parent;
+                rt.HitIn = parentRect;
+                rt.HitLocal = rt.LocalMatrix();
+            }
+            else size = rt.SizeIn(parentSize);
+            toScreen = rt.HitLocal * parentToScreen;
+        }
         if (rt.Group is { Enabled: true } g) blocked = g.IgnoreParentGroups ? !g.BlocksRaycasts : blocked || !g.BlocksRaycasts;
         if (rt.Graphic is { Enabled: true } graphic)
         {
@@ -228,7 +250,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = rt.ChildRect(i);
-            if (child != null && child.IsLive) HitNode(child, rt, size, toScreen, blocked, screen, results, ref depth);
+            if (child != null && child.IsLive) HitNode(child, rt, size, toScreen, blocked, screen, results, ref depth, since);
         }
     }
 

@@ -13,6 +13,7 @@ public class InterfaceChangeTests
     [Theory]
     [InlineData("moved", "a,back")]
     [InlineData("resized", "a,back")]
+    [InlineData("parent pivot", "back")]
     [InlineData("disabled", "a,back")]
     [InlineData("no target", "a,back")]
     [InlineData("hidden", "a,back")]
@@ -44,6 +45,8 @@ public class InterfaceChangeTests
         {
             case "moved": b.Transform.LocalPosition += new Vector3(500, 0, 0); break;
             case "resized": b.RectTransform.SizeDelta = new Vector2(50, 50); break;
+            // The parent moves half its size up and left; its children go with it, off the pointer.
+            case "parent pivot": back.RectTransform.Pivot = new Vector2(0.5f, 0.5f); break;
             case "disabled": b.Enabled = false; break;
             case "no target": b.RaycastTarget = false; break;
             case "hidden": b.GameObject.SetActive(false); break;
