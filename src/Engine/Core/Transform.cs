@@ -13,6 +13,9 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // Every child is dirty (a child turns clean only in its Refresh, and a new child is marked dirty as it joins):
+    // marking this one dirty again need not visit them.
+    private bool _childrenDirty;
 
     /// <summary>The interface element on this object, told of every change to its place, parent and children.</summary>
     internal Engine.UI.RectTransform? Rect;
@@ -209,7 +212,9 @@ public sealed class Transform : Component
         // A dirty parent always has dirty children: a child cannot refresh without refreshing its parent first.
         if (_dirty) return;
         _dirty = true;
+        if (_childrenDirty) return;
         foreach (var c in _children) c.MarkDirty();
+        _childrenDirty = true;
     }
 
     private void Refresh()
@@ -227,5 +232,6 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _dirty = false;
+        if (_parent != null) _parent._childrenDirty = false;
     }
 }
