@@ -77,6 +77,8 @@ public sealed class RectTransform : Component
     internal RectTransform? HitUnder;
     internal UiRect HitIn;
     internal Matrix3x2 HitLocal;
+    internal Matrix3x2 InverseOf, ScreenInverse;
+    internal bool HasScreenInverse, Invertible;
     internal int LayoutSignature;
     internal bool HasLayoutSignature;
 

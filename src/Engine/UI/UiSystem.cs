@@ -254,9 +254,18 @@ public sealed class UiSystem
         }
     }
 
-    // Asked only where a hit or a mask depends on it: most elements hold neither.
-    private static bool Inside(RectTransform rt, Vector2 size, in Matrix3x2 toScreen, Vector2 screen) =>
-        Matrix3x2.Invert(toScreen, out var inv) && rt.RectOf(size).Contains(Vector2.Transform(screen, inv));
+    // Asked only where a hit or a mask depends on it: most elements hold neither. The inverse is kept with the matrix
+    // it was taken of: an element that did not move is not inverted again.
+    private static bool Inside(RectTransform rt, Vector2 size, in Matrix3x2 toScreen, Vector2 screen)
+    {
+        if (!rt.HasScreenInverse || rt.InverseOf != toScreen)
+        {
+            rt.InverseOf = toScreen;
+            rt.HasScreenInverse = true;
+            rt.Invertible = Matrix3x2.Invert(toScreen, out rt.ScreenInverse);
+        }
+        return rt.Invertible && rt.RectOf(size).Contains(Vector2.Transform(screen, rt.ScreenInverse));
+    }
 
     /// <summary>This frame's draw list, built on first request after layout (the window calls it while rendering).</summary>
     public UiDrawList GetDrawList()
