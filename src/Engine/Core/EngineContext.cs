@@ -30,6 +30,8 @@ public sealed class EngineContext
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
+    /// <summary>Object trees kept for reuse (a unit's rig).</summary>
+    public TreePool Trees { get; }
     public PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; } = new();
     public ServiceHub Services { get; } = new();
@@ -77,6 +79,7 @@ public sealed class EngineContext
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
+        Trees = new TreePool(this);
         Physics = new PhysicsWorld(this);
         Ui = new Engine.UI.UiSystem(this);
     }

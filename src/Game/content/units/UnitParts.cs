@@ -38,6 +38,14 @@ public static class UnitParts
     private static readonly Lazy<Sprite> Ring = new(() => SpriteFactory.Ring(128, 14f, Vector4.One, "unit ring"));
     private static readonly Lazy<Sprite> Bar = new(() => SpriteFactory.Solid(Vector4.One, 4, "unit bar"));
 
+    // One placement ghost per look, so every unit of a card shares its ghost's material and its reusable rigs.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<HumanoidLook, HumanoidLook> Ghosts = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<HumanoidLook, HumanoidLook>.CreateValueCallback GhostOf = look =>
+    {
+        var ghost = new Material("Hologram", HologramColor) { Transparent = true, Unlit = true };
+        return new HumanoidLook { Body = ghost, Skin = ghost, Legs = ghost, Accent = ghost, Weapon = look.Weapon, Hat = look.Hat, Bulk = look.Bulk };
+    };
+
     /// <summary>Adds the unit kind and all shared parts to <paramref name="root"/>; the caller adds the kind's own parts.</summary>
     public static T Build<T>(GameObject root, CardData card, HumanoidLook look, HumanoidAttack attack, HumanoidPush push)
         where T : Entity, new()
@@ -60,8 +68,7 @@ public static class UnitParts
         model.AddComponent<AnimationEventHandler>();
 
         var hologram = new GameObject(HologramName, root.Transform);
-        var ghost = new Material("Hologram", HologramColor) { Transparent = true, Unlit = true };
-        HumanoidRig.Build(hologram, new HumanoidLook { Body = ghost, Skin = ghost, Legs = ghost, Accent = ghost, Weapon = look.Weapon, Hat = look.Hat, Bulk = look.Bulk });
+        HumanoidRig.Build(hologram, Ghosts.GetValue(look, GhostOf));
 
         var unit = root.AddComponent<T>();
         var (bar, fill, trail) = BuildHealthBar(root.Transform);
