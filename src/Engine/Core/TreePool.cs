@@ -37,6 +37,9 @@ public sealed class TreePool
     /// <summary>Trees waiting for reuse, over every key.</summary>
     public int FreeCount { get; private set; }
 
+    /// <summary>Trees waiting for reuse under <paramref name="key"/>.</summary>
+    public int FreeCountOf(object key) => _free.TryGetValue(key, out var stack) ? stack.Count : 0;
+
     /// <summary>Trees handed out again since the context began.</summary>
     public int Reused { get; private set; }
 

@@ -48,6 +48,22 @@ public class UnitRigReuseTests
         Assert.Equal(fresh, Describe(second));
     }
 
+    [Fact]
+    public void Readied_rigs_are_made_once_and_taken_by_the_first_units()
+    {
+        var field = new UnitField();
+        var card = CardCatalogue.Load().Cards.Single(c => c.unitKind == nameof(ShardArmy));
+        var template = UnitTemplates.Create(card)!;
+        int perUnit = 2 * MeleeTemplates.SquadLayout.Length;
+        template.Prewarm(2);
+        Assert.Equal(2 * perUnit, field.Ctx.Trees.FreeCount);
+        template.Prewarm(2);
+        Assert.Equal(2 * perUnit, field.Ctx.Trees.FreeCount);
+        var unit = template.Instantiate(Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(perUnit, field.Ctx.Trees.FreeCount);
+        Assert.Equal(perUnit, CountRigs(unit));
+    }
+
     private static int CountRigs(GameObject go)
     {
         int n = go.Name == HumanoidBones.Hips ? 1 : 0;

@@ -28,6 +28,18 @@ public static class HumanoidRig
         trees.Adopt(look, hips.GameObject);
     }
 
+    /// <summary>Builds rigs of <paramref name="look"/> until <paramref name="free"/> wait for reuse (none when reuse is off).</summary>
+    public static void Prewarm(HumanoidLook look, int free)
+    {
+        var ctx = EngineContext.Current;
+        var trees = ctx.Trees;
+        int missing = free - trees.FreeCountOf(look);
+        if (!trees.Enabled || missing <= 0) return;
+        var holder = new GameObject("Rig Warm-up", null, active: false);
+        for (int i = 0; i < missing; i++) trees.Adopt(look, BuildBones(holder, look).GameObject);
+        holder.DestroyNow();
+    }
+
     private static Transform BuildBones(GameObject model, HumanoidLook look)
     {
         float bulk = Math.Clamp(look.Bulk, 0.5f, 2f);

@@ -46,6 +46,20 @@ public static class UnitParts
         return new HumanoidLook { Body = ghost, Skin = ghost, Legs = ghost, Accent = ghost, Weapon = look.Weapon, Hat = look.Hat, Bulk = look.Bulk };
     };
 
+    /// <summary>
+    /// A unit template whose <see cref="ObjectTemplate.Prewarm"/> readies the model and ghost rigs of
+    /// <paramref name="rigsPerUnit"/> figures in <paramref name="look"/> per instance.
+    /// </summary>
+    public static ObjectTemplate Template(CardData card, HumanoidLook look, Action<GameObject> build, int rigsPerUnit = 1) =>
+        new(card.cardName, build)
+        {
+            Warm = instances =>
+            {
+                HumanoidRig.Prewarm(look, instances * rigsPerUnit);
+                HumanoidRig.Prewarm(Ghosts.GetValue(look, GhostOf), instances * rigsPerUnit);
+            },
+        };
+
     /// <summary>Adds the unit kind and all shared parts to <paramref name="root"/>; the caller adds the kind's own parts.</summary>
     public static T Build<T>(GameObject root, CardData card, HumanoidLook look, HumanoidAttack attack, HumanoidPush push)
         where T : Entity, new()
