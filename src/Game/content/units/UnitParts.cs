@@ -47,18 +47,26 @@ public static class UnitParts
     };
 
     /// <summary>
-    /// A unit template whose <see cref="ObjectTemplate.Prewarm"/> readies the model and ghost rigs of
+    /// A unit template whose <see cref="ObjectTemplate.Prewarm"/> builds one unit out of sight and throws it away (what
+    /// a kind makes once, its types and shared pieces, is then ready) and readies the model and ghost rigs of
     /// <paramref name="rigsPerUnit"/> figures in <paramref name="look"/> per instance.
     /// </summary>
-    public static ObjectTemplate Template(CardData card, HumanoidLook look, Action<GameObject> build, int rigsPerUnit = 1) =>
-        new(card.cardName, build)
-        {
-            Warm = instances =>
-            {
-                HumanoidRig.Prewarm(look, instances * rigsPerUnit);
-                HumanoidRig.Prewarm(Ghosts.GetValue(look, GhostOf), instances * rigsPerUnit);
-            },
-        };
+    public static ObjectTemplate Template(CardData card, HumanoidLook look, Action<GameObject> build, int rigsPerUnit = 1)
+    {
+        ObjectTemplate template = null!;
+        template = new ObjectTemplate(card.cardName, build) { Warm = instances => Warm(template, look, instances * rigsPerUnit) };
+        return template;
+    }
+
+    private static void Warm(ObjectTemplate template, HumanoidLook look, int rigs)
+    {
+        // Under an inactive holder nothing of it wakes: no registration, no event, no draw; its rigs go to the pool.
+        var holder = new GameObject("Unit Warm-up", null, active: false);
+        template.Instantiate(holder.Transform);
+        holder.DestroyNow();
+        HumanoidRig.Prewarm(look, rigs);
+        HumanoidRig.Prewarm(Ghosts.GetValue(look, GhostOf), rigs);
+    }
 
     /// <summary>Adds the unit kind and all shared parts to <paramref name="root"/>; the caller adds the kind's own parts.</summary>
     public static T Build<T>(GameObject root, CardData card, HumanoidLook look, HumanoidAttack attack, HumanoidPush push)
