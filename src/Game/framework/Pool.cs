@@ -97,12 +97,49 @@ public class Pool : ClaimLastWins<Pool>
     }
 
     /// <summary>Gives the object back after <paramref name="delay"/> seconds; the wait runs on the pool, not the object.</summary>
-    public void ReturnPooledItemDelay(GameObject obj, float delay) => StartRoutine(ReturnAfter(obj, delay));
-
-    private IEnumerator ReturnAfter(GameObject obj, float delay)
+    public void ReturnPooledItemDelay(GameObject obj, float delay)
     {
-        yield return new WaitForSeconds(delay);
-        ReturnPooledItem(obj);
+        var later = _idleReturns.Count > 0 ? _idleReturns.Pop() : new ReturnLater(this);
+        StartRoutine(later.Start(obj, Helpers.GetWait(delay)));
+    }
+
+    // Every effect goes back this way: the routines that do it are kept and started again rather than made anew.
+    private readonly Stack<ReturnLater> _idleReturns = new();
+
+    /// <summary>Waits, gives the object back, and is ready for the next one (one that was stopped is simply dropped).</summary>
+    private sealed class ReturnLater : IEnumerator
+    {
+        private readonly Pool _pool;
+        private GameObject? _obj;
+        private int _step;
+
+        public ReturnLater(Pool pool) => _pool = pool;
+
+        public object? Current { get; private set; }
+
+        public ReturnLater Start(GameObject obj, WaitForSeconds wait)
+        {
+            _obj = obj;
+            _step = 0;
+            Current = wait;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            var obj = _obj;
+            _obj = null;
+            Current = null;
+            if (_step == 2)
+            {
+                if (obj != null) _pool.ReturnPooledItem(obj);
+                _pool._idleReturns.Push(this);
+            }
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private List<GameObject> CreateInstances(ObjectTemplate prefab, int amount)
