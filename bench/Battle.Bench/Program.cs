@@ -23,16 +23,39 @@ public static class Program
         {
             "battle" => Battles(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20),
             "stress" => Stress(args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).ToArray()),
-            "alloc" => Allocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1),
+            "alloc" => args.Contains("--types") && !ObjectEventsOn
+                ? WithObjectEvents(args)
+                : Allocation(args.Length > 1 && args[1] != "--types" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1),
             "jobs" => Jobs(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000),
             "trace" => Trace(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5),
             _ => Usage(),
         };
     }
 
+    private const string ObjectEventsConfig = "Microsoft-Windows-DotNETRuntime:0x200001:5";
+
+    private static bool ObjectEventsOn => Environment.GetEnvironmentVariable("DOTNET_EventPipeConfig") == ObjectEventsConfig;
+
+    /// <summary>
+    /// The runtime reports allocated objects one by one only when that is switched on at its start: runs this harness
+    /// again in a child process started so, which then lists the steady frames' allocations by type.
+    /// </summary>
+    private static int WithObjectEvents(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_EnableEventPipe"] = "1";
+        start.Environment["DOTNET_EventPipeConfig"] = ObjectEventsConfig;
+        start.Environment["DOTNET_EventPipeOutputPath"] = OperatingSystem.IsWindows() ? "NUL" : "/dev/null";
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The harness could not start itself again.");
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES] | trace [SEEDS]");
+        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] [--types] | jobs [BATTLES] | trace [SEEDS]");
         return 2;
     }
 
@@ -148,7 +171,9 @@ public static class Program
         while (frames < 9000 && !(ui != null && ui.IsResultShown)) { ctx.Step(); frames++; ui ??= EX_UIManager.Instance; }
         gen2 = GC.CollectionCount(2) - gen2;
         Thread.Sleep(500);     // the runtime's events arrive on a thread of their own
-        foreach (var (type, count, sum) in ticks.Top(120)) Console.WriteLine(Inv($"  {count,6}x {sum,9} B  {type}"));
+        // Without --types only the runtime's ~100 KB samples arrive; with it, every type (thinned per type by the runtime).
+        Console.WriteLine(ObjectEventsOn ? "allocated in the steady frames, by type (objects reported, bytes they stand for):" : "allocation samples in the steady frames (one per ~100 KB; alloc SEED --types lists every type):");
+        foreach (var (type, count, sum) in ticks.Top(60)) Console.WriteLine(Inv($"  {count,6}x {sum,9} B  {type}"));
         Console.WriteLine(Inv($"seed {seed}: first deployments by frame {firstDeploys}, {frames} frames in all; 600 steady frames allocated {bytes} B ({bytes / 600.0:F1} B per frame); {gen2} gen-2 collections in the battle ({gen2Built} by its first deployments); {ctx.Trees.Reused} rigs reused, {ctx.Trees.FreeCount} left free"));
         bool pass = bytes == 0 && gen2 == 0;
         Console.WriteLine(pass ? "within budget (0 B, no gen-2 collection)" : "OVER BUDGET (0 B, no gen-2 collection)");
