@@ -18,14 +18,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--types"))
+        {
+            if (!ObjectEventsOn) return WithObjectEvents(args);
+            args = args.Where(a => a != "--types").ToArray();
+        }
         string mode = args.Length > 0 ? args[0] : "battle";
         return mode switch
         {
             "battle" => Battles(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20),
             "stress" => Stress(args.Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).ToArray()),
-            "alloc" => args.Contains("--types") && !ObjectEventsOn
-                ? WithObjectEvents(args)
-                : Allocation(args.Length > 1 && args[1] != "--types" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1),
+            "alloc" => Allocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1),
             "jobs" => Jobs(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000),
             "trace" => Trace(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5),
             _ => Usage(),
@@ -55,7 +58,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] [--types] | jobs [BATTLES] | trace [SEEDS]");
+        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES] | trace [SEEDS]  (stress and alloc take --types)");
         return 2;
     }
 
@@ -143,11 +146,21 @@ public static class Program
         int Live() => AIManager.Instance!.EntitiesPlayer.Count + AIManager.Instance!.EntitiesEnemy.Count;
         int before = Live();
         if (warmUp) { ctx.RunFrames(600); return (0, 0, 0, 0); }
+        using var ticks = ObjectEventsOn ? new AllocationTicks() : null;
+        ticks?.SetOsThread(OsThreadId());
+        ticks?.Open();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         ctx.RunFrames(StressFrames);
         double ms = clock.Elapsed.TotalMilliseconds / StressFrames;
-        return (ms, before, Live(), GC.GetAllocatedBytesForCurrentThread() - bytes);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        ticks?.Close();
+        if (ticks != null)
+        {
+            Thread.Sleep(500);
+            foreach (var (type, count, sum) in ticks.Top(30)) Console.WriteLine(Inv($"  {count,6}x {sum,9} B  {type}"));
+        }
+        return (ms, before, Live(), bytes);
     }
 
     /// <summary>Bytes allocated by the 600 frames after both sides' first deployments, and gen-2 collections in the whole battle.</summary>

@@ -40,6 +40,24 @@ public class Pool : ClaimLastWins<Pool>
         itemDictionary[prefab] = new PoolItem(prefab, amount);
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="free"/> instances of the template wait in the pool, registering it when it is not
+    /// yet: effects made while a battle loads are not made while it plays.
+    /// </summary>
+    public void Prewarm(ObjectTemplate prefab, int free)
+    {
+        if (prefab == null) return;
+        if (!poolDictionary.TryGetValue(prefab, out var list))
+        {
+            AddPoolItem(prefab, free);
+            return;
+        }
+        int waiting = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed && !list[i].ActiveInHierarchy) waiting++;
+        if (waiting < free) list.AddRange(CreateInstances(prefab, free - waiting));
+    }
+
     public GameObject? InstantiatePoolItem(ObjectTemplate prefab, Vector3 position, Quaternion rotation, Transform? parent)
     {
         if (prefab == null || !poolDictionary.TryGetValue(prefab, out var list))

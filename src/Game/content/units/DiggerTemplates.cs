@@ -26,7 +26,7 @@ public static class DiggerTemplates
     public static ObjectTemplate Create(CardData card)
     {
         var look = Look(card);
-        return UnitParts.Template(card, look, root => Build(root, card, look));
+        return UnitParts.Template(card, look, root => Build(root, card, look), effects: DigUpEffect);
     }
 
     private static void Build(GameObject root, CardData card, HumanoidLook look)

@@ -31,7 +31,7 @@ public static class MeleeTemplates
             // On the model, so the crash appears where the model comes down.
             unit._smashSpawnPoint = new GameObject(SmashPointName, model).Transform;
             unit._smashParticle = MeleeEffects.LandingCrash;
-        });
+        }, effects: MeleeEffects.LandingCrash);
     }
 
     public static ObjectTemplate BlastCore(CardData card)
@@ -42,7 +42,7 @@ public static class MeleeTemplates
             var unit = UnitParts.Build<BlastCore>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
             AddBomb(unit.Animator!.Transform);
             unit._explosionParticle = MeleeEffects.Blast;
-        });
+        }, effects: MeleeEffects.Blast);
     }
 
     public static ObjectTemplate SpinCrusher(CardData card)
@@ -59,7 +59,7 @@ public static class MeleeTemplates
             blow.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             unit._smashSpawnPoint = blow.Transform;
             unit._smashParticle = MeleeEffects.SpinBlow;
-        });
+        }, effects: MeleeEffects.SpinBlow);
     }
 
     /// <summary>The squad: the card object at the root and one small imp per place of <see cref="SquadLayout"/>.</summary>

@@ -34,7 +34,7 @@ public static class RangedTemplates
             var hunter = UnitParts.Build<global::Game.Units.StoneHunter>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             AddQuiver(root.Transform, card.cardName);
             hunter.BindShot(ShotPoint(root.Transform, ArrowSpawnOffset), RangedEffects.ArrowTemplate);
-        });
+        }, effects: [RangedEffects.ArrowHit]);
     }
 
     public static ObjectTemplate FireWizard(CardData card)
@@ -45,7 +45,7 @@ public static class RangedTemplates
             var wizard = UnitParts.Build<global::Game.Units.FireWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             DressStaff(root.Transform, card.cardName, fire: true);
             wizard.BindShot(ShotPoint(root.Transform, SpellSpawnOffset), RangedEffects.FireSpellTemplate);
-        });
+        }, effects: [RangedEffects.FireBlast, RangedEffects.FireStoneHit]);
     }
 
     public static ObjectTemplate IceWizard(CardData card)
@@ -56,7 +56,7 @@ public static class RangedTemplates
             var wizard = UnitParts.Build<global::Game.Units.IceWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             DressStaff(root.Transform, card.cardName, fire: false);
             wizard.BindShot(ShotPoint(root.Transform, SpellSpawnOffset), RangedEffects.IceSpellTemplate);
-        });
+        }, effects: [RangedEffects.IceBurst]);
     }
 
     /// <summary>A robe in the card's colour and a hat and staff in <paramref name="hat"/>.</summary>

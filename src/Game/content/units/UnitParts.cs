@@ -48,13 +48,21 @@ public static class UnitParts
 
     /// <summary>
     /// A unit template whose <see cref="ObjectTemplate.Prewarm"/> builds one unit out of sight and throws it away (what
-    /// a kind makes once, its types and shared pieces, is then ready) and readies the model and ghost rigs of
-    /// <paramref name="rigsPerUnit"/> figures in <paramref name="look"/> per instance.
+    /// a kind makes once, its types and shared pieces, is then ready), readies the model and ghost rigs of
+    /// <paramref name="rigsPerUnit"/> figures in <paramref name="look"/> per instance, and puts as many of each of
+    /// its pooled <paramref name="effects"/> in the scene's pool.
     /// </summary>
-    public static ObjectTemplate Template(CardData card, HumanoidLook look, Action<GameObject> build, int rigsPerUnit = 1)
+    public static ObjectTemplate Template(CardData card, HumanoidLook look, Action<GameObject> build, int rigsPerUnit = 1, params ObjectTemplate?[] effects)
     {
         ObjectTemplate template = null!;
-        template = new ObjectTemplate(card.cardName, build) { Warm = instances => Warm(template, look, instances * rigsPerUnit) };
+        template = new ObjectTemplate(card.cardName, build)
+        {
+            Warm = instances =>
+            {
+                Warm(template, look, instances * rigsPerUnit);
+                WarmEffects(effects, instances);
+            },
+        };
         return template;
     }
 
@@ -66,6 +74,15 @@ public static class UnitParts
         holder.DestroyNow();
         HumanoidRig.Prewarm(look, rigs);
         HumanoidRig.Prewarm(Ghosts.GetValue(look, GhostOf), rigs);
+    }
+
+    /// <summary>Puts <paramref name="free"/> of each effect in the scene's pool (only effects: nothing that plays).</summary>
+    public static void WarmEffects(ObjectTemplate?[] effects, int free)
+    {
+        var pool = Pool.Instance;
+        if (!Claim.IsLive(pool)) return;
+        foreach (var effect in effects)
+            if (effect != null) pool!.Prewarm(effect, free);
     }
 
     /// <summary>Adds the unit kind and all shared parts to <paramref name="root"/>; the caller adds the kind's own parts.</summary>

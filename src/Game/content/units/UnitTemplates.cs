@@ -76,7 +76,7 @@ public static class UnitTemplates
             fist.Transform.LocalPosition = new Vector3(0.2f, 1.1f, 0.9f);
             smasher._smashSpawnPoint = fist.Transform;
             smasher._smashParticle = PunchEffect;
-        });
+        }, effects: PunchEffect);
     }
 
     /// <summary>Clothes in the card's colour, skin and trousers shared by every unit.</summary>
