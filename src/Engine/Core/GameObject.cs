@@ -53,6 +53,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to a destroyed object.");
         component.Attach(this);
         _components.Add(component);
+        Transform.Rect?.MarkChanged();
         if (component is Behaviour b)
         {
             Context.Behaviours.Add(b);
@@ -130,6 +131,7 @@ public sealed class GameObject
         bool now = _activeSelf && PoolTree is not { Parked: true } && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Transform.Rect?.MarkChanged();
         if (now)
         {
             for (int i = 0; i < _components.Count; i++)
@@ -149,6 +151,7 @@ public sealed class GameObject
     {
         if (IsDestroyed || _destroyQueued) return;
         _destroyQueued = true;
+        Transform.Rect?.MarkChanged();
         Context.PendingDestroy.Add(this);
     }
 
@@ -190,6 +193,7 @@ public sealed class GameObject
     internal void RemoveComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        Transform.Rect?.MarkChanged();
         if (c is Behaviour b) b.DestroyBehaviour();
         c.OnRemoved();
         c.IsDestroyed = true;
