@@ -191,7 +191,21 @@ public static class Program
         ticks.SetOsThread(OsThreadId());
         ticks.Open();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        ctx.RunFrames(600);
+        // Frames that make objects (a deployment, an effect the pool had to add) apart from frames that only play.
+        int building = 0, playing = 0;
+        long playingBytes = 0, worstPlaying = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            long made = ctx.ObjectsMade, before = GC.GetAllocatedBytesForCurrentThread();
+            var from = DateTime.UtcNow;
+            ctx.Step();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent == 0) continue;
+            if (ctx.ObjectsMade != made) { building++; ticks.MarkBuilding(from, DateTime.UtcNow); continue; }
+            playing++;
+            playingBytes += spent;
+            worstPlaying = Math.Max(worstPlaying, spent);
+        }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         ticks.Close();
         frames += 600;
@@ -202,6 +216,7 @@ public static class Program
         // Without --types only the runtime's ~100 KB samples arrive; with it, every type (thinned per type by the runtime).
         Console.WriteLine(ObjectEventsOn ? "allocated in the steady frames, by type (objects reported, bytes they stand for):" : "allocation samples in the steady frames (one per ~100 KB; alloc SEED --types lists every type):");
         foreach (var (type, count, sum) in ticks.Top(60)) Console.WriteLine(Inv($"  {count,6}x {sum,9} B  {type}"));
+        Console.WriteLine(Inv($"  of the 600: {building} frames that made objects allocated; {playing} frames that made none allocated {playingBytes} B (at most {worstPlaying} B in one)"));
         Console.WriteLine(Inv($"seed {seed}: first deployments by frame {firstDeploys}, {frames} frames in all; 600 steady frames allocated {bytes} B ({bytes / 600.0:F1} B per frame); {gen2} gen-2 collections in the battle ({gen2Built} by its first deployments); {ctx.Trees.Reused} rigs reused, {ctx.Trees.FreeCount} left free"));
         bool pass = bytes == 0 && gen2 == 0;
         Console.WriteLine(pass ? "within budget (0 B, no gen-2 collection)" : "OVER BUDGET (0 B, no gen-2 collection)");
@@ -355,6 +370,14 @@ public static class Program
         private int _thread = -1;
         private long _events;
 
+        private readonly List<(DateTime From, DateTime To)> _building = new();
+
+        /// <summary>Events in this span are listed as made while objects were built.</summary>
+        public void MarkBuilding(DateTime from, DateTime to)
+        {
+            lock (_types) _building.Add((from, to));
+        }
+
         /// <summary>Counts events from now on, on the calling thread only.</summary>
         public void Open() { _thread = Environment.CurrentManagedThreadId; _from = DateTime.UtcNow; }
         public void Close() => _to = DateTime.UtcNow;
@@ -384,7 +407,11 @@ public static class Program
             else if ((i = e.PayloadNames.IndexOf("TypeID")) >= 0) type = TypeName(e.Payload![i] is nint p ? (ulong)p : Convert.ToUInt64(e.Payload[i], CultureInfo.InvariantCulture));
             int b = e.PayloadNames.IndexOf("TotalSizeForTypeSample");
             if (b >= 0) bytes = Convert.ToInt64(e.Payload![b], CultureInfo.InvariantCulture);
-            string key = (tick ? "sample " : "") + type;
+            bool building = false;
+            lock (_types)
+                foreach (var (from, to) in _building)
+                    if (at >= from && at <= to) { building = true; break; }
+            string key = (building ? "[building] " : "") + (tick ? "sample " : "") + type;
             lock (_types) { var (c, sum) = _types.GetValueOrDefault(key); _types[key] = (c + 1, sum + bytes); }
         }
 

@@ -68,6 +68,9 @@ public sealed class EngineContext
     internal readonly List<Component> PendingComponentDestroy = new();
     internal bool Quitting;
 
+    /// <summary>Objects made in this context so far (a bench tells frames that build from frames that only play).</summary>
+    public long ObjectsMade { get; internal set; }
+
     /// <summary>True once <see cref="NotifyQuit"/> has begun: late callers can refuse to build new state.</summary>
     public bool IsQuitting => Quitting;
 

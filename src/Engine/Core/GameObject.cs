@@ -30,6 +30,7 @@ public sealed class GameObject
     public GameObject(string name = "GameObject", Transform? parent = null, bool active = true)
     {
         Context = EngineContext.Current;
+        Context.ObjectsMade++;
         Name = name;
         _activeSelf = active;
         Transform = new Transform();

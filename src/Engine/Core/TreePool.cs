@@ -18,6 +18,16 @@ public sealed class TreePool
 
     [ThreadStatic] private static bool _offForNewContexts;
 
+    private static readonly MaterialPropertyBlock OverrideRoom = MakeOverrideRoom();
+
+    private static MaterialPropertyBlock MakeOverrideRoom()
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetColor(ShaderProperty.BaseColor, Vector4.One);
+        block.SetColor(ShaderProperty.EmissionColor, Vector4.Zero);
+        return block;
+    }
+
     internal TreePool(EngineContext context)
     {
         _context = context;
@@ -93,6 +103,13 @@ public sealed class TreePool
         behaviours.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
         var tree = new PooledTree(this, key, objects, behaviours.ToArray());
         foreach (var go in objects) go.PoolTree = tree;
+        // Each renderer keeps the block its colour overrides go in: made now, room for a tint and a glow, and empty.
+        foreach (var b in behaviours)
+        {
+            if (b is not MeshRenderer r || r.HasPropertyBlock) continue;
+            r.SetPropertyBlock(OverrideRoom);
+            r.SetPropertyBlock(null);
+        }
         return true;
     }
 

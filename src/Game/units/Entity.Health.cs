@@ -24,8 +24,8 @@ public abstract partial class Entity
     private RoutineHandle _damageCoroutine = RoutineHandle.None;
     private RoutineHandle _healthFillCoroutine = RoutineHandle.None;
     private RoutineHandle _freezeCoroutine = RoutineHandle.None;
-    private MaterialPropertyBlock? _propertyBlockEmission;
-    private MaterialPropertyBlock? _ropertyBlockBase;
+    // Only a scratch for WriteColor, which fills it from each renderer before it writes: one per thread serves every unit.
+    [ThreadStatic] private static MaterialPropertyBlock? _colorScratch;
     private float _fillFrom;
     private float _fillTo;
 
@@ -282,9 +282,9 @@ public abstract partial class Entity
 
     // ---- colours ----------------------------------------------------------------------------------------------
 
-    protected void SetEmissionColor(Vector4 color) => WriteColor(_propertyBlockEmission ??= new MaterialPropertyBlock(), EmissionColor, color, tinted: false);
+    protected void SetEmissionColor(Vector4 color) => WriteColor(_colorScratch ??= new MaterialPropertyBlock(), EmissionColor, color, tinted: false);
 
-    protected void SetBaseColor(Vector4 color) => WriteColor(_ropertyBlockBase ??= new MaterialPropertyBlock(), BaseColor, color, tinted: true);
+    protected void SetBaseColor(Vector4 color) => WriteColor(_colorScratch ??= new MaterialPropertyBlock(), BaseColor, color, tinted: true);
 
     /// <summary>Sets one colour on every renderer through the unit's block, renderer by renderer.</summary>
     private void WriteColor(MaterialPropertyBlock block, int id, Vector4 color, bool tinted)
