@@ -135,6 +135,7 @@ public sealed class TreePool
         root.RefreshHierarchyActive();
         root.Transform.DetachForDestroy();
         tree.StripAdditions();
+        _context.Tweens.DropTweensOn(tree);
         var behaviours = tree.Behaviours;
         for (int i = 0; i < behaviours.Length; i++)
         {

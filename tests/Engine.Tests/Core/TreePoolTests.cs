@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Engine.Tests.Core;
 
@@ -37,7 +38,7 @@ public class TreePoolTests
         var hand = arm.GetChild(0).GameObject;
         ctx.Step();
 
-        // A life: posed, tinted, parts hidden, things hung on it.
+        // A life: posed, tinted, parts hidden, things hung on it, a move still running.
         arm.LocalPosition = new Vector3(5f, 5f, 5f);
         arm.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0.5f, 0f);
         var tint = new MaterialPropertyBlock();
@@ -48,6 +49,7 @@ public class TreePoolTests
         hand.Name = "renamed";
         var extra = new GameObject("extra", arm).AddComponent<MeshRenderer>();
         var added = arm.GameObject.AddComponent<Marker>();
+        arm.TweenLocalMove(new Vector3(9f, 9f, 9f), 10f);
         ctx.Step();
 
         owner.Destroy();
@@ -56,6 +58,7 @@ public class TreePoolTests
         Assert.False(root.IsDestroyed);
         Assert.True(extra.IsDestroyed && extra.GameObject.IsDestroyed && added.IsDestroyed);
         Assert.Equal(1, ctx.Trees.FreeCount);
+        Assert.Equal(0, ctx.Tweens.AliveCount);
         Assert.False(ctx.RenderWorld.MeshRenderers.ToArray().Contains(armShape));
 
         var madeMeanwhile = new GameObject("meanwhile").AddComponent<Marker>();
@@ -77,6 +80,7 @@ public class TreePoolTests
 
         next.SetActive(true);
         ctx.Step();
+        Assert.Equal(new Vector3(1f, 0f, 0f), arm.LocalPosition);
         Assert.True(armShape.IsActiveAndEnabled);
         Assert.Contains(armShape, ctx.RenderWorld.MeshRenderers.ToArray());
         Assert.Equal(0, ctx.Trees.FreeCount);
