@@ -269,7 +269,8 @@ public sealed class TweenRunner
         for (int i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
-            if (t.Status == TweenStatus.Free) continue;
+            // A sequence's own tweens go with it, as in the frame's check for destroyed targets.
+            if (t.Status == TweenStatus.Free || t.Parent != null) continue;
             var owner = t.Target switch
             {
                 Component c => c.GameObject.PoolTree,
