@@ -197,7 +197,7 @@ public sealed class CardHandler : Behaviour
         switch (state)
         {
             case CardState.InGame:
-                if (!IsFollowingEnergy) _updateEnergyFillRoutine = StartRoutine(UpdateEnergyFillRoutine());
+                if (!IsFollowingEnergy) _updateEnergyFillRoutine = StartRoutine(_energyFollow);
                 StopTween();
                 // Clickable only once its cost is covered, from the very frame it is dealt; no pulse for a card just dealt.
                 if (_button != null) _button.Interactable = false;
@@ -231,13 +231,27 @@ public sealed class CardHandler : Behaviour
         Transform.LocalRotation = Quaternion.Identity;
     }
 
-    private IEnumerator UpdateEnergyFillRoutine()
+    // At most one runs (it is started only when none is), so one object made with the card serves every deal.
+    private readonly EnergyFollow _energyFollow;
+
+    public CardHandler() => _energyFollow = new EnergyFollow(this);
+
+    /// <summary>Keeps the fill and the button up with the energy, every frame while the card is in the hand.</summary>
+    private sealed class EnergyFollow : IEnumerator
     {
-        while (true)
+        private readonly CardHandler _card;
+
+        public EnergyFollow(CardHandler card) => _card = card;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            if (_cardState == CardState.InGame) UpdateEnergyState(pulse: true);
-            yield return null;
+            if (_card._cardState == CardState.InGame) _card.UpdateEnergyState(pulse: true);
+            return true;
         }
+
+        public void Reset() { }
     }
 
     private void UpdateEnergyState(bool pulse)
