@@ -41,6 +41,8 @@ public static class UnitTemplates
 
     private const int ReadyRoutines = 256;
     private const int ReadyTweensPerKind = 32;
+    private const int ReadyMeshes = 4096;
+    private const int ReadyEffects = 256;
 
     /// <summary>Readies the rigs of <see cref="WarmUnitsPerCard"/> units of every card in the given decks (each template once).</summary>
     public static void Prewarm(IReadOnlyList<CardData>? deck, IReadOnlyList<CardData>? otherDeck)
@@ -49,6 +51,7 @@ public static class UnitTemplates
         var context = EngineContext.Current;
         context.Routines.Reserve(ReadyRoutines);
         context.Tweens.Reserve(ReadyTweensPerKind);
+        context.RenderWorld.Reserve(ReadyMeshes, ReadyEffects);
         var done = new HashSet<ObjectTemplate>();
         Warm(deck);
         Warm(otherDeck);
