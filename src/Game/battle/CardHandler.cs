@@ -96,6 +96,17 @@ public sealed class CardHandler : Behaviour
         _updateEnergyFillRoutine = RoutineHandle.None;
     }
 
+    private const int SmallNumbers = 100;
+    private static readonly string[] Numbers = SmallTexts("");
+    private static readonly string[] Counts = SmallTexts("x");
+
+    private static string[] SmallTexts(string prefix)
+    {
+        var texts = new string[SmallNumbers];
+        for (int i = 0; i < texts.Length; i++) texts[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     private void SetCard(CardData? card)
     {
         _cardData = card;
@@ -103,13 +114,15 @@ public sealed class CardHandler : Behaviour
         if (_icon != null) _icon.Sprite = card.cardIcon;
         if (_frame != null) _frame.Color = RarityColors.Of(card.cardRarity);
 
-        float cost = card.energyCost;
-        if (_costText != null) _costText.Value = cost.ConvertToText(false, true);
+        int cost = card.energyCost;
+        // Costs and counts are small numbers: their texts are made once, not each time a card is dealt.
+        string costText = (uint)cost < SmallNumbers ? Numbers[cost] : ((float)cost).ConvertToText(false, true);
+        if (_costText != null) _costText.Value = costText;
         if (_cardTypeText != null) _cardTypeText.Value = card.cardName;
-        if (_energyText != null) _energyText.Value = card.energyCost.ToString(CultureInfo.InvariantCulture);
+        if (_energyText != null) _energyText.Value = (uint)cost < SmallNumbers ? Numbers[cost] : cost.ToString(CultureInfo.InvariantCulture);
 
         int count = card.CardCount;
-        if (_countText != null) _countText.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
+        if (_countText != null) _countText.Value = (uint)count < SmallNumbers ? Counts[count] : "x" + count.ToString(CultureInfo.InvariantCulture);
         UpdateUI();
 
         if (_button != null)
