@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -70,7 +69,7 @@ public sealed class RenderProfile
     {
         if (!Enabled) return;
         Rlgl.DrawRenderBatchActive();
-        GlFinish();
+        GlNative.Finish();
         Book(stage);
     }
 
@@ -101,7 +100,4 @@ public sealed class RenderProfile
         _totals[(int)stage] += Stopwatch.GetElapsedTime(_cpuStart, now).TotalMilliseconds;
         _mark += span;
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
 }
