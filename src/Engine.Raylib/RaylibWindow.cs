@@ -206,6 +206,7 @@ public sealed class RaylibWindow : IDisposable
         // Translucent things must not lower the picture's alpha: it is opaque when shown and when saved.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         bool supersampled = _sceneTarget.Id != 0;
+        SceneRenderer.SkyInFilter = supersampled;
         Profile.Book(RenderStage.Update);
         SceneRenderer.DrawShadows(_context);
         Raylib.BeginTextureMode(supersampled ? _sceneTarget : _target);
@@ -216,11 +217,7 @@ public sealed class RaylibWindow : IDisposable
         Profile.Finish(RenderStage.SceneRaster);
         Raylib.BeginTextureMode(_target);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (supersampled)
-        {
-            var source = new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height);
-            Raylib.DrawTexturePro(_sceneTarget.Texture, source, new Rectangle(0, 0, Area.Width, Area.Height), Vector2.Zero, 0f, Color.White);
-        }
+        if (supersampled) SceneRenderer.DrawFiltered(_sceneTarget.Texture, new Rectangle(0, 0, Area.Width, Area.Height));
         UiRenderer.DrawScreen(_context);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();

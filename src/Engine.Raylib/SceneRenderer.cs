@@ -19,6 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector4 NoCameraColor = new(0.08f, 0.09f, 0.12f, 1f);
 
     private readonly LitShader _shader = new();
+    private readonly SkyFilter _sky = new();
+    private Vector4 _skyTop = NoCameraColor, _skyBottom = NoCameraColor;
     private readonly ShadowMap _shadow = new();
     private bool _shadowsOn;
     private readonly ShapeMeshes _meshes = new();
@@ -195,7 +197,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(SceneColor.ToColor(NoCameraColor));
             return;
         }
-        DrawSky(camera.BackgroundColor, width, height);
+        SkyColors(camera.BackgroundColor, out _skyTop, out _skyBottom);
+        if (SkyInFilter)
+        {
+            // Transparent black: the colour then piles up premultiplied and the alpha tells how much sky shows.
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        }
+        else
+        {
+            Raylib.ClearBackground(SceneColor.ToColor(_skyTop));
+            Raylib.DrawRectangleGradientV(0, 0, width, height, SceneColor.ToColor(_skyTop), SceneColor.ToColor(_skyBottom));
+        }
 
         var t = camera.Transform;
         _cameraPosition = t.Position;
@@ -230,12 +242,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The camera's background colour, lightening toward the bottom as a sky does toward the horizon.</summary>
-    private static void DrawSky(Vector4 color, int width, int height)
+    private static void SkyColors(Vector4 color, out Vector4 top, out Vector4 bottom)
     {
-        var top = new Vector4(color.X * 0.88f, color.Y * 0.9f, color.Z * 0.95f, 1f);
-        var bottom = Vector4.Lerp(new Vector4(color.X, color.Y, color.Z, 1f), Vector4.One, 0.45f);
-        Raylib.ClearBackground(SceneColor.ToColor(top));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, SceneColor.ToColor(top), SceneColor.ToColor(bottom));
+        top = new Vector4(color.X * 0.88f, color.Y * 0.9f, color.Z * 0.95f, 1f);
+        bottom = Vector4.Lerp(new Vector4(color.X, color.Y, color.Z, 1f), Vector4.One, 0.45f);
+    }
+
+    /// <summary>
+    /// Whether <see cref="Draw"/> leaves the sky out, for <see cref="DrawFiltered"/> to lay behind the scene as it
+    /// filters the supersampled picture down: one full-screen pass less.
+    /// </summary>
+    public bool SkyInFilter { get; set; }
+
+    /// <summary>
+    /// Draws the scene texture drawn with <see cref="SkyInFilter"/> into <paramref name="destination"/> of the bound
+    /// target, filtered, with the last frame's sky wherever the scene left it uncovered.
+    /// </summary>
+    public void DrawFiltered(RlTexture scene, Rectangle destination)
+    {
+        _sky.Begin(_skyTop, _skyBottom);
+        Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), destination, Vector2.Zero, 0f, Color.White);
+        SkyFilter.End();
     }
 
     private void SetLights(RenderWorld world)
@@ -476,5 +503,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fileTextures.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _sky.Dispose();
     }
 }
