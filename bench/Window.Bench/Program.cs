@@ -136,7 +136,7 @@ public static unsafe class Program
             {
                 var line = new System.Text.StringBuilder("Stages (ms a frame, each pass waited for):");
                 foreach (var stage in Enum.GetValues<RenderStage>())
-                    line.Append(CultureInfo.InvariantCulture, $" {stage} {window.Profile.MeanMs(stage):F2};");
+                    line.Append(CultureInfo.InvariantCulture, $" {stage} {window.Profile.MeanMs(stage):F2} ({window.Profile.MeanBytes(stage):F0} B);");
                 Console.WriteLine(line.ToString());
             }
             if (bare)

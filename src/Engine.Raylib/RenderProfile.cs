@@ -35,7 +35,8 @@ public sealed class RenderProfile
 {
     private static readonly int StageCount = Enum.GetValues<RenderStage>().Length;
     private readonly double[] _totals = new double[StageCount];
-    private long _mark;
+    private readonly long[] _bytes = new long[StageCount];
+    private long _mark, _bytesMark;
     private long _cpuStart;
 
     /// <summary>Whether frames are timed.</summary>
@@ -47,9 +48,13 @@ public sealed class RenderProfile
     /// <summary>Mean milliseconds per frame spent in <paramref name="stage"/>.</summary>
     public double MeanMs(RenderStage stage) => Frames == 0 ? 0 : _totals[(int)stage] / Frames;
 
+    /// <summary>Mean bytes a frame allocated on the drawing thread in <paramref name="stage"/> (spans inside a pass count to the pass).</summary>
+    public double MeanBytes(RenderStage stage) => Frames == 0 ? 0 : _bytes[(int)stage] / (double)Frames;
+
     public void Reset()
     {
         Array.Clear(_totals);
+        Array.Clear(_bytes);
         Frames = 0;
     }
 
@@ -57,6 +62,7 @@ public sealed class RenderProfile
     {
         if (!Enabled) return;
         _mark = Stopwatch.GetTimestamp();
+        _bytesMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     internal void EndFrame()
@@ -80,6 +86,9 @@ public sealed class RenderProfile
         long now = Stopwatch.GetTimestamp();
         _totals[(int)stage] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
         _mark = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)stage] += bytes - _bytesMark;
+        _bytesMark = bytes;
     }
 
     /// <summary>Starts a CPU span inside a pass (batching, uploads, draw calls), ended by <see cref="EndSpan"/>.</summary>
