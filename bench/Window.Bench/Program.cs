@@ -57,7 +57,8 @@ public static unsafe class Program
         RaylibWindow window;
         try
         {
-            window = new RaylibWindow(context, new WindowOptions { Title = "Boulder Brawl window bench", Width = 540, Height = 960, Resizable = false, Supersample = supersample });
+            // As the program starts: the battle is built while the window opens.
+            window = FirstScene.Open(context, "Game", new WindowOptions { Title = "Boulder Brawl window bench", Width = 540, Height = 960, Resizable = false, Supersample = supersample });
         }
         catch (WindowUnavailableException e)
         {
@@ -67,7 +68,6 @@ public static unsafe class Program
         using (window)
         {
             context.InputSource = script;
-            context.Scenes.LoadScene("Game");
             window.RunFixed(1);
             double startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             int warmupFrames = (int)(warmupSeconds / GameClock.FixedStep);

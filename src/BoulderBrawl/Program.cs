@@ -128,7 +128,8 @@ public static class Program
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Stop(); });
         try
         {
-            window = new RaylibWindow(context, new WindowOptions
+            // The scene is built while the window opens.
+            window = FirstScene.Open(context, scene, new WindowOptions
             {
                 Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
                 Supersample = SupersampleSetting(logger),
@@ -140,6 +141,11 @@ public static class Program
             Console.Error.WriteLine("BoulderBrawl: " + e.Message);
             return ExitFailure;
         }
+        catch
+        {
+            Console.CancelKeyPress -= onCancel;
+            throw;
+        }
 
         using (window)
         {
@@ -147,7 +153,6 @@ public static class Program
             try
             {
                 if (script != null) context.InputSource = script;
-                context.Scenes.LoadScene(scene);
                 return options.Command == Command.Shot ? Shot(options, context, window, logger)
                     : options.BenchFrames > 0 ? Bench(options.BenchFrames, window, logger)
                     : Play(window);

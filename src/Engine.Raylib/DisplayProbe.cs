@@ -6,7 +6,7 @@ namespace Engine.RaylibBackend;
 /// Checks that an X display can be opened before Raylib tries: Raylib's X11 backend carries on after a failed start
 /// and the process dies, so the program could not say why.
 /// </summary>
-internal static unsafe class DisplayProbe
+public static unsafe class DisplayProbe
 {
     /// <summary>Null when a window can be tried, else the reason it cannot.</summary>
     public static string? WhyNot()

@@ -25,9 +25,7 @@ internal sealed class EffectRenderer : IDisposable
     public EffectRenderer()
     {
         var image = Raylib.GenImageGradientRadial(64, 64, 0.35f, Color.White, new Color(255, 255, 255, 0));
-        _softDot = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref _softDot);
+        _softDot = RgbaTexture.LoadMipmapped(ref image);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Trilinear);
     }
 

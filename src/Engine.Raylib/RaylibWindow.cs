@@ -50,8 +50,8 @@ public sealed class RaylibWindow : IDisposable
         // The game reads Escape itself; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        Fonts = FontLibrary.FromSystem(context.Logger);
-        context.Ui.FontMetrics = Fonts;
+        Fonts = options.Fonts ?? FontLibrary.FromSystem(context.Logger);
+        if (context.Ui.FontMetrics != Fonts) context.Ui.FontMetrics = Fonts;
         UiRenderer = new UiRenderer(Fonts);
         SceneRenderer = new SceneRenderer(UiRenderer, Profile) { TextureRoot = context.Resources.Root };
         context.InputSource = Input;

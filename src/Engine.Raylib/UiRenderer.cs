@@ -161,28 +161,29 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private static RlTexture Create(UiTexture texture)
     {
-        var gpu = RgbaTexture.Load(texture.Pixels, texture.Width, texture.Height);
-        ApplyFilter(texture, ref gpu);
+        var gpu = texture.PointFilter ? RgbaTexture.Load(texture.Pixels, texture.Width, texture.Height)
+            : RgbaTexture.LoadMipmapped(texture.Pixels, texture.Width, texture.Height);
+        ApplyFilter(texture, gpu);
         return gpu;
     }
 
     private static RlTexture Refresh(UiTexture texture, RlTexture gpu)
     {
-        fixed (byte* data = texture.Pixels) Raylib.UpdateTexture(gpu, data);
-        ApplyFilter(texture, ref gpu);
-        return gpu;
+        if (texture.PointFilter && gpu.Mipmaps == 1)
+        {
+            fixed (byte* data = texture.Pixels) Raylib.UpdateTexture(gpu, data);
+            ApplyFilter(texture, gpu);
+            return gpu;
+        }
+        // Every level changes with the picture: made again, mipmaps and all.
+        TextureCache<UiTexture>.Unload(gpu);
+        return Create(texture);
     }
 
-    private static void ApplyFilter(UiTexture texture, ref RlTexture gpu)
+    private static void ApplyFilter(UiTexture texture, RlTexture gpu)
     {
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        if (texture.PointFilter)
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-            return;
-        }
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(gpu, texture.PointFilter ? TextureFilter.Point : TextureFilter.Trilinear);
     }
 
     public void Dispose() => _textures.Dispose();

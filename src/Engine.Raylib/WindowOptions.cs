@@ -14,4 +14,9 @@ public sealed record WindowOptions
     /// the window's size (<see cref="RaylibWindow.SupersampleFor"/>).
     /// </summary>
     public float? Supersample { get; init; }
+    /// <summary>
+    /// The fonts, when the caller made them before the window (to measure text while the window opens); the window
+    /// then owns them. Null: the window finds the system's fonts itself.
+    /// </summary>
+    public FontLibrary? Fonts { get; init; }
 }

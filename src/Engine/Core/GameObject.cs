@@ -24,9 +24,13 @@ public sealed class GameObject
     public Scene? Scene => Transform.Parent == null ? OwnScene : Transform.Root.GameObject.OwnScene;
     internal Scene? OwnScene { get; set; }
 
+    /// <summary>The reusable tree this object belongs to, if any (see <see cref="TreePool"/>).</summary>
+    internal PooledTree? PoolTree;
+
     public GameObject(string name = "GameObject", Transform? parent = null, bool active = true)
     {
         Context = EngineContext.Current;
+        Context.ObjectsMade++;
         Name = name;
         _activeSelf = active;
         Transform = new Transform();
@@ -50,6 +54,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to a destroyed object.");
         component.Attach(this);
         _components.Add(component);
+        Transform.Rect?.MarkChanged();
         if (component is Behaviour b)
         {
             Context.Behaviours.Add(b);
@@ -124,9 +129,10 @@ public sealed class GameObject
     internal void RefreshHierarchyActive()
     {
         var parent = Transform.Parent;
-        bool now = _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
+        bool now = _activeSelf && PoolTree is not { Parked: true } && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Transform.Rect?.MarkChanged();
         if (now)
         {
             for (int i = 0; i < _components.Count; i++)
@@ -146,6 +152,7 @@ public sealed class GameObject
     {
         if (IsDestroyed || _destroyQueued) return;
         _destroyQueued = true;
+        Transform.Rect?.MarkChanged();
         Context.PendingDestroy.Add(this);
     }
 
@@ -153,6 +160,8 @@ public sealed class GameObject
     public void DestroyNow()
     {
         if (IsDestroyed) return;
+        // The root of a reusable tree goes back to its pool instead, when the tree is still whole.
+        if (PoolTree != null && PoolTree.Root == this && Context.Trees.Park(PoolTree)) return;
         if (_activeInHierarchy)
         {
             _activeSelf = false;
@@ -185,6 +194,7 @@ public sealed class GameObject
     internal void RemoveComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        Transform.Rect?.MarkChanged();
         if (c is Behaviour b) b.DestroyBehaviour();
         c.OnRemoved();
         c.IsDestroyed = true;

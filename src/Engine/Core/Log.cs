@@ -42,17 +42,18 @@ public sealed class Logger : IDisposable
             LogLevel.Error => "[error] " + message,
             _ => message,
         };
-        lock (_recent)
-        {
-            _recent.Enqueue(line);
-            while (_recent.Count > RecentCapacity) _recent.Dequeue();
-        }
         if (WriteToConsole)
         {
             if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
         }
-        try { _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line); }
-        catch (IOException) { _file = null; }
+        // Threads share a logger (the first scene is built beside the window, sim battles play side by side).
+        lock (_recent)
+        {
+            _recent.Enqueue(line);
+            while (_recent.Count > RecentCapacity) _recent.Dequeue();
+            try { _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line); }
+            catch (IOException) { _file = null; }
+        }
     }
 
     public string[] RecentLines()

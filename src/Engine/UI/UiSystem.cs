@@ -17,6 +17,18 @@ public sealed class UiSystem
     private bool _orderDirty;
     private int _sequence;
 
+    // Passes over the interface: each layout of a canvas and each pointer ray cast that walks the canvases starts a new
+    // one. A change is passed up to its root once per pass (RectTransform.MarkChanged), so a canvas whose root heard
+    // nothing since its last layout is not laid out again, and a ray cast at the same point with no screen canvas
+    // changed and the same canvases returns the hits of the last one.
+    internal long Pass = 1;
+    private long _screenChangedIn;
+    private int _canvasVersion;
+    private readonly List<UiRaycastHit> _lastHits = new();
+    private Vector2 _lastHitPoint;
+    private long _lastHitsIn;
+    private int _lastHitCanvases = -1;
+
     internal UiSystem(EngineContext context) => _context = context;
 
     /// <summary>Measures text; set by the window to its font's metrics. Changing it lays all text out again.</summary>
@@ -27,6 +39,7 @@ public sealed class UiSystem
         {
             _metrics = value ?? new FixedFontMetrics();
             FontVersion++;
+            ScreenChanged();
         }
     }
 
@@ -46,11 +59,31 @@ public sealed class UiSystem
         canvas.Sequence = ++_sequence;
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
         _orderDirty = true;
+        _canvasVersion++;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _canvasVersion++;
+    }
 
-    internal void MarkOrderDirty() => _orderDirty = true;
+    internal void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        _canvasVersion++;
+    }
+
+    /// <summary>A change reached <paramref name="root"/>; one on a screen canvas (or what may become one) spoils the kept hits.</summary>
+    internal void RootChanged(RectTransform root)
+    {
+        root.RefreshComponents();
+        if (root.CanvasComponent is { RenderMode: CanvasRenderMode.WorldSpace }) return;
+        _screenChangedIn = Pass;
+    }
+
+    /// <summary>Something every screen canvas's hits depend on changed (a canvas's mode).</summary>
+    internal void ScreenChanged() => _screenChangedIn = Pass;
 
     internal void Register(EventSystem system)
     {
@@ -96,14 +129,30 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c) || (!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace)) continue;
+            if ((!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace) || !IsDrawn(c)) continue;
             c.UpdateRoot();
-            LayoutWalk(c.RectTransform, null, default, false);
+            var root = c.RectTransform;
+            if (root.MarkedIn < root.LaidOutIn && root.LaidOutFont == FontVersion) continue;
+            // New font metrics resize every label: then every element is visited.
+            long since = root.LaidOutFont == FontVersion ? root.LaidOutIn : 0;
+            root.LaidOutIn = ++Pass;
+            root.LaidOutFont = FontVersion;
+            LayoutWalk(root, null, default, false, since);
         }
     }
 
-    private static void LayoutWalk(RectTransform rt, RectTransform? parent, Vector2 parentSize, bool parentHasGroup)
+    /// <param name="since">The pass of the canvas's last layout: an element not changed since then, under the same
+    /// parent rectangle as then, is up to date with everything below it.</param>
+    private static void LayoutWalk(RectTransform rt, RectTransform? parent, Vector2 parentSize, bool parentHasGroup, long since)
     {
+        if (parent != null)
+        {
+            UiRect parentRect = parent.RectOf(parentSize);
+            if (rt.MarkedIn < since && rt.WalkedUnder == parent && rt.WalkedIn == parentRect && rt.WalkedInGroup == parentHasGroup) return;
+            rt.WalkedUnder = parent;
+            rt.WalkedIn = parentRect;
+            rt.WalkedInGroup = parentHasGroup;
+        }
         rt.RefreshComponents();
         rt.RefreshUnder(parent, parentSize);
         bool hasGroup = rt.LayoutGroup is { Enabled: true };
@@ -123,7 +172,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = rt.ChildRect(i);
-            if (child != null && child.IsLive) LayoutWalk(child, rt, size, hasGroup);
+            if (child != null && child.IsLive) LayoutWalk(child, rt, size, hasGroup, since);
         }
     }
 
@@ -135,25 +184,61 @@ public sealed class UiSystem
     public void RaycastAll(Vector2 screen, List<UiRaycastHit> results)
     {
         SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.RenderMode == CanvasRenderMode.ScreenSpace && IsDrawn(c)) c.UpdateRoot();
+        }
+        if (screen == _lastHitPoint && _screenChangedIn < _lastHitsIn && _lastHitCanvases == _canvasVersion)
+        {
+            for (int i = 0; i < _lastHits.Count; i++) results.Add(_lastHits[i]);
+            return;
+        }
+        long since = _lastHitsIn;
+        _lastHitsIn = ++Pass;
+        _lastHitPoint = screen;
+        _lastHitCanvases = _canvasVersion;
         int start = results.Count;
         int depth = 0;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c) || c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
-            c.UpdateRoot();
-            HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth);
+            if (c.RenderMode != CanvasRenderMode.ScreenSpace || !IsDrawn(c)) continue;
+            HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth, since);
         }
         results.Reverse(start, results.Count - start);
+        _lastHits.Clear();
+        for (int i = start; i < results.Count; i++) _lastHits.Add(results[i]);
     }
 
     /// <param name="parent">The element the walk came from (null at a canvas root), <paramref name="parentSize"/> its size.</param>
+    /// <param name="since">The pass of the last walk for hits: an element not changed since then, under the same parent
+    /// rectangle as then, is up to date and keeps the matrix worked out then.</param>
     private static void HitNode(RectTransform rt, RectTransform? parent, Vector2 parentSize, in Matrix3x2 parentToScreen, bool blocked,
-        Vector2 screen, List<UiRaycastHit> results, ref int depth)
+        Vector2 screen, List<UiRaycastHit> results, ref int depth, long since)
     {
-        rt.RefreshComponents();
-        Vector2 size = rt.RefreshUnder(parent, parentSize);
-        Matrix3x2 toScreen = parent == null ? parentToScreen : rt.LocalMatrix() * parentToScreen;
+        Vector2 size;
+        Matrix3x2 toScreen;
+        if (parent == null)
+        {
+            rt.RefreshComponents();
+            size = rt.RefreshUnder(null, parentSize);
+            toScreen = parentToScreen;
+        }
+        else
+        {
+            UiRect parentRect = parent.RectOf(parentSize);
+            if (rt.MarkedIn >= since || rt.HitUnder != parent || rt.HitIn != parentRect)
+            {
+                rt.RefreshComponents();
+                size = rt.RefreshUnder(parent, parentSize);
+                rt.HitUnder = parent;
+                rt.HitIn = parentRect;
+                rt.HitLocal = rt.LocalMatrix();
+            }
+            else size = rt.SizeIn(parentSize);
+            toScreen = rt.HitLocal * parentToScreen;
+        }
         if (rt.Group is { Enabled: true } g) blocked = g.IgnoreParentGroups ? !g.BlocksRaycasts : blocked || !g.BlocksRaycasts;
         if (rt.Graphic is { Enabled: true } graphic)
         {
@@ -165,13 +250,22 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = rt.ChildRect(i);
-            if (child != null && child.IsLive) HitNode(child, rt, size, toScreen, blocked, screen, results, ref depth);
+            if (child != null && child.IsLive) HitNode(child, rt, size, toScreen, blocked, screen, results, ref depth, since);
         }
     }
 
-    // Asked only where a hit or a mask depends on it: most elements hold neither.
-    private static bool Inside(RectTransform rt, Vector2 size, in Matrix3x2 toScreen, Vector2 screen) =>
-        Matrix3x2.Invert(toScreen, out var inv) && rt.RectOf(size).Contains(Vector2.Transform(screen, inv));
+    // Asked only where a hit or a mask depends on it: most elements hold neither. The inverse is kept with the matrix
+    // it was taken of: an element that did not move is not inverted again.
+    private static bool Inside(RectTransform rt, Vector2 size, in Matrix3x2 toScreen, Vector2 screen)
+    {
+        if (!rt.HasScreenInverse || rt.InverseOf != toScreen)
+        {
+            rt.InverseOf = toScreen;
+            rt.HasScreenInverse = true;
+            rt.Invertible = Matrix3x2.Invert(toScreen, out rt.ScreenInverse);
+        }
+        return rt.Invertible && rt.RectOf(size).Contains(Vector2.Transform(screen, rt.ScreenInverse));
+    }
 
     /// <summary>This frame's draw list, built on first request after layout (the window calls it while rendering).</summary>
     public UiDrawList GetDrawList()
