@@ -204,7 +204,6 @@ public static unsafe class Program
         var depth = Raylib.LoadRenderTexture(1024, 1024);
         var scene = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * factor), (int)MathF.Round(area.Height * factor));
         var target = Raylib.LoadRenderTexture(area.Width, area.Height);
-        var sky = new Color(150, 190, 230, 255);
         var watch = new Stopwatch();
         double total = 0;
         for (int i = 0; i < frames + 30; i++)
@@ -218,7 +217,7 @@ public static unsafe class Program
             Raylib.EndTextureMode();
 
             Raylib.BeginTextureMode(scene);
-            Raylib.ClearBackground(sky);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
             Begin3D(renderer.View, renderer.Projection, cullFace: View3D.CullFront);
             foreach (var (mesh, texture) in lit)
             {
@@ -229,8 +228,7 @@ public static unsafe class Program
             Raylib.EndTextureMode();
 
             Raylib.BeginTextureMode(target);
-            Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
-                new Rectangle(0, 0, area.Width, area.Height), Vector2.Zero, 0f, Color.White);
+            renderer.DrawFiltered(scene.Texture, new Rectangle(0, 0, area.Width, area.Height));
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
