@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BoulderBrawl;
 using Engine.Core;
 using Engine.Input;
@@ -32,6 +33,7 @@ public static unsafe class Program
         float warmupSeconds = 12f;
         float? supersample = null;
         bool bare = true;
+        bool passes = false;
         for (int i = 0; i < args.Length; i++)
         {
             string next = i + 1 < args.Length ? args[i + 1] : "";
@@ -41,8 +43,9 @@ public static unsafe class Program
                 case "--warmup" when float.TryParse(next, CultureInfo.InvariantCulture, out float w) && w >= 0: warmupSeconds = w; i++; break;
                 case "--supersample" when float.TryParse(next, CultureInfo.InvariantCulture, out float s) && s >= 1 && s <= 2: supersample = s; i++; break;
                 case "--no-bare": bare = false; break;
+                case "--passes": passes = true; break;
                 default:
-                    Console.Error.WriteLine("usage: Window.Bench [--frames N] [--warmup SECONDS] [--supersample 1..2] [--no-bare]");
+                    Console.Error.WriteLine("usage: Window.Bench [--frames N] [--warmup SECONDS] [--supersample 1..2] [--no-bare] [--passes]");
                     return 2;
             }
         }
@@ -89,6 +92,10 @@ public static unsafe class Program
                 if (types != null) types.Recording = false;
                 drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             };
+            window.Profile.Enabled = passes;
+            window.Profile.Reset();
+            var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            double threadBefore = ThreadProcessorMs();
             for (int i = 0; i < frames; i++)
             {
                 watch.Restart();
@@ -98,7 +105,10 @@ public static unsafe class Program
                 shadowDraws += renderer.ShadowDraws;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            double processMs = (Process.GetCurrentProcess().TotalProcessorTime - processBefore).TotalMilliseconds / frames;
+            double threadMs = (ThreadProcessorMs() - threadBefore) / frames;
             context.Render = render;
+            window.Profile.Enabled = false;
             if (types != null)
                 foreach (var (type, count) in types.Counts) Console.WriteLine("Drawing allocated " + type + " (" + count + " samples)");
             int gen2 = GC.CollectionCount(2) - gen2Before;
@@ -120,6 +130,15 @@ public static unsafe class Program
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "Units alive at the end: {0} player, {1} bot; draws per frame: {2:F1} lit, {3:F1} shadow ({6} and {7} vertices in the last); {4:F1} bytes allocated per frame ({8:F1} of them drawing), {5} gen-2 collections",
                 players, enemies, lit, shadow, allocated / (double)frames, gen2, litVertices, shadowVertices, drawingAllocated / (double)frames));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "Processor time a frame: {0:F2} ms in all threads, {1:F2} ms of it on the drawing thread", processMs, threadMs));
+            if (passes)
+            {
+                var line = new System.Text.StringBuilder("Stages (ms a frame, each pass waited for):");
+                foreach (var stage in Enum.GetValues<RenderStage>())
+                    line.Append(CultureInfo.InvariantCulture, $" {stage} {window.Profile.MeanMs(stage):F2} ({window.Profile.MeanBytes(stage):F0} B);");
+                Console.WriteLine(line.ToString());
+            }
             if (bare)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                     "Bare Raylib-cs loop, same draws: mean {0:F2} ms; ours / bare = {1:F2}", bareMean, ratio));
@@ -185,7 +204,6 @@ public static unsafe class Program
         var depth = Raylib.LoadRenderTexture(1024, 1024);
         var scene = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * factor), (int)MathF.Round(area.Height * factor));
         var target = Raylib.LoadRenderTexture(area.Width, area.Height);
-        var sky = new Color(150, 190, 230, 255);
         var watch = new Stopwatch();
         double total = 0;
         for (int i = 0; i < frames + 30; i++)
@@ -199,7 +217,7 @@ public static unsafe class Program
             Raylib.EndTextureMode();
 
             Raylib.BeginTextureMode(scene);
-            Raylib.ClearBackground(sky);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
             Begin3D(renderer.View, renderer.Projection, cullFace: View3D.CullFront);
             foreach (var (mesh, texture) in lit)
             {
@@ -210,8 +228,7 @@ public static unsafe class Program
             Raylib.EndTextureMode();
 
             Raylib.BeginTextureMode(target);
-            Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
-                new Rectangle(0, 0, area.Width, area.Height), Vector2.Zero, 0f, Color.White);
+            renderer.DrawFiltered(scene.Texture, new Rectangle(0, 0, area.Width, area.Height));
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
@@ -232,6 +249,31 @@ public static unsafe class Program
     {
         View3D.Begin(view, projection);
         Rlgl.SetCullFace(cullFace);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ResourceUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public fixed long Rest[14];
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetResourceUsage(int who, out ResourceUsage usage);
+
+    /// <summary>Processor time of the calling thread in milliseconds (Linux), or NaN.</summary>
+    private static double ThreadProcessorMs()
+    {
+        const int OfThisThread = 1;
+        try
+        {
+            if (GetResourceUsage(OfThisThread, out var u) != 0) return double.NaN;
+            return (u.UserSeconds + u.SystemSeconds) * 1000.0 + (u.UserMicroseconds + u.SystemMicroseconds) / 1000.0;
+        }
+        catch (DllNotFoundException)
+        {
+            return double.NaN;
+        }
     }
 
     /// <summary>The process's peak resident set (VmHWM) in MB, or NaN where /proc is not there.</summary>

@@ -19,17 +19,22 @@ public sealed class LitShader : IDisposable
         in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 lightViewProj;
-        out vec3 fragPosition;
-        out vec4 fragLightPosition;
+        uniform vec3 toLight;
+        uniform vec3 viewPosition;
+        out vec3 fragHalf;
+        out vec3 fragLightPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragSurface;
         void main()
         {
-            // Batched vertices are already in the world.
-            fragPosition = vertexPosition;
-            fragLightPosition = lightViewProj * vec4(fragPosition, 1.0);
+            // Batched vertices are already in the world. The light's view is orthographic, so its position
+            // interpolates exactly and needs no divide; the half vector of the highlight varies slowly enough
+            // across a face to be worked out per vertex.
+            vec4 light = lightViewProj * vec4(vertexPosition, 1.0);
+            fragLightPosition = light.xyz * 0.5 + 0.5;
+            fragHalf = toLight + normalize(viewPosition - vertexPosition);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragSurface = vertexTangent;
@@ -40,51 +45,42 @@ public sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragHalf;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragLightPosition;
+        in vec3 fragLightPosition;
         in vec4 fragColor;
         in vec4 fragSurface;
         uniform sampler2D texture0;
-        uniform sampler2D texture2;
+        uniform sampler2DShadow texture2;
         uniform float shadowOn;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
-        // Share of the sun a point does not get, from the sun's depth texture: four depth tests around the point,
-        // blended by where it falls between them, for soft edges at the cost of four lookups.
+        // Share of the sun a point does not get, from the sun's depth texture: the sampler compares the four
+        // texels around the point and blends them by where it falls between them, for soft edges.
         float shadowed(float facing)
         {
-            vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            vec3 p = fragLightPosition;
             if (shadowOn < 0.5 || p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 0.0;
             float bias = max(0.003 * (1.0 - facing), 0.0008);
-            vec2 size = vec2(textureSize(texture2, 0));
-            vec2 texel = p.xy * size - 0.5;
-            vec2 f = fract(texel);
-            vec2 base = (floor(texel) + 0.5) / size;
-            float d = p.z - bias;
-            float a = d > texture(texture2, base).r ? 1.0 : 0.0;
-            float b = d > texture(texture2, base + vec2(1.0, 0.0) / size).r ? 1.0 : 0.0;
-            float c = d > texture(texture2, base + vec2(0.0, 1.0) / size).r ? 1.0 : 0.0;
-            float e = d > texture(texture2, base + vec2(1.0, 1.0) / size).r ? 1.0 : 0.0;
-            return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
+            return 1.0 - texture(texture2, vec3(p.xy, p.z - bias));
         }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDirection);
             float facing = dot(n, toLight);
             float diffuse = max(facing, 0.0);
             if (diffuse > 0.0) diffuse *= 1.0 - shadowed(facing);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 toView = normalize(viewPosition - fragPosition);
-            float highlight = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 24.0) * 0.18 : 0.0;
+            // A soft highlight: the 24th power by squaring, cheaper than pow on a software renderer.
+            float h = max(dot(n, normalize(fragHalf)), 0.0);
+            float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4;
+            float highlight = diffuse > 0.0 ? h8 * h8 * h8 * 0.18 : 0.0;
             vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
             finalColor = vec4(mix(lit, base.rgb, fragSurface.w) + fragSurface.rgb, base.a);
         }
@@ -97,7 +93,7 @@ public sealed class LitShader : IDisposable
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "toLight");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
         _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
@@ -110,7 +106,7 @@ public sealed class LitShader : IDisposable
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 viewPosition)
     {
-        SetVec3(_lightDirection, direction);
+        SetVec3(_lightDirection, -Vector3.Normalize(direction));
         SetVec3(_lightColor, color);
         SetVec3(_skyAmbient, skyAmbient);
         SetVec3(_groundAmbient, groundAmbient);

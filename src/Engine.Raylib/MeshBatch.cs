@@ -35,7 +35,14 @@ internal sealed unsafe class MeshBatch : IDisposable
     public ReadOnlySpan<(Mesh Mesh, uint Texture)> FrameDraws => CollectionsMarshal.AsSpan(_draws);
 
     /// <param name="positionsOnly">Only positions and indices are filled and uploaded (depth passes).</param>
-    public MeshBatch(bool positionsOnly = false) => _positionsOnly = positionsOnly;
+    /// <param name="profile">Times the batching, uploads and draw calls when on.</param>
+    public MeshBatch(RenderProfile profile, bool positionsOnly = false)
+    {
+        _profile = profile;
+        _positionsOnly = positionsOnly;
+    }
+
+    private readonly RenderProfile _profile;
 
     /// <summary>A mesh's vertex data read back once, to copy from.</summary>
     private sealed class Geometry
@@ -44,11 +51,23 @@ internal sealed unsafe class MeshBatch : IDisposable
         public readonly Vector3[] Normals;
         public readonly Vector2[] TexCoords;
         public readonly ushort[] Indices;
+        // A capsule's vertices: which cap each belongs to (+1 the upper, -1 the lower), with Positions taken back to
+        // a sphere around the origin.
+        public readonly float[]? Ends;
 
-        public Geometry(Mesh mesh)
+        public Geometry(Mesh mesh, bool capsule)
         {
             int n = mesh.VertexCount;
             Positions = new ReadOnlySpan<Vector3>(mesh.Vertices, n).ToArray();
+            if (capsule)
+            {
+                Ends = new float[n];
+                for (int i = 0; i < n; i++)
+                {
+                    Ends[i] = Positions[i].Y > 0f ? 1f : -1f;
+                    Positions[i].Y -= 0.5f * Ends[i];
+                }
+            }
             Normals = mesh.Normals != null ? new ReadOnlySpan<Vector3>(mesh.Normals, n).ToArray() : new Vector3[n];
             TexCoords = mesh.TexCoords != null ? new ReadOnlySpan<Vector2>(mesh.TexCoords, n).ToArray() : new Vector2[n];
             if (mesh.Indices != null) Indices = new ReadOnlySpan<ushort>(mesh.Indices, mesh.TriangleCount * 3).ToArray();
@@ -70,21 +89,34 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public bool IsEmpty => _vertices == 0;
 
-    /// <summary>Adds a mesh under a model matrix (row-vector convention) with its colour, emission and UV scale.</summary>
-    public void Add(Mesh mesh, in Matrix4x4 model, Color color, Vector4 emissionUnlit, Vector2 uvScale, Material material)
+    /// <summary>
+    /// Adds a mesh under a model matrix (row-vector convention) with its colour, emission and UV scale. A capsule's
+    /// mesh comes with <paramref name="stretch"/>, half its axis in the world: its caps move that far apart from
+    /// where the model matrix puts them, so one mesh draws capsules of every length without stretching the caps.
+    /// </summary>
+    public void Add(Mesh mesh, in Matrix4x4 model, Vector3? stretch, Color color, Vector4 emissionUnlit, Vector2 uvScale, Material material)
     {
         if (!_sources.TryGetValue(mesh.VaoId, out var g))
         {
-            g = new Geometry(mesh);
+            g = new Geometry(mesh, stretch.HasValue);
             _sources[mesh.VaoId] = g;
         }
         int vertexCount = g.Positions.Length, indexCount = g.Indices.Length;
         if (_vertices + vertexCount > MaxVertices || _indices + indexCount > MaxIndices) Flush(material);
         if (!_hasCurrent) TakeBuffer();
+        _profile.BeginSpan();
 
         var positions = (Vector3*)_current.Vertices + _vertices;
         var src = g.Positions;
-        for (int i = 0; i < vertexCount; i++) positions[i] = Vector3.Transform(src[i], model);
+        if (g.Ends is { } ends)
+        {
+            var half = stretch.GetValueOrDefault();
+            for (int i = 0; i < vertexCount; i++) positions[i] = Vector3.Transform(src[i], model) + half * ends[i];
+        }
+        else
+        {
+            for (int i = 0; i < vertexCount; i++) positions[i] = Vector3.Transform(src[i], model);
+        }
         var indices = _current.Indices + _indices;
         var srcIndices = g.Indices;
         ushort offset = (ushort)_vertices;
@@ -109,6 +141,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         _vertices += vertexCount;
         _indices += indexCount;
+        _profile.EndSpan(RenderStage.Batching);
     }
 
     /// <summary>Draws what was added with <paramref name="material"/> (its shader and textures) and starts afresh.</summary>
@@ -116,6 +149,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         if (_vertices == 0) return;
         var mesh = _current;
+        _profile.BeginSpan();
         Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, _vertices * sizeof(Vector3), 0);
         if (!_positionsOnly)
         {
@@ -127,7 +161,10 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.UpdateVertexBufferElements(mesh.VboId[Mesh.VboIdIndexIndices], mesh.Indices, _indices * sizeof(ushort), 0);
         mesh.VertexCount = _vertices;
         mesh.TriangleCount = _indices / 3;
+        _profile.EndSpan(RenderStage.Upload);
+        _profile.BeginSpan();
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        _profile.EndSpan(_positionsOnly ? RenderStage.ShadowDrawCalls : RenderStage.DrawCalls);
         _draws.Add((mesh, material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id));
         _hasCurrent = false;
         _vertices = _indices = 0;

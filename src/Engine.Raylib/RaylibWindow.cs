@@ -29,6 +29,8 @@ public sealed class RaylibWindow : IDisposable
     public FontLibrary Fonts { get; }
     public SceneRenderer SceneRenderer { get; }
     public UiRenderer UiRenderer { get; }
+    /// <summary>Times the stages of each frame when switched on (measurements only).</summary>
+    public RenderProfile Profile { get; } = new();
 
     /// <summary>Opens the window and hooks drawing and input into <paramref name="context"/>.</summary>
     public RaylibWindow(EngineContext context, WindowOptions options)
@@ -51,7 +53,7 @@ public sealed class RaylibWindow : IDisposable
         Fonts = options.Fonts ?? FontLibrary.FromSystem(context.Logger);
         if (context.Ui.FontMetrics != Fonts) context.Ui.FontMetrics = Fonts;
         UiRenderer = new UiRenderer(Fonts);
-        SceneRenderer = new SceneRenderer(UiRenderer) { TextureRoot = context.Resources.Root };
+        SceneRenderer = new SceneRenderer(UiRenderer, Profile) { TextureRoot = context.Resources.Root };
         context.InputSource = Input;
         context.Render = RenderFrame;
         RefreshArea();
@@ -119,8 +121,11 @@ public sealed class RaylibWindow : IDisposable
     {
         RefreshArea();
         if (watchWindowState) NotifyWindowState();
+        Profile.BeginFrame();
         _context.Step(realDelta);
         Present();
+        Profile.Finish(RenderStage.Present);
+        Profile.EndFrame();
     }
 
     /// <summary>Writes what the game area shows now as a PNG of the area's size.</summary>
@@ -201,22 +206,22 @@ public sealed class RaylibWindow : IDisposable
         // Translucent things must not lower the picture's alpha: it is opaque when shown and when saved.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         bool supersampled = _sceneTarget.Id != 0;
+        SceneRenderer.SkyInFilter = supersampled;
+        Profile.Book(RenderStage.Update);
         SceneRenderer.DrawShadows(_context);
         Raylib.BeginTextureMode(supersampled ? _sceneTarget : _target);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         SceneRenderer.Draw(_context, supersampled ? _sceneTarget.Texture.Width : Area.Width, supersampled ? _sceneTarget.Texture.Height : Area.Height);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Profile.Finish(RenderStage.SceneRaster);
         Raylib.BeginTextureMode(_target);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (supersampled)
-        {
-            var source = new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height);
-            Raylib.DrawTexturePro(_sceneTarget.Texture, source, new Rectangle(0, 0, Area.Width, Area.Height), Vector2.Zero, 0f, Color.White);
-        }
+        if (supersampled) SceneRenderer.DrawFiltered(_sceneTarget.Texture, new Rectangle(0, 0, Area.Width, Area.Height));
         UiRenderer.DrawScreen(_context);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Profile.Finish(RenderStage.Interface);
     }
 
     private void Present()

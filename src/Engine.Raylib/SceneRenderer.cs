@@ -19,12 +19,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector4 NoCameraColor = new(0.08f, 0.09f, 0.12f, 1f);
 
     private readonly LitShader _shader = new();
+    private readonly SkyFilter _sky = new();
+    private Vector4 _skyTop = NoCameraColor, _skyBottom = NoCameraColor;
     private readonly ShadowMap _shadow = new();
     private bool _shadowsOn;
     private readonly ShapeMeshes _meshes = new();
     // Every lit piece of a frame goes through one batch, the sun's depth pass through another.
-    private readonly MeshBatch _batch = new();
-    private readonly MeshBatch _shadowBatch = new(positionsOnly: true);
+    private readonly MeshBatch _batch;
+    private readonly MeshBatch _shadowBatch;
     private uint _batchTexture;
     private readonly EffectRenderer _effects;
     private readonly TextureCache<PaintableSurface> _surfaceTextures = new();
@@ -69,13 +71,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Matrix4x4 ShadowView => _shadow.View;
     public Matrix4x4 ShadowProjection => _shadow.Projection;
 
+    /// <summary>Times the frame's stages for measurements.</summary>
+    public RenderProfile Profile { get; }
+
     /// <summary>Folder that material texture paths are relative to (the resources' root).</summary>
     public string? TextureRoot { get; set; }
 
     /// <param name="ui">Draws world canvases inside the 3D pass; none leaves them out.</param>
-    public SceneRenderer(UiRenderer? ui = null)
+    /// <param name="profile">Times the frame's stages when on; none leaves them untimed.</param>
+    public SceneRenderer(UiRenderer? ui = null, RenderProfile? profile = null)
     {
         _ui = ui;
+        Profile = profile ?? new RenderProfile();
+        _batch = new MeshBatch(Profile);
+        _shadowBatch = new MeshBatch(Profile, positionsOnly: true);
         _targetPixelsPerUnit = p => _targetHeight / (2f * MathF.Max(0.01f, Vector3.Dot(p - _cameraPosition, _cameraForward)) * _tanHalfFov);
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -117,7 +126,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadow.Aim(sunDirection, min, max);
         var camera = context.Scenes.FindFirstActive<Camera>();
         _shadow.Begin();
-        Span<Piece> pieces = stackalloc Piece[3];
         foreach (var renderer in meshes)
         {
             if (renderer.Material is { Transparent: true } or { Unlit: true } || renderer.Shape == MeshShape.Plane) continue;
@@ -125,14 +133,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             renderer.GetWorldBounds(out _, out var extents);
             if (MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)) < 0.5f * _shadow.TexelSize) continue;
             if (camera != null && !CastsIntoView(renderer, camera, sunDirection, min.Y)) continue;
-            int n = Pieces(renderer, 0f, pieces);
+            var piece = PieceOf(renderer, 0f);
             // Soft shadow edges blur the outline: half the roundness of the lit pass does.
-            for (int i = 0; i < n; i++)
-                _shadowBatch.Add(_meshes.Get(pieces[i].Shape, 0.5f * RoundRadius(pieces[i]) / _shadow.TexelSize), pieces[i].Model, default, default, default, _shadow.Material);
+            _shadowBatch.Add(_meshes.Get(piece.Shape, 0.5f * RoundRadius(piece) / _shadow.TexelSize), piece.Model, piece.Stretch, default, default, default, _shadow.Material);
         }
         _shadowBatch.Flush(_shadow.Material);
         ShadowDraws = _shadowBatch.Draws;
         ShadowMap.End();
+        Profile.Finish(RenderStage.ShadowRaster);
     }
 
     /// <summary>
@@ -153,35 +161,32 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 SunDirection(DirectionalLight? sun) =>
         sun != null && sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
 
-    /// <summary>One mesh draw of a renderer: the shape and its model matrix (Raylib's mesh to the world).</summary>
-    private readonly record struct Piece(MeshShape Shape, Matrix4x4 Model);
+    /// <summary>
+    /// One mesh draw of a renderer: the shape, its model matrix (Raylib's mesh to the world) and, for a capsule,
+    /// half its axis in the world (see <see cref="MeshBatch.Add"/>).
+    /// </summary>
+    private readonly record struct Piece(MeshShape Shape, Matrix4x4 Model, Vector3? Stretch = null);
 
     /// <summary>
-    /// The meshes a renderer draws as: its shape, or for a capsule a cylinder and two spheres, grown by
-    /// <paramref name="grow"/> world units on every side (outlines). Returns how many.
+    /// The mesh a renderer draws as, grown by <paramref name="grow"/> world units on every side (outlines): its
+    /// shape, or for a capsule a sphere of its radius at the axis' middle whose caps the batch moves apart.
     /// </summary>
-    private int Pieces(MeshRenderer renderer, float grow, Span<Piece> pieces)
+    private Piece PieceOf(MeshRenderer renderer, float grow)
     {
         if (renderer.Shape == MeshShape.Capsule)
         {
             renderer.GetCapsule(out var bottom, out var top, out float radius);
             radius += grow;
-            var sphereScale = Matrix4x4.CreateScale(2f * radius);
-            pieces[0] = new Piece(MeshShape.Sphere, sphereScale * Matrix4x4.CreateTranslation(bottom));
             Vector3 axis = top - bottom;
             float length = axis.Length();
-            if (length <= 1e-5f) return 1;
-            pieces[1] = new Piece(MeshShape.Sphere, sphereScale * Matrix4x4.CreateTranslation(top));
-            pieces[2] = new Piece(MeshShape.Cylinder, _meshes.BaseMatrix(MeshShape.Cylinder)
-                * Matrix4x4.CreateScale(2f * radius, length, 2f * radius)
-                * Matrix4x4.CreateFromQuaternion(FromUp(axis / length)) * Matrix4x4.CreateTranslation((bottom + top) * 0.5f));
-            return 3;
+            var rotation = length <= 1e-5f ? Quaternion.Identity : FromUp(axis / length);
+            return new Piece(MeshShape.Capsule, Matrix4x4.CreateScale(2f * radius) * Matrix4x4.CreateFromQuaternion(rotation)
+                * Matrix4x4.CreateTranslation((bottom + top) * 0.5f), axis * 0.5f);
         }
         var world = renderer.WorldMatrix;
         var grown = grow <= 0f ? Matrix4x4.Identity : Matrix4x4.CreateScale(Grow(world.M11, world.M12, world.M13, grow),
             Grow(world.M21, world.M22, world.M23, grow), Grow(world.M31, world.M32, world.M33, grow));
-        pieces[0] = new Piece(renderer.Shape, _meshes.BaseMatrix(renderer.Shape) * grown * world);
-        return 1;
+        return new Piece(renderer.Shape, _meshes.BaseMatrix(renderer.Shape) * grown * world);
     }
 
     public void Draw(EngineContext context, int width, int height)
@@ -192,7 +197,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(SceneColor.ToColor(NoCameraColor));
             return;
         }
-        DrawSky(camera.BackgroundColor, width, height);
+        SkyColors(camera.BackgroundColor, out _skyTop, out _skyBottom);
+        if (SkyInFilter)
+        {
+            // Transparent black: the colour then piles up premultiplied and the alpha tells how much sky shows.
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        }
+        else
+        {
+            Raylib.ClearBackground(SceneColor.ToColor(_skyTop));
+            Raylib.DrawRectangleGradientV(0, 0, width, height, SceneColor.ToColor(_skyTop), SceneColor.ToColor(_skyBottom));
+        }
 
         var t = camera.Transform;
         _cameraPosition = t.Position;
@@ -227,12 +242,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The camera's background colour, lightening toward the bottom as a sky does toward the horizon.</summary>
-    private static void DrawSky(Vector4 color, int width, int height)
+    private static void SkyColors(Vector4 color, out Vector4 top, out Vector4 bottom)
     {
-        var top = new Vector4(color.X * 0.88f, color.Y * 0.9f, color.Z * 0.95f, 1f);
-        var bottom = Vector4.Lerp(new Vector4(color.X, color.Y, color.Z, 1f), Vector4.One, 0.45f);
-        Raylib.ClearBackground(SceneColor.ToColor(top));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, SceneColor.ToColor(top), SceneColor.ToColor(bottom));
+        top = new Vector4(color.X * 0.88f, color.Y * 0.9f, color.Z * 0.95f, 1f);
+        bottom = Vector4.Lerp(new Vector4(color.X, color.Y, color.Z, 1f), Vector4.One, 0.45f);
+    }
+
+    /// <summary>
+    /// Whether <see cref="Draw"/> leaves the sky out, for <see cref="DrawFiltered"/> to lay behind the scene as it
+    /// filters the supersampled picture down: one full-screen pass less.
+    /// </summary>
+    public bool SkyInFilter { get; set; }
+
+    /// <summary>
+    /// Draws the scene texture drawn with <see cref="SkyInFilter"/> into <paramref name="destination"/> of the bound
+    /// target, filtered, with the last frame's sky wherever the scene left it uncovered.
+    /// </summary>
+    public void DrawFiltered(RlTexture scene, Rectangle destination)
+    {
+        _sky.Begin(_skyTop, _skyBottom);
+        Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), destination, Vector2.Zero, 0f, Color.White);
+        SkyFilter.End();
     }
 
     private void SetLights(RenderWorld world)
@@ -256,7 +286,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 static (s, tex) => s.Item1.UpdateSurfaceTexture(s.surface, tex));
             var size = surface.Size;
             var model = Matrix4x4.CreateScale(size.X, 1f, size.Y) * surface.Transform.LocalToWorld;
-            DrawMesh(_meshes.Plane, model, Vector4.One, Vector3.Zero, false, texture, Vector2.One);
+            DrawMesh(_meshes.Plane, new Piece(MeshShape.Plane, model), Vector4.One, Vector3.Zero, false, texture, Vector2.One);
         }
     }
 
@@ -337,18 +367,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             texture = FileTexture(path);
             uvScale = material.TextureScale;
         }
-        Span<Piece> pieces = stackalloc Piece[3];
-        int n = Pieces(renderer, 0f, pieces);
-        // Capsules are spheres and a cylinder whose texture coordinates would not line up: they stay plain.
-        if (n > 1) texture = _white;
-        for (int i = 0; i < n; i++)
-            DrawMesh(MeshFor(pieces[i]), pieces[i].Model, baseColor, emission, unlit, texture, uvScale);
+        var piece = PieceOf(renderer, 0f);
+        // A capsule's texture coordinates are a sphere's, which its stretched side would smear: capsules stay plain.
+        if (piece.Shape == MeshShape.Capsule) texture = _white;
+        DrawMesh(MeshFor(piece, texture.Id == _white.Id), piece, baseColor, emission, unlit, texture, uvScale);
     }
 
     private void DrawMeshParticle(MeshShape shape, Vector3 position, float size, Vector4 color)
     {
-        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
-        DrawMesh(MeshFor(new Piece(shape, model)), model, color, Vector3.Zero, false, _white, Vector2.One);
+        var piece = new Piece(shape, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position));
+        DrawMesh(MeshFor(piece, true), piece, color, Vector3.Zero, false, _white, Vector2.One);
     }
 
     // A system's mesh particles go out in one draw, with faces culled as the scene's meshes are.
@@ -369,7 +397,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var outlines = world.Outlines;
         if (outlines.Length == 0) return;
         Rlgl.SetCullFace(CullBack);
-        Span<Piece> pieces = stackalloc Piece[3];
         foreach (var outline in outlines)
         {
             var color = outline.Color;
@@ -379,9 +406,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var renderer = renderers[i];
                 if (!renderer.IsActiveAndEnabled || renderer.Shape == MeshShape.Plane) continue;
                 float grow = WorldPerPixel(renderer.Transform.Position) * MathF.Max(0f, outline.Width);
-                int n = Pieces(renderer, grow, pieces);
-                for (int k = 0; k < n; k++)
-                    DrawMesh(MeshFor(pieces[k]), pieces[k].Model, color, Vector3.Zero, true, _white, Vector2.One);
+                var piece = PieceOf(renderer, grow);
+                DrawMesh(MeshFor(piece, true), piece, color, Vector3.Zero, true, _white, Vector2.One);
             }
         }
         FlushBatch();
@@ -395,13 +421,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return length < 1e-5f ? 1f : 1f + 2f * grow / length;
     }
 
-    /// <summary>The mesh of a piece, as fine as its size on the frame's target needs.</summary>
-    private Mesh MeshFor(in Piece piece)
+    /// <summary>The mesh of a piece, as fine as its size on the frame's target needs; plain ones need no texture seams.</summary>
+    private Mesh MeshFor(in Piece piece, bool plain)
     {
         if (piece.Shape is MeshShape.Cube or MeshShape.Plane) return _meshes.Get(piece.Shape);
         var m = piece.Model;
         float depth = MathF.Max(0.01f, Vector3.Dot(new Vector3(m.M41, m.M42, m.M43) - _cameraPosition, _cameraForward));
-        return _meshes.Get(piece.Shape, RoundRadius(piece) * _targetHeight / (2f * depth * _tanHalfFov));
+        return _meshes.Get(piece.Shape, RoundRadius(piece) * _targetHeight / (2f * depth * _tanHalfFov), plain);
     }
 
     // How round a piece must look: a sphere's radius, or the radius of a cylinder's or cone's cross-section (its
@@ -424,7 +450,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Adds a mesh to the frame's batch; a change of texture first draws what the batch holds.</summary>
-    private void DrawMesh(Mesh mesh, Matrix4x4 model, Vector4 color, Vector3 emission, bool unlit, RlTexture texture, Vector2 uvScale)
+    private void DrawMesh(Mesh mesh, in Piece piece, Vector4 color, Vector3 emission, bool unlit, RlTexture texture, Vector2 uvScale)
     {
         if (texture.Id != _batchTexture)
         {
@@ -432,7 +458,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _batchTexture = texture.Id;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         }
-        _batch.Add(mesh, model, SceneColor.ToColor(color), new Vector4(emission, unlit ? 1f : 0f), uvScale, _material);
+        _batch.Add(mesh, piece.Model, piece.Stretch, SceneColor.ToColor(color), new Vector4(emission, unlit ? 1f : 0f), uvScale, _material);
     }
 
     private RlTexture FileTexture(string path)
@@ -477,5 +503,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fileTextures.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _sky.Dispose();
     }
 }

@@ -56,12 +56,34 @@ internal sealed class ShadowMap : IDisposable
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             IsValid = Rlgl.FramebufferComplete(fbo);
             Rlgl.DisableFramebuffer();
+            CompareWhenSampled(depth);
         }
         _target = target;
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         if (!IsValid) Log.Warning("Shadows are off: this OpenGL cannot draw into a depth texture.");
+    }
+
+    /// <summary>
+    /// Makes the lit shader's lookups into the depth texture compare and blend the four nearest texels in one
+    /// sample (a shadow sampler with linear filtering), which a software renderer does far faster than four lookups.
+    /// </summary>
+    private static void CompareWhenSampled(uint depth)
+    {
+        try
+        {
+            GlNative.BindTexture(GlNative.Texture2D, depth);
+            GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+            GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.LessOrEqual);
+            GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureMinFilter, GlNative.Linear);
+            GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureMagFilter, GlNative.Linear);
+            GlNative.BindTexture(GlNative.Texture2D, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("Shadows may look wrong: the OpenGL library could not be reached (" + e.Message + ").");
+        }
     }
 
     /// <summary>Aims the light's view at the box that holds everything drawn.</summary>

@@ -20,6 +20,9 @@ internal sealed class ShapeMeshes : IDisposable
     // used up to its pixel radius.
     private static readonly float[] LevelRadii = { 5f, 12f, 30f };
     private readonly Mesh[] _spheres = { IndexedSphere(0.5f, 5, 8), IndexedSphere(0.5f, 7, 12), IndexedSphere(0.5f, 10, 16) };
+    // Untextured rounds need no seam or pole copies for their texture coordinates: a third fewer vertices.
+    private readonly Mesh[] _plainSpheres = { RoundMesh(5, 8, false), RoundMesh(7, 12, false), RoundMesh(10, 16, false), RoundMesh(16, 24, false) };
+    private readonly Mesh[] _capsules = { RoundMesh(4, 8, true), RoundMesh(6, 12, true), RoundMesh(10, 16, true), RoundMesh(16, 24, true) };
     private readonly Mesh[] _cylinders = { IndexedCylinder(0.5f, 0.5f, 8), IndexedCylinder(0.5f, 0.5f, 12), IndexedCylinder(0.5f, 0.5f, 16) };
     private readonly Mesh[] _cones = { IndexedCylinder(0.5f, 0f, 8), IndexedCylinder(0.5f, 0f, 12), IndexedCylinder(0.5f, 0f, 16) };
 
@@ -61,6 +64,61 @@ internal sealed class ShapeMeshes : IDisposable
             for (int j = 0; j < slices; j++)
                 b.Quad(i * (slices + 1) + j, slices + 1);
         return b.Upload();
+    }
+
+    /// <summary>
+    /// A sphere of diameter 1 as rings of shared vertices between two poles, without texture coordinates worth the
+    /// name. As a <paramref name="capsule"/> its equator ring is doubled, the upper half raised by 0.5 and the lower
+    /// lowered by as much: the caps' centres sit at y = ±0.5 and the band between the two equators is the side,
+    /// which <see cref="MeshBatch"/> stretches to the capsule's length.
+    /// </summary>
+    private static Mesh RoundMesh(int stacks, int slices, bool capsule)
+    {
+        var b = new MeshBuilder();
+        float lift = capsule ? 0.5f : 0f;
+        b.Vertex(new Vector3(0f, 0.5f + lift, 0f), Vector3.UnitY, new Vector2(0.5f, 0f));
+        int rings = 0;
+        for (int i = 1; i < stacks; i++)
+        {
+            float phi = MathF.PI * i / stacks;
+            bool equator = capsule && 2 * i == stacks;
+            Ring(b, phi, slices, equator ? lift : phi < MathF.PI / 2 ? lift : -lift);
+            rings++;
+            if (equator)
+            {
+                Ring(b, phi, slices, -lift);
+                rings++;
+            }
+        }
+        int bottom = b.Vertex(new Vector3(0f, -0.5f - lift, 0f), -Vector3.UnitY, new Vector2(0.5f, 1f));
+        for (int j = 0; j < slices; j++)
+        {
+            int next = (j + 1) % slices;
+            b.Triangle(0, 1 + next, 1 + j);
+            int last = 1 + (rings - 1) * slices;
+            b.Triangle(last + j, last + next, bottom);
+        }
+        for (int r = 0; r + 1 < rings; r++)
+        {
+            int upper = 1 + r * slices, lower = upper + slices;
+            for (int j = 0; j < slices; j++)
+            {
+                int next = (j + 1) % slices;
+                b.Triangle(upper + j, lower + next, lower + j);
+                b.Triangle(upper + j, upper + next, lower + next);
+            }
+        }
+        return b.Upload();
+    }
+
+    private static void Ring(MeshBuilder b, float phi, int slices, float lift)
+    {
+        for (int j = 0; j < slices; j++)
+        {
+            float theta = 2f * MathF.PI * j / slices;
+            var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+            b.Vertex(n * 0.5f + new Vector3(0f, lift, 0f), n, new Vector2(j / (float)slices, phi / MathF.PI));
+        }
     }
 
     /// <summary>
@@ -118,20 +176,33 @@ internal sealed class ShapeMeshes : IDisposable
 
     public Mesh Get(MeshShape shape) => _meshes[(int)shape];
 
-    /// <summary>The shape's mesh for something <paramref name="pixelRadius"/> pixels in radius where it is seen.</summary>
-    public Mesh Get(MeshShape shape, float pixelRadius)
+    /// <summary>
+    /// The shape's mesh for something <paramref name="pixelRadius"/> pixels in radius where it is seen; a
+    /// <paramref name="plain"/> (untextured) sphere takes the lighter mesh without texture seams. A capsule's mesh is
+    /// the one-piece capsule that <see cref="MeshBatch"/> stretches.
+    /// </summary>
+    public Mesh Get(MeshShape shape, float pixelRadius, bool plain = true)
     {
         var levels = shape switch
         {
-            MeshShape.Sphere => _spheres,
-            MeshShape.Cylinder or MeshShape.Capsule => _cylinders,
+            MeshShape.Sphere => plain ? _plainSpheres : _spheres,
+            MeshShape.Cylinder => _cylinders,
+            MeshShape.Capsule => _capsules,
             MeshShape.Cone => _cones,
             _ => null,
         };
         if (levels == null) return _meshes[(int)shape];
         for (int i = 0; i < LevelRadii.Length; i++)
             if (pixelRadius < LevelRadii[i]) return levels[i];
-        return _meshes[(int)shape];
+        return levels.Length > LevelRadii.Length ? levels[^1] : _meshes[(int)shape];
+    }
+
+    /// <summary>Whether the mesh is one of the stretchable capsules.</summary>
+    public bool IsCapsule(Mesh mesh)
+    {
+        foreach (var c in _capsules)
+            if (c.VaoId == mesh.VaoId) return true;
+        return false;
     }
 
     /// <summary>Maps Raylib's mesh of the shape onto the engine's unit shape.</summary>
@@ -139,7 +210,7 @@ internal sealed class ShapeMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var levels in new[] { _spheres, _cylinders, _cones })
+        foreach (var levels in new[] { _spheres, _plainSpheres, _capsules, _cylinders, _cones })
             foreach (var mesh in levels) Raylib.UnloadMesh(mesh);
         for (int i = 0; i < _meshes.Length; i++)
         {
