@@ -98,16 +98,16 @@ public static class Program
         Stress(60, warmUp: true);
         foreach (int n in counts)
         {
-            var (ms, liveBefore, liveAfter, bytes) = Stress(n, warmUp: false);
+            var (ms, cpuMs, liveBefore, liveAfter, bytes, print) = Stress(n, warmUp: false);
             bool over = n >= 300 && ms > StressBudgetMs;
             pass &= !over;
-            Console.WriteLine(Inv($"{n} units spawned ({liveBefore} live at the start of the window, {liveAfter} at its end): {ms:F3} ms per frame, {ms / Math.Max(1, liveBefore) * 1000:F2} us per live unit, {1000.0 / 60 / ms:F0}x real time, {bytes / StressFrames} B per frame{(over ? "  OVER BUDGET" : "")}"));
+            Console.WriteLine(Inv($"{n} units spawned ({liveBefore} live at the start of the window, {liveAfter} at its end): {ms:F3} ms per frame ({cpuMs:F3} ms on the thread's processor time), {ms / Math.Max(1, liveBefore) * 1000:F2} us per live unit, {1000.0 / 60 / ms:F0}x real time, {bytes / StressFrames} B per frame, units {print:x16}{(over ? "  OVER BUDGET" : "")}"));
         }
         Console.WriteLine(pass ? Inv($"within budget ({StressBudgetMs:F3} ms per frame at 300 units)") : Inv($"OVER BUDGET ({StressBudgetMs:F3} ms per frame at 300 units)"));
         return pass ? 0 : 1;
     }
 
-    private static (double Ms, int LiveBefore, int LiveAfter, long Bytes) Stress(int units, bool warmUp)
+    private static (double Ms, double CpuMs, int LiveBefore, int LiveAfter, long Bytes, ulong Fingerprint) Stress(int units, bool warmUp)
     {
         var (ctx, _) = Build(7);
         ctx.InputSource = null;     // only the spawned units play
@@ -120,12 +120,28 @@ public static class Program
         ctx.RunFrames(30);
         int Live() => AIManager.Instance!.EntitiesPlayer.Count + AIManager.Instance!.EntitiesEnemy.Count;
         int before = Live();
-        if (warmUp) { ctx.RunFrames(600); return (0, 0, 0, 0); }
+        if (warmUp) { ctx.RunFrames(600); return (0, 0, 0, 0, 0, 0); }
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        double cpu = ThreadProcessorMs();
         var clock = Stopwatch.StartNew();
         ctx.RunFrames(StressFrames);
         double ms = clock.Elapsed.TotalMilliseconds / StressFrames;
-        return (ms, before, Live(), GC.GetAllocatedBytesForCurrentThread() - bytes);
+        double cpuMs = (ThreadProcessorMs() - cpu) / StressFrames;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // Where every unit stands and what it does at the end, bit for bit: a faster frame must leave the same field.
+        ulong print = 14695981039346656037UL;
+        foreach (var side in new[] { AIManager.Instance!.EntitiesPlayer, AIManager.Instance!.EntitiesEnemy })
+        {
+            foreach (var unit in side)
+            {
+                var t = unit.Transform;
+                Mix(ref print, t.Position);
+                Mix(ref print, new System.Numerics.Vector3(t.Rotation.X, t.Rotation.Y, t.Rotation.Z));
+                Mix(ref print, t.Rotation.W);
+                Mix(ref print, (float)unit.CurrentState);
+            }
+        }
+        return (ms, cpuMs, before, Live(), allocated, print);
     }
 
     /// <summary>Bytes allocated by the 600 frames after both sides' first deployments, and gen-2 collections in the whole battle.</summary>
@@ -273,6 +289,33 @@ public static class Program
             Console.WriteLine(Inv($"seed {seed}: {frames} frames ({moving} with moving bodies), bodies {bodies:x16}, interface {ui:x16}"));
         }
         return 0;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>
+    /// Processor time of the calling thread (Linux; NaN elsewhere): on a busy machine it shows what the frames cost
+    /// without the time spent waiting for a core.
+    /// </summary>
+    private static double ThreadProcessorMs()
+    {
+        const int threadClock = 3;
+        try
+        {
+            return ClockGetTime(threadClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return double.NaN;
+        }
     }
 
     private static void Mix(ref ulong h, System.Numerics.Vector3 v)

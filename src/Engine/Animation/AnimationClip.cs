@@ -16,6 +16,7 @@ public sealed class AnimationClip
     public IReadOnlyList<BoneTrack> Tracks => _tracks;
     /// <summary>Sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
+    internal List<AnimationEvent> EventList => _events;
     internal int Version { get; private set; }
 
     public AnimationClip(string name, float length, bool loop)

@@ -41,6 +41,11 @@ public sealed class Animator : Behaviour
     private bool _poseDirty = true;
     private bool _warnedNoReceiver;
     private bool _warnedUnknownParameter;
+    // Goes up whenever a parameter value changes. The condition transitions of a state depend only on the values
+    // and the controller's shape: once none could be taken, none can until one of the three changes.
+    private int _valuesVersion;
+    private AnimatorState? _quietState;
+    private int _quietValuesVersion, _quietShapeVersion;
 
     /// <summary>Stable id of a parameter or state name (the same in every run).</summary>
     public static int StringToHash(string name) => NameHash.Of(name);
@@ -182,7 +187,9 @@ public sealed class Animator : Behaviour
 
     private void TryConditionTransitions()
     {
-        var any = _controller!.AnyStateTransitions;
+        var controller = _controller!;
+        if (ReferenceEquals(_quietState, _current) && _quietValuesVersion == _valuesVersion && _quietShapeVersion == controller.ShapeVersion) return;
+        var any = controller.AnyStateList;
         int anyCount = _current!.IgnoresAnyState ? 0 : any.Count;
         for (int i = 0; i < anyCount; i++)
         {
@@ -193,7 +200,7 @@ public sealed class Animator : Behaviour
             Take(t);
             return;
         }
-        var own = _current!.Transitions;
+        var own = _current!.TransitionList;
         for (int i = 0; i < own.Count; i++)
         {
             var t = own[i];
@@ -201,6 +208,9 @@ public sealed class Animator : Behaviour
             Take(t);
             return;
         }
+        _quietState = _current;
+        _quietValuesVersion = _valuesVersion;
+        _quietShapeVersion = controller.ShapeVersion;
     }
 
     private void Take(AnimatorTransition t)
@@ -214,7 +224,7 @@ public sealed class Animator : Behaviour
     {
         found = null!;
         at = float.MaxValue;
-        var list = state.Transitions;
+        var list = state.TransitionList;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
@@ -237,7 +247,7 @@ public sealed class Animator : Behaviour
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        var conditions = t.Conditions;
+        var conditions = t.ConditionList;
         for (int i = 0; i < conditions.Count; i++)
         {
             var c = conditions[i];
@@ -256,11 +266,11 @@ public sealed class Animator : Behaviour
 
     private void ConsumeTriggers(AnimatorTransition t)
     {
-        var conditions = t.Conditions;
+        var conditions = t.ConditionList;
         for (int i = 0; i < conditions.Count; i++)
         {
             int index = _controller!.ParameterIndex(conditions[i].ParameterHash);
-            if (index >= 0 && _controller.Parameters[index].Type == AnimatorParameterType.Trigger) _values[index] = 0f;
+            if (index >= 0 && _controller.ParameterList[index].Type == AnimatorParameterType.Trigger) SetValue(index, 0f);
         }
     }
 
@@ -283,6 +293,7 @@ public sealed class Animator : Behaviour
     private void ResetToStart()
     {
         _generation++;
+        _valuesVersion++;
         _fadeFrom = null;
         _time = 0f;
         _fresh = true;
@@ -308,7 +319,7 @@ public sealed class Animator : Behaviour
     /// </summary>
     private bool FireEvents(AnimatorState state, float from, float to, bool includeStart, int generation)
     {
-        var events = state.Clip.Events;
+        var events = state.Clip.EventList;
         if (events.Count == 0 || !(to > from)) return true;
         int firstLoop, lastLoop;
         if (state.Clip.Loop)
@@ -459,6 +470,12 @@ public sealed class Animator : Behaviour
             return;
         }
         // A bool set as a trigger (or the other way round) still means on or off.
-        _values[i] = _controller.Parameters[i].Type == AnimatorParameterType.Float ? value : value != 0f ? 1f : 0f;
+        SetValue(i, _controller.ParameterList[i].Type == AnimatorParameterType.Float ? value : value != 0f ? 1f : 0f);
+    }
+
+    private void SetValue(int index, float value)
+    {
+        if (_values[index] != value) _valuesVersion++;
+        _values[index] = value;
     }
 }

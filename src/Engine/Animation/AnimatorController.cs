@@ -21,6 +21,15 @@ public sealed class AnimatorController
     /// <summary>Every bone name the clips of the states animate.</summary>
     public IReadOnlyList<string> BoneNames => _bones;
 
+    // The same lists as their concrete type, for the per-frame loops (no interface call per item).
+    internal List<AnimatorParameter> ParameterList => _parameters;
+    internal List<AnimatorTransition> AnyStateList => _anyState;
+
+    /// <summary>Goes up whenever a parameter, state, transition or condition is added or a transition rule changes.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    internal void Touch() => ShapeVersion++;
+
     public AnimatorController(string name) => Name = name;
 
     public AnimatorController AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
@@ -29,16 +38,18 @@ public sealed class AnimatorController
 
     public AnimatorState AddState(string name, AnimationClip clip)
     {
-        var s = new AnimatorState(name, clip);
+        var s = new AnimatorState(this, name, clip);
         _states.Add(s);
+        Touch();
         DefaultState ??= s;
         return s;
     }
 
     public AnimatorTransition AddAnyStateTransition(AnimatorState destination)
     {
-        var t = new AnimatorTransition(destination);
+        var t = new AnimatorTransition(this, destination);
         _anyState.Add(t);
+        Touch();
         return t;
     }
 
@@ -88,6 +99,7 @@ public sealed class AnimatorController
         int hash = Animator.StringToHash(name);
         if (ParameterIndex(hash) >= 0) throw new InvalidOperationException("Parameter '" + name + "' already exists.");
         _parameters.Add(new AnimatorParameter(name, hash, type, value));
+        Touch();
         return this;
     }
 

@@ -4,6 +4,8 @@ namespace Engine.Animation;
 public sealed class AnimatorState
 {
     private readonly List<AnimatorTransition> _transitions = new();
+    private readonly AnimatorController _controller;
+    private bool _ignoresAnyState;
     internal int[] TrackBones = Array.Empty<int>();
     internal int PreparedClipVersion = -1;
 
@@ -12,11 +14,21 @@ public sealed class AnimatorState
     public AnimationClip Clip { get; }
     public float Speed { get; set; } = 1f;
     /// <summary>A final state (death): transitions from any state do not leave it; only a rebind or Play does.</summary>
-    public bool IgnoresAnyState { get; set; }
-    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
-
-    internal AnimatorState(string name, AnimationClip clip)
+    public bool IgnoresAnyState
     {
+        get => _ignoresAnyState;
+        set
+        {
+            _ignoresAnyState = value;
+            _controller.Touch();
+        }
+    }
+    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+    internal List<AnimatorTransition> TransitionList => _transitions;
+
+    internal AnimatorState(AnimatorController controller, string name, AnimationClip clip)
+    {
+        _controller = controller;
         Name = name;
         Hash = Animator.StringToHash(name);
         Clip = clip;
@@ -24,8 +36,9 @@ public sealed class AnimatorState
 
     public AnimatorTransition AddTransition(AnimatorState destination)
     {
-        var t = new AnimatorTransition(destination);
+        var t = new AnimatorTransition(_controller, destination);
         _transitions.Add(t);
+        _controller.Touch();
         return t;
     }
 

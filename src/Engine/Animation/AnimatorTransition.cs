@@ -8,9 +8,11 @@ namespace Engine.Animation;
 public sealed class AnimatorTransition
 {
     private readonly List<AnimatorCondition> _conditions = new();
+    private readonly AnimatorController _controller;
 
     public AnimatorState Destination { get; }
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    internal List<AnimatorCondition> ConditionList => _conditions;
     public bool HasExitTime { get; private set; }
     public float ExitTime { get; private set; } = 1f;
     /// <summary>Seconds of cross-fade from the old pose to the new one (scaled by the animator's speed).</summary>
@@ -20,7 +22,11 @@ public sealed class AnimatorTransition
     /// <summary>For transitions from any state: may it restart the state it is already in.</summary>
     public bool CanTransitionToSelf { get; private set; }
 
-    internal AnimatorTransition(AnimatorState destination) => Destination = destination;
+    internal AnimatorTransition(AnimatorController controller, AnimatorState destination)
+    {
+        _controller = controller;
+        Destination = destination;
+    }
 
     /// <summary>Holds while the bool is true, or once the trigger is set (the trigger is then used up).</summary>
     public AnimatorTransition If(string parameter) => Add(AnimatorConditionMode.If, parameter, 0f);
@@ -32,6 +38,7 @@ public sealed class AnimatorTransition
     {
         HasExitTime = true;
         ExitTime = Math.Max(0f, normalizedTime);
+        _controller.Touch();
         return this;
     }
 
@@ -50,12 +57,14 @@ public sealed class AnimatorTransition
     public AnimatorTransition AllowSelf(bool allow = true)
     {
         CanTransitionToSelf = allow;
+        _controller.Touch();
         return this;
     }
 
     private AnimatorTransition Add(AnimatorConditionMode mode, string parameter, float threshold)
     {
         _conditions.Add(new AnimatorCondition(mode, Animator.StringToHash(parameter), threshold));
+        _controller.Touch();
         return this;
     }
 }

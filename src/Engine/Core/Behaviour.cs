@@ -29,6 +29,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value || IsDestroyed) return;
             _enabled = value;
+            Owner?.Transform.Rect?.MarkChanged();
             if (value) { if (GameObject.ActiveInHierarchy) Activate(); }
             else if (Live) { Live = false; Call(Lifecycle.OnDisable); }
         }

@@ -8,6 +8,8 @@ public abstract class Component
     private GameObject? _gameObject;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    /// <summary>The object, or null before the component is attached (settings made in an initializer).</summary>
+    internal GameObject? Owner => _gameObject;
     public Transform Transform => GameObject.Transform;
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }

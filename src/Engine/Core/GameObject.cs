@@ -50,6 +50,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to a destroyed object.");
         component.Attach(this);
         _components.Add(component);
+        Transform.Rect?.MarkChanged();
         if (component is Behaviour b)
         {
             Context.Behaviours.Add(b);
@@ -127,6 +128,7 @@ public sealed class GameObject
         bool now = _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Transform.Rect?.MarkChanged();
         if (now)
         {
             for (int i = 0; i < _components.Count; i++)
@@ -146,6 +148,7 @@ public sealed class GameObject
     {
         if (IsDestroyed || _destroyQueued) return;
         _destroyQueued = true;
+        Transform.Rect?.MarkChanged();
         Context.PendingDestroy.Add(this);
     }
 
@@ -185,6 +188,7 @@ public sealed class GameObject
     internal void RemoveComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        Transform.Rect?.MarkChanged();
         if (c is Behaviour b) b.DestroyBehaviour();
         c.OnRemoved();
         c.IsDestroyed = true;

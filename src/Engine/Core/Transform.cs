@@ -13,6 +13,12 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // Every child is dirty (a child turns clean only in its Refresh, and a new child is marked dirty as it joins):
+    // marking this one dirty again need not visit them.
+    private bool _childrenDirty;
+
+    /// <summary>The interface element on this object, told of every change to its place, parent and children.</summary>
+    internal Engine.UI.RectTransform? Rect;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -20,9 +26,39 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root => _parent == null ? this : _parent.Root;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (Rect != null && value != _localPosition) Rect.MarkChanged();
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (Rect != null && q != _localRotation) Rect.MarkChanged();
+            _localRotation = q;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (Rect != null && value != _localScale) Rect.MarkChanged();
+            _localScale = value;
+            MarkDirty();
+        }
+    }
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.Euler(value); }
 
     public Vector3 Position
@@ -95,6 +131,7 @@ public sealed class Transform : Component
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            _parent.Rect?.MarkChanged();
         }
     }
 
@@ -137,6 +174,9 @@ public sealed class Transform : Component
         Vector3 scale = LossyScale;
         var go = GameObject;
         var oldScene = go.Scene;
+        // The interface above the old place and above the new one both change.
+        Rect?.MarkChanged();
+        _parent?.Rect?.MarkChanged();
         if (_parent != null) _parent._children.Remove(this);
         else oldScene?.RemoveRoot(go);
         _parent = parent;
@@ -149,6 +189,8 @@ public sealed class Transform : Component
             Rotation = rot;
         }
         MarkDirty();
+        if (Rect != null) Rect.MarkAgain();
+        else parent?.Rect?.MarkChanged();
         go.RefreshHierarchyActive();
     }
 
@@ -157,7 +199,12 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) { _parent._children.Remove(this); _parent = null; }
+        if (_parent != null)
+        {
+            _parent.Rect?.MarkChanged();
+            _parent._children.Remove(this);
+            _parent = null;
+        }
     }
 
     private void MarkDirty()
@@ -165,7 +212,9 @@ public sealed class Transform : Component
         // A dirty parent always has dirty children: a child cannot refresh without refreshing its parent first.
         if (_dirty) return;
         _dirty = true;
+        if (_childrenDirty) return;
         foreach (var c in _children) c.MarkDirty();
+        _childrenDirty = true;
     }
 
     private void Refresh()
@@ -183,5 +232,6 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _dirty = false;
+        if (_parent != null) _parent._childrenDirty = false;
     }
 }

@@ -24,12 +24,19 @@ public sealed class NavMesh
     // Search state, stamped so that a new query needs no clearing.
     private readonly float[] _cost;
     private readonly Vector3[] _entry;
-    private readonly int[] _parent, _parentLink, _seen, _closed;
+    private readonly int[] _parent, _parentLink, _seen, _closed, _closedOrder;
     private int _stamp;
     private readonly int[] _heapNode;
     private readonly float[] _heapKey;
     private int _heapSize;
     private Vector3[] _portalRight, _portalLeft;
+
+    // Nearest-piece lookups: a grid over the mesh seen from above; each cell lists, by index, the pieces whose bounds
+    // come within twice _gridMargin of it. A point in a cell is at least _gridMargin from every piece not listed.
+    private float _gridMinX, _gridMinZ, _gridCell, _gridMargin;
+    private int _gridColumns, _gridRows;
+    private int[] _cellFirst = Array.Empty<int>();
+    private int[] _cellPieces = Array.Empty<int>();
 
     public int PolygonCount => _first.Length;
     public int IslandCount { get; }
@@ -59,11 +66,64 @@ public sealed class NavMesh
         _parentLink = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+        _closedOrder = new int[n];
         _heapNode = new int[links.Length + n + 1];
         _heapKey = new float[links.Length + n + 1];
         _portalRight = new Vector3[n + 2];
         _portalLeft = new Vector3[n + 2];
+        BuildGrid();
     }
+
+    private void BuildGrid()
+    {
+        int n = _first.Length;
+        if (n == 0) return;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, reach = 1f;
+        for (int p = 0; p < n; p++)
+        {
+            Vector4 b = _bounds[p];
+            minX = MathF.Min(minX, b.X);
+            minZ = MathF.Min(minZ, b.Y);
+            maxX = MathF.Max(maxX, b.Z);
+            maxZ = MathF.Max(maxZ, b.W);
+            reach = MathF.Max(reach, MathF.Max(MathF.Max(MathF.Abs(b.X), MathF.Abs(b.Z)), MathF.Max(MathF.Abs(b.Y), MathF.Abs(b.W))));
+        }
+        // The margin stays far above the rounding of coordinates this large.
+        _gridMargin = MathF.Max(0.01f, reach * 1e-4f);
+        float pad = 2f * _gridMargin;
+        _gridMinX = minX - pad;
+        _gridMinZ = minZ - pad;
+        float width = maxX - minX + 2f * pad, depth = maxZ - minZ + 2f * pad;
+        // Cells small enough that a point's cell rarely lists more than the pieces it lies near: about 4,096 of
+        // them, no more than 256 a side.
+        float cell = MathF.Max(MathF.Sqrt(width * depth / 4096f), MathF.Max(width, depth) / 256f);
+        if (!(cell > 0f) || !float.IsFinite(cell)) return;
+        _gridCell = cell;
+        _gridColumns = Math.Max(1, (int)MathF.Ceiling(width / cell));
+        _gridRows = Math.Max(1, (int)MathF.Ceiling(depth / cell));
+        var lists = new List<int>[_gridColumns * _gridRows];
+        for (int p = 0; p < n; p++)
+        {
+            Vector4 b = _bounds[p];
+            int x0 = Column(b.X - pad), x1 = Column(b.Z + pad), z0 = Row(b.Y - pad), z1 = Row(b.W + pad);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    (lists[z * _gridColumns + x] ??= new List<int>()).Add(p);
+        }
+        _cellFirst = new int[lists.Length + 1];
+        int total = 0;
+        for (int c = 0; c < lists.Length; c++)
+        {
+            _cellFirst[c] = total;
+            total += lists[c]?.Count ?? 0;
+        }
+        _cellFirst[lists.Length] = total;
+        _cellPieces = new int[total];
+        for (int c = 0; c < lists.Length; c++) lists[c]?.CopyTo(_cellPieces, _cellFirst[c]);
+    }
+
+    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - _gridMinX) / _gridCell), 0, _gridColumns - 1);
+    private int Row(float z) => Math.Clamp((int)MathF.Floor((z - _gridMinZ) / _gridCell), 0, _gridRows - 1);
 
     private void Measure(int p)
     {
@@ -138,11 +198,14 @@ public sealed class NavMesh
     {
         Vector4 b = _bounds[p];
         if (x < b.X - 1e-5f || x > b.Z + 1e-5f || z < b.Y - 1e-5f || z > b.W + 1e-5f) return false;
-        int f = _first[p], c = _count[p];
-        for (int k = 0; k < c; k++)
+        int f = _first[p], last = f + _count[p] - 1;
+        // Each edge from a corner to the next, the last one back to the first.
+        Vector3 a = _verts[last];
+        for (int k = f; k <= last; k++)
         {
-            Vector3 a = _verts[f + k], e = _verts[f + (k + 1) % c];
+            Vector3 e = _verts[k];
             if ((e.X - a.X) * (z - a.Z) - (e.Z - a.Z) * (x - a.X) < -1e-5f) return false;
+            a = e;
         }
         return true;
     }
@@ -151,12 +214,12 @@ public sealed class NavMesh
     internal Vector3 ClosestPointOn(int p, Vector3 point)
     {
         if (Contains(p, point.X, point.Z)) return new Vector3(point.X, HeightAt(p, point.X, point.Z), point.Z);
-        int f = _first[p], c = _count[p];
+        int f = _first[p], last = f + _count[p] - 1;
         Vector3 best = default;
         float bestD = float.PositiveInfinity;
-        for (int k = 0; k < c; k++)
+        for (int k = f; k <= last; k++)
         {
-            Vector3 a = _verts[f + k], e = _verts[f + (k + 1) % c];
+            Vector3 a = _verts[k], e = _verts[k == last ? f : k + 1];
             float dx = e.X - a.X, dz = e.Z - a.Z;
             float len2 = dx * dx + dz * dz;
             float t = len2 > 0f ? Math.Clamp(((point.X - a.X) * dx + (point.Z - a.Z) * dz) / len2, 0f, 1f) : 0f;
@@ -185,7 +248,18 @@ public sealed class NavMesh
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z) || !(maxDistance >= 0f)) return -1;
         // A hair of slack so a probe exactly at the limit, as callers like to place them, still finds the surface.
         float limit = maxDistance + 1e-5f + maxDistance * 1e-6f;
-        float bestSq = limit * limit;
+        float limitSq = limit * limit;
+        if (!TryFindNearestInCell(point, areaMask, limitSq, out int best, out float bestSq, out nearest))
+            best = FindNearestByScan(point, areaMask, limitSq, out bestSq, out nearest);
+        if (best >= 0) distance = MathF.Sqrt(bestSq);
+        return best;
+    }
+
+    /// <summary>Every piece in index order, the nearer one kept (the first of equals), pieces whose bounds lie farther than the best so far passed over.</summary>
+    internal int FindNearestByScan(Vector3 point, int areaMask, float limitSq, out float bestSq, out Vector3 nearest)
+    {
+        nearest = default;
+        bestSq = limitSq;
         int best = -1;
         for (int p = 0; p < _first.Length; p++)
         {
@@ -197,8 +271,43 @@ public sealed class NavMesh
             best = p;
             nearest = q;
         }
-        if (best >= 0) distance = MathF.Sqrt(bestSq);
         return best;
+    }
+
+    /// <summary>
+    /// The scan's answer from the point's grid cell alone, when the cell can give it: a listed piece lies within a
+    /// quarter of the margin squared (closer than any piece not listed can be) and its bounds do not lie farther
+    /// than it does (so the scan would not have passed over it). The scan keeps the first of the nearest pieces,
+    /// and so does this. False when the whole scan is needed.
+    /// </summary>
+    private bool TryFindNearestInCell(Vector3 point, int areaMask, float limitSq, out int best, out float bestSq, out Vector3 nearest)
+    {
+        best = -1;
+        bestSq = float.PositiveInfinity;
+        nearest = default;
+        if (_gridColumns == 0) return false;
+        float fx = (point.X - _gridMinX) / _gridCell, fz = (point.Z - _gridMinZ) / _gridCell;
+        if (!(fx >= 0f && fx < _gridColumns && fz >= 0f && fz < _gridRows)) return false;
+        int cell = (int)fz * _gridColumns + (int)fx;
+        for (int k = _cellFirst[cell]; k < _cellFirst[cell + 1]; k++)
+        {
+            int p = _cellPieces[k];
+            if (!InMask(_area[p], areaMask)) continue;
+            Vector3 q = ClosestPointOn(p, point);
+            float d = Vector3.DistanceSquared(q, point);
+            if (d >= bestSq) continue;
+            bestSq = d;
+            best = p;
+            nearest = q;
+        }
+        float sure = 0.25f * _gridMargin * _gridMargin;
+        if (best < 0 || !(bestSq < sure) || BoundsDistanceSquared(best, point) > bestSq) return false;
+        if (bestSq > limitSq)
+        {
+            best = -1;
+            nearest = default;
+        }
+        return true;
     }
 
     /// <summary>The mesh point nearest to <paramref name="point"/> within <paramref name="maxDistance"/> in the given areas.</summary>
@@ -248,22 +357,14 @@ public sealed class NavMesh
         _entry[start] = startPoint;
         _parent[start] = -1;
         Push(start, Vector3.Distance(startPoint, goalPoint));
-        int nearest = start;
-        float nearestDist = float.PositiveInfinity;
-        float nearestCost = 0f;
+        int closedCount = 0;
         while (_heapSize > 0)
         {
             int p = Pop();
             if (_closed[p] == _stamp) continue;
             _closed[p] = _stamp;
             if (p == goal) return goal;
-            float d = Vector3.DistanceSquared(ClosestPointOn(p, target), target);
-            if (d < nearestDist || (d == nearestDist && _cost[p] < nearestCost))
-            {
-                nearestDist = d;
-                nearestCost = _cost[p];
-                nearest = p;
-            }
+            _closedOrder[closedCount++] = p;
             for (int l = _linkFirst[p]; l < _linkFirst[p] + _linkCount[p]; l++)
             {
                 ref readonly Link link = ref _links[l];
@@ -278,6 +379,22 @@ public sealed class NavMesh
                 _parent[q] = p;
                 _parentLink[q] = l;
                 Push(q, cost + Vector3.Distance(mid, goalPoint));
+            }
+        }
+        // Out of reach: the piece nearest the target among those searched (in the order they were closed; a closed
+        // piece's cost no longer changes), only worked out when it is needed.
+        int nearest = start;
+        float nearestDist = float.PositiveInfinity;
+        float nearestCost = 0f;
+        for (int k = 0; k < closedCount; k++)
+        {
+            int p = _closedOrder[k];
+            float d = Vector3.DistanceSquared(ClosestPointOn(p, target), target);
+            if (d < nearestDist || (d == nearestDist && _cost[p] < nearestCost))
+            {
+                nearestDist = d;
+                nearestCost = _cost[p];
+                nearest = p;
             }
         }
         return nearest;

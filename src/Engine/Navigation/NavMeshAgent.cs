@@ -168,12 +168,17 @@ public sealed class NavMeshAgent : Behaviour
         }
 
         _polygon = _mesh!.MoveAlongSurface(_polygon, pos, AreaMask, out pos);
-        Place(pos);
+        // Turned before its place is read back, so the object's matrix is worked out once (its own turn does not
+        // move its position, and moving does not turn it).
+        var transform = Transform;
+        Quaternion rotation = transform.Rotation;
+        transform.Position = pos;
         Vector3 moved = pos - from;
         Velocity = moved / dt;
         var flat = new Vector3(moved.X, 0f, moved.Z);
         if (UpdateRotation && flat.LengthSquared() > 1e-10f)
-            Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, MathUtil.LookRotation(flat), AngularSpeed * dt);
+            transform.Rotation = MathUtil.RotateTowards(rotation, MathUtil.LookRotation(flat), AngularSpeed * dt);
+        _written = transform.Position;
     }
 
     /// <summary>

@@ -19,6 +19,8 @@ public sealed class PhysicsWorld
     private readonly int[] _ignoredLayers = new int[LayerTable.Count];
     private readonly BodySolver _solver;
     private int _nextColliderId = 1;
+    // Registered bodies that are not kinematic: with none, the body step has nothing to move.
+    private int _movable;
 
     // Trigger pairs overlapping in the last step and in this one; swapped each step so steady state allocates nothing.
     private HashSet<long> _pairsBefore = new();
@@ -29,6 +31,7 @@ public sealed class PhysicsWorld
     // The trigger scan sweeps the live volumes in order of their lowest x, so only pairs whose x ranges meet are tested.
     private float[] _sweepKeys = new float[64];
     private int[] _sweepOrder = new int[64];
+    private int[] _triggerIndex = new int[64];
     private long[] _found = new long[64];
 
     public LayerTable Layers { get; }
@@ -73,7 +76,10 @@ public sealed class PhysicsWorld
         b.World = this;
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
+        if (!b.IsKinematic) _movable++;
     }
+
+    internal void KinematicChanged(bool kinematic) => _movable += kinematic ? -1 : 1;
 
     internal void Unregister(Rigidbody b)
     {
@@ -81,6 +87,7 @@ public sealed class PhysicsWorld
         RemoveAt(_bodies, b.WorldIndex, static (x, i) => x.WorldIndex = i);
         b.WorldIndex = -1;
         b.World = null;
+        if (!b.IsKinematic) _movable--;
     }
 
     // Swap-remove keeps removal constant-time; the moved item learns its new index.
@@ -254,17 +261,68 @@ public sealed class PhysicsWorld
     internal void Tick()
     {
         float dt = _context.Time.DeltaTime;
-        if (dt > 0f) _solver.Step(dt);
+        if (dt > 0f && _movable > 0) _solver.Step(dt);
         DetectTriggers();
     }
 
     private void DetectTriggers()
     {
         int n = GatherLive();
-        int swept = 0;
+        int triggers = 0;
         for (int i = 0; i < n; i++)
         {
             // A volume with no number for a bound overlaps nothing.
+            if (_live[i].IsTrigger && !float.IsNaN(_shapes[i].Min.X)) _triggerIndex[triggers++] = i;
+        }
+        // Only pairs with a trigger in them count: with few triggers, each one against every volume is cheaper than
+        // sorting them all for a sweep.
+        int found = triggers <= PairwiseTriggerLimit ? PairTriggersWithAll(n, triggers) : SweepPairs(n);
+        // Enters go out in the order of the colliders' places in the world's list, pair by pair.
+        Array.Sort(_found, 0, found);
+        for (int k = 0; k < found; k++) _enters.Add((_live[(int)(_found[k] >> 32)], _live[(int)(uint)_found[k]]));
+        (_pairsBefore, _pairsNow) = (_pairsNow, _pairsBefore);
+        _pairsNow.Clear();
+        Array.Clear(_live, 0, n);
+
+        // Delivered after the scan: handlers may move, disable or destroy what the scan is looking at.
+        for (int i = 0; i < _enters.Count; i++)
+        {
+            var (a, b) = _enters[i];
+            if (!a.IsLive || !b.IsLive) continue;
+            Deliver(a, b);
+            if (a.IsLive && b.IsLive) Deliver(b, a);
+        }
+        _enters.Clear();
+    }
+
+    /// <summary>Live triggers up to which each one is tested against every live volume rather than all swept.</summary>
+    internal int PairwiseTriggerLimit { get; set; } = 16;
+
+    private int PairTriggersWithAll(int n, int triggers)
+    {
+        int found = 0;
+        for (int t = 0; t < triggers; t++)
+        {
+            int self = _triggerIndex[t];
+            var trigger = _live[self];
+            for (int other = 0; other < n; other++)
+            {
+                // A pair of triggers is met twice: it is taken from the one earlier in the list.
+                if (other == self || (other < self && _live[other].IsTrigger) || float.IsNaN(_shapes[other].Min.X)) continue;
+                int i = Math.Min(self, other), j = Math.Max(self, other);
+                if (!_shapes[self].BoundsOverlap(_shapes[other])) continue;
+                if (trigger.GameObject == _live[other].GameObject) continue;
+                found = AddPairIfOverlapping(i, j, found);
+            }
+        }
+        return found;
+    }
+
+    private int SweepPairs(int n)
+    {
+        int swept = 0;
+        for (int i = 0; i < n; i++)
+        {
             float key = _shapes[i].Min.X;
             if (float.IsNaN(key)) continue;
             _sweepKeys[swept] = key;
@@ -284,30 +342,24 @@ public sealed class PhysicsWorld
                 var b = _live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.GameObject == b.GameObject) continue;
-                if (!ShapeMath.Overlaps(_shapes[i], _shapes[j])) continue;
-                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                _pairsNow.Add(key);
-                if (_pairsBefore.Contains(key)) continue;
-                if (found == _found.Length) Array.Resize(ref _found, found * 2);
-                _found[found++] = ((long)i << 32) | (uint)j;
+                found = AddPairIfOverlapping(i, j, found);
             }
         }
-        // Enters go out in the order of the colliders' places in the world's list, pair by pair.
-        Array.Sort(_found, 0, found);
-        for (int k = 0; k < found; k++) _enters.Add((_live[(int)(_found[k] >> 32)], _live[(int)(uint)_found[k]]));
-        (_pairsBefore, _pairsNow) = (_pairsNow, _pairsBefore);
-        _pairsNow.Clear();
-        Array.Clear(_live, 0, n);
+        return found;
+    }
 
-        // Delivered after the scan: handlers may move, disable or destroy what the scan is looking at.
-        for (int i = 0; i < _enters.Count; i++)
-        {
-            var (a, b) = _enters[i];
-            if (!a.IsLive || !b.IsLive) continue;
-            Deliver(a, b);
-            if (a.IsLive && b.IsLive) Deliver(b, a);
-        }
-        _enters.Clear();
+    /// <summary>Records the pair (i before j in the live list) as touching when the volumes overlap, and as an enter when it was apart last step.</summary>
+    private int AddPairIfOverlapping(int i, int j, int found)
+    {
+        if (!ShapeMath.Overlaps(_shapes[i], _shapes[j])) return found;
+        var a = _live[i];
+        var b = _live[j];
+        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        _pairsNow.Add(key);
+        if (_pairsBefore.Contains(key)) return found;
+        if (found == _found.Length) Array.Resize(ref _found, found * 2);
+        _found[found++] = ((long)i << 32) | (uint)j;
+        return found;
     }
 
     private int GatherLive()
@@ -323,6 +375,7 @@ public sealed class PhysicsWorld
                 Array.Resize(ref _shapes, n * 2);
                 Array.Resize(ref _sweepKeys, n * 2);
                 Array.Resize(ref _sweepOrder, n * 2);
+                Array.Resize(ref _triggerIndex, n * 2);
             }
             _live[n] = c;
             _shapes[n] = c.ComputeShape();

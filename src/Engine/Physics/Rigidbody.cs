@@ -47,6 +47,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            World?.KinematicChanged(value);
             if (!value) WakeUp();
         }
     }

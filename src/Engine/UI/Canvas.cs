@@ -13,9 +13,22 @@ public sealed class Canvas : Behaviour
 {
     private int _sortOrder;
     private RectTransform? _rect;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
     internal int Sequence;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            var owner = Owner;
+            if (owner == null) return;
+            owner.Context.Ui.ScreenChanged();
+            owner.Transform.Rect?.MarkChanged();
+        }
+    }
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Fit;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
@@ -66,7 +79,10 @@ public sealed class Canvas : Behaviour
             rt.SizeDelta = size;
         }
         UiRect r = rt.Rect;
-        CanvasToScreen = new Matrix3x2(scale, 0, 0, -scale, -r.XMin * scale, r.YMax * scale);
+        var toScreen = new Matrix3x2(scale, 0, 0, -scale, -r.XMin * scale, r.YMax * scale);
+        if (toScreen == CanvasToScreen) return;
+        CanvasToScreen = toScreen;
+        rt.MarkChanged();
     }
 
     private float ComputeScale(float sw, float sh)

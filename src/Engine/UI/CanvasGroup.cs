@@ -13,8 +13,10 @@ public sealed class CanvasGroup : Behaviour
 
     public float Alpha { get => _alpha; set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    private bool _blocksRaycasts = true;
+    public bool BlocksRaycasts { get => _blocksRaycasts; set => RectTransform.Set(this, ref _blocksRaycasts, value); }
+    private bool _ignoreParentGroups;
+    public bool IgnoreParentGroups { get => _ignoreParentGroups; set => RectTransform.Set(this, ref _ignoreParentGroups, value); }
 
     /// <summary>True when this group and every enclosing group (up to one that ignores its parents) allow interaction.</summary>
     public static bool AllowsInteraction(GameObject go)

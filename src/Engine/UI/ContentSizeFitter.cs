@@ -7,8 +7,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    private FitMode _horizontalFit;
+    public FitMode HorizontalFit { get => _horizontalFit; set => RectTransform.Set(this, ref _horizontalFit, value); }
+    private FitMode _verticalFit;
+    public FitMode VerticalFit { get => _verticalFit; set => RectTransform.Set(this, ref _verticalFit, value); }
 
     internal void AddSignature(ref HashCode h)
     {

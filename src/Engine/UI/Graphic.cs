@@ -14,7 +14,8 @@ public abstract class Graphic : Behaviour
     private RectTransform? _rect;
 
     public Vector4 Color { get; set; } = Vector4.One;
-    public bool RaycastTarget { get; set; } = true;
+    private bool _raycastTarget = true;
+    public bool RaycastTarget { get => _raycastTarget; set => RectTransform.Set(this, ref _raycastTarget, value); }
 
     /// <summary>Multiplier set by a <see cref="Selectable"/>'s colour transition.</summary>
     internal Vector4 Tint = Vector4.One;

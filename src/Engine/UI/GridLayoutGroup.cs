@@ -10,11 +10,16 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     private int _constraintCount = 2;
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
-    public int ConstraintCount { get => _constraintCount; set => _constraintCount = Math.Max(1, value); }
+    private Vector2 _cellSize = new(100f, 100f);
+
+    public Vector2 CellSize { get => _cellSize; set => RectTransform.Set(this, ref _cellSize, value); }
+    private Vector2 _spacing;
+    public Vector2 Spacing { get => _spacing; set => RectTransform.Set(this, ref _spacing, value); }
+    private GridAxis _startAxis = GridAxis.Horizontal;
+    public GridAxis StartAxis { get => _startAxis; set => RectTransform.Set(this, ref _startAxis, value); }
+    private GridConstraint _constraint = GridConstraint.Flexible;
+    public GridConstraint Constraint { get => _constraint; set => RectTransform.Set(this, ref _constraint, value); }
+    public int ConstraintCount { get => _constraintCount; set => RectTransform.Set(this, ref _constraintCount, Math.Max(1, value)); }
 
     internal override void AddSignature(ref HashCode h)
     {

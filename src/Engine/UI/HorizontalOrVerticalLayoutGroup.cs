@@ -7,13 +7,19 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
-    public bool ChildControlWidth { get; set; }
-    public bool ChildControlHeight { get; set; }
-    public bool ChildForceExpandWidth { get; set; }
-    public bool ChildForceExpandHeight { get; set; }
+    private float _spacing;
+    public float Spacing { get => _spacing; set => RectTransform.Set(this, ref _spacing, value); }
+    private bool _childControlWidth;
+    public bool ChildControlWidth { get => _childControlWidth; set => RectTransform.Set(this, ref _childControlWidth, value); }
+    private bool _childControlHeight;
+    public bool ChildControlHeight { get => _childControlHeight; set => RectTransform.Set(this, ref _childControlHeight, value); }
+    private bool _childForceExpandWidth;
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => RectTransform.Set(this, ref _childForceExpandWidth, value); }
+    private bool _childForceExpandHeight;
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => RectTransform.Set(this, ref _childForceExpandHeight, value); }
     /// <summary>Places the last child first.</summary>
-    public bool ReverseArrangement { get; set; }
+    private bool _reverseArrangement;
+    public bool ReverseArrangement { get => _reverseArrangement; set => RectTransform.Set(this, ref _reverseArrangement, value); }
 
     protected abstract bool IsVertical { get; }
 

@@ -15,8 +15,14 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Raised when something that changes the image's natural size changes.</summary>
     internal int LayoutVersion;
 
-    public Sprite? Sprite { get => _sprite; set { if (_sprite == value) return; _sprite = value; LayoutVersion++; } }
-    public ImageType Type { get => _type; set { if (_type == value) return; _type = value; LayoutVersion++; } }
+    private void LayoutChanged()
+    {
+        LayoutVersion++;
+        RectTransform.ChangedOn(this);
+    }
+
+    public Sprite? Sprite { get => _sprite; set { if (_sprite == value) return; _sprite = value; LayoutChanged(); } }
+    public ImageType Type { get => _type; set { if (_type == value) return; _type = value; LayoutChanged(); } }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
@@ -32,13 +38,14 @@ public sealed class Image : Graphic, ILayoutElement
     public bool FillCenter { get; set; } = true;
 
     /// <summary>Simple and filled images keep the sprite's aspect, centred in the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    private bool _preserveAspect;
+    public bool PreserveAspect { get => _preserveAspect; set => RectTransform.Set(this, ref _preserveAspect, value); }
 
     /// <summary>Scales nine-slice borders down (values above 1) or up (below 1).</summary>
     public float PixelsPerUnitMultiplier
     {
         get => _pixelsPerUnitMultiplier;
-        set { _pixelsPerUnitMultiplier = value > 0 ? value : 1f; LayoutVersion++; }
+        set { _pixelsPerUnitMultiplier = value > 0 ? value : 1f; LayoutChanged(); }
     }
 
     /// <summary>Makes the element its sprite's natural size.</summary>

@@ -9,13 +9,20 @@ namespace Engine.UI;
 /// </summary>
 public sealed class LayoutElement : Behaviour, ILayoutElement
 {
-    public bool IgnoreLayout { get; set; }
-    public float MinWidth { get; set; } = -1f;
-    public float MinHeight { get; set; } = -1f;
-    public float PreferredWidth { get; set; } = -1f;
-    public float PreferredHeight { get; set; } = -1f;
-    public float FlexibleWidth { get; set; } = -1f;
-    public float FlexibleHeight { get; set; } = -1f;
+    private bool _ignoreLayout;
+    public bool IgnoreLayout { get => _ignoreLayout; set => RectTransform.Set(this, ref _ignoreLayout, value); }
+    private float _minWidth = -1f;
+    public float MinWidth { get => _minWidth; set => RectTransform.Set(this, ref _minWidth, value); }
+    private float _minHeight = -1f;
+    public float MinHeight { get => _minHeight; set => RectTransform.Set(this, ref _minHeight, value); }
+    private float _preferredWidth = -1f;
+    public float PreferredWidth { get => _preferredWidth; set => RectTransform.Set(this, ref _preferredWidth, value); }
+    private float _preferredHeight = -1f;
+    public float PreferredHeight { get => _preferredHeight; set => RectTransform.Set(this, ref _preferredHeight, value); }
+    private float _flexibleWidth = -1f;
+    public float FlexibleWidth { get => _flexibleWidth; set => RectTransform.Set(this, ref _flexibleWidth, value); }
+    private float _flexibleHeight = -1f;
+    public float FlexibleHeight { get => _flexibleHeight; set => RectTransform.Set(this, ref _flexibleHeight, value); }
 
     internal void AddSignature(ref HashCode h)
     {

@@ -15,8 +15,11 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     private readonly float[] _min = new float[2], _preferred = new float[2], _flexible = new float[2];
     internal readonly List<RectTransform> Children = new();
 
-    public UiPadding Padding { get; set; }
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    private UiPadding _padding;
+
+    public UiPadding Padding { get => _padding; set => RectTransform.Set(this, ref _padding, value); }
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => _childAlignment; set => RectTransform.Set(this, ref _childAlignment, value); }
 
     public RectTransform RectTransform => _rect ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 

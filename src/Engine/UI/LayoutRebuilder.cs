@@ -24,6 +24,7 @@ public static class LayoutRebuilder
     {
         if (rect == null || rect.IsDestroyed) return;
         for (RectTransform? r = rect; r != null; r = r.ParentRect) r.HasLayoutSignature = false;
+        rect.MarkAgain();
     }
 
     internal static void Rebuild(RectTransform root)

@@ -49,8 +49,25 @@ public sealed class RectTransform : Component
     internal LayoutElement? LayoutElement;
     internal Selectable? Selectable;
 
+    private float _visualScale = 1f;
+
     /// <summary>Scale applied on top of the transform's for drawing and hits only (a pressed button's squeeze).</summary>
-    internal float VisualScale = 1f;
+    internal float VisualScale
+    {
+        get => _visualScale;
+        set
+        {
+            if (_visualScale == value) return;
+            _visualScale = value;
+            MarkChanged();
+        }
+    }
+
+    // The last pass over the interface (see UiSystem) in which a change here or below was passed up toward the root,
+    // and, on a root, the pass its layout last ran in.
+    internal long MarkedIn;
+    internal long LaidOutIn;
+    internal int LaidOutFont = -1;
     internal int LayoutSignature;
     internal bool HasLayoutSignature;
 
@@ -301,6 +318,59 @@ public sealed class RectTransform : Component
         return new Matrix3x2(v, 0, 0, v, c.X * (1 - v), c.Y * (1 - v)) * m;
     }
 
+    internal override void OnAttached()
+    {
+        Transform.Rect = this;
+        MarkChanged();
+    }
+
+    internal override void OnRemoved()
+    {
+        MarkChanged();
+        if (Transform.Rect == this) Transform.Rect = null;
+    }
+
+    /// <summary>
+    /// Something this element's layout or pointer hits read changed (its place, size, components, children, settings):
+    /// the root above learns that its canvas must be laid out and hit again. Passing up stops at an element already
+    /// told in this pass.
+    /// </summary>
+    internal void MarkChanged()
+    {
+        var ui = GameObject.Context.Ui;
+        long pass = ui.Pass;
+        for (var r = this; ;)
+        {
+            if (r.MarkedIn == pass) return;
+            r.MarkedIn = pass;
+            var up = r.ParentRect;
+            if (up == null)
+            {
+                ui.RootChanged(r);
+                return;
+            }
+            r = up;
+        }
+    }
+
+    /// <summary>Tells the interface element on <paramref name="owner"/>'s object (if any) that a setting it reads changed.</summary>
+    internal static void ChangedOn(Component owner) => owner.Owner?.Transform.Rect?.MarkChanged();
+
+    /// <summary>Sets a layout or hit setting of <paramref name="owner"/>; a new value is passed up as a change.</summary>
+    internal static void Set<T>(Component owner, ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        ChangedOn(owner);
+    }
+
+    /// <summary><see cref="MarkChanged"/> from here up even when this element was told already: it has a new parent.</summary>
+    internal void MarkAgain()
+    {
+        MarkedIn = 0;
+        MarkChanged();
+    }
+
     /// <summary>
     /// Brings the anchored position and the transform's local position into agreement: an outside move of the
     /// transform is taken as a new anchored position; a moved anchor reference (the parent resized) moves the
@@ -345,6 +415,7 @@ public sealed class RectTransform : Component
     {
         _reference = ComputeReference();
         WriteLocal(Transform.LocalPosition.Z);
+        MarkChanged();
     }
 
     private void WriteLocal(float z)

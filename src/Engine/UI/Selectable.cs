@@ -72,13 +72,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private void UpdateState()
     {
         var colors = Colors;
+        // The walk up for enclosing groups is asked once a frame, not once per state read.
         bool interactable = IsInteractable();
+        bool pressed = _pointerDown && _pointerInside && interactable;
         Vector4 tint = Transition == SelectableTransition.None ? Vector4.One
             : !interactable ? colors.Disabled
-            : IsPressed ? colors.Pressed
+            : pressed ? colors.Pressed
             : _pointerInside ? colors.Highlighted
             : colors.Normal;
-        float scale = IsPressed ? PressedScale : 1f;
+        float scale = pressed ? PressedScale : 1f;
         if (!_appliedOnce)
         {
             _appliedOnce = true;

@@ -31,6 +31,12 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Raised by every change that can change the label's size or line breaks.</summary>
     internal int LayoutVersion;
 
+    private void LayoutChanged()
+    {
+        LayoutVersion++;
+        RectTransform.ChangedOn(this);
+    }
+
     /// <summary>The input field whose caret is drawn in this label.</summary>
     internal InputField? CaretOwner;
 
@@ -43,21 +49,21 @@ public sealed class Text : Graphic, ILayoutElement
             if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
             _sourceDirty = true;
-            LayoutVersion++;
+            LayoutChanged();
         }
     }
 
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, value > 0 ? value : 1f); }
-    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; LayoutVersion++; } } }
-    public HorizontalWrapMode HorizontalOverflow { get => _horizontal; set { if (_horizontal != value) { _horizontal = value; LayoutVersion++; } } }
-    public VerticalWrapMode VerticalOverflow { get => _vertical; set { if (_vertical != value) { _vertical = value; LayoutVersion++; } } }
+    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; LayoutChanged(); } } }
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontal; set { if (_horizontal != value) { _horizontal = value; LayoutChanged(); } } }
+    public VerticalWrapMode VerticalOverflow { get => _vertical; set { if (_vertical != value) { _vertical = value; LayoutChanged(); } } }
     /// <summary>Multiplies the distance between lines.</summary>
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
-    public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; LayoutVersion++; } } }
-    public bool RichText { get => _rich; set { if (_rich != value) { _rich = value; _sourceDirty = true; LayoutVersion++; } } }
+    public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; LayoutChanged(); } } }
+    public bool RichText { get => _rich; set { if (_rich != value) { _rich = value; _sourceDirty = true; LayoutChanged(); } } }
 
     /// <summary>Shrinks the font (between the min and max sizes) until the text fits the rectangle.</summary>
-    public bool BestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; LayoutVersion++; } } }
+    public bool BestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; LayoutChanged(); } } }
     public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, value > 0 ? value : 1f); }
     public float MaxFontSize { get => _maxFontSize; set => Set(ref _maxFontSize, value > 0 ? value : 1f); }
 
@@ -65,7 +71,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         if (field == value || float.IsNaN(value)) return;
         field = value;
-        LayoutVersion++;
+        LayoutChanged();
     }
 
     private IFontMetrics Metrics => Context.Ui.FontMetrics;

@@ -17,6 +17,18 @@ public sealed class UiSystem
     private bool _orderDirty;
     private int _sequence;
 
+    // Passes over the interface: each layout of a canvas and each pointer ray cast that walks the canvases starts a new
+    // one. A change is passed up to its root once per pass (RectTransform.MarkChanged), so a canvas whose root heard
+    // nothing since its last layout is not laid out again, and a ray cast at the same point with no screen canvas
+    // changed and the same canvases returns the hits of the last one.
+    internal long Pass = 1;
+    private long _screenChangedIn;
+    private int _canvasVersion;
+    private readonly List<UiRaycastHit> _lastHits = new();
+    private Vector2 _lastHitPoint;
+    private long _lastHitsIn;
+    private int _lastHitCanvases = -1;
+
     internal UiSystem(EngineContext context) => _context = context;
 
     /// <summary>Measures text; set by the window to its font's metrics. Changing it lays all text out again.</summary>
@@ -27,6 +39,7 @@ public sealed class UiSystem
         {
             _metrics = value ?? new FixedFontMetrics();
             FontVersion++;
+            ScreenChanged();
         }
     }
 
@@ -46,11 +59,31 @@ public sealed class UiSystem
         canvas.Sequence = ++_sequence;
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
         _orderDirty = true;
+        _canvasVersion++;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _canvasVersion++;
+    }
 
-    internal void MarkOrderDirty() => _orderDirty = true;
+    internal void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        _canvasVersion++;
+    }
+
+    /// <summary>A change reached <paramref name="root"/>; one on a screen canvas (or what may become one) spoils the kept hits.</summary>
+    internal void RootChanged(RectTransform root)
+    {
+        root.RefreshComponents();
+        if (root.CanvasComponent is { RenderMode: CanvasRenderMode.WorldSpace }) return;
+        _screenChangedIn = Pass;
+    }
+
+    /// <summary>Something every screen canvas's hits depend on changed (a canvas's mode).</summary>
+    internal void ScreenChanged() => _screenChangedIn = Pass;
 
     internal void Register(EventSystem system)
     {
@@ -96,9 +129,13 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c) || (!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace)) continue;
+            if ((!worldCanvases && c.RenderMode != CanvasRenderMode.ScreenSpace) || !IsDrawn(c)) continue;
             c.UpdateRoot();
-            LayoutWalk(c.RectTransform, null, default, false);
+            var root = c.RectTransform;
+            if (root.MarkedIn < root.LaidOutIn && root.LaidOutFont == FontVersion) continue;
+            root.LaidOutIn = ++Pass;
+            root.LaidOutFont = FontVersion;
+            LayoutWalk(root, null, default, false);
         }
     }
 
@@ -135,16 +172,30 @@ public sealed class UiSystem
     public void RaycastAll(Vector2 screen, List<UiRaycastHit> results)
     {
         SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.RenderMode == CanvasRenderMode.ScreenSpace && IsDrawn(c)) c.UpdateRoot();
+        }
+        if (screen == _lastHitPoint && _screenChangedIn < _lastHitsIn && _lastHitCanvases == _canvasVersion)
+        {
+            for (int i = 0; i < _lastHits.Count; i++) results.Add(_lastHits[i]);
+            return;
+        }
+        _lastHitsIn = ++Pass;
+        _lastHitPoint = screen;
+        _lastHitCanvases = _canvasVersion;
         int start = results.Count;
         int depth = 0;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!IsDrawn(c) || c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
-            c.UpdateRoot();
+            if (c.RenderMode != CanvasRenderMode.ScreenSpace || !IsDrawn(c)) continue;
             HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth);
         }
         results.Reverse(start, results.Count - start);
+        _lastHits.Clear();
+        for (int i = start; i < results.Count; i++) _lastHits.Add(results[i]);
     }
 
     /// <param name="parent">The element the walk came from (null at a canvas root), <paramref name="parentSize"/> its size.</param>

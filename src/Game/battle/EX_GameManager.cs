@@ -3,6 +3,7 @@ using System.Numerics;
 using _Scripts._Managers;
 using Engine.Core;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
@@ -238,7 +239,8 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         {
             if (_selectedCard != null && _selectedCard.CardData?.cardType == CardType.Spell)
             {
-                if (physics.Raycast(ray, out var hit, RayLength))
+                // A fallen wall's fragments are only a picture: spells and previews look through them.
+                if (physics.Raycast(ray, out var hit, RayLength, BattleLayers.WithoutDebris(physics, PhysicsWorld.DefaultRaycastLayers)))
                 {
                     ShowOutlines(true);
                     SpawnUnit(hit.Point);
@@ -255,7 +257,7 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         {
             bool overInterface = Helpers.IsPointerOverUI();
             // A preview made under the interface would be taken away again in the same frame; it is not made at all.
-            if (_selectedUnit == null && !overInterface && physics.Raycast(ray, out var hit, RayLength)
+            if (_selectedUnit == null && !overInterface && physics.Raycast(ray, out var hit, RayLength, BattleLayers.WithoutDebris(physics, PhysicsWorld.DefaultRaycastLayers))
                 && hit.GameObject.CompareTag(PlayerSpawnAreaTag))
             {
                 SpawnUnit(hit.Point);

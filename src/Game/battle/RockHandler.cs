@@ -232,7 +232,8 @@ public sealed class RockHandler : Behaviour
         Vector3 origin = dir.Z > 0f && _paintSphereBlue != null ? _paintSphereBlue.Transform.Position
             : dir.Z < 0f && _paintSphereRed != null ? _paintSphereRed.Transform.Position
             : Transform.Position;
-        if (!Context.Physics.Raycast(origin + MathUtil.Up, -MathUtil.Up, out RaycastHit hit, PaintRayLength, PhysicsWorld.DefaultRaycastLayers))
+        if (!Context.Physics.Raycast(origin + MathUtil.Up, -MathUtil.Up, out RaycastHit hit, PaintRayLength,
+                BattleLayers.WithoutDebris(Context.Physics, PhysicsWorld.DefaultRaycastLayers)))
             return;
 
         SetBrushActive(_paintSphereBlue, dir.Z > 0f);

@@ -8,7 +8,8 @@ namespace Game.Battle;
 
 /// <summary>
 /// A tower's wall: intact until a rock destroys the tower, then a heap of loose fragments that fall under physics,
-/// and three seconds later shrink away one by one. Intact → shattered → shrinking → gone; no way back.
+/// and three seconds later shrink away one by one. Intact → shattered → shrinking → gone; no way back. Headless
+/// (no drawing work) the fragments do not fall: they are only a picture.
 /// </summary>
 public sealed class WallHandler : Behaviour
 {
@@ -47,6 +48,9 @@ public sealed class WallHandler : Behaviour
         _wallShattered?.SetActive(true);
         StartRoutine(DestroyWall());
         EventManager.RaiseOnWallDestroy();
+        // Nothing of play meets the fragments (they lie on their own layer): when nobody looks, they keep still and
+        // simply shrink away on the same frames.
+        if (!Context.DrawingWork) return;
         for (int i = 0; i < _rigidbodies.Length; i++)
             if (!_rigidbodies[i].IsDestroyed) _rigidbodies[i].IsKinematic = false;
         for (int i = 0; i < _colliders.Length; i++)

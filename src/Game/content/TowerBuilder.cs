@@ -118,6 +118,8 @@ internal static class TowerBuilder
     private static void AddFragment(Transform parent, Material material, Vector3 position, Vector3 size, Vector3 eulerDegrees)
     {
         var renderer = Primitives.Create("Fragment", MeshShape.Cube, material, parent, position, size, eulerDegrees);
+        // On a layer of its own, so no query of play ever meets a fragment.
+        renderer.GameObject.Layer = BattleLayers.DebrisLayer;
         renderer.GameObject.AddComponent<BoxCollider>().Size = size;
         renderer.GameObject.AddComponent<Rigidbody>().Mass = 20f * size.X * size.Y * size.Z;
     }

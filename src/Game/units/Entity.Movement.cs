@@ -35,7 +35,7 @@ public abstract partial class Entity
         }
         else
         {
-            if (!physics.Raycast(ray, out hit, 100f, PhysicsWorld.AllLayers)) return;
+            if (!physics.Raycast(ray, out hit, 100f, BattleLayers.WithoutDebris(physics, PhysicsWorld.AllLayers))) return;
             if (!physics.ClosestPointOnTagged(PlayerSpawnArea, hit.Point, out point, out _)) return;
         }
         var ahead = new Vector3(point.X, point.Y, point.Z + 1f);

@@ -91,7 +91,7 @@ public class InfernoDrop : Behaviour, ITroop
         }
         else
         {
-            if (!physics.Raycast(ray, out hit, RayLength, PhysicsWorld.AllLayers)) return;
+            if (!physics.Raycast(ray, out hit, RayLength, BattleLayers.WithoutDebris(physics, PhysicsWorld.AllLayers))) return;
             bool onPlayer = physics.ClosestPointOnTagged(Entity.PlayerSpawnArea, hit.Point, out var nearPlayer, out _);
             bool onEnemy = physics.ClosestPointOnTagged(Entity.EnemySpawnArea, hit.Point, out var nearEnemy, out _);
             if (!onPlayer && !onEnemy) return;

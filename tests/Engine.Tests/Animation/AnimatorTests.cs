@@ -141,6 +141,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_graph_changed_while_no_transition_holds_is_read_again_on_the_next_frame()
+    {
+        var ctx = new EngineContext(logger: Logger.ForTests());
+        var c = Graph();
+        var (animator, _, _) = Rig(c);
+        animator.SetBool("Walk", true);
+        ctx.Step();
+        Assert.True(animator.IsInState("Walk"));
+        ctx.RunFrames(3);
+
+        // Nothing was set since the last quiet frames: the new rules alone must move the animator.
+        var sAttack = c.FindState("Attack")!;
+        c.FindState("Walk")!.AddTransition(sAttack).If("Walk");
+        ctx.Step();
+        Assert.True(animator.IsInState("Attack"));
+
+        sAttack.AddTransition(c.FindState("Idle")!).IfNot("Walk");
+        ctx.RunFrames(2);
+        Assert.True(animator.IsInState("Attack"));
+        animator.SetBool("Walk", false);
+        ctx.Step();
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
     public void Rebind_resets_parameters_state_and_pose_and_drops_the_frames_remaining_events()
     {
         var ctx = new EngineContext(logger: Logger.ForTests());

@@ -82,6 +82,34 @@ public class SceneTests
     }
 
     [Fact]
+    public void Descendants_follow_every_move_however_often_they_are_read_in_between()
+    {
+        var ctx = new EngineContext(logger: Logger.ForTests());
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid", root).Transform;
+        var leaf = new GameObject("leaf", mid).Transform;
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        // Moves with nobody reading the children, moves after reading only one of them, a child added clean.
+        root.Position = new Vector3(1, 0, 0);
+        root.Position = new Vector3(2, 0, 0);
+        Assert.Equal(new Vector3(2, 1, 1), leaf.Position);
+        root.Position = new Vector3(3, 0, 0);
+        Assert.Equal(new Vector3(3, 1, 0), mid.Position);
+        root.Position = new Vector3(4, 0, 0);
+        Assert.Equal(new Vector3(4, 1, 1), leaf.Position);
+        var late = new GameObject("late").Transform;
+        late.Position = new Vector3(0, 0, 5);
+        _ = late.Position;
+        late.SetParent(mid, worldPositionStays: false);
+        root.Position = new Vector3(5, 0, 0);
+        _ = mid.Position;
+        root.Position = new Vector3(6, 0, 0);
+        Assert.Equal(new Vector3(6, 1, 5), late.Position);
+        Assert.Equal(new Vector3(6, 1, 1), leaf.Position);
+    }
+
+    [Fact]
     public void World_and_local_conversions_round_trip_through_rotated_scaled_parents()
     {
         var ctx = new EngineContext(logger: Logger.ForTests());

@@ -109,6 +109,68 @@ public class NavMeshTests
         Assert.Null(_ctx.Navigation.Mesh);
     }
 
+    /// <summary>Meshes the nearest-piece lookup must answer exactly as a scan of every piece does.</summary>
+    public static TheoryData<string> LookupMeshes => new() { "lanes", "slopes", "overlaps", "far" };
+
+    private static NavMesh LookupMesh(string name)
+    {
+        var b = new NavMeshBuilder();
+        switch (name)
+        {
+            case "lanes": // strips split at z = 0, as the battle field is, with areas per half
+                float[] edges = { -5f, -3.5f, -2.5f, -0.5f, 0.5f, 2.5f, 3.5f, 5f };
+                for (int i = 0; i + 1 < edges.Length; i++)
+                {
+                    b.AddRectangle(edges[i], -12f, edges[i + 1], 0f, 0f, 1 + (i % 2));
+                    b.AddRectangle(edges[i], 0f, edges[i + 1], 12f, 0f, 3 + (i % 2));
+                }
+                break;
+            case "slopes": // a ramp and triangles, so heights and edges are not level or square
+                b.AddRectangle(0f, 0f, 4f, 4f);
+                b.AddPolygon(new[] { new Vector3(4f, 0f, 0f), new Vector3(8f, 1f, 0f), new Vector3(8f, 1f, 4f), new Vector3(4f, 0f, 4f) });
+                b.AddPolygon(new[] { new Vector3(0f, 0f, 4f), new Vector3(4f, 0f, 4f), new Vector3(2f, 0.2f, 7.3f) });
+                b.AddPolygon(new[] { new Vector3(4f, 0f, 4f), new Vector3(8f, 1f, 4f), new Vector3(6.1f, 0.5f, 6.9f) });
+                break;
+            case "overlaps": // pieces lying over each other: the first of equals must win in both
+                b.AddRectangle(0f, 0f, 4f, 4f).AddRectangle(2f, 2f, 6f, 6f).AddRectangle(2f, 2f, 6f, 6f, 0.5f).AddRectangle(9f, 0f, 10f, 1f);
+                break;
+            default: // big coordinates, far from the origin
+                b.AddRectangle(10000f, 20000f, 10040f, 20040f).AddRectangle(10040f, 20000f, 10080f, 20040f, 0f, 2);
+                break;
+        }
+        return b.Build();
+    }
+
+    [Theory]
+    [MemberData(nameof(LookupMeshes))]
+    public void The_nearest_piece_is_the_one_a_scan_of_every_piece_finds(string name)
+    {
+        var mesh = LookupMesh(name);
+        var rng = new Random(7);
+        float[] heights = { 0f, 0f, 1e-6f, -0.05f, 0.3f, 1.5f, 40f };
+        float[] nudges = { 0f, 1e-6f, -1e-6f, 1e-5f, -1.2e-5f, 0.004f, -0.02f };
+        float[] limits = { 0f, 0.1f, 1f, 5f, float.PositiveInfinity };
+        int[] masks = { NavMesh.AllAreas, 1 << 1, (1 << 2) | (1 << 4), 1 << 0 };
+        float baseX = name == "far" ? 10000f : -6f, baseZ = name == "far" ? 20000f : -13f, size = name == "far" ? 90f : 26f;
+        for (int i = 0; i < 20000; i++)
+        {
+            float x = baseX + (float)rng.NextDouble() * size, z = baseZ + (float)rng.NextDouble() * size;
+            // Many probes on or beside an edge or a corner, where pieces meet and ties are made.
+            if (i % 3 == 0) x = MathF.Round(x * 2f) / 2f + nudges[rng.Next(nudges.Length)];
+            if (i % 4 == 0) z = MathF.Round(z * 2f) / 2f + nudges[rng.Next(nudges.Length)];
+            var point = new Vector3(x, heights[rng.Next(heights.Length)], z);
+            int mask = masks[rng.Next(masks.Length)];
+            float limit = limits[rng.Next(limits.Length)];
+            int found = mesh.FindNearest(point, mask, limit, out Vector3 nearest, out float distance);
+
+            float l = limit + 1e-5f + limit * 1e-6f;
+            int scanned = mesh.FindNearestByScan(point, mask, l * l, out float bestSq, out Vector3 scanNearest);
+            Assert.True(found == scanned, $"{name}: {point} mask {mask} limit {limit}: piece {found}, the scan finds {scanned}");
+            Assert.Equal(scanNearest, nearest);
+            Assert.Equal(scanned >= 0 ? MathF.Sqrt(bestSq) : float.PositiveInfinity, distance);
+        }
+    }
+
     [Fact]
     public void Bad_pieces_are_logged_and_left_out()
     {

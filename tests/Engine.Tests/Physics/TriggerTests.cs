@@ -75,6 +75,43 @@ public class TriggerTests
         Assert.Equal(6, log.Count);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void Triggers_tested_one_by_one_or_swept_report_the_same_enters(int triggers)
+    {
+        string Play(int pairwiseLimit)
+        {
+            var ctx = new EngineContext(seed: 3, logger: Logger.ForTests());
+            ctx.Physics.PairwiseTriggerLimit = pairwiseLimit;
+            var log = new List<string>();
+            var rng = new Random(11);
+            var objects = new List<GameObject>();
+            for (int i = 0; i < 120; i++)
+            {
+                var go = new GameObject("v" + i);
+                bool trigger = i * triggers / 120 != (i + 1) * triggers / 120;
+                if (i % 3 == 0) go.AddComponent(new SphereCollider { Radius = 0.6f, IsTrigger = trigger });
+                else go.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0), IsTrigger = trigger });
+                // Two volumes of one object never meet each other.
+                if (i % 10 == 0) go.AddComponent(new BoxCollider { Size = new Vector3(1f, 1f, 1f), IsTrigger = !trigger });
+                go.AddComponent(new LogTo(log));
+                objects.Add(go);
+            }
+            for (int frame = 0; frame < 30; frame++)
+            {
+                foreach (var go in objects) go.Transform.Position = new Vector3(rng.NextSingle() * 12f, 0f, rng.NextSingle() * 12f);
+                objects[frame].GetComponent<Collider>()!.Enabled = frame % 2 == 0;
+                ctx.Step();
+                log.Add("|");
+            }
+            return string.Join(",", log);
+        }
+        string swept = Play(pairwiseLimit: 0);
+        Assert.Contains(">", swept);
+        Assert.Equal(swept, Play(pairwiseLimit: int.MaxValue));
+    }
+
     private sealed class LogTo(List<string> log) : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => log.Add(GameObject.Name + ">" + other.GameObject.Name);

@@ -74,6 +74,25 @@ public class WallHandlerTests
     }
 
     [Fact]
+    public void Headless_the_fragments_keep_still_and_shrink_away_on_the_same_frames()
+    {
+        _ctx.DrawingWork = false;
+        var start = _fragments[0].Position;
+        _wall.EnableWall();
+        Assert.True(_wall._wallShattered!.ActiveSelf);
+        Assert.All(_wall.Rigidbodies, b => Assert.True(b.IsKinematic));
+        Assert.All(_wall.Colliders, c => Assert.False(c.Enabled));
+
+        _ctx.RunSeconds(2.95f);
+        Assert.Equal(start, _fragments[0].Position);
+        Assert.All(_fragments, f => Assert.Equal(Vector3.One, f.LocalScale));
+        _ctx.RunSeconds(1f);
+        Assert.All(_fragments, f => Assert.InRange(f.LocalScale.X, 0.03f, 0.08f));
+        _ctx.RunSeconds(2f);
+        Assert.All(_fragments, f => Assert.True(f.IsDestroyed));
+    }
+
+    [Fact]
     public void A_fragment_already_shrunk_to_a_thousandth_is_destroyed_as_its_shrink_starts()
     {
         _fragments[1].LocalScale = new Vector3(0.001f);

@@ -3,12 +3,16 @@ namespace Game.Tests.Bot;
 public class HeadlessBattleTests
 {
     /// <summary>
-    /// Bone poses, ground paint, icon pixels, particle motion, trails and world-canvas layout are skipped headless; a battle must not notice: the same
-    /// seed plays to the same frame, result and deployments with that work on as with it off.
+    /// Bone poses, ground paint, icon pixels, particle motion, trails, world-canvas layout and the tumbling of a fallen
+    /// wall's fragments are skipped headless; a battle must not notice: the same seed plays to the same frame, result
+    /// and deployments with that work on as with it off. Seed 1 ends with every tower standing; in 9 two of the bot's
+    /// fall, in 12 and 13 towers fall on both sides.
     /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(9)]
+    [InlineData(12)]
+    [InlineData(13)]
     public void A_battle_plays_the_same_with_the_drawing_work_on_and_off(int seed)
     {
         var off = HeadlessBattle.Run(seed);
