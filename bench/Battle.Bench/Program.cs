@@ -19,6 +19,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--types"))
+        {
+            if (!ObjectEventsOn) return WithObjectEvents(args);
+            args = args.Where(a => a != "--types").ToArray();
+        }
         string mode = args.Length > 0 ? args[0] : "battle";
         return mode switch
         {
@@ -31,9 +36,30 @@ public static class Program
         };
     }
 
+    private const string ObjectEventsConfig = "Microsoft-Windows-DotNETRuntime:0x200001:5";
+
+    private static bool ObjectEventsOn => Environment.GetEnvironmentVariable("DOTNET_EventPipeConfig") == ObjectEventsConfig;
+
+    /// <summary>
+    /// The runtime reports allocated objects one by one only when that is switched on at its start: runs this harness
+    /// again in a child process started so, which then lists the steady frames' allocations by type.
+    /// </summary>
+    private static int WithObjectEvents(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_EnableEventPipe"] = "1";
+        start.Environment["DOTNET_EventPipeConfig"] = ObjectEventsConfig;
+        start.Environment["DOTNET_EventPipeOutputPath"] = OperatingSystem.IsWindows() ? "NUL" : "/dev/null";
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The harness could not start itself again.");
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES] | trace [SEEDS]");
+        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES] | trace [SEEDS]  (stress and alloc take --types)");
         return 2;
     }
 
@@ -95,7 +121,12 @@ public static class Program
     {
         if (counts is [0]) counts = new[] { 10, 50, 100, 300 };
         bool pass = true;
-        Stress(60, warmUp: true);
+        // The frames of the largest field once, then until the runtime's background compiler has caught up: its
+        // optimised code for the hot paths may otherwise arrive in the middle of a measured window.
+        var warm = Stopwatch.StartNew();
+        Stress(counts.Max(), warmUp: true);
+        int compiled = WaitForCompiler();
+        Console.WriteLine(Inv($"warm-up: {warm.Elapsed.TotalMilliseconds:F0} ms ({compiled} methods compiled by its end)"));
         foreach (int n in counts)
         {
             var (ms, cpuMs, liveBefore, liveAfter, bytes, print) = Stress(n, warmUp: false);
@@ -121,6 +152,9 @@ public static class Program
         int Live() => AIManager.Instance!.EntitiesPlayer.Count + AIManager.Instance!.EntitiesEnemy.Count;
         int before = Live();
         if (warmUp) { ctx.RunFrames(600); return (0, 0, 0, 0, 0, 0); }
+        using var ticks = ObjectEventsOn ? new AllocationTicks() : null;
+        ticks?.SetOsThread(OsThreadId());
+        ticks?.Open();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         double cpu = ThreadProcessorMs();
         var clock = Stopwatch.StartNew();
@@ -128,6 +162,12 @@ public static class Program
         double ms = clock.Elapsed.TotalMilliseconds / StressFrames;
         double cpuMs = (ThreadProcessorMs() - cpu) / StressFrames;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        ticks?.Close();
+        if (ticks != null)
+        {
+            Thread.Sleep(500);
+            foreach (var (type, count, sum) in ticks.Top(30)) Console.WriteLine(Inv($"  {count,6}x {sum,9} B  {type}"));
+        }
         // Where every unit stands and what it does at the end, bit for bit: a faster frame must leave the same field.
         ulong print = 14695981039346656037UL;
         foreach (var side in new[] { AIManager.Instance!.EntitiesPlayer, AIManager.Instance!.EntitiesEnemy })
@@ -144,6 +184,22 @@ public static class Program
         return (ms, cpuMs, before, Live(), allocated, print);
     }
 
+    /// <summary>Waits (up to 10 s) until no method has been compiled for a quarter of a second; returns how many were.</summary>
+    private static int WaitForCompiler()
+    {
+        var clock = Stopwatch.StartNew();
+        long count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var still = Stopwatch.StartNew();
+        while (still.ElapsedMilliseconds < 250 && clock.ElapsedMilliseconds < 10_000)
+        {
+            Thread.Sleep(20);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != count) still.Restart();
+            count = now;
+        }
+        return (int)count;
+    }
+
     /// <summary>Bytes allocated by the 600 frames after both sides' first deployments, and gen-2 collections in the whole battle.</summary>
     private static int Allocation(int seed)
     {
@@ -153,22 +209,49 @@ public static class Program
         while (frames < 20000 && (autopilot.Deployments == 0 || AIManager.Instance!.EntitiesEnemy.Count == 0)) { ctx.Step(); frames++; }
         int firstDeploys = frames;
         int gen2Built = GC.CollectionCount(2) - gen2;
-        var ticks = new AllocationTicks();
+        using var ticks = new AllocationTicks();
+        ticks.SetOsThread(OsThreadId());
+        ticks.Open();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        ctx.RunFrames(600);
-        frames += 600;
+        // Frames that make objects (a deployment, an effect the pool had to add) apart from frames that only play.
+        int building = 0, playing = 0;
+        long playingBytes = 0, worstPlaying = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            long made = ctx.ObjectsMade, before = GC.GetAllocatedBytesForCurrentThread();
+            var from = DateTime.UtcNow;
+            ctx.Step();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent == 0) continue;
+            if (ctx.ObjectsMade != made) { building++; ticks.MarkBuilding(from, DateTime.UtcNow); continue; }
+            playing++;
+            playingBytes += spent;
+            worstPlaying = Math.Max(worstPlaying, spent);
+        }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        // Samples are sparse: keep sampling to the battle's end for a fuller picture of the same steady play.
+        ticks.Close();
+        frames += 600;
         var ui = EX_UIManager.Instance;
         while (frames < 9000 && !(ui != null && ui.IsResultShown)) { ctx.Step(); frames++; ui ??= EX_UIManager.Instance; }
         gen2 = GC.CollectionCount(2) - gen2;
-        ticks.Dispose();
-        // The runtime samples about one allocation per 100 KB: the types that fill the steady frames.
-        foreach (var (type, count) in ticks.Top(12)) Console.WriteLine(Inv($"  sampled {count}x {type}"));
-        Console.WriteLine(Inv($"seed {seed}: first deployments by frame {firstDeploys}, {frames} frames in all; 600 steady frames allocated {bytes} B ({bytes / 600.0:F1} B per frame); {gen2} gen-2 collections in the battle ({gen2Built} by its first deployments)"));
+        Thread.Sleep(500);     // the runtime's events arrive on a thread of their own
+        // Without --types only the runtime's ~100 KB samples arrive; with it, every type (thinned per type by the runtime).
+        Console.WriteLine(ObjectEventsOn ? "allocated in the steady frames, by type (objects reported, bytes they stand for):" : "allocation samples in the steady frames (one per ~100 KB; alloc SEED --types lists every type):");
+        foreach (var (type, count, sum) in ticks.Top(60)) Console.WriteLine(Inv($"  {count,6}x {sum,9} B  {type}"));
+        Console.WriteLine(Inv($"  of the 600: {building} frames that made objects allocated; {playing} frames that made none allocated {playingBytes} B (at most {worstPlaying} B in one)"));
+        Console.WriteLine(Inv($"seed {seed}: first deployments by frame {firstDeploys}, {frames} frames in all; 600 steady frames allocated {bytes} B ({bytes / 600.0:F1} B per frame); {gen2} gen-2 collections in the battle ({gen2Built} by its first deployments); {ctx.Trees.Reused} rigs reused, {ctx.Trees.FreeCount} left free"));
         bool pass = bytes == 0 && gen2 == 0;
         Console.WriteLine(pass ? "within budget (0 B, no gen-2 collection)" : "OVER BUDGET (0 B, no gen-2 collection)");
         return pass ? 0 : 1;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    private static ulong OsThreadId()
+    {
+        try { return (ulong)GetTid(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     private const double JobsBudgetSeconds = 30;
@@ -335,28 +418,75 @@ public static class Program
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The runtime's allocation samples (one per ~100 KB allocated) by type, while it lives.</summary>
+    /// <summary>
+    /// The runtime's allocation events by type, while it lives: its ~100 KB samples always, and every object (as the
+    /// runtime thins them out per type) when the process started with the object-allocation keyword on, as
+    /// <c>alloc-types</c> starts it. Only the battle thread's events inside <see cref="Open"/>..<see cref="Close"/> count.
+    /// </summary>
     private sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
     {
-        private readonly Dictionary<string, int> _types = new();
+        private readonly Dictionary<string, (int Count, long Bytes)> _types = new();
+        private DateTime _from = DateTime.MaxValue, _to = DateTime.MaxValue;
+        private int _thread = -1;
+        private long _events;
+
+        private readonly List<(DateTime From, DateTime To)> _building = new();
+
+        /// <summary>Events in this span are listed as made while objects were built.</summary>
+        public void MarkBuilding(DateTime from, DateTime to)
+        {
+            lock (_types) _building.Add((from, to));
+        }
+
+        /// <summary>Counts events from now on, on the calling thread only.</summary>
+        public void Open() { _thread = Environment.CurrentManagedThreadId; _from = DateTime.UtcNow; }
+        public void Close() => _to = DateTime.UtcNow;
+        public long Events => Interlocked.Read(ref _events);
 
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
+            // 0x1 GC (allocation ticks), 0x200000 sampled object allocations (only live when switched on at start-up).
             if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x200001);
         }
 
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+            if (e.EventName == null || e.PayloadNames == null) return;
+            bool tick = e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal);
+            bool sampled = e.EventName.StartsWith("GCSampledObjectAllocation", StringComparison.Ordinal);
+            if (!tick && !sampled) return;
+            var at = e.TimeStamp.ToUniversalTime();
+            if (at < _from || at > _to) return;
+            if (e.OSThreadId != 0 && _osThread != 0 && (ulong)e.OSThreadId != _osThread) return;
+            Interlocked.Increment(ref _events);
+            string type = "?";
+            long bytes = 0;
             int i = e.PayloadNames.IndexOf("TypeName");
-            string type = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
-            lock (_types) _types[type] = _types.GetValueOrDefault(type) + 1;
+            if (i >= 0) type = e.Payload![i]?.ToString() ?? "?";
+            else if ((i = e.PayloadNames.IndexOf("TypeID")) >= 0) type = TypeName(e.Payload![i] is nint p ? (ulong)p : Convert.ToUInt64(e.Payload[i], CultureInfo.InvariantCulture));
+            int b = e.PayloadNames.IndexOf("TotalSizeForTypeSample");
+            if (b >= 0) bytes = Convert.ToInt64(e.Payload![b], CultureInfo.InvariantCulture);
+            bool building = false;
+            lock (_types)
+                foreach (var (from, to) in _building)
+                    if (at >= from && at <= to) { building = true; break; }
+            string key = (building ? "[building] " : "") + (tick ? "sample " : "") + type;
+            lock (_types) { var (c, sum) = _types.GetValueOrDefault(key); _types[key] = (c + 1, sum + bytes); }
         }
 
-        public List<(string, int)> Top(int n)
+        private static string TypeName(ulong methodTable)
         {
-            lock (_types) return _types.OrderByDescending(p => p.Value).Take(n).Select(p => (p.Key, p.Value)).ToList();
+            try { return Type.GetTypeFromHandle(RuntimeTypeHandle.FromIntPtr((nint)methodTable))?.ToString() ?? "?"; }
+            catch (ArgumentException) { return "?"; }
+        }
+
+        private ulong _osThread;
+        public void SetOsThread(ulong id) => _osThread = id;
+
+        public List<(string Type, int Count, long Bytes)> Top(int n)
+        {
+            lock (_types) return _types.OrderByDescending(p => p.Value.Bytes).ThenByDescending(p => p.Value.Count).Take(n).Select(p => (p.Key, p.Value.Count, p.Value.Bytes)).ToList();
         }
     }
 }

@@ -30,6 +30,8 @@ public sealed class EngineContext
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
+    /// <summary>Object trees kept for reuse (a unit's rig).</summary>
+    public TreePool Trees { get; }
     public PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; } = new();
     public ServiceHub Services { get; } = new();
@@ -66,6 +68,9 @@ public sealed class EngineContext
     internal readonly List<Component> PendingComponentDestroy = new();
     internal bool Quitting;
 
+    /// <summary>Objects made in this context so far (a bench tells frames that build from frames that only play).</summary>
+    public long ObjectsMade { get; internal set; }
+
     /// <summary>True once <see cref="NotifyQuit"/> has begun: late callers can refuse to build new state.</summary>
     public bool IsQuitting => Quitting;
 
@@ -77,6 +82,7 @@ public sealed class EngineContext
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
+        Trees = new TreePool(this);
         Physics = new PhysicsWorld(this);
         Ui = new Engine.UI.UiSystem(this);
     }

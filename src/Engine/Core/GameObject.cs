@@ -24,9 +24,13 @@ public sealed class GameObject
     public Scene? Scene => Transform.Parent == null ? OwnScene : Transform.Root.GameObject.OwnScene;
     internal Scene? OwnScene { get; set; }
 
+    /// <summary>The reusable tree this object belongs to, if any (see <see cref="TreePool"/>).</summary>
+    internal PooledTree? PoolTree;
+
     public GameObject(string name = "GameObject", Transform? parent = null, bool active = true)
     {
         Context = EngineContext.Current;
+        Context.ObjectsMade++;
         Name = name;
         _activeSelf = active;
         Transform = new Transform();
@@ -125,7 +129,7 @@ public sealed class GameObject
     internal void RefreshHierarchyActive()
     {
         var parent = Transform.Parent;
-        bool now = _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
+        bool now = _activeSelf && PoolTree is not { Parked: true } && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         Transform.Rect?.MarkChanged();
@@ -156,6 +160,8 @@ public sealed class GameObject
     public void DestroyNow()
     {
         if (IsDestroyed) return;
+        // The root of a reusable tree goes back to its pool instead, when the tree is still whole.
+        if (PoolTree != null && PoolTree.Root == this && Context.Trees.Park(PoolTree)) return;
         if (_activeInHierarchy)
         {
             _activeSelf = false;

@@ -15,6 +15,12 @@ public sealed class ObjectTemplate
     /// <summary>When set, instances stay inactive after instantiation.</summary>
     public bool StartsInactive { get; init; }
 
+    /// <summary>Makes ahead of time the reusable parts (see <see cref="TreePool"/>) of the given number of instances.</summary>
+    public Action<int>? Warm { get; init; }
+
+    /// <summary>Readies the reusable parts of <paramref name="instances"/> instances, so the first ones cost no more than later ones.</summary>
+    public void Prewarm(int instances) => Warm?.Invoke(instances);
+
     public ObjectTemplate(string name, Action<GameObject> build, Vector3? localScale = null)
     {
         Name = name;

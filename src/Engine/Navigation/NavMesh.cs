@@ -29,11 +29,12 @@ public sealed class NavMesh
     private readonly int[] _heapNode;
     private readonly float[] _heapKey;
     private int _heapSize;
+    private readonly GoalAnswer[] _goals = new GoalAnswer[61];
     private Vector3[] _portalRight, _portalLeft;
 
     // Nearest-piece lookups: a grid over the mesh seen from above; each cell lists, by index, the pieces whose bounds
     // come within twice _gridMargin of it. A point in a cell is at least _gridMargin from every piece not listed.
-    private float _gridMinX, _gridMinZ, _gridCell, _gridMargin;
+    private float _gridMinX, _gridMinZ, _gridCell, _gridPerMetre, _gridMargin, _gridSure;
     private int _gridColumns, _gridRows;
     private int[] _cellFirst = Array.Empty<int>();
     private int[] _cellPieces = Array.Empty<int>();
@@ -90,6 +91,7 @@ public sealed class NavMesh
         }
         // The margin stays far above the rounding of coordinates this large.
         _gridMargin = MathF.Max(0.01f, reach * 1e-4f);
+        _gridSure = 0.25f * _gridMargin * _gridMargin;
         float pad = 2f * _gridMargin;
         _gridMinX = minX - pad;
         _gridMinZ = minZ - pad;
@@ -99,6 +101,7 @@ public sealed class NavMesh
         float cell = MathF.Max(MathF.Sqrt(width * depth / 4096f), MathF.Max(width, depth) / 256f);
         if (!(cell > 0f) || !float.IsFinite(cell)) return;
         _gridCell = cell;
+        _gridPerMetre = 1f / cell;
         _gridColumns = Math.Max(1, (int)MathF.Ceiling(width / cell));
         _gridRows = Math.Max(1, (int)MathF.Ceiling(depth / cell));
         var lists = new List<int>[_gridColumns * _gridRows];
@@ -122,8 +125,9 @@ public sealed class NavMesh
         for (int c = 0; c < lists.Length; c++) lists[c]?.CopyTo(_cellPieces, _cellFirst[c]);
     }
 
-    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - _gridMinX) / _gridCell), 0, _gridColumns - 1);
-    private int Row(float z) => Math.Clamp((int)MathF.Floor((z - _gridMinZ) / _gridCell), 0, _gridRows - 1);
+    // A point within a rounding error of a cell's edge may be put in either cell: the margin covers both.
+    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - _gridMinX) * _gridPerMetre), 0, _gridColumns - 1);
+    private int Row(float z) => Math.Clamp((int)MathF.Floor((z - _gridMinZ) * _gridPerMetre), 0, _gridRows - 1);
 
     private void Measure(int p)
     {
@@ -286,7 +290,7 @@ public sealed class NavMesh
         bestSq = float.PositiveInfinity;
         nearest = default;
         if (_gridColumns == 0) return false;
-        float fx = (point.X - _gridMinX) / _gridCell, fz = (point.Z - _gridMinZ) / _gridCell;
+        float fx = (point.X - _gridMinX) * _gridPerMetre, fz = (point.Z - _gridMinZ) * _gridPerMetre;
         if (!(fx >= 0f && fx < _gridColumns && fz >= 0f && fz < _gridRows)) return false;
         int cell = (int)fz * _gridColumns + (int)fx;
         for (int k = _cellFirst[cell]; k < _cellFirst[cell + 1]; k++)
@@ -300,8 +304,7 @@ public sealed class NavMesh
             best = p;
             nearest = q;
         }
-        float sure = 0.25f * _gridMargin * _gridMargin;
-        if (best < 0 || !(bestSq < sure) || BoundsDistanceSquared(best, point) > bestSq) return false;
+        if (best < 0 || !(bestSq < _gridSure) || BoundsDistanceSquared(best, point) > bestSq) return false;
         if (bestSq > limitSq)
         {
             best = -1;
@@ -330,7 +333,7 @@ public sealed class NavMesh
         path.Clear();
         int start = FindNearest(from, areaMask, StartTolerance, out Vector3 startPoint, out _);
         if (start < 0) return false;
-        int goal = FindNearest(to, areaMask, float.PositiveInfinity, out Vector3 goalPoint, out _);
+        int goal = FindGoal(to, areaMask, out Vector3 goalPoint);
         if (goal < 0) return false;
 
         int end = Search(start, startPoint, goal, goalPoint, to, areaMask);
@@ -339,6 +342,33 @@ public sealed class NavMesh
         StringPull(start, startPoint, end, endPoint, path);
         path.Finish(status);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="FindNearest"/> with no limit, for a path's target. Many walkers head for the same few points in
+    /// a frame, so recent answers are kept: the mesh never changes, and the same point gives the same answer.
+    /// </summary>
+    private int FindGoal(Vector3 to, int areaMask, out Vector3 goalPoint)
+    {
+        uint x = (uint)BitConverter.SingleToInt32Bits(to.X), y = (uint)BitConverter.SingleToInt32Bits(to.Y), z = (uint)BitConverter.SingleToInt32Bits(to.Z);
+        int slot = (int)(((x * 73856093u) ^ (y * 19349663u) ^ (z * 83492791u) ^ (uint)areaMask) % (uint)_goals.Length);
+        ref GoalAnswer kept = ref _goals[slot];
+        if (kept.Known && kept.X == x && kept.Y == y && kept.Z == z && kept.Mask == areaMask)
+        {
+            goalPoint = kept.Point;
+            return kept.Piece;
+        }
+        int goal = FindNearest(to, areaMask, float.PositiveInfinity, out goalPoint, out _);
+        kept = new GoalAnswer { Known = true, X = x, Y = y, Z = z, Mask = areaMask, Piece = goal, Point = goalPoint };
+        return goal;
+    }
+
+    private struct GoalAnswer
+    {
+        public bool Known;
+        public uint X, Y, Z;
+        public int Mask, Piece;
+        public Vector3 Point;
     }
 
     /// <summary>A* from piece to piece through portal midpoints; returns the goal, or the nearest piece reached when the goal is out of reach.</summary>

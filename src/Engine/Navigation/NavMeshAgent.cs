@@ -18,6 +18,7 @@ public sealed class NavMeshAgent : Behaviour
     private float _speedNow;
     private Vector3 _written;
     private Vector3 _destination;
+    private NavigationWorld? _world;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -177,18 +178,42 @@ public sealed class NavMeshAgent : Behaviour
         Velocity = moved / dt;
         var flat = new Vector3(moved.X, 0f, moved.Z);
         if (UpdateRotation && flat.LengthSquared() > 1e-10f)
-            transform.Rotation = MathUtil.RotateTowards(rotation, MathUtil.LookRotation(flat), AngularSpeed * dt);
+            transform.Rotation = MathUtil.RotateTowards(rotation, LookAlong(flat), AngularSpeed * dt);
         _written = transform.Position;
     }
+
+    // The facing of the last heading: walking a straight stretch keeps the same heading, to the bit, over many frames.
+    private Vector3 _headingSeen = new(float.NaN);
+    private Quaternion _facingSeen;
+
+    /// <summary>
+    /// <see cref="MathUtil.LookRotation(Vector3)"/> of a flat move, which depends only on the move's direction: the
+    /// same direction (bit for bit) as last frame gives the same facing.
+    /// </summary>
+    private Quaternion LookAlong(Vector3 flat)
+    {
+        Vector3 heading = Vector3.Normalize(flat);
+        if (SameBits(heading, _headingSeen)) return _facingSeen;
+        _headingSeen = heading;
+        return _facingSeen = MathUtil.LookRotation(flat);
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>
     /// Keeps the agent's idea of where it is in step with its transform and the context's mesh; false when it is not
     /// on a mesh. A transform moved by someone else counts as a jump to the new place.
     /// </summary>
+    // An object never changes context: its navigation is looked up once.
+    private NavigationWorld World => _world ??= Context.Navigation;
+
     private bool Sync()
     {
         if (!IsActiveAndEnabled) return false;
-        var mesh = Context.Navigation.Mesh;
+        var mesh = World.Mesh;
         if (mesh == null)
         {
             _polygon = -1;
@@ -206,7 +231,7 @@ public sealed class NavMeshAgent : Behaviour
 
     private bool Locate(Vector3 position)
     {
-        var mesh = Context.Navigation.Mesh;
+        var mesh = World.Mesh;
         if (mesh == null) return false;
         int p = mesh.FindNearest(position, AreaMask, MaxPlacementDistance, out Vector3 q, out _);
         if (p < 0) return false;

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
     private float[] _sweepKeys = new float[64];
     private int[] _sweepOrder = new int[64];
     private int[] _triggerIndex = new int[64];
+    private Vector3[] _triggerBounds = new Vector3[16];
     private long[] _found = new long[64];
 
     public LayerTable Layers { get; }
@@ -362,9 +363,13 @@ public sealed class PhysicsWorld
         return found;
     }
 
+    /// <summary>
+    /// The live volumes in the world's order, with their shapes, for the trigger scan. Triggers come first: with
+    /// none nothing can touch, and with few of them a volume that cannot reach any is left out unshaped.
+    /// </summary>
     private int GatherLive()
     {
-        int n = 0;
+        int n = 0, triggers = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -378,10 +383,74 @@ public sealed class PhysicsWorld
                 Array.Resize(ref _triggerIndex, n * 2);
             }
             _live[n] = c;
-            _shapes[n] = c.ComputeShape();
+            if (c.IsTrigger)
+            {
+                _shapes[n] = c.ComputeShape();
+                _triggerIndex[triggers++] = n;
+            }
             n++;
         }
-        return n;
+        if (triggers > PairwiseTriggerLimit)
+        {
+            for (int i = 0; i < n; i++)
+                if (!_live[i].IsTrigger) _shapes[i] = _live[i].ComputeShape();
+            return n;
+        }
+        if (triggers == 0)
+        {
+            Array.Clear(_live, 0, n);
+            return 0;
+        }
+        if (_triggerBounds.Length < 2 * triggers) Array.Resize(ref _triggerBounds, 2 * _live.Length);
+        for (int t = 0; t < triggers; t++)
+        {
+            _triggerBounds[2 * t] = _shapes[_triggerIndex[t]].Min;
+            _triggerBounds[2 * t + 1] = _shapes[_triggerIndex[t]].Max;
+        }
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            if (c.IsTrigger) _shapes[kept] = _shapes[i];
+            else if (MayReachTrigger(c, triggers)) _shapes[kept] = c.ComputeShape();
+            else continue;
+            _live[kept++] = c;
+        }
+        Array.Clear(_live, kept, n - kept);
+        return kept;
+    }
+
+    /// <summary>
+    /// False only when the volume surely lies apart from every trigger's bounds: it is kept within a reach of its
+    /// object's place (its centre's offset and its size, both at most as large as the largest scale down the
+    /// hierarchy makes them), widened for rounding. Anything not a number keeps it.
+    /// </summary>
+    private bool MayReachTrigger(Collider c, int triggers)
+    {
+        var t = c.Transform;
+        float k = 1f;
+        for (var x = t; x != null; x = x.Parent)
+        {
+            Vector3 s = Vector3.Abs(x.LocalScale);
+            k *= MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+        float size = c switch
+        {
+            CapsuleCollider capsule => capsule.Center.Length() + MathF.Max(MathF.Abs(capsule.Height) * 0.5f, MathF.Abs(capsule.Radius)),
+            SphereCollider sphere => sphere.Center.Length() + MathF.Abs(sphere.Radius),
+            BoxCollider box => box.Center.Length() + 0.5f * (MathF.Abs(box.Size.X) + MathF.Abs(box.Size.Y) + MathF.Abs(box.Size.Z)),
+            _ => float.PositiveInfinity,
+        };
+        Vector3 p = t.Position;
+        float reach = k * size * 1.001f + 1e-3f + 1e-5f * (MathF.Abs(p.X) + MathF.Abs(p.Y) + MathF.Abs(p.Z));
+        for (int i = 0; i < triggers; i++)
+        {
+            Vector3 min = _triggerBounds[2 * i], max = _triggerBounds[2 * i + 1];
+            bool apart = p.X + reach < min.X || p.X - reach > max.X || p.Y + reach < min.Y || p.Y - reach > max.Y
+                || p.Z + reach < min.Z || p.Z - reach > max.Z;
+            if (!apart) return true;
+        }
+        return false;
     }
 
     private void Deliver(Collider self, Collider other)

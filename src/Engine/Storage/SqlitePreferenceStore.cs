@@ -29,7 +29,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     // Held open for the store's life: a second copy of the game on the same folder sees it and does not write.
     private readonly FileStream _lock;
     // What the file holds, as of the last load or successful save: the base every save is diffed against.
-    private readonly Dictionary<string, object> _persisted = new();
+    private readonly Dictionary<string, PrefValue> _persisted = new();
     private readonly List<string> _removed = new();
     private bool _disposed;
 
@@ -203,7 +203,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             using var connection = Connect(path, SqliteOpenMode.ReadOnly, busyTimeoutSeconds);
             long appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
             if ((appId != ApplicationId && appId != 0) || !HasReadableLayout(connection)) return Unsaved(path, logger, problem, null);
-            var values = new Dictionary<string, object>();
+            var values = new Dictionary<string, PrefValue>();
             var skipped = ReadRows(connection, values);
             if (skipped.Count > 0) LogSkipped(logger, path, skipped);
             return Unsaved(path, logger, problem, values);
@@ -214,7 +214,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
     }
 
-    private static MemoryPreferenceStore Unsaved(string path, Logger? logger, string problem, Dictionary<string, object>? values)
+    private static MemoryPreferenceStore Unsaved(string path, Logger? logger, string problem, Dictionary<string, PrefValue>? values)
     {
         string kept = values == null
             ? "progress is kept in memory only this run"
@@ -310,7 +310,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     }
 
     /// <summary>Reads every row into <paramref name="values"/>; returns the keys of rows that hold no value we know.</summary>
-    private static List<string> ReadRows(SqliteConnection connection, Dictionary<string, object> values)
+    private static List<string> ReadRows(SqliteConnection connection, Dictionary<string, PrefValue> values)
     {
         var skipped = new List<string>();
         using var cmd = connection.CreateCommand();
@@ -320,9 +320,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             object rawKey = reader.GetValue(0), rawKind = reader.GetValue(1);
             string key = rawKey as string ?? Convert.ToString(rawKey, CultureInfo.InvariantCulture) ?? "";
-            object? value = rawKind is long kind ? ReadValue(kind, reader.GetValue(2)) : null;
+            PrefValue? value = rawKind is long kind ? ReadValue(kind, reader.GetValue(2)) : null;
             if (value == null || rawKey is not string) { skipped.Add(key); continue; }
-            values[key] = value;
+            values[key] = value.Value;
         }
         return skipped;
     }
@@ -344,30 +344,25 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             + " unreadable entries (" + names.ToString().ReplaceLineEndings(" ") + ")");
     }
 
-    private static object? ReadValue(long kind, object raw) => kind switch
+    private static PrefValue? ReadValue(long kind, object raw) => kind switch
     {
-        KindInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
-        KindFloat when raw is double d => (float)d,
+        KindInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => PrefValue.Of((int)l),
+        KindFloat when raw is double d => PrefValue.Of((float)d),
         // SQLite turns a NaN real into NULL.
-        KindFloat when raw is DBNull => float.NaN,
-        KindText when raw is string s => s,
+        KindFloat when raw is DBNull => PrefValue.Of(float.NaN),
+        KindText when raw is string s => PrefValue.Of(s),
         _ => null,
     };
 
-    public override void SetInt(string key, int value)
-    {
-        if (!(Values.TryGetValue(key, out var v) && v is int i && i == value)) Values[key] = value;
-    }
+    public override void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
-    public override void SetFloat(string key, float value)
-    {
-        if (!(Values.TryGetValue(key, out var v) && v is float f && SameFloat(f, value))) Values[key] = value;
-    }
+    public override void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
 
-    public override void SetString(string key, string value)
+    public override void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
+
+    private void Set(string key, PrefValue value)
     {
-        value ??= "";
-        if (!(Values.TryGetValue(key, out var v) && v is string s && s == value)) Values[key] = value;
+        if (!(Values.TryGetValue(key, out var v) && v.Same(value))) Values[key] = value;
     }
 
     /// <summary>Writes every change since the last save in one transaction; writes nothing when nothing changed.</summary>
@@ -382,7 +377,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             foreach (var pair in Values)
             {
-                if (!_persisted.TryGetValue(pair.Key, out var old) || !SameValue(old, pair.Value)) { changed = true; break; }
+                if (!_persisted.TryGetValue(pair.Key, out var old) || !old.Same(pair.Value)) { changed = true; break; }
             }
         }
         if (!changed)
@@ -414,24 +409,25 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 var valueParam = upsert.Parameters.Add("$value", SqliteType.Text);
                 foreach (var pair in Values)
                 {
-                    if (_persisted.TryGetValue(pair.Key, out var old) && SameValue(old, pair.Value)) continue;
+                    if (_persisted.TryGetValue(pair.Key, out var old) && old.Same(pair.Value)) continue;
                     keyParam.Value = pair.Key;
-                    switch (pair.Value)
+                    var value = pair.Value;
+                    switch (value.Kind)
                     {
-                        case int i:
+                        case PrefKind.Int:
                             kindParam.Value = KindInt;
                             valueParam.SqliteType = SqliteType.Integer;
-                            valueParam.Value = (long)i;
+                            valueParam.Value = (long)value.Int;
                             break;
-                        case float f:
+                        case PrefKind.Float:
                             kindParam.Value = KindFloat;
                             valueParam.SqliteType = SqliteType.Real;
-                            valueParam.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
+                            valueParam.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
                             break;
                         default:
                             kindParam.Value = KindText;
                             valueParam.SqliteType = SqliteType.Text;
-                            valueParam.Value = (string)pair.Value;
+                            valueParam.Value = value.Text!;
                             break;
                     }
                     upsert.ExecuteNonQuery();
@@ -461,16 +457,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         _connection.Dispose();
         _lock.Dispose();
     }
-
-    private static bool SameFloat(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool SameValue(object a, object b) => (a, b) switch
-    {
-        (int x, int y) => x == y,
-        (float x, float y) => SameFloat(x, y),
-        (string x, string y) => string.Equals(x, y, StringComparison.Ordinal),
-        _ => false,
-    };
 
     /// <summary>Renames a bad file (and its journal files) to name.broken-yyyyMMdd-HHmmss; returns the new name or null.</summary>
     private static string? MoveAside(string path, Logger? logger)

@@ -260,6 +260,27 @@ public sealed class TweenRunner
         return tween.IsAliveAs(generation);
     }
 
+    /// <summary>
+    /// Drops, as a destroyed target's would be, every tween on a part of a tree that goes back to its pool: what its
+    /// last owner started must not move it once another owner has it.
+    /// </summary>
+    internal void DropTweensOn(PooledTree tree)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            // A sequence's own tweens go with it, as in the frame's check for destroyed targets.
+            if (t.Status == TweenStatus.Free || t.Parent != null) continue;
+            var owner = t.Target switch
+            {
+                Component c => c.GameObject.PoolTree,
+                GameObject g => g.PoolTree,
+                _ => null,
+            };
+            if (owner == tree) Release(t);
+        }
+    }
+
     internal static bool IsDestroyed(object? target) => target switch
     {
         Component c => c.IsDestroyed,

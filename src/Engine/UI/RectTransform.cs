@@ -68,6 +68,17 @@ public sealed class RectTransform : Component
     internal long MarkedIn;
     internal long LaidOutIn;
     internal int LaidOutFont = -1;
+    // What the last layout walk handed this element: its parent and the parent's rectangle, and whether a layout
+    // group above had already placed it.
+    internal RectTransform? WalkedUnder;
+    internal UiRect WalkedIn;
+    internal bool WalkedInGroup;
+    // The same for the last walk for pointer hits, with the local matrix it worked out.
+    internal RectTransform? HitUnder;
+    internal UiRect HitIn;
+    internal Matrix3x2 HitLocal;
+    internal Matrix3x2 InverseOf, ScreenInverse;
+    internal bool HasScreenInverse, Invertible;
     internal int LayoutSignature;
     internal bool HasLayoutSignature;
 

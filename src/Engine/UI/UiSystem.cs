@@ -133,14 +133,26 @@ public sealed class UiSystem
             c.UpdateRoot();
             var root = c.RectTransform;
             if (root.MarkedIn < root.LaidOutIn && root.LaidOutFont == FontVersion) continue;
+            // New font metrics resize every label: then every element is visited.
+            long since = root.LaidOutFont == FontVersion ? root.LaidOutIn : 0;
             root.LaidOutIn = ++Pass;
             root.LaidOutFont = FontVersion;
-            LayoutWalk(root, null, default, false);
+            LayoutWalk(root, null, default, false, since);
         }
     }
 
-    private static void LayoutWalk(RectTransform rt, RectTransform? parent, Vector2 parentSize, bool parentHasGroup)
+    /// <param name="since">The pass of the canvas's last layout: an element not changed since then, under the same
+    /// parent rectangle as then, is up to date with everything below it.</param>
+    private static void LayoutWalk(RectTransform rt, RectTransform? parent, Vector2 parentSize, bool parentHasGroup, long since)
     {
+        if (parent != null)
+        {
+            UiRect parentRect = parent.RectOf(parentSize);
+            if (rt.MarkedIn < since && rt.WalkedUnder == parent && rt.WalkedIn == parentRect && rt.WalkedInGroup == parentHasGroup) return;
+            rt.WalkedUnder = parent;
+            rt.WalkedIn = parentRect;
+            rt.WalkedInGroup = parentHasGroup;
+        }
         rt.RefreshComponents();
         rt.RefreshUnder(parent, parentSize);
         bool hasGroup = rt.LayoutGroup is { Enabled: true };
@@ -160,7 +172,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = rt.ChildRect(i);
-            if (child != null && child.IsLive) LayoutWalk(child, rt, size, hasGroup);
+            if (child != null && child.IsLive) LayoutWalk(child, rt, size, hasGroup, since);
         }
     }
 
@@ -182,6 +194,7 @@ public sealed class UiSystem
             for (int i = 0; i < _lastHits.Count; i++) results.Add(_lastHits[i]);
             return;
         }
+        long since = _lastHitsIn;
         _lastHitsIn = ++Pass;
         _lastHitPoint = screen;
         _lastHitCanvases = _canvasVersion;
@@ -191,7 +204,7 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             if (c.RenderMode != CanvasRenderMode.ScreenSpace || !IsDrawn(c)) continue;
-            HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth);
+            HitNode(c.RectTransform, null, default, c.CanvasToScreen, false, screen, results, ref depth, since);
         }
         results.Reverse(start, results.Count - start);
         _lastHits.Clear();
@@ -199,12 +212,33 @@ public sealed class UiSystem
     }
 
     /// <param name="parent">The element the walk came from (null at a canvas root), <paramref name="parentSize"/> its size.</param>
+    /// <param name="since">The pass of the last walk for hits: an element not changed since then, under the same parent
+    /// rectangle as then, is up to date and keeps the matrix worked out then.</param>
     private static void HitNode(RectTransform rt, RectTransform? parent, Vector2 parentSize, in Matrix3x2 parentToScreen, bool blocked,
-        Vector2 screen, List<UiRaycastHit> results, ref int depth)
+        Vector2 screen, List<UiRaycastHit> results, ref int depth, long since)
     {
-        rt.RefreshComponents();
-        Vector2 size = rt.RefreshUnder(parent, parentSize);
-        Matrix3x2 toScreen = parent == null ? parentToScreen : rt.LocalMatrix() * parentToScreen;
+        Vector2 size;
+        Matrix3x2 toScreen;
+        if (parent == null)
+        {
+            rt.RefreshComponents();
+            size = rt.RefreshUnder(null, parentSize);
+            toScreen = parentToScreen;
+        }
+        else
+        {
+            UiRect parentRect = parent.RectOf(parentSize);
+            if (rt.MarkedIn >= since || rt.HitUnder != parent || rt.HitIn != parentRect)
+            {
+                rt.RefreshComponents();
+                size = rt.RefreshUnder(parent, parentSize);
+                rt.HitUnder = parent;
+                rt.HitIn = parentRect;
+                rt.HitLocal = rt.LocalMatrix();
+            }
+            else size = rt.SizeIn(parentSize);
+            toScreen = rt.HitLocal * parentToScreen;
+        }
         if (rt.Group is { Enabled: true } g) blocked = g.IgnoreParentGroups ? !g.BlocksRaycasts : blocked || !g.BlocksRaycasts;
         if (rt.Graphic is { Enabled: true } graphic)
         {
@@ -216,13 +250,22 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = rt.ChildRect(i);
-            if (child != null && child.IsLive) HitNode(child, rt, size, toScreen, blocked, screen, results, ref depth);
+            if (child != null && child.IsLive) HitNode(child, rt, size, toScreen, blocked, screen, results, ref depth, since);
         }
     }
 
-    // Asked only where a hit or a mask depends on it: most elements hold neither.
-    private static bool Inside(RectTransform rt, Vector2 size, in Matrix3x2 toScreen, Vector2 screen) =>
-        Matrix3x2.Invert(toScreen, out var inv) && rt.RectOf(size).Contains(Vector2.Transform(screen, inv));
+    // Asked only where a hit or a mask depends on it: most elements hold neither. The inverse is kept with the matrix
+    // it was taken of: an element that did not move is not inverted again.
+    private static bool Inside(RectTransform rt, Vector2 size, in Matrix3x2 toScreen, Vector2 screen)
+    {
+        if (!rt.HasScreenInverse || rt.InverseOf != toScreen)
+        {
+            rt.InverseOf = toScreen;
+            rt.HasScreenInverse = true;
+            rt.Invertible = Matrix3x2.Invert(toScreen, out rt.ScreenInverse);
+        }
+        return rt.Invertible && rt.RectOf(size).Contains(Vector2.Transform(screen, rt.ScreenInverse));
+    }
 
     /// <summary>This frame's draw list, built on first request after layout (the window calls it while rendering).</summary>
     public UiDrawList GetDrawList()

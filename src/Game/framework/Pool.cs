@@ -40,6 +40,24 @@ public class Pool : ClaimLastWins<Pool>
         itemDictionary[prefab] = new PoolItem(prefab, amount);
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="free"/> instances of the template wait in the pool, registering it when it is not
+    /// yet: effects made while a battle loads are not made while it plays.
+    /// </summary>
+    public void Prewarm(ObjectTemplate prefab, int free)
+    {
+        if (prefab == null) return;
+        if (!poolDictionary.TryGetValue(prefab, out var list))
+        {
+            AddPoolItem(prefab, free);
+            return;
+        }
+        int waiting = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed && !list[i].ActiveInHierarchy) waiting++;
+        if (waiting < free) list.AddRange(CreateInstances(prefab, free - waiting));
+    }
+
     public GameObject? InstantiatePoolItem(ObjectTemplate prefab, Vector3 position, Quaternion rotation, Transform? parent)
     {
         if (prefab == null || !poolDictionary.TryGetValue(prefab, out var list))
@@ -97,12 +115,49 @@ public class Pool : ClaimLastWins<Pool>
     }
 
     /// <summary>Gives the object back after <paramref name="delay"/> seconds; the wait runs on the pool, not the object.</summary>
-    public void ReturnPooledItemDelay(GameObject obj, float delay) => StartRoutine(ReturnAfter(obj, delay));
-
-    private IEnumerator ReturnAfter(GameObject obj, float delay)
+    public void ReturnPooledItemDelay(GameObject obj, float delay)
     {
-        yield return new WaitForSeconds(delay);
-        ReturnPooledItem(obj);
+        var later = _idleReturns.Count > 0 ? _idleReturns.Pop() : new ReturnLater(this);
+        StartRoutine(later.Start(obj, Helpers.GetWait(delay)));
+    }
+
+    // Every effect goes back this way: the routines that do it are kept and started again rather than made anew.
+    private readonly Stack<ReturnLater> _idleReturns = new();
+
+    /// <summary>Waits, gives the object back, and is ready for the next one (one that was stopped is simply dropped).</summary>
+    private sealed class ReturnLater : IEnumerator
+    {
+        private readonly Pool _pool;
+        private GameObject? _obj;
+        private int _step;
+
+        public ReturnLater(Pool pool) => _pool = pool;
+
+        public object? Current { get; private set; }
+
+        public ReturnLater Start(GameObject obj, WaitForSeconds wait)
+        {
+            _obj = obj;
+            _step = 0;
+            Current = wait;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            var obj = _obj;
+            _obj = null;
+            Current = null;
+            if (_step == 2)
+            {
+                if (obj != null) _pool.ReturnPooledItem(obj);
+                _pool._idleReturns.Push(this);
+            }
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private List<GameObject> CreateInstances(ObjectTemplate prefab, int amount)

@@ -24,8 +24,8 @@ public abstract partial class Entity
     private RoutineHandle _damageCoroutine = RoutineHandle.None;
     private RoutineHandle _healthFillCoroutine = RoutineHandle.None;
     private RoutineHandle _freezeCoroutine = RoutineHandle.None;
-    private MaterialPropertyBlock? _propertyBlockEmission;
-    private MaterialPropertyBlock? _ropertyBlockBase;
+    // Only a scratch for WriteColor, which fills it from each renderer before it writes: one per thread serves every unit.
+    [ThreadStatic] private static MaterialPropertyBlock? _colorScratch;
     private float _fillFrom;
     private float _fillTo;
 
@@ -61,7 +61,7 @@ public abstract partial class Entity
         {
             StopRoutine(_damageCoroutine);
             _damageCoroutine = RoutineHandle.None;
-            if (active && CurrentState != EntityState.Freeze) _damageCoroutine = StartRoutine(DamageFlash());
+            if (active && CurrentState != EntityState.Freeze) _damageCoroutine = StartRoutine((_flash ??= new FlashRoutine(this)).Restart());
         }
 
         StopRoutine(_healthFillCoroutine);
@@ -70,32 +70,93 @@ public abstract partial class Entity
         {
             _fillFrom = _healthFillBar.FillAmount;
             _fillTo = HealthFraction;
-            _healthFillCoroutine = StartRoutine(SlideHealthFill());
+            _healthFillCoroutine = StartRoutine((_slide ??= new SlideRoutine(this)).Restart());
         }
 
         if (ShowHealthBar) HandleHealthBar();
         if (_currentHealth <= 0f) Die();
     }
 
-    private IEnumerator DamageFlash()
+    // The flash and the slide run on every hit: each unit keeps one of each and starts it again (the previous run is
+    // always stopped first), where an iterator method would make a new one per hit.
+    private FlashRoutine? _flash;
+    private SlideRoutine? _slide;
+
+    /// <summary>The grey flash of a hit, then back to no glow.</summary>
+    private sealed class FlashRoutine : IEnumerator
     {
-        SetEmissionColor(FlashGrey);
-        yield return Helpers.GetWait(DamageFlashSeconds);
-        SetEmissionColor(Black);
-        _damageCoroutine = RoutineHandle.None;
+        private readonly Entity _unit;
+        private int _step;
+
+        public FlashRoutine(Entity unit) => _unit = unit;
+
+        public object? Current { get; private set; }
+
+        public FlashRoutine Restart()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _unit.SetEmissionColor(FlashGrey);
+                    Current = Helpers.GetWait(DamageFlashSeconds);
+                    return true;
+                case 1:
+                    Current = null;
+                    _unit.SetEmissionColor(Black);
+                    _unit._damageCoroutine = RoutineHandle.None;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
-    private IEnumerator SlideHealthFill()
+    /// <summary>The trailing fill slides from where it was to the new health over half a second.</summary>
+    private sealed class SlideRoutine : IEnumerator
     {
-        float elapsed = 0f;
-        while (elapsed < HealthFillSlideSeconds)
+        private readonly Entity _unit;
+        private float _elapsed;
+        private bool _done;
+
+        public SlideRoutine(Entity unit) => _unit = unit;
+
+        public object? Current => null;
+
+        public SlideRoutine Restart()
         {
-            elapsed += Context.Time.DeltaTime;
-            if (_healthFillBar != null) _healthFillBar.FillAmount = MathUtil.Lerp(_fillFrom, _fillTo, elapsed / HealthFillSlideSeconds);
-            yield return null;
+            _elapsed = 0f;
+            _done = false;
+            return this;
         }
-        if (_healthFillBar != null) _healthFillBar.FillAmount = _fillTo;
-        _healthFillCoroutine = RoutineHandle.None;
+
+        // One step per frame: the frame's time added, the fill moved; once the time is up, the fill lands.
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            var unit = _unit;
+            var bar = unit._healthFillBar;
+            if (_elapsed < HealthFillSlideSeconds)
+            {
+                _elapsed += unit.Context.Time.DeltaTime;
+                if (bar != null) bar.FillAmount = MathUtil.Lerp(unit._fillFrom, unit._fillTo, _elapsed / HealthFillSlideSeconds);
+                return true;
+            }
+            if (bar != null) bar.FillAmount = unit._fillTo;
+            unit._healthFillCoroutine = RoutineHandle.None;
+            _done = true;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
     /// <summary>Once per unit: unregisters, runs the kind's death and greys the model.</summary>
@@ -221,9 +282,9 @@ public abstract partial class Entity
 
     // ---- colours ----------------------------------------------------------------------------------------------
 
-    protected void SetEmissionColor(Vector4 color) => WriteColor(_propertyBlockEmission ??= new MaterialPropertyBlock(), EmissionColor, color, tinted: false);
+    protected void SetEmissionColor(Vector4 color) => WriteColor(_colorScratch ??= new MaterialPropertyBlock(), EmissionColor, color, tinted: false);
 
-    protected void SetBaseColor(Vector4 color) => WriteColor(_ropertyBlockBase ??= new MaterialPropertyBlock(), BaseColor, color, tinted: true);
+    protected void SetBaseColor(Vector4 color) => WriteColor(_colorScratch ??= new MaterialPropertyBlock(), BaseColor, color, tinted: true);
 
     /// <summary>Sets one colour on every renderer through the unit's block, renderer by renderer.</summary>
     private void WriteColor(MaterialPropertyBlock block, int id, Vector4 color, bool tinted)

@@ -122,10 +122,22 @@ public abstract partial class Entity
         if (slots == null) return null;
         for (int i = 0; i < slots.ChildCount; i++)
         {
-            var slot = slots.GetChild(i).GameObject.GetComponent<PusherPoint>();
+            var slot = SlotOf(slots.GetChild(i).GameObject, i);
             if (slot != null && IsSlotFreeFor(slot)) return slot;
         }
         return null;
+    }
+
+    // The slot component of each place on the rock's slot row, as last looked up. A component found stays the first
+    // live one of its object until it is destroyed (others can only be added after it), so the answer holds till then.
+    private PusherPoint?[] _slotSeen = Array.Empty<PusherPoint?>();
+
+    private PusherPoint? SlotOf(GameObject place, int index)
+    {
+        if (index >= _slotSeen.Length) Array.Resize(ref _slotSeen, Math.Max(index + 1, Math.Max(4, 2 * _slotSeen.Length)));
+        var seen = _slotSeen[index];
+        if (seen != null && !seen.IsDestroyed && seen.GameObject == place) return seen;
+        return _slotSeen[index] = place.GetComponent<PusherPoint>();
     }
 
     /// <summary>Nobody but this unit stands on the slot or holds it.</summary>

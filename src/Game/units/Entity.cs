@@ -100,7 +100,8 @@ public abstract partial class Entity : Behaviour
     // Set by the match's end: nothing brings the unit back to life afterwards.
     private bool _stoppedForGood;
 
-    private readonly List<Renderer> _rendererScan = new();
+    // Every renderer under the unit, found once at creation; one list per thread serves every unit.
+    [ThreadStatic] private static List<Renderer>? _rendererScan;
     private readonly Action _stopTroop;
     private readonly Action _destroySelf;
 
@@ -175,17 +176,21 @@ public abstract partial class Entity : Behaviour
 
         _renderers.Clear();
         _rendererTints.Clear();
-        _rendererScan.Clear();
-        GameObject.GetComponentsInChildren(_rendererScan, includeInactive: true);
-        for (int i = 0; i < _rendererScan.Count; i++)
+        var scan = _rendererScan ??= new List<Renderer>(64);
+        scan.Clear();
+        GameObject.GetComponentsInChildren(scan, includeInactive: true);
+        // Sized once for all of them, rather than grown step by step for every unit made.
+        _renderers.EnsureCapacity(scan.Count);
+        _rendererTints.EnsureCapacity(scan.Count);
+        for (int i = 0; i < scan.Count; i++)
         {
-            var r = _rendererScan[i];
+            var r = scan[i];
             // Projectile trails, effects and ropes keep their own colours.
             if (r is TrailRenderer or ParticleSystem or LineRenderer) continue;
             _renderers.Add(r);
             _rendererTints.Add(r.Material?.BaseColor ?? White);
         }
-        _rendererScan.Clear();
+        scan.Clear();
 
         _animator?.GameObject.SetActive(false);
         _hologram?.SetActive(true);

@@ -172,6 +172,27 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void Paths_to_targets_asked_before_are_the_paths_a_fresh_mesh_gives()
+    {
+        var mesh = LookupMesh("lanes");
+        var rng = new Random(5);
+        var targets = new Vector3[40];
+        for (int i = 0; i < targets.Length; i++) targets[i] = new Vector3(rng.NextSingle() * 12f - 6f, i % 3 * 0.4f, rng.NextSingle() * 26f - 13f);
+        var path = new NavPath();
+        var fresh = new NavPath();
+        for (int i = 0; i < 400; i++)
+        {
+            var from = new Vector3(rng.NextSingle() * 10f - 5f, 0f, rng.NextSingle() * 24f - 12f);
+            var to = targets[rng.Next(targets.Length)];
+            int mask = i % 5 == 0 ? 1 << 1 : NavMesh.AllAreas;
+            bool found = mesh.CalculatePath(from, to, mask, path);
+            Assert.Equal(LookupMesh("lanes").CalculatePath(from, to, mask, fresh), found);
+            Assert.Equal(fresh.Status, path.Status);
+            Assert.Equal(fresh.Corners.ToArray(), path.Corners.ToArray());
+        }
+    }
+
+    [Fact]
     public void Bad_pieces_are_logged_and_left_out()
     {
         var b = new NavMeshBuilder();

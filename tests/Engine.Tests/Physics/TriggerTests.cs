@@ -87,12 +87,17 @@ public class TriggerTests
             var log = new List<string>();
             var rng = new Random(11);
             var objects = new List<GameObject>();
+            // Some volumes hang under a turned and unevenly scaled parent, so their shapes reach far from their place.
+            var holder = new GameObject("holder");
+            holder.Transform.LocalScale = new Vector3(2.5f, 0.5f, 1.5f);
+            holder.Transform.Rotation = MathUtil.Euler(20f, 35f, 0f);
             for (int i = 0; i < 120; i++)
             {
-                var go = new GameObject("v" + i);
+                var go = new GameObject("v" + i, i % 7 == 3 ? holder.Transform : null);
                 bool trigger = i * triggers / 120 != (i + 1) * triggers / 120;
-                if (i % 3 == 0) go.AddComponent(new SphereCollider { Radius = 0.6f, IsTrigger = trigger });
-                else go.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0), IsTrigger = trigger });
+                if (i % 3 == 0) go.AddComponent(new SphereCollider { Radius = 0.6f, Center = new Vector3(0.5f, 0f, 0f), IsTrigger = trigger });
+                else if (i % 4 == 1) go.AddComponent(new BoxCollider { Size = new Vector3(0.4f, 1f, 2.2f), Center = new Vector3(0f, 0.5f, 0.8f), IsTrigger = trigger });
+                else go.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0), Axis = (CapsuleAxis)(i % 3), IsTrigger = trigger });
                 // Two volumes of one object never meet each other.
                 if (i % 10 == 0) go.AddComponent(new BoxCollider { Size = new Vector3(1f, 1f, 1f), IsTrigger = !trigger });
                 go.AddComponent(new LogTo(log));
@@ -100,7 +105,8 @@ public class TriggerTests
             }
             for (int frame = 0; frame < 30; frame++)
             {
-                foreach (var go in objects) go.Transform.Position = new Vector3(rng.NextSingle() * 12f, 0f, rng.NextSingle() * 12f);
+                foreach (var go in objects) go.Transform.Position = new Vector3(rng.NextSingle() * 12f, rng.NextSingle(), rng.NextSingle() * 12f);
+                holder.Transform.Position = new Vector3(rng.NextSingle() * 12f, 0f, rng.NextSingle() * 12f);
                 objects[frame].GetComponent<Collider>()!.Enabled = frame % 2 == 0;
                 ctx.Step();
                 log.Add("|");

@@ -67,6 +67,27 @@ public class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("now text", store.GetString("i"));
     }
 
+    /// <summary>A chest's timer is written every frame: once its key exists, rewriting numbers allocates nothing.</summary>
+    [Theory]
+    [MemberData(nameof(StoreKinds))]
+    public void Rewriting_numbers_of_existing_keys_allocates_nothing(string kind)
+    {
+        var store = Make(kind);
+        store.SetFloat("timer 0", 0f);
+        store.SetFloat("timer 1", 0f);
+        store.SetInt("count", 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 1; frame <= 200; frame++)
+        {
+            store.SetFloat("timer 0", frame / 60f);
+            store.SetFloat("timer 1", frame / 30f);
+            store.SetInt("count", frame);
+            _ = store.GetFloat("timer 0") + store.GetInt("count");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200 / 30f, store.GetFloat("timer 1"));
+    }
+
     [Theory]
     [MemberData(nameof(StoreKinds))]
     public void Delete_one_and_delete_all(string kind)

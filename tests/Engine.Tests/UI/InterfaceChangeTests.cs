@@ -13,6 +13,7 @@ public class InterfaceChangeTests
     [Theory]
     [InlineData("moved", "a,back")]
     [InlineData("resized", "a,back")]
+    [InlineData("parent pivot", "back")]
     [InlineData("disabled", "a,back")]
     [InlineData("no target", "a,back")]
     [InlineData("hidden", "a,back")]
@@ -44,6 +45,8 @@ public class InterfaceChangeTests
         {
             case "moved": b.Transform.LocalPosition += new Vector3(500, 0, 0); break;
             case "resized": b.RectTransform.SizeDelta = new Vector2(50, 50); break;
+            // The parent moves half its size up and left; its children go with it, off the pointer.
+            case "parent pivot": back.RectTransform.Pivot = new Vector2(0.5f, 0.5f); break;
             case "disabled": b.Enabled = false; break;
             case "no target": b.RaycastTarget = false; break;
             case "hidden": b.GameObject.SetActive(false); break;
@@ -102,6 +105,35 @@ public class InterfaceChangeTests
         w.Ctx.Step();
 
         Assert.Equal(height, content.Height);
+    }
+
+    /// <summary>The layout writes the children's transforms (what the game and the drawing read) although only their parent changed.</summary>
+    [Theory]
+    [InlineData("pivot", -190f, 130f, 200f, 150f)]
+    [InlineData("size", 10f, -20f, 500f, 0f)]
+    public void Children_follow_a_parent_changed_above_them(string change, float cornerX, float cornerY, float farX, float farY)
+    {
+        var w = new UiWorld();
+        // Without the pointer's walk over the canvas, the layout alone has to bring the children up to date.
+        w.Events.Enabled = false;
+        var outer = w.Box("outer", w.Root, 100, 100, 600, 600);
+        var parent = w.Box("parent", outer.RectTransform, 50, 50, 400, 300);
+        var corner = w.Box("corner", parent.RectTransform, 10, 20, 50, 50);
+        // Kept in the parent's top-right corner.
+        var far = UiElements.CreateImage("far", parent.RectTransform);
+        far.RectTransform.AnchorMin = far.RectTransform.AnchorMax = far.RectTransform.Pivot = Vector2.One;
+        far.RectTransform.SizeDelta = new Vector2(30, 30);
+        far.RectTransform.AnchoredPosition = Vector2.Zero;
+        for (int i = 0; i < 3; i++) w.Ctx.Step();
+        Assert.Equal(new Vector3(10, -20, 0), corner.Transform.LocalPosition);
+        Assert.Equal(new Vector3(400, 0, 0), far.Transform.LocalPosition);
+
+        if (change == "pivot") parent.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        else parent.RectTransform.SizeDelta = new Vector2(500, 400);
+        w.Ctx.Step();
+
+        Assert.Equal(new Vector3(cornerX, cornerY, 0), corner.Transform.LocalPosition);
+        Assert.Equal(new Vector3(farX, farY, 0), far.Transform.LocalPosition);
     }
 
     [Fact]

@@ -16,7 +16,31 @@ public static class HumanoidRig
     public const float Height = 1.75f;
     private const float HipHeight = 0.85f;
 
+    /// <summary>
+    /// Builds the rig under <paramref name="model"/>, or hands it a rig of the same look that an earlier model left
+    /// behind when it was destroyed (the rig then comes back as built: pose, colours and all).
+    /// </summary>
     public static void Build(GameObject model, HumanoidLook look)
+    {
+        var trees = model.Context.Trees;
+        if (trees.TryTake(look, model.Transform, out _)) return;
+        var hips = BuildBones(model, look);
+        trees.Adopt(look, hips.GameObject);
+    }
+
+    /// <summary>Builds rigs of <paramref name="look"/> until <paramref name="free"/> wait for reuse (none when reuse is off).</summary>
+    public static void Prewarm(HumanoidLook look, int free)
+    {
+        var ctx = EngineContext.Current;
+        var trees = ctx.Trees;
+        int missing = free - trees.FreeCountOf(look);
+        if (!trees.Enabled || missing <= 0) return;
+        var holder = new GameObject("Rig Warm-up", null, active: false);
+        for (int i = 0; i < missing; i++) trees.Adopt(look, BuildBones(holder, look).GameObject);
+        holder.DestroyNow();
+    }
+
+    private static Transform BuildBones(GameObject model, HumanoidLook look)
     {
         float bulk = Math.Clamp(look.Bulk, 0.5f, 2f);
         var accent = look.Accent ?? look.Body;
@@ -50,6 +74,7 @@ public static class HumanoidRig
             Primitives.AddShape(l.GameObject, MeshShape.Capsule, look.Legs, new Vector3(leg, HipHeight, leg), new Vector3(0, -HipHeight * 0.5f, 0));
             Primitives.Create(name + "Foot", MeshShape.Cube, look.Legs, l, new Vector3(0, -HipHeight + 0.04f, 0.05f), new Vector3(leg, 0.08f, leg * 1.5f));
         }
+        return hips;
     }
 
     private static readonly (string, float)[] Sides = { (ArmL, -1f), (ArmR, 1f) };

@@ -23,11 +23,15 @@ public static class DiggerTemplates
     /// <summary>Where the miner breaks out; taken from the object pool each time.</summary>
     public static ObjectTemplate DigUpEffect { get; } = new(DigUpEffectName, BuildDigUpEffect);
 
-    public static ObjectTemplate Create(CardData card) => new(card.cardName, root => Build(root, card));
-
-    private static void Build(GameObject root, CardData card)
+    public static ObjectTemplate Create(CardData card)
     {
-        var digger = UnitParts.Build<BaseDigger>(root, card, Look(card), HumanoidAttack.Swing, HumanoidPush.Punch);
+        var look = Look(card);
+        return UnitParts.Template(card, look, root => Build(root, card, look), effects: DigUpEffect);
+    }
+
+    private static void Build(GameObject root, CardData card, HumanoidLook look)
+    {
+        var digger = UnitParts.Build<BaseDigger>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
         var model = digger.Animator!;
         model.Controller = DiggerClips.Controller;
         AddHeadLamp(model.Transform);

@@ -35,7 +35,10 @@ public static class InfernoTemplates
         spell._indicator = BuildIndicator(root.Transform);
         spell._fireBall = BuildFireBall(root.Transform);
         spell._explosionParticle = Explosion;
-    });
+    })
+    {
+        Warm = instances => UnitParts.WarmEffects([Explosion], instances),
+    };
 
     /// <summary>A circle of radius 1 lying on the ground; the spell scales it to its blast radius.</summary>
     private static GameObject BuildIndicator(Transform root)

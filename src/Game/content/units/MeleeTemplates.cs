@@ -23,7 +23,7 @@ public static class MeleeTemplates
     public static ObjectTemplate Bounder(CardData card)
     {
         var look = Armed(UnitTemplates.Look(card, bulk: 1.25f, HumanoidHat.None), HumanoidWeapon.Club);
-        return new ObjectTemplate(card.cardName, root =>
+        return UnitParts.Template(card, look, root =>
         {
             var unit = UnitParts.Build<Bounder>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
             var model = unit.Animator!.Transform;
@@ -31,24 +31,24 @@ public static class MeleeTemplates
             // On the model, so the crash appears where the model comes down.
             unit._smashSpawnPoint = new GameObject(SmashPointName, model).Transform;
             unit._smashParticle = MeleeEffects.LandingCrash;
-        });
+        }, effects: MeleeEffects.LandingCrash);
     }
 
     public static ObjectTemplate BlastCore(CardData card)
     {
         var look = UnitTemplates.Look(card, bulk: 1.05f, HumanoidHat.Helmet);
-        return new ObjectTemplate(card.cardName, root =>
+        return UnitParts.Template(card, look, root =>
         {
             var unit = UnitParts.Build<BlastCore>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
             AddBomb(unit.Animator!.Transform);
             unit._explosionParticle = MeleeEffects.Blast;
-        });
+        }, effects: MeleeEffects.Blast);
     }
 
     public static ObjectTemplate SpinCrusher(CardData card)
     {
         var look = UnitTemplates.Look(card, bulk: 1.6f, HumanoidHat.Helmet);
-        return new ObjectTemplate(card.cardName, root =>
+        return UnitParts.Template(card, look, root =>
         {
             var unit = UnitParts.Build<SpinCrusher>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
             var model = unit.Animator!.Transform;
@@ -59,19 +59,21 @@ public static class MeleeTemplates
             blow.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             unit._smashSpawnPoint = blow.Transform;
             unit._smashParticle = MeleeEffects.SpinBlow;
-        });
+        }, effects: MeleeEffects.SpinBlow);
     }
 
     /// <summary>The squad: the card object at the root and one small imp per place of <see cref="SquadLayout"/>.</summary>
+    private static readonly string[] ImpNames = Enumerable.Range(0, SquadLayout.Length).Select(i => "Imp" + i).ToArray();
+
     public static ObjectTemplate ShardArmy(CardData card)
     {
         var look = Armed(UnitTemplates.Look(card, bulk: 0.85f, HumanoidHat.None), HumanoidWeapon.Sword);
-        return new ObjectTemplate(card.cardName, root =>
+        return UnitParts.Template(card, look, root =>
         {
             var squad = root.AddComponent<ShardArmy>();
             for (int i = 0; i < SquadLayout.Length; i++)
             {
-                var member = new GameObject("Imp" + i, root.Transform);
+                var member = new GameObject(ImpNames[i], root.Transform);
                 member.Transform.LocalPosition = SquadLayout[i];
                 var imp = UnitParts.Build<SplitChar>(member, card, look, HumanoidAttack.Stab, HumanoidPush.Punch);
                 var model = imp.Animator!.Transform;
@@ -80,7 +82,7 @@ public static class MeleeTemplates
                 imp.Body!.Hologram!.Transform.LocalScale = new Vector3(ImpScale);
                 squad._splitChars.Add(imp);
             }
-        });
+        }, rigsPerUnit: SquadLayout.Length);
     }
 
     // ---- silhouettes ----------------------------------------------------------------------------------------------

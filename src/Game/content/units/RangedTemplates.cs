@@ -29,34 +29,34 @@ public static class RangedTemplates
             Weapon = HumanoidWeapon.Bow,
             Bulk = 0.9f,
         };
-        return new ObjectTemplate(card.cardName, root =>
+        return UnitParts.Template(card, look, root =>
         {
             var hunter = UnitParts.Build<global::Game.Units.StoneHunter>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             AddQuiver(root.Transform, card.cardName);
             hunter.BindShot(ShotPoint(root.Transform, ArrowSpawnOffset), RangedEffects.ArrowTemplate);
-        });
+        }, effects: [RangedEffects.ArrowHit]);
     }
 
     public static ObjectTemplate FireWizard(CardData card)
     {
         var look = WizardLook(card, new Vector4(0.45f, 0.08f, 0.06f, 1f));
-        return new ObjectTemplate(card.cardName, root =>
+        return UnitParts.Template(card, look, root =>
         {
             var wizard = UnitParts.Build<global::Game.Units.FireWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             DressStaff(root.Transform, card.cardName, fire: true);
             wizard.BindShot(ShotPoint(root.Transform, SpellSpawnOffset), RangedEffects.FireSpellTemplate);
-        });
+        }, effects: [RangedEffects.FireBlast, RangedEffects.FireStoneHit]);
     }
 
     public static ObjectTemplate IceWizard(CardData card)
     {
         var look = WizardLook(card, new Vector4(0.92f, 0.97f, 1f, 1f));
-        return new ObjectTemplate(card.cardName, root =>
+        return UnitParts.Template(card, look, root =>
         {
             var wizard = UnitParts.Build<global::Game.Units.IceWizard>(root, card, look, HumanoidAttack.Shoot, HumanoidPush.Lean);
             DressStaff(root.Transform, card.cardName, fire: false);
             wizard.BindShot(ShotPoint(root.Transform, SpellSpawnOffset), RangedEffects.IceSpellTemplate);
-        });
+        }, effects: [RangedEffects.IceBurst]);
     }
 
     /// <summary>A robe in the card's colour and a hat and staff in <paramref name="hat"/>.</summary>

@@ -38,6 +38,53 @@ public static class UnitParts
     private static readonly Lazy<Sprite> Ring = new(() => SpriteFactory.Ring(128, 14f, Vector4.One, "unit ring"));
     private static readonly Lazy<Sprite> Bar = new(() => SpriteFactory.Solid(Vector4.One, 4, "unit bar"));
 
+    // One placement ghost per look, so every unit of a card shares its ghost's material and its reusable rigs.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<HumanoidLook, HumanoidLook> Ghosts = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<HumanoidLook, HumanoidLook>.CreateValueCallback GhostOf = look =>
+    {
+        var ghost = new Material("Hologram", HologramColor) { Transparent = true, Unlit = true };
+        return new HumanoidLook { Body = ghost, Skin = ghost, Legs = ghost, Accent = ghost, Weapon = look.Weapon, Hat = look.Hat, Bulk = look.Bulk };
+    };
+
+    /// <summary>
+    /// A unit template whose <see cref="ObjectTemplate.Prewarm"/> builds one unit out of sight and throws it away (what
+    /// a kind makes once, its types and shared pieces, is then ready), readies the model and ghost rigs of
+    /// <paramref name="rigsPerUnit"/> figures in <paramref name="look"/> per instance, and puts as many of each of
+    /// its pooled <paramref name="effects"/> in the scene's pool.
+    /// </summary>
+    public static ObjectTemplate Template(CardData card, HumanoidLook look, Action<GameObject> build, int rigsPerUnit = 1, params ObjectTemplate?[] effects)
+    {
+        ObjectTemplate template = null!;
+        template = new ObjectTemplate(card.cardName, build)
+        {
+            Warm = instances =>
+            {
+                Warm(template, look, instances * rigsPerUnit);
+                WarmEffects(effects, instances);
+            },
+        };
+        return template;
+    }
+
+    private static void Warm(ObjectTemplate template, HumanoidLook look, int rigs)
+    {
+        // Under an inactive holder nothing of it wakes: no registration, no event, no draw; its rigs go to the pool.
+        var holder = new GameObject("Unit Warm-up", null, active: false);
+        template.Instantiate(holder.Transform);
+        holder.DestroyNow();
+        HumanoidRig.Prewarm(look, rigs);
+        HumanoidRig.Prewarm(Ghosts.GetValue(look, GhostOf), rigs);
+    }
+
+    /// <summary>Puts <paramref name="free"/> of each effect in the scene's pool (only effects: nothing that plays).</summary>
+    public static void WarmEffects(ObjectTemplate?[] effects, int free)
+    {
+        var pool = Pool.Instance;
+        if (!Claim.IsLive(pool)) return;
+        foreach (var effect in effects)
+            if (effect != null) pool!.Prewarm(effect, free);
+    }
+
     /// <summary>Adds the unit kind and all shared parts to <paramref name="root"/>; the caller adds the kind's own parts.</summary>
     public static T Build<T>(GameObject root, CardData card, HumanoidLook look, HumanoidAttack attack, HumanoidPush push)
         where T : Entity, new()
@@ -60,8 +107,7 @@ public static class UnitParts
         model.AddComponent<AnimationEventHandler>();
 
         var hologram = new GameObject(HologramName, root.Transform);
-        var ghost = new Material("Hologram", HologramColor) { Transparent = true, Unlit = true };
-        HumanoidRig.Build(hologram, new HumanoidLook { Body = ghost, Skin = ghost, Legs = ghost, Accent = ghost, Weapon = look.Weapon, Hat = look.Hat, Bulk = look.Bulk });
+        HumanoidRig.Build(hologram, Ghosts.GetValue(look, GhostOf));
 
         var unit = root.AddComponent<T>();
         var (bar, fill, trail) = BuildHealthBar(root.Transform);

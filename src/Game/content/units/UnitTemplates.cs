@@ -36,6 +36,24 @@ public static class UnitTemplates
         return attached;
     }
 
+    /// <summary>Units of a card whose rigs are readied before a battle: about as many as stand or lie on the field at once.</summary>
+    public const int WarmUnitsPerCard = 2;
+
+    /// <summary>Readies the rigs of <see cref="WarmUnitsPerCard"/> units of every card in the given decks (each template once).</summary>
+    public static void Prewarm(IReadOnlyList<CardData>? deck, IReadOnlyList<CardData>? otherDeck)
+    {
+        var done = new HashSet<ObjectTemplate>();
+        Warm(deck);
+        Warm(otherDeck);
+
+        void Warm(IReadOnlyList<CardData>? cards)
+        {
+            if (cards == null) return;
+            for (int i = 0; i < cards.Count; i++)
+                if (cards[i]?.unitPrefab is { } template && done.Add(template)) template.Prewarm(WarmUnitsPerCard);
+        }
+    }
+
     // ---- the plain figure and the smasher -----------------------------------------------------------------------
 
     /// <summary>
@@ -45,20 +63,20 @@ public static class UnitTemplates
     public static ObjectTemplate Plain<T>(CardData card) where T : Entity, new()
     {
         var look = Look(card, bulk: 1.15f, HumanoidHat.None);
-        return new ObjectTemplate(card.cardName, root => UnitParts.Build<T>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Lean));
+        return UnitParts.Template(card, look, root => UnitParts.Build<T>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Lean));
     }
 
     internal static ObjectTemplate StoneSmasher(CardData card)
     {
         var look = Look(card, bulk: 1.6f, HumanoidHat.Helmet);
-        return new ObjectTemplate(card.cardName, root =>
+        return UnitParts.Template(card, look, root =>
         {
             var smasher = UnitParts.Build<Game.Units.StoneSmasher>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
             var fist = new GameObject("SmashPoint", root.Transform);
             fist.Transform.LocalPosition = new Vector3(0.2f, 1.1f, 0.9f);
             smasher._smashSpawnPoint = fist.Transform;
             smasher._smashParticle = PunchEffect;
-        });
+        }, effects: PunchEffect);
     }
 
     /// <summary>Clothes in the card's colour, skin and trousers shared by every unit.</summary>
