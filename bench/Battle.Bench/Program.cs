@@ -258,13 +258,14 @@ public static class Program
 
     /// <summary>
     /// sim --jobs 0 over <paramref name="battles"/> battles against the budget, after the speed-up per job count on a
-    /// shorter run (one battle per job and a few more, so every count is measured on whole waves).
+    /// shorter run (sixteen battles per core, so every count is measured on whole waves and the process's own start,
+    /// about a second, does not hide the battles).
     /// </summary>
     private static int Jobs(int battles)
     {
         int cores = Environment.ProcessorCount;
         Sim(cores, cores, out _);     // warm-up: the files in the cache
-        int sample = Math.Max(4 * cores, 32);
+        int sample = Math.Max(16 * cores, 64);
         double serial = Sim(sample, 1, out double serialProcessor);
         Console.WriteLine(Inv($"{sample} battles, 1 job: {serial:F2} s ({sample / serial:F1} battles/s), processor {serialProcessor:F1} s"));
         for (int jobs = 2; ; jobs = Math.Min(jobs * 2, cores))
