@@ -67,7 +67,6 @@ public sealed class FirstScene
         {
             if (build != null) build.Wait();
             else context.Scenes.LoadScene(scene);
-            KeepHeapTrim(context);
             return window;
         }
         catch
@@ -75,24 +74,6 @@ public sealed class FirstScene
             window.Dispose();
             throw;
         }
-    }
-
-    // About ten seconds of frames.
-    private const int TrimEveryFrames = 600;
-
-    /// <summary>
-    /// Every few seconds the native heap gives its free pages back: scenes come and go and the software GL's blocks
-    /// stay in the heap, which otherwise only grows over a long session.
-    /// </summary>
-    private static void KeepHeapTrim(EngineContext context)
-    {
-        var render = context.Render;
-        int frames = 0;
-        context.Render = () =>
-        {
-            render?.Invoke();
-            if (++frames % TrimEveryFrames == 0) _ = NativeHeap.ReturnFreeMemory();
-        };
     }
 
     private void Wait()

@@ -16,26 +16,6 @@ public static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);
 
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
-    private static partial int MallocTrim(nuint pad);
-
-    /// <summary>
-    /// Hands the heap's free pages back to the kernel (glibc; elsewhere nothing). With large blocks kept in the heap,
-    /// what a scene or the driver freed otherwise stays resident for the rest of the run. True when some was given back.
-    /// </summary>
-    public static bool ReturnFreeMemory()
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            return MallocTrim(0) == 1;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>Raises the threshold on Linux with glibc; elsewhere (or on another C library) does nothing. True when set.</summary>
     public static bool KeepLargeBlocksInHeap()
     {
