@@ -34,15 +34,17 @@ public static class Program
         NativeHeap.KeepLargeBlocksInHeap();
         float minutes = 10f;
         int seed = 11;
+        bool sizes = false;
         for (int i = 0; i < args.Length; i++)
         {
             string next = i + 1 < args.Length ? args[i + 1] : "";
             switch (args[i])
             {
                 case "--minutes" when float.TryParse(next, CultureInfo.InvariantCulture, out float m) && m > 0: minutes = m; i++; break;
+                case "--sizes": sizes = true; break;
                 case "--seed" when int.TryParse(next, CultureInfo.InvariantCulture, out int s): seed = s; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: Session.Bench [--minutes M] [--seed N]");
+                    Console.Error.WriteLine("usage: Session.Bench [--minutes M] [--seed N] [--sizes]");
                     return 2;
             }
         }
@@ -71,8 +73,10 @@ public static class Program
                 if (!session.Advance()) continue;
                 // Back in the menu after a battle.
                 double now = ResidentMemory.CurrentMb();
+                var heap = NativeHeap.Usage();
                 if (double.IsNaN(firstMenuMb)) firstMenuMb = now;
-                Console.WriteLine(Inv($"{context.Time.UnscaledTime / 60f:F1} min: battle {session.Battles} over ({session.LastResult}), back in the menu at {now:F0} MB resident, managed heap {GC.GetTotalMemory(false) / 1e6:F0} MB, {GC.CollectionCount(2)} gen-2 collections"));
+                Console.WriteLine(Inv($"{context.Time.UnscaledTime / 60f:F1} min: battle {session.Battles} over ({session.LastResult}), back in the menu at {now:F0} MB resident, managed heap {GC.GetTotalMemory(false) / 1e6:F0} MB, {GC.CollectionCount(2)} gen-2 collections; native heap {heap.Held / 1e6:F0} MB held, {heap.InUse / 1e6:F0} MB in use; {TextureCounts.Live} cached textures, {window.Fonts.FaceCount} font sizes ({window.Fonts.AtlasBytes / 1e6:F0} MB)"));
+                if (sizes) Console.WriteLine("  font sizes: " + window.Fonts.Sizes());
             }
             double peak = ResidentMemory.PeakMb();
             Console.WriteLine(Inv($"{minutes:F1} minutes of game time, {session.Battles} battles: peak resident memory {peak:F0} MB, now {ResidentMemory.CurrentMb():F0} MB (first return to the menu {firstMenuMb:F0} MB)"));

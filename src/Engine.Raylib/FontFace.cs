@@ -16,6 +16,8 @@ public sealed unsafe class FontFace
     public int BaseSize => Font.BaseSize;
     /// <summary>True for the built-in bitmap font, which only scales well by whole factors.</summary>
     public bool IsBuiltIn { get; }
+    /// <summary>The library's frame count when this face last drew (or measured) text.</summary>
+    internal int LastUsedFrame;
 
     internal FontFace(Font font, bool builtIn)
     {

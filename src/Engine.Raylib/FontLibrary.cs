@@ -22,7 +22,12 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 
     private readonly string? _regularPath;
     private readonly string? _boldPath;
+    // Sizes come and go with the camera (world text) and the screens: an atlas not drawn for this long is unloaded.
+    private const int FramesBeforeUnload = 1800;
+    private const int SweepEveryFrames = 120;
     private readonly Dictionary<int, FontFace> _faces = new();
+    private readonly List<int> _stale = new();
+    private int _frame;
     private FontFace? _builtIn;
     private GlyphAdvances? _regularAdvances, _boldAdvances;
 
@@ -30,6 +35,23 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
     /// <summary>False when bold is imitated by drawing the regular face twice.</summary>
     public bool HasBoldFace => _boldPath != null;
     public string? RegularPath => _regularPath;
+    /// <summary>How many sizes are rasterised (each one a glyph atlas on the GPU).</summary>
+    public int FaceCount => _faces.Count;
+
+    /// <summary>Bytes of the rasterised sizes' atlases, as four bytes a texel (what a software GL holds them in).</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var face in _faces.Values)
+                if (!face.IsBuiltIn) bytes += 4L * face.Font.Texture.Width * face.Font.Texture.Height;
+            return bytes;
+        }
+    }
+
+    /// <summary>The rasterised sizes, for the memory benchmarks.</summary>
+    public string Sizes() => string.Join(' ', _faces.Keys.Order().Select(k => (k / 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + (k % 2 == 1 ? "b" : "")));
 
     public FontLibrary(string? regularPath, string? boldPath)
     {
@@ -61,7 +83,11 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
         bool useBold = bold && _boldPath != null;
         int raster = RasterSize(size);
         int key = raster * 2 + (useBold ? 1 : 0);
-        if (_faces.TryGetValue(key, out var face)) return face;
+        if (_faces.TryGetValue(key, out var face))
+        {
+            face.LastUsedFrame = _frame;
+            return face;
+        }
         // The rasteriser warns for every accented glyph whose box outgrows the nominal size; harmless, so hush it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(useBold ? _boldPath! : _regularPath, raster, Codepoints, Codepoints.Length);
@@ -75,8 +101,25 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             face = new FontFace(font, false);
         }
+        face.LastUsedFrame = _frame;
         _faces[key] = face;
         return face;
+    }
+
+    /// <summary>Once per drawn frame: unloads the atlases of sizes not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEveryFrames != 0) return;
+        foreach (var pair in _faces)
+            if (_frame - pair.Value.LastUsedFrame > FramesBeforeUnload) _stale.Add(pair.Key);
+        foreach (int key in _stale)
+        {
+            var face = _faces[key];
+            _faces.Remove(key);
+            if (!face.IsBuiltIn) Raylib.UnloadFont(face.Font);
+        }
+        _stale.Clear();
     }
 
     private FontFace BuiltIn() => _builtIn ??= new FontFace(Raylib.GetFontDefault(), true);

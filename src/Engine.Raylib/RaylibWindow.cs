@@ -23,6 +23,9 @@ public sealed class RaylibWindow : IDisposable
     private bool _focused = true;
     private bool _minimized;
     private readonly float? _supersample;
+    // Frames after a scene change before the heap's free pages go back: by then the old scene's textures are unloaded.
+    private const int ReleaseDelayFrames = 240;
+    private int _releaseCountdown;
 
     public GameArea Area { get; private set; }
     public RaylibInput Input { get; } = new();
@@ -56,6 +59,7 @@ public sealed class RaylibWindow : IDisposable
         SceneRenderer = new SceneRenderer(UiRenderer, Profile) { TextureRoot = context.Resources.Root };
         context.InputSource = Input;
         context.Render = RenderFrame;
+        context.Scenes.SceneLoaded += OnSceneLoaded;
         RefreshArea();
     }
 
@@ -126,7 +130,10 @@ public sealed class RaylibWindow : IDisposable
         Present();
         Profile.Finish(RenderStage.Present);
         Profile.EndFrame();
+        if (_releaseCountdown > 0 && --_releaseCountdown == 0) NativeHeap.ReleaseFreeMemory();
     }
+
+    private void OnSceneLoaded(Scene scene) => _releaseCountdown = ReleaseDelayFrames;
 
     /// <summary>Writes what the game area shows now as a PNG of the area's size.</summary>
     public bool SaveScreenshot(string path)
@@ -241,6 +248,7 @@ public sealed class RaylibWindow : IDisposable
         if (_context.Render == RenderFrame) _context.Render = null;
         if (_context.InputSource == Input) _context.InputSource = null;
         if (_context.Ui.FontMetrics == Fonts) _context.Ui.FontMetrics = null!;
+        _context.Scenes.SceneLoaded -= OnSceneLoaded;
         SceneRenderer.Dispose();
         UiRenderer.Dispose();
         Fonts.Dispose();

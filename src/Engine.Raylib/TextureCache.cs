@@ -34,6 +34,7 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
         {
             entry = new Entry { Texture = create(state), Version = version };
             _entries[key] = entry;
+            Interlocked.Increment(ref TextureCounts.Cached);
         }
         else if (entry.Version != version)
         {
@@ -55,6 +56,7 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
         {
             Unload(_entries[key].Texture);
             _entries.Remove(key);
+            Interlocked.Decrement(ref TextureCounts.Cached);
         }
         _stale.Clear();
     }
@@ -68,6 +70,15 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
     public void Dispose()
     {
         foreach (var e in _entries.Values) Unload(e.Texture);
+        Interlocked.Add(ref TextureCounts.Cached, -_entries.Count);
         _entries.Clear();
     }
+}
+
+/// <summary>How many textures the window's caches hold, for the memory benchmarks.</summary>
+public static class TextureCounts
+{
+    internal static int Cached;
+
+    public static int Live => Volatile.Read(ref Cached);
 }

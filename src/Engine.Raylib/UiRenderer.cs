@@ -44,6 +44,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _textures.EndFrame();
+        _fonts.EndFrame();
     }
 
     /// <summary>
