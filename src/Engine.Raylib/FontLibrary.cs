@@ -23,7 +23,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
     private readonly string? _regularPath;
     private readonly string? _boldPath;
     // Sizes come and go with the camera (world text) and the screens: an atlas not drawn for this long is unloaded.
-    private const int FramesBeforeUnload = 1800;
+    private const int FramesBeforeUnload = 1200;
     private const int SweepEveryFrames = 120;
     private readonly Dictionary<int, FontFace> _faces = new();
     private readonly List<int> _stale = new();
@@ -68,13 +68,32 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
         return new FontLibrary(regular, bold);
     }
 
-    /// <summary>The pixel size a face is rasterised at for text drawn at <paramref name="size"/> pixels.</summary>
+    /// <summary>
+    /// The pixel size a face is rasterised at for text drawn at <paramref name="size"/> pixels: the size itself up to
+    /// 32, then the next step of a ladder an eighth apart, so larger text is only ever drawn a little smaller than its
+    /// raster (still crisp) and a label whose size animates makes a handful of atlases, not one per pixel.
+    /// </summary>
     public static int RasterSize(float size)
     {
         int s = (int)MathF.Round(size);
-        if (s <= 32) return Math.Max(4, s);
-        if (s <= 64) return (s + 1) / 2 * 2;
-        return Math.Min(MaxRasterSize, (s + 2) / 4 * 4);
+        if (s <= ExactUpTo) return Math.Max(4, s);
+        foreach (int step in Ladder)
+            if (step >= size - 0.25f) return step;
+        return MaxRasterSize;
+    }
+
+    private const int ExactUpTo = 32;
+    private static readonly int[] Ladder = BuildLadder();
+
+    private static int[] BuildLadder()
+    {
+        var steps = new List<int>();
+        for (int s = ExactUpTo; s < MaxRasterSize;)
+        {
+            s = Math.Min(MaxRasterSize, (int)MathF.Ceiling(s * 1.125f / 2f) * 2);
+            steps.Add(s);
+        }
+        return steps.ToArray();
     }
 
     public FontFace Face(float size, bool bold)
