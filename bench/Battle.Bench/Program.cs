@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Game.Battle;
 using Game.Bot;
@@ -257,35 +258,74 @@ public static class Program
 
     /// <summary>
     /// sim --jobs 0 over <paramref name="battles"/> battles against the budget, after the speed-up per job count on a
-    /// shorter run (one battle per job and a few more, so every count is measured on whole waves).
+    /// shorter run (sixteen battles per core, so every count is measured on whole waves and the process's own start,
+    /// about a second, does not hide the battles).
     /// </summary>
     private static int Jobs(int battles)
     {
         int cores = Environment.ProcessorCount;
-        Sim(cores, cores);     // warm-up
-        int sample = Math.Max(4 * cores, 32);
-        double serial = Sim(sample, 1);
-        Console.WriteLine(Inv($"{sample} battles, 1 job: {serial:F2} s ({sample / serial:F1} battles/s)"));
+        Sim(cores, cores, out _);     // warm-up: the files in the cache
+        int sample = Math.Max(16 * cores, 64);
+        double serial = Sim(sample, 1, out double serialProcessor);
+        Console.WriteLine(Inv($"{sample} battles, 1 job: {serial:F2} s ({sample / serial:F1} battles/s), processor {serialProcessor:F1} s"));
         for (int jobs = 2; ; jobs = Math.Min(jobs * 2, cores))
         {
-            double s = Sim(sample, jobs);
-            Console.WriteLine(Inv($"{sample} battles, {jobs} jobs: {s:F2} s ({sample / s:F1} battles/s), {serial / s:F2}x one job"));
+            double s = Sim(sample, jobs, out double busy);
+            Console.WriteLine(Inv($"{sample} battles, {jobs} jobs: {s:F2} s ({sample / s:F1} battles/s), {serial / s:F2}x one job, processor {busy:F1} s"));
             if (jobs == cores) break;
         }
-        double all = Sim(battles, 0);
-        Console.WriteLine(Inv($"{battles} battles, --jobs 0 ({cores} cores): {all:F2} s ({battles / all:F1} battles/s)"));
+        double all = Sim(battles, 0, out double processor);
+        Console.WriteLine(Inv($"{battles} battles, --jobs 0 ({cores} cores): {all:F2} s ({battles / all:F1} battles/s), processor {processor:F0} s ({processor / all:F1} cores busy)"));
         bool pass = all <= JobsBudgetSeconds;
         Console.WriteLine(pass ? Inv($"within budget ({JobsBudgetSeconds} s)") : Inv($"OVER BUDGET ({JobsBudgetSeconds} s)"));
         return pass ? 0 : 1;
     }
 
-    private static double Sim(int battles, int jobs)
+    /// <summary>
+    /// Wall-clock seconds of the program's own <c>sim</c> (its runtime settings: collector, tiering) in a process of
+    /// its own, as it is run; its processor time in <paramref name="processorSeconds"/>.
+    /// </summary>
+    private static double Sim(int battles, int jobs, out double processorSeconds)
     {
-        var options = new BoulderBrawl.LaunchOptions { Command = BoulderBrawl.Command.Sim, Battles = battles, Seed = 1, Jobs = jobs };
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "BoulderBrawl.dll"), "sim", "--battles", Inv($"{battles}"), "--seed", "1", "--jobs", Inv($"{jobs}") })
+            start.ArgumentList.Add(arg);
+        double before = ChildProcessorSeconds();
         var clock = Stopwatch.StartNew();
-        int code = BoulderBrawl.SimCommand.Run(options, TextWriter.Null);
-        if (code != 0) throw new InvalidOperationException("sim exited with " + code);
-        return clock.Elapsed.TotalSeconds;
+        using var sim = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");
+        var errors = sim.StandardError.ReadToEndAsync();
+        sim.StandardOutput.BaseStream.CopyTo(Stream.Null);
+        sim.WaitForExit();
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (sim.ExitCode != 0) throw new InvalidOperationException("sim exited with " + sim.ExitCode + ": " + errors.Result);
+        processorSeconds = ChildProcessorSeconds() - before;
+        return seconds;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ResourceUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        // The rest of struct rusage: fourteen counters this bench does not read.
+        public long R0, R1, R2, R3, R4, R5, R6, R7, R8, R9, R10, R11, R12, R13;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int getrusage(int who, out ResourceUsage usage);
+
+    /// <summary>User and system time of the child processes waited for so far (NaN where the call is not there).</summary>
+    private static double ChildProcessorSeconds()
+    {
+        const int children = -1;
+        try
+        {
+            if (getrusage(children, out var u) != 0) return double.NaN;
+            return u.UserSeconds + u.SystemSeconds + (u.UserMicroseconds + u.SystemMicroseconds) / 1e6;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return double.NaN;
+        }
     }
 
     /// <summary>

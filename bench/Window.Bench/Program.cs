@@ -118,7 +118,7 @@ public static unsafe class Program
             foreach (var (mesh, _) in renderer.LastLitDraws) litVertices += mesh.VertexCount;
             foreach (var (mesh, _) in renderer.LastShadowDraws) shadowVertices += mesh.VertexCount;
             double bareMean = bare ? BareLoop(window, frames, supersample) : double.NaN;
-            double peakMb = PeakResidentMb();
+            double peakMb = ResidentMemory.PeakMb();
 
             double lit = litDraws / (double)frames, shadow = shadowDraws / (double)frames;
             double ratio = ours.Mean / bareMean;
@@ -274,20 +274,5 @@ public static unsafe class Program
         {
             return double.NaN;
         }
-    }
-
-    /// <summary>The process's peak resident set (VmHWM) in MB, or NaN where /proc is not there.</summary>
-    private static double PeakResidentMb()
-    {
-        try
-        {
-            foreach (string line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException)
-        {
-        }
-        return double.NaN;
     }
 }

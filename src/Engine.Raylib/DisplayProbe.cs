@@ -8,10 +8,13 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public static unsafe class DisplayProbe
 {
+    // A display that opened once in this process is not asked again (the program checks before the window does).
+    private static volatile bool _opened;
+
     /// <summary>Null when a window can be tried, else the reason it cannot.</summary>
     public static string? WhyNot()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (_opened || (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no display to open the window on (DISPLAY is not set; xvfb-run gives a virtual one)";
@@ -25,6 +28,7 @@ public static unsafe class DisplayProbe
             IntPtr connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
             if (connection == IntPtr.Zero) return "the display " + display + " cannot be opened";
             ((delegate* unmanaged<IntPtr, int>)close)(connection);
+            _opened = true;
             return null;
         }
         finally

@@ -19,7 +19,9 @@ public static class LeagueIcons
     {
         var Cache = Painted.GetOrCreate(EngineContext.Current, static () => new());
         if (Cache.TryGetValue((league, color), out var sprite)) return sprite;
-        sprite = Paint(league, color).ToSprite("league_" + league.ToString().ToLowerInvariant());
+        // Painted when first drawn: most of the ladder's badges are off screen when the menu opens.
+        string name = "league_" + league.ToString().ToLowerInvariant();
+        sprite = new Sprite(Texture2D.Painted(Size, Size, name, t => Paint(league, color).WriteTo(t)), name: name);
         Cache[(league, color)] = sprite;
         return sprite;
     }

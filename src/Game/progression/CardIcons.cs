@@ -66,7 +66,9 @@ public static class CardIcons
     public static Sprite CardSprite(CardData card) =>
         new(Texture2D.Painted(CardIconSize, CardIconSize, card.cardName, t => PaintCard(card).WriteTo(t)), name: card.cardName);
 
-    public static Sprite StatSprite(StatType statType) => PaintStat(statType).ToSprite(statType.ToString());
+    // Painted when first drawn too: the stat icons wait in panels the start of a run does not show.
+    public static Sprite StatSprite(StatType statType) =>
+        new(Texture2D.Painted(StatIconSize, StatIconSize, statType.ToString(), t => PaintStat(statType).WriteTo(t)), name: statType.ToString());
 
     /// <summary>One icon entry per stat, in the order of the stat values.</summary>
     public static List<StatIcons> StatIconList()

@@ -1,0 +1,168 @@
+using System.Globalization;
+using BoulderBrawl;
+using Engine.Core;
+using Engine.RaylibBackend;
+using Engine.Storage;
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
+using Game.Flow;
+using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
+
+namespace Session.Bench;
+
+/// <summary>
+/// A long session in a real window, as a player has it: the menu for a while, BATTLE, a battle the autopilot plays for
+/// the player against the bot, the result, back to the menu, and again, for N minutes of game time at the fixed step
+/// (as fast as the machine draws). Prints the resident memory at every return to the menu (growth from battle to
+/// battle is a leak) and the peak resident set (VmHWM) at the end; exits 1 when the peak is over budget.
+/// Run it under a display: <c>xvfb-run -a dotnet run -c Release --project bench/Session.Bench -- [--minutes M]</c>.
+/// </summary>
+public static class Program
+{
+    private const double PeakMemoryBudgetMb = 300;
+    private const float MenuSeconds = 6f;
+    // The player reads the result a moment before going on.
+    private const float ResultSeconds = 4f;
+    // A step of the session that has not moved on by then is pushed along through the scene loader.
+    private const float StuckSeconds = 30f;
+
+    public static int Main(string[] args)
+    {
+        NativeHeap.KeepLargeBlocksInHeap();
+        float minutes = 10f;
+        int seed = 11;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string next = i + 1 < args.Length ? args[i + 1] : "";
+            switch (args[i])
+            {
+                case "--minutes" when float.TryParse(next, CultureInfo.InvariantCulture, out float m) && m > 0: minutes = m; i++; break;
+                case "--seed" when int.TryParse(next, CultureInfo.InvariantCulture, out int s): seed = s; i++; break;
+                default:
+                    Console.Error.WriteLine("usage: Session.Bench [--minutes M] [--seed N]");
+                    return 2;
+            }
+        }
+
+        using var logger = new Logger { WriteToConsole = false };
+        var context = new EngineContext(seed, logger) { Prefs = SeasonedSave() };
+        SceneCatalog.Register(context);
+        RaylibWindow window;
+        try
+        {
+            window = FirstScene.Open(context, GameScenes.Menu, new WindowOptions { Title = "Boulder Brawl session bench", Resizable = false });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine("Session.Bench: " + e.Message + " (run it under xvfb-run)");
+            return 1;
+        }
+        using (window)
+        {
+            var session = new Session(context);
+            int frames = (int)MathF.Round(minutes * 60f / GameClock.FixedStep);
+            double firstMenuMb = double.NaN;
+            for (int i = 0; i < frames && !window.ShouldClose; i++)
+            {
+                window.Frame(GameClock.FixedStep, watchWindowState: false);
+                if (!session.Advance()) continue;
+                // Back in the menu after a battle.
+                double now = ResidentMemory.CurrentMb();
+                if (double.IsNaN(firstMenuMb)) firstMenuMb = now;
+                Console.WriteLine(Inv($"{context.Time.UnscaledTime / 60f:F1} min: battle {session.Battles} over ({session.LastResult}), back in the menu at {now:F0} MB resident, managed heap {GC.GetTotalMemory(false) / 1e6:F0} MB, {GC.CollectionCount(2)} gen-2 collections"));
+            }
+            double peak = ResidentMemory.PeakMb();
+            Console.WriteLine(Inv($"{minutes:F1} minutes of game time, {session.Battles} battles: peak resident memory {peak:F0} MB, now {ResidentMemory.CurrentMb():F0} MB (first return to the menu {firstMenuMb:F0} MB)"));
+            bool pass = peak <= PeakMemoryBudgetMb;
+            Console.WriteLine(pass ? Inv($"Within budget ({PeakMemoryBudgetMb:F0} MB).") : Inv($"Over budget: peak memory ({PeakMemoryBudgetMb:F0} MB)."));
+            return pass ? 0 : 1;
+        }
+    }
+
+    /// <summary>A player past the guided first battle, in memory: no save on disk is touched.</summary>
+    private static MemoryPreferenceStore SeasonedSave()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(PlayerProfile.CurrentSessionKey, HeadlessBattle.SeasonedSession);
+        store.SetInt(PlayerProfile.TutorialStepKey, TutorialManager.LastStep);
+        return store;
+    }
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>What the player does next, looked at after every frame.</summary>
+    private sealed class Session(EngineContext context)
+    {
+        private string _scene = "";
+        private float _since;
+        private bool _asked;
+        private bool _pressed;
+        private EX_UIManager? _ui;
+        private float _resultAt = float.NaN;
+
+        public int Battles { get; private set; }
+        public string LastResult { get; private set; } = "";
+
+        /// <summary>True on the frame the session is back in the menu after a battle.</summary>
+        public bool Advance()
+        {
+            float now = context.Time.UnscaledTime;
+            string scene = context.Scenes.ActiveScene.Name;
+            bool backInMenu = false;
+            if (scene != _scene)
+            {
+                backInMenu = scene == GameScenes.Menu && _scene == GameScenes.Game;
+                _scene = scene;
+                _since = now;
+                _asked = _pressed = false;
+                _ui = null;
+                _resultAt = float.NaN;
+                // The autopilot taps like a player in the battle; in the menu the pointer rests.
+                context.InputSource = scene == GameScenes.Game ? new Autopilot(BattleFieldLayout.Load(context.Resources)) : null;
+            }
+            if (scene == GameScenes.Menu) InMenu(now);
+            else if (scene == GameScenes.Game) InBattle(now);
+            return backInMenu;
+        }
+
+        private void InMenu(float now)
+        {
+            if (!SceneLoader.BattleReady() || now - _since < MenuSeconds) return;
+            if (!_asked)
+            {
+                _asked = true;
+                MenuManager.Instance?.StartBattle();
+            }
+            else if (now - _since > MenuSeconds + StuckSeconds)
+            {
+                _since = now;
+                SceneLoader.Instance?.LoadScene(GameScenes.Game);
+            }
+        }
+
+        private void InBattle(float now)
+        {
+            if (_ui == null || _ui.IsDestroyed) _ui = Component.FindFirstObjectByType<EX_UIManager>();
+            if (_ui == null || !_ui.IsResultShown) return;
+            if (float.IsNaN(_resultAt))
+            {
+                _resultAt = now;
+                Battles++;
+                LastResult = _ui.levelCompletePanel is { ActiveSelf: true } ? "won" : _ui.gameOverPanel is { ActiveSelf: true } ? "lost" : "drawn";
+            }
+            if (!_pressed && now - _resultAt >= ResultSeconds && _ui.continueButton is { } go && go.GameObject.ActiveInHierarchy)
+            {
+                _pressed = true;
+                go.Press();
+            }
+            else if (now - _resultAt > ResultSeconds + StuckSeconds)
+            {
+                _resultAt = now;
+                SceneLoader.Instance?.LoadScene(GameScenes.Menu);
+            }
+        }
+    }
+}
