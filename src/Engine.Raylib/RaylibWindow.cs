@@ -12,7 +12,7 @@ namespace Engine.RaylibBackend;
 public sealed class RaylibWindow : IDisposable
 {
     private const int DefaultFrameRate = 60;
-    private const double SupersampleBudgetPixels = 1.2e6;
+    private const double SupersampleBudgetPixels = 0.85e6;
     private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, OneMinusDstAlpha = 0x0305, One = 1, FuncAdd = 0x8006;
 
     private readonly EngineContext _context;
@@ -188,8 +188,8 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// How much larger than the game area the 3D scene is drawn, then filtered down, to smooth its edges: one and a
-    /// half times in the default window, less in large ones (none from 1.2 million pixels up), so a software
-    /// renderer keeps the frame rate.
+    /// quarter times in the default window (half again cost a software renderer a tenth of its frame for edges one
+    /// hardly tells apart), twice in small ones, none above about 0.55 million pixels.
     /// </summary>
     public static float SupersampleFor(GameArea area)
     {
