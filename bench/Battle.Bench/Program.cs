@@ -431,7 +431,7 @@ public static class Program
         private int _thread = -1;
         private long _events;
 
-        private readonly List<(DateTime From, DateTime To)> _building = new();
+        private readonly List<(DateTime From, DateTime To)> _building = new(600);
 
         /// <summary>Events in this span are listed as made while objects were built.</summary>
         public void MarkBuilding(DateTime from, DateTime to)

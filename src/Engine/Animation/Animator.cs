@@ -59,6 +59,7 @@ public sealed class Animator : Behaviour
             _controller = value;
             _bonesBound = false;
             ResetToStart();
+            SizePoseBuffers();
         }
     }
 
@@ -370,20 +371,10 @@ public sealed class Animator : Behaviour
     private void BindBones(bool settle)
     {
         if (_controller == null) return;
-        _controller.Prepare();
+        SizePoseBuffers();
         var names = _controller.BoneNames;
         if (_bonesBound && _bones.Length == names.Count) return;
         int n = names.Count;
-        if (_bones.Length != n)
-        {
-            Array.Resize(ref _bones, n);
-            Array.Resize(ref _restPosition, n);
-            Array.Resize(ref _restRotation, n);
-            _posA = new Vector3[n];
-            _rotA = new Quaternion[n];
-            _posB = new Vector3[n];
-            _rotB = new Quaternion[n];
-        }
         bool all = true;
         for (int i = 0; i < n; i++)
         {
@@ -431,6 +422,22 @@ public sealed class Animator : Behaviour
 
     private static float Wrap(AnimationClip clip, float t) =>
         clip.Loop ? t - MathF.Floor(t) : t < 0f ? 0f : t > 1f ? 1f : t;
+
+    // Sized when the controller is set (the unit is being built), not on the first frame it plays.
+    private void SizePoseBuffers()
+    {
+        if (_controller == null) return;
+        _controller.Prepare();
+        int n = _controller.BoneNames.Count;
+        if (_bones.Length == n) return;
+        Array.Resize(ref _bones, n);
+        Array.Resize(ref _restPosition, n);
+        Array.Resize(ref _restRotation, n);
+        _posA = new Vector3[n];
+        _rotA = new Quaternion[n];
+        _posB = new Vector3[n];
+        _rotB = new Quaternion[n];
+    }
 
     private static void Sample(AnimatorState state, float time, Vector3[] pos, Quaternion[] rot)
     {

@@ -342,6 +342,12 @@ public sealed class ParticleSystem : Renderer
         };
     }
 
+    /// <summary>Sizes the particle array now (an effect readied while a scene loads), not on the first play.</summary>
+    public void ReadyBuffer()
+    {
+        if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
+    }
+
     private void EnsureBuffers()
     {
         if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);

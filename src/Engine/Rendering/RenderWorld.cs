@@ -56,6 +56,15 @@ public sealed class RenderWorld
     /// <summary>A fresh seed for an effect's own generator, so effects never draw from the game's one.</summary>
     internal ulong NextSeed() => 0x9E3779B97F4A7C15UL * ++_seedCounter;
 
+    /// <summary>Room for this many pieces and effects on at once, so switching them on later makes no list grow.</summary>
+    public void Reserve(int meshes, int effects)
+    {
+        if (_meshes.Capacity < meshes) _meshes.Capacity = meshes;
+        if (_particles.Capacity < effects) _particles.Capacity = effects;
+        if (_trails.Capacity < effects) _trails.Capacity = effects;
+        if (_lines.Capacity < effects) _lines.Capacity = effects;
+    }
+
     internal void Add(Renderer r)
     {
         switch (r)

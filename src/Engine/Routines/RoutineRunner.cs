@@ -26,6 +26,9 @@ public sealed class RoutineRunner
     private readonly EngineContext _context;
     private readonly List<Slot> _slots = new();
     private readonly Stack<int> _free = new();
+    // Slots made ahead of need (see Reserve): a new slot index takes one of these instead of a new object, so the
+    // indices, and with them the order routines run in, stay what they would be without them.
+    private readonly Stack<Slot> _spare = new();
 
     internal RoutineRunner(EngineContext context) => _context = context;
 
@@ -41,7 +44,7 @@ public sealed class RoutineRunner
         int index;
         Slot slot;
         if (_free.Count > 0) { index = _free.Pop(); slot = _slots[index]; }
-        else { index = _slots.Count; slot = new Slot(); _slots.Add(slot); }
+        else { index = _slots.Count; slot = _spare.Count > 0 ? _spare.Pop() : new Slot(); _slots.Add(slot); }
         slot.Generation++;
         slot.Active = true;
         slot.Owner = owner;
@@ -51,6 +54,15 @@ public sealed class RoutineRunner
         var handle = new RoutineHandle(index, slot.Generation);
         Advance(index, slot);
         return handle;
+    }
+
+    /// <summary>Makes room for <paramref name="running"/> routines at once, so starting that many makes no object.</summary>
+    public void Reserve(int running)
+    {
+        if (_slots.Capacity < running) _slots.Capacity = running;
+        while (_slots.Count + _spare.Count < running) _spare.Push(new Slot());
+        // The free list can hold every slot at once.
+        _free.EnsureCapacity(running);
     }
 
     public bool IsRunning(RoutineHandle handle) =>

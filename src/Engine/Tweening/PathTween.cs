@@ -15,9 +15,11 @@ internal sealed class PathTween : Tween
     internal TransformChannel Channel;
     /// <summary>Fraction of the path ahead to face; negative leaves the rotation alone.</summary>
     internal float LookAhead = -1f;
-    internal readonly List<Vector3> Waypoints = new();
-    private readonly List<Vector3> _points = new();
-    private readonly List<float> _distances = new();
+    // Room for a path of this many points is made with the tween, not while its first path is measured.
+    private const int ReadyPoints = 16;
+    internal readonly List<Vector3> Waypoints = new(ReadyPoints);
+    private readonly List<Vector3> _points = new(ReadyPoints + 1);
+    private readonly List<float> _distances = new(ReadyPoints * SamplesPerSegment + 1);
     private float _length;
 
     protected override void Begin()

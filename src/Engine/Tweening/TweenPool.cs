@@ -23,10 +23,22 @@ internal sealed class TweenPool<T> : ITweenPool where T : Tween
     public T Take()
     {
         if (_free.TryPop(out var tween)) return tween;
-        tween = _create();
+        return Make();
+    }
+
+    private T Make()
+    {
+        var tween = _create();
         tween.Runner = _runner;
         tween.Pool = this;
         return tween;
+    }
+
+    /// <summary>Makes spares until <paramref name="free"/> are ready, and room for <paramref name="held"/> to come back.</summary>
+    public void Reserve(int free, int held)
+    {
+        _free.EnsureCapacity(Math.Max(free, held));
+        while (_free.Count < free) _free.Push(Make());
     }
 
     public void Return(Tween tween) => _free.Push((T)tween);

@@ -200,6 +200,24 @@ public sealed class TweenRunner
         return new TweenHandle(t);
     }
 
+    /// <summary>
+    /// Readies <paramref name="perKind"/> spare tweens of each kind (and room for as many more in flight), so that many
+    /// at once start without making an object; a scene that knows its busiest moments calls it while it loads.
+    /// </summary>
+    public void Reserve(int perKind)
+    {
+        _values.Reserve(perKind, perKind * 2);
+        _rotations.Reserve(perKind, perKind * 2);
+        _jumps.Reserve(perKind, perKind * 2);
+        _paths.Reserve(perKind, perKind * 2);
+        _punches.Reserve(perKind, perKind * 2);
+        _delays.Reserve(perKind, perKind * 2);
+        _sequences.Reserve(perKind, perKind * 2);
+        int all = perKind * 7 * 2;
+        if (_active.Capacity < all) _active.Capacity = all;
+        if (_retiring.Capacity < all) _retiring.Capacity = all;
+    }
+
     private ValueTween Value(object? target, float duration, ValueKind kind, Vector4 end)
     {
         var t = Acquire(_values, target, duration, DefaultEase);

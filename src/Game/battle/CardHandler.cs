@@ -96,6 +96,17 @@ public sealed class CardHandler : Behaviour
         _updateEnergyFillRoutine = RoutineHandle.None;
     }
 
+    private const int SmallNumbers = 100;
+    private static readonly string[] Numbers = SmallTexts("");
+    private static readonly string[] Counts = SmallTexts("x");
+
+    private static string[] SmallTexts(string prefix)
+    {
+        var texts = new string[SmallNumbers];
+        for (int i = 0; i < texts.Length; i++) texts[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     private void SetCard(CardData? card)
     {
         _cardData = card;
@@ -103,13 +114,15 @@ public sealed class CardHandler : Behaviour
         if (_icon != null) _icon.Sprite = card.cardIcon;
         if (_frame != null) _frame.Color = RarityColors.Of(card.cardRarity);
 
-        float cost = card.energyCost;
-        if (_costText != null) _costText.Value = cost.ConvertToText(false, true);
+        int cost = card.energyCost;
+        // Costs and counts are small numbers: their texts are made once, not each time a card is dealt.
+        string costText = (uint)cost < SmallNumbers ? Numbers[cost] : ((float)cost).ConvertToText(false, true);
+        if (_costText != null) _costText.Value = costText;
         if (_cardTypeText != null) _cardTypeText.Value = card.cardName;
-        if (_energyText != null) _energyText.Value = card.energyCost.ToString(CultureInfo.InvariantCulture);
+        if (_energyText != null) _energyText.Value = (uint)cost < SmallNumbers ? Numbers[cost] : cost.ToString(CultureInfo.InvariantCulture);
 
         int count = card.CardCount;
-        if (_countText != null) _countText.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
+        if (_countText != null) _countText.Value = (uint)count < SmallNumbers ? Counts[count] : "x" + count.ToString(CultureInfo.InvariantCulture);
         UpdateUI();
 
         if (_button != null)
@@ -197,7 +210,7 @@ public sealed class CardHandler : Behaviour
         switch (state)
         {
             case CardState.InGame:
-                if (!IsFollowingEnergy) _updateEnergyFillRoutine = StartRoutine(UpdateEnergyFillRoutine());
+                if (!IsFollowingEnergy) _updateEnergyFillRoutine = StartRoutine(_energyFollow);
                 StopTween();
                 // Clickable only once its cost is covered, from the very frame it is dealt; no pulse for a card just dealt.
                 if (_button != null) _button.Interactable = false;
@@ -231,13 +244,27 @@ public sealed class CardHandler : Behaviour
         Transform.LocalRotation = Quaternion.Identity;
     }
 
-    private IEnumerator UpdateEnergyFillRoutine()
+    // At most one runs (it is started only when none is), so one object made with the card serves every deal.
+    private readonly EnergyFollow _energyFollow;
+
+    public CardHandler() => _energyFollow = new EnergyFollow(this);
+
+    /// <summary>Keeps the fill and the button up with the energy, every frame while the card is in the hand.</summary>
+    private sealed class EnergyFollow : IEnumerator
     {
-        while (true)
+        private readonly CardHandler _card;
+
+        public EnergyFollow(CardHandler card) => _card = card;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            if (_cardState == CardState.InGame) UpdateEnergyState(pulse: true);
-            yield return null;
+            if (_card._cardState == CardState.InGame) _card.UpdateEnergyState(pulse: true);
+            return true;
         }
+
+        public void Reset() { }
     }
 
     private void UpdateEnergyState(bool pulse)

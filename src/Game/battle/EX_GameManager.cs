@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
 
@@ -304,7 +305,9 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         else card.GameObject.SetActive(false);
         if (data != null) _inLine.Add(data);
         _selectedCard = null;
-        StartRoutine(HandleCardLine(_selectedCardIndex));
+        var refill = _refills.Free(Context.Routines);
+        refill.Slot = _selectedCardIndex;
+        refill.StartOn(this);
     }
 
     private void SpawnUnit(Vector3 point)
@@ -338,13 +341,30 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         return -1;
     }
 
+    // Cards played in quick succession refill at once: one refill object per slot is made with the manager.
+    private const int ReadyRefills = 4;
+    private readonly RoutineBank<Refill> _refills;
+
+    public EX_GameManager() => _refills = new RoutineBank<Refill>(() => new Refill(this), ReadyRefills);
+
     /// <summary>Deals the front of the queue into the emptied slot after a short pause, and shows what comes next.</summary>
-    private IEnumerator HandleCardLine(int slotIndex)
+    private sealed class Refill : DelayedRoutine
     {
-        yield return Helpers.GetWait(RefillDelay);
-        if (_inLine.Count > 0 && (uint)slotIndex < (uint)cardHolderList.Count && DealInto(slotIndex, _inLine[0]))
-            _inLine.RemoveAt(0);
-        ShowNextCard();
+        private readonly EX_GameManager _manager;
+        private readonly WaitForSeconds _wait = Helpers.GetWait(RefillDelay);
+        public int Slot;
+
+        public Refill(EX_GameManager manager) => _manager = manager;
+
+        protected override object Delay => _wait;
+
+        protected override void AfterDelay()
+        {
+            var m = _manager;
+            if (m._inLine.Count > 0 && (uint)Slot < (uint)m.cardHolderList.Count && m.DealInto(Slot, m._inLine[0]))
+                m._inLine.RemoveAt(0);
+            m.ShowNextCard();
+        }
     }
 
     /// <summary>Takes a card widget from the pool into a hand slot and shows the card on it as a hand card.</summary>

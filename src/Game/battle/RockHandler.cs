@@ -4,6 +4,7 @@ using _Scripts._Managers;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Routines;
 
 namespace Game.Battle;
 
@@ -124,7 +125,36 @@ public sealed class RockHandler : Behaviour
     public void ApplyInstantForce(Vector3 force)
     {
         if (IsDestroyed || !GameObject.ActiveInHierarchy || _atRest) return;
-        StartRoutine(InstantForce(force));
+        var blow = _blows.Free(Context.Routines);
+        blow.Force = force;
+        blow.StartOn(this);
+    }
+
+    // Blows overlap (several units strike within 0.2 s): each runs on its own object, made once and reused.
+    private const int ReadyBlows = 8;
+    private readonly RoutineBank<Blow> _blows;
+
+    public RockHandler() => _blows = new RoutineBank<Blow>(() => new Blow(this), ReadyBlows);
+
+    private sealed class Blow : DelayedRoutine
+    {
+        private readonly RockHandler _rock;
+        public Vector3 Force;
+
+        // Fetched with the rock, while the battle loads, not by the first blow.
+        private readonly WaitForSeconds _wait = Helpers.GetWait(InstantForceSeconds);
+
+        public Blow(RockHandler rock) => _rock = rock;
+
+        protected override object Delay => _wait;
+
+        protected override void First() => _rock._velocity += Force;
+
+        // At rest the velocity was cleared with this blow in it.
+        protected override void AfterDelay()
+        {
+            if (!_rock._atRest) _rock._velocity -= Force;
+        }
     }
 
     public PusherPoint? GetPushPointForPlayer() => FirstFreeSlot(_pusherPointsForPlayer);
@@ -245,14 +275,6 @@ public sealed class RockHandler : Behaviour
     private static void SetBrushActive(SphereBrush? brush, bool active)
     {
         if (brush != null && brush.GameObject.ActiveSelf != active) brush.GameObject.SetActive(active);
-    }
-
-    private IEnumerator InstantForce(Vector3 force)
-    {
-        _velocity += force;
-        yield return Helpers.GetWait(InstantForceSeconds);
-        // At rest the velocity was cleared with this blow in it.
-        if (!_atRest) _velocity -= force;
     }
 
     private IEnumerator EndSequence(bool gameOver)

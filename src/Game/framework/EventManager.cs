@@ -13,7 +13,7 @@ public static class EventManager
 {
     private sealed class Listeners
     {
-        public Action? OnGameEnd;
+        public readonly HandlerList OnGameEnd = new();
         public Action? OnCardClicked;
         public Action? OnUnitLand;
         public Action? OnArcherFiredArrow;
@@ -40,6 +40,62 @@ public static class EventManager
         public Action? OnUnitDie;
     }
 
+    /// <summary>
+    /// The handlers of an event that every unit joins when enabled and leaves when disabled, kept in a list: joining
+    /// and leaving then make nothing, where a multicast delegate is rebuilt on every change. Same rules as a delegate:
+    /// the order of adding, duplicates kept, the latest equal one removed, and a raise calls those added before it began.
+    /// </summary>
+    private sealed class HandlerList
+    {
+        private readonly List<Action> _handlers = new(64);
+        private Action[] _raising = Array.Empty<Action>();
+        private bool _inRaise;
+
+        public void Add(Action? handler)
+        {
+            if (handler != null) _handlers.Add(handler);
+        }
+
+        public void Remove(Action? handler)
+        {
+            if (handler == null) return;
+            int i = _handlers.LastIndexOf(handler);
+            if (i >= 0) _handlers.RemoveAt(i);
+        }
+
+        public int CountOf(object target)
+        {
+            int n = 0;
+            foreach (var h in _handlers)
+                if (ReferenceEquals(h.Target, target)) n++;
+            return n;
+        }
+
+        public void Raise()
+        {
+            int n = _handlers.Count;
+            if (n == 0) return;
+            // A raise from inside a handler gets its own copy; the outer one is still being called.
+            bool nested = _inRaise;
+            if (!nested && _raising.Length < n) _raising = new Action[Math.Max(n, _handlers.Capacity)];
+            var calling = nested ? new Action[n] : _raising;
+            _handlers.CopyTo(calling);
+            _inRaise = true;
+            try
+            {
+                for (int i = 0; i < n; i++) calling[i]();
+            }
+            finally
+            {
+                if (!nested)
+                {
+                    _inRaise = false;
+                    Array.Clear(calling, 0, n);
+                }
+            }
+        }
+    }
+
     private static readonly ContextSlot<Listeners> Bus = new();
 
     private static Listeners Current => Bus.GetOrCreate(EngineContext.Current, static () => new Listeners());
@@ -47,7 +103,7 @@ public static class EventManager
     /// <summary>The current context's lists, or null when it has none yet (nothing to raise).</summary>
     private static Listeners? Raised => EngineContext.HasCurrent ? Bus.Get(EngineContext.Current) : null;
 
-    public static event Action? OnGameEnd { add => Current.OnGameEnd += value; remove { if (Raised is { } l) l.OnGameEnd -= value; } }
+    public static event Action? OnGameEnd { add => Current.OnGameEnd.Add(value); remove { if (Raised is { } l) l.OnGameEnd.Remove(value); } }
     public static event Action? OnCardClicked { add => Current.OnCardClicked += value; remove { if (Raised is { } l) l.OnCardClicked -= value; } }
     public static event Action? OnUnitLand { add => Current.OnUnitLand += value; remove { if (Raised is { } l) l.OnUnitLand -= value; } }
     public static event Action? OnArcherFiredArrow { add => Current.OnArcherFiredArrow += value; remove { if (Raised is { } l) l.OnArcherFiredArrow -= value; } }
@@ -73,7 +129,7 @@ public static class EventManager
     public static event Action? OnWallDestroy { add => Current.OnWallDestroy += value; remove { if (Raised is { } l) l.OnWallDestroy -= value; } }
     public static event Action? OnUnitDie { add => Current.OnUnitDie += value; remove { if (Raised is { } l) l.OnUnitDie -= value; } }
 
-    public static void RaiseOnGameEnd() => Raised?.OnGameEnd?.Invoke();
+    public static void RaiseOnGameEnd() => Raised?.OnGameEnd.Raise();
     public static void RaiseOnCardClicked() => Raised?.OnCardClicked?.Invoke();
     public static void RaiseOnUnitLand() => Raised?.OnUnitLand?.Invoke();
     public static void RaiseOnArcherFiredArrow() => Raised?.OnArcherFiredArrow?.Invoke();
@@ -105,7 +161,7 @@ public static class EventManager
         var l = Raised;
         if (l == null) return 0;
         int n = 0;
-        n += Count(l.OnGameEnd, target);
+        n += l.OnGameEnd.CountOf(target);
         n += Count(l.OnCardClicked, target);
         n += Count(l.OnUnitLand, target);
         n += Count(l.OnArcherFiredArrow, target);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Routines;
 
 namespace Game.Framework;
@@ -117,47 +118,52 @@ public class Pool : ClaimLastWins<Pool>
     /// <summary>Gives the object back after <paramref name="delay"/> seconds; the wait runs on the pool, not the object.</summary>
     public void ReturnPooledItemDelay(GameObject obj, float delay)
     {
-        var later = _idleReturns.Count > 0 ? _idleReturns.Pop() : new ReturnLater(this);
-        StartRoutine(later.Start(obj, Helpers.GetWait(delay)));
+        var later = _returns.Free(Context.Routines);
+        later.Set(obj, Helpers.GetWait(delay));
+        later.StartOn(this);
     }
 
-    // Every effect goes back this way: the routines that do it are kept and started again rather than made anew.
-    private readonly Stack<ReturnLater> _idleReturns = new();
+    // Every effect goes back this way: the routines that do it are made with the pool and started again, not made anew.
+    private const int ReadyReturns = 16;
+    private readonly RoutineBank<ReturnLater> _returns;
 
-    /// <summary>Waits, gives the object back, and is ready for the next one (one that was stopped is simply dropped).</summary>
-    private sealed class ReturnLater : IEnumerator
+    public Pool() => _returns = new RoutineBank<ReturnLater>(() => new ReturnLater(this), ReadyReturns);
+
+    /// <summary>Waits, then gives the object back.</summary>
+    private sealed class ReturnLater : DelayedRoutine
     {
         private readonly Pool _pool;
         private GameObject? _obj;
-        private int _step;
+        private WaitForSeconds? _wait;
 
         public ReturnLater(Pool pool) => _pool = pool;
 
-        public object? Current { get; private set; }
-
-        public ReturnLater Start(GameObject obj, WaitForSeconds wait)
+        public void Set(GameObject obj, WaitForSeconds wait)
         {
             _obj = obj;
-            _step = 0;
-            Current = wait;
-            return this;
+            _wait = wait;
         }
 
-        public bool MoveNext()
+        protected override object? Delay => _wait;
+
+        protected override void AfterDelay()
         {
-            if (_step++ == 0) return true;
             var obj = _obj;
             _obj = null;
-            Current = null;
-            if (_step == 2)
-            {
-                if (obj != null) _pool.ReturnPooledItem(obj);
-                _pool._idleReturns.Push(this);
-            }
-            return false;
+            if (obj != null) _pool.ReturnPooledItem(obj);
         }
+    }
 
-        public void Reset() => _step = 0;
+    // An effect's particle arrays are sized with it, not on its first play in the middle of a battle.
+    [ThreadStatic] private static List<ParticleSystem>? _particleScan;
+
+    private static void ReadyParticles(GameObject obj)
+    {
+        var scan = _particleScan ??= new List<ParticleSystem>();
+        scan.Clear();
+        obj.GetComponentsInChildren(scan, includeInactive: true);
+        for (int i = 0; i < scan.Count; i++) scan[i].ReadyBuffer();
+        scan.Clear();
     }
 
     private List<GameObject> CreateInstances(ObjectTemplate prefab, int amount)
@@ -167,6 +173,7 @@ public class Pool : ClaimLastWins<Pool>
         {
             var obj = prefab.Instantiate(Transform);
             obj.SetActive(false);
+            ReadyParticles(obj);
             list.Add(obj);
         }
         return list;

@@ -61,7 +61,7 @@ public abstract partial class Entity
         {
             StopRoutine(_damageCoroutine);
             _damageCoroutine = RoutineHandle.None;
-            if (active && CurrentState != EntityState.Freeze) _damageCoroutine = StartRoutine((_flash ??= new FlashRoutine(this)).Restart());
+            if (active && CurrentState != EntityState.Freeze) _damageCoroutine = StartRoutine(_flash.Restart());
         }
 
         StopRoutine(_healthFillCoroutine);
@@ -70,23 +70,28 @@ public abstract partial class Entity
         {
             _fillFrom = _healthFillBar.FillAmount;
             _fillTo = HealthFraction;
-            _healthFillCoroutine = StartRoutine((_slide ??= new SlideRoutine(this)).Restart());
+            _healthFillCoroutine = StartRoutine(_slide.Restart());
         }
 
         if (ShowHealthBar) HandleHealthBar();
         if (_currentHealth <= 0f) Die();
     }
 
-    // The flash and the slide run on every hit: each unit keeps one of each and starts it again (the previous run is
-    // always stopped first), where an iterator method would make a new one per hit.
-    private FlashRoutine? _flash;
-    private SlideRoutine? _slide;
+    // The flash and the slide run on every hit: each unit makes one of each with itself and starts it again (the
+    // previous run is always stopped first), where an iterator method would make a new one per hit.
+    private readonly FlashRoutine _flash;
+    private readonly SlideRoutine _slide;
+    // The sinking away and the freeze: made with the unit, reused by every later unit life of it.
+    private readonly RoutineBank<SinkRoutine> _sinks;
+    private readonly RoutineBank<FreezeRoutine> _freezes;
 
     /// <summary>The grey flash of a hit, then back to no glow.</summary>
     private sealed class FlashRoutine : IEnumerator
     {
         private readonly Entity _unit;
         private int _step;
+
+        private readonly WaitForSeconds _wait = Helpers.GetWait(DamageFlashSeconds);
 
         public FlashRoutine(Entity unit) => _unit = unit;
 
@@ -105,7 +110,7 @@ public abstract partial class Entity
             {
                 case 0:
                     _unit.SetEmissionColor(FlashGrey);
-                    Current = Helpers.GetWait(DamageFlashSeconds);
+                    Current = _wait;
                     return true;
                 case 1:
                     Current = null;
@@ -201,13 +206,20 @@ public abstract partial class Entity
         }
         Enemy = null;
         SetAnimationTrigger(DieHash);
-        if (GameObject.ActiveInHierarchy) StartRoutine(SinkAfterDeath());
+        if (GameObject.ActiveInHierarchy) _sinks.Free(Context.Routines).StartOn(this);
     }
 
-    private IEnumerator SinkAfterDeath()
+    private sealed class SinkRoutine : DelayedRoutine
     {
-        yield return Helpers.GetWait(SinkDelaySeconds);
-        Transform.TweenMoveY(SinkHeight, SinkSeconds).OnComplete(_destroySelf);
+        private readonly Entity _unit;
+        // Fetched when the unit is built, not by its death.
+        private readonly WaitForSeconds _wait = Helpers.GetWait(SinkDelaySeconds);
+
+        public SinkRoutine(Entity unit) => _unit = unit;
+
+        protected override object Delay => _wait;
+
+        protected override void AfterDelay() => _unit.Transform.TweenMoveY(SinkHeight, SinkSeconds).OnComplete(_unit._destroySelf);
     }
 
     private void DestroySelf()
@@ -229,7 +241,9 @@ public abstract partial class Entity
         TakeDamage(damage, false);
         if (IsDead) return;
         StopRoutine(_freezeCoroutine);
-        _freezeCoroutine = StartRoutine(FreezeFor(duration));
+        var freeze = _freezes.Free(Context.Routines);
+        freeze.Duration = duration;
+        _freezeCoroutine = freeze.StartOn(this);
     }
 
     /// <summary>A freeze is running: the unit thaws when it ends.</summary>
@@ -244,20 +258,35 @@ public abstract partial class Entity
     /// <summary>The freeze is over: the kind starts again what <see cref="OnFreezing"/> stopped, before the unit resumes its state.</summary>
     protected virtual void OnThawing() { }
 
-    private IEnumerator FreezeFor(float duration)
+    private sealed class FreezeRoutine : DelayedRoutine
     {
-        // A flash still running would end in black over the cyan of the freeze.
-        StopRoutine(_damageCoroutine);
-        _damageCoroutine = RoutineHandle.None;
-        SetEmissionColor(FrozenCyan);
-        if (CurrentState != EntityState.Freeze) _previousState = CurrentState;
-        CurrentState = EntityState.Freeze;
-        SetAnimationSpeed(0f);
-        StopAgent();
-        yield return Helpers.GetWait(duration);
-        _freezeCoroutine = RoutineHandle.None;
-        OnThawing();
-        UnFreeze();
+        private readonly Entity _unit;
+        public float Duration;
+
+        public FreezeRoutine(Entity unit) => _unit = unit;
+
+        protected override object Delay => Helpers.GetWait(Duration);
+
+        protected override void First()
+        {
+            var unit = _unit;
+            // A flash still running would end in black over the cyan of the freeze.
+            unit.StopRoutine(unit._damageCoroutine);
+            unit._damageCoroutine = RoutineHandle.None;
+            unit.SetEmissionColor(FrozenCyan);
+            if (unit.CurrentState != EntityState.Freeze) unit._previousState = unit.CurrentState;
+            unit.CurrentState = EntityState.Freeze;
+            unit.SetAnimationSpeed(0f);
+            unit.StopAgent();
+        }
+
+        protected override void AfterDelay()
+        {
+            var unit = _unit;
+            unit._freezeCoroutine = RoutineHandle.None;
+            unit.OnThawing();
+            unit.UnFreeze();
+        }
     }
 
     /// <summary>A freeze running at the match's end is called off without the thaw: nothing is resumed.</summary>

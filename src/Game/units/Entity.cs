@@ -109,6 +109,11 @@ public abstract partial class Entity : Behaviour
     {
         _stopTroop = StopTroop;
         _destroySelf = DestroySelf;
+        _flash = new FlashRoutine(this);
+        _slide = new SlideRoutine(this);
+        _sinks = new RoutineBank<SinkRoutine>(() => new SinkRoutine(this), 1);
+        _freezes = new RoutineBank<FreezeRoutine>(() => new FreezeRoutine(this), 1);
+        _landings = new RoutineBank<LandingRoutine>(() => new LandingRoutine(this), 1);
     }
 
     /// <summary>Placing, falling into place, dead, or stopped at the end of the match.</summary>
@@ -286,36 +291,64 @@ public abstract partial class Entity : Behaviour
         CurrentState = EntityState.None;
 
         DisableAgent();
-        StartRoutine(InitializeWithDelay());
+        _landings.Free(Context.Routines).StartOn(this);
         EventManager.RaiseOnUnitLand();
     }
 
-    private IEnumerator InitializeWithDelay()
+    // The drop into place, made with the unit and reused by every landing (a freeze's end lands it again).
+    private readonly RoutineBank<LandingRoutine> _landings;
+
+    private sealed class LandingRoutine : ReusableRoutine
     {
-        _hologram?.SetActive(false);
-        _animator?.GameObject.SetActive(true);
-        var t = Transform;
-        var p = t.Position;
-        t.Position = new Vector3(p.X, DropHeight, p.Z);
-        float fallSpeed = Context.Time.DeltaTime * 20f;
-        float landing = _cardData?.cardName == BaseDiggerName ? DiggerLandingHeight : 0f;
-        while (t.Position.Y > landing)
+        private readonly Entity _unit;
+        private int _step;
+        private float _fallSpeed, _landing;
+
+        public LandingRoutine(Entity unit) => _unit = unit;
+
+        protected override void Begin() => _step = 0;
+
+        public override bool MoveNext()
         {
-            fallSpeed += 2f * Context.Time.DeltaTime;
-            p = t.Position;
-            t.Position = new Vector3(p.X, p.Y - fallSpeed, p.Z);
-            yield return null;
+            var unit = _unit;
+            var t = unit.Transform;
+            Vector3 p;
+            switch (_step)
+            {
+                case 0:
+                    unit._hologram?.SetActive(false);
+                    unit._animator?.GameObject.SetActive(true);
+                    p = t.Position;
+                    t.Position = new Vector3(p.X, DropHeight, p.Z);
+                    _fallSpeed = unit.Context.Time.DeltaTime * 20f;
+                    _landing = unit._cardData?.cardName == BaseDiggerName ? DiggerLandingHeight : 0f;
+                    _step = 1;
+                    break;
+                case 1:
+                    break;
+                default:
+                    return false;
+            }
+            if (t.Position.Y > _landing)
+            {
+                _fallSpeed += 2f * unit.Context.Time.DeltaTime;
+                p = t.Position;
+                t.Position = new Vector3(p.X, p.Y - _fallSpeed, p.Z);
+                return true;
+            }
+            _step = 2;
+            // The digger's own set-up takes over underground; a unit landing after the match's end stays where it fell.
+            if (unit._cardData?.cardName == BaseDiggerName) return false;
+            if (unit._stoppedForGood || IsGameEnd)
+            {
+                unit.StopTroop();
+                return false;
+            }
+            unit.EnableAgent();
+            unit.ResumeAgent();
+            unit.ChangeState(EntityState.Idle);
+            return false;
         }
-        // The digger's own set-up takes over underground; a unit landing after the match's end stays where it fell.
-        if (_cardData?.cardName == BaseDiggerName) yield break;
-        if (_stoppedForGood || IsGameEnd)
-        {
-            StopTroop();
-            yield break;
-        }
-        EnableAgent();
-        ResumeAgent();
-        ChangeState(EntityState.Idle);
     }
 
     // ---- end of the match ---------------------------------------------------------------------------------------

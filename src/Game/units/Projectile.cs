@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Routines;
 
 namespace Game.Units;
 
@@ -37,7 +38,7 @@ public abstract class Projectile : Behaviour
 
     private Vector3 _lastAim;
 
-    protected Projectile(float speed) => _speed = speed;
+    protected Projectile(float speed) : this() => _speed = speed;
 
     public bool IsMoving => _isMoving;
     public Entity? TargetEntity => _entity;
@@ -64,7 +65,7 @@ public abstract class Projectile : Behaviour
         _damage = damage;
         _player = player;
         Launch();
-        StartRoutine(Fly(atUnit: true));
+        Fly(atUnit: true);
     }
 
     protected void LaunchAtRock(RockHandler? target, float impulse, bool player)
@@ -75,7 +76,7 @@ public abstract class Projectile : Behaviour
         _damage = impulse;
         _player = player;
         Launch();
-        StartRoutine(Fly(atUnit: false));
+        Fly(atUnit: false);
     }
 
     /// <summary>The launch position is remembered and the projectile is in the air.</summary>
@@ -94,53 +95,86 @@ public abstract class Projectile : Behaviour
     /// The flight: a shot at a unit arcs along its path, re-aimed at the unit each frame, and lands as soon as it
     /// touches; a shot at a rock flies flat at the rock's near face, fixed at launch, easing toward its path point.
     /// </summary>
-    private IEnumerator Fly(bool atUnit)
+    private void Fly(bool atUnit)
     {
-        var target = _target;
-        if (target == null || target.ChildCount == 0)
+        var flight = _flights.Free(Context.Routines);
+        flight.AtUnit = atUnit;
+        flight.StartOn(this);
+    }
+
+    // One flight per shot; a projectile back from the pool reuses the one it flew last.
+    private readonly RoutineBank<Flight> _flights;
+
+    protected Projectile() => _flights = new RoutineBank<Flight>(() => new Flight(this), 1);
+
+    private sealed class Flight : ReusableRoutine
+    {
+        private readonly Projectile _shot;
+        public bool AtUnit;
+        private int _step;
+        private Vector3 _aim;
+        private float _arc, _flightTime, _elapsed;
+
+        public Flight(Projectile shot) => _shot = shot;
+
+        protected override void Begin() => _step = 0;
+
+        public override bool MoveNext()
         {
-            ReturnNow();
-            yield break;
-        }
-        Vector3 aim;
-        if (atUnit) aim = _lastAim = UnitAimPoint(target);
-        // The near face of the rock as the shooter sees it.
-        else aim = target.GetChild(0).Position + new Vector3(0f, RockAimHeight, _player ? -RockFaceOffset : RockFaceOffset);
-        float distance = Vector3.Distance(_startPos, aim);
-        if (distance < MinFlightDistance)
-        {
-            ReturnNow();
-            yield break;
-        }
-        float arc = atUnit ? _arcHeight * UnitArcFactor : 0f;
-        float flightTime = FlightTime(distance);
-        float elapsed = 0f;
-        var t = Transform;
-        while (elapsed < flightTime)
-        {
-            float dt = Context.Time.DeltaTime;
-            elapsed += dt;
-            var point = PathPoint(atUnit ? CurrentUnitAim() : aim, elapsed / flightTime, arc);
-            var position = t.Position;
-            if (atUnit)
+            var shot = _shot;
+            bool atUnit = AtUnit;
+            if (_step == 0)
             {
-                if (Vector3.DistanceSquared(point, position) <= ArrivalDistance * ArrivalDistance)
+                _step = 1;
+                var target = shot._target;
+                if (target == null || target.ChildCount == 0) return ReturnNow();
+                if (atUnit) _aim = shot._lastAim = shot.UnitAimPoint(target);
+                // The near face of the rock as the shooter sees it.
+                else _aim = target.GetChild(0).Position + new Vector3(0f, RockAimHeight, shot._player ? -RockFaceOffset : RockFaceOffset);
+                float distance = Vector3.Distance(shot._startPos, _aim);
+                if (distance < MinFlightDistance) return ReturnNow();
+                _arc = atUnit ? shot._arcHeight * UnitArcFactor : 0f;
+                _flightTime = shot.FlightTime(distance);
+                _elapsed = 0f;
+            }
+            else if (_step != 1) return false;
+            var t = shot.Transform;
+            if (_elapsed < _flightTime)
+            {
+                float dt = shot.Context.Time.DeltaTime;
+                _elapsed += dt;
+                var point = shot.PathPoint(atUnit ? shot.CurrentUnitAim() : _aim, _elapsed / _flightTime, _arc);
+                var position = t.Position;
+                if (atUnit)
                 {
-                    Arrive();
-                    yield break;
+                    if (Vector3.DistanceSquared(point, position) <= ArrivalDistance * ArrivalDistance)
+                    {
+                        _step = 2;
+                        shot.Arrive();
+                        return false;
+                    }
                 }
+                else
+                {
+                    point = Vector3.Lerp(position, point, Math.Clamp(dt * RockApproachRate, 0f, 1f));
+                }
+                var motion = point - position;
+                if (atUnit || motion.LengthSquared() > MinFacingStep * MinFacingStep) shot.Face(motion);
+                t.Position = point;
+                return true;
             }
-            else
-            {
-                point = Vector3.Lerp(position, point, Math.Clamp(dt * RockApproachRate, 0f, 1f));
-            }
-            var motion = point - position;
-            if (atUnit || motion.LengthSquared() > MinFacingStep * MinFacingStep) Face(motion);
-            t.Position = point;
-            yield return null;
+            _step = 2;
+            t.Position = atUnit ? shot.CurrentUnitAim() : _aim;
+            shot.Arrive();
+            return false;
         }
-        t.Position = atUnit ? CurrentUnitAim() : aim;
-        Arrive();
+
+        private bool ReturnNow()
+        {
+            _step = 2;
+            _shot.ReturnNow();
+            return false;
+        }
     }
 
     private float FlightTime(float distance) => _speed > 0f ? distance / _speed : 0f;

@@ -59,6 +59,30 @@ public class EventManagerTests
     }
 
     [Fact]
+    public void The_game_end_keeps_the_rules_of_every_event_and_joining_or_leaving_it_makes_nothing()
+    {
+        Action a = A, b = B;
+        EventManager.OnGameEnd += a;
+        EventManager.OnGameEnd += b;
+        EventManager.OnGameEnd += a;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EventManager.OnGameEnd -= a;
+        EventManager.OnGameEnd += a;
+        EventManager.OnGameEnd -= a;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Those there when a raise begins are called, those added meanwhile wait for the next; a raise from inside
+        // a handler runs in full without disturbing the outer one.
+        bool inner = false;
+        void Leave() { _heard.Add("leave"); EventManager.OnGameEnd -= b; EventManager.OnGameEnd += A; }
+        void Again() { if (inner) return; inner = true; _heard.Add("again"); EventManager.RaiseOnGameEnd(); }
+        EventManager.OnGameEnd += Leave;
+        EventManager.OnGameEnd += Again;
+        EventManager.RaiseOnGameEnd();
+        Assert.Equal(new[] { "A", "B", "leave", "again", "A", "leave", "A" }, _heard);
+    }
+
+    [Fact]
     public void Creative_manager_hears_all_events_while_enabled_and_leaves_none_behind()
     {
         var creative = CreativeManager.Instance!;

@@ -151,6 +151,25 @@ public class PoolTests
         Assert.DoesNotContain(first, _pool.poolDictionary[_effect]);
     }
 
+    [Fact]
+    public void Delayed_returns_reuse_their_routines_and_one_stopped_half_way_gives_nothing_back_later()
+    {
+        var kept = new GameObject("kept");
+        _pool.ReturnPooledItemDelay(kept, 1f);
+        _pool.StopAllRoutines();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        _pool.ReturnPooledItemDelay(a, 0.5f);
+        _ctx.RunSeconds(0.6f);
+        _pool.ReturnPooledItemDelay(b, 2f);
+        _ctx.RunSeconds(1f);
+        Assert.False(a.ActiveSelf);
+        Assert.True(b.ActiveSelf);
+        _ctx.RunSeconds(1.1f);
+        Assert.False(b.ActiveSelf);
+        Assert.True(kept.ActiveSelf);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -39,9 +39,19 @@ public static class UnitTemplates
     /// <summary>Units of a card whose rigs are readied before a battle: about as many as stand or lie on the field at once.</summary>
     public const int WarmUnitsPerCard = 2;
 
+    private const int ReadyRoutines = 256;
+    private const int ReadyTweensPerKind = 32;
+    private const int ReadyMeshes = 4096;
+    private const int ReadyEffects = 256;
+
     /// <summary>Readies the rigs of <see cref="WarmUnitsPerCard"/> units of every card in the given decks (each template once).</summary>
     public static void Prewarm(IReadOnlyList<CardData>? deck, IReadOnlyList<CardData>? otherDeck)
     {
+        // Room for the routines and tweens of a crowded field, so the battle's frames make no runner objects.
+        var context = EngineContext.Current;
+        context.Routines.Reserve(ReadyRoutines);
+        context.Tweens.Reserve(ReadyTweensPerKind);
+        context.RenderWorld.Reserve(ReadyMeshes, ReadyEffects);
         var done = new HashSet<ObjectTemplate>();
         Warm(deck);
         Warm(otherDeck);
