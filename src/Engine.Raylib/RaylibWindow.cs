@@ -12,8 +12,8 @@ namespace Engine.RaylibBackend;
 public sealed class RaylibWindow : IDisposable
 {
     private const int DefaultFrameRate = 60;
-    private const double SupersampleBudgetPixels = 1.2e6;
-    private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
+    private const double SupersampleBudgetPixels = 0.85e6;
+    private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, OneMinusDstAlpha = 0x0305, One = 1, FuncAdd = 0x8006;
 
     private readonly EngineContext _context;
     private RenderTexture2D _target;
@@ -26,6 +26,14 @@ public sealed class RaylibWindow : IDisposable
     // Frames after a scene change before the heap's free pages go back: by then the old scene's textures are unloaded.
     private const int ReleaseDelayFrames = 240;
     private int _releaseCountdown;
+
+    // What the game area texture holds: nothing to show yet, the interface alone over transparent black (the
+    // supersampled scene still to be filtered in under it), or the whole picture.
+    private Picture _picture;
+    private bool _renderedThisFrame;
+    private bool _shownAny;
+
+    private enum Picture { None, InterfaceOnly, Complete }
 
     public GameArea Area { get; private set; }
     public RaylibInput Input { get; } = new();
@@ -118,16 +126,20 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// One frame: input, the engine's frame (which draws through <see cref="EngineContext.Render"/>), then the window.
-    /// With <paramref name="watchWindowState"/> the game hears when the window loses or regains the focus and when
-    /// it is minimised or restored.
+    /// The picture is shown one frame late: the frame's drawing shows the previous frame's picture first and then
+    /// only hands this frame's passes to OpenGL, so a software rasteriser fills them in on its own threads while
+    /// the next frame's update runs. With <paramref name="watchWindowState"/> the game hears when the window loses
+    /// or regains the focus and when it is minimised or restored.
     /// </summary>
     public void Frame(float realDelta, bool watchWindowState = true)
     {
         RefreshArea();
         if (watchWindowState) NotifyWindowState();
         Profile.BeginFrame();
+        _renderedThisFrame = false;
         _context.Step(realDelta);
-        Present();
+        // The window must be shown (and its events read) every frame; the very first picture needs no wait.
+        if (!_renderedThisFrame || !_shownAny) Present();
         Profile.Finish(RenderStage.Present);
         Profile.EndFrame();
         if (_releaseCountdown > 0 && --_releaseCountdown == 0) NativeHeap.ReleaseFreeMemory();
@@ -138,6 +150,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Writes what the game area shows now as a PNG of the area's size.</summary>
     public bool SaveScreenshot(string path)
     {
+        CompletePicture();
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
@@ -169,6 +182,7 @@ public sealed class RaylibWindow : IDisposable
         _context.Screen.Height = area.Height;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(area.Width, area.Height);
+        _picture = Picture.None;
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _sceneTarget = default;
@@ -182,8 +196,8 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// How much larger than the game area the 3D scene is drawn, then filtered down, to smooth its edges: one and a
-    /// half times in the default window, less in large ones (none from 1.2 million pixels up), so a software
-    /// renderer keeps the frame rate.
+    /// quarter times in the default window (half again cost a software renderer a tenth of its frame for edges one
+    /// hardly tells apart), twice in small ones, none above about 0.55 million pixels.
     /// </summary>
     public static float SupersampleFor(GameArea area)
     {
@@ -210,11 +224,15 @@ public sealed class RaylibWindow : IDisposable
 
     private void RenderFrame()
     {
+        Profile.Book(RenderStage.Update);
+        // The last frame's picture goes out before this frame's passes are queued behind it.
+        if (_picture != Picture.None) Present();
+        Profile.Finish(RenderStage.Present);
+        _renderedThisFrame = true;
         // Translucent things must not lower the picture's alpha: it is opaque when shown and when saved.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         bool supersampled = _sceneTarget.Id != 0;
         SceneRenderer.SkyInFilter = supersampled;
-        Profile.Book(RenderStage.Update);
         SceneRenderer.DrawShadows(_context);
         Raylib.BeginTextureMode(supersampled ? _sceneTarget : _target);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -223,16 +241,35 @@ public sealed class RaylibWindow : IDisposable
         Raylib.EndTextureMode();
         Profile.Finish(RenderStage.SceneRaster);
         Raylib.BeginTextureMode(_target);
+        // The supersampled scene is filtered in under the interface when the picture is shown: sampling it now
+        // would wait for its rasterisation. Over transparent black the interface piles up premultiplied.
+        if (supersampled) Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (supersampled) SceneRenderer.DrawFiltered(_sceneTarget.Texture, new Rectangle(0, 0, Area.Width, Area.Height));
         UiRenderer.DrawScreen(_context);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        _picture = supersampled ? Picture.InterfaceOnly : Picture.Complete;
         Profile.Finish(RenderStage.Interface);
+    }
+
+    /// <summary>Filters the supersampled scene and its sky in under the interface drawn over it, once per frame.</summary>
+    private void CompletePicture()
+    {
+        if (_picture != Picture.InterfaceOnly) return;
+        _picture = Picture.Complete;
+        if (_sceneTarget.Id == 0) return;
+        Raylib.BeginTextureMode(_target);
+        Rlgl.SetBlendFactorsSeparate(OneMinusDstAlpha, One, OneMinusDstAlpha, One, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        SceneRenderer.DrawFiltered(_sceneTarget.Texture, new Rectangle(0, 0, Area.Width, Area.Height));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
     }
 
     private void Present()
     {
+        CompletePicture();
+        _shownAny |= _picture == Picture.Complete;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);

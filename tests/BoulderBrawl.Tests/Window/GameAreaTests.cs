@@ -30,7 +30,8 @@ public class GameAreaTests
 
     [Theory]
     [InlineData(270, 480, 2f)]
-    [InlineData(540, 960, 1.5f)]
+    [InlineData(540, 960, 1.25f)]
+    [InlineData(720, 1280, 1f)]
     [InlineData(1080, 1920, 1f)]
     public void LargeAreasAreNotSupersampled(int width, int height, float expected)
     {
