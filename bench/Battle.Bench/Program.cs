@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using BoulderBrawl;
 using Engine.Core;
 using Game.Battle;
 using Game.Bot;
@@ -156,11 +157,11 @@ public static class Program
         ticks?.SetOsThread(OsThreadId());
         ticks?.Open();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        double cpu = ThreadProcessorMs();
+        double cpu = ProcessorTime.ThreadMs();
         var clock = Stopwatch.StartNew();
         ctx.RunFrames(StressFrames);
         double ms = clock.Elapsed.TotalMilliseconds / StressFrames;
-        double cpuMs = (ThreadProcessorMs() - cpu) / StressFrames;
+        double cpuMs = (ProcessorTime.ThreadMs() - cpu) / StressFrames;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         ticks?.Close();
         if (ticks != null)
@@ -290,7 +291,7 @@ public static class Program
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "BoulderBrawl.dll"), "sim", "--battles", Inv($"{battles}"), "--seed", "1", "--jobs", Inv($"{jobs}") })
             start.ArgumentList.Add(arg);
-        double before = ChildProcessorSeconds();
+        double before = ProcessorTime.ChildrenSeconds();
         var clock = Stopwatch.StartNew();
         using var sim = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");
         var errors = sim.StandardError.ReadToEndAsync();
@@ -298,34 +299,8 @@ public static class Program
         sim.WaitForExit();
         double seconds = clock.Elapsed.TotalSeconds;
         if (sim.ExitCode != 0) throw new InvalidOperationException("sim exited with " + sim.ExitCode + ": " + errors.Result);
-        processorSeconds = ChildProcessorSeconds() - before;
+        processorSeconds = ProcessorTime.ChildrenSeconds() - before;
         return seconds;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct ResourceUsage
-    {
-        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
-        // The rest of struct rusage: fourteen counters this bench does not read.
-        public long R0, R1, R2, R3, R4, R5, R6, R7, R8, R9, R10, R11, R12, R13;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int getrusage(int who, out ResourceUsage usage);
-
-    /// <summary>User and system time of the child processes waited for so far (NaN where the call is not there).</summary>
-    private static double ChildProcessorSeconds()
-    {
-        const int children = -1;
-        try
-        {
-            if (getrusage(children, out var u) != 0) return double.NaN;
-            return u.UserSeconds + u.SystemSeconds + (u.UserMicroseconds + u.SystemMicroseconds) / 1e6;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return double.NaN;
-        }
     }
 
     /// <summary>
@@ -373,33 +348,6 @@ public static class Program
             Console.WriteLine(Inv($"seed {seed}: {frames} frames ({moving} with moving bodies), bodies {bodies:x16}, interface {ui:x16}"));
         }
         return 0;
-    }
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>
-    /// Processor time of the calling thread (Linux; NaN elsewhere): on a busy machine it shows what the frames cost
-    /// without the time spent waiting for a core.
-    /// </summary>
-    private static double ThreadProcessorMs()
-    {
-        const int threadClock = 3;
-        try
-        {
-            return ClockGetTime(threadClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return double.NaN;
-        }
     }
 
     private static void Mix(ref ulong h, System.Numerics.Vector3 v)

@@ -95,7 +95,7 @@ public static unsafe class Program
             window.Profile.Enabled = passes;
             window.Profile.Reset();
             var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
-            double threadBefore = ThreadProcessorMs();
+            double threadBefore = ProcessorTime.ThreadMs();
             for (int i = 0; i < frames; i++)
             {
                 watch.Restart();
@@ -106,7 +106,7 @@ public static unsafe class Program
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             double processMs = (Process.GetCurrentProcess().TotalProcessorTime - processBefore).TotalMilliseconds / frames;
-            double threadMs = (ThreadProcessorMs() - threadBefore) / frames;
+            double threadMs = (ProcessorTime.ThreadMs() - threadBefore) / frames;
             context.Render = render;
             window.Profile.Enabled = false;
             if (types != null)
@@ -249,30 +249,5 @@ public static unsafe class Program
     {
         View3D.Begin(view, projection);
         Rlgl.SetCullFace(cullFace);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct ResourceUsage
-    {
-        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
-        public fixed long Rest[14];
-    }
-
-    [DllImport("libc", EntryPoint = "getrusage")]
-    private static extern int GetResourceUsage(int who, out ResourceUsage usage);
-
-    /// <summary>Processor time of the calling thread in milliseconds (Linux), or NaN.</summary>
-    private static double ThreadProcessorMs()
-    {
-        const int OfThisThread = 1;
-        try
-        {
-            if (GetResourceUsage(OfThisThread, out var u) != 0) return double.NaN;
-            return (u.UserSeconds + u.SystemSeconds) * 1000.0 + (u.UserMicroseconds + u.SystemMicroseconds) / 1000.0;
-        }
-        catch (DllNotFoundException)
-        {
-            return double.NaN;
-        }
     }
 }
