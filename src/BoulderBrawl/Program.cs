@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Input;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 using Engine.Services;
 using Engine.Storage;
 
@@ -34,6 +34,12 @@ public static class Program
         {
             Console.Write(options.Text);
             return ExitOk;
+        }
+        // A faulty unit-kind row stops every command before it starts, in one line naming the row.
+        if (Game.Content.Units.UnitKinds.Fault is { } registryFault)
+        {
+            Console.Error.WriteLine("BoulderBrawl: " + registryFault);
+            return ExitUsage;
         }
         if (options.DataDir != null && !DataFolder.TryCreateRequested(options.DataDir, out _, out string? dataDirError))
             return Usage("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + dataDirError, HelpOf(options));
