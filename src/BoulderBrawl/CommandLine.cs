@@ -36,6 +36,7 @@ public static class CommandLine
         ["play"] = Command.Play,
         ["shot"] = Command.Shot,
         ["sim"] = Command.Sim,
+        ["career"] = Command.Career,
     };
 
     /// <exception cref="CommandLineException">The arguments are not a command this program runs.</exception>
@@ -116,7 +117,7 @@ public static class CommandLine
     private sealed class Options
     {
         public readonly Setting DataDir = Text("--data-dir", "DIR",
-            "where the save, the log and crash reports go (default: the per-user data folder; sim saves nothing unless given one)",
+            "where the save, the log and crash reports go (default: the per-user data folder; sim and career save nothing unless given one)",
             (o, v) => o with { DataDir = v });
         public readonly Setting Scene = Text("--scene", "NAME", "the scene to start in: Menu, Game or Demo (default: the game's first scene)",
             (o, v) => o with { Scene = v });
@@ -157,6 +158,7 @@ public static class CommandLine
         public Setting[] Play => [DataDir, Scene, Seed, Window, BenchFrames, Debug];
         public Setting[] Shot => [Out, Scene, Seconds, Seed, Script, DataDir, Window, Debug];
         public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, DataDir];
+        public Setting[] Career => [Battles, Seed, Difficulty, Json, DataDir];
     }
 
     private static Cli Build()
@@ -179,6 +181,12 @@ public static class CommandLine
             "Play N battles (default 10) with no window, the bot against an autopilot on the player's side; the first battle "
             + "is seeded with S, the next with S + 1, and so on. One line per battle and a summary: results, win rate, mean "
             + "deployments, and a row per card and side (held in, played in, deploys)."), o.Sim));
+        root.Add(Define(cli, new CliCommand("career",
+            "Play N battles (default 10) of the whole game with no window, on one save: the menu, the chests (started, waited "
+            + "for, opened), every affordable upgrade, BATTLE, the search, a battle the autopilot plays, the result, and a "
+            + "restart every ten battles. One line per battle (result, points, league, rank, gold, gems, what happened) and a "
+            + "summary (battles to reach each league, gold earned and spent, upgrades). The ladder's invariants are checked as "
+            + "it goes: the first that breaks ends the run with exit code 1, naming the battle. Battle i is seeded with S + i."), o.Career));
         return cli;
     }
 
@@ -297,8 +305,10 @@ public static class CommandLine
         string name = eq > 0 ? token[..eq] : token;
         var owners = Commands.Keys.Where(c => c != "play" && Takes(cli, c, name)).ToList();
         if (owners.Count == 1 && !Takes(cli, "play", name)) return name + " belongs to the " + owners[0] + " command";
-        if (command.Name == "sim" && (Takes(cli, "play", name) || Takes(cli, "shot", name)))
-            return name + " does not apply to sim";
+        if (owners.Count > 1 && !Takes(cli, "play", name) && !owners.Contains(command.Name))
+            return name + " belongs to the " + string.Join(" and ", owners) + " commands";
+        if (command.Name is "sim" or "career" && (Takes(cli, "play", name) || Takes(cli, "shot", name)))
+            return name + " does not apply to " + command.Name;
         return "unknown option " + Echo(name) + DidYouMean(name, command.Options.Where(o => o is not HelpOption and not VersionOption).Select(o => o.Name));
     }
 

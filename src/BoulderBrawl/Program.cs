@@ -48,6 +48,8 @@ public static class Program
         {
             case Command.Sim:
                 return SimCommand.Run(options, Console.Out);
+            case Command.Career:
+                return CareerCommand.Run(options, Console.Out);
         }
 
         string? scriptText = null;

@@ -21,16 +21,7 @@ public static class SimCommand
         try
         {
             // Only a data folder asked for is used: a simulation must never play into the player's own save.
-            if (options.DataDir != null)
-            {
-                if (!DataFolder.TryCreateRequested(options.DataDir, out string dataDir, out string? error))
-                {
-                    Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + error));
-                    return Program.ExitUsage;
-                }
-                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
-                store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
-            }
+            if (!RequestedSave.TryOpen(options.DataDir, logger, out store, out _)) return Program.ExitUsage;
             if (!options.Json) output.WriteLine(Invariant($"Seed {seed}, {options.Battles} battles"));
 
             var summary = new SimSummary();
@@ -49,23 +40,12 @@ public static class SimCommand
             store?.Save();
             output.WriteLine(options.Json ? summary.Json(seed) : summary.Text(seed));
             output.Flush();
-            return SavedOrSaid(store, options.DataDir, logger);
+            return RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
         }
         finally
         {
             (store as IDisposable)?.Dispose();
         }
-    }
-
-    /// <summary>A run asked to save that could not (the save in use, read-only, a full disk) ends in failure, saying why.</summary>
-    private static int SavedOrSaid(IPreferenceStore? store, string? dataDir, Logger logger)
-    {
-        if (store == null || (store.NotSavedReason == null && !store.LastSaveFailed)) return Program.ExitOk;
-        string why = store.NotSavedReason ?? "the last save failed (see the log)";
-        string message = "the battles were not saved to " + dataDir + ": " + why;
-        logger.Write(LogLevel.Error, "Sim: " + message);
-        Console.Error.WriteLine("BoulderBrawl: " + message);
-        return Program.ExitFailure;
     }
 
     public static string BattleText(int number, int seed, BattleOutcome o, long ms) => Invariant(
