@@ -229,7 +229,8 @@ public class ResultPanelTests
 
         Assert.Equal(nameof(EX_UIManager.ShowGameOverPanel), ResultJournal.Of(world.Ui).Last());
         int lost = world.Loader!.negativePoint;
-        Assert.InRange(lost, EX_UIManager.LossPointsMin, EX_UIManager.LossPointsMax);
+        var range = LeagueLadder.PlayedIn(world.Context.Resources).lossPoints;
+        Assert.InRange(lost, range.Min, range.Max);
         // On the disk already, in the write that counted the battle.
         Assert.Equal(1, store.OnDisk(PlayerProfile.CurrentSessionKey));
         Assert.Equal("Lose " + lost, store.OnDisk(PendingResult.Key));
