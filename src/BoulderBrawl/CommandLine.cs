@@ -137,7 +137,7 @@ public static class CommandLine
                 return o with { Seed = seed };
             case "--window":
                 var (w, h) = WindowSize(value);
-                return o with { WindowWidth = w, WindowHeight = h };
+                return o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
             case "--seconds" when shot:
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds))
                     throw new CommandLineException("--seconds must be a number of seconds, not '" + value + "'");
