@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 using Engine.Storage;
 using Game.Settings;
 

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 using Engine.Audio;
 using Engine.Core;
-using Raylib_cs;
+namespace Engine.Raylib;
 
-namespace Engine.RaylibBackend;
+using Raylib_cs;
 
 /// <summary>
 /// The engine's audio output through Raylib: each sound is one buffer with aliases for its extra voices, each loop a

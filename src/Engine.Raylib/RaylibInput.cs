@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Input;
-using Raylib_cs;
 using RlMouseButton = Raylib_cs.MouseButton;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>Reads the mouse and keyboard from the window each frame, with the pointer mapped into the game area.</summary>
 public sealed class RaylibInput : IInputSource

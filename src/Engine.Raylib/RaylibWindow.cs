@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// The native window that draws the engine's scenes and feeds it input. The game draws into a render texture the

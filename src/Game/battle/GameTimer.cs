@@ -1,5 +1,4 @@
 using System.Collections;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.UI;
 

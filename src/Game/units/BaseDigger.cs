@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
@@ -197,7 +196,7 @@ public class BaseDigger : Entity, ITroop
     private void ComeUp()
     {
         _digTween = TweenHandle.None;
-        EventManager.RaiseOnMinerGuyDigUp();
+        EventManager.Raise(this, nameof(BaseDigger), UnitVerb.DigUp, _player);
         Rock = Registry?.GetNearestRockAtX(Transform.Position);
         EnableAgent();
         SetAgentOnNavMesh();
@@ -313,7 +312,7 @@ public class BaseDigger : Entity, ITroop
     public void Throw()
     {
         if (_isPushing) return;
-        EventManager.RaiseOnMinerGuyThrowPickAxe();
+        EventManager.Raise(this, nameof(BaseDigger), UnitVerb.Fire, _player);
         var rope = _previewRenderer;
         if (rope != null && !rope.IsDestroyed)
         {
@@ -348,7 +347,7 @@ public class BaseDigger : Entity, ITroop
     public void ApplyPushForce()
     {
         _pushForceVector3 = new Vector3(0f, 0f, _player ? _pushForceOverTime : -_pushForceOverTime);
-        EventManager.RaiseOnMinerGuyPullStone();
+        EventManager.Raise(this, nameof(BaseDigger), UnitVerb.Pull, _player);
         _isPushing = true;
         // Landing while frozen: the thaw puts the pull on.
         if (IsFrozen) return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 
 namespace Game.Units;
@@ -119,7 +118,7 @@ public class BlastCore : MeleeFighter, ITroop
 
     public void Explode()
     {
-        EventManager.RaiseOnBomberGuyExplode();
+        EventManager.Raise(this, nameof(BlastCore), UnitVerb.Explode, _player);
         MeleeStrike.PlaceEffect(_explosionParticle, null, Transform, ExplosionEffectSeconds);
         var registry = Registry;
         if (registry == null) return;

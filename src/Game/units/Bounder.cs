@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
@@ -127,7 +126,7 @@ public class Bounder : MeleeFighter, ITroop
         else if (Rock != null && !Rock.IsDestroyed) target = Rock.Transform.Position + new Vector3(0f, JumpHeight, _player ? -RockJumpShort : RockJumpShort);
         else target = _takeOff;
 
-        EventManager.RaiseOnJumperGuyJump();
+        EventManager.Raise(this, nameof(Bounder), UnitVerb.Jump, _player);
         model?.TweenJump(target, JumpPower, 1, LeapSeconds).OnComplete(_onLeapLanded);
         SetAnimationTrigger(PushHash);
         if (model == null) OnLeapLanded();
@@ -140,13 +139,13 @@ public class Bounder : MeleeFighter, ITroop
             var enemy = Enemy;
             if (enemy != null && !enemy.IsDestroyed && !enemy.IsDead)
             {
-                EventManager.RaiseOnJumperGuyHitEnemy();
+                EventManager.Raise(this, nameof(Bounder), UnitVerb.HitUnit, _player);
                 enemy.TakeDamage(_attackDamage, true);
             }
         }
         else
         {
-            EventManager.RaiseOnJumperGuyHitStone();
+            EventManager.Raise(this, nameof(Bounder), UnitVerb.HitRock, _player);
             ApplyPushForce();
         }
         var model = Model;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
@@ -181,7 +180,7 @@ public abstract partial class Entity
 
         SetEmissionColor(Black);
         SetBaseColor(DeadGrey);
-        EventManager.RaiseOnUnitDie();
+        EventManager.Raise(this, KindName, UnitVerb.Die, _player);
         if (_collider != null) _collider.Enabled = false;
         _healthBarParent?.SetActive(false);
         _indicatorParent?.SetActive(false);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Navigation;
@@ -292,7 +291,7 @@ public abstract partial class Entity : Behaviour
 
         DisableAgent();
         _landings.Free(Context.Routines).StartOn(this);
-        EventManager.RaiseOnUnitLand();
+        EventManager.Raise(this, KindName, UnitVerb.Land, _player);
     }
 
     // The drop into place, made with the unit and reused by every landing (a freeze's end lands it again).
@@ -374,4 +373,7 @@ public abstract partial class Entity : Behaviour
 
     /// <summary>The role the unit's card gives it; what every kind answers to <see cref="ITroop.GetTroopType"/>.</summary>
     protected TroopType CardTroopType => _cardData?.troopType ?? TroopType.None;
+
+    /// <summary>The kind the unit's card names ("Bounder"...), as the bus tells it; the class name without a card.</summary>
+    public string KindName => _cardData is { unitKind.Length: > 0 } card ? card.unitKind : GetType().Name;
 }

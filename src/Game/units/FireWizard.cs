@@ -1,4 +1,3 @@
-using _Scripts._Managers;
 
 namespace Game.Units;
 
@@ -11,7 +10,7 @@ public class FireWizard : Wizard
     // It may still be heading somewhere: it casts from where it stands.
     protected override void BeforeShooting() => ResetAgentPath();
 
-    protected override void Cast() => EventManager.RaiseOnFireWizardFired();
+    protected override void Cast() => EventManager.Raise(this, nameof(FireWizard), UnitVerb.Fire, _player);
 
     /// <summary>Its bolt's power is the blast's damage, dealt to every enemy within the explosion's radius.</summary>
     protected override void AimAtEnemy(Spell spell) => spell.InitializeFire(Enemy, _attackDamage, _player, _explosionRadius);

@@ -1,4 +1,3 @@
-using _Scripts._Managers;
 
 namespace Game.Units;
 
@@ -8,7 +7,7 @@ namespace Game.Units;
 /// </summary>
 public class IceWizard : Wizard
 {
-    protected override void Cast() => EventManager.RaiseOnIceWizardFired();
+    protected override void Cast() => EventManager.Raise(this, nameof(IceWizard), UnitVerb.Fire, _player);
 
     /// <summary>For its attack damage and freeze.</summary>
     protected override void AimAtEnemy(Spell spell) => spell.Initialize(Enemy, _attackDamage, _freezeDuration, 0f);

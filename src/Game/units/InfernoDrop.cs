@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
@@ -137,7 +136,7 @@ public class InfernoDrop : Behaviour, ITroop
             }
             _victims.Clear();
         }
-        EventManager.RaiseOnfireSpellHit();
+        EventManager.Raise(this, nameof(InfernoDrop), UnitVerb.Explode, _player);
 
         _initialized = false;
         _fireBall?.SetActive(false);

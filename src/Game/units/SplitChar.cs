@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Scripts._Managers;
 
 namespace Game.Units;
 
@@ -57,13 +56,13 @@ public class SplitChar : MeleeFighter, ITroop
         var enemy = Enemy;
         if (enemy != null && !enemy.IsDestroyed)
         {
-            EventManager.RaiseOnLittleImpHitEnemy();
+            EventManager.Raise(this, nameof(ShardArmy), UnitVerb.HitUnit, _player);
             enemy.TakeDamage(_attackDamage, true);
         }
         var rock = Rock;
         if (rock != null && !rock.IsDestroyed)
         {
-            EventManager.RaiseOnLittleImpHitStone();
+            EventManager.Raise(this, nameof(ShardArmy), UnitVerb.HitRock, _player);
             rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse));
         }
     }

@@ -1,4 +1,3 @@
-using _Scripts._Managers;
 
 namespace Game.Units;
 
@@ -20,7 +19,7 @@ public class StoneHunter : RangedFighter, ITroop
     public void ShootArrow(bool enemy)
     {
         if (!HasShot) return;
-        EventManager.RaiseOnArcherFiredArrow();
+        EventManager.Raise(this, nameof(StoneHunter), UnitVerb.Fire, _player);
         var arrow = TakeProjectile<Arrow>(withRotation: true);
         if (arrow == null) return;
         if (enemy) arrow.Initialize(Enemy, _attackDamage, _player);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Input;
 
@@ -116,7 +115,7 @@ public class StoneSmasher : Entity, ITroop
     public virtual void AttackWithAniamtion()
     {
         if (IsDead || Rock == null) return;
-        EventManager.RaiseOnBigGuyPunchStone();
+        EventManager.Raise(this, nameof(StoneSmasher), UnitVerb.HitRock, _player);
         var pool = Pool.Instance;
         if (Claim.IsLive(pool) && _smashParticle != null)
         {

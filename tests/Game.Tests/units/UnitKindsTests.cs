@@ -10,6 +10,7 @@ public class UnitKindsTests
     {
         var others = BattleDebugKeys.ActionKeys.Select(k => k.Chord).ToList();
         Assert.Empty(UnitKinds.Problems(UnitKinds.All, others));
+        Assert.Null(UnitKinds.Fault);
         var ctx = Game.Tests.Framework.TestWorld.Create(1);
         var catalogue = CardCatalogue.Load();
         foreach (var kind in UnitKinds.All)
@@ -30,7 +31,11 @@ public class UnitKindsTests
         };
         var others = BattleDebugKeys.ActionKeys.Select(k => k.Chord).ToList();
         var fault = Assert.Throws<InvalidOperationException>(() => UnitKinds.Check(rows, others));
-        Assert.Contains("unit kind 'RockShifter' has two rows", fault.Message);
+        Assert.Equal(fault.Message, UnitKinds.FaultOf(rows, others));
+        Assert.DoesNotContain('\n', fault.Message);
+        // Each fault names the line of its row, where the program's one line sends the reader.
+        Assert.Matches(@"UnitKindsTests\.cs line \d+: unit kind 'RockShifter' has two rows", fault.Message);
+        Assert.Matches(@"UnitKindsTests\.cs line \d+: unit kind 'CardHandler' is no troop behaviour", fault.Message);
         Assert.Contains("debug key 1 of RockShifter (bot) is already RockShifter (player)", fault.Message);
         Assert.Contains("unit kind 'CardHandler' is no troop behaviour", fault.Message);
         Assert.Contains("debug key R of CardHandler (player) is already the game's own key", fault.Message);
