@@ -53,7 +53,7 @@ public static class MenuScene
         BuildCheats(root);
         menu.settingsPanel = Settings.SettingsScreen.Build(root, withReset: true, closesOnEscape: true);
         menu.settingsButton?.OnClick.AddListener(menu.settingsPanel.Open);
-        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage);
+        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage, overlay: root);
         menu.searchScreen = SearchScreen.Build(root).Root;
 
         menu.resourceCards = CurrencyCards();
