@@ -13,9 +13,6 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     public const float MaxEnergy = 10f;
     private const float DefaultRate = 0.01f;
 
-    /// <summary>Up to this many finished battles the bot refills three times more slowly.</summary>
-    private const int GentleBotSessions = 3;
-
     public float m_PlayerEnergyIncreaseRate = DefaultRate;
     public Text? m_PlayerEnergyText;
     public Image? m_PlayerEnergyFill;
@@ -54,7 +51,9 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     protected override void Start()
     {
         if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = WholeText(m_PlayerCurrentEnergy) ?? m_PlayerCurrentEnergy.ConvertToText(false, true);
-        if (PlayerProfile.CurrentSession <= GentleBotSessions) m_BotEnergyIncreaseRate /= 3f;
+        // A new player's first battles: the bot refills more slowly.
+        var rules = BattleRules.Current;
+        if (PlayerProfile.CurrentSession <= rules.GentleBotBattles) m_BotEnergyIncreaseRate /= rules.GentleBotSlowdown;
     }
 
     protected override void Update()
