@@ -28,4 +28,6 @@ public sealed record LaunchOptions
     public bool Json { get; init; }
     /// <summary>The battle's test keys are installed (play and shot).</summary>
     public bool Debug { get; init; }
+    /// <summary>For help and version: the text to print.</summary>
+    public string? Text { get; init; }
 }

@@ -27,12 +27,12 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            return Usage(e.Message);
+            return Usage(e.Message, e.HelpCommand);
         }
 
-        if (options.Command == Command.Help)
+        if (options.Command is Command.Help or Command.Version)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.Write(options.Text);
             return ExitOk;
         }
         // A faulty unit-kind row stops every command before it starts, in one line naming the row.
@@ -42,7 +42,7 @@ public static class Program
             return ExitUsage;
         }
         if (options.DataDir != null && !DataFolder.TryCreateRequested(options.DataDir, out _, out string? dataDirError))
-            return Usage("cannot use --data-dir " + options.DataDir + ": " + dataDirError);
+            return Usage("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + dataDirError, HelpOf(options));
 
         switch (options.Command)
         {
@@ -59,11 +59,11 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return Usage("cannot read --script " + options.ScriptPath + ": " + e.Message);
+                return Usage("cannot read --script " + CommandLine.Echo(options.ScriptPath) + ": " + e.Message, HelpOf(options));
             }
         }
         if (options.OutPath != null && !TryPrepareOutput(options.OutPath, out string? outError))
-            return Usage(outError!);
+            return Usage(outError!, HelpOf(options));
 
         using var logger = new Logger();
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
@@ -71,7 +71,7 @@ public static class Program
         SceneCatalog.Register(context, options.Debug);
         string scene = options.Scene ?? SceneCatalog.DefaultScene(context);
         if (!context.Scenes.IsRegistered(scene))
-            return Usage("unknown scene '" + scene + "' (scenes: " + SceneCatalog.Known(context) + ")");
+            return Usage("unknown scene '" + CommandLine.Echo(scene) + "' (scenes: " + SceneCatalog.Known(context) + ")", HelpOf(options));
         ScriptedInput? script = null;
         if (scriptText != null)
         {
@@ -81,7 +81,7 @@ public static class Program
             }
             catch (FormatException e)
             {
-                return Usage("--script " + options.ScriptPath + ", " + e.Message);
+                return Usage("--script " + CommandLine.Echo(options.ScriptPath!) + ", " + e.Message, HelpOf(options));
             }
         }
 
@@ -232,7 +232,7 @@ public static class Program
             string full = Path.GetFullPath(path);
             if (Directory.Exists(full))
             {
-                error = "cannot write --out " + path + ": it is a folder";
+                error = "cannot write --out " + CommandLine.Echo(path) + ": it is a folder";
                 return false;
             }
             string? dir = Path.GetDirectoryName(full);
@@ -245,14 +245,17 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = "cannot write --out " + path + ": " + e.Message;
+            error = "cannot write --out " + CommandLine.Echo(path) + ": " + e.Message;
             return false;
         }
     }
 
-    private static int Usage(string message)
+    private static string? HelpOf(LaunchOptions options) => options.Command == Command.Play ? null : options.Command.ToString().ToLowerInvariant();
+
+    private static int Usage(string message, string? helpCommand = null)
     {
-        Console.Error.WriteLine("BoulderBrawl: " + message + " (see BoulderBrawl --help)");
+        string help = helpCommand == null ? "BoulderBrawl --help" : "BoulderBrawl " + helpCommand + " --help";
+        Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine(message) + " (see " + help + ")");
         return ExitUsage;
     }
 }

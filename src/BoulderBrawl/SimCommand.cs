@@ -25,7 +25,7 @@ public static class SimCommand
             {
                 if (!DataFolder.TryCreateRequested(options.DataDir, out string dataDir, out string? error))
                 {
-                    Console.Error.WriteLine("BoulderBrawl: cannot use --data-dir " + options.DataDir + ": " + error);
+                    Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + error));
                     return Program.ExitUsage;
                 }
                 logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
