@@ -24,6 +24,10 @@ public sealed record LaunchOptions
     public AILevel? Difficulty { get; init; }
     /// <summary>Battles sim plays at once; 0 for every core.</summary>
     public int Jobs { get; init; } = 1;
+    /// <summary>sim plays only the Index-th (from 1) of Count disjoint, consecutive parts of its battles.</summary>
+    public (int Index, int Count)? Shard { get; init; }
+    /// <summary>The outputs of sim --shard that sim merge joins.</summary>
+    public IReadOnlyList<string> MergeFiles { get; init; } = [];
     /// <summary>sim writes its lines as JSON.</summary>
     public bool Json { get; init; }
     /// <summary>The battle's test keys are installed (play and shot).</summary>

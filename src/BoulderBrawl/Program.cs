@@ -48,6 +48,8 @@ public static class Program
         {
             case Command.Sim:
                 return SimCommand.Run(options, Console.Out);
+            case Command.SimMerge:
+                return SimMerge.Run(options, Console.Out);
         }
 
         string? scriptText = null;

@@ -15,9 +15,6 @@ namespace Game.Battle;
 public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
 {
     public const string MenuScene = "Menu";
-    public const int WinPointsMin = 50, WinPointsMax = 149;
-    public const int DrawPointsMin = 30, DrawPointsMax = 79;
-    public const int LossPointsMin = 10, LossPointsMax = 29;
     public const float NextButtonDelay = 1f;
     /// <summary>How long the points take to count up to their amount.</summary>
     public const float PointsCountSeconds = 0.8f;
@@ -104,7 +101,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         SceneLoader.CurrentSession += 1;
         footer?.SetActive(false);
         header?.SetActive(false);
-        int a = GameRandom.Range(WinPointsMin, WinPointsMax + 1);
+        int a = Draw(LeagueLadder.PlayedIn(Context.Resources).winPoints);
         var loader = LiveLoader();
         if (loader != null)
         {
@@ -123,7 +120,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         if (!BeginResult()) return;
         Context.Services.Analytics.GameFinished(false, Context.Prefs.GetInt(PlayerProfile.AttemptKey, 0));
         pointParent?.SetActive(true);
-        int a = GameRandom.Range(LossPointsMin, LossPointsMax + 1);
+        int a = Draw(LeagueLadder.PlayedIn(Context.Resources).lossPoints);
         var loader = LiveLoader();
         if (loader != null)
         {
@@ -145,7 +142,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         header?.SetActive(false);
         footer?.SetActive(false);
         pointParent?.SetActive(true);
-        int a = GameRandom.Range(DrawPointsMin, DrawPointsMax + 1);
+        int a = Draw(LeagueLadder.PlayedIn(Context.Resources).drawPoints);
         var loader = LiveLoader();
         if (loader != null)
         {
@@ -158,6 +155,9 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
     }
+
+    /// <summary>The points of a result: a whole number drawn from the range the player's league file gives.</summary>
+    private static int Draw(PointRange range) => GameRandom.Range(range.Min, range.Max + 1);
 
     public void ConfettiEnable() => confetti?.SetActive(true);
 

@@ -237,6 +237,12 @@ public sealed class ChestHandler : Behaviour
         if (Claim.IsLive(panel)) panel!.OpenChestPanel(this);
     }
 
+    /// <summary>The slot's button answers presses again (the tour held it shut while its chest panel was open).</summary>
+    public void AllowPress()
+    {
+        if (_button != null) _button.Interactable = true;
+    }
+
     private void OnReadyPressed()
     {
         if (_chestData == null) return;

@@ -207,7 +207,8 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         var cards = CardPageManager.Instance;
         if (Claim.IsLive(cards)) cards!.InitializeCardPage();
         while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
-        LeaderboardManager.Instance!.InitializePlayer("Player_" + GameRandom.Range(1000, 9999), LeagueType.Pebble, 0);
+        // The player goes back where he stands: his stored league and points.
+        LeaderboardManager.Instance!.InitializeStoredPlayer();
 
         _footerButtons.Clear();
         var menu = MenuManager.Instance;

@@ -51,7 +51,7 @@ public static class MenuScene
         BuildFooter(menu, root);
         BuildNamePopup(menu, root);
         BuildCheats(root);
-        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage);
+        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage, overlay: root);
         menu.searchScreen = SearchScreen.Build(root).Root;
 
         menu.resourceCards = CurrencyCards();
