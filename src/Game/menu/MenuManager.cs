@@ -61,6 +61,9 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     /// <summary>The opponent search screen the battle button shows; without one the button starts the battle.</summary>
     public GameObject? searchScreen;
     public Button? battleButton;
+    /// <summary>The gear in the header and the settings panel it opens.</summary>
+    public Button? settingsButton;
+    public SettingsPanel? settingsPanel;
     /// <summary>Empty areas that the leaderboard, the card page and the chest slots fill.</summary>
     public RectTransform? leaderboardPage, cardPage, chestSlots;
 
