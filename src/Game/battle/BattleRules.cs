@@ -14,10 +14,6 @@ public sealed record BattleRules
     public float PlayerEnergyRate { get; init; } = 0.04f;
     public float BotEnergyRate { get; init; } = 0.04f;
 
-    /// <summary>Up to this many finished battles the bot fills <see cref="GentleBotSlowdown"/> times more slowly.</summary>
-    public int GentleBotBattles { get; init; } = 3;
-    public float GentleBotSlowdown { get; init; } = 3f;
-
     public float MatchSeconds { get; init; } = 120f;
 
     /// <summary>A rock this close to a tower (in units, along the field) rushes into it.</summary>
@@ -50,8 +46,6 @@ public sealed record BattleRules
         {
             PlayerEnergyRate = file.Number("playerEnergyRate", d.PlayerEnergyRate, 0.001f, 1f),
             BotEnergyRate = file.Number("botEnergyRate", d.BotEnergyRate, 0.001f, 1f),
-            GentleBotBattles = file.Whole("gentleBotBattles", d.GentleBotBattles, 0, 1000),
-            GentleBotSlowdown = file.Number("gentleBotSlowdown", d.GentleBotSlowdown, 1f, 10f),
             MatchSeconds = file.Number("matchSeconds", d.MatchSeconds, 10f, 3600f),
             RushDistance = file.Number("rushDistance", d.RushDistance, 1f, 20f),
             DestroyDistance = file.Number("destroyDistance", d.DestroyDistance, 0.5f, 10f),

@@ -51,9 +51,13 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     protected override void Start()
     {
         if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = WholeText(m_PlayerCurrentEnergy) ?? m_PlayerCurrentEnergy.ConvertToText(false, true);
-        // A new player's first battles: the bot refills more slowly.
-        var rules = BattleRules.Current;
-        if (PlayerProfile.CurrentSession <= rules.GentleBotBattles) m_BotEnergyIncreaseRate /= rules.GentleBotSlowdown;
+        // A player's first battles face a gentler bot (the rule and its pace are data).
+        var first = FirstBattles.Load(Context.Resources);
+        if (first.Covers(PlayerProfile.CurrentSession))
+        {
+            m_BotEnergyIncreaseRate *= first.EnergyFactor;
+            if (m_BotCurrentEnergy < first.OpeningEnergy) SetBotEnergy(first.OpeningEnergy);
+        }
     }
 
     protected override void Update()
@@ -102,9 +106,11 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     }
 
     /// <summary>Takes the cost from the bot's store; the bot checks first that it is covered.</summary>
-    public void SpendBotEnergy(float _amount)
+    public void SpendBotEnergy(float _amount) => SetBotEnergy(m_BotCurrentEnergy - _amount);
+
+    private void SetBotEnergy(float energy)
     {
-        m_BotCurrentEnergy -= _amount;
+        m_BotCurrentEnergy = energy;
         _botFill = m_BotCurrentEnergy / 10.0;
         m_BotEnergyFillAmount = _botFillMirrored = (float)_botFill;
     }
