@@ -127,8 +127,8 @@ public static class CommandLine
             (o, v) => o with { Scene = v });
         public readonly Setting Seed = Value("--seed", "N", "seed of the game's random numbers, a whole number (default: from the clock)",
             ParseSeed, (o, v) => o with { Seed = v });
-        public readonly Setting Window = Value("--window", "WxH", "window size in pixels (default 540x960); the game area is the largest 9:16 part",
-            ParseWindow, (o, v) => o with { WindowWidth = v.Item1, WindowHeight = v.Item2 });
+        public readonly Setting Window = Value("--window", "WxH", "window size in pixels (default 540x960, or the size it was left at); the game area is the largest 9:16 part",
+            ParseWindow, (o, v) => o with { WindowWidth = v.Item1, WindowHeight = v.Item2, WindowSizeGiven = true });
         public readonly Setting BenchFrames = Value("--bench-frames", "N", "play N frames with no frame cap, log the frame times and quit",
             (name, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1 ? frames
                 : throw Bad(name + " must be a whole number of frames above 0, not '" + Echo(v) + "'"),

@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public string? OutPath { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>--window was given: the window opens at that size, not at the one remembered from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
     /// <summary>More than zero: play that many frames with no frame cap, print the average frame time, quit.</summary>
     public int BenchFrames { get; init; }
     public const int DefaultBattles = 10;
