@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Raylib;
@@ -48,6 +49,8 @@ public static class Program
         {
             case Command.Sim:
                 return SimCommand.Run(options, Console.Out);
+            case Command.SimMerge:
+                return SimMerge.Run(options, Console.Out);
             case Command.Career:
                 return CareerCommand.Run(options, Console.Out);
         }
@@ -104,6 +107,9 @@ public static class Program
             try { remote.Reading.Wait(RemoteReadWait); }
             catch (AggregateException) { } // the remote table logs its own failure when the game first asks it
             SaveWarning.InstallIfNeeded(prefs);
+            // The settings reach the mixer and the window's options before anything is built or opened.
+            Game.Settings.GameSettings.For(context);
+            context.Display.ScreenshotFolder = dataDir;
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);
             // Quitting tells the game and writes the save.
@@ -126,6 +132,17 @@ public static class Program
 
     private static int Run(EngineContext context, LaunchOptions options, string scene, ScriptedInput? script, Logger logger)
     {
+        // Only play is heard: shots and benches stay silent. The sounds are made while the first scene builds.
+        bool play = options.Command == Command.Play && options.BenchFrames == 0;
+        using var audio = play ? RaylibAudio.TryOpen(logger) : null;
+        if (audio != null) context.Audio.Device = audio;
+        var windowOptions = new WindowOptions
+        {
+            Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
+            Supersample = SupersampleSetting(logger),
+        };
+        // A window played in opens where and as large as it was left, unless the command line gives a size.
+        if (play && !options.WindowSizeGiven) windowOptions = WindowPlace.Restore(context.Prefs, windowOptions, logger);
         // Ctrl+C and a polite kill end the run like the close button, so the save is written. They are caught from
         // before the window opens: a stop that arrives while it opens closes it on its first frame.
         RaylibWindow? window = null;
@@ -137,11 +154,7 @@ public static class Program
         try
         {
             // The scene is built while the window opens.
-            window = FirstScene.Open(context, scene, new WindowOptions
-            {
-                Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
-                Supersample = SupersampleSetting(logger),
-            });
+            window = FirstScene.Open(context, scene, windowOptions);
         }
         catch (WindowUnavailableException e)
         {
@@ -168,6 +181,13 @@ public static class Program
             finally
             {
                 Console.CancelKeyPress -= onCancel;
+                if (play)
+                {
+                    // The quit has already written the save; the window's place follows it in.
+                    WindowPlace.Remember(context.Prefs, window.WindowedBounds);
+                    context.Prefs.Save();
+                }
+                context.Audio.Device = NullAudioDevice.Instance;
             }
         }
     }

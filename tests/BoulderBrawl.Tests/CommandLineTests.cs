@@ -93,6 +93,14 @@ public class CommandLineTests
     [InlineData("sim --difficulty Nightmare", "--difficulty must be one of Easy, Medium, Hard, Expert, not 'Nightmare'")]
     [InlineData("sim --difficulty 2", "--difficulty must be one of Easy, Medium, Hard, Expert, not '2'")]
     [InlineData("sim --battles 5 6", "unexpected argument '6'")]
+    [InlineData("sim --seed 1 --shard 0/4", "--shard must be I/N, the I-th of N parts, 1 <= I <= N <= 100000, not '0/4'")]
+    [InlineData("sim --seed 1 --shard 5/4", "--shard must be I/N")]
+    [InlineData("sim --seed 1 --shard 2", "--shard must be I/N")]
+    [InlineData("sim --shard 1/4", "--shard needs --seed, the same for every shard")]
+    [InlineData("sim --seed 1 --shard 1/4 --data-dir d", "--shard cannot play into --data-dir")]
+    [InlineData("sim --seed 1 --battles 3 --shard 1/4", "--shard 1/4 needs at least 4 battles, not 3")]
+    [InlineData("sim merge", "sim merge needs the files that sim --shard wrote")]
+    [InlineData("sim --battles 3 merge a", "the command 'merge' must come before --battles")]
     [InlineData("sim --json=yes", "unexpected argument")]
     [InlineData("shot --out a.png --difficulty Easy", "--difficulty belongs to the sim and career commands")]
     [InlineData("--debug --debug", "--debug is given twice")]
@@ -107,12 +115,13 @@ public class CommandLineTests
     [InlineData(null, "--data-dir --scene --seed --window --bench-frames --debug --help --version")]
     [InlineData("play", "--data-dir --scene --seed --window --bench-frames --debug --help")]
     [InlineData("shot", "--out --scene --seconds --seed --script --data-dir --window --debug --help")]
-    [InlineData("sim", "--battles --seed --difficulty --jobs --json --data-dir --help")]
+    [InlineData("sim", "--battles --seed --difficulty --jobs --json --shard --data-dir --help merge")]
+    [InlineData("sim merge", "<FILES> --json --help")]
     public void EachCommandsHelpIsGeneratedAndTellsEveryOption(string? command, string options)
     {
         string help = CommandLine.HelpText(command);
         Assert.Contains("Usage:", help);
-        if (command != null) Assert.Contains(" " + command + " [options]", help);
+        if (command != null) Assert.Contains(" " + command + " [", help);
         foreach (string option in options.Split(' ')) Assert.Contains(option, help);
         Assert.All(help.Split('\n'), line => Assert.True(line.TrimEnd().Length <= 110, line));
     }

@@ -119,6 +119,8 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     private void SelectRandomDifficulty()
     {
         m_CurrentLevel = (AILevel)GameRandom.Range(0, DifficultyTable.LevelCount);
+        var first = FirstBattles.Load(Context.Resources);
+        if (first.Covers(PlayerProfile.CurrentSession)) m_CurrentLevel = first.Level;
         m_CurrentSettings = m_DifficultyLevels[(int)m_CurrentLevel];
         Log.Info(string.Format("Bot Difficulty: {0}", m_CurrentLevel));
     }
