@@ -158,7 +158,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         {
             var card = _chestRewards[i].CardData;
             if (!card.IsUnlocked) card.IsUnlocked = true;
-            card.CardCount = (int)Math.Clamp((long)card.CardCount + _chestAmounts[i], 0L, int.MaxValue);
+            card.AddCount(_chestAmounts[i]);
         }
     }
 

@@ -62,6 +62,13 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     public void InitializeManager()
     {
         m_LeagueLeaderboards = new Dictionary<LeagueType, List<FakePlayerData>>();
+        if (!PlayerProfile.PlayerInitialized && ReadRecord(PlayerProfile.PlayerData) != null)
+        {
+            // The flag is gone but the profile beside it reads: a damaged save, not a new player. Keep the profile.
+            Log.Warning("Saved value \"" + PlayerProfile.PlayerInitializedKey + "\" is missing beside a readable \""
+                + PlayerProfile.PlayerDataKey + "\"; the stored profile is kept.");
+            PlayerProfile.PlayerInitialized = true;
+        }
         if (PlayerProfile.PlayerInitialized)
         {
             string storedName = PlayerProfile.PlayerName;

@@ -307,3 +307,38 @@ public class LeaderboardDataTests
         Assert.Equal("Rocky", JsonRecords.Deserialize<FakePlayerData>(world.Prefs.GetString("PlayerData"))!.playerName);
     }
 }
+
+public class LeaderboardProfileTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_missing_initialized_flag_beside_a_readable_profile_keeps_the_name_and_points(bool flagPresent)
+    {
+        var world = new LeagueWorld();
+        world.Prefs.SetString(PlayerProfile.PlayerNameKey, "Ayşe");
+        world.Prefs.SetString(PlayerProfile.PlayerLeagueKey, "Pebble");
+        world.Prefs.SetString(PlayerProfile.PlayerDataKey, JsonRecords.Serialize(new FakePlayerData("Ayşe", 740, true)));
+        if (flagPresent) world.Prefs.SetInt(PlayerProfile.PlayerInitializedKey, 1);
+
+        var board = world.Board();
+
+        Assert.Equal(740f, board.GetPlayerPoints());
+        Assert.Equal("Ayşe", PlayerProfile.PlayerName);
+        Assert.Equal("Ayşe", board.PlayerData!.playerName);
+        Assert.True(PlayerProfile.PlayerInitialized);
+        var warnings = world.Context.Logger.Captured!.Where(e => e.Level == LogLevel.Warning && e.Message.Contains(PlayerProfile.PlayerInitializedKey, StringComparison.Ordinal));
+        Assert.Equal(flagPresent ? 0 : 1, warnings.Count());
+    }
+
+    [Fact]
+    public void Without_the_flag_or_a_readable_profile_a_new_player_is_made()
+    {
+        var world = new LeagueWorld();
+        world.Prefs.SetString(PlayerProfile.PlayerDataKey, "{ not json");
+        var board = world.Board();
+        Assert.Equal(0f, board.GetPlayerPoints());
+        Assert.StartsWith("Player", PlayerProfile.PlayerName);
+        Assert.True(PlayerProfile.PlayerInitialized);
+    }
+}
