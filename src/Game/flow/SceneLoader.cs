@@ -112,7 +112,25 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         StartRoutine(LoadSceneProcess(sceneName, false));
     }
 
+    private int _loading;
+
+    /// <summary>A load is under way: from the call until its scene is prepared, its result shown and its cover gone.</summary>
+    public bool IsLoading => _loading > 0;
+
     private IEnumerator LoadSceneProcess(string sceneName, bool isAwake)
+    {
+        _loading++;
+        try
+        {
+            yield return LoadSceneSteps(sceneName, isAwake);
+        }
+        finally
+        {
+            _loading--;
+        }
+    }
+
+    private IEnumerator LoadSceneSteps(string sceneName, bool isAwake)
     {
         loadingScreen?.SetActive(true);
         SetProgress(0f);
