@@ -51,6 +51,8 @@ public static class Program
                 return SimCommand.Run(options, Console.Out);
             case Command.SimMerge:
                 return SimMerge.Run(options, Console.Out);
+            case Command.Career:
+                return CareerCommand.Run(options, Console.Out);
         }
 
         string? scriptText = null;
