@@ -110,6 +110,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
             reward?.SetActive(true);
         }
         levelCompletePanel?.SetActive(true);
+        GameAudio.Play(GameSound.Win);
         ShowRewardsParent();
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
@@ -130,6 +131,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         footer?.SetActive(false);
         header?.SetActive(false);
         gameOverPanel?.SetActive(true);
+        GameAudio.Play(GameSound.Loss);
         ShowRewardsParent();
         SetPoints(gain: false, a);
         SceneLoader.CurrentSession += 1;
@@ -151,6 +153,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         }
         SceneLoader.CurrentSession += 1;
         drawPanel?.SetActive(true);
+        GameAudio.Play(GameSound.Draw);
         ShowRewardsParent();
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
@@ -193,6 +196,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
             return false;
         }
         _resultShown = true;
+        GameAudio.DuckMusic(true);
         return true;
     }
 

@@ -115,6 +115,7 @@ public sealed class ChestHandler : Behaviour
     {
         if (_chestData == null || IsInProgress || IsReadyToOpen) return;
         IsInProgress = true;
+        GameAudio.Play(GameSound.ChestUnlock);
         ChestTimer = TutorialManager.IsActiveAt(TutorilState.WaitChestOpen) ? TutorialManager.TutorialChestSeconds : _chestData.chestTimer;
         _countedUntil = ChestClock.UtcNow();
         JoinLine();

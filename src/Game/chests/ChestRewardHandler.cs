@@ -75,6 +75,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         ApplyRewards();
 
         ChestMenu.RewardsApplied();
+        GameAudio.Play(GameSound.ChestOpen);
         chestRewardPanel.chestPanel?.SetActive(true);
         ChestMenu.SetChromeShown(false);
 
@@ -171,6 +172,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         var reward = _chestRewards[i];
         var card = reward.CardData;
         int amount = _chestAmounts[i];
+        GameAudio.Play(GameSound.Reward);
         SetText(p.nextCardCountText, (_chestRewards.Count - i - 1).ToString(CultureInfo.InvariantCulture));
 
         var big = p.cardHandler;
