@@ -21,16 +21,7 @@ public static class SimCommand
         try
         {
             // Only a data folder asked for is used: a simulation must never play into the player's own save.
-            if (options.DataDir != null)
-            {
-                if (!DataFolder.TryCreateRequested(options.DataDir, out string dataDir, out string? error))
-                {
-                    Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + error));
-                    return Program.ExitUsage;
-                }
-                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
-                store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
-            }
+            if (!RequestedSave.TryOpen(options.DataDir, logger, out store, out _)) return Program.ExitUsage;
             // A shard plays its part of the run's battles with the run's numbers and seeds, as JSON lines for sim merge.
             var (first, count) = options.Shard is { } shard ? ShardRange(options.Battles, shard.Index, shard.Count) : (0, options.Battles);
             bool json = options.Json || options.Shard != null;
@@ -58,7 +49,7 @@ public static class SimCommand
                 last = last[..^1] + Invariant($",\"shard\":{{\"index\":{part.Index},\"count\":{part.Count},\"battles\":{options.Battles},\"difficulty\":{(options.Difficulty is { } d ? "\"" + d + "\"" : "null")}}}}}");
             output.WriteLine(last);
             output.Flush();
-            return SavedOrSaid(store, options.DataDir, logger);
+            return RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
         }
         finally
         {
@@ -71,17 +62,6 @@ public static class SimCommand
     {
         int first = (int)((long)battles * (index - 1) / count), end = (int)((long)battles * index / count);
         return (first, end - first);
-    }
-
-    /// <summary>A run asked to save that could not (the save in use, read-only, a full disk) ends in failure, saying why.</summary>
-    private static int SavedOrSaid(IPreferenceStore? store, string? dataDir, Logger logger)
-    {
-        if (store == null || (store.NotSavedReason == null && !store.LastSaveFailed)) return Program.ExitOk;
-        string why = store.NotSavedReason ?? "the last save failed (see the log)";
-        string message = "the battles were not saved to " + dataDir + ": " + why;
-        logger.Write(LogLevel.Error, "Sim: " + message);
-        Console.Error.WriteLine("BoulderBrawl: " + message);
-        return Program.ExitFailure;
     }
 
     public static string BattleText(int number, int seed, BattleOutcome o, long ms) => Invariant(

@@ -42,7 +42,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     private int _currentBar;
     private bool _resultShown;
     private bool _leaving;
-    private Action? _loadMenu;
+    private Action? _loadMenu, _surrender;
     private string _pointsOpen = "", _pointsSign = "";
     private string _pointsFinal = "";
     private int _pointsShown;
@@ -60,7 +60,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         if (backButton != null)
         {
             backButton.OnClick.RemoveAllListeners();
-            backButton.OnClick.AddListener(_loadMenu);
+            backButton.OnClick.AddListener(_surrender ??= Surrender);
         }
         if (continueButton != null)
         {
@@ -98,17 +98,17 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         Context.Services.Analytics.GameFinished(true, attempt);
         prefs.SetInt(PlayerProfile.AttemptKey, attempt + 1);
         pointParent?.SetActive(true);
-        SceneLoader.CurrentSession += 1;
         footer?.SetActive(false);
         header?.SetActive(false);
         int a = Draw(LeagueLadder.PlayedIn(Context.Resources).winPoints);
         var loader = LiveLoader();
         if (loader != null)
         {
-            loader.condition = SceneLoader.Condition.Win;
-            loader.point = a;
+            loader.RecordResult(SceneLoader.Condition.Win, a);
             reward?.SetActive(true);
         }
+        // Counting the battle saves: the points and the chest just recorded go in the same write.
+        SceneLoader.CurrentSession += 1;
         levelCompletePanel?.SetActive(true);
         GameAudio.Play(GameSound.Win);
         ShowRewardsParent();
@@ -123,11 +123,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         pointParent?.SetActive(true);
         int a = Draw(LeagueLadder.PlayedIn(Context.Resources).lossPoints);
         var loader = LiveLoader();
-        if (loader != null)
-        {
-            loader.negativePoint = a;
-            loader.condition = SceneLoader.Condition.Lose;
-        }
+        loader?.RecordResult(SceneLoader.Condition.Lose, a);
         footer?.SetActive(false);
         header?.SetActive(false);
         gameOverPanel?.SetActive(true);
@@ -146,17 +142,28 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         pointParent?.SetActive(true);
         int a = Draw(LeagueLadder.PlayedIn(Context.Resources).drawPoints);
         var loader = LiveLoader();
-        if (loader != null)
-        {
-            loader.condition = SceneLoader.Condition.Draw;
-            loader.point = a;
-        }
+        loader?.RecordResult(SceneLoader.Condition.Draw, a);
         SceneLoader.CurrentSession += 1;
         drawPanel?.SetActive(true);
         GameAudio.Play(GameSound.Draw);
         ShowRewardsParent();
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
+    }
+
+    /// <summary>
+    /// The surrender flag (and the pause panel's surrender): the battle counts as lost, with the points a loss costs,
+    /// and the game goes back to the menu, which shows them go. After the result is decided it only leaves.
+    /// </summary>
+    public void Surrender()
+    {
+        if (!_resultShown && !_leaving)
+        {
+            var game = EX_GameManager.Instance;
+            if (game != null && game.state != GameManager<EX_GameManager>.STATE.Lose && game.state != GameManager<EX_GameManager>.STATE.Win) game.Lose();
+            else ShowGameOverPanel();
+        }
+        LoadMenu();
     }
 
     /// <summary>The points of a result: a whole number drawn from the range the player's league file gives.</summary>

@@ -70,6 +70,18 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         }
     }
 
+    /// <summary>
+    /// A battle's result is decided: kept here for the menu to present, and stored at once (see
+    /// <see cref="PendingResult"/>) so the save that counts the battle holds its points and chest too.
+    /// </summary>
+    public void RecordResult(Condition result, int points)
+    {
+        condition = result;
+        if (result == Condition.Lose) negativePoint = points;
+        else point = points;
+        PendingResult.Store(result, points);
+    }
+
     /// <summary>True when the battle may start: the loader has prepared it, or there is no loader (a test scene).</summary>
     public static bool BattleReady()
     {
@@ -100,16 +112,34 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         StartRoutine(LoadSceneProcess(sceneName, false));
     }
 
+    private int _loading;
+
+    /// <summary>A load is under way: from the call until its scene is prepared, its result shown and its cover gone.</summary>
+    public bool IsLoading => _loading > 0;
+
     private IEnumerator LoadSceneProcess(string sceneName, bool isAwake)
+    {
+        _loading++;
+        try
+        {
+            yield return LoadSceneSteps(sceneName, isAwake);
+        }
+        finally
+        {
+            _loading--;
+        }
+    }
+
+    private IEnumerator LoadSceneSteps(string sceneName, bool isAwake)
     {
         loadingScreen?.SetActive(true);
         SetProgress(0f);
         while (!Claim.IsLive(TutorialManager.Instance)) yield return null;
         var tutorial = TutorialManager.Instance!;
 
-        if (tutorial.TutorialActive && tutorial.CurrentTutorialStep == 0)
+        if (tutorial.TutorialActive && tutorial.Step == TutorilState.InitialeTutorial)
         {
-            tutorial.CurrentTutorialStep = 1;
+            tutorial.CurrentTutorialStep = (int)TutorilState.InitialUnit;
             while (!Claim.IsLive(DeckManager.Instance)) yield return null;
             DeckManager.Instance!.LoadDeck();
             // The leaderboard lives in the menu; a run started in the battle finds it on its first menu load.
@@ -126,7 +156,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             LoadScene(GameScene);
             yield break;
         }
-        if (!tutorial.TutorialActive || tutorial.CurrentTutorialStep > 1) _tutorial = false;
+        if (!tutorial.TutorialActive || tutorial.Step > TutorilState.InitialUnit) _tutorial = false;
 
         if (!isAwake && !_tutorial) yield return FadeIn();
         if (sceneName == GameScene && Claim.IsLive(MenuManager.Instance)) MenuManager.Instance!.SaveChestTimer();
@@ -214,13 +244,28 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         var menu = MenuManager.Instance;
         if (Claim.IsLive(menu) && menu!.footerPanel != null) menu.footerPanel.GetComponentsInChildren(_footerButtons);
 
+        // This run's result, or one a run that ended on its result panel left in the save.
+        bool chestDue = condition == Condition.Win;
+        if (PendingResult.TryRead(out var stored, out int storedPoints, out bool storedChest))
+        {
+            condition = stored;
+            chestDue = storedChest;
+            if (stored == Condition.Lose) negativePoint = storedPoints;
+            else point = storedPoints;
+        }
         if (condition != Condition.None)
         {
             bool gain = condition != Condition.Lose;
-            if (condition == Condition.Win) menu?.AddChest();
+            if (chestDue && menu != null)
+            {
+                // Marked given before the save that stores the chest: it is given once.
+                PendingResult.ChestGiven();
+                menu.AddChest();
+            }
             condition = Condition.None;
             yield return PresentResult(gain);
             // The result is applied: keep it even if the program dies in the menu.
+            PendingResult.Clear();
             SaveProgress();
         }
         else
@@ -256,6 +301,8 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             for (int i = 1; i < _footerButtons.Count; i++) _footerButtons[i].SetActiveState(false);
             _footerButtons[0].SimulateClick();
             yield return Helpers.GetWait(SettlePause);
+            // The save that stores the points forgets the pending result: they are applied once.
+            if (hasBoard) PendingResult.Clear();
             if (gain && point > 0 && hasBoard) board!.AnimatePointsGain(point);
             if (!gain && negativePoint > 0 && hasBoard) board!.AnimatePointsLoss(negativePoint);
             if (Claim.IsLive(tutorial)) yield return tutorial!.InitialTutorial();
@@ -263,6 +310,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             negativePoint = 0;
             yield break;
         }
+        if (hasBoard) PendingResult.Clear();
         if (gain && point > 0 && hasBoard) board!.AddPointsDirectly(point);
         if (!gain && negativePoint > 0 && hasBoard) board!.RemovePointsDirectly(negativePoint);
         point = 0;
