@@ -173,6 +173,8 @@ public static class Program
         using (window)
         {
             if (stopAsked) window.RequestClose();
+            if (audio != null)
+                logger.Write(LogLevel.Info, "Sound on: " + context.Audio.SoundCount + " effects made at start-up; the music follows the scene.");
             try
             {
                 if (script != null) context.InputSource = script;
