@@ -16,6 +16,7 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     private const int BenchWarmupFrames = 30;
+    private const int IconSize = 64;
     private static readonly TimeSpan RemoteReadWait = TimeSpan.FromSeconds(1);
 
     public static int Main(string[] args)
@@ -140,6 +141,7 @@ public static class Program
         {
             Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
             Supersample = SupersampleSetting(logger),
+            Icon = new WindowIcon(IconSize, Game.Content.GameIcon.Paint(IconSize)),
         };
         // A window played in opens where and as large as it was left, unless the command line gives a size.
         if (play && !options.WindowSizeGiven) windowOptions = WindowPlace.Restore(context.Prefs, windowOptions, logger);
@@ -171,6 +173,8 @@ public static class Program
         using (window)
         {
             if (stopAsked) window.RequestClose();
+            if (audio != null)
+                logger.Write(LogLevel.Info, "Sound on: " + context.Audio.SoundCount + " effects made at start-up; the music follows the scene.");
             try
             {
                 if (script != null) context.InputSource = script;

@@ -342,3 +342,32 @@ public class LeaderboardProfileTests
         Assert.True(PlayerProfile.PlayerInitialized);
     }
 }
+
+public class StoredLeagueListTests
+{
+    [Fact]
+    public void A_huge_stored_league_in_reverse_order_is_cut_to_the_bound_with_a_line_and_sorted()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(Enumerable.Range(0, 20_000).Select(i => 100 + i % 800).ToArray());
+        var board = world.Board();
+
+        var list = board.GetLeagueList(LeagueType.Pebble)!;
+        Assert.InRange(list.Count, 1, LeaderboardManager.MaxStoredRivals + 1);
+        for (int i = 1; i < list.Count; i++) Assert.True(list[i - 1].points >= list[i].points);
+        Assert.Single(world.Context.Logger.Captured!, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Saved value \"LeagueData_Pebble\" holds 20000 players", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Sorting_a_reversed_list_of_a_hundred_thousand_keeps_equal_points_in_their_order()
+    {
+        var list = Enumerable.Range(0, 100_000).Select(i => new FakePlayerData("P" + i, i / 3, false)).ToList();
+        LeaderboardManager.SortLeague(list);
+        for (int i = 1; i < list.Count; i++)
+        {
+            Assert.True(list[i - 1].points >= list[i].points);
+            if (list[i - 1].points == list[i].points)
+                Assert.True(int.Parse(list[i - 1].playerName[1..]) < int.Parse(list[i].playerName[1..]));
+        }
+    }
+}
