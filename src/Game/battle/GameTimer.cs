@@ -14,19 +14,20 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 {
     /// <summary>How long the time-up banner stays before the result panel.</summary>
     public const float TimeUpSeconds = 2f;
+    /// <summary>Through this many final seconds the clock ticks aloud, turns red and beats once a second.</summary>
+    public const float LastSeconds = 10f;
 
     // The countdown only ever shows whole seconds up to the match length, so those labels are made once.
     private const int MaxCachedLabels = 3601;
 
-    /// <summary>In its last seconds the clock turns red and beats once a second.</summary>
-    public const float FinalSeconds = 10f;
     private const float BeatScale = 0.25f;
     private static readonly Vector4 FinalRed = new(1f, 0.25f, 0.2f, 1f);
     private Vector4 _calmColor;
     private bool _final;
 
     public GameObject? timeUpPanel;
-    public float gameTime = 120f;
+    /// <summary>The match's length in seconds; the battle's rules set it when the clock is made.</summary>
+    public float gameTime = BattleRules.Current.MatchSeconds;
     public Text? timerText;
 
     private float _currentTime;
@@ -72,9 +73,12 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
         if (!_initialized) return;
         if (_currentTime > 0f)
         {
+            float before = _currentTime;
             _currentTime -= Context.Time.DeltaTime;
             SetText(_currentTime);
             Beat();
+            // The last ten seconds tick, once as each whole second passes.
+            if (before <= LastSeconds + 1f && MathF.Ceiling(_currentTime) < MathF.Ceiling(before) && _currentTime > 0f) GameAudio.Play(GameSound.ClockTick);
             return;
         }
         EventManager.RaiseOnGameEnd();
@@ -93,7 +97,7 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 
     private void Beat()
     {
-        bool final = _currentTime <= FinalSeconds && _currentTime > 0f;
+        bool final = _currentTime <= LastSeconds && _currentTime > 0f;
         if (final != _final) SetFinal(final);
         if (!final || timerText == null) return;
         // A beat as each second turns over, fading before the next.
