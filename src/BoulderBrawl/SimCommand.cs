@@ -37,6 +37,7 @@ public static class SimCommand
 
             var summary = new SimSummary();
             var report = options.ReportPath != null ? new List<Reports.SimBattle>(count) : null;
+            string? failure = null;
             // Battles that share a save play one after the other: each reads what the one before it wrote.
             int jobs = store != null ? 1 : options.Jobs == 0 ? Environment.ProcessorCount : options.Jobs;
             var battles = new ParallelBattles(unchecked(seed + first), count, Math.Clamp(jobs, 1, Math.Max(1, count)), store, logger, options.Difficulty);
@@ -46,6 +47,7 @@ public static class SimCommand
                 int battleSeed = unchecked(seed + first + i);
                 summary.Add(outcome, ms);
                 report?.Add(new Reports.SimBattle(outcome.Difficulty, outcome.Result, outcome.Seconds));
+                failure ??= outcome.LoadFailure is { } why ? Invariant($"battle {first + i + 1} (seed {battleSeed}) could not start: {why}") : null;
                 // Each battle's result is on disk before its line is printed, as the game keeps it after a battle.
                 store?.Save();
                 string line = json ? BattleJson(first + i + 1, battleSeed, outcome, ms) : BattleText(first + i + 1, battleSeed, outcome, ms);
@@ -61,6 +63,12 @@ public static class SimCommand
             bar?.Dispose();
             output.WriteLine(last);
             output.Flush();
+            if (failure != null)
+            {
+                // A game that cannot start its battle is no result: say so and fail, whatever the lines say.
+                Console.Error.WriteLine("BoulderBrawl: " + failure);
+                return Program.ExitFailure;
+            }
             int saved = RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
             if (report != null && !WriteReport(options.ReportPath!, () => Reports.WriteSim(options.ReportPath!, report, summary.Figures(), seed)))
                 return Program.ExitFailure;
