@@ -49,11 +49,11 @@ public static class Program
         switch (options.Command)
         {
             case Command.Sim:
-                return SimCommand.Run(options, Console.Out);
+                return SimCommand.Run(options, Console.Out, progress: true);
             case Command.SimMerge:
                 return SimMerge.Run(options, Console.Out);
             case Command.Career:
-                return CareerCommand.Run(options, Console.Out);
+                return CareerCommand.Run(options, Console.Out, progress: true);
         }
 
         string? scriptText = null;
@@ -173,6 +173,8 @@ public static class Program
         using (window)
         {
             if (stopAsked) window.RequestClose();
+            if (audio != null)
+                logger.Write(LogLevel.Info, "Sound on: " + context.Audio.SoundCount + " effects made at start-up; the music follows the scene.");
             try
             {
                 if (script != null) context.InputSource = script;

@@ -73,6 +73,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         ApplyRewards();
 
         ChestMenu.RewardsApplied();
+        GameAudio.Play(GameSound.ChestOpen);
         chestRewardPanel.chestPanel?.SetActive(true);
         ChestMenu.SetChromeShown(false);
 
@@ -168,6 +169,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         var reward = _chestRewards[i];
         var card = reward.CardData;
         int amount = _chestAmounts[i];
+        GameAudio.Play(GameSound.Reward);
         SetText(p.nextCardCountText, (_chestRewards.Count - i - 1).ToString(CultureInfo.InvariantCulture));
 
         var big = p.cardHandler;

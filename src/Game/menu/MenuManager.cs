@@ -215,6 +215,7 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     public void SnapToPage(int index)
     {
         if (pages.Count > 0) index = Math.Clamp(index, 0, pages.Count - 1);
+        if (index != currentPage) GameAudio.Play(GameSound.Swipe);
         var tutorial = TutorialManager.Instance;
         if (Claim.IsLive(tutorial) && tutorial!.TutorialActive
             && ((index == CardPage && tutorial.Step == TutorilState.OpenCardPage)

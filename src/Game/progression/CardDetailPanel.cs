@@ -120,6 +120,7 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
         gold!.AddCount(-(long)cost);
         card.AddCount(-copies);
         card.Level += 1;
+        GameAudio.Play(GameSound.Upgrade);
 
         FillCardData();
         for (int i = 0; i < _rows.Count; i++) _rows[i].SetUI(_rowStats[i], card.Level);
