@@ -387,12 +387,12 @@ internal sealed class BodySolver
         Vector3 faceOut, Vector3 corner, Vector3 n, bool cornerOnA)
     {
         Vector3 rel = corner - reference.Center;
-        float depth = reference.HalfExtents[faceAxis] - MathF.Abs(Vector3.Dot(rel, axes[faceAxis]));
+        float depth = VectorAxis.Of(reference.HalfExtents, faceAxis) - MathF.Abs(Vector3.Dot(rel, axes[faceAxis]));
         if (depth <= -Skin || Vector3.Dot(rel, faceOut) < 0f) return;
         for (int j = 0; j < 3; j++)
         {
             if (j == faceAxis) continue;
-            if (MathF.Abs(Vector3.Dot(rel, axes[j])) > reference.HalfExtents[j] + Skin) return;
+            if (MathF.Abs(Vector3.Dot(rel, axes[j])) > VectorAxis.Of(reference.HalfExtents, j) + Skin) return;
         }
         Vector3 point = cornerOnA ? corner : corner - n * depth;
         Add(bodyA, bodyB, point, n, depth);
@@ -405,7 +405,7 @@ internal sealed class BodySolver
         if (Vector3.Dot(corner - owner.Center, ownerOut) <= 0f) return;
         Vector3 rel = corner - other.Center;
         for (int j = 0; j < 3; j++)
-            if (MathF.Abs(Vector3.Dot(rel, otherAxes[j])) > other.HalfExtents[j] + Skin) return;
+            if (MathF.Abs(Vector3.Dot(rel, otherAxes[j])) > VectorAxis.Of(other.HalfExtents, j) + Skin) return;
         float depth = Support(other, otherAxes, ownerOut) - Vector3.Dot(rel, -ownerOut);
         if (depth <= -Skin) return;
         Add(bodyA, bodyB, corner, n, MathF.Min(depth, Support(other, otherAxes, n) * 2f));
@@ -418,9 +418,9 @@ internal sealed class BodySolver
         for (int j = 0; j < 3; j++)
         {
             if (j == axis) continue;
-            c += axes[j] * (box.HalfExtents[j] * (Vector3.Dot(axes[j], toward) >= 0f ? 1f : -1f));
+            c += axes[j] * (VectorAxis.Of(box.HalfExtents, j) * (Vector3.Dot(axes[j], toward) >= 0f ? 1f : -1f));
         }
-        Vector3 e = axes[axis] * box.HalfExtents[axis];
+        Vector3 e = axes[axis] * VectorAxis.Of(box.HalfExtents, axis);
         p = c - e;
         q = c + e;
     }
