@@ -1,7 +1,7 @@
 using System.Globalization;
 using BoulderBrawl;
 using Engine.Core;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 using Engine.Storage;
 using Game.Battle;
 using Game.Bot;

@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 using BoulderBrawl;
 using Engine.Core;
 using Engine.Input;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 using Engine.Storage;
 using Game.Units;
 using Raylib_cs;

@@ -1,4 +1,7 @@
 namespace BoulderBrawl;
 
-/// <summary>What the program was asked to do: play (no command), take a screenshot, simulate, or show its usage.</summary>
-public enum Command { Play, Shot, Sim, Help }
+/// <summary>
+/// What the program was asked to do: play (no command), take a screenshot, simulate, join the outputs of a sharded simulation, or print a text (the help of a
+/// command, the version) and stop.
+/// </summary>
+public enum Command { Play, Shot, Sim, SimMerge, Help, Version }

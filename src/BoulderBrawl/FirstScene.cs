@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Engine.Core;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 
 namespace BoulderBrawl;
 

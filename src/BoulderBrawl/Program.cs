@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 using Engine.Services;
 using Engine.Storage;
 
@@ -27,21 +28,29 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            return Usage(e.Message);
+            return Usage(e.Message, e.HelpCommand);
         }
 
-        if (options.Command == Command.Help)
+        if (options.Command is Command.Help or Command.Version)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.Write(options.Text);
             return ExitOk;
         }
+        // A faulty unit-kind row stops every command before it starts, in one line naming the row.
+        if (Game.Content.Units.UnitKinds.Fault is { } registryFault)
+        {
+            Console.Error.WriteLine("BoulderBrawl: " + registryFault);
+            return ExitUsage;
+        }
         if (options.DataDir != null && !DataFolder.TryCreateRequested(options.DataDir, out _, out string? dataDirError))
-            return Usage("cannot use --data-dir " + options.DataDir + ": " + dataDirError);
+            return Usage("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + dataDirError, HelpOf(options));
 
         switch (options.Command)
         {
             case Command.Sim:
                 return SimCommand.Run(options, Console.Out);
+            case Command.SimMerge:
+                return SimMerge.Run(options, Console.Out);
         }
 
         string? scriptText = null;
@@ -53,11 +62,11 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return Usage("cannot read --script " + options.ScriptPath + ": " + e.Message);
+                return Usage("cannot read --script " + CommandLine.Echo(options.ScriptPath) + ": " + e.Message, HelpOf(options));
             }
         }
         if (options.OutPath != null && !TryPrepareOutput(options.OutPath, out string? outError))
-            return Usage(outError!);
+            return Usage(outError!, HelpOf(options));
 
         using var logger = new Logger();
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
@@ -65,7 +74,7 @@ public static class Program
         SceneCatalog.Register(context, options.Debug);
         string scene = options.Scene ?? SceneCatalog.DefaultScene(context);
         if (!context.Scenes.IsRegistered(scene))
-            return Usage("unknown scene '" + scene + "' (scenes: " + SceneCatalog.Known(context) + ")");
+            return Usage("unknown scene '" + CommandLine.Echo(scene) + "' (scenes: " + SceneCatalog.Known(context) + ")", HelpOf(options));
         ScriptedInput? script = null;
         if (scriptText != null)
         {
@@ -75,7 +84,7 @@ public static class Program
             }
             catch (FormatException e)
             {
-                return Usage("--script " + options.ScriptPath + ", " + e.Message);
+                return Usage("--script " + CommandLine.Echo(options.ScriptPath!) + ", " + e.Message, HelpOf(options));
             }
         }
 
@@ -96,6 +105,9 @@ public static class Program
             try { remote.Reading.Wait(RemoteReadWait); }
             catch (AggregateException) { } // the remote table logs its own failure when the game first asks it
             SaveWarning.InstallIfNeeded(prefs);
+            // The settings reach the mixer and the window's options before anything is built or opened.
+            Game.Settings.GameSettings.For(context);
+            context.Display.ScreenshotFolder = dataDir;
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);
             // Quitting tells the game and writes the save.
@@ -118,6 +130,17 @@ public static class Program
 
     private static int Run(EngineContext context, LaunchOptions options, string scene, ScriptedInput? script, Logger logger)
     {
+        // Only play is heard: shots and benches stay silent. The sounds are made while the first scene builds.
+        bool play = options.Command == Command.Play && options.BenchFrames == 0;
+        using var audio = play ? RaylibAudio.TryOpen(logger) : null;
+        if (audio != null) context.Audio.Device = audio;
+        var windowOptions = new WindowOptions
+        {
+            Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
+            Supersample = SupersampleSetting(logger),
+        };
+        // A window played in opens where and as large as it was left, unless the command line gives a size.
+        if (play && !options.WindowSizeGiven) windowOptions = WindowPlace.Restore(context.Prefs, windowOptions, logger);
         // Ctrl+C and a polite kill end the run like the close button, so the save is written. They are caught from
         // before the window opens: a stop that arrives while it opens closes it on its first frame.
         RaylibWindow? window = null;
@@ -129,11 +152,7 @@ public static class Program
         try
         {
             // The scene is built while the window opens.
-            window = FirstScene.Open(context, scene, new WindowOptions
-            {
-                Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
-                Supersample = SupersampleSetting(logger),
-            });
+            window = FirstScene.Open(context, scene, windowOptions);
         }
         catch (WindowUnavailableException e)
         {
@@ -160,6 +179,13 @@ public static class Program
             finally
             {
                 Console.CancelKeyPress -= onCancel;
+                if (play)
+                {
+                    // The quit has already written the save; the window's place follows it in.
+                    WindowPlace.Remember(context.Prefs, window.WindowedBounds);
+                    context.Prefs.Save();
+                }
+                context.Audio.Device = NullAudioDevice.Instance;
             }
         }
     }
@@ -226,7 +252,7 @@ public static class Program
             string full = Path.GetFullPath(path);
             if (Directory.Exists(full))
             {
-                error = "cannot write --out " + path + ": it is a folder";
+                error = "cannot write --out " + CommandLine.Echo(path) + ": it is a folder";
                 return false;
             }
             string? dir = Path.GetDirectoryName(full);
@@ -239,14 +265,17 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = "cannot write --out " + path + ": " + e.Message;
+            error = "cannot write --out " + CommandLine.Echo(path) + ": " + e.Message;
             return false;
         }
     }
 
-    private static int Usage(string message)
+    private static string? HelpOf(LaunchOptions options) => options.Command == Command.Play ? null : options.Command.ToString().ToLowerInvariant();
+
+    private static int Usage(string message, string? helpCommand = null)
     {
-        Console.Error.WriteLine("BoulderBrawl: " + message + " (see BoulderBrawl --help)");
+        string help = helpCommand == null ? "BoulderBrawl --help" : "BoulderBrawl " + helpCommand + " --help";
+        Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine(message) + " (see " + help + ")");
         return ExitUsage;
     }
 }

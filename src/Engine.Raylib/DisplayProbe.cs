@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>
 /// Checks that an X display can be opened before Raylib tries: Raylib's X11 backend carries on after a failed start

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Rendering;
-using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// Blended effects drawn after the scene's meshes: billboard particles as soft round sprites facing the camera,

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>One font rasterised at one pixel size, with a codepoint lookup that does not search.</summary>
 public sealed unsafe class FontFace

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// The window's text: a system TrueType font rasterised at the pixel sizes text is drawn at (so it is crisp at any

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>Finds a regular and a bold TrueType font on the system: well-known paths first, then fontconfig.</summary>
 public static class FontLocator

@@ -1,4 +1,4 @@
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>Frame times of a measured run, in milliseconds.</summary>
 public readonly record struct FrameTimings(int Frames, double AverageMs, double WorstMs, long BytesPerFrame)

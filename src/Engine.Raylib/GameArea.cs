@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>
 /// The 9:16 portrait area of the window the game draws into, centred with bars on the long sides. The game area is

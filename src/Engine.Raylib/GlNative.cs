@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>
 /// The few OpenGL calls Raylib does not pass through, from the system's GL library (the one Raylib's context

@@ -1,4 +1,4 @@
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>
 /// How far each character moves the pen, as a fraction of the font size, measured once on a large raster so that

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// The shader of lit meshes: one directional light, a sky-to-ground ambient, a soft highlight, emission added on top.

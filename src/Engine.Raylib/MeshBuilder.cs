@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>Collects an indexed triangle mesh at load time and uploads it as a Raylib mesh.</summary>
 internal sealed class MeshBuilder

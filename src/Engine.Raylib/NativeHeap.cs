@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>
 /// glibc's allocator hands blocks above its mmap threshold straight to the kernel and back; a software OpenGL

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>The parts of a drawn frame that <see cref="RenderProfile"/> times.</summary>
 public enum RenderStage

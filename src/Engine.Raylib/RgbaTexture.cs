@@ -1,7 +1,8 @@
-using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>Puts pictures kept on the CPU as RGBA bytes (rows from the top) on the GPU.</summary>
 internal static unsafe class RgbaTexture

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>The engine's 0..1 float colours as Raylib's bytes.</summary>
 public static class SceneColor

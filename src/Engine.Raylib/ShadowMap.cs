@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// The sun's shadow: the scene's depth seen from the light, drawn into a depth texture with an orthographic view

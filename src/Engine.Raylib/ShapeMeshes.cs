@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Rendering;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// GPU meshes of the engine's unit shapes, made once. Raylib builds cylinders and cones standing on y = 0; their

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// The shader that filters the supersampled scene down and lays the sky's gradient behind it. The scene is drawn

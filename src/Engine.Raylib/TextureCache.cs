@@ -1,8 +1,9 @@
 using Engine.Core;
-using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// GPU textures of things that live on the CPU (painted ground, interface pictures, material image files), keyed by

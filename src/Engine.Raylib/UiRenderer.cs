@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using UiTexture = Engine.UI.Texture2D;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// Draws the interface's draw list: screen canvases over the game area (scroll views clipped with the scissor),

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>Puts a view and a projection (System.Numerics' row-vector matrices) in place for Raylib's 3D drawing, and back.</summary>
 public static unsafe class View3D

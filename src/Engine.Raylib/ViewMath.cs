@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>
 /// Camera matrices for OpenGL from the engine's left-handed camera. The view mirrors z, so the engine's forward

@@ -1,4 +1,4 @@
-namespace Engine.RaylibBackend;
+namespace Engine.Raylib;
 
 /// <summary>How the window opens.</summary>
 public sealed record WindowOptions
@@ -6,6 +6,8 @@ public sealed record WindowOptions
     public required string Title { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>Where to put the window's top-left corner (a remembered place); used only if it lies on a monitor.</summary>
+    public (int X, int Y)? Position { get; init; }
     public bool Resizable { get; init; } = true;
     /// <summary>Lets Raylib print its own trace lines (GL driver, texture loads); off keeps the console to the game's log.</summary>
     public bool VerboseBackend { get; init; }

@@ -14,5 +14,6 @@ global using Game.Framework;
 global using Game.League;
 global using Game.Menu;
 global using Game.Progression;
+global using Game.Settings;
 global using Game.Tutorial;
 global using Game.Units;

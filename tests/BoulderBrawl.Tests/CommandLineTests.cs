@@ -89,6 +89,16 @@ public class CommandLineTests
     [InlineData("sim --debug", "--debug does not apply to sim")]
     [InlineData("sim --difficulty Nightmare", "--difficulty must be one of Easy, Medium, Hard, Expert, not 'Nightmare'")]
     [InlineData("sim --difficulty 2", "--difficulty must be one of Easy, Medium, Hard, Expert, not '2'")]
+    [InlineData("sim --battles 5 6", "unexpected argument '6'")]
+    [InlineData("sim --seed 1 --shard 0/4", "--shard must be I/N, the I-th of N parts, 1 <= I <= N <= 100000, not '0/4'")]
+    [InlineData("sim --seed 1 --shard 5/4", "--shard must be I/N")]
+    [InlineData("sim --seed 1 --shard 2", "--shard must be I/N")]
+    [InlineData("sim --shard 1/4", "--shard needs --seed, the same for every shard")]
+    [InlineData("sim --seed 1 --shard 1/4 --data-dir d", "--shard cannot play into --data-dir")]
+    [InlineData("sim --seed 1 --battles 3 --shard 1/4", "--shard 1/4 needs at least 4 battles, not 3")]
+    [InlineData("sim merge", "sim merge needs the files that sim --shard wrote")]
+    [InlineData("sim --battles 3 merge a", "the command 'merge' must come before --battles")]
+    [InlineData("sim --json=yes", "unexpected argument")]
     [InlineData("shot --out a.png --difficulty Easy", "--difficulty belongs to the sim command")]
     [InlineData("--debug --debug", "--debug is given twice")]
     [InlineData("shot --out a.png --battles 2", "--battles belongs to the sim command")]
@@ -99,22 +109,77 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--data-dir")]
-    [InlineData("--scene")]
-    [InlineData("--seed")]
-    [InlineData("--window")]
-    [InlineData("--bench-frames")]
-    [InlineData("--out")]
-    [InlineData("--seconds")]
-    [InlineData("--script")]
-    [InlineData("--battles")]
-    [InlineData("--json")]
-    public void TheUsageTellsEveryOption(string option) => Assert.Contains("  " + option + " ", CommandLine.Usage);
+    [InlineData(null, "--data-dir --scene --seed --window --bench-frames --debug --help --version")]
+    [InlineData("play", "--data-dir --scene --seed --window --bench-frames --debug --help")]
+    [InlineData("shot", "--out --scene --seconds --seed --script --data-dir --window --debug --help")]
+    [InlineData("sim", "--battles --seed --difficulty --jobs --json --shard --data-dir --help merge")]
+    [InlineData("sim merge", "<FILES> --json --help")]
+    public void EachCommandsHelpIsGeneratedAndTellsEveryOption(string? command, string options)
+    {
+        string help = CommandLine.HelpText(command);
+        Assert.Contains("Usage:", help);
+        if (command != null) Assert.Contains(" " + command + " [", help);
+        foreach (string option in options.Split(' ')) Assert.Contains(option, help);
+        Assert.All(help.Split('\n'), line => Assert.True(line.TrimEnd().Length <= 110, line));
+    }
 
     [Fact]
-    public void TheUsageTellsHowSimSeedsItsBattles()
+    public void TheHelpNamesTheCommandsAndTellsHowSimSeedsItsBattles()
     {
-        Assert.DoesNotContain("N + i", CommandLine.Usage);
-        Assert.Contains("the first battle is seeded with S, the next with S + 1", CommandLine.Usage);
+        string root = CommandLine.HelpText();
+        foreach (string command in new[] { "play", "shot", "sim" }) Assert.Contains("  " + command + " ", root);
+        Assert.Contains("Exit codes: 0 done, 1", root);
+        Assert.Contains("the first battle is seeded with S, the next with S + 1", System.Text.RegularExpressions.Regex.Replace(CommandLine.HelpText("sim"), @"\s+", " "));
+        Assert.Equal(Command.Help, CommandLine.Parse(["help", "sim"]).Command);
+        Assert.Equal(CommandLine.HelpText("sim"), CommandLine.Parse(["help", "sim"]).Text);
+    }
+
+    [Theory]
+    [InlineData("--sed 3", "unknown option --sed (did you mean --seed?)")]
+    [InlineData("sim --batles 3", "unknown option --batles (did you mean --battles?)")]
+    [InlineData("sim --difficluty Easy", "(did you mean --difficulty?)")]
+    [InlineData("shto --out a.png", "unknown command 'shto' (commands: play, shot, sim; none plays) (did you mean shot?)")]
+    [InlineData("--zoom 2", "unknown option --zoom")]
+    public void AMistypedNameGetsTheNearestSuggested(string line, string expected)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.EndsWith(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("easy, hard")]
+    [InlineData("Easy,Hard")]
+    [InlineData(" Easy")]
+    [InlineData("3")]
+    [InlineData("")]
+    public void ADifficultyIsExactlyOneLevelsName(string value)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["sim", "--difficulty", value]));
+        Assert.StartsWith(value.Length == 0 ? "--difficulty must be one of" : "--difficulty must be one of Easy, Medium, Hard, Expert, not '" + value + "'", e.Message);
+    }
+
+    [Fact]
+    public void ALongOrMultiLineValueIsEchoedClippedOnOneLine()
+    {
+        string huge = new string('7', 100_000);
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["sim", "--battles", huge]));
+        Assert.StartsWith("--battles must be a whole number from 1 to 100000, not '" + huge[..CommandLine.MaxEcho] + "… (100000 characters)'", e.Message);
+        Assert.True(e.Message.Length < 200, e.Message.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal("a?b", CommandLine.Echo("a\nb"));
+        // A cut never leaves half of a character made of two.
+        string emoji = new string('x', CommandLine.MaxEcho - 1) + "😀tail";
+        Assert.Equal(new string('x', CommandLine.MaxEcho - 1) + "… (" + emoji.Length + " characters)", CommandLine.Echo(emoji));
+        Assert.Equal(CommandLine.MaxMessage, CommandLine.OneLine(new string('m', 5000)).Length);
+    }
+
+    [Fact]
+    public void TheCommandComesFirstAndHelpPointsAtIt()
+    {
+        var early = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--seed", "1", "sim"]));
+        Assert.Equal("the command 'sim' must come before --seed", early.Message);
+        Assert.Equal("sim", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["sim", "--battles", "0"])).HelpCommand);
+        Assert.Null(Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--window", "0"])).HelpCommand);
+        Assert.Equal(Command.Play, CommandLine.Parse(["play", "--seed", "4"]).Command);
     }
 }

@@ -30,6 +30,35 @@ public class UsageErrorTests
     }
 
     [Fact]
+    public void AHugeOrListedValueIsRefusedOnOneShortLine()
+    {
+        var huge = ProgramRunner.Run(["sim", "--seed", new string('9', 100_000)], underXvfb: false);
+        Assert.Equal(2, huge.ExitCode);
+        string line = Assert.Single(huge.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("… (100000 characters)'", line);
+        Assert.True(line.Length < 300, "a line of " + line.Length + " characters");
+        Assert.EndsWith("(see BoulderBrawl sim --help)", line);
+
+        var listed = ProgramRunner.Run(["sim", "--battles", "1", "--difficulty", "easy, hard"], underXvfb: false);
+        Assert.Equal(2, listed.ExitCode);
+        Assert.Contains("--difficulty must be one of Easy, Medium, Hard, Expert, not 'easy, hard'", listed.Stderr);
+        Assert.Empty(listed.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--help", "Usage:\n  BoulderBrawl [command] [options]")]
+    [InlineData("sim --help", "Usage:\n  BoulderBrawl sim [command] [options]")]
+    [InlineData("shot -h", "--out <FILE.png>")]
+    [InlineData("--version", "1.0.0")]
+    public void HelpAndVersionPrintOnStandardOutputAndExitZero(string line, string expected)
+    {
+        var result = ProgramRunner.Run(line.Split(' '), underXvfb: false);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains(expected, result.Stdout.ReplaceLineEndings("\n"));
+        Assert.Empty(result.Stderr);
+    }
+
+    [Fact]
     public void AScriptErrorNamesTheFileAndLine()
     {
         var dir = Directory.CreateTempSubdirectory("bb-usage-").FullName;

@@ -6,6 +6,7 @@ namespace Engine.UI;
 /// A text label. With <see cref="RichText"/> on (the default) the text may carry <c>&lt;b&gt;</c> and
 /// <c>&lt;color=…&gt;</c> markup (see <see cref="UI.RichText"/>); markup is parsed once per change of the text, and
 /// line breaking is redone only when the text, a setting, the rectangle's size or the font metrics change.
+/// Text from outside the game or from the save (names, descriptions) goes in a <see cref="PlainLine"/> label.
 /// Sizes are in canvas units.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
@@ -16,7 +17,7 @@ public sealed class Text : Graphic, ILayoutElement
     private HorizontalWrapMode _horizontal = HorizontalWrapMode.Wrap;
     private VerticalWrapMode _vertical = VerticalWrapMode.Overflow;
     private float _lineSpacing = 1f;
-    private bool _bold, _rich = true, _bestFit;
+    private bool _bold, _rich = true, _bestFit, _plainLine;
     private float _minFontSize = 10f, _maxFontSize = 40f;
 
     private readonly TextLayout _layout = new();
@@ -62,6 +63,15 @@ public sealed class Text : Graphic, ILayoutElement
     public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; LayoutChanged(); } } }
     public bool RichText { get => _rich; set { if (_rich != value) { _rich = value; _sourceDirty = true; LayoutChanged(); } } }
 
+    /// <summary>
+    /// Shows the text as it is, whatever it holds: no markup, one line (line breaks and control characters become
+    /// spaces), cut with an ellipsis at the rectangle's width. Only the first <see cref="TextLayout.MaxPlainChars"/>
+    /// characters are ever read, so a label of a million characters lays out as fast as a short one. With
+    /// <see cref="BestFit"/> the font shrinks first and the ellipsis cuts what still does not fit at the smallest size.
+    /// Wrapping and rich text settings do not apply.
+    /// </summary>
+    public bool PlainLine { get => _plainLine; set { if (_plainLine != value) { _plainLine = value; _sourceDirty = true; LayoutChanged(); } } }
+
     /// <summary>Shrinks the font (between the min and max sizes) until the text fits the rectangle.</summary>
     public bool BestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; LayoutChanged(); } } }
     public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, value > 0 ? value : 1f); }
@@ -81,7 +91,8 @@ public sealed class Text : Graphic, ILayoutElement
     {
         if (!_sourceDirty) return;
         _sourceDirty = false;
-        _layout.SetSource(_text, _rich);
+        if (_plainLine) _layout.SetPlainSource(_text);
+        else _layout.SetSource(_text, _rich);
     }
 
     /// <summary>The text laid out in the current rectangle.</summary>
@@ -92,15 +103,42 @@ public sealed class Text : Graphic, ILayoutElement
             return _layout;
         EnsureSource();
         var m = Metrics;
+        if (_plainLine)
+        {
+            float plainSize = _bestFit ? FitPlainSize(m, size) : _fontSize;
+            _layout.FitPlainLine(m, plainSize, _bold, MathF.Max(0, size.X));
+            _layout.Arrange(m, plainSize, _bold, _lineSpacing, size.X, size.Y, _alignment, _vertical == VerticalWrapMode.Truncate);
+            return Arranged(size);
+        }
         float maxWidth = _horizontal == HorizontalWrapMode.Wrap ? MathF.Max(0, size.X) : float.PositiveInfinity;
         float fontSize = _bestFit ? FitSize(m, maxWidth, size) : _fontSize;
         _layout.BreakLines(m, fontSize, _bold, maxWidth);
         _layout.Arrange(m, fontSize, _bold, _lineSpacing, size.X, size.Y, _alignment, _vertical == VerticalWrapMode.Truncate);
+        return Arranged(size);
+    }
+
+    private TextLayout Arranged(Vector2 size)
+    {
         _arrangedVersion = LayoutVersion;
         _arrangedFont = FontVersion;
         _arrangedWidth = size.X;
         _arrangedHeight = size.Y;
         return _layout;
+    }
+
+    private float FitPlainSize(IFontMetrics m, Vector2 box)
+    {
+        int lo = (int)MathF.Ceiling(MathF.Min(_minFontSize, _maxFontSize));
+        int hi = (int)MathF.Floor(MathF.Max(_minFontSize, _maxFontSize));
+        int best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            bool fits = m.LineHeight(mid) <= box.Y + 0.01f && _layout.PlainWidth(m, mid, _bold) <= box.X + 0.01f;
+            if (fits) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        return best;
     }
 
     private float FitSize(IFontMetrics m, float maxWidth, Vector2 box)
@@ -131,7 +169,9 @@ public sealed class Text : Graphic, ILayoutElement
         {
             if (_widthVersion == LayoutVersion && _widthFont == FontVersion) return _preferredWidth;
             EnsureSource();
-            _preferredWidth = _layout.BreakLines(Metrics, _fontSize, _bold, float.PositiveInfinity);
+            _preferredWidth = _plainLine
+                ? _layout.PlainWidth(Metrics, _fontSize, _bold)
+                : _layout.BreakLines(Metrics, _fontSize, _bold, float.PositiveInfinity);
             _widthVersion = LayoutVersion;
             _widthFont = FontVersion;
             _arrangedVersion = -1;
@@ -144,12 +184,17 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            float width = _horizontal == HorizontalWrapMode.Wrap ? MathF.Max(0, RectTransform.Size.X) : float.PositiveInfinity;
+            float width = _horizontal == HorizontalWrapMode.Wrap && !_plainLine ? MathF.Max(0, RectTransform.Size.X) : float.PositiveInfinity;
             if (_heightVersion == LayoutVersion && _heightFont == FontVersion && _heightForWidth == width) return _preferredHeight;
             EnsureSource();
             var m = Metrics;
-            _layout.BreakLines(m, _fontSize, _bold, width);
-            _preferredHeight = TextLayout.StackHeight(m, _layout.RawLineCount, _fontSize, _lineSpacing);
+            int lines = 1;
+            if (!_plainLine)
+            {
+                _layout.BreakLines(m, _fontSize, _bold, width);
+                lines = _layout.RawLineCount;
+            }
+            _preferredHeight = TextLayout.StackHeight(m, lines, _fontSize, _lineSpacing);
             _heightVersion = LayoutVersion;
             _heightFont = FontVersion;
             _heightForWidth = width;

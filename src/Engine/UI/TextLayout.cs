@@ -34,6 +34,17 @@ public sealed class TextLayout
 
     public ReadOnlySpan<char> VisibleChars => _chars.AsSpan(0, _count);
 
+    /// <summary>Most characters of a plain line's text that are ever read: more never fit a label's width.</summary>
+    public const int MaxPlainChars = 512;
+
+    /// <summary>Shown where a plain line is cut.</summary>
+    public const char Ellipsis = '\u2026';
+    private const string EllipsisText = "\u2026";
+
+    private readonly char[] _plain = new char[MaxPlainChars];
+    private int _plainCount;
+    private bool _plainCut;
+
     internal void SetSource(string text, bool rich)
     {
         _runs.Clear();
@@ -45,6 +56,86 @@ public sealed class TextLayout
             foreach (var s in _spans) Append(text, s.Start, s.Length, s.Bold, s.HasColor, s.Color);
         }
         else Append(text, 0, text.Length, false, false, default);
+    }
+
+    /// <summary>
+    /// Takes the first <see cref="MaxPlainChars"/> characters of <paramref name="text"/> as they are (no markup), line
+    /// breaks, tabs and other control characters as spaces and invisible format characters dropped, never reading
+    /// further into the text.
+    /// </summary>
+    internal void SetPlainSource(string text)
+    {
+        _runs.Clear();
+        _count = 0;
+        // Dropped characters count too: a text of nothing but them is not read to its end either.
+        int n = 0, i = 0, readLimit = Math.Min(text.Length, 2 * MaxPlainChars);
+        for (; i < readLimit && n < MaxPlainChars; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c)) c = ' ';
+            else if (char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format) continue;
+            _plain[n++] = c;
+        }
+        // Never end on half a surrogate pair.
+        if (n > 0 && char.IsHighSurrogate(_plain[n - 1]) && i < text.Length) { n--; i--; }
+        _plainCount = n;
+        _plainCut = i < text.Length;
+    }
+
+    /// <summary>Width of the whole plain line at the size, with the ellipsis when the text was longer than what is read.</summary>
+    internal float PlainWidth(IFontMetrics metrics, float size, bool bold)
+    {
+        float w = metrics.MeasureWidth(_plain.AsSpan(0, _plainCount), size, bold);
+        return _plainCut ? w + metrics.MeasureWidth(EllipsisText, size, bold) : w;
+    }
+
+    /// <summary>
+    /// Lays the plain text out as one line within <paramref name="maxWidth"/>: whole when it fits, otherwise the
+    /// longest start that fits with an ellipsis after it (nothing when not even the ellipsis fits). Measures only
+    /// prefixes of what was read, so its cost does not depend on the text's length.
+    /// </summary>
+    internal void FitPlainLine(IFontMetrics metrics, float size, bool bold, float maxWidth)
+    {
+        const float slack = 0.01f;
+        _runs.Clear();
+        _raw.Clear();
+        _count = 0;
+        var plain = _plain.AsSpan(0, _plainCount);
+        float full = metrics.MeasureWidth(plain, size, bold);
+        if (!_plainCut && full <= maxWidth + slack)
+        {
+            EnsureChars(plain.Length);
+            plain.CopyTo(_chars);
+            _count = plain.Length;
+        }
+        else
+        {
+            float dots = metrics.MeasureWidth(EllipsisText, size, bold);
+            if (dots <= maxWidth + slack)
+            {
+                int lo = 0, hi = plain.Length;
+                while (lo < hi)
+                {
+                    int mid = (lo + hi + 1) / 2;
+                    if (metrics.MeasureWidth(plain[..mid], size, bold) + dots <= maxWidth + slack) lo = mid;
+                    else hi = mid - 1;
+                }
+                int keep = lo;
+                if (keep > 0 && keep < plain.Length && char.IsLowSurrogate(plain[keep]) && char.IsHighSurrogate(plain[keep - 1])) keep--;
+                while (keep > 0 && plain[keep - 1] == ' ') keep--;
+                EnsureChars(keep + 1);
+                plain[..keep].CopyTo(_chars);
+                _chars[keep] = Ellipsis;
+                _count = keep + 1;
+            }
+        }
+        if (_count > 0) _runs.Add(new StyleRun(0, _count, false, false, default));
+        _raw.Add(new RawLine(0, _count, _count == 0 ? 0 : metrics.MeasureWidth(_chars.AsSpan(0, _count), size, bold)));
+    }
+
+    private void EnsureChars(int length)
+    {
+        if (length > _chars.Length) Array.Resize(ref _chars, Math.Max(_chars.Length * 2, length));
     }
 
     private void Append(string text, int start, int length, bool bold, bool hasColor, Vector4 color)

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;

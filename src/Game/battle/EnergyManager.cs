@@ -13,9 +13,6 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     public const float MaxEnergy = 10f;
     private const float DefaultRate = 0.01f;
 
-    /// <summary>Up to this many finished battles the bot refills three times more slowly.</summary>
-    private const int GentleBotSessions = 3;
-
     public float m_PlayerEnergyIncreaseRate = DefaultRate;
     public Text? m_PlayerEnergyText;
     public Image? m_PlayerEnergyFill;
@@ -54,7 +51,13 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     protected override void Start()
     {
         if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = WholeText(m_PlayerCurrentEnergy) ?? m_PlayerCurrentEnergy.ConvertToText(false, true);
-        if (PlayerProfile.CurrentSession <= GentleBotSessions) m_BotEnergyIncreaseRate /= 3f;
+        // A player's first battles face a gentler bot (the rule and its pace are data).
+        var first = FirstBattles.Load(Context.Resources);
+        if (first.Covers(PlayerProfile.CurrentSession))
+        {
+            m_BotEnergyIncreaseRate *= first.EnergyFactor;
+            if (m_BotCurrentEnergy < first.OpeningEnergy) SetBotEnergy(first.OpeningEnergy);
+        }
     }
 
     protected override void Update()
@@ -103,9 +106,11 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     }
 
     /// <summary>Takes the cost from the bot's store; the bot checks first that it is covered.</summary>
-    public void SpendBotEnergy(float _amount)
+    public void SpendBotEnergy(float _amount) => SetBotEnergy(m_BotCurrentEnergy - _amount);
+
+    private void SetBotEnergy(float energy)
     {
-        m_BotCurrentEnergy -= _amount;
+        m_BotCurrentEnergy = energy;
         _botFill = m_BotCurrentEnergy / 10.0;
         m_BotEnergyFillAmount = _botFillMirrored = (float)_botFill;
     }

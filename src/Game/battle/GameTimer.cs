@@ -1,5 +1,4 @@
 using System.Collections;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.UI;
 
@@ -19,7 +18,8 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
     private const int MaxCachedLabels = 3601;
 
     public GameObject? timeUpPanel;
-    public float gameTime = 120f;
+    /// <summary>The match's length in seconds; the battle's rules set it when the clock is made.</summary>
+    public float gameTime = BattleRules.Current.MatchSeconds;
     public Text? timerText;
 
     private float _currentTime;

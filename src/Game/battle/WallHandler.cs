@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Physics;
 

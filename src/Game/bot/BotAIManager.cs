@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
@@ -120,6 +119,8 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     private void SelectRandomDifficulty()
     {
         m_CurrentLevel = (AILevel)GameRandom.Range(0, DifficultyTable.LevelCount);
+        var first = FirstBattles.Load(Context.Resources);
+        if (first.Covers(PlayerProfile.CurrentSession)) m_CurrentLevel = first.Level;
         m_CurrentSettings = m_DifficultyLevels[(int)m_CurrentLevel];
         Log.Info(string.Format("Bot Difficulty: {0}", m_CurrentLevel));
     }

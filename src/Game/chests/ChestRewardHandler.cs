@@ -15,17 +15,15 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 {
     /// <summary>The level line of every currency reward.</summary>
     public const string CurrencyLevelText = "Yout Gold";
-    public const string TutorialFirstCard = "Rock Shifter";
-    public const string TutorialSecondCard = "Stone Hunter";
+    /// <summary>The tour chest's two cards (<see cref="TutorialReward"/>).</summary>
+    public static string TutorialFirstCard => TutorialReward.Current.FirstCard;
+    public static string TutorialSecondCard => TutorialReward.Current.SecondCard;
     public const float CardScaleSeconds = 0.3f;
     public const float CardMoveSeconds = 0.2f;
     public const float ChestMoveSeconds = 0.2f;
     public const float OverviewChestY = 150f;
     public const float CloseDelaySeconds = 1f;
     public static readonly Vector2 ChestIconStart = new(0f, -70f);
-
-    /// <summary>The tutorial chest's amounts, by reward position.</summary>
-    private static readonly int[] TutorialAmounts = { 50, 3, 4 };
 
     public ChestRewardPanel chestRewardPanel = new();
 
@@ -142,9 +140,8 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 
         for (int i = 0; i < _chestRewards.Count; i++)
         {
-            _chestAmounts.Add(tutorial && i < TutorialAmounts.Length
-                ? TutorialAmounts[i]
-                : RandomAmount(_chestRewards[i].AmountRange));
+            int tourAmount = tutorial ? TutorialReward.Current.AmountAt(i) : -1;
+            _chestAmounts.Add(tourAmount >= 0 ? tourAmount : RandomAmount(_chestRewards[i].AmountRange));
         }
     }
 

@@ -34,7 +34,8 @@ public static class GameScenes
         var layout = BattleFieldLayout.Load(EngineContext.Current.Resources);
         var field = BattleFieldBuilder.Build(layout);
         if (debugKeys) BattleDebugKeys.Install(field);
-        ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
+        var results = ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
+        Settings.PauseScreen.AddTo(results);
         HandBuilder.Build(field);
         TutorialHints.BuildBattle(field.UiManager, field.UiRoot.Transform);
         BotSetup.AddTo(field);

@@ -70,6 +70,18 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         }
     }
 
+    /// <summary>
+    /// A battle's result is decided: kept here for the menu to present, and stored at once (see
+    /// <see cref="PendingResult"/>) so the save that counts the battle holds its points and chest too.
+    /// </summary>
+    public void RecordResult(Condition result, int points)
+    {
+        condition = result;
+        if (result == Condition.Lose) negativePoint = points;
+        else point = points;
+        PendingResult.Store(result, points);
+    }
+
     /// <summary>True when the battle may start: the loader has prepared it, or there is no loader (a test scene).</summary>
     public static bool BattleReady()
     {
@@ -207,19 +219,35 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         var cards = CardPageManager.Instance;
         if (Claim.IsLive(cards)) cards!.InitializeCardPage();
         while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
-        LeaderboardManager.Instance!.InitializePlayer("Player_" + GameRandom.Range(1000, 9999), LeagueType.Pebble, 0);
+        // The player goes back where he stands: his stored league and points.
+        LeaderboardManager.Instance!.InitializeStoredPlayer();
 
         _footerButtons.Clear();
         var menu = MenuManager.Instance;
         if (Claim.IsLive(menu) && menu!.footerPanel != null) menu.footerPanel.GetComponentsInChildren(_footerButtons);
 
+        // This run's result, or one a run that ended on its result panel left in the save.
+        bool chestDue = condition == Condition.Win;
+        if (PendingResult.TryRead(out var stored, out int storedPoints, out bool storedChest))
+        {
+            condition = stored;
+            chestDue = storedChest;
+            if (stored == Condition.Lose) negativePoint = storedPoints;
+            else point = storedPoints;
+        }
         if (condition != Condition.None)
         {
             bool gain = condition != Condition.Lose;
-            if (condition == Condition.Win) menu?.AddChest();
+            if (chestDue && menu != null)
+            {
+                // Marked given before the save that stores the chest: it is given once.
+                PendingResult.ChestGiven();
+                menu.AddChest();
+            }
             condition = Condition.None;
             yield return PresentResult(gain);
             // The result is applied: keep it even if the program dies in the menu.
+            PendingResult.Clear();
             SaveProgress();
         }
         else
@@ -255,6 +283,8 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             for (int i = 1; i < _footerButtons.Count; i++) _footerButtons[i].SetActiveState(false);
             _footerButtons[0].SimulateClick();
             yield return Helpers.GetWait(SettlePause);
+            // The save that stores the points forgets the pending result: they are applied once.
+            if (hasBoard) PendingResult.Clear();
             if (gain && point > 0 && hasBoard) board!.AnimatePointsGain(point);
             if (!gain && negativePoint > 0 && hasBoard) board!.AnimatePointsLoss(negativePoint);
             if (Claim.IsLive(tutorial)) yield return tutorial!.InitialTutorial();
@@ -262,6 +292,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             negativePoint = 0;
             yield break;
         }
+        if (hasBoard) PendingResult.Clear();
         if (gain && point > 0 && hasBoard) board!.AddPointsDirectly(point);
         if (!gain && negativePoint > 0 && hasBoard) board!.RemovePointsDirectly(negativePoint);
         point = 0;

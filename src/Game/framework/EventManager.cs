@@ -1,98 +1,62 @@
 using Engine.Core;
 
-namespace _Scripts._Managers;
+namespace Game.Framework;
 
 /// <summary>
-/// The game's bus of parameterless notifications, raised synchronously on the main loop. Listeners run in the order
-/// they were added; adding a handler twice calls it twice; removing takes off its most recent equal occurrence.
-/// The lists outlive scenes, so components add their handlers when enabled and remove them when disabled. Each
-/// engine context has its own lists: a handler added in one context never hears another's events.
-/// Raise an event with its <c>Raise</c> method, e.g. <see cref="RaiseOnGameEnd"/>.
+/// The game's bus, raised synchronously on the main loop: the match's end, a hand card clicked, a wall falling, and
+/// <see cref="OnUnitEvent"/>, everything a unit does, with its facts (<see cref="UnitEvent"/>). Each unit event is
+/// also heard under its old parameterless name (<see cref="OnJumperGuyJump"/> is a Bounder's jump), after the typed
+/// listeners. Listeners run in the order they were added; adding a handler twice calls it twice; removing takes off
+/// its most recent equal occurrence; a raise calls those added before it began. The lists outlive scenes, so
+/// components add their handlers when enabled and remove them when disabled. Each engine context has its own lists:
+/// a handler added in one context never hears another's events.
 /// </summary>
 public static class EventManager
 {
-    private sealed class Listeners
+    // The old names of unit events: one kind doing one thing, or any unit landing or dying.
+    private enum Alias
     {
-        public readonly HandlerList OnGameEnd = new();
-        public Action? OnCardClicked;
-        public Action? OnUnitLand;
-        public Action? OnArcherFiredArrow;
-        public Action? OnArrowHitStone;
-        public Action? OnArrowHitEnemy;
-        public Action? OnFireWizardFired;
-        public Action? OnFireWizardHitEnemy;
-        public Action? OnFireWizardHitStone;
-        public Action? OnIceWizardFired;
-        public Action? OnIceWizardHitEnemy;
-        public Action? OnIceWizardHitStone;
-        public Action? OnBigGuyPunchStone;
-        public Action? OnJumperGuyJump;
-        public Action? OnJumperGuyHitStone;
-        public Action? OnJumperGuyHitEnemy;
-        public Action? OnBomberGuyExplode;
-        public Action? OnMinerGuyDigUp;
-        public Action? OnMinerGuyThrowPickAxe;
-        public Action? OnMinerGuyPullStone;
-        public Action? OnLittleImpHitStone;
-        public Action? OnLittleImpHitEnemy;
-        public Action? OnfireSpellHit;
-        public Action? OnWallDestroy;
-        public Action? OnUnitDie;
+        UnitLand, ArcherFiredArrow, ArrowHitStone, ArrowHitEnemy, FireWizardFired, FireWizardHitEnemy,
+        FireWizardHitStone, IceWizardFired, IceWizardHitEnemy, IceWizardHitStone, BigGuyPunchStone, JumperGuyJump,
+        JumperGuyHitStone, JumperGuyHitEnemy, BomberGuyExplode, MinerGuyDigUp, MinerGuyThrowPickAxe,
+        MinerGuyPullStone, LittleImpHitStone, LittleImpHitEnemy, FireSpellHit, UnitDie, None,
     }
 
-    /// <summary>
-    /// The handlers of an event that every unit joins when enabled and leaves when disabled, kept in a list: joining
-    /// and leaving then make nothing, where a multicast delegate is rebuilt on every change. Same rules as a delegate:
-    /// the order of adding, duplicates kept, the latest equal one removed, and a raise calls those added before it began.
-    /// </summary>
-    private sealed class HandlerList
+    private static readonly (string Kind, UnitVerb Verb, Alias Alias)[] AliasRows =
     {
-        private readonly List<Action> _handlers = new(64);
-        private Action[] _raising = Array.Empty<Action>();
-        private bool _inRaise;
+        (nameof(StoneHunter), UnitVerb.Fire, Alias.ArcherFiredArrow),
+        (nameof(StoneHunter), UnitVerb.HitRock, Alias.ArrowHitStone),
+        (nameof(StoneHunter), UnitVerb.HitUnit, Alias.ArrowHitEnemy),
+        (nameof(FireWizard), UnitVerb.Fire, Alias.FireWizardFired),
+        (nameof(FireWizard), UnitVerb.HitUnit, Alias.FireWizardHitEnemy),
+        (nameof(FireWizard), UnitVerb.HitRock, Alias.FireWizardHitStone),
+        (nameof(IceWizard), UnitVerb.Fire, Alias.IceWizardFired),
+        (nameof(IceWizard), UnitVerb.HitUnit, Alias.IceWizardHitEnemy),
+        (nameof(IceWizard), UnitVerb.HitRock, Alias.IceWizardHitStone),
+        (nameof(StoneSmasher), UnitVerb.HitRock, Alias.BigGuyPunchStone),
+        (nameof(Bounder), UnitVerb.Jump, Alias.JumperGuyJump),
+        (nameof(Bounder), UnitVerb.HitRock, Alias.JumperGuyHitStone),
+        (nameof(Bounder), UnitVerb.HitUnit, Alias.JumperGuyHitEnemy),
+        (nameof(BlastCore), UnitVerb.Explode, Alias.BomberGuyExplode),
+        (nameof(BaseDigger), UnitVerb.DigUp, Alias.MinerGuyDigUp),
+        (nameof(BaseDigger), UnitVerb.Fire, Alias.MinerGuyThrowPickAxe),
+        (nameof(BaseDigger), UnitVerb.Pull, Alias.MinerGuyPullStone),
+        (nameof(ShardArmy), UnitVerb.HitRock, Alias.LittleImpHitStone),
+        (nameof(ShardArmy), UnitVerb.HitUnit, Alias.LittleImpHitEnemy),
+        (nameof(InfernoDrop), UnitVerb.Explode, Alias.FireSpellHit),
+    };
 
-        public void Add(Action? handler)
-        {
-            if (handler != null) _handlers.Add(handler);
-        }
+    private sealed class Listeners
+    {
+        public readonly HandlerList<Action> OnGameEnd = new(64);
+        public readonly HandlerList<Action> OnCardClicked = new(4);
+        public readonly HandlerList<Action> OnWallDestroy = new(4);
+        public readonly HandlerList<Action<UnitEvent>> OnUnitEvent = new(8);
+        public readonly HandlerList<Action>[] Aliases = new HandlerList<Action>[(int)Alias.None];
 
-        public void Remove(Action? handler)
+        public Listeners()
         {
-            if (handler == null) return;
-            int i = _handlers.LastIndexOf(handler);
-            if (i >= 0) _handlers.RemoveAt(i);
-        }
-
-        public int CountOf(object target)
-        {
-            int n = 0;
-            foreach (var h in _handlers)
-                if (ReferenceEquals(h.Target, target)) n++;
-            return n;
-        }
-
-        public void Raise()
-        {
-            int n = _handlers.Count;
-            if (n == 0) return;
-            // A raise from inside a handler gets its own copy; the outer one is still being called.
-            bool nested = _inRaise;
-            if (!nested && _raising.Length < n) _raising = new Action[Math.Max(n, _handlers.Capacity)];
-            var calling = nested ? new Action[n] : _raising;
-            _handlers.CopyTo(calling);
-            _inRaise = true;
-            try
-            {
-                for (int i = 0; i < n; i++) calling[i]();
-            }
-            finally
-            {
-                if (!nested)
-                {
-                    _inRaise = false;
-                    Array.Clear(calling, 0, n);
-                }
-            }
+            for (int i = 0; i < Aliases.Length; i++) Aliases[i] = new HandlerList<Action>(4);
         }
     }
 
@@ -103,98 +67,121 @@ public static class EventManager
     /// <summary>The current context's lists, or null when it has none yet (nothing to raise).</summary>
     private static Listeners? Raised => EngineContext.HasCurrent ? Bus.Get(EngineContext.Current) : null;
 
-    public static event Action? OnGameEnd { add => Current.OnGameEnd.Add(value); remove { if (Raised is { } l) l.OnGameEnd.Remove(value); } }
-    public static event Action? OnCardClicked { add => Current.OnCardClicked += value; remove { if (Raised is { } l) l.OnCardClicked -= value; } }
-    public static event Action? OnUnitLand { add => Current.OnUnitLand += value; remove { if (Raised is { } l) l.OnUnitLand -= value; } }
-    public static event Action? OnArcherFiredArrow { add => Current.OnArcherFiredArrow += value; remove { if (Raised is { } l) l.OnArcherFiredArrow -= value; } }
-    public static event Action? OnArrowHitStone { add => Current.OnArrowHitStone += value; remove { if (Raised is { } l) l.OnArrowHitStone -= value; } }
-    public static event Action? OnArrowHitEnemy { add => Current.OnArrowHitEnemy += value; remove { if (Raised is { } l) l.OnArrowHitEnemy -= value; } }
-    public static event Action? OnFireWizardFired { add => Current.OnFireWizardFired += value; remove { if (Raised is { } l) l.OnFireWizardFired -= value; } }
-    public static event Action? OnFireWizardHitEnemy { add => Current.OnFireWizardHitEnemy += value; remove { if (Raised is { } l) l.OnFireWizardHitEnemy -= value; } }
-    public static event Action? OnFireWizardHitStone { add => Current.OnFireWizardHitStone += value; remove { if (Raised is { } l) l.OnFireWizardHitStone -= value; } }
-    public static event Action? OnIceWizardFired { add => Current.OnIceWizardFired += value; remove { if (Raised is { } l) l.OnIceWizardFired -= value; } }
-    public static event Action? OnIceWizardHitEnemy { add => Current.OnIceWizardHitEnemy += value; remove { if (Raised is { } l) l.OnIceWizardHitEnemy -= value; } }
-    public static event Action? OnIceWizardHitStone { add => Current.OnIceWizardHitStone += value; remove { if (Raised is { } l) l.OnIceWizardHitStone -= value; } }
-    public static event Action? OnBigGuyPunchStone { add => Current.OnBigGuyPunchStone += value; remove { if (Raised is { } l) l.OnBigGuyPunchStone -= value; } }
-    public static event Action? OnJumperGuyJump { add => Current.OnJumperGuyJump += value; remove { if (Raised is { } l) l.OnJumperGuyJump -= value; } }
-    public static event Action? OnJumperGuyHitStone { add => Current.OnJumperGuyHitStone += value; remove { if (Raised is { } l) l.OnJumperGuyHitStone -= value; } }
-    public static event Action? OnJumperGuyHitEnemy { add => Current.OnJumperGuyHitEnemy += value; remove { if (Raised is { } l) l.OnJumperGuyHitEnemy -= value; } }
-    public static event Action? OnBomberGuyExplode { add => Current.OnBomberGuyExplode += value; remove { if (Raised is { } l) l.OnBomberGuyExplode -= value; } }
-    public static event Action? OnMinerGuyDigUp { add => Current.OnMinerGuyDigUp += value; remove { if (Raised is { } l) l.OnMinerGuyDigUp -= value; } }
-    public static event Action? OnMinerGuyThrowPickAxe { add => Current.OnMinerGuyThrowPickAxe += value; remove { if (Raised is { } l) l.OnMinerGuyThrowPickAxe -= value; } }
-    public static event Action? OnMinerGuyPullStone { add => Current.OnMinerGuyPullStone += value; remove { if (Raised is { } l) l.OnMinerGuyPullStone -= value; } }
-    public static event Action? OnLittleImpHitStone { add => Current.OnLittleImpHitStone += value; remove { if (Raised is { } l) l.OnLittleImpHitStone -= value; } }
-    public static event Action? OnLittleImpHitEnemy { add => Current.OnLittleImpHitEnemy += value; remove { if (Raised is { } l) l.OnLittleImpHitEnemy -= value; } }
-    public static event Action? OnfireSpellHit { add => Current.OnfireSpellHit += value; remove { if (Raised is { } l) l.OnfireSpellHit -= value; } }
-    public static event Action? OnWallDestroy { add => Current.OnWallDestroy += value; remove { if (Raised is { } l) l.OnWallDestroy -= value; } }
-    public static event Action? OnUnitDie { add => Current.OnUnitDie += value; remove { if (Raised is { } l) l.OnUnitDie -= value; } }
+    private static readonly Action<Action, int> CallPlain = static (h, _) => h();
+    private static readonly Action<Action<UnitEvent>, UnitEvent> CallTyped = static (h, e) => h(e);
 
-    public static void RaiseOnGameEnd() => Raised?.OnGameEnd.Raise();
-    public static void RaiseOnCardClicked() => Raised?.OnCardClicked?.Invoke();
-    public static void RaiseOnUnitLand() => Raised?.OnUnitLand?.Invoke();
-    public static void RaiseOnArcherFiredArrow() => Raised?.OnArcherFiredArrow?.Invoke();
-    public static void RaiseOnArrowHitStone() => Raised?.OnArrowHitStone?.Invoke();
-    public static void RaiseOnArrowHitEnemy() => Raised?.OnArrowHitEnemy?.Invoke();
-    public static void RaiseOnFireWizardFired() => Raised?.OnFireWizardFired?.Invoke();
-    public static void RaiseOnFireWizardHitEnemy() => Raised?.OnFireWizardHitEnemy?.Invoke();
-    public static void RaiseOnFireWizardHitStone() => Raised?.OnFireWizardHitStone?.Invoke();
-    public static void RaiseOnIceWizardFired() => Raised?.OnIceWizardFired?.Invoke();
-    public static void RaiseOnIceWizardHitEnemy() => Raised?.OnIceWizardHitEnemy?.Invoke();
-    public static void RaiseOnIceWizardHitStone() => Raised?.OnIceWizardHitStone?.Invoke();
-    public static void RaiseOnBigGuyPunchStone() => Raised?.OnBigGuyPunchStone?.Invoke();
-    public static void RaiseOnJumperGuyJump() => Raised?.OnJumperGuyJump?.Invoke();
-    public static void RaiseOnJumperGuyHitStone() => Raised?.OnJumperGuyHitStone?.Invoke();
-    public static void RaiseOnJumperGuyHitEnemy() => Raised?.OnJumperGuyHitEnemy?.Invoke();
-    public static void RaiseOnBomberGuyExplode() => Raised?.OnBomberGuyExplode?.Invoke();
-    public static void RaiseOnMinerGuyDigUp() => Raised?.OnMinerGuyDigUp?.Invoke();
-    public static void RaiseOnMinerGuyThrowPickAxe() => Raised?.OnMinerGuyThrowPickAxe?.Invoke();
-    public static void RaiseOnMinerGuyPullStone() => Raised?.OnMinerGuyPullStone?.Invoke();
-    public static void RaiseOnLittleImpHitStone() => Raised?.OnLittleImpHitStone?.Invoke();
-    public static void RaiseOnLittleImpHitEnemy() => Raised?.OnLittleImpHitEnemy?.Invoke();
-    public static void RaiseOnfireSpellHit() => Raised?.OnfireSpellHit?.Invoke();
-    public static void RaiseOnWallDestroy() => Raised?.OnWallDestroy?.Invoke();
-    public static void RaiseOnUnitDie() => Raised?.OnUnitDie?.Invoke();
+    /// <summary>A rock broke a side's second-to-last tower, or the clock ran out.</summary>
+    public static event Action? OnGameEnd { add => Current.OnGameEnd.Add(value); remove => Raised?.OnGameEnd.Remove(value); }
 
-    /// <summary>How many handlers bound to <paramref name="target"/> are on the current context's bus, over all events.</summary>
-    internal static int CountListenersOf(object target)
+    /// <summary>A hand card was clicked in the battle, before it is selected.</summary>
+    public static event Action? OnCardClicked { add => Current.OnCardClicked.Add(value); remove => Raised?.OnCardClicked.Remove(value); }
+
+    /// <summary>A tower's wall shattered.</summary>
+    public static event Action? OnWallDestroy { add => Current.OnWallDestroy.Add(value); remove => Raised?.OnWallDestroy.Remove(value); }
+
+    /// <summary>Everything a unit does that the presentation may want: its kind, what it did, where, and its side.</summary>
+    public static event Action<UnitEvent>? OnUnitEvent { add => Current.OnUnitEvent.Add(value); remove => Raised?.OnUnitEvent.Remove(value); }
+
+    public static event Action? OnUnitLand { add => AddAlias(Alias.UnitLand, value); remove => RemoveAlias(Alias.UnitLand, value); }
+    public static event Action? OnArcherFiredArrow { add => AddAlias(Alias.ArcherFiredArrow, value); remove => RemoveAlias(Alias.ArcherFiredArrow, value); }
+    public static event Action? OnArrowHitStone { add => AddAlias(Alias.ArrowHitStone, value); remove => RemoveAlias(Alias.ArrowHitStone, value); }
+    public static event Action? OnArrowHitEnemy { add => AddAlias(Alias.ArrowHitEnemy, value); remove => RemoveAlias(Alias.ArrowHitEnemy, value); }
+    public static event Action? OnFireWizardFired { add => AddAlias(Alias.FireWizardFired, value); remove => RemoveAlias(Alias.FireWizardFired, value); }
+    public static event Action? OnFireWizardHitEnemy { add => AddAlias(Alias.FireWizardHitEnemy, value); remove => RemoveAlias(Alias.FireWizardHitEnemy, value); }
+    public static event Action? OnFireWizardHitStone { add => AddAlias(Alias.FireWizardHitStone, value); remove => RemoveAlias(Alias.FireWizardHitStone, value); }
+    public static event Action? OnIceWizardFired { add => AddAlias(Alias.IceWizardFired, value); remove => RemoveAlias(Alias.IceWizardFired, value); }
+    public static event Action? OnIceWizardHitEnemy { add => AddAlias(Alias.IceWizardHitEnemy, value); remove => RemoveAlias(Alias.IceWizardHitEnemy, value); }
+    public static event Action? OnIceWizardHitStone { add => AddAlias(Alias.IceWizardHitStone, value); remove => RemoveAlias(Alias.IceWizardHitStone, value); }
+    public static event Action? OnBigGuyPunchStone { add => AddAlias(Alias.BigGuyPunchStone, value); remove => RemoveAlias(Alias.BigGuyPunchStone, value); }
+    public static event Action? OnJumperGuyJump { add => AddAlias(Alias.JumperGuyJump, value); remove => RemoveAlias(Alias.JumperGuyJump, value); }
+    public static event Action? OnJumperGuyHitStone { add => AddAlias(Alias.JumperGuyHitStone, value); remove => RemoveAlias(Alias.JumperGuyHitStone, value); }
+    public static event Action? OnJumperGuyHitEnemy { add => AddAlias(Alias.JumperGuyHitEnemy, value); remove => RemoveAlias(Alias.JumperGuyHitEnemy, value); }
+    public static event Action? OnBomberGuyExplode { add => AddAlias(Alias.BomberGuyExplode, value); remove => RemoveAlias(Alias.BomberGuyExplode, value); }
+    public static event Action? OnMinerGuyDigUp { add => AddAlias(Alias.MinerGuyDigUp, value); remove => RemoveAlias(Alias.MinerGuyDigUp, value); }
+    public static event Action? OnMinerGuyThrowPickAxe { add => AddAlias(Alias.MinerGuyThrowPickAxe, value); remove => RemoveAlias(Alias.MinerGuyThrowPickAxe, value); }
+    public static event Action? OnMinerGuyPullStone { add => AddAlias(Alias.MinerGuyPullStone, value); remove => RemoveAlias(Alias.MinerGuyPullStone, value); }
+    public static event Action? OnLittleImpHitStone { add => AddAlias(Alias.LittleImpHitStone, value); remove => RemoveAlias(Alias.LittleImpHitStone, value); }
+    public static event Action? OnLittleImpHitEnemy { add => AddAlias(Alias.LittleImpHitEnemy, value); remove => RemoveAlias(Alias.LittleImpHitEnemy, value); }
+    public static event Action? OnfireSpellHit { add => AddAlias(Alias.FireSpellHit, value); remove => RemoveAlias(Alias.FireSpellHit, value); }
+    public static event Action? OnUnitDie { add => AddAlias(Alias.UnitDie, value); remove => RemoveAlias(Alias.UnitDie, value); }
+
+    public static void RaiseOnGameEnd() => Raised?.OnGameEnd.Raise(0, CallPlain);
+    public static void RaiseOnCardClicked() => Raised?.OnCardClicked.Raise(0, CallPlain);
+    public static void RaiseOnWallDestroy() => Raised?.OnWallDestroy.Raise(0, CallPlain);
+
+    /// <summary>Tells the typed listeners, then those of the event's old name, if it has one.</summary>
+    public static void Raise(in UnitEvent e)
     {
         var l = Raised;
-        if (l == null) return 0;
-        int n = 0;
-        n += l.OnGameEnd.CountOf(target);
-        n += Count(l.OnCardClicked, target);
-        n += Count(l.OnUnitLand, target);
-        n += Count(l.OnArcherFiredArrow, target);
-        n += Count(l.OnArrowHitStone, target);
-        n += Count(l.OnArrowHitEnemy, target);
-        n += Count(l.OnFireWizardFired, target);
-        n += Count(l.OnFireWizardHitEnemy, target);
-        n += Count(l.OnFireWizardHitStone, target);
-        n += Count(l.OnIceWizardFired, target);
-        n += Count(l.OnIceWizardHitEnemy, target);
-        n += Count(l.OnIceWizardHitStone, target);
-        n += Count(l.OnBigGuyPunchStone, target);
-        n += Count(l.OnJumperGuyJump, target);
-        n += Count(l.OnJumperGuyHitStone, target);
-        n += Count(l.OnJumperGuyHitEnemy, target);
-        n += Count(l.OnBomberGuyExplode, target);
-        n += Count(l.OnMinerGuyDigUp, target);
-        n += Count(l.OnMinerGuyThrowPickAxe, target);
-        n += Count(l.OnMinerGuyPullStone, target);
-        n += Count(l.OnLittleImpHitStone, target);
-        n += Count(l.OnLittleImpHitEnemy, target);
-        n += Count(l.OnfireSpellHit, target);
-        n += Count(l.OnWallDestroy, target);
-        n += Count(l.OnUnitDie, target);
-        return n;
+        if (l == null) return;
+        l.OnUnitEvent.Raise(e, CallTyped);
+        var alias = AliasOf(e.Kind, e.Verb);
+        if (alias != Alias.None) l.Aliases[(int)alias].Raise(0, CallPlain);
     }
 
-    private static int Count(Action? handlers, object target)
+    /// <summary>Raises a unit event at the sender's position.</summary>
+    public static void Raise(Behaviour sender, string kind, UnitVerb verb, bool player) => Raise(UnitEvent.Of(sender, kind, verb, player));
+
+    private static Alias AliasOf(string kind, UnitVerb verb)
     {
-        if (handlers == null) return 0;
-        int n = 0;
-        foreach (var d in handlers.GetInvocationList())
-            if (ReferenceEquals(d.Target, target)) n++;
-        return n;
+        if (verb == UnitVerb.Land) return Alias.UnitLand;
+        if (verb == UnitVerb.Die) return Alias.UnitDie;
+        foreach (var row in AliasRows)
+            if (row.Verb == verb && row.Kind == kind) return row.Alias;
+        return Alias.None;
+    }
+
+    private static void AddAlias(Alias alias, Action? handler) => Current.Aliases[(int)alias].Add(handler);
+
+    private static void RemoveAlias(Alias alias, Action? handler) => Raised?.Aliases[(int)alias].Remove(handler);
+
+    /// <summary>
+    /// The handlers of one event, kept in a list: joining and leaving make nothing, where a multicast delegate is
+    /// rebuilt on every change. Same rules as a delegate: the order of adding, duplicates kept, the latest equal one
+    /// removed, and a raise calls those added before it began.
+    /// </summary>
+    private sealed class HandlerList<T> where T : Delegate
+    {
+        private readonly List<T> _handlers;
+        private T[] _raising = Array.Empty<T>();
+        private bool _inRaise;
+
+        public HandlerList(int capacity) => _handlers = new List<T>(capacity);
+
+        public void Add(T? handler)
+        {
+            if (handler != null) _handlers.Add(handler);
+        }
+
+        public void Remove(T? handler)
+        {
+            if (handler == null) return;
+            int i = _handlers.LastIndexOf(handler);
+            if (i >= 0) _handlers.RemoveAt(i);
+        }
+
+        public void Raise<TArg>(TArg arg, Action<T, TArg> call)
+        {
+            int n = _handlers.Count;
+            if (n == 0) return;
+            // A raise from inside a handler gets its own copy; the outer one is still being called.
+            bool nested = _inRaise;
+            if (!nested && _raising.Length < n) _raising = new T[Math.Max(n, _handlers.Capacity)];
+            var calling = nested ? new T[n] : _raising;
+            _handlers.CopyTo(calling);
+            _inRaise = true;
+            try
+            {
+                for (int i = 0; i < n; i++) call(calling[i], arg);
+            }
+            finally
+            {
+                if (!nested)
+                {
+                    _inRaise = false;
+                    Array.Clear(calling, 0, n);
+                }
+            }
+        }
     }
 }

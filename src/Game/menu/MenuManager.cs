@@ -61,6 +61,9 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     /// <summary>The opponent search screen the battle button shows; without one the button starts the battle.</summary>
     public GameObject? searchScreen;
     public Button? battleButton;
+    /// <summary>The gear in the header and the settings panel it opens.</summary>
+    public Button? settingsButton;
+    public SettingsPanel? settingsPanel;
     /// <summary>Empty areas that the leaderboard, the card page and the chest slots fill.</summary>
     public RectTransform? leaderboardPage, cardPage, chestSlots;
 
@@ -117,7 +120,11 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
         if (footerContent != null) LayoutRebuilder.ForceRebuildLayoutImmediate(footerContent);
         if (selectedBG != null && currentPage < footerButtons.Length) selectedBG.AnchoredPosition = new Vector2(ButtonX(currentPage), selectedBG.AnchoredPosition.Y);
 
-        for (int i = 0; i < chestHandlers.Count; i++) chestHandlers[i].Initialize();
+        // The time away is taken once, the same for every slot; after it the timers are counted to now.
+        var now = ChestClock.UtcNow();
+        double? away = ChestClock.TimeAway(now);
+        for (int i = 0; i < chestHandlers.Count; i++) chestHandlers[i].Initialize(away);
+        ChestClock.CountedTo(now);
         UpdateChest();
 
         if (resourceUIPrefab != null && resourceContent != null)
@@ -389,10 +396,13 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
         return null;
     }
 
-    /// <summary>Stores "ExitTime" (now, universal time) so the chest timers catch up on the time spent away.</summary>
+    /// <summary>
+    /// Stores "ExitTime" — the moment the chest timers are counted down to, now within a frame while the menu runs —
+    /// and saves, so the chest timers catch up on the time spent away and on nothing else.
+    /// </summary>
     public void SaveChestTimer()
     {
-        PlayerProfile.ExitTime = ChestClock.UtcNow().ToString("o", CultureInfo.InvariantCulture);
+        if (ChestClock.CountedUntil == null) ChestClock.CountedTo(ChestClock.UtcNow());
         SceneLoader.SaveProgress();
     }
 
@@ -415,6 +425,13 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     }
 
     protected override void OnApplicationQuit() => SaveChestTimer();
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) return;
+        double? away = ChestClock.TimeAway(ChestClock.UtcNow());
+        for (int i = 0; i < chestHandlers.Count; i++) chestHandlers[i].CatchUp(away);
+    }
 
     // The battle page's button.
 

@@ -80,19 +80,11 @@ public sealed class CardData
     /// <summary>Gold needed for that step.</summary>
     public float UpgradeCost => UpgradeCostAt(Level);
 
-    /// <summary>(2 × level + 2) × 1.3 in single precision, rounded half to even: 3, 5, 8, 10, 13, ... There is no cap.</summary>
-    public static int LevelUpCountAt(int level)
-    {
-        float copies = (2f * level + 2f) * 1.3f;
-        return (int)MathF.Round(copies, MidpointRounding.ToEven);
-    }
+    /// <summary>Copies needed to go from <paramref name="level"/> to the next, by the tuned curve (<see cref="UpgradeCurve"/>).</summary>
+    public static int LevelUpCountAt(int level) => UpgradeCurve.Current.CopiesAt(level);
 
-    /// <summary>(10 × level + 10) × 1.5 rounded the same way, which is 15 × (level + 1).</summary>
-    public static float UpgradeCostAt(int level)
-    {
-        float gold = (10f * level + 10f) * 1.5f;
-        return MathF.Round(gold, MidpointRounding.ToEven);
-    }
+    /// <summary>Gold needed for that step.</summary>
+    public static float UpgradeCostAt(int level) => UpgradeCurve.Current.GoldAt(level);
 
     /// <summary>The first stat with that id, or null.</summary>
     public Stat? GetStat(StatType statType)

@@ -99,7 +99,12 @@ public static class PlayerProfile
 
     public static void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
 
-    public static void Save() => Prefs.Save();
+    /// <summary>Writes the store to disk, with the moment the chest timers are counted to beside them.</summary>
+    public static void Save()
+    {
+        ChestClock.StoreCountedMoment();
+        Prefs.Save();
+    }
 
     /// <summary>Erases every key: the next start behaves as a first run.</summary>
     public static void DeleteAll() => Prefs.DeleteAll();

@@ -54,6 +54,19 @@ public sealed class TutorialManager : ClaimKeepFirstSurvive<TutorialManager>
         ShowTutorial();
     }
 
+    /// <summary>
+    /// Back to an earlier <paramref name="step"/> whose result was undone (a panel closed before its own step was
+    /// done), its hint shown with its usual timing; nothing when the tour is not past that step.
+    /// </summary>
+    public void ReturnTo(TutorilState step)
+    {
+        int current = CurrentTutorialStep;
+        if (!TutorialActive || current <= (int)step) return;
+        SetHint(current, false);
+        CurrentTutorialStep = (int)step;
+        ShowTutorial();
+    }
+
     /// <summary>Like <see cref="NextTutorialStep"/>, but the new hint shows at once, whatever its step.</summary>
     public void NextTutorialImmediate()
     {

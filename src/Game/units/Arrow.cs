@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Rendering;
 
 namespace Game.Units;
@@ -42,13 +41,13 @@ public class Arrow : Projectile
         {
             if (!rock.IsDestroyed)
             {
-                EventManager.RaiseOnArrowHitStone();
+                EventManager.Raise(this, nameof(StoneHunter), UnitVerb.HitRock, _player);
                 rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _damage : -_damage));
             }
         }
         else if (unit != null && !unit.IsDestroyed && !unit.IsDead)
         {
-            EventManager.RaiseOnArrowHitEnemy();
+            EventManager.Raise(this, nameof(StoneHunter), UnitVerb.HitUnit, _player);
             unit.TakeDamage(_damage, true);
         }
         // It sticks in what it hit, a unit that died in flight included.

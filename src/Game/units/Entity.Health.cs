@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
@@ -34,14 +33,14 @@ public abstract partial class Entity
     /// <summary>Current over maximum health; 0 for a unit without health (no card).</summary>
     public float GetHealthPercentage() => HealthFraction;
 
-    private float HealthFraction => _maxHealth > 0f ? _currentHealth / _maxHealth : 0f;
+    private float HealthFraction => Stats.MaxHealth > 0f ? _currentHealth / Stats.MaxHealth : 0f;
 
     /// <summary>Hidden at full health and at none; the main fill shows the health at once.</summary>
     protected void HandleHealthBar()
     {
         if (_healthBarParent != null)
         {
-            bool full = Approximately(_currentHealth, _maxHealth);
+            bool full = Approximately(_currentHealth, Stats.MaxHealth);
             _healthBarParent.SetActive(!full && _currentHealth != 0f);
         }
         if (_healthBar != null) _healthBar.FillAmount = HealthFraction;
@@ -54,7 +53,7 @@ public abstract partial class Entity
     public virtual void TakeDamage(float damage, bool damageEffect)
     {
         if (IsDead || float.IsNaN(damage)) return;
-        _currentHealth = Math.Clamp(_currentHealth - damage, 0f, _maxHealth);
+        _currentHealth = Math.Clamp(_currentHealth - damage, 0f, Stats.MaxHealth);
 
         bool active = GameObject.ActiveInHierarchy;
         if (damageEffect)
@@ -181,7 +180,7 @@ public abstract partial class Entity
 
         SetEmissionColor(Black);
         SetBaseColor(DeadGrey);
-        EventManager.RaiseOnUnitDie();
+        EventManager.Raise(this, KindName, UnitVerb.Die, _player);
         if (_collider != null) _collider.Enabled = false;
         _healthBarParent?.SetActive(false);
         _indicatorParent?.SetActive(false);

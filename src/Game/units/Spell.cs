@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 
 namespace Game.Units;
@@ -68,23 +67,23 @@ public class Spell : Projectile
             if (!rock.IsDestroyed) rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _damage : -_damage));
             if (_fire)
             {
-                EventManager.RaiseOnFireWizardHitStone();
+                EventManager.Raise(this, nameof(FireWizard), UnitVerb.HitRock, _player);
                 effect = _hitEffectStone;
             }
             else
             {
-                EventManager.RaiseOnIceWizardHitStone();
+                EventManager.Raise(this, nameof(IceWizard), UnitVerb.HitRock, _player);
             }
         }
         else if (_fire)
         {
             // The blast goes off whether or not the unit it was meant for still lives.
-            EventManager.RaiseOnFireWizardHitEnemy();
+            EventManager.Raise(this, nameof(FireWizard), UnitVerb.HitUnit, _player);
             Explode();
         }
         else if (unit != null && !unit.IsDestroyed && !unit.IsDead)
         {
-            EventManager.RaiseOnIceWizardHitEnemy();
+            EventManager.Raise(this, nameof(IceWizard), UnitVerb.HitUnit, _player);
             unit.Freeze(_damage, _freezeDuration);
         }
         PlaceEffect(effect);

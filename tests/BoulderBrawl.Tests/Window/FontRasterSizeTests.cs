@@ -1,4 +1,4 @@
-using Engine.RaylibBackend;
+using Engine.Raylib;
 
 namespace BoulderBrawl.Tests.Window;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 
 namespace BoulderBrawl.Tests.Window;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 
 namespace BoulderBrawl.Tests.Window;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.RaylibBackend;
+using Engine.Raylib;
 using Engine.Rendering;
 
 namespace BoulderBrawl.Tests.Window;

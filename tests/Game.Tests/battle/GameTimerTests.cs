@@ -1,4 +1,3 @@
-using _Scripts._Managers;
 
 using Game.Tests.Framework;
 

@@ -1,4 +1,5 @@
-using _Scripts._Managers;
+using System.Numerics;
+using System.Reflection;
 using Engine.Core;
 
 namespace Game.Tests.Framework;
@@ -10,6 +11,13 @@ public class EventManagerTests
 
     private void A() => _heard.Add("A");
     private void B() => _heard.Add("B");
+
+    private sealed class Sender : Behaviour { }
+
+    private readonly Behaviour _sender = new GameObject("sender").AddComponent<Sender>();
+
+    private void RaiseUnit(string kind, UnitVerb verb, bool player = true) =>
+        EventManager.Raise(new UnitEvent(kind, verb, new Vector3(1f, 0f, -4f), player, _sender));
 
     [Fact]
     public void Listeners_run_in_order_of_addition_once_per_addition()
@@ -28,13 +36,13 @@ public class EventManagerTests
         EventManager.OnUnitDie += B;
         EventManager.OnUnitDie += A;
         EventManager.OnUnitDie -= A;
-        EventManager.RaiseOnUnitDie();
+        RaiseUnit("Bounder", UnitVerb.Die);
         Assert.Equal(new[] { "A", "B" }, _heard);
 
         _heard.Clear();
         EventManager.OnUnitDie -= A;
         EventManager.OnUnitDie -= A;
-        EventManager.RaiseOnUnitDie();
+        RaiseUnit("Bounder", UnitVerb.Die);
         Assert.Equal(new[] { "B" }, _heard);
     }
 
@@ -42,8 +50,8 @@ public class EventManagerTests
     public void Events_are_separate_and_raising_one_without_listeners_does_nothing()
     {
         EventManager.OnArrowHitStone += A;
-        EventManager.RaiseOnUnitLand();
-        EventManager.RaiseOnfireSpellHit();
+        RaiseUnit("RockShifter", UnitVerb.Land);
+        RaiseUnit("InfernoDrop", UnitVerb.Explode);
         Assert.Empty(_heard);
     }
 
@@ -82,22 +90,71 @@ public class EventManagerTests
         Assert.Equal(new[] { "A", "B", "leave", "again", "A", "leave", "A" }, _heard);
     }
 
-    [Fact]
-    public void Creative_manager_hears_all_events_while_enabled_and_leaves_none_behind()
+    [Theory]
+    [InlineData("RockShifter", UnitVerb.Land, "OnUnitLand")]
+    [InlineData("SpinCrusher", UnitVerb.Die, "OnUnitDie")]
+    [InlineData("StoneHunter", UnitVerb.Fire, "OnArcherFiredArrow")]
+    [InlineData("StoneHunter", UnitVerb.HitRock, "OnArrowHitStone")]
+    [InlineData("StoneHunter", UnitVerb.HitUnit, "OnArrowHitEnemy")]
+    [InlineData("FireWizard", UnitVerb.Fire, "OnFireWizardFired")]
+    [InlineData("FireWizard", UnitVerb.HitUnit, "OnFireWizardHitEnemy")]
+    [InlineData("FireWizard", UnitVerb.HitRock, "OnFireWizardHitStone")]
+    [InlineData("IceWizard", UnitVerb.Fire, "OnIceWizardFired")]
+    [InlineData("IceWizard", UnitVerb.HitUnit, "OnIceWizardHitEnemy")]
+    [InlineData("IceWizard", UnitVerb.HitRock, "OnIceWizardHitStone")]
+    [InlineData("StoneSmasher", UnitVerb.HitRock, "OnBigGuyPunchStone")]
+    [InlineData("Bounder", UnitVerb.Jump, "OnJumperGuyJump")]
+    [InlineData("Bounder", UnitVerb.HitRock, "OnJumperGuyHitStone")]
+    [InlineData("Bounder", UnitVerb.HitUnit, "OnJumperGuyHitEnemy")]
+    [InlineData("BlastCore", UnitVerb.Explode, "OnBomberGuyExplode")]
+    [InlineData("BaseDigger", UnitVerb.DigUp, "OnMinerGuyDigUp")]
+    [InlineData("BaseDigger", UnitVerb.Fire, "OnMinerGuyThrowPickAxe")]
+    [InlineData("BaseDigger", UnitVerb.Pull, "OnMinerGuyPullStone")]
+    [InlineData("ShardArmy", UnitVerb.HitRock, "OnLittleImpHitStone")]
+    [InlineData("ShardArmy", UnitVerb.HitUnit, "OnLittleImpHitEnemy")]
+    [InlineData("InfernoDrop", UnitVerb.Explode, "OnfireSpellHit")]
+    [InlineData("RockShifter", UnitVerb.Pull, null)]
+    [InlineData("SpinCrusher", UnitVerb.HitUnit, null)]
+    public void A_unit_event_is_heard_under_its_old_name_only_after_the_typed_listeners(string kind, UnitVerb verb, string? oldName)
     {
-        var creative = CreativeManager.Instance!;
-        Assert.Equal(25, EventManager.CountListenersOf(creative));
-
-        for (int i = 0; i < 2; i++)
+        foreach (var e in typeof(EventManager).GetEvents(BindingFlags.Public | BindingFlags.Static))
         {
-            creative.Enabled = false;
-            Assert.Equal(0, EventManager.CountListenersOf(creative));
-            creative.Enabled = true;
-            Assert.Equal(25, EventManager.CountListenersOf(creative));
+            if (e.EventHandlerType != typeof(Action)) continue;
+            string name = e.Name;
+            e.AddEventHandler(null, new Action(() => _heard.Add(name)));
         }
+        EventManager.OnUnitEvent += e => _heard.Add("typed " + e.Kind + " " + e.Verb);
 
-        creative.GameObject.DestroyNow();
-        Assert.Equal(0, EventManager.CountListenersOf(creative));
-        EventManager.RaiseOnGameEnd();
+        RaiseUnit(kind, verb);
+
+        var expected = new List<string> { "typed " + kind + " " + verb };
+        if (oldName != null) expected.Add(oldName);
+        Assert.Equal(expected, _heard);
+    }
+
+    [Fact]
+    public void Typed_listeners_get_the_facts_and_raising_allocates_nothing()
+    {
+        UnitEvent last = default;
+        int calls = 0;
+        Action<UnitEvent> hear = e => { last = e; calls++; };
+        Action old = A;
+        EventManager.OnUnitEvent += hear;
+        EventManager.OnJumperGuyJump += old;
+        var jump = new UnitEvent("Bounder", UnitVerb.Jump, new Vector3(3f, 0f, 5f), false, _sender);
+        EventManager.Raise(jump);
+        _heard.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EventManager.Raise(jump);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(jump, last);
+        Assert.Same(_sender, last.Sender);
+        Assert.Equal(new[] { "A" }, _heard);
+
+        EventManager.OnUnitEvent -= hear;
+        EventManager.Raise(jump);
+        Assert.Equal(2, calls);
     }
 }

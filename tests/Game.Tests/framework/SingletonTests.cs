@@ -1,4 +1,3 @@
-using _Scripts._Managers;
 using Engine.Core;
 
 namespace Game.Tests.Framework;
@@ -23,12 +22,6 @@ public class SingletonTests
         Assert.Same(first, EX_TimeManager.Instance);
         Assert.False(first.IsDestroyed);
         Assert.Same(_ctx.Scenes.Survivors, first.GameObject.Scene);
-    }
-
-    [Fact]
-    public void Full_name_includes_the_namespace_when_the_type_has_one()
-    {
-        Assert.Equal("_Scripts._Managers.CreativeManager (Singleton)", CreativeManager.Instance!.GameObject.Name);
     }
 
     [Fact]
@@ -70,10 +63,10 @@ public class SingletonTests
 
         Assert.Null(EX_TimeManager.Instance);
         Assert.Null(EX_TimeManager.Instance);
-        Assert.Null(CreativeManager.Instance);
+        Assert.Null(Probe.Instance);
         Assert.Equal(2, _ctx.Logger.CountCaptured("[Singleton] Instance 'Game.Framework.EX_TimeManager' already destroyed. Returning null."));
         Assert.True(_ctx.Logger.HasCaptured(LogLevel.Warning,
-            "[Singleton] Instance '_Scripts._Managers.CreativeManager' already destroyed. Returning null."));
+            "[Singleton] Instance 'Game.Tests.Framework.SingletonTests+Probe' already destroyed. Returning null."));
         Assert.False(live!.IsDestroyed);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -37,10 +36,16 @@ public class EntityTests
         Assert.False(unit.Collider!.Enabled);
 
         int landings = 0;
+        var heard = new List<UnitEvent>();
         EventManager.OnUnitLand += () => landings++;
+        EventManager.OnUnitEvent += heard.Add;
         unit.Initialize(player);
 
         Assert.Equal(1, landings);
+        var landing = Assert.Single(heard);
+        Assert.Equal(("RockShifter", UnitVerb.Land, player), (landing.Kind, landing.Verb, landing.Player));
+        Assert.Same(unit, landing.Sender);
+        Assert.Equal(new Vector2(2f, -8f), new Vector2(landing.Position.X, landing.Position.Z));
         Assert.Equal(EntityState.None, unit.CurrentState);
         Assert.InRange(unit.Transform.Position.Y, 9f, 10f);
         Assert.Equal(new Vector2(2f, -8f), new Vector2(unit.Transform.Position.X, unit.Transform.Position.Z));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Scripts._Managers;
 using Engine.Core;
 
 namespace Game.Tests.Units;

@@ -51,7 +51,9 @@ public static class MenuScene
         BuildFooter(menu, root);
         BuildNamePopup(menu, root);
         BuildCheats(root);
-        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage);
+        menu.settingsPanel = Settings.SettingsScreen.Build(root, withReset: true, closesOnEscape: true);
+        menu.settingsButton?.OnClick.AddListener(menu.settingsPanel.Open);
+        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage, overlay: root);
         menu.searchScreen = SearchScreen.Build(root).Root;
 
         menu.resourceCards = CurrencyCards();
@@ -169,8 +171,13 @@ public static class MenuScene
         row.ChildAlignment = TextAnchor.MiddleRight;
         menu.resourceContent = resources;
 
+        // The league row leaves room at its right for the gear that opens the settings.
         var league = UiElements.CreateImage("League", header, MenuUi.Plate, Results.ResultSprites.Pill);
-        UiKit.Place(league.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(1020f, 120f));
+        UiKit.Place(league.RectTransform, new Vector2(0.5f, 1f), new Vector2(-66f, -228f), new Vector2(888f, 120f));
+        var gear = UiElements.CreateButton("Settings", header, sprite: Results.ResultSprites.Circle, color: MenuUi.Plate);
+        UiKit.Place(gear.RectTransform, new Vector2(1f, 1f), new Vector2(-84f, -228f), new Vector2(120f, 120f));
+        UiKit.Picture(gear.RectTransform, "Gear", Settings.SettingsSprites.Gear, MenuUi.Cream, Vector2.Zero, new Vector2(82f, 82f));
+        menu.settingsButton = gear;
         league.RaycastTarget = false;
         menu.leagueIcon = UiKit.Picture(league.RectTransform, "League Icon", MenuSprites.Shield, Vector4.One, new Vector2(70f, 4f), new Vector2(104f, 104f), new Vector2(0f, 0.5f));
         menu.leagueName = UiKit.Label(UiKit.Area(league.RectTransform, "League Name", new Vector2(300f, 0f), new Vector2(330f, 90f), new Vector2(0f, 0.5f)),

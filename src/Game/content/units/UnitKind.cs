@@ -23,8 +23,9 @@ public readonly record struct DebugSpawn(KeyChord Player, KeyChord Bot, bool Ont
 /// </summary>
 public sealed class UnitKind
 {
-    internal UnitKind(Type type, Func<CardData, ObjectTemplate> template, Func<CardIcons.Layer[]> icon, DebugSpawn keys)
+    internal UnitKind(Type type, Func<CardData, ObjectTemplate> template, Func<CardIcons.Layer[]> icon, DebugSpawn keys, string where = "")
     {
+        Where = where;
         Name = type.Name;
         Type = type;
         Template = template;
@@ -43,6 +44,9 @@ public sealed class UnitKind
     internal Func<CardIcons.Layer[]> Icon { get; }
 
     public DebugSpawn Keys { get; }
+
+    /// <summary>Where the row is written ("UnitKinds.cs line 17"), for the start-up check's messages.</summary>
+    public string Where { get; }
 
     public override string ToString() => Name;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
 
@@ -12,8 +13,8 @@ public static class UnitKinds
 {
     private static readonly UnitKind[] Rows =
     {
-        Row<RockShifter>(UnitTemplates.Plain<RockShifter>, CardIcons.RockShifterIcon, Own(Key.Alpha1, Key.Alpha3)),
-        Row<StoneSmasher>(UnitTemplates.StoneSmasher, CardIcons.StoneSmasherIcon, Own(Key.Alpha2, Key.Alpha4)),
+        Row<RockShifter>(UnitTemplates.Plain<RockShifter>, CardIcons.RockShifterIcon, Own(Key.Q, Key.W)),
+        Row<StoneSmasher>(UnitTemplates.StoneSmasher, CardIcons.StoneSmasherIcon, Own(Key.E, Key.T)),
         Row<BaseDigger>(DiggerTemplates.Create, CardIcons.BaseDiggerIcon, Own(Key.D, Key.G)),
         Row<Bounder>(MeleeTemplates.Bounder, CardIcons.BounderIcon, Shifted(Key.U)),
         Row<SpinCrusher>(MeleeTemplates.SpinCrusher, CardIcons.SpinCrusherIcon, Shifted(Key.V)),
@@ -26,8 +27,11 @@ public static class UnitKinds
     };
 
     /// <summary>Keys the game's own components read in a battle (the level manager's reload, the smasher's freeze,
-    /// the cheat panel), which no debug key may take.</summary>
-    public static readonly IReadOnlyList<Key> ReservedKeys = new[] { Key.R, Key.F, Key.C };
+    /// the cheat panel, the hand's 1 to 4, pause and cancel on Escape, fullscreen and screenshot), which no debug key may take.</summary>
+    public static readonly IReadOnlyList<Key> ReservedKeys = new[]
+    {
+        Key.R, Key.F, Key.C, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Escape, Key.F11, Key.F12,
+    };
 
     public static IReadOnlyList<UnitKind> All => Rows;
 
@@ -58,50 +62,65 @@ public static class UnitKinds
         }
         foreach (var row in rows)
         {
-            if (!names.Add(row.Name)) problems.Add("unit kind '" + row.Name + "' has two rows");
+            string at = row.Where.Length > 0 ? row.Where + ": " : "";
+            if (!names.Add(row.Name)) problems.Add(at + "unit kind '" + row.Name + "' has two rows");
             if (!typeof(Behaviour).IsAssignableFrom(row.Type) || !typeof(ITroop).IsAssignableFrom(row.Type))
-                problems.Add("unit kind '" + row.Name + "' is no troop behaviour (" + row.Type.FullName + ")");
-            TakeKey(row.Keys.Player, row.Name + " (player)");
-            TakeKey(row.Keys.Bot, row.Name + " (bot)");
+                problems.Add(at + "unit kind '" + row.Name + "' is no troop behaviour (" + row.Type.FullName + ")");
+            TakeKey(at, row.Keys.Player, row.Name + " (player)");
+            TakeKey(at, row.Keys.Bot, row.Name + " (bot)");
         }
         return problems;
 
-        void TakeKey(KeyChord key, string user)
+        void TakeKey(string at, KeyChord key, string user)
         {
-            if (key.Key == Key.None) problems.Add("unit kind " + user + " has no debug key");
-            else if (keys.TryGetValue(key, out var other)) problems.Add("debug key " + key + " of " + user + " is already " + other);
+            if (key.Key == Key.None) problems.Add(at + "unit kind " + user + " has no debug key");
+            else if (keys.TryGetValue(key, out var other)) problems.Add(at + "debug key " + key + " of " + user + " is already " + other);
             else keys[key] = user;
         }
+    }
+
+    /// <summary>Every fault of <paramref name="rows"/> in one line, or null when all is well.</summary>
+    public static string? FaultOf(IReadOnlyList<UnitKind> rows, IReadOnlyList<KeyChord> otherKeys)
+    {
+        var problems = Problems(rows, otherKeys);
+        return problems.Count == 0 ? null : "the unit-kind registry is incomplete: " + string.Join("; ", problems) + ".";
     }
 
     /// <summary>The start-up check of <paramref name="rows"/>: throws, naming every fault, when one is incomplete or clashes.</summary>
     public static void Check(IReadOnlyList<UnitKind> rows, IReadOnlyList<KeyChord> otherKeys)
     {
-        var problems = Problems(rows, otherKeys);
-        if (problems.Count > 0)
-            throw new InvalidOperationException("The unit-kind registry is incomplete: " + string.Join("; ", problems) + ".");
+        if (FaultOf(rows, otherKeys) is { } fault) throw new InvalidOperationException(fault);
     }
 
-    // The rows never change, so one check serves every context of the process.
-    private static readonly Lazy<bool> Checked = new(() =>
+    /// <summary>The keys of the battle's debug table other than the kinds' own.</summary>
+    public static IReadOnlyList<KeyChord> OtherDebugKeys()
     {
         var others = new List<KeyChord>();
         foreach (var key in BattleDebugKeys.ActionKeys) others.Add(key.Chord);
-        Check(Rows, others);
-        return true;
-    });
+        return others;
+    }
+
+    // The rows never change, so one check serves every context of the process.
+    private static readonly Lazy<string?> Checked = new(() => FaultOf(Rows, OtherDebugKeys()));
+
+    /// <summary>What is wrong with the shipped rows, in one line, or null; the program stops on it before anything starts.</summary>
+    public static string? Fault => Checked.Value;
 
     /// <summary>Checks the registry the first time it is asked; throws as <see cref="Check"/> does.</summary>
-    public static void CheckOnce() => _ = Checked.Value;
+    public static void CheckOnce()
+    {
+        if (Fault is { } fault) throw new InvalidOperationException(fault);
+    }
 
-    private static UnitKind Row<T>(Func<CardData, ObjectTemplate> template, Func<CardIcons.Layer[]> icon, DebugSpawn keys)
-        where T : Behaviour, ITroop => new(typeof(T), template, icon, keys);
+    private static UnitKind Row<T>(Func<CardData, ObjectTemplate> template, Func<CardIcons.Layer[]> icon, DebugSpawn keys,
+        [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+        where T : Behaviour, ITroop => new(typeof(T), template, icon, keys, Path.GetFileName(file) + " line " + line);
 
     private static DebugSpawn Own(Key player, Key bot) => new(new KeyChord(player), new KeyChord(bot));
 
     private static DebugSpawn Shifted(Key key) => new(new KeyChord(key), new KeyChord(key, Shift: true));
 
     /// <summary>A row for a test: any class, template, picture and keys.</summary>
-    internal static UnitKind TestRow(Type type, DebugSpawn keys) =>
-        new(type, card => new ObjectTemplate(card.cardName, _ => { }), CardIcons.PlainIcon, keys);
+    internal static UnitKind TestRow(Type type, DebugSpawn keys, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        new(type, card => new ObjectTemplate(card.cardName, _ => { }), CardIcons.PlainIcon, keys, Path.GetFileName(file) + " line " + line);
 }
