@@ -236,25 +236,29 @@ internal sealed class BodySolver
     private void FindContacts(float h)
     {
         _contactCount = 0;
+        // Plain copies and indexes, no references into the arrays: the runtime's profile-guided recompilation of
+        // this loop once read outside them (an access violation mid-battle).
         var reach = _reach;
+        var solids = _solids;
+        var bodies = _bodies;
         int n = _solidCount;
         for (int i = 0; i < n; i++)
         {
-            ref var si = ref _solids[i];
-            if (si.Body < 0 || !_bodies[si.Body].Awake) continue;
+            int bi = solids[i].Body;
+            if (bi < 0 || !bodies[bi].Awake) continue;
             Reach ri = reach[i];
             for (int j = 0; j < n; j++)
             {
                 // The bounds first: most pairs are far apart. (The same tests as the shapes' own, in another order.)
-                ref readonly Reach rj = ref reach[j];
+                Reach rj = reach[j];
                 if (!(ri.Min.X <= rj.MaxSkin.X && rj.Min.X <= ri.MaxSkin.X && ri.Min.Y <= rj.MaxSkin.Y && rj.Min.Y <= ri.MaxSkin.Y
                     && ri.Min.Z <= rj.MaxSkin.Z && rj.Min.Z <= ri.MaxSkin.Z)) continue;
                 if (j == i) continue;
-                ref var sj = ref _solids[j];
-                if (sj.Body == si.Body) continue;
+                int bj = solids[j].Body;
+                if (bj == bi) continue;
                 // A pair of awake bodies is handled once, from the lower index.
-                if (sj.Body >= 0 && _bodies[sj.Body].Awake && sj.Body < si.Body) continue;
-                if (!_world.LayersCollide(si.Layer, sj.Layer)) continue;
+                if (bj >= 0 && bodies[bj].Awake && bj < bi) continue;
+                if (!_world.LayersCollide(solids[i].Layer, solids[j].Layer)) continue;
                 Generate(i, j);
             }
         }
