@@ -121,7 +121,7 @@ public static class CommandLine
     private sealed class Options
     {
         public readonly Setting DataDir = Text("--data-dir", "DIR",
-            "where the save, the log and crash reports go (default: the per-user data folder; sim saves nothing unless given one)",
+            "where the save, the log and crash reports go (default: the per-user data folder; sim and career save nothing unless given one)",
             (o, v) => o with { DataDir = v });
         public readonly Setting Scene = Text("--scene", "NAME", "the scene to start in: Menu, Game or Demo (default: the game's first scene)",
             (o, v) => o with { Scene = v });
@@ -170,6 +170,7 @@ public static class CommandLine
         public Setting[] Shot => [Out, Scene, Seconds, Seed, Script, DataDir, Window, Debug];
         public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, Shard, Trace, DataDir];
         public Setting[] SimMerge => [MergeJson];
+        public Setting[] Career => [Battles, Seed, Difficulty, Json, DataDir];
     }
 
     private static Cli Build()
@@ -199,6 +200,12 @@ public static class CommandLine
         merge.Add(files);
         sim.Add(merge);
         root.Add(sim);
+        root.Add(Define(cli, new CliCommand("career",
+            "Play N battles (default 10) of the whole game with no window, on one save: the menu, the chests (started, waited "
+            + "for, opened), every affordable upgrade, BATTLE, the search, a battle the autopilot plays, the result, and a "
+            + "restart every ten battles. One line per battle (result, points, league, rank, gold, gems, what happened) and a "
+            + "summary (battles to reach each league, gold earned and spent, upgrades). The ladder's invariants are checked as "
+            + "it goes: the first that breaks ends the run with exit code 1, naming the battle. Battle i is seeded with S + i."), Command.Career, o.Career));
         return cli;
     }
 
@@ -330,8 +337,10 @@ public static class CommandLine
         string name = eq > 0 ? token[..eq] : token;
         var owners = cli.Root.Subcommands.Select(c => c.Name).Where(c => c != "play" && Takes(cli, c, name)).ToList();
         if (owners.Count == 1 && !Takes(cli, "play", name)) return name + " belongs to the " + owners[0] + " command";
-        if (command.Name == "sim" && (Takes(cli, "play", name) || Takes(cli, "shot", name)))
-            return name + " does not apply to sim";
+        if (owners.Count > 1 && !Takes(cli, "play", name) && !owners.Contains(command.Name))
+            return name + " belongs to the " + string.Join(" and ", owners) + " commands";
+        if (command.Name is "sim" or "career" && (Takes(cli, "play", name) || Takes(cli, "shot", name)))
+            return name + " does not apply to " + command.Name;
         return "unknown option " + Echo(name) + DidYouMean(name, command.Options.Where(o => o is not HelpOption and not VersionOption).Select(o => o.Name));
     }
 

@@ -16,6 +16,7 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     private const int BenchWarmupFrames = 30;
+    private const int IconSize = 64;
     private static readonly TimeSpan RemoteReadWait = TimeSpan.FromSeconds(1);
 
     public static int Main(string[] args)
@@ -48,9 +49,11 @@ public static class Program
         switch (options.Command)
         {
             case Command.Sim:
-                return SimCommand.Run(options, Console.Out);
+                return SimCommand.Run(options, Console.Out, progress: true);
             case Command.SimMerge:
                 return SimMerge.Run(options, Console.Out);
+            case Command.Career:
+                return CareerCommand.Run(options, Console.Out, progress: true);
         }
 
         string? scriptText = null;
@@ -138,6 +141,7 @@ public static class Program
         {
             Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
             Supersample = SupersampleSetting(logger),
+            Icon = new WindowIcon(IconSize, Game.Content.GameIcon.Paint(IconSize)),
         };
         // A window played in opens where and as large as it was left, unless the command line gives a size.
         if (play && !options.WindowSizeGiven) windowOptions = WindowPlace.Restore(context.Prefs, windowOptions, logger);
@@ -169,6 +173,8 @@ public static class Program
         using (window)
         {
             if (stopAsked) window.RequestClose();
+            if (audio != null)
+                logger.Write(LogLevel.Info, "Sound on: " + context.Audio.SoundCount + " effects made at start-up; the music follows the scene.");
             try
             {
                 if (script != null) context.InputSource = script;

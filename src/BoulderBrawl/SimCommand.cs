@@ -13,28 +13,27 @@ namespace BoulderBrawl;
 /// </summary>
 public static class SimCommand
 {
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <param name="progress">Show a progress bar on standard error when it is a terminal (the program's own run).</param>
+    public static int Run(LaunchOptions options, TextWriter output, bool progress = false)
     {
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         using var logger = new Logger { WriteToConsole = false };
         IPreferenceStore? store = null;
+        ProgressBar? bar = null;
         try
         {
             // Only a data folder asked for is used: a simulation must never play into the player's own save.
-            if (options.DataDir != null)
-            {
-                if (!DataFolder.TryCreateRequested(options.DataDir, out string dataDir, out string? error))
-                {
-                    Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + error));
-                    return Program.ExitUsage;
-                }
-                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
-                store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
-            }
+            if (!RequestedSave.TryOpen(options.DataDir, logger, out store, out _)) return Program.ExitUsage;
             // A shard plays its part of the run's battles with the run's numbers and seeds, as JSON lines for sim merge.
             var (first, count) = options.Shard is { } shard ? ShardRange(options.Battles, shard.Index, shard.Count) : (0, options.Battles);
             bool json = options.Json || options.Shard != null;
-            if (!json) output.WriteLine(Invariant($"Seed {seed}, {options.Battles} battles"));
+            if (progress) bar = ProgressBar.ForConsole("sim", "battles", count, options.Json);
+            void Write(string line)
+            {
+                if (bar != null) bar.WriteLine(output, line);
+                else output.WriteLine(line);
+            }
+            if (!json) Write(Invariant($"Seed {seed}, {options.Battles} battles"));
 
             var summary = new SimSummary();
             // Battles that share a save play one after the other: each reads what the one before it wrote.
@@ -52,7 +51,8 @@ public static class SimCommand
                 string line = json ? BattleJson(first + i + 1, battleSeed, outcome, ms) : BattleText(first + i + 1, battleSeed, outcome, ms);
                 // The merge adds up the exact game time, as one run does; the line shows it rounded.
                 if (options.Shard != null) line = line[..^1] + Invariant($",\"exactSeconds\":{outcome.Seconds.ToString("R", CultureInfo.InvariantCulture)}}}");
-                output.WriteLine(line);
+                Write(line);
+                bar?.Report(i + 1);
                 if (trace != null && outcome.Fingerprint is { } print)
                     for (int f = 0; f < print.Frames.Count; f++) trace.WriteLine(Invariant($"{first + i + 1} {f + 1} {print.Frames[f]:x16}"));
             }
@@ -60,12 +60,14 @@ public static class SimCommand
             string last = json ? summary.Json(seed) : summary.Text(seed);
             if (options.Shard is { } part)
                 last = last[..^1] + Invariant($",\"shard\":{{\"index\":{part.Index},\"count\":{part.Count},\"battles\":{options.Battles},\"difficulty\":{(options.Difficulty is { } d ? "\"" + d + "\"" : "null")}}}}}");
+            bar?.Dispose();
             output.WriteLine(last);
             output.Flush();
-            return SavedOrSaid(store, options.DataDir, logger);
+            return RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
         }
         finally
         {
+            bar?.Dispose();
             (store as IDisposable)?.Dispose();
         }
     }
@@ -75,17 +77,6 @@ public static class SimCommand
     {
         int first = (int)((long)battles * (index - 1) / count), end = (int)((long)battles * index / count);
         return (first, end - first);
-    }
-
-    /// <summary>A run asked to save that could not (the save in use, read-only, a full disk) ends in failure, saying why.</summary>
-    private static int SavedOrSaid(IPreferenceStore? store, string? dataDir, Logger logger)
-    {
-        if (store == null || (store.NotSavedReason == null && !store.LastSaveFailed)) return Program.ExitOk;
-        string why = store.NotSavedReason ?? "the last save failed (see the log)";
-        string message = "the battles were not saved to " + dataDir + ": " + why;
-        logger.Write(LogLevel.Error, "Sim: " + message);
-        Console.Error.WriteLine("BoulderBrawl: " + message);
-        return Program.ExitFailure;
     }
 
     public static string BattleText(int number, int seed, BattleOutcome o, long ms) => Invariant(

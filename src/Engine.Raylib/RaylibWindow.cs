@@ -68,6 +68,7 @@ public sealed class RaylibWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no display, or no OpenGL 3.3)");
         _open = true;
         Raylib.SetWindowMinSize(90, 160);
+        if (options.Icon is { } icon) SetIcon(icon, context.Logger);
         if (options.Position is { } place) MoveOnScreen(place, context.Logger);
         _quality = context.Display.Supersampling;
         _windowed = CurrentBounds();
@@ -85,6 +86,27 @@ public sealed class RaylibWindow : IDisposable
     }
 
     private volatile bool _closeRequested;
+
+    private static unsafe void SetIcon(WindowIcon icon, Logger logger)
+    {
+        if (icon.Size < 1 || icon.Rgba.Length != icon.Size * icon.Size * 4)
+        {
+            logger.Write(LogLevel.Warning, "Window icon: " + icon.Rgba.Length + " bytes do not make a " + icon.Size + " pixel square; the system's icon stays.");
+            return;
+        }
+        // The window system copies the pixels before this returns.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Size,
+                Height = icon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
 
     /// <summary>True once the player closed the window or <see cref="RequestClose"/> was called.</summary>
     public bool ShouldClose => _closeRequested || Raylib.WindowShouldClose();

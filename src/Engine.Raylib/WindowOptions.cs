@@ -21,4 +21,9 @@ public sealed record WindowOptions
     /// then owns them. Null: the window finds the system's fonts itself.
     /// </summary>
     public FontLibrary? Fonts { get; init; }
+    /// <summary>The window's icon (in the title bar, the task bar, the switcher); null keeps the system's.</summary>
+    public WindowIcon? Icon { get; init; }
 }
+
+/// <summary>A square picture as rows of RGBA bytes, top row first.</summary>
+public sealed record WindowIcon(int Size, byte[] Rgba);

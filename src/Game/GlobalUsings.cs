@@ -1,4 +1,5 @@
 // The game's subsystems reach each other freely; the folders (and namespaces) only say where a type lives.
+global using Game.Audio;
 global using Game.Battle;
 global using Game.Bot;
 global using Game.Chests;

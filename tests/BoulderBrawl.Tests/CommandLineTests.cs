@@ -85,7 +85,10 @@ public class CommandLineTests
     [InlineData("sim --scene Game", "--scene does not apply to sim")]
     [InlineData("sim --window 540x960", "--window does not apply to sim")]
     [InlineData("sim --out a.png", "belongs to the shot command")]
-    [InlineData("--json", "--json belongs to the sim command")]
+    [InlineData("--json", "--json belongs to the sim and career commands")]
+    [InlineData("career --jobs 2", "--jobs belongs to the sim command")]
+    [InlineData("career --scene Game", "--scene does not apply to career")]
+    [InlineData("career --battles 0", "--battles must be a whole number from 1 to 100000")]
     [InlineData("sim --debug", "--debug does not apply to sim")]
     [InlineData("sim --difficulty Nightmare", "--difficulty must be one of Easy, Medium, Hard, Expert, not 'Nightmare'")]
     [InlineData("sim --difficulty 2", "--difficulty must be one of Easy, Medium, Hard, Expert, not '2'")]
@@ -99,9 +102,9 @@ public class CommandLineTests
     [InlineData("sim merge", "sim merge needs the files that sim --shard wrote")]
     [InlineData("sim --battles 3 merge a", "the command 'merge' must come before --battles")]
     [InlineData("sim --json=yes", "unexpected argument")]
-    [InlineData("shot --out a.png --difficulty Easy", "--difficulty belongs to the sim command")]
+    [InlineData("shot --out a.png --difficulty Easy", "--difficulty belongs to the sim and career commands")]
     [InlineData("--debug --debug", "--debug is given twice")]
-    [InlineData("shot --out a.png --battles 2", "--battles belongs to the sim command")]
+    [InlineData("shot --out a.png --battles 2", "--battles belongs to the sim and career commands")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
@@ -138,7 +141,7 @@ public class CommandLineTests
     [InlineData("--sed 3", "unknown option --sed (did you mean --seed?)")]
     [InlineData("sim --batles 3", "unknown option --batles (did you mean --battles?)")]
     [InlineData("sim --difficluty Easy", "(did you mean --difficulty?)")]
-    [InlineData("shto --out a.png", "unknown command 'shto' (commands: play, shot, sim; none plays) (did you mean shot?)")]
+    [InlineData("shto --out a.png", "unknown command 'shto' (commands: play, shot, sim, career; none plays) (did you mean shot?)")]
     [InlineData("--zoom 2", "unknown option --zoom")]
     public void AMistypedNameGetsTheNearestSuggested(string line, string expected)
     {

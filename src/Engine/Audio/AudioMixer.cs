@@ -107,6 +107,8 @@ public sealed class AudioMixer
 
     public string NameOf(SoundId id) => Get(id)?.Name ?? "";
 
+    public string NameOf(LoopId id) => GetLoop(id)?.Name ?? "";
+
     /// <summary>How many times the sound was asked for, heard or not.</summary>
     public int PlayCount(SoundId id) => Get(id)?.Plays ?? 0;
 

@@ -98,6 +98,12 @@ public sealed class Synth
     {
         var samples = new float[_buffer.Length];
         for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(_buffer[i], -1f, 1f);
+        // Whatever the buffer cuts short fades in its last few milliseconds; a loop runs on into its start instead.
+        if (!_wrap)
+        {
+            int fade = Math.Min(samples.Length, (int)(0.004f * SampleRate));
+            for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
+        }
         return new AudioClip(name, samples, SampleRate);
     }
 

@@ -98,6 +98,7 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
     {
         bool any = _heldButton != null || (_selectedUnit != null && !_selectedUnit.IsDestroyed) || _selectedCard != null;
         CallOffPlacement();
+        if (any) GameAudio.Play(GameSound.CardDrop);
         // The card is let go too: the pointer, still down, must not bring the preview back.
         if (_selectedCard != null && !_selectedCard.IsDestroyed) _selectedCard.Deselect();
         _selectedCard = null;
@@ -318,7 +319,11 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         {
             if (_selectedCard != null && _selectedUnit != null)
             {
-                if (Helpers.IsPointerOverUI()) Destroy(_selectedUnit);
+                if (Helpers.IsPointerOverUI())
+                {
+                    Destroy(_selectedUnit);
+                    GameAudio.Play(GameSound.CardDrop);
+                }
                 else Deploy(_selectedCard, _selectedUnit);
                 _selectedUnit = null;
             }

@@ -67,7 +67,10 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
         int playerCandidate = Grow(ref _playerFill, ref _playerFillMirrored, ref m_PlayerEnergyFillAmount, m_PlayerEnergyIncreaseRate, dt);
         // A long frame (a faster clock, a stall) grows the fill past full: the store still stops at the top.
         if (m_PlayerCurrentEnergy < playerCandidate && m_PlayerCurrentEnergy < MaxEnergy)
+        {
             PlayerCurrentEnergy = MathF.Min(playerCandidate, MaxEnergy);
+            if (m_PlayerCurrentEnergy >= MaxEnergy) GameAudio.Play(GameSound.EnergyFull);
+        }
         if (m_PlayerEnergyFill != null) m_PlayerEnergyFill.FillAmount = Math.Clamp(m_PlayerEnergyFillAmount, 0f, 1f);
 
         int botCandidate = Grow(ref _botFill, ref _botFillMirrored, ref m_BotEnergyFillAmount, m_BotEnergyIncreaseRate, dt);

@@ -13,6 +13,8 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 {
     /// <summary>How long the time-up banner stays before the result panel.</summary>
     public const float TimeUpSeconds = 2f;
+    /// <summary>The clock ticks aloud through this many final seconds.</summary>
+    public const float LastSeconds = 10f;
 
     // The countdown only ever shows whole seconds up to the match length, so those labels are made once.
     private const int MaxCachedLabels = 3601;
@@ -63,8 +65,11 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
         if (!_initialized) return;
         if (_currentTime > 0f)
         {
+            float before = _currentTime;
             _currentTime -= Context.Time.DeltaTime;
             SetText(_currentTime);
+            // The last ten seconds tick, once as each whole second passes.
+            if (before <= LastSeconds + 1f && MathF.Ceiling(_currentTime) < MathF.Ceiling(before) && _currentTime > 0f) GameAudio.Play(GameSound.ClockTick);
             return;
         }
         EventManager.RaiseOnGameEnd();

@@ -208,6 +208,8 @@ public sealed class RockHandler : Behaviour
             matchEnds = towers.Remove(tower) && towers.Count == 1;
         }
 
+        GameAudio.Play(GameSound.RockImpact, Transform.Position);
+        GameAudio.Play(GameSound.TowerBreak, tower.Position);
         var wall = tower.GetComponent<WallHandler>() ?? tower.GameObject.GetComponentInChildren<WallHandler>();
         wall?.EnableWall();
 

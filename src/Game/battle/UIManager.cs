@@ -110,6 +110,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         // Counting the battle saves: the points and the chest just recorded go in the same write.
         SceneLoader.CurrentSession += 1;
         levelCompletePanel?.SetActive(true);
+        GameAudio.Play(GameSound.Win);
         ShowRewardsParent();
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
@@ -126,6 +127,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         footer?.SetActive(false);
         header?.SetActive(false);
         gameOverPanel?.SetActive(true);
+        GameAudio.Play(GameSound.Loss);
         ShowRewardsParent();
         SetPoints(gain: false, a);
         SceneLoader.CurrentSession += 1;
@@ -143,6 +145,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         loader?.RecordResult(SceneLoader.Condition.Draw, a);
         SceneLoader.CurrentSession += 1;
         drawPanel?.SetActive(true);
+        GameAudio.Play(GameSound.Draw);
         ShowRewardsParent();
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
@@ -200,6 +203,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
             return false;
         }
         _resultShown = true;
+        GameAudio.DuckMusic(true);
         return true;
     }
 

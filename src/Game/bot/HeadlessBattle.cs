@@ -118,7 +118,8 @@ public static class HeadlessBattle
         return store;
     }
 
-    private static string ResultOf(EX_UIManager? ui)
+    /// <summary>The result its panels show: Win, Loss, Draw, or Unfinished while none is up.</summary>
+    public static string ResultOf(EX_UIManager? ui)
     {
         if (ui == null || !ui.IsResultShown) return BattleOutcome.Unfinished;
         if (ui.levelCompletePanel != null && ui.levelCompletePanel.ActiveSelf) return BattleOutcome.Win;

@@ -113,6 +113,7 @@ public sealed class ChestHandler : Behaviour
     {
         if (_chestData == null || IsInProgress || IsReadyToOpen) return;
         IsInProgress = true;
+        GameAudio.Play(GameSound.ChestUnlock);
         ChestTimer = TutorialManager.IsActiveAt(TutorilState.WaitChestOpen) ? TutorialManager.TutorialChestSeconds : _chestData.chestTimer;
         // No other chest unlocks: nothing else hangs on the counted moment, and this timer is whole as of now.
         ChestClock.CountedTo(ChestClock.UtcNow());

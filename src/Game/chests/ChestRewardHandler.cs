@@ -73,6 +73,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         ApplyRewards();
 
         ChestMenu.RewardsApplied();
+        GameAudio.Play(GameSound.ChestOpen);
         chestRewardPanel.chestPanel?.SetActive(true);
         ChestMenu.SetChromeShown(false);
 
@@ -158,7 +159,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         {
             var card = _chestRewards[i].CardData;
             if (!card.IsUnlocked) card.IsUnlocked = true;
-            card.CardCount = (int)Math.Clamp((long)card.CardCount + _chestAmounts[i], 0L, int.MaxValue);
+            card.AddCount(_chestAmounts[i]);
         }
     }
 
@@ -168,6 +169,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         var reward = _chestRewards[i];
         var card = reward.CardData;
         int amount = _chestAmounts[i];
+        GameAudio.Play(GameSound.Reward);
         SetText(p.nextCardCountText, (_chestRewards.Count - i - 1).ToString(CultureInfo.InvariantCulture));
 
         var big = p.cardHandler;

@@ -112,16 +112,34 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         StartRoutine(LoadSceneProcess(sceneName, false));
     }
 
+    private int _loading;
+
+    /// <summary>A load is under way: from the call until its scene is prepared, its result shown and its cover gone.</summary>
+    public bool IsLoading => _loading > 0;
+
     private IEnumerator LoadSceneProcess(string sceneName, bool isAwake)
+    {
+        _loading++;
+        try
+        {
+            yield return LoadSceneSteps(sceneName, isAwake);
+        }
+        finally
+        {
+            _loading--;
+        }
+    }
+
+    private IEnumerator LoadSceneSteps(string sceneName, bool isAwake)
     {
         loadingScreen?.SetActive(true);
         SetProgress(0f);
         while (!Claim.IsLive(TutorialManager.Instance)) yield return null;
         var tutorial = TutorialManager.Instance!;
 
-        if (tutorial.TutorialActive && tutorial.CurrentTutorialStep == 0)
+        if (tutorial.TutorialActive && tutorial.Step == TutorilState.InitialeTutorial)
         {
-            tutorial.CurrentTutorialStep = 1;
+            tutorial.CurrentTutorialStep = (int)TutorilState.InitialUnit;
             while (!Claim.IsLive(DeckManager.Instance)) yield return null;
             DeckManager.Instance!.LoadDeck();
             // The leaderboard lives in the menu; a run started in the battle finds it on its first menu load.
@@ -138,7 +156,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             LoadScene(GameScene);
             yield break;
         }
-        if (!tutorial.TutorialActive || tutorial.CurrentTutorialStep > 1) _tutorial = false;
+        if (!tutorial.TutorialActive || tutorial.Step > TutorilState.InitialUnit) _tutorial = false;
 
         if (!isAwake && !_tutorial) yield return FadeIn();
         if (sceneName == GameScene && Claim.IsLive(MenuManager.Instance)) MenuManager.Instance!.SaveChestTimer();

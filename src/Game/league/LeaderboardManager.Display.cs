@@ -276,6 +276,7 @@ public sealed partial class LeaderboardManager
             var p = player.Transform.LocalPosition;
             above.UpdateRank(r + 1);
             player.UpdateRank(r);
+            GameAudio.Play(GameSound.RankUp);
             player.Transform.TweenLocalMove(new Vector3(a.X, p.Y + 20f, a.Z), SwapRiseSeconds).SetEase(Ease.OutQuad);
             above.Transform.TweenLocalMove(p, SwapSlideSeconds).SetEase(Ease.InOutQuad);
             yield return Helpers.GetWait(SwapPause);

@@ -18,6 +18,8 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     public const int OpponentWindowAbove = 10;
     public const int OpponentWindowBelow = 5;
     public const string FallbackOpponentName = "Bot_Player";
+    /// <summary>The most players a stored league list keeps: the game stores a league's 200; far more is a damaged save.</summary>
+    public const int MaxStoredRivals = 1000;
 
     private static readonly string[] FallbackNames = ["Player1", "Player2", "Player3"];
 
@@ -62,6 +64,13 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     public void InitializeManager()
     {
         m_LeagueLeaderboards = new Dictionary<LeagueType, List<FakePlayerData>>();
+        if (!PlayerProfile.PlayerInitialized && ReadRecord(PlayerProfile.PlayerData) != null)
+        {
+            // The flag is gone but the profile beside it reads: a damaged save, not a new player. Keep the profile.
+            Log.Warning("Saved value \"" + PlayerProfile.PlayerInitializedKey + "\" is missing beside a readable \""
+                + PlayerProfile.PlayerDataKey + "\"; the stored profile is kept.");
+            PlayerProfile.PlayerInitialized = true;
+        }
         if (PlayerProfile.PlayerInitialized)
         {
             string storedName = PlayerProfile.PlayerName;
@@ -407,6 +416,14 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
             {
                 // Entries the game never writes (null, or without a name) are dropped rather than shown broken.
                 data.players.RemoveAll(entry => entry == null || entry.playerName == null);
+                if (data.players.Count > MaxStoredRivals)
+                {
+                    Log.Warning("Saved value \"" + PlayerProfile.Key(PlayerProfile.LeagueDataKey, league.ToString()) + "\" holds "
+                        + data.players.Count.ToString(CultureInfo.InvariantCulture) + " players; the first "
+                        + MaxStoredRivals.ToString(CultureInfo.InvariantCulture) + " are kept.");
+                    data.players.RemoveRange(MaxStoredRivals, data.players.Count - MaxStoredRivals);
+                }
+                SortLeague(data.players);
                 m_LeagueLeaderboards[league] = data.players;
                 if (FitsBand(league, data.players)) continue;
                 // Rivals made for other thresholds (an edited league file, an older save) would stand in the way.
@@ -493,6 +510,17 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     /// <summary>Highest points first; equal points keep their order (an insertion sort, the lists are nearly sorted).</summary>
     public static void SortLeague(List<FakePlayerData> list)
     {
+        // A list is sorted, or nearly (one record moved by a battle): then the insertion sort is linear. A stored list
+        // in any other order is sorted in n log n, stable too.
+        int descents = 0;
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].points < list[i].points && ++descents > NearlySorted) break;
+        if (descents > NearlySorted)
+        {
+            var sorted = list.OrderByDescending(entry => entry.points).ToList();
+            for (int i = 0; i < sorted.Count; i++) list[i] = sorted[i];
+            return;
+        }
         for (int i = 1; i < list.Count; i++)
         {
             var entry = list[i];
@@ -505,6 +533,8 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
             list[j + 1] = entry;
         }
     }
+
+    private const int NearlySorted = 8;
 
     private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 

@@ -182,6 +182,7 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
         m_CurrentLeague += 1;
         RefreshLeagueData();
         m_LeagueUpPanel?.SetActive(true);
+        GameAudio.Play(GameSound.LeagueUp);
         SaveProgress();
         OnLeagueChanged?.Invoke(m_CurrentLeague);
     }

@@ -26,9 +26,6 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     public const float FlickDistance = 150f;
     public const int BattlePage = 1;
     public const int CardPage = 2;
-    public const int TutorialSwipeLastStep = 9;
-    public const int TutorialOpenBattlePage = 2;
-    public const int TutorialOpenCardPage = 7;
 
     public RectTransform? content;
     public RectTransform? sampleListItem;
@@ -142,7 +139,7 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     protected override void Update()
     {
         var tutorial = TutorialManager.Instance;
-        if (Claim.IsLive(tutorial) && tutorial!.TutorialActive && tutorial.CurrentTutorialStep <= TutorialSwipeLastStep) return;
+        if (Claim.IsLive(tutorial) && tutorial!.TutorialActive && tutorial.Step <= TutorilState.UpgradeCard) return;
 
         Vector2 pointer = Input.MousePosition;
         if (Input.GetMouseButtonDown(0)) Press(pointer);
@@ -218,10 +215,11 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     public void SnapToPage(int index)
     {
         if (pages.Count > 0) index = Math.Clamp(index, 0, pages.Count - 1);
+        if (index != currentPage) GameAudio.Play(GameSound.Swipe);
         var tutorial = TutorialManager.Instance;
         if (Claim.IsLive(tutorial) && tutorial!.TutorialActive
-            && ((index == CardPage && tutorial.CurrentTutorialStep == TutorialOpenCardPage)
-                || (index == BattlePage && tutorial.CurrentTutorialStep == TutorialOpenBattlePage)))
+            && ((index == CardPage && tutorial.Step == TutorilState.OpenCardPage)
+                || (index == BattlePage && tutorial.Step == TutorilState.OpenBattlePage)))
             tutorial.NextTutorialStep();
 
         _highlightTween.Complete();

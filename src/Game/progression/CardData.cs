@@ -48,11 +48,15 @@ public sealed class CardData
     private string _equippedKey = "";
 
     /// <summary>Copies owned and not yet spent on upgrades; for "Gold" and "Gem" the amount of that currency.</summary>
+    /// <summary>A stored count below 0 or of another kind reads bounded, with one log line naming the key.</summary>
     public int CardCount
     {
-        get => PlayerProfile.Prefs.GetInt(CountKey, 0);
+        get => PlayerProfile.GetBounded(CountKey, 0, 0, PlayerProfile.MaxCount);
         set => PlayerProfile.Prefs.SetInt(CountKey, value);
     }
+
+    /// <summary>Adds (or, negative, takes away) copies or currency, held to 0..<see cref="PlayerProfile.MaxCount"/>: never wraps.</summary>
+    public void AddCount(long amount) => CardCount = (int)Math.Clamp(CardCount + amount, 0L, PlayerProfile.MaxCount);
 
     /// <summary>Counted from 0; shown to the player as level + 1. A stored level outside 0 to the cap reads as the nearest bound.</summary>
     public int Level

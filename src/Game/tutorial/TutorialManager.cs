@@ -31,6 +31,9 @@ public sealed class TutorialManager : ClaimKeepFirstSurvive<TutorialManager>
         set => PlayerProfile.CurrentTutorialStep = value;
     }
 
+    /// <summary>The stored step as the tour names it.</summary>
+    public TutorilState Step => (TutorilState)CurrentTutorialStep;
+
     /// <summary>The question every step check asks: a tutorial manager runs, the tutorial is on and stands at <paramref name="step"/>.</summary>
     public static bool IsActiveAt(TutorilState step)
     {

@@ -97,6 +97,8 @@ public class RockShifter : Entity
         if (IsPushing) return;
         if (PusherPoint != null) Transform.SetParent(PusherPoint.Transform);
         TakePusherPoint();
+        // Leaning on the rock is the shifter's blow: it reaches the rock here.
+        EventManager.Raise(this, nameof(RockShifter), UnitVerb.HitRock, _player);
         SetAnimationTrigger(PushHash);
         ApplyPushForce();
     }

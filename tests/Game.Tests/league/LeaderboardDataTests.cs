@@ -307,3 +307,67 @@ public class LeaderboardDataTests
         Assert.Equal("Rocky", JsonRecords.Deserialize<FakePlayerData>(world.Prefs.GetString("PlayerData"))!.playerName);
     }
 }
+
+public class LeaderboardProfileTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_missing_initialized_flag_beside_a_readable_profile_keeps_the_name_and_points(bool flagPresent)
+    {
+        var world = new LeagueWorld();
+        world.Prefs.SetString(PlayerProfile.PlayerNameKey, "Ayşe");
+        world.Prefs.SetString(PlayerProfile.PlayerLeagueKey, "Pebble");
+        world.Prefs.SetString(PlayerProfile.PlayerDataKey, JsonRecords.Serialize(new FakePlayerData("Ayşe", 740, true)));
+        if (flagPresent) world.Prefs.SetInt(PlayerProfile.PlayerInitializedKey, 1);
+
+        var board = world.Board();
+
+        Assert.Equal(740f, board.GetPlayerPoints());
+        Assert.Equal("Ayşe", PlayerProfile.PlayerName);
+        Assert.Equal("Ayşe", board.PlayerData!.playerName);
+        Assert.True(PlayerProfile.PlayerInitialized);
+        var warnings = world.Context.Logger.Captured!.Where(e => e.Level == LogLevel.Warning && e.Message.Contains(PlayerProfile.PlayerInitializedKey, StringComparison.Ordinal));
+        Assert.Equal(flagPresent ? 0 : 1, warnings.Count());
+    }
+
+    [Fact]
+    public void Without_the_flag_or_a_readable_profile_a_new_player_is_made()
+    {
+        var world = new LeagueWorld();
+        world.Prefs.SetString(PlayerProfile.PlayerDataKey, "{ not json");
+        var board = world.Board();
+        Assert.Equal(0f, board.GetPlayerPoints());
+        Assert.StartsWith("Player", PlayerProfile.PlayerName);
+        Assert.True(PlayerProfile.PlayerInitialized);
+    }
+}
+
+public class StoredLeagueListTests
+{
+    [Fact]
+    public void A_huge_stored_league_in_reverse_order_is_cut_to_the_bound_with_a_line_and_sorted()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(Enumerable.Range(0, 20_000).Select(i => 100 + i % 800).ToArray());
+        var board = world.Board();
+
+        var list = board.GetLeagueList(LeagueType.Pebble)!;
+        Assert.InRange(list.Count, 1, LeaderboardManager.MaxStoredRivals + 1);
+        for (int i = 1; i < list.Count; i++) Assert.True(list[i - 1].points >= list[i].points);
+        Assert.Single(world.Context.Logger.Captured!, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Saved value \"LeagueData_Pebble\" holds 20000 players", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Sorting_a_reversed_list_of_a_hundred_thousand_keeps_equal_points_in_their_order()
+    {
+        var list = Enumerable.Range(0, 100_000).Select(i => new FakePlayerData("P" + i, i / 3, false)).ToList();
+        LeaderboardManager.SortLeague(list);
+        for (int i = 1; i < list.Count; i++)
+        {
+            Assert.True(list[i - 1].points >= list[i].points);
+            if (list[i - 1].points == list[i].points)
+                Assert.True(int.Parse(list[i - 1].playerName[1..]) < int.Parse(list[i].playerName[1..]));
+        }
+    }
+}

@@ -178,6 +178,17 @@ public class CardCatalogueTests
     }
 
     [Fact]
+    public void A_description_of_a_million_characters_is_cut_to_what_the_panel_shows_with_a_line()
+    {
+        var card = CardCatalogue.ReadCard("test/long", "{ \"cardName\": \"X\", \"cardType\": \"Troop\", \"unit\": \"Bounder\", \"energyCost\": 3, \"cardDescription\": \""
+            + new string('w', 1_000_000) + "\" }");
+        Assert.NotNull(card);
+        Assert.Equal(CardCatalogue.MaxDescriptionLength, card.cardDescription.Length);
+        Assert.Equal(new[] { "Card data test/long, field 'cardDescription': 1000000 characters; the first 400 are shown." },
+            _ctx.Logger.Captured!.Select(e => e.Message));
+    }
+
+    [Fact]
     public void An_empty_starting_deck_is_logged()
     {
         _ctx.Resources.SetText("test/catalogue", """{ "cards": ["test/good"], "startingDeck": [] }""");

@@ -32,6 +32,7 @@ public static class FlowObjects
         if (!Claim.IsLive(TutorialManager.Instance)) new GameObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
         if (!Claim.IsLive(RcRemote.Instance)) new GameObject(nameof(RcRemote)).AddComponent<RcRemote>();
         if (!Claim.IsLive(ScreenOverlay.Instance)) ScreenOverlay.Build();
+        if (!Claim.IsLive(GameAudio.Instance)) new GameObject(nameof(GameAudio)).AddComponent<GameAudio>();
         if (!Claim.IsLive(SceneLoader.Instance)) BuildLoader();
     }
 
