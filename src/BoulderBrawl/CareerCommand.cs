@@ -14,7 +14,8 @@ namespace BoulderBrawl;
 /// </summary>
 public static class CareerCommand
 {
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <param name="progress">Show a progress bar on standard error when it is a terminal (the program's own run).</param>
+    public static int Run(LaunchOptions options, TextWriter output, bool progress = false)
     {
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         using var logger = new Logger { WriteToConsole = false };
@@ -29,11 +30,19 @@ public static class CareerCommand
         };
 
         var career = new HeadlessCareer(store, seed, options.Difficulty, logger, reopen);
+        var bar = progress ? ProgressBar.ForConsole("career", "battles", options.Battles, options.Json) : null;
         try
         {
             if (!options.Json) output.WriteLine(Invariant($"Seed {seed}, a career of {options.Battles} battles"));
+            int played = 0;
             foreach (var battle in career.Play(options.Battles))
-                output.WriteLine(options.Json ? BattleJson(battle) : BattleText(battle));
+            {
+                string line = options.Json ? BattleJson(battle) : BattleText(battle);
+                if (bar != null) bar.WriteLine(output, line);
+                else output.WriteLine(line);
+                bar?.Report(++played);
+            }
+            bar?.Dispose();
             output.WriteLine(options.Json ? SummaryJson(seed, career.Summary) : SummaryText(seed, career.Summary));
             output.Flush();
             return RequestedSave.SavedOrSaid(dataDir == null ? null : career.Store, dataDir, logger, "the career was", "Career");
@@ -47,6 +56,7 @@ public static class CareerCommand
         }
         finally
         {
+            bar?.Dispose();
             (career.Store as IDisposable)?.Dispose();
         }
     }

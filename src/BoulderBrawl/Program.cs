@@ -49,11 +49,11 @@ public static class Program
         switch (options.Command)
         {
             case Command.Sim:
-                return SimCommand.Run(options, Console.Out);
+                return SimCommand.Run(options, Console.Out, progress: true);
             case Command.SimMerge:
                 return SimMerge.Run(options, Console.Out);
             case Command.Career:
-                return CareerCommand.Run(options, Console.Out);
+                return CareerCommand.Run(options, Console.Out, progress: true);
         }
 
         string? scriptText = null;

@@ -13,11 +13,13 @@ namespace BoulderBrawl;
 /// </summary>
 public static class SimCommand
 {
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <param name="progress">Show a progress bar on standard error when it is a terminal (the program's own run).</param>
+    public static int Run(LaunchOptions options, TextWriter output, bool progress = false)
     {
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         using var logger = new Logger { WriteToConsole = false };
         IPreferenceStore? store = null;
+        ProgressBar? bar = null;
         try
         {
             // Only a data folder asked for is used: a simulation must never play into the player's own save.
@@ -25,7 +27,13 @@ public static class SimCommand
             // A shard plays its part of the run's battles with the run's numbers and seeds, as JSON lines for sim merge.
             var (first, count) = options.Shard is { } shard ? ShardRange(options.Battles, shard.Index, shard.Count) : (0, options.Battles);
             bool json = options.Json || options.Shard != null;
-            if (!json) output.WriteLine(Invariant($"Seed {seed}, {options.Battles} battles"));
+            if (progress) bar = ProgressBar.ForConsole("sim", "battles", count, options.Json);
+            void Write(string line)
+            {
+                if (bar != null) bar.WriteLine(output, line);
+                else output.WriteLine(line);
+            }
+            if (!json) Write(Invariant($"Seed {seed}, {options.Battles} battles"));
 
             var summary = new SimSummary();
             // Battles that share a save play one after the other: each reads what the one before it wrote.
@@ -41,18 +49,21 @@ public static class SimCommand
                 string line = json ? BattleJson(first + i + 1, battleSeed, outcome, ms) : BattleText(first + i + 1, battleSeed, outcome, ms);
                 // The merge adds up the exact game time, as one run does; the line shows it rounded.
                 if (options.Shard != null) line = line[..^1] + Invariant($",\"exactSeconds\":{outcome.Seconds.ToString("R", CultureInfo.InvariantCulture)}}}");
-                output.WriteLine(line);
+                Write(line);
+                bar?.Report(i + 1);
             }
             store?.Save();
             string last = json ? summary.Json(seed) : summary.Text(seed);
             if (options.Shard is { } part)
                 last = last[..^1] + Invariant($",\"shard\":{{\"index\":{part.Index},\"count\":{part.Count},\"battles\":{options.Battles},\"difficulty\":{(options.Difficulty is { } d ? "\"" + d + "\"" : "null")}}}}}");
+            bar?.Dispose();
             output.WriteLine(last);
             output.Flush();
             return RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
         }
         finally
         {
+            bar?.Dispose();
             (store as IDisposable)?.Dispose();
         }
     }
