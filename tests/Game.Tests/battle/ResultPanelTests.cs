@@ -208,7 +208,7 @@ public class ResultPanelTests
         button.Press();
         button.Press();
         // The loader fades its cover in before the menu loads.
-        world.Context.RunSeconds(world.Loader!.fadeDuration + 0.5f);
+        world.Context.RunSeconds(world.Loader!.FadeDuration + 0.5f);
 
         Assert.Equal(1, menuBuilds);
         Assert.Equal("Menu", world.Context.Scenes.ActiveScene.Name);

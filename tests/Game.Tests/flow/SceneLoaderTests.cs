@@ -99,7 +99,7 @@ public class SceneLoaderTests
         Assert.Equal(0f, LeaderboardManager.Instance!.GetPlayerPoints());
         Assert.Equal(201, LeaderboardManager.Instance.GetPlayerRank());
         Assert.Equal(0f, loader.CoverAlpha);
-        Assert.False(loader.loadingScreen!.ActiveSelf);
+        Assert.False(loader.View!.Screen.ActiveSelf);
     }
 
     [Fact]
