@@ -30,6 +30,8 @@ public static unsafe class Program
 
     public static int Main(string[] args)
     {
+        bool listAllocations = Environment.GetEnvironmentVariable("WINDOW_BENCH_ALLOCATIONS") != null;
+        if (listAllocations && !AllocationTypes.ObjectEventsOn) return AllocationTypes.Restart(args);
         NativeHeap.KeepLargeBlocksInHeap();
         int frames = 600;
         float warmupSeconds = 12f;
@@ -94,13 +96,14 @@ public static unsafe class Program
             // What the drawing allocates, apart from the game's update.
             long drawingAllocated = 0;
             var render = context.Render!;
-            using var types = Environment.GetEnvironmentVariable("WINDOW_BENCH_ALLOCATIONS") != null ? new AllocationTypes() : null;
+            using var types = listAllocations ? new AllocationTypes() : null;
+            types?.Open();
             context.Render = () =>
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                if (types != null) types.Recording = true;
+                types?.BeginDrawing();
                 render();
-                if (types != null) types.Recording = false;
+                types?.EndDrawing();
                 drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             };
             window.Profile.Enabled = passes;
@@ -121,14 +124,16 @@ public static unsafe class Program
             double threadMs = (ProcessorTime.ThreadMs() - threadBefore) / frames;
             context.Render = render;
             window.Profile.Enabled = false;
+            types?.Close();
             if (types != null)
-                foreach (var (type, count) in types.Counts) Console.WriteLine("Drawing allocated " + type + " (" + count + " samples)");
+                foreach (var (type, count) in types.Counts()) Console.WriteLine("Allocated in " + type + " (" + count + " reported)");
             int gen2 = GC.CollectionCount(2) - gen2Before;
             var (players, enemies) = CountUnits(context);
             var ours = Stats(times);
             long litVertices = 0, shadowVertices = 0;
             foreach (var (mesh, _) in renderer.LastLitDraws) litVertices += mesh.VertexCount;
             foreach (var (mesh, _) in renderer.LastShadowDraws) shadowVertices += mesh.VertexCount;
+            int keptVertices = renderer.KeptVertices;
             double bareMean = bare ? BareLoop(window, frames, supersample) : double.NaN;
             double peakMb = ResidentMemory.PeakMb();
 
@@ -140,8 +145,8 @@ public static unsafe class Program
                 area.Width, area.Height, supersample?.ToString(CultureInfo.InvariantCulture) ?? "auto", frames, warmupSeconds,
                 ours.Mean, 1000 / ours.Mean, ours.P95, ours.Worst));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "Units alive at the end: {0} player, {1} bot; draws per frame: {2:F1} lit, {3:F1} shadow ({6} and {7} vertices in the last); {4:F1} bytes allocated per frame ({8:F1} of them drawing), {5} gen-2 collections",
-                players, enemies, lit, shadow, allocated / (double)frames, gen2, litVertices, shadowVertices, drawingAllocated / (double)frames));
+                "Units alive at the end: {0} player, {1} bot; draws per frame: {2:F1} lit, {3:F1} shadow; the last sent {6} lit and {7} depth vertices and drew {9} kept ones ({10} fills of the kept buffers in all); {4:F1} bytes allocated per frame ({8:F1} of them drawing), {5} gen-2 collections",
+                players, enemies, lit, shadow, allocated / (double)frames, gen2, litVertices, shadowVertices, drawingAllocated / (double)frames, keptVertices, renderer.StaticBakes));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "Processor time a frame: {0:F2} ms in all threads, {1:F2} ms of it on the drawing thread", processMs, threadMs));
             if (passes)
@@ -255,8 +260,9 @@ public static unsafe class Program
     private static double BareLoop(RaylibWindow window, int frames, float? supersample)
     {
         var renderer = window.SceneRenderer;
-        var lit = renderer.LastLitDraws.ToArray();
-        var shadow = renderer.LastShadowDraws.ToArray();
+        // The static pieces' kept buffers are drawn as the game draws them, without sending their vertices again.
+        var lit = renderer.KeptLitDraws.ToArray().Concat(renderer.LastLitDraws.ToArray()).ToArray();
+        var shadow = renderer.KeptShadowDraws.ToArray().Concat(renderer.LastShadowDraws.ToArray()).ToArray();
         var litMaterial = renderer.LitMaterial;
         var shadowMaterial = renderer.ShadowMaterial;
         var area = window.Area;
