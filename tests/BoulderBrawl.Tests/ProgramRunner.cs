@@ -17,15 +17,15 @@ internal static class ProgramRunner
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(IEnumerable<string> args, bool underXvfb, int timeoutSeconds = 60)
+    public static Result Run(IEnumerable<string> args, bool underXvfb, int timeoutSeconds = 60, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var result = RunOnce(args, underXvfb, timeoutSeconds);
+        var result = RunOnce(args, underXvfb, timeoutSeconds, environment);
         // A display connection refused while the machine is swamped is the machine's fault, not the program's: try
         // again after a pause, a few times.
         for (int attempt = 1; attempt < 4 && underXvfb && LostTheDisplay(result); attempt++)
         {
             Thread.Sleep(500 * attempt);
-            result = RunOnce(args, underXvfb, timeoutSeconds);
+            result = RunOnce(args, underXvfb, timeoutSeconds, environment);
         }
         return result;
     }
@@ -64,9 +64,12 @@ internal static class ProgramRunner
         return null;
     }
 
-    private static Result RunOnce(IEnumerable<string> args, bool underXvfb, int timeoutSeconds)
+    private static Result RunOnce(IEnumerable<string> args, bool underXvfb, int timeoutSeconds, IReadOnlyDictionary<string, string>? environment)
     {
-        using var process = Process.Start(StartInfo(args, underXvfb)) ?? throw new InvalidOperationException("could not start the program");
+        var info = StartInfo(args, underXvfb);
+        if (environment != null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the program");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
