@@ -1,7 +1,7 @@
 namespace BoulderBrawl;
 
 /// <summary>
-/// What the program was asked to do: play (no command), take a screenshot, simulate, or print a text (the help of a
-/// command, the version) and stop.
+/// What the program was asked to do: play (no command), take a screenshot, simulate, join the outputs of a sharded
+/// simulation, play a career, or print a text (the help of a command, the version) and stop.
 /// </summary>
-public enum Command { Play, Shot, Sim, Help, Version }
+public enum Command { Play, Shot, Sim, SimMerge, Career, Help, Version }

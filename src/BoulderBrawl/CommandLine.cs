@@ -30,14 +30,6 @@ public static class CommandLine
     /// <summary>The longest error line the program prints.</summary>
     public const int MaxMessage = 400;
 
-    /// <summary>The commands' names, as help and errors list them; playing needs no command.</summary>
-    private static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal)
-    {
-        ["play"] = Command.Play,
-        ["shot"] = Command.Shot,
-        ["sim"] = Command.Sim,
-    };
-
     /// <exception cref="CommandLineException">The arguments are not a command this program runs.</exception>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -54,22 +46,33 @@ public static class CommandLine
         }
 
         var command = result.CommandResult.Command;
-        string? helpCommand = command == cli.Root ? null : command.Name;
+        string? helpCommand = command == cli.Root ? null : command.Parents.OfType<CliCommand>().FirstOrDefault(p => p != cli.Root) is { } parent
+            ? parent.Name + " " + command.Name : command.Name;
         string? error = FirstError(cli, result);
         if (error != null) throw new CommandLineException(error, helpCommand);
 
-        var options = new LaunchOptions { Command = command == cli.Root ? Command.Play : Commands[command.Name] };
+        var options = new LaunchOptions { Command = cli.CommandOf[command] };
         foreach (var setting in cli.SettingsOf[command])
             if (result.GetResult(setting.Option) is OptionResult { Implicit: false }) options = setting.Apply(result, options);
+        if (options.Command == Command.SimMerge) options = options with { MergeFiles = result.GetValue(cli.MergeFiles) ?? [] };
 
-        if (options.Command == Command.Shot && options.OutPath == null)
-            throw new CommandLineException("shot needs --out FILE.png", helpCommand);
+        string? missing = options switch
+        {
+            { Command: Command.Shot, OutPath: null } => "shot needs --out FILE.png",
+            { Command: Command.SimMerge, MergeFiles.Count: 0 } => "sim merge needs the files that sim --shard wrote",
+            // Every shard must play its part of the same run: the same seeds, and no save that one battle hands to the next.
+            { Shard: not null, Seed: null } => "--shard needs --seed, the same for every shard",
+            { Shard: not null, DataDir: not null } => "--shard cannot play into --data-dir: each battle would start from the save the one before it left",
+            { Shard: { } shard } when shard.Count > options.Battles => "--shard " + shard.Index + "/" + shard.Count + " needs at least " + shard.Count + " battles, not " + options.Battles,
+            _ => null,
+        };
+        if (missing != null) throw new CommandLineException(missing, helpCommand);
         return options;
     }
 
-    /// <summary>The generated help of a command (the program's own with none), as <c>--help</c> prints it.</summary>
+    /// <summary>The generated help of a command ("sim", "sim merge"; the program's own with none), as <c>--help</c> prints it.</summary>
     public static string HelpText(string? command = null) =>
-        Parse(command == null ? ["--help"] : [command, "--help"]).Text!;
+        Parse([.. (command ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries), "--help"]).Text!;
 
     /// <summary>A value from the command line as an error message repeats it: on one line, and clipped when long.</summary>
     public static string Echo(string value)
@@ -109,21 +112,23 @@ public static class CommandLine
     {
         public required RootCommand Root { get; init; }
         public required VersionOption Version { get; init; }
+        public required Argument<string[]> MergeFiles { get; init; }
         public Dictionary<CliCommand, Setting[]> SettingsOf { get; } = new();
+        public Dictionary<CliCommand, Command> CommandOf { get; } = new();
     }
 
     /// <summary>Every option of the program, each declared once; commands share them by reference.</summary>
     private sealed class Options
     {
         public readonly Setting DataDir = Text("--data-dir", "DIR",
-            "where the save, the log and crash reports go (default: the per-user data folder; sim saves nothing unless given one)",
+            "where the save, the log and crash reports go (default: the per-user data folder; sim and career save nothing unless given one)",
             (o, v) => o with { DataDir = v });
         public readonly Setting Scene = Text("--scene", "NAME", "the scene to start in: Menu, Game or Demo (default: the game's first scene)",
             (o, v) => o with { Scene = v });
         public readonly Setting Seed = Value("--seed", "N", "seed of the game's random numbers, a whole number (default: from the clock)",
             ParseSeed, (o, v) => o with { Seed = v });
-        public readonly Setting Window = Value("--window", "WxH", "window size in pixels (default 540x960); the game area is the largest 9:16 part",
-            ParseWindow, (o, v) => o with { WindowWidth = v.Item1, WindowHeight = v.Item2 });
+        public readonly Setting Window = Value("--window", "WxH", "window size in pixels (default 540x960, or the size it was left at); the game area is the largest 9:16 part",
+            ParseWindow, (o, v) => o with { WindowWidth = v.Item1, WindowHeight = v.Item2, WindowSizeGiven = true });
         public readonly Setting BenchFrames = Value("--bench-frames", "N", "play N frames with no frame cap, log the frame times and quit",
             (name, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1 ? frames
                 : throw Bad(name + " must be a whole number of frames above 0, not '" + Echo(v) + "'"),
@@ -152,11 +157,17 @@ public static class CommandLine
             (name, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int jobs) && jobs <= MaxJobs ? jobs
                 : throw Bad(name + " must be a whole number from 0 (every core) to " + MaxJobs + ", not '" + Echo(v) + "'"),
             (o, v) => o with { Jobs = v });
+        public readonly Setting Shard = Value("--shard", "I/N",
+            "play only the I-th of N equal, consecutive parts of the battles (JSON lines, for sim merge); needs --seed",
+            ParseShard, (o, v) => o with { Shard = v });
         public readonly Setting Json = Flag("--json", "write each line as a JSON object", o => o with { Json = true });
+        public readonly Setting MergeJson = Flag("--json", "write each line as a JSON object, as sim --json does", o => o with { Json = true });
 
         public Setting[] Play => [DataDir, Scene, Seed, Window, BenchFrames, Debug];
         public Setting[] Shot => [Out, Scene, Seconds, Seed, Script, DataDir, Window, Debug];
-        public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, DataDir];
+        public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, Shard, DataDir];
+        public Setting[] SimMerge => [MergeJson];
+        public Setting[] Career => [Battles, Seed, Difficulty, Json, DataDir];
     }
 
     private static Cli Build()
@@ -166,24 +177,38 @@ public static class CommandLine
             "Boulder Brawl, a real-time card battle. With no command (or with play) the game plays in a window.\n"
             + "Exit codes: 0 done, 1 could not do it (no display, a crash: see the log), 2 a bad command line.");
         var version = root.Options.OfType<VersionOption>().Single();
-        var cli = new Cli { Root = root, Version = version };
+        var files = new Argument<string[]>("FILES") { Arity = ArgumentArity.ZeroOrMore, Description = "the outputs of the shards, in any order" };
+        var cli = new Cli { Root = root, Version = version, MergeFiles = files };
         foreach (var help in root.Options.OfType<HelpOption>())
             if (help.Action is HelpAction action) action.MaxWidth = HelpWidth;
 
-        Define(cli, root, o.Play);
-        root.Add(Define(cli, new CliCommand("play", "Play in a window (what no command does)."), o.Play));
+        Define(cli, root, Command.Play, o.Play);
+        root.Add(Define(cli, new CliCommand("play", "Play in a window (what no command does)."), Command.Play, o.Play));
         root.Add(Define(cli, new CliCommand("shot",
             "Run the window for T seconds of game time (default 2) at 60 frames per game second, replaying the scripted input "
-            + "in FILE if given, and save the game area as a PNG."), o.Shot));
-        root.Add(Define(cli, new CliCommand("sim",
+            + "in FILE if given, and save the game area as a PNG."), Command.Shot, o.Shot));
+        var sim = Define(cli, new CliCommand("sim",
             "Play N battles (default 10) with no window, the bot against an autopilot on the player's side; the first battle "
             + "is seeded with S, the next with S + 1, and so on. One line per battle and a summary: results, win rate, mean "
-            + "deployments, and a row per card and side (held in, played in, deploys)."), o.Sim));
+            + "deployments, and a row per card and side (held in, played in, deploys)."), Command.Sim, o.Sim);
+        var merge = Define(cli, new CliCommand("merge",
+            "Join the outputs of every shard of one sim --shard run into the lines and summary that one run of all its "
+            + "battles prints."), Command.SimMerge, o.SimMerge);
+        merge.Add(files);
+        sim.Add(merge);
+        root.Add(sim);
+        root.Add(Define(cli, new CliCommand("career",
+            "Play N battles (default 10) of the whole game with no window, on one save: the menu, the chests (started, waited "
+            + "for, opened), every affordable upgrade, BATTLE, the search, a battle the autopilot plays, the result, and a "
+            + "restart every ten battles. One line per battle (result, points, league, rank, gold, gems, what happened) and a "
+            + "summary (battles to reach each league, gold earned and spent, upgrades). The ladder's invariants are checked as "
+            + "it goes: the first that breaks ends the run with exit code 1, naming the battle. Battle i is seeded with S + i."), Command.Career, o.Career));
         return cli;
     }
 
-    private static CliCommand Define(Cli cli, CliCommand command, Setting[] settings)
+    private static CliCommand Define(Cli cli, CliCommand command, Command runs, Setting[] settings)
     {
+        cli.CommandOf[command] = runs;
         // The program runs what the options say after parsing; a command only needs to be runnable here.
         command.SetAction(_ => 0);
         foreach (var s in settings) command.Add(s.Option);
@@ -230,6 +255,17 @@ public static class CommandLine
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed) ? seed
             : throw Bad(name + " must be a whole number from " + int.MinValue + " to " + int.MaxValue + ", not '" + Echo(v) + "'");
 
+    private static (int, int) ParseShard(string name, string v)
+    {
+        int slash = v.IndexOf('/');
+        if (slash > 0
+            && int.TryParse(v.AsSpan(0, slash), NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+            && int.TryParse(v.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int count)
+            && index >= 1 && index <= count && count <= MaxBattles)
+            return (index, count);
+        throw Bad(name + " must be I/N, the I-th of N parts, 1 <= I <= N <= " + MaxBattles + ", not '" + Echo(v) + "'");
+    }
+
     private static float ParseSeconds(string name, string v)
     {
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds))
@@ -262,9 +298,10 @@ public static class CommandLine
     private static string? FirstError(Cli cli, ParseResult result)
     {
         var command = result.CommandResult.Command;
-        // A command comes first; options before it would belong to playing.
-        if (command != cli.Root && result.RootCommandResult.Children.OfType<OptionResult>().FirstOrDefault(r => !r.Implicit) is { } early)
-            return "the command '" + command.Name + "' must come before " + early.IdentifierToken!.Value;
+        // A command comes first; options before it would belong to the command it is part of.
+        for (var outer = result.CommandResult.Parent as CommandResult; outer != null; outer = outer.Parent as CommandResult)
+            if (outer.Children.OfType<OptionResult>().FirstOrDefault(r => !r.Implicit) is { } early)
+                return "the command '" + command.Name + "' must come before " + early.IdentifierToken!.Value;
 
         // Repeated and empty options first: the parser's own words for them are not the program's.
         foreach (var setting in cli.SettingsOf[command])
@@ -289,16 +326,18 @@ public static class CommandLine
         if (!token.StartsWith("--", StringComparison.Ordinal) || token.Length == 2)
         {
             if (first && command == cli.Root && !token.StartsWith('-'))
-                return "unknown command '" + Echo(token) + "' (commands: " + string.Join(", ", Commands.Keys) + "; none plays)"
-                    + DidYouMean(token, Commands.Keys);
+                return "unknown command '" + Echo(token) + "' (commands: " + string.Join(", ", cli.Root.Subcommands.Select(c => c.Name)) + "; none plays)"
+                    + DidYouMean(token, cli.Root.Subcommands.Select(c => c.Name));
             return "unexpected argument '" + Echo(token) + "'";
         }
         int eq = token.IndexOf('=');
         string name = eq > 0 ? token[..eq] : token;
-        var owners = Commands.Keys.Where(c => c != "play" && Takes(cli, c, name)).ToList();
+        var owners = cli.Root.Subcommands.Select(c => c.Name).Where(c => c != "play" && Takes(cli, c, name)).ToList();
         if (owners.Count == 1 && !Takes(cli, "play", name)) return name + " belongs to the " + owners[0] + " command";
-        if (command.Name == "sim" && (Takes(cli, "play", name) || Takes(cli, "shot", name)))
-            return name + " does not apply to sim";
+        if (owners.Count > 1 && !Takes(cli, "play", name) && !owners.Contains(command.Name))
+            return name + " belongs to the " + string.Join(" and ", owners) + " commands";
+        if (command.Name is "sim" or "career" && (Takes(cli, "play", name) || Takes(cli, "shot", name)))
+            return name + " does not apply to " + command.Name;
         return "unknown option " + Echo(name) + DidYouMean(name, command.Options.Where(o => o is not HelpOption and not VersionOption).Select(o => o.Name));
     }
 

@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public string? OutPath { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>--window was given: the window opens at that size, not at the one remembered from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
     /// <summary>More than zero: play that many frames with no frame cap, print the average frame time, quit.</summary>
     public int BenchFrames { get; init; }
     public const int DefaultBattles = 10;
@@ -24,6 +26,10 @@ public sealed record LaunchOptions
     public AILevel? Difficulty { get; init; }
     /// <summary>Battles sim plays at once; 0 for every core.</summary>
     public int Jobs { get; init; } = 1;
+    /// <summary>sim plays only the Index-th (from 1) of Count disjoint, consecutive parts of its battles.</summary>
+    public (int Index, int Count)? Shard { get; init; }
+    /// <summary>The outputs of sim --shard that sim merge joins.</summary>
+    public IReadOnlyList<string> MergeFiles { get; init; } = [];
     /// <summary>sim writes its lines as JSON.</summary>
     public bool Json { get; init; }
     /// <summary>The battle's test keys are installed (play and shot).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Raylib;
@@ -15,6 +16,7 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     private const int BenchWarmupFrames = 30;
+    private const int IconSize = 64;
     private static readonly TimeSpan RemoteReadWait = TimeSpan.FromSeconds(1);
 
     public static int Main(string[] args)
@@ -47,7 +49,11 @@ public static class Program
         switch (options.Command)
         {
             case Command.Sim:
-                return SimCommand.Run(options, Console.Out);
+                return SimCommand.Run(options, Console.Out, progress: true);
+            case Command.SimMerge:
+                return SimMerge.Run(options, Console.Out);
+            case Command.Career:
+                return CareerCommand.Run(options, Console.Out, progress: true);
         }
 
         string? scriptText = null;
@@ -102,6 +108,9 @@ public static class Program
             try { remote.Reading.Wait(RemoteReadWait); }
             catch (AggregateException) { } // the remote table logs its own failure when the game first asks it
             SaveWarning.InstallIfNeeded(prefs);
+            // The settings reach the mixer and the window's options before anything is built or opened.
+            Game.Settings.GameSettings.For(context);
+            context.Display.ScreenshotFolder = dataDir;
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);
             // Quitting tells the game and writes the save.
@@ -124,6 +133,18 @@ public static class Program
 
     private static int Run(EngineContext context, LaunchOptions options, string scene, ScriptedInput? script, Logger logger)
     {
+        // Only play is heard: shots and benches stay silent. The sounds are made while the first scene builds.
+        bool play = options.Command == Command.Play && options.BenchFrames == 0;
+        using var audio = play ? RaylibAudio.TryOpen(logger) : null;
+        if (audio != null) context.Audio.Device = audio;
+        var windowOptions = new WindowOptions
+        {
+            Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
+            Supersample = SupersampleSetting(logger),
+            Icon = new WindowIcon(IconSize, Game.Content.GameIcon.Paint(IconSize)),
+        };
+        // A window played in opens where and as large as it was left, unless the command line gives a size.
+        if (play && !options.WindowSizeGiven) windowOptions = WindowPlace.Restore(context.Prefs, windowOptions, logger);
         // Ctrl+C and a polite kill end the run like the close button, so the save is written. They are caught from
         // before the window opens: a stop that arrives while it opens closes it on its first frame.
         RaylibWindow? window = null;
@@ -135,11 +156,7 @@ public static class Program
         try
         {
             // The scene is built while the window opens.
-            window = FirstScene.Open(context, scene, new WindowOptions
-            {
-                Title = Game.GameInfo.Title, Width = options.WindowWidth, Height = options.WindowHeight,
-                Supersample = SupersampleSetting(logger),
-            });
+            window = FirstScene.Open(context, scene, windowOptions);
         }
         catch (WindowUnavailableException e)
         {
@@ -158,6 +175,8 @@ public static class Program
             if (stopAsked) window.RequestClose();
             // For comparing pictures: every piece sent every frame, as before static scenery was kept on the card.
             if (Environment.GetEnvironmentVariable("BOULDERBRAWL_KEEP_STATIC") == "0") window.SceneRenderer.KeepStatic = false;
+            if (audio != null)
+                logger.Write(LogLevel.Info, "Sound on: " + context.Audio.SoundCount + " effects made at start-up; the music follows the scene.");
             try
             {
                 if (script != null) context.InputSource = script;
@@ -168,6 +187,13 @@ public static class Program
             finally
             {
                 Console.CancelKeyPress -= onCancel;
+                if (play)
+                {
+                    // The quit has already written the save; the window's place follows it in.
+                    WindowPlace.Remember(context.Prefs, window.WindowedBounds);
+                    context.Prefs.Save();
+                }
+                context.Audio.Device = NullAudioDevice.Instance;
             }
         }
     }

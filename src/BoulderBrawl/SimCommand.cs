@@ -13,59 +13,66 @@ namespace BoulderBrawl;
 /// </summary>
 public static class SimCommand
 {
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <param name="progress">Show a progress bar on standard error when it is a terminal (the program's own run).</param>
+    public static int Run(LaunchOptions options, TextWriter output, bool progress = false)
     {
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         using var logger = new Logger { WriteToConsole = false };
         IPreferenceStore? store = null;
+        ProgressBar? bar = null;
         try
         {
             // Only a data folder asked for is used: a simulation must never play into the player's own save.
-            if (options.DataDir != null)
+            if (!RequestedSave.TryOpen(options.DataDir, logger, out store, out _)) return Program.ExitUsage;
+            // A shard plays its part of the run's battles with the run's numbers and seeds, as JSON lines for sim merge.
+            var (first, count) = options.Shard is { } shard ? ShardRange(options.Battles, shard.Index, shard.Count) : (0, options.Battles);
+            bool json = options.Json || options.Shard != null;
+            if (progress) bar = ProgressBar.ForConsole("sim", "battles", count, options.Json);
+            void Write(string line)
             {
-                if (!DataFolder.TryCreateRequested(options.DataDir, out string dataDir, out string? error))
-                {
-                    Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + error));
-                    return Program.ExitUsage;
-                }
-                logger.OpenFile(DataFolder.PrepareLogFile(dataDir, Game.GameInfo.FolderName, logger));
-                store = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
+                if (bar != null) bar.WriteLine(output, line);
+                else output.WriteLine(line);
             }
-            if (!options.Json) output.WriteLine(Invariant($"Seed {seed}, {options.Battles} battles"));
+            if (!json) Write(Invariant($"Seed {seed}, {options.Battles} battles"));
 
             var summary = new SimSummary();
             // Battles that share a save play one after the other: each reads what the one before it wrote.
             int jobs = store != null ? 1 : options.Jobs == 0 ? Environment.ProcessorCount : options.Jobs;
-            var battles = new ParallelBattles(seed, options.Battles, Math.Clamp(jobs, 1, options.Battles), store, logger, options.Difficulty);
-            for (int i = 0; i < options.Battles; i++)
+            var battles = new ParallelBattles(unchecked(seed + first), count, Math.Clamp(jobs, 1, Math.Max(1, count)), store, logger, options.Difficulty);
+            for (int i = 0; i < count; i++)
             {
                 var (outcome, ms) = battles.Take(i);
-                int battleSeed = unchecked(seed + i);
+                int battleSeed = unchecked(seed + first + i);
                 summary.Add(outcome, ms);
                 // Each battle's result is on disk before its line is printed, as the game keeps it after a battle.
                 store?.Save();
-                output.WriteLine(options.Json ? BattleJson(i + 1, battleSeed, outcome, ms) : BattleText(i + 1, battleSeed, outcome, ms));
+                string line = json ? BattleJson(first + i + 1, battleSeed, outcome, ms) : BattleText(first + i + 1, battleSeed, outcome, ms);
+                // The merge adds up the exact game time, as one run does; the line shows it rounded.
+                if (options.Shard != null) line = line[..^1] + Invariant($",\"exactSeconds\":{outcome.Seconds.ToString("R", CultureInfo.InvariantCulture)}}}");
+                Write(line);
+                bar?.Report(i + 1);
             }
             store?.Save();
-            output.WriteLine(options.Json ? summary.Json(seed) : summary.Text(seed));
+            string last = json ? summary.Json(seed) : summary.Text(seed);
+            if (options.Shard is { } part)
+                last = last[..^1] + Invariant($",\"shard\":{{\"index\":{part.Index},\"count\":{part.Count},\"battles\":{options.Battles},\"difficulty\":{(options.Difficulty is { } d ? "\"" + d + "\"" : "null")}}}}}");
+            bar?.Dispose();
+            output.WriteLine(last);
             output.Flush();
-            return SavedOrSaid(store, options.DataDir, logger);
+            return RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
         }
         finally
         {
+            bar?.Dispose();
             (store as IDisposable)?.Dispose();
         }
     }
 
-    /// <summary>A run asked to save that could not (the save in use, read-only, a full disk) ends in failure, saying why.</summary>
-    private static int SavedOrSaid(IPreferenceStore? store, string? dataDir, Logger logger)
+    /// <summary>The battles (first index, count) that shard <paramref name="index"/> of <paramref name="count"/> plays out of <paramref name="battles"/>.</summary>
+    public static (int First, int Count) ShardRange(int battles, int index, int count)
     {
-        if (store == null || (store.NotSavedReason == null && !store.LastSaveFailed)) return Program.ExitOk;
-        string why = store.NotSavedReason ?? "the last save failed (see the log)";
-        string message = "the battles were not saved to " + dataDir + ": " + why;
-        logger.Write(LogLevel.Error, "Sim: " + message);
-        Console.Error.WriteLine("BoulderBrawl: " + message);
-        return Program.ExitFailure;
+        int first = (int)((long)battles * (index - 1) / count), end = (int)((long)battles * index / count);
+        return (first, end - first);
     }
 
     public static string BattleText(int number, int seed, BattleOutcome o, long ms) => Invariant(
@@ -119,6 +126,15 @@ public static class SimCommand
                 if (play.Deploys > 0) row.PlayedIn++;
                 row.Deploys += play.Deploys;
             }
+        }
+
+        /// <summary>Adds a side's card counts from another tally (a shard's), keeping the order cards were first seen.</summary>
+        public void AddCards(string card, bool bot, int held, int playedIn, int deploys)
+        {
+            var row = Row(card, bot);
+            row.Held += held;
+            row.PlayedIn += playedIn;
+            row.Deploys += deploys;
         }
 
         private CardRow Row(string card, bool bot)

@@ -16,6 +16,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 {
     /// <summary>Glyphs rasterised per size: Latin with the Turkish letters, common punctuation and a few symbols.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly HashSet<int> Drawn = new(Codepoints);
     private const int MaxRasterSize = 200;
     private const int MetricsRasterSize = 128;
     /// <summary>Line box height per unit of font size; the glyphs sit centred in it.</summary>
@@ -185,6 +186,9 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
     }
 
     public float LineHeight(float fontSize) => fontSize * LineHeightFactor;
+
+    /// <summary>The atlases hold <see cref="Codepoints"/> only; anything else is drawn as the stand-in mark.</summary>
+    public bool CanShow(char c) => Drawn.Contains(c);
 
     /// <summary>Width of one line of text at <paramref name="fontSize"/> (line breaks are the caller's).</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => Advances(bold).Measure(text) * fontSize;

@@ -14,9 +14,12 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Where the game area lies in the window; the window updates it when it is resized.</summary>
     public GameArea Area { get; set; } = GameArea.Fit(540, 960);
 
+    /// <summary>Drawn pixels per window unit (above 1 on a high-density display); the pointer comes in window units.</summary>
+    public Vector2 PixelScale { get; set; } = Vector2.One;
+
     public void Poll(InputState state, float unscaledTime)
     {
-        state.SetMousePosition(Area.FromWindow(Raylib.GetMousePosition()));
+        state.SetMousePosition(Area.FromWindow(Raylib.GetMousePosition() * PixelScale));
         state.SetMouseButton(Engine.Input.MouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
         state.SetMouseButton(Engine.Input.MouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
         state.SetMouseButton(Engine.Input.MouseButton.Middle, Raylib.IsMouseButtonDown(RlMouseButton.Middle));

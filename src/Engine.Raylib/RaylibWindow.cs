@@ -28,6 +28,14 @@ public sealed class RaylibWindow : IDisposable
     private const int ReleaseDelayFrames = 240;
     private int _releaseCountdown;
 
+    // The display options as last applied, and the window's place before it went fullscreen.
+    private bool _borderless;
+    private bool _vsync;
+    private SupersampleQuality _quality;
+    private WindowBounds _windowed;
+    // Logical window units to drawn pixels: 1 on an ordinary display, 2 on many high-density ones.
+    private Vector2 _pixelScale = Vector2.One;
+
     // What the game area texture holds: nothing to show yet, the interface alone over transparent black (the
     // supersampled scene still to be filtered in under it), or the whole picture.
     private Picture _picture;
@@ -52,13 +60,18 @@ public sealed class RaylibWindow : IDisposable
         string? whyNot = DisplayProbe.WhyNot();
         if (whyNot != null) throw new WindowUnavailableException(whyNot);
         if (!options.VerboseBackend) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = 0;
+        // High density: the window keeps its size in the desktop's units while the game draws every real pixel of it.
+        ConfigFlags flags = ConfigFlags.HighDpiWindow;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no display, or no OpenGL 3.3)");
         _open = true;
         Raylib.SetWindowMinSize(90, 160);
+        if (options.Icon is { } icon) SetIcon(icon, context.Logger);
+        if (options.Position is { } place) MoveOnScreen(place, context.Logger);
+        _quality = context.Display.Supersampling;
+        _windowed = CurrentBounds();
         // The game reads Escape itself; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -74,21 +87,90 @@ public sealed class RaylibWindow : IDisposable
 
     private volatile bool _closeRequested;
 
+    private static unsafe void SetIcon(WindowIcon icon, Logger logger)
+    {
+        if (icon.Size < 1 || icon.Rgba.Length != icon.Size * icon.Size * 4)
+        {
+            logger.Write(LogLevel.Warning, "Window icon: " + icon.Rgba.Length + " bytes do not make a " + icon.Size + " pixel square; the system's icon stays.");
+            return;
+        }
+        // The window system copies the pixels before this returns.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Size,
+                Height = icon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     /// <summary>True once the player closed the window or <see cref="RequestClose"/> was called.</summary>
     public bool ShouldClose => _closeRequested || Raylib.WindowShouldClose();
 
     /// <summary>Ends <see cref="Run"/> after the current frame; safe from another thread (a signal handler).</summary>
     public void RequestClose() => _closeRequested = true;
 
-    /// <summary>Plays until the window is closed, at the frame rate the game asks for (60 by default).</summary>
+    /// <summary>
+    /// Plays until the window is closed, at the frame rate the game asks for (60 by default), applying the game's
+    /// display options (fullscreen, vertical sync) as they change.
+    /// </summary>
     public void Run()
     {
         while (!ShouldClose)
         {
             ApplyFrameRate();
+            ApplyDisplayOptions();
             Frame(Raylib.GetFrameTime());
         }
         _context.NotifyQuit();
+    }
+
+    /// <summary>Where the window lies on the desktop and its size, out of fullscreen (what is worth remembering).</summary>
+    public WindowBounds WindowedBounds => _borderless ? _windowed : CurrentBounds();
+
+    private static WindowBounds CurrentBounds()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new WindowBounds((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Puts the window at a remembered place, if that place still lies on one of the monitors.</summary>
+    private static void MoveOnScreen((int X, int Y) place, Logger logger)
+    {
+        int monitors = Raylib.GetMonitorCount();
+        for (int m = 0; m < monitors; m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            // The title bar must be reachable: the top-left corner lies inside the monitor, short of its far edges.
+            if (place.X >= origin.X - 40 && place.Y >= origin.Y && place.X < origin.X + w - 80 && place.Y < origin.Y + h - 80)
+            {
+                Raylib.SetWindowPosition(place.X, place.Y);
+                return;
+            }
+        }
+        logger.Write(LogLevel.Info, "The remembered window position " + place.X + "," + place.Y + " is off every screen; the window opens where the desktop puts it.");
+    }
+
+    private void ApplyDisplayOptions()
+    {
+        var display = _context.Display;
+        if (display.Fullscreen != _borderless)
+        {
+            if (!_borderless) _windowed = CurrentBounds();
+            Raylib.ToggleBorderlessWindowed();
+            _borderless = display.Fullscreen;
+        }
+        if (display.VerticalSync != _vsync)
+        {
+            if (display.VerticalSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = display.VerticalSync;
+        }
     }
 
     /// <summary>
@@ -143,10 +225,41 @@ public sealed class RaylibWindow : IDisposable
         if (!_renderedThisFrame || !_shownAny) Present();
         Profile.Finish(RenderStage.Present);
         Profile.EndFrame();
+        if (_context.Display.TakeScreenshotRequest() is { } shotDone) TakeScreenshot(shotDone);
         if (_releaseCountdown > 0 && --_releaseCountdown == 0) NativeHeap.ReleaseFreeMemory();
     }
 
     private void OnSceneLoaded(Scene scene) => _releaseCountdown = ReleaseDelayFrames;
+
+    // A screenshot the game asked for: the game area as shown, into the screenshot folder under a name with the time.
+    private void TakeScreenshot(Action<string?, string> done)
+    {
+        string folder = _context.Display.ScreenshotFolder ?? Directory.GetCurrentDirectory();
+        string path = "";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            path = Path.Combine(folder, "screenshot-" + stamp + ".png");
+            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, "screenshot-" + stamp + "-" + n + ".png");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _context.Logger.Write(LogLevel.Error, "Screenshot: cannot use " + folder + ": " + e.Message);
+            done(null, "Screenshot failed: the folder cannot be written");
+            return;
+        }
+        if (SaveScreenshot(path))
+        {
+            _context.Logger.Write(LogLevel.Info, "Screenshot saved to " + path);
+            done(path, "Screenshot saved: " + Path.GetFileName(path));
+        }
+        else
+        {
+            _context.Logger.Write(LogLevel.Error, "Screenshot could not be written to " + path);
+            done(null, "Screenshot failed: it could not be written");
+        }
+    }
 
     /// <summary>Writes what the game area shows now as a PNG of the area's size.</summary>
     public bool SaveScreenshot(string path)
@@ -175,9 +288,16 @@ public sealed class RaylibWindow : IDisposable
 
     private void RefreshArea()
     {
-        var area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (area == Area && _target.Id != 0) return;
+        // The game area is laid out in drawn pixels; the window's size comes in the desktop's units.
+        int screenW = Math.Max(1, Raylib.GetScreenWidth()), screenH = Math.Max(1, Raylib.GetScreenHeight());
+        int renderW = Math.Max(1, Raylib.GetRenderWidth()), renderH = Math.Max(1, Raylib.GetRenderHeight());
+        _pixelScale = new Vector2(renderW / (float)screenW, renderH / (float)screenH);
+        Input.PixelScale = _pixelScale;
+        var area = GameArea.Fit(renderW, renderH);
+        var quality = _context.Display.Supersampling;
+        if (area == Area && quality == _quality && _target.Id != 0) return;
         Area = area;
+        _quality = quality;
         Input.Area = area;
         _context.Screen.Width = area.Width;
         _context.Screen.Height = area.Height;
@@ -187,7 +307,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _sceneTarget = default;
-        float supersample = _supersample ?? SupersampleFor(area);
+        float supersample = _supersample ?? SupersampleFor(area, quality);
         if (supersample > 1f)
         {
             _sceneTarget = Raylib.LoadRenderTexture((int)MathF.Round(area.Width * supersample), (int)MathF.Round(area.Height * supersample));
@@ -196,14 +316,17 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>
-    /// How much larger than the game area the 3D scene is drawn, then filtered down, to smooth its edges: one and a
-    /// quarter times in the default window (half again cost a software renderer a tenth of its frame for edges one
-    /// hardly tells apart), twice in small ones, none above about 0.55 million pixels.
+    /// How much larger than the game area the 3D scene is drawn, then filtered down, to smooth its edges. At medium
+    /// quality: one and a quarter times in the default window (half again cost a software renderer a tenth of its
+    /// frame for edges one hardly tells apart), twice in small ones, none above about 0.55 million pixels. Low never
+    /// supersamples; high allows twice the pixels.
     /// </summary>
-    public static float SupersampleFor(GameArea area)
+    public static float SupersampleFor(GameArea area, SupersampleQuality quality = SupersampleQuality.Medium)
     {
+        if (quality == SupersampleQuality.Low) return 1f;
+        double budget = quality == SupersampleQuality.High ? 2 * SupersampleBudgetPixels : SupersampleBudgetPixels;
         double pixels = Math.Max(1.0, (double)area.Width * area.Height);
-        double factor = Math.Sqrt(SupersampleBudgetPixels / pixels);
+        double factor = Math.Sqrt(budget / pixels);
         return (float)Math.Clamp(Math.Floor(factor * 4) / 4, 1.0, 2.0);
     }
 
@@ -274,7 +397,8 @@ public sealed class RaylibWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dest = new Rectangle(Area.X, Area.Y, Area.Width, Area.Height);
+        // Drawing is in the desktop's units, which Raylib scales up to the drawn pixels: one texel to one pixel.
+        var dest = new Rectangle(Area.X / _pixelScale.X, Area.Y / _pixelScale.Y, Area.Width / _pixelScale.X, Area.Height / _pixelScale.Y);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
     }

@@ -1,4 +1,5 @@
 // The game's subsystems reach each other freely; the folders (and namespaces) only say where a type lives.
+global using Game.Audio;
 global using Game.Battle;
 global using Game.Bot;
 global using Game.Chests;
@@ -14,5 +15,6 @@ global using Game.Framework;
 global using Game.League;
 global using Game.Menu;
 global using Game.Progression;
+global using Game.Settings;
 global using Game.Tutorial;
 global using Game.Units;

@@ -85,15 +85,26 @@ public class CommandLineTests
     [InlineData("sim --scene Game", "--scene does not apply to sim")]
     [InlineData("sim --window 540x960", "--window does not apply to sim")]
     [InlineData("sim --out a.png", "belongs to the shot command")]
-    [InlineData("--json", "--json belongs to the sim command")]
+    [InlineData("--json", "--json belongs to the sim and career commands")]
+    [InlineData("career --jobs 2", "--jobs belongs to the sim command")]
+    [InlineData("career --scene Game", "--scene does not apply to career")]
+    [InlineData("career --battles 0", "--battles must be a whole number from 1 to 100000")]
     [InlineData("sim --debug", "--debug does not apply to sim")]
     [InlineData("sim --difficulty Nightmare", "--difficulty must be one of Easy, Medium, Hard, Expert, not 'Nightmare'")]
     [InlineData("sim --difficulty 2", "--difficulty must be one of Easy, Medium, Hard, Expert, not '2'")]
     [InlineData("sim --battles 5 6", "unexpected argument '6'")]
+    [InlineData("sim --seed 1 --shard 0/4", "--shard must be I/N, the I-th of N parts, 1 <= I <= N <= 100000, not '0/4'")]
+    [InlineData("sim --seed 1 --shard 5/4", "--shard must be I/N")]
+    [InlineData("sim --seed 1 --shard 2", "--shard must be I/N")]
+    [InlineData("sim --shard 1/4", "--shard needs --seed, the same for every shard")]
+    [InlineData("sim --seed 1 --shard 1/4 --data-dir d", "--shard cannot play into --data-dir")]
+    [InlineData("sim --seed 1 --battles 3 --shard 1/4", "--shard 1/4 needs at least 4 battles, not 3")]
+    [InlineData("sim merge", "sim merge needs the files that sim --shard wrote")]
+    [InlineData("sim --battles 3 merge a", "the command 'merge' must come before --battles")]
     [InlineData("sim --json=yes", "unexpected argument")]
-    [InlineData("shot --out a.png --difficulty Easy", "--difficulty belongs to the sim command")]
+    [InlineData("shot --out a.png --difficulty Easy", "--difficulty belongs to the sim and career commands")]
     [InlineData("--debug --debug", "--debug is given twice")]
-    [InlineData("shot --out a.png --battles 2", "--battles belongs to the sim command")]
+    [InlineData("shot --out a.png --battles 2", "--battles belongs to the sim and career commands")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
@@ -104,12 +115,13 @@ public class CommandLineTests
     [InlineData(null, "--data-dir --scene --seed --window --bench-frames --debug --help --version")]
     [InlineData("play", "--data-dir --scene --seed --window --bench-frames --debug --help")]
     [InlineData("shot", "--out --scene --seconds --seed --script --data-dir --window --debug --help")]
-    [InlineData("sim", "--battles --seed --difficulty --jobs --json --data-dir --help")]
+    [InlineData("sim", "--battles --seed --difficulty --jobs --json --shard --data-dir --help merge")]
+    [InlineData("sim merge", "<FILES> --json --help")]
     public void EachCommandsHelpIsGeneratedAndTellsEveryOption(string? command, string options)
     {
         string help = CommandLine.HelpText(command);
         Assert.Contains("Usage:", help);
-        if (command != null) Assert.Contains(" " + command + " [options]", help);
+        if (command != null) Assert.Contains(" " + command + " [", help);
         foreach (string option in options.Split(' ')) Assert.Contains(option, help);
         Assert.All(help.Split('\n'), line => Assert.True(line.TrimEnd().Length <= 110, line));
     }
@@ -129,7 +141,7 @@ public class CommandLineTests
     [InlineData("--sed 3", "unknown option --sed (did you mean --seed?)")]
     [InlineData("sim --batles 3", "unknown option --batles (did you mean --battles?)")]
     [InlineData("sim --difficluty Easy", "(did you mean --difficulty?)")]
-    [InlineData("shto --out a.png", "unknown command 'shto' (commands: play, shot, sim; none plays) (did you mean shot?)")]
+    [InlineData("shto --out a.png", "unknown command 'shto' (commands: play, shot, sim, career; none plays) (did you mean shot?)")]
     [InlineData("--zoom 2", "unknown option --zoom")]
     public void AMistypedNameGetsTheNearestSuggested(string line, string expected)
     {

@@ -38,8 +38,8 @@ internal static class ProgramRunner
         r.Stderr.Contains(text, StringComparison.Ordinal) || r.Stdout.Contains(text, StringComparison.Ordinal);
 
     /// <summary>Starts the program and returns at once; the caller waits for it (and reads its output).</summary>
-    public static Process Start(IEnumerable<string> args, bool underXvfb) => Process.Start(StartInfo(args, underXvfb))
-        ?? throw new InvalidOperationException("could not start the program");
+    public static Process Start(IEnumerable<string> args, bool underXvfb, IReadOnlyDictionary<string, string>? environment = null) =>
+        Process.Start(StartInfo(args, underXvfb, environment)) ?? throw new InvalidOperationException("could not start the program");
 
     /// <summary>The program's own process among the descendants of <paramref name="root"/> (xvfb-run runs it as a child).</summary>
     public static int? FindProgram(int root)
@@ -80,7 +80,7 @@ internal static class ProgramRunner
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb)
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool underXvfb, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo
@@ -93,6 +93,8 @@ internal static class ProgramRunner
         if (underXvfb) info.Environment["DISPLAY"] = SharedDisplay.Value;
         // Usage errors must come before any window is tried.
         else info.Environment.Remove("DISPLAY");
+        if (environment != null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
         info.ArgumentList.Add(ProgramDll);
         foreach (string a in args) info.ArgumentList.Add(a);
         return info;

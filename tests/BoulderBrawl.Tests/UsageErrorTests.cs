@@ -47,7 +47,7 @@ public class UsageErrorTests
 
     [Theory]
     [InlineData("--help", "Usage:\n  BoulderBrawl [command] [options]")]
-    [InlineData("sim --help", "Usage:\n  BoulderBrawl sim [options]")]
+    [InlineData("sim --help", "Usage:\n  BoulderBrawl sim [command] [options]")]
     [InlineData("shot -h", "--out <FILE.png>")]
     [InlineData("--version", "1.0.0")]
     public void HelpAndVersionPrintOnStandardOutputAndExitZero(string line, string expected)

@@ -37,6 +37,12 @@ public sealed class EngineContext
     public ServiceHub Services { get; } = new();
     public Screen Screen { get; } = new();
 
+    /// <summary>The game's sounds and music; silent until the program gives it a device.</summary>
+    public Engine.Audio.AudioMixer Audio { get; } = new();
+
+    /// <summary>What the game asks of the window (fullscreen, vertical sync, supersampling, screenshots).</summary>
+    public DisplayOptions Display { get; } = new();
+
     /// <summary>What is drawable right now; the window reads it each frame.</summary>
     public Engine.Rendering.RenderWorld RenderWorld { get; } = new();
 
@@ -107,6 +113,7 @@ public sealed class EngineContext
         Physics.Tick();
         Behaviours.RunLateUpdates();
         Ui.LateUpdate();
+        Audio.Update(Time.UnscaledDeltaTime);
         Render?.Invoke();
         Routines.Tick(RoutinePhase.EndOfFrame);
         FlushDestroyed();

@@ -1,129 +1,164 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Engine.Storage;
 
 /// <summary>
-/// Reads record text strictly as JSON, leniently as records: a syntax error fails the whole read, while a member
-/// that is missing, unknown or of the wrong kind only leaves that member at its default.
+/// Reads record text strictly as JSON, leniently as records: the text is parsed by System.Text.Json, and a syntax
+/// error, a nesting deeper than <see cref="JsonRecordWriter.MaxDepth"/> or a text longer than
+/// <see cref="MaxLength"/> fails the whole read, while a member that is missing, unknown or of the wrong kind only
+/// leaves that member at its default.
 /// </summary>
-internal sealed class JsonRecordReader
+internal static class JsonRecordReader
 {
-    private sealed class SyntaxError : Exception;
+    /// <summary>The longest record text read, in characters: far above any record the game writes (a league is ~15 K).</summary>
+    public const int MaxLength = 8 * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        MaxDepth = JsonRecordWriter.MaxDepth,
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+    };
 
     // Marks a well-formed value that does not fit the target type.
     private static readonly object NoFit = new();
 
-    private readonly string _text;
-    private readonly StringBuilder _scratch = new();
-    private int _pos;
-
-    private JsonRecordReader(string text) => _text = text;
-
     public static bool TryRead(string? text, JsonShape shape, out object? value)
     {
         value = null;
-        if (string.IsNullOrEmpty(text) || shape.Kind == JsonShapeKind.Unsupported) return false;
-        var reader = new JsonRecordReader(text);
+        if (string.IsNullOrEmpty(text) || text.Length > MaxLength || shape.Kind == JsonShapeKind.Unsupported) return false;
+        var json = text[0] == '\uFEFF' ? text.AsMemory(1) : text.AsMemory();
+        JsonDocument document;
         try
         {
-            if (reader.Peek() == '\uFEFF') reader._pos++;
-            object? v = reader.ReadValue(shape, 0);
-            reader.SkipWhite();
-            if (reader._pos != text.Length || v == NoFit || v == null) return false;
+            document = JsonDocument.Parse(json, Options);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            // Not JSON, too deep, or text that is not valid UTF-16.
+            return false;
+        }
+        using (document)
+        {
+            object? v = Bind(document.RootElement, shape);
+            if (v == NoFit || v == null) return false;
             value = v;
             return true;
         }
-        catch (SyntaxError)
-        {
-            return false;
-        }
     }
 
-    private object? ReadValue(JsonShape shape, int depth)
+    private static object? Bind(JsonElement e, JsonShape shape)
     {
-        SkipWhite();
-        char c = Peek();
-        switch (c)
+        switch (e.ValueKind)
         {
-            case '{':
-                if (shape.Kind != JsonShapeKind.Record) { SkipValue(depth); return NoFit; }
-                return ReadRecord(shape, depth);
-            case '[':
-                if (shape.Kind is not (JsonShapeKind.List or JsonShapeKind.Array)) { SkipValue(depth); return NoFit; }
-                return ReadList(shape, depth);
-            case '"':
-                return FromString(ReadString(), shape);
-            case 't':
-                Expect("true");
+            case JsonValueKind.Object:
+                return shape.Kind == JsonShapeKind.Record ? BindRecord(e, shape) : NoFit;
+            case JsonValueKind.Array:
+                return shape.Kind is JsonShapeKind.List or JsonShapeKind.Array ? BindList(e, shape) : NoFit;
+            case JsonValueKind.String:
+                return FromString(StringOf(e), shape);
+            case JsonValueKind.True:
                 return shape.Kind == JsonShapeKind.Bool ? true : NoFit;
-            case 'f':
-                Expect("false");
+            case JsonValueKind.False:
                 return shape.Kind == JsonShapeKind.Bool ? false : NoFit;
-            case 'n':
-                Expect("null");
+            case JsonValueKind.Null:
                 return shape.Type.IsValueType ? NoFit : null;
+            case JsonValueKind.Number:
+                return FromNumber(e.GetRawText(), shape);
             default:
-                if (c == '-' || (c >= '0' && c <= '9')) return FromNumber(ReadNumberToken(), shape);
-                throw new SyntaxError();
+                return NoFit;
         }
     }
 
-    private object ReadRecord(JsonShape shape, int depth)
+    private static object BindRecord(JsonElement e, JsonShape shape)
     {
-        Enter(depth);
         object record = shape.CreateRecord();
-        _pos++; // '{'
-        SkipWhite();
-        if (Peek() == '}') { _pos++; return record; }
-        while (true)
+        foreach (var property in e.EnumerateObject())
         {
-            SkipWhite();
-            if (Peek() != '"') throw new SyntaxError();
-            string name = ReadString();
-            SkipWhite();
-            if (Next() != ':') throw new SyntaxError();
-            var member = shape.Find(name);
-            if (member == null) SkipValue(depth + 1);
-            else
-            {
-                object? v = ReadValue(member.Shape, depth + 1);
-                if (v != NoFit) member.Field.SetValue(record, v);
-            }
-            SkipWhite();
-            char c = Next();
-            if (c == '}') return record;
-            if (c != ',') throw new SyntaxError();
+            // A later duplicate wins, as it would in an object read member by member.
+            var member = NameOf(property) is { } name ? shape.Find(name) : null;
+            if (member == null) continue;
+            object? v = Bind(property.Value, member.Shape);
+            if (v != NoFit) member.Field.SetValue(record, v);
         }
+        return record;
     }
 
-    private object ReadList(JsonShape shape, int depth)
+    private static object BindList(JsonElement e, JsonShape shape)
     {
-        Enter(depth);
         var element = shape.Element!;
         var list = shape.Kind == JsonShapeKind.List
             ? (IList)Activator.CreateInstance(shape.Type)!
             : (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element.Type))!;
-        _pos++; // '['
-        SkipWhite();
-        if (Peek() == ']') _pos++;
-        else
+        foreach (var item in e.EnumerateArray())
         {
-            while (true)
-            {
-                object? v = ReadValue(element, depth + 1);
-                if (v != NoFit) list.Add(v);
-                SkipWhite();
-                char c = Next();
-                if (c == ']') break;
-                if (c != ',') throw new SyntaxError();
-            }
+            object? v = Bind(item, element);
+            if (v != NoFit) list.Add(v);
         }
         if (shape.Kind == JsonShapeKind.List) return list;
         var array = Array.CreateInstance(element.Type, list.Count);
         list.CopyTo(array, 0);
         return array;
+    }
+
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            // A name holding half of a surrogate pair names no member.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The string's value. The writer escapes a lone half of a surrogate pair (a name can hold one) so it survives
+    /// storage; System.Text.Json refuses to decode one, so those strings are unescaped here as written.
+    /// </summary>
+    private static string StringOf(JsonElement e)
+    {
+        try
+        {
+            return e.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return Unescape(e.GetRawText());
+        }
+    }
+
+    /// <summary>The value of a quoted JSON string already checked by the parser, lone surrogates kept.</summary>
+    private static string Unescape(string quoted)
+    {
+        var s = new StringBuilder(quoted.Length);
+        for (int i = 1; i < quoted.Length - 1; i++)
+        {
+            char c = quoted[i];
+            if (c != '\\')
+            {
+                s.Append(c);
+                continue;
+            }
+            char e = quoted[++i];
+            s.Append(e switch
+            {
+                'b' => '\b',
+                'f' => '\f',
+                'n' => '\n',
+                'r' => '\r',
+                't' => '\t',
+                'u' => (char)int.Parse(quoted.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture),
+                _ => e, // '"', '\\' and '/'
+            });
+            if (e == 'u') i += 4;
+        }
+        return s.ToString();
     }
 
     private static object? FromString(string s, JsonShape shape)
@@ -195,132 +230,4 @@ internal sealed class JsonRecordReader
         // The upper bounds of long and ulong round up as doubles, so the bound itself is excluded.
         return d == Math.Floor(d) && d >= min && d < max ? d : null;
     }
-
-    private string ReadNumberToken()
-    {
-        int start = _pos;
-        if (Peek() == '-') _pos++;
-        if (Peek() == '0') _pos++;
-        else if (!Digits()) throw new SyntaxError();
-        if (Peek() == '.')
-        {
-            _pos++;
-            if (!Digits()) throw new SyntaxError();
-        }
-        if (Peek() is 'e' or 'E')
-        {
-            _pos++;
-            if (Peek() is '+' or '-') _pos++;
-            if (!Digits()) throw new SyntaxError();
-        }
-        return _text.Substring(start, _pos - start);
-    }
-
-    private bool Digits()
-    {
-        int start = _pos;
-        while (_pos < _text.Length && _text[_pos] >= '0' && _text[_pos] <= '9') _pos++;
-        return _pos > start;
-    }
-
-    private string ReadString()
-    {
-        _pos++; // opening quote
-        _scratch.Clear();
-        while (true)
-        {
-            if (_pos >= _text.Length) throw new SyntaxError();
-            char c = _text[_pos++];
-            if (c == '"') return _scratch.ToString();
-            if (c < ' ') throw new SyntaxError();
-            if (c != '\\') { _scratch.Append(c); continue; }
-            if (_pos >= _text.Length) throw new SyntaxError();
-            char e = _text[_pos++];
-            switch (e)
-            {
-                case '"': _scratch.Append('"'); break;
-                case '\\': _scratch.Append('\\'); break;
-                case '/': _scratch.Append('/'); break;
-                case 'b': _scratch.Append('\b'); break;
-                case 'f': _scratch.Append('\f'); break;
-                case 'n': _scratch.Append('\n'); break;
-                case 'r': _scratch.Append('\r'); break;
-                case 't': _scratch.Append('\t'); break;
-                case 'u':
-                    if (_pos + 4 > _text.Length
-                        || !int.TryParse(_text.AsSpan(_pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
-                        throw new SyntaxError();
-                    _scratch.Append((char)code);
-                    _pos += 4;
-                    break;
-                default:
-                    throw new SyntaxError();
-            }
-        }
-    }
-
-    private void SkipValue(int depth)
-    {
-        SkipWhite();
-        switch (Peek())
-        {
-            case '{':
-                Enter(depth);
-                _pos++;
-                SkipWhite();
-                if (Peek() == '}') { _pos++; return; }
-                while (true)
-                {
-                    SkipWhite();
-                    if (Peek() != '"') throw new SyntaxError();
-                    ReadString();
-                    SkipWhite();
-                    if (Next() != ':') throw new SyntaxError();
-                    SkipValue(depth + 1);
-                    SkipWhite();
-                    char c = Next();
-                    if (c == '}') return;
-                    if (c != ',') throw new SyntaxError();
-                }
-            case '[':
-                Enter(depth);
-                _pos++;
-                SkipWhite();
-                if (Peek() == ']') { _pos++; return; }
-                while (true)
-                {
-                    SkipValue(depth + 1);
-                    SkipWhite();
-                    char c = Next();
-                    if (c == ']') return;
-                    if (c != ',') throw new SyntaxError();
-                }
-            case '"': ReadString(); return;
-            case 't': Expect("true"); return;
-            case 'f': Expect("false"); return;
-            case 'n': Expect("null"); return;
-            default: ReadNumberToken(); return;
-        }
-    }
-
-    // Hostile text could nest deep enough to overflow the stack.
-    private static void Enter(int depth)
-    {
-        if (depth >= JsonRecordWriter.MaxDepth) throw new SyntaxError();
-    }
-
-    private void Expect(string literal)
-    {
-        if (string.CompareOrdinal(_text, _pos, literal, 0, literal.Length) != 0) throw new SyntaxError();
-        _pos += literal.Length;
-    }
-
-    private void SkipWhite()
-    {
-        while (_pos < _text.Length && _text[_pos] is ' ' or '\t' or '\n' or '\r') _pos++;
-    }
-
-    private char Peek() => _pos < _text.Length ? _text[_pos] : '\0';
-
-    private char Next() => _pos < _text.Length ? _text[_pos++] : throw new SyntaxError();
 }

@@ -1,73 +1,84 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Engine.Storage;
 
-/// <summary>Writes values in the compact record format: no white space, members in declaration order.</summary>
+/// <summary>
+/// Writes values in the compact record format with System.Text.Json's writer: no white space, members in
+/// declaration order. Strings keep the stored format's escaping (see <see cref="WriteString"/>), which none of the
+/// library's encoders gives, so they are escaped here and written as raw values.
+/// </summary>
 internal static class JsonRecordWriter
 {
     // Deep enough for any plain record; past it the graph is almost surely a cycle.
     public const int MaxDepth = 64;
 
+    private static readonly JsonWriterOptions Options = new() { Indented = false, MaxDepth = MaxDepth + 1 };
+
+    [ThreadStatic] private static StringBuilder? t_scratch;
+
     public static string Write(object? value, JsonShape shape)
     {
-        var sb = new StringBuilder(64);
-        WriteValue(sb, value, shape, 0);
-        return sb.ToString();
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, Options))
+        {
+            WriteValue(writer, value, shape, 0);
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static void WriteValue(StringBuilder sb, object? value, JsonShape shape, int depth)
+    private static void WriteValue(Utf8JsonWriter writer, object? value, JsonShape shape, int depth)
     {
         if (value == null)
         {
-            sb.Append("null");
+            writer.WriteNullValue();
             return;
         }
         switch (shape.Kind)
         {
             case JsonShapeKind.Bool:
-                sb.Append((bool)value ? "true" : "false");
+                writer.WriteBooleanValue((bool)value);
                 break;
             case JsonShapeKind.Integer:
             case JsonShapeKind.Enum:
-                if (shape.IntegerCode == TypeCode.UInt64) sb.Append(Convert.ToUInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
-                else sb.Append(Convert.ToInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
+                if (shape.IntegerCode == TypeCode.UInt64) writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+                else writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
                 break;
             case JsonShapeKind.Float:
-                WriteNumber(sb, (float)value);
+                float f = (float)value;
+                // The shortest text that reads back the same number; JSON has no NaN or infinities, so they are
+                // written as the texts the reader accepts back.
+                if (float.IsFinite(f)) writer.WriteNumberValue(f);
+                else writer.WriteStringValue(NonFinite(float.IsNaN(f), f > 0));
                 break;
             case JsonShapeKind.Double:
-                WriteNumber(sb, (double)value);
+                double d = (double)value;
+                if (double.IsFinite(d)) writer.WriteNumberValue(d);
+                else writer.WriteStringValue(NonFinite(double.IsNaN(d), d > 0));
                 break;
             case JsonShapeKind.String:
-                WriteString(sb, (string)value);
+                writer.WriteRawValue(Quoted((string)value), skipInputValidation: true);
                 break;
             case JsonShapeKind.List:
             case JsonShapeKind.Array:
                 CheckDepth(depth);
-                sb.Append('[');
-                bool first = true;
-                foreach (object? item in (IEnumerable)value)
-                {
-                    if (!first) sb.Append(',');
-                    first = false;
-                    WriteValue(sb, item, shape.Element!, depth + 1);
-                }
-                sb.Append(']');
+                writer.WriteStartArray();
+                foreach (object? item in (IEnumerable)value) WriteValue(writer, item, shape.Element!, depth + 1);
+                writer.WriteEndArray();
                 break;
             case JsonShapeKind.Record:
                 CheckDepth(depth);
-                sb.Append('{');
+                writer.WriteStartObject();
                 var members = shape.Members;
                 for (int i = 0; i < members.Length; i++)
                 {
-                    if (i > 0) sb.Append(',');
-                    WriteString(sb, members[i].Name);
-                    sb.Append(':');
-                    WriteValue(sb, members[i].Field.GetValue(value), members[i].Shape, depth + 1);
+                    writer.WritePropertyName(members[i].Name);
+                    WriteValue(writer, members[i].Field.GetValue(value), members[i].Shape, depth + 1);
                 }
-                sb.Append('}');
+                writer.WriteEndObject();
                 break;
             default:
                 throw new NotSupportedException(shape.Type + " is not a plain record type");
@@ -79,22 +90,21 @@ internal static class JsonRecordWriter
         if (depth >= MaxDepth) throw new InvalidOperationException("Record nesting deeper than " + MaxDepth + " levels (a record that contains itself?)");
     }
 
-    // JSON has no NaN or infinities; they are written as the texts the reader accepts back.
-    private static void WriteNumber(StringBuilder sb, float v)
+    private static string NonFinite(bool nan, bool positive) => nan ? "NaN" : positive ? "Infinity" : "-Infinity";
+
+    private static string Quoted(string s)
     {
-        if (float.IsFinite(v)) sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
-        else WriteNonFinite(sb, float.IsNaN(v), v > 0);
+        var sb = t_scratch ??= new StringBuilder(64);
+        sb.Clear();
+        WriteString(sb, s);
+        return sb.ToString();
     }
 
-    private static void WriteNumber(StringBuilder sb, double v)
-    {
-        if (double.IsFinite(v)) sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
-        else WriteNonFinite(sb, double.IsNaN(v), v > 0);
-    }
-
-    private static void WriteNonFinite(StringBuilder sb, bool nan, bool positive) =>
-        sb.Append(nan ? "\"NaN\"" : positive ? "\"Infinity\"" : "\"-Infinity\"");
-
+    /// <summary>
+    /// A string as the stored format has it: quotes, backslashes and control characters escaped (the short escapes
+    /// where JSON has them, else \u with lower-case hex), every other character as it is — accented letters and
+    /// emoji too — except a lone half of a surrogate pair, which UTF-8 cannot hold and is escaped.
+    /// </summary>
     public static void WriteString(StringBuilder sb, string s)
     {
         sb.Append('"');
@@ -117,7 +127,6 @@ internal static class JsonRecordWriter
                         sb.Append(c).Append(s[i + 1]);
                         i++;
                     }
-                    // A lone surrogate cannot be encoded as UTF-8; escaped, it survives the store unchanged.
                     else if (char.IsSurrogate(c)) AppendEscape(sb, c);
                     else sb.Append(c);
                     break;

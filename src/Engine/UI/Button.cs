@@ -26,6 +26,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        Context.Ui.NotifyPressed(this);
         OnClick.Invoke();
     }
 }

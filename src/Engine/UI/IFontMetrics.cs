@@ -11,4 +11,7 @@ public interface IFontMetrics
 
     /// <summary>Height of one line box at the given size (the distance between lines at line spacing 1).</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>Whether the font draws <paramref name="c"/> (a character it lacks is drawn as a stand-in mark).</summary>
+    bool CanShow(char c) => true;
 }

@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// <summary>
 /// A one-line text entry. Pressing it focuses it (clicking elsewhere ends the edit); while focused, typed characters
 /// go in at the caret up to <see cref="CharacterLimit"/>, Backspace and Delete remove (held keys repeat), Left and
-/// Right move the caret, Enter submits and Escape restores the text from before the edit. The text is shown by
+/// Right move the caret, Enter submits and Escape restores the text from before the edit. Characters the font cannot
+/// show are refused (<see cref="OnRefused"/>), so the field never holds what would be drawn as a stand-in. The text is shown by
 /// <see cref="TextComponent"/> as typed (no markup) and <see cref="Placeholder"/> shows while it is empty.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
@@ -28,6 +29,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     /// <summary>Raised when an edit ends: Enter, Escape, focus moving away, or <see cref="DeactivateInputField"/>.</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
     public UiEvent<string> OnSubmit { get; } = new();
+    /// <summary>Raised with a typed character the field refused: one the font cannot show, or half of a pair.</summary>
+    public UiEvent<char> OnRefused { get; } = new();
 
     public Text? TextComponent
     {
@@ -180,7 +183,13 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     private void Insert(char c)
     {
-        if (char.IsControl(c) || char.IsSurrogate(c)) return;
+        if (char.IsControl(c)) return;
+        // What the font cannot draw would show as a stand-in mark: the field takes only what it can show.
+        if (char.IsSurrogate(c) || !GameObject.Context.Ui.FontMetrics.CanShow(c))
+        {
+            OnRefused.Invoke(c);
+            return;
+        }
         if (_limit > 0 && _text.Length >= _limit) return;
         int at = _caret;
         SetText(_text.Insert(at, c.ToString()), true);

@@ -13,6 +13,11 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<EventSystem> _eventSystems = new();
     private readonly UiDrawList _drawList = new();
+
+    /// <summary>Heard whenever a button is pressed by the player (or from code as the player would), before its listeners.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void NotifyPressed(Button button) => ButtonPressed?.Invoke(button);
     private IFontMetrics _metrics = new FixedFontMetrics();
     private bool _orderDirty;
     private int _sequence;

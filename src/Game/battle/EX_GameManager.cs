@@ -83,6 +83,28 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         if (_onMatchOver != null) EventManager.OnGameEnd -= _onMatchOver;
     }
 
+    /// <summary>The battle is paused: the hand takes no input.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Pauses or resumes the hand; pausing puts a held card back and takes its preview away.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused) CallOffPlacement();
+        Paused = paused;
+    }
+
+    /// <summary>Escape: a held card goes back to its slot and its preview away. False when nothing was held or previewed.</summary>
+    public bool CancelPlacement()
+    {
+        bool any = _heldButton != null || (_selectedUnit != null && !_selectedUnit.IsDestroyed) || _selectedCard != null;
+        CallOffPlacement();
+        if (any) GameAudio.Play(GameSound.CardDrop);
+        // The card is let go too: the pointer, still down, must not bring the preview back.
+        if (_selectedCard != null && !_selectedCard.IsDestroyed) _selectedCard.Deselect();
+        _selectedCard = null;
+        return any;
+    }
+
     protected override void Update()
     {
         if (IsGameEnd)
@@ -90,9 +112,30 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
             CallOffPlacement();
             return;
         }
+        if (Paused) return;
+        PickCardByKey();
         HandleButtonDragging();
         MouseInput();
     }
+
+    // Keys 1 to 4 pick the hand's cards as a tap on them would; the pointer then places the picked card on the field.
+    private void PickCardByKey()
+    {
+        var input = Pointer;
+        for (int i = 0; i < HandKeys.Length && i < cardHolderList.Count; i++)
+        {
+            if (!input.GetKeyDown(HandKeys[i])) continue;
+            var slot = cardHolderList[i];
+            var card = slot == null ? null : slot.GetComponentInChildren<CardHandler>();
+            var button = card == null ? null : card.GetComponent<Button>();
+            if (button == null || !button.IsActiveAndEnabled || !button.IsInteractable() || _heldButton != null) return;
+            button.Transform.CompleteTweens();
+            button.OnClick.Invoke();
+            return;
+        }
+    }
+
+    private static readonly Key[] HandKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4 };
 
     // A card held when a rock decides the match goes back to its slot and its preview goes away: input has stopped.
     private void CallOffPlacement()
@@ -276,7 +319,11 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         {
             if (_selectedCard != null && _selectedUnit != null)
             {
-                if (Helpers.IsPointerOverUI()) Destroy(_selectedUnit);
+                if (Helpers.IsPointerOverUI())
+                {
+                    Destroy(_selectedUnit);
+                    GameAudio.Play(GameSound.CardDrop);
+                }
                 else Deploy(_selectedCard, _selectedUnit);
                 _selectedUnit = null;
             }

@@ -13,9 +13,6 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     public const float MaxEnergy = 10f;
     private const float DefaultRate = 0.01f;
 
-    /// <summary>Up to this many finished battles the bot refills three times more slowly.</summary>
-    private const int GentleBotSessions = 3;
-
     public float m_PlayerEnergyIncreaseRate = DefaultRate;
     public Text? m_PlayerEnergyText;
     public Image? m_PlayerEnergyFill;
@@ -54,7 +51,13 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     protected override void Start()
     {
         if (m_PlayerEnergyText != null) m_PlayerEnergyText.Value = WholeText(m_PlayerCurrentEnergy) ?? m_PlayerCurrentEnergy.ConvertToText(false, true);
-        if (PlayerProfile.CurrentSession <= GentleBotSessions) m_BotEnergyIncreaseRate /= 3f;
+        // A player's first battles face a gentler bot (the rule and its pace are data).
+        var first = FirstBattles.Load(Context.Resources);
+        if (first.Covers(PlayerProfile.CurrentSession))
+        {
+            m_BotEnergyIncreaseRate *= first.EnergyFactor;
+            if (m_BotCurrentEnergy < first.OpeningEnergy) SetBotEnergy(first.OpeningEnergy);
+        }
     }
 
     protected override void Update()
@@ -64,7 +67,10 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
         int playerCandidate = Grow(ref _playerFill, ref _playerFillMirrored, ref m_PlayerEnergyFillAmount, m_PlayerEnergyIncreaseRate, dt);
         // A long frame (a faster clock, a stall) grows the fill past full: the store still stops at the top.
         if (m_PlayerCurrentEnergy < playerCandidate && m_PlayerCurrentEnergy < MaxEnergy)
+        {
             PlayerCurrentEnergy = MathF.Min(playerCandidate, MaxEnergy);
+            if (m_PlayerCurrentEnergy >= MaxEnergy) GameAudio.Play(GameSound.EnergyFull);
+        }
         if (m_PlayerEnergyFill != null) m_PlayerEnergyFill.FillAmount = Math.Clamp(m_PlayerEnergyFillAmount, 0f, 1f);
 
         int botCandidate = Grow(ref _botFill, ref _botFillMirrored, ref m_BotEnergyFillAmount, m_BotEnergyIncreaseRate, dt);
@@ -103,9 +109,11 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     }
 
     /// <summary>Takes the cost from the bot's store; the bot checks first that it is covered.</summary>
-    public void SpendBotEnergy(float _amount)
+    public void SpendBotEnergy(float _amount) => SetBotEnergy(m_BotCurrentEnergy - _amount);
+
+    private void SetBotEnergy(float energy)
     {
-        m_BotCurrentEnergy -= _amount;
+        m_BotCurrentEnergy = energy;
         _botFill = m_BotCurrentEnergy / 10.0;
         m_BotEnergyFillAmount = _botFillMirrored = (float)_botFill;
     }

@@ -13,12 +13,15 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 {
     /// <summary>How long the time-up banner stays before the result panel.</summary>
     public const float TimeUpSeconds = 2f;
+    /// <summary>The clock ticks aloud through this many final seconds.</summary>
+    public const float LastSeconds = 10f;
 
     // The countdown only ever shows whole seconds up to the match length, so those labels are made once.
     private const int MaxCachedLabels = 3601;
 
     public GameObject? timeUpPanel;
-    public float gameTime = 120f;
+    /// <summary>The match's length in seconds; the battle's rules set it when the clock is made.</summary>
+    public float gameTime = BattleRules.Current.MatchSeconds;
     public Text? timerText;
 
     private float _currentTime;
@@ -62,8 +65,11 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
         if (!_initialized) return;
         if (_currentTime > 0f)
         {
+            float before = _currentTime;
             _currentTime -= Context.Time.DeltaTime;
             SetText(_currentTime);
+            // The last ten seconds tick, once as each whole second passes.
+            if (before <= LastSeconds + 1f && MathF.Ceiling(_currentTime) < MathF.Ceiling(before) && _currentTime > 0f) GameAudio.Play(GameSound.ClockTick);
             return;
         }
         EventManager.RaiseOnGameEnd();

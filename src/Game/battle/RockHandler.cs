@@ -17,11 +17,6 @@ namespace Game.Battle;
 public sealed class RockHandler : Behaviour
 {
     public const float DefaultMass = 100f;
-    public const float RushDistance = 5f;
-    public const float DestroyDistance = 2f;
-    public const float RushImpulse = 50f;
-    public const float RushSpeedFactor = 5f;
-    public const float CrushDamage = 10000f;
     public const float InstantForceSeconds = 0.2f;
     public const float EndPanelDelay = 2f;
     private const float PaintRayLength = 100f;
@@ -59,8 +54,12 @@ public sealed class RockHandler : Behaviour
     /// <summary>The sum of the forces currently applied.</summary>
     public Vector3 Velocity => _velocity;
 
+    // How a rock rushes and what it crushes: the battle's tuned rules, taken when the rock is made.
+    private BattleRules _rules = BattleRules.Default;
+
     protected override void Awake()
     {
+        _rules = BattleRules.Current;
         if (_paintSphereBlue != null)
         {
             _hitBlue = _paintSphereBlue.GetComponent<SurfacePainter>();
@@ -162,12 +161,12 @@ public sealed class RockHandler : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var unit = other.GameObject.GetComponent<Entity>();
-        unit?.TakeDamage(CrushDamage, true);
+        unit?.TakeDamage(_rules.CrushDamage, true);
     }
 
     private void Move()
     {
-        float k = _rush ? RushSpeedFactor : 1f;
+        float k = _rush ? _rules.RushSpeedFactor : 1f;
         Vector3 displacement = _velocity / _mass * Context.Time.DeltaTime * k;
         Transform.Position += displacement;
         _rockVisual?.Rotate(new Vector3(displacement.Z * _rotationSpeed, 0f, 0f));
@@ -177,13 +176,13 @@ public sealed class RockHandler : Behaviour
     {
         if (tower == null || tower.IsDestroyed) return;
         float d = Vector3.Distance(tower.Position, Transform.Position);
-        if (d >= RushDistance) return;
+        if (d >= _rules.RushDistance) return;
         if (!_rush)
         {
             BeginRush(playerSide);
             return;
         }
-        if (d <= DestroyDistance) DestroyTower(tower, playerSide);
+        if (d <= _rules.DestroyDistance) DestroyTower(tower, playerSide);
     }
 
     private void BeginRush(bool playerSide)
@@ -194,7 +193,7 @@ public sealed class RockHandler : Behaviour
         ReleasePushers(_pusherPointsForEnemy);
         ReleasePushers(_pusherPointsForPlayer);
         // The impulse points at the tower that caused the rush.
-        _velocity.Z += playerSide ? -RushImpulse : RushImpulse;
+        _velocity.Z += playerSide ? -_rules.RushImpulse : _rules.RushImpulse;
         if (_collider != null) _collider.Enabled = true;
     }
 
@@ -209,6 +208,8 @@ public sealed class RockHandler : Behaviour
             matchEnds = towers.Remove(tower) && towers.Count == 1;
         }
 
+        GameAudio.Play(GameSound.RockImpact, Transform.Position);
+        GameAudio.Play(GameSound.TowerBreak, tower.Position);
         var wall = tower.GetComponent<WallHandler>() ?? tower.GameObject.GetComponentInChildren<WallHandler>();
         wall?.EnableWall();
 

@@ -15,9 +15,6 @@ namespace Game.Battle;
 public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
 {
     public const string MenuScene = "Menu";
-    public const int WinPointsMin = 50, WinPointsMax = 149;
-    public const int DrawPointsMin = 30, DrawPointsMax = 79;
-    public const int LossPointsMin = 10, LossPointsMax = 29;
     public const float NextButtonDelay = 1f;
     /// <summary>How long the points take to count up to their amount.</summary>
     public const float PointsCountSeconds = 0.8f;
@@ -45,7 +42,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     private int _currentBar;
     private bool _resultShown;
     private bool _leaving;
-    private Action? _loadMenu;
+    private Action? _loadMenu, _surrender;
     private string _pointsOpen = "", _pointsSign = "";
     private string _pointsFinal = "";
     private int _pointsShown;
@@ -63,7 +60,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         if (backButton != null)
         {
             backButton.OnClick.RemoveAllListeners();
-            backButton.OnClick.AddListener(_loadMenu);
+            backButton.OnClick.AddListener(_surrender ??= Surrender);
         }
         if (continueButton != null)
         {
@@ -101,18 +98,19 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         Context.Services.Analytics.GameFinished(true, attempt);
         prefs.SetInt(PlayerProfile.AttemptKey, attempt + 1);
         pointParent?.SetActive(true);
-        SceneLoader.CurrentSession += 1;
         footer?.SetActive(false);
         header?.SetActive(false);
-        int a = GameRandom.Range(WinPointsMin, WinPointsMax + 1);
+        int a = Draw(LeagueLadder.PlayedIn(Context.Resources).winPoints);
         var loader = LiveLoader();
         if (loader != null)
         {
-            loader.condition = SceneLoader.Condition.Win;
-            loader.point = a;
+            loader.RecordResult(SceneLoader.Condition.Win, a);
             reward?.SetActive(true);
         }
+        // Counting the battle saves: the points and the chest just recorded go in the same write.
+        SceneLoader.CurrentSession += 1;
         levelCompletePanel?.SetActive(true);
+        GameAudio.Play(GameSound.Win);
         ShowRewardsParent();
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
@@ -123,16 +121,13 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         if (!BeginResult()) return;
         Context.Services.Analytics.GameFinished(false, Context.Prefs.GetInt(PlayerProfile.AttemptKey, 0));
         pointParent?.SetActive(true);
-        int a = GameRandom.Range(LossPointsMin, LossPointsMax + 1);
+        int a = Draw(LeagueLadder.PlayedIn(Context.Resources).lossPoints);
         var loader = LiveLoader();
-        if (loader != null)
-        {
-            loader.negativePoint = a;
-            loader.condition = SceneLoader.Condition.Lose;
-        }
+        loader?.RecordResult(SceneLoader.Condition.Lose, a);
         footer?.SetActive(false);
         header?.SetActive(false);
         gameOverPanel?.SetActive(true);
+        GameAudio.Play(GameSound.Loss);
         ShowRewardsParent();
         SetPoints(gain: false, a);
         SceneLoader.CurrentSession += 1;
@@ -145,19 +140,34 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         header?.SetActive(false);
         footer?.SetActive(false);
         pointParent?.SetActive(true);
-        int a = GameRandom.Range(DrawPointsMin, DrawPointsMax + 1);
+        int a = Draw(LeagueLadder.PlayedIn(Context.Resources).drawPoints);
         var loader = LiveLoader();
-        if (loader != null)
-        {
-            loader.condition = SceneLoader.Condition.Draw;
-            loader.point = a;
-        }
+        loader?.RecordResult(SceneLoader.Condition.Draw, a);
         SceneLoader.CurrentSession += 1;
         drawPanel?.SetActive(true);
+        GameAudio.Play(GameSound.Draw);
         ShowRewardsParent();
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
     }
+
+    /// <summary>
+    /// The surrender flag (and the pause panel's surrender): the battle counts as lost, with the points a loss costs,
+    /// and the game goes back to the menu, which shows them go. After the result is decided it only leaves.
+    /// </summary>
+    public void Surrender()
+    {
+        if (!_resultShown && !_leaving)
+        {
+            var game = EX_GameManager.Instance;
+            if (game != null && game.state != GameManager<EX_GameManager>.STATE.Lose && game.state != GameManager<EX_GameManager>.STATE.Win) game.Lose();
+            else ShowGameOverPanel();
+        }
+        LoadMenu();
+    }
+
+    /// <summary>The points of a result: a whole number drawn from the range the player's league file gives.</summary>
+    private static int Draw(PointRange range) => GameRandom.Range(range.Min, range.Max + 1);
 
     public void ConfettiEnable() => confetti?.SetActive(true);
 
@@ -193,6 +203,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
             return false;
         }
         _resultShown = true;
+        GameAudio.DuckMusic(true);
         return true;
     }
 

@@ -17,6 +17,12 @@ public sealed record BattleOutcome(
     /// <summary>The bot's level in that battle.</summary>
     public AILevel Difficulty { get; init; } = AILevel.Medium;
 
+    /// <summary>Game seconds from the start to the bot's first card; null when it placed none.</summary>
+    public float? BotFirstDeploySeconds { get; init; }
+
+    /// <summary>Cards the bot placed in the first minute of game time.</summary>
+    public int BotDeploysInFirstMinute { get; init; }
+
     /// <summary>Each side's cards: held and placed.</summary>
     public CardPlays Cards { get; init; } = new();
 }

@@ -119,6 +119,8 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     private void SelectRandomDifficulty()
     {
         m_CurrentLevel = (AILevel)GameRandom.Range(0, DifficultyTable.LevelCount);
+        var first = FirstBattles.Load(Context.Resources);
+        if (first.Covers(PlayerProfile.CurrentSession)) m_CurrentLevel = first.Level;
         m_CurrentSettings = m_DifficultyLevels[(int)m_CurrentLevel];
         Log.Info(string.Format("Bot Difficulty: {0}", m_CurrentLevel));
     }
@@ -248,7 +250,10 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         return threat * m_CurrentSettings.strategyWeight;
     }
 
-    /// <summary>A rock deep in the bot's half, heading for its towers.</summary>
+    /// <summary>
+    /// A rock more than 5 units into the player's half (z below −5): the player is close to breaking a tower, so the
+    /// bot answers with a pusher of its own rather than playing on.
+    /// </summary>
     internal bool IsRockDangerous()
     {
         for (int i = 0; i < _rocks.Count; i++)

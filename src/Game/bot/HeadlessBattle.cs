@@ -34,7 +34,15 @@ public static class HeadlessBattle
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         var cards = new CardPlays();
         autopilot.Deployed = card => cards.Deployed(card.cardName, bot: false);
-        Action<CardData> botDeployed = card => cards.Deployed(card.cardName, bot: true);
+        float? firstBotDeploy = null;
+        int botInFirstMinute = 0;
+        Action<CardData> botDeployed = card =>
+        {
+            cards.Deployed(card.cardName, bot: true);
+            float now = ctx.Time.Time;
+            firstBotDeploy ??= now;
+            if (now <= 60f) botInFirstMinute++;
+        };
         ctx.InputSource = autopilot;
         GameScenes.RegisterAll(ctx.Scenes);
         ctx.Scenes.LoadScene(GameScenes.Game);
@@ -75,6 +83,8 @@ public static class HeadlessBattle
         {
             Difficulty = level,
             Cards = cards,
+            BotFirstDeploySeconds = firstBotDeploy,
+            BotDeploysInFirstMinute = botInFirstMinute,
         };
     }
 
@@ -105,7 +115,8 @@ public static class HeadlessBattle
         return store;
     }
 
-    private static string ResultOf(EX_UIManager? ui)
+    /// <summary>The result its panels show: Win, Loss, Draw, or Unfinished while none is up.</summary>
+    public static string ResultOf(EX_UIManager? ui)
     {
         if (ui == null || !ui.IsResultShown) return BattleOutcome.Unfinished;
         if (ui.levelCompletePanel != null && ui.levelCompletePanel.ActiveSelf) return BattleOutcome.Win;

@@ -28,12 +28,6 @@ public sealed class ChestHandler : Behaviour
     private int _keyedSlot = -1;
     private string _dataKey = "", _timerKey = "", _openedKey = "", _readyKey = "";
 
-    /// <summary>
-    /// The wall-clock moment up to which time has been taken off this slot's timer, by the countdown or a
-    /// catch-up; time before it is never counted twice.
-    /// </summary>
-    private DateTime _countedUntil = DateTime.MinValue;
-
     public bool IsSlotEmpty => StoredID.Length == 0;
 
     public ChestData? ChestData => _chestData;
@@ -71,12 +65,17 @@ public sealed class ChestHandler : Behaviour
     protected override void Awake() => _button = GetComponent<Button>();
 
     /// <summary>Sets the slot up from the store; the menu calls it for every slot when it starts.</summary>
-    public void Initialize()
+    public void Initialize() => Initialize(ChestClock.TimeAway(ChestClock.UtcNow()));
+
+    /// <summary>
+    /// Sets the slot up; an unlocking chest takes <paramref name="away"/> seconds off (the same time away for every
+    /// slot, see <see cref="ChestClock.TimeAway"/>; null when there is nothing to count from).
+    /// </summary>
+    public void Initialize(double? away)
     {
         if (IsSlotEmpty)
         {
             ShowEmpty();
-            _countedUntil = ChestClock.UtcNow();
             return;
         }
         string id = StoredID;
@@ -95,9 +94,8 @@ public sealed class ChestHandler : Behaviour
         else
         {
             BindPress(ChestPress);
-            if (IsInProgress) LoadChestTimer(ChestClock.UtcNow());
+            if (IsInProgress) LoadChestTimer(away);
         }
-        _countedUntil = ChestClock.UtcNow();
     }
 
     /// <summary>Puts a newly won chest into this free slot.</summary>
@@ -115,8 +113,10 @@ public sealed class ChestHandler : Behaviour
     {
         if (_chestData == null || IsInProgress || IsReadyToOpen) return;
         IsInProgress = true;
+        GameAudio.Play(GameSound.ChestUnlock);
         ChestTimer = TutorialManager.IsActiveAt(TutorilState.WaitChestOpen) ? TutorialManager.TutorialChestSeconds : _chestData.chestTimer;
-        _countedUntil = ChestClock.UtcNow();
+        // No other chest unlocks: nothing else hangs on the counted moment, and this timer is whole as of now.
+        ChestClock.CountedTo(ChestClock.UtcNow());
         JoinLine();
         if (!ChestMenu.UpdateChest()) UpdateChestUi();
     }
@@ -150,6 +150,7 @@ public sealed class ChestHandler : Behaviour
 
     protected override void Update()
     {
+        ChestClock.CountFrame(Context.Time.DeltaTime, Context.Time.FrameCount);
         if (_chestData == null || !IsInProgress || IsReadyToOpen) return;
         float left = ChestTimer;
         if (!(left > 0f))
@@ -160,40 +161,32 @@ public sealed class ChestHandler : Behaviour
         }
         left = MathF.Max(left - Context.Time.DeltaTime, 0f);
         ChestTimer = left;
-        _countedUntil = ChestClock.UtcNow();
         _chestUI?.UpdateChestTimeText(left);
         if (left <= 0f) CompleteUnlock();
     }
 
-    protected override void OnApplicationFocus(bool focused)
+    /// <summary>The application regained focus: the menu hands every slot the same time away.</summary>
+    public void CatchUp(double? away)
     {
-        if (focused && _chestData != null && IsInProgress && !IsReadyToOpen) LoadChestTimer(ChestClock.UtcNow());
+        if (_chestData != null && IsInProgress && !IsReadyToOpen) LoadChestTimer(away);
     }
 
+    // The store reaches disk after the quit calls: the moment the timers are counted to goes with them.
+    protected override void OnApplicationQuit() => ChestClock.StoreCountedMoment();
+
     /// <summary>
-    /// Takes the time since "ExitTime" off the timer of an unlocking chest. A clock set back before "ExitTime" counts
-    /// as no time away; time the countdown already counted is not taken again.
+    /// Takes <paramref name="away"/> seconds (the time since the moment the stored timers are counted to, see
+    /// <see cref="ChestClock.TimeAway"/>, taken once for all slots) off the timer of an unlocking chest.
     /// </summary>
-    internal void LoadChestTimer(DateTime now)
+    internal void LoadChestTimer(double? away)
     {
         // Whatever the stored time says, an unlocking chest holds the line: only one chest unlocks at a time.
         JoinLine();
         if (!PlayerProfile.Prefs.HasKey(TimerKey)) return;
         BoundStoredTimer();
-        string stored = PlayerProfile.ExitTime;
-        if (stored.Length == 0) return;
-        if (!DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var exit))
-        {
-            Log.Warning("Stored ExitTime '" + stored + "' cannot be read; no time away is counted for chest slot "
-                + _slotIndex.ToString(CultureInfo.InvariantCulture) + ".");
-            return;
-        }
-        if (exit.Kind != DateTimeKind.Utc) exit = exit.ToUniversalTime();
-        var from = exit > _countedUntil ? exit : _countedUntil;
-        double elapsed = Math.Max(0.0, (now - from).TotalSeconds);
-        if (now > _countedUntil) _countedUntil = now;
+        if (away == null) return;
         float timer = ChestTimer;
-        float left = float.IsNaN(timer) ? 0f : (float)Math.Max(timer - elapsed, 0.0);
+        float left = float.IsNaN(timer) ? 0f : (float)Math.Max(timer - away.Value, 0.0);
         if (left <= 0f)
         {
             CompleteUnlock();
@@ -235,6 +228,12 @@ public sealed class ChestHandler : Behaviour
         }
         var panel = ChestPanel.Instance;
         if (Claim.IsLive(panel)) panel!.OpenChestPanel(this);
+    }
+
+    /// <summary>The slot's button answers presses again (the tour held it shut while its chest panel was open).</summary>
+    public void AllowPress()
+    {
+        if (_button != null) _button.Interactable = true;
     }
 
     private void OnReadyPressed()

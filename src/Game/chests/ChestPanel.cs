@@ -32,7 +32,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
     {
         var data = _chestPanelData;
         if (data.openButton != null) data.openButton.OnClick.AddListener(_onOpen ??= OnOpenPressed);
-        if (data.closeButton != null) data.closeButton.OnClick.AddListener(_onClose ??= ClosePanel);
+        if (data.closeButton != null) data.closeButton.OnClick.AddListener(_onClose ??= CloseByButton);
         ResetPanel();
     }
 
@@ -84,6 +84,19 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
     }
 
     public void ClosePanel() => ResetPanel();
+
+    /// <summary>
+    /// The close button. Closed at the tour's unlock step, before Open was pressed, the tour goes back to its chest
+    /// step: the slot answers again and the hint points at it, so the tour can always go on.
+    /// </summary>
+    private void CloseByButton()
+    {
+        var slot = _slot;
+        ResetPanel();
+        if (slot == null || !TutorialManager.IsActiveAt(TutorilState.ClickOpenChest)) return;
+        slot.AllowPress();
+        TutorialManager.Instance!.ReturnTo(TutorilState.ClickChest);
+    }
 
     protected override void Update()
     {

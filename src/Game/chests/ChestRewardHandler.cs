@@ -15,17 +15,15 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 {
     /// <summary>The level line of every currency reward.</summary>
     public const string CurrencyLevelText = "Yout Gold";
-    public const string TutorialFirstCard = "Rock Shifter";
-    public const string TutorialSecondCard = "Stone Hunter";
+    /// <summary>The tour chest's two cards (<see cref="TutorialReward"/>).</summary>
+    public static string TutorialFirstCard => TutorialReward.Current.FirstCard;
+    public static string TutorialSecondCard => TutorialReward.Current.SecondCard;
     public const float CardScaleSeconds = 0.3f;
     public const float CardMoveSeconds = 0.2f;
     public const float ChestMoveSeconds = 0.2f;
     public const float OverviewChestY = 150f;
     public const float CloseDelaySeconds = 1f;
     public static readonly Vector2 ChestIconStart = new(0f, -70f);
-
-    /// <summary>The tutorial chest's amounts, by reward position.</summary>
-    private static readonly int[] TutorialAmounts = { 50, 3, 4 };
 
     public ChestRewardPanel chestRewardPanel = new();
 
@@ -75,6 +73,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         ApplyRewards();
 
         ChestMenu.RewardsApplied();
+        GameAudio.Play(GameSound.ChestOpen);
         chestRewardPanel.chestPanel?.SetActive(true);
         ChestMenu.SetChromeShown(false);
 
@@ -142,9 +141,8 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 
         for (int i = 0; i < _chestRewards.Count; i++)
         {
-            _chestAmounts.Add(tutorial && i < TutorialAmounts.Length
-                ? TutorialAmounts[i]
-                : RandomAmount(_chestRewards[i].AmountRange));
+            int tourAmount = tutorial ? TutorialReward.Current.AmountAt(i) : -1;
+            _chestAmounts.Add(tourAmount >= 0 ? tourAmount : RandomAmount(_chestRewards[i].AmountRange));
         }
     }
 
@@ -161,7 +159,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         {
             var card = _chestRewards[i].CardData;
             if (!card.IsUnlocked) card.IsUnlocked = true;
-            card.CardCount = (int)Math.Clamp((long)card.CardCount + _chestAmounts[i], 0L, int.MaxValue);
+            card.AddCount(_chestAmounts[i]);
         }
     }
 
@@ -171,6 +169,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         var reward = _chestRewards[i];
         var card = reward.CardData;
         int amount = _chestAmounts[i];
+        GameAudio.Play(GameSound.Reward);
         SetText(p.nextCardCountText, (_chestRewards.Count - i - 1).ToString(CultureInfo.InvariantCulture));
 
         var big = p.cardHandler;

@@ -126,7 +126,7 @@ public sealed class BattleFieldLayout
             }
             string field = "rocks[" + i + "].";
             float radius = reader.Number(field + "radius", entry.radius, RockLayout.DefaultRadius, 0.5f, 3f);
-            float reach = towerZ - RockHandler.RushDistance - radius;
+            float reach = towerZ - BattleRules.Current.RushDistance - radius;
             rocks[i] = new RockLayout
             {
                 Mass = reader.Number(field + "mass", entry.mass, RockHandler.DefaultMass, MinRockMass, 100000f),

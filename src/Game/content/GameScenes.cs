@@ -34,11 +34,15 @@ public static class GameScenes
         var layout = BattleFieldLayout.Load(EngineContext.Current.Resources);
         var field = BattleFieldBuilder.Build(layout);
         if (debugKeys) BattleDebugKeys.Install(field);
-        ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
+        var results = ResultScreens.AddTo(field.UiRoot.Transform, field.PlayerTowers.Count + field.EnemyTowers.Count, field.UiManager);
+        Settings.PauseScreen.AddTo(results);
         HandBuilder.Build(field);
         TutorialHints.BuildBattle(field.UiManager, field.UiRoot.Transform);
         BotSetup.AddTo(field);
         field.Activate();
+        // Last, once every manager has woken: the record of what this battle is made of, which the loader asks.
+        new BattleScope(field.GameManager, field.UiManager, AIManager.Instance, GameTimer.Instance, EnergyManager.Instance,
+            Pool.Instance, BotAIManager.Instance, DeckManager.Instance, TutorialManager.Instance).Install();
     }
 
     /// <summary>
@@ -50,9 +54,13 @@ public static class GameScenes
         FlowObjects.Ensure(UnitTemplates.Create);
         var menu = MenuScene.Build();
         // The menu's interface manager holds the tour's hints, as the battle's holds its own.
-        TutorialHints.BuildMenu(menu, new GameObject(nameof(EX_UIManager)).AddComponent<EX_UIManager>());
+        var ui = new GameObject(nameof(EX_UIManager)).AddComponent<EX_UIManager>();
+        TutorialHints.BuildMenu(menu, ui);
         new GameObject(nameof(LeagueManager)).AddComponent<LeagueManager>();
         new GameObject(nameof(LeaderboardManager)).AddComponent<LeaderboardManager>();
-        CardPageScreens.Build(menu);
+        var cards = CardPageScreens.Build(menu);
+        // The managers that keep the first of their kind are taken as claimed: the page builders may have made one first.
+        new MenuScope(menu, cards, LeagueManager.Instance, LeaderboardManager.Instance, ui, Pool.Instance,
+            DeckManager.Instance, TutorialManager.Instance).Install();
     }
 }

@@ -18,8 +18,6 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     public const string GameScene = "Game";
     public const string TutorialOpponentName = "Trainer";
     public const float TutorialOpponentPoint = 5f;
-    /// <summary>How long a wait for a manager takes to walk its stretch of the bar.</summary>
-    public const float ManagerWaitSeconds = 2f;
     public const float SettlePause = 0.5f;
     public const float PoolProcessSeconds = 0.5f;
 
@@ -31,10 +29,14 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         Draw = 3,
     }
 
-    public GameObject? loadingScreen;
-    public Slider? progressBar;
-    public CanvasGroup? fadeCanvas;
-    public float fadeDuration = 1f;
+    // The loading screen, bound once by its builder.
+    private GameObject? loadingScreen;
+    private Slider? progressBar;
+    private CanvasGroup? fadeCanvas;
+    private Text? statusText;
+
+    /// <summary>Seconds the cover takes to come up or go.</summary>
+    public float FadeDuration { get; private set; } = 1f;
     public Condition condition;
     public int point;
     public int negativePoint;
@@ -47,6 +49,23 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     private readonly List<FooterButton> _footerButtons = new();
 
     public bool IsSceneReady { get; private set; }
+
+    /// <summary>The loading screen, as its builder made it.</summary>
+    public LoadingView? View { get; private set; }
+
+    /// <summary>What stopped the last load: the piece its scene lacks, or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Takes the loading screen's pieces; its builder calls it once, before <see cref="Begin"/>.</summary>
+    public void Bind(LoadingView view, float fadeDuration = 1f)
+    {
+        View = view;
+        loadingScreen = view.Screen;
+        progressBar = view.Bar;
+        fadeCanvas = view.Cover;
+        statusText = view.Status;
+        FadeDuration = fadeDuration;
+    }
 
     /// <summary>Bar value the loading screen shows.</summary>
     public float Progress => progressBar?.Value ?? _progress;
@@ -68,6 +87,18 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             PlayerProfile.CurrentSession = value;
             SaveProgress();
         }
+    }
+
+    /// <summary>
+    /// A battle's result is decided: kept here for the menu to present, and stored at once (see
+    /// <see cref="PendingResult"/>) so the save that counts the battle holds its points and chest too.
+    /// </summary>
+    public void RecordResult(Condition result, int points)
+    {
+        condition = result;
+        if (result == Condition.Lose) negativePoint = points;
+        else point = points;
+        PendingResult.Store(result, points);
     }
 
     /// <summary>True when the battle may start: the loader has prepared it, or there is no loader (a test scene).</summary>
@@ -100,23 +131,46 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         StartRoutine(LoadSceneProcess(sceneName, false));
     }
 
+    private int _loading;
+
+    /// <summary>A load is under way: from the call until its scene is prepared, its result shown and its cover gone.</summary>
+    public bool IsLoading => _loading > 0;
+
     private IEnumerator LoadSceneProcess(string sceneName, bool isAwake)
+    {
+        _loading++;
+        try
+        {
+            yield return LoadSceneSteps(sceneName, isAwake);
+        }
+        finally
+        {
+            _loading--;
+        }
+    }
+
+    private IEnumerator LoadSceneSteps(string sceneName, bool isAwake)
     {
         loadingScreen?.SetActive(true);
         SetProgress(0f);
-        while (!Claim.IsLive(TutorialManager.Instance)) yield return null;
-        var tutorial = TutorialManager.Instance!;
+        // The flow's own managers are made with the loader and outlive every scene.
+        var tutorial = TutorialManager.Instance;
+        if (!Require(tutorial, sceneName, nameof(TutorialManager))) yield break;
 
-        if (tutorial.TutorialActive && tutorial.CurrentTutorialStep == 0)
+        if (tutorial!.TutorialActive && tutorial.Step == TutorilState.InitialeTutorial)
         {
-            tutorial.CurrentTutorialStep = 1;
-            while (!Claim.IsLive(DeckManager.Instance)) yield return null;
-            DeckManager.Instance!.LoadDeck();
+            tutorial.CurrentTutorialStep = (int)TutorilState.InitialUnit;
+            var deck = DeckManager.Instance;
+            if (!Require(deck, sceneName, nameof(DeckManager))) yield break;
+            deck!.LoadDeck();
             // The leaderboard lives in the menu; a run started in the battle finds it on its first menu load.
             if (sceneName != GameScene)
             {
-                while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
-                LeaderboardManager.Instance!.InitializeManager();
+                // The loader starts from inside the first scene's builder: the menu's scope comes when it is done.
+                if (MenuScope.Current is not { } built || built.Missing() != null) yield return null;
+                var board = MenuScope.Current?.Board;
+                if (!Require(board, sceneName, nameof(LeaderboardManager))) yield break;
+                board!.InitializeManager();
             }
             playerName = PlayerProfile.Prefs.GetString(PlayerProfile.PlayerNameKey, "Player" + GameRandom.Range(1000, 9999));
             _tutorial = true;
@@ -126,7 +180,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             LoadScene(GameScene);
             yield break;
         }
-        if (!tutorial.TutorialActive || tutorial.CurrentTutorialStep > 1) _tutorial = false;
+        if (!tutorial.TutorialActive || tutorial.Step > TutorilState.InitialUnit) _tutorial = false;
 
         if (!isAwake && !_tutorial) yield return FadeIn();
         if (sceneName == GameScene && Claim.IsLive(MenuManager.Instance)) MenuManager.Instance!.SaveChestTimer();
@@ -156,35 +210,33 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     private IEnumerator InitializeSceneAfterLoad(string sceneName)
     {
         IsSceneReady = false;
-        float start = Context.Time.Time;
-        while (!Claim.IsLive(DeckManager.Instance))
+        // The scene's builder has run: its scope says whether everything the loader needs stands.
+        var scope = SceneScope.Current;
+        if (scope == null || scope.Scene != sceneName)
         {
-            SetProgress(0.4f + 0.1f * Math.Clamp((Context.Time.Time - start) / ManagerWaitSeconds, 0f, 1f));
-            yield return null;
+            Fail(sceneName, "scope (its builder made no record of its managers)");
+            yield break;
+        }
+        if (scope.Missing() is { } missing)
+        {
+            Fail(sceneName, missing);
+            yield break;
         }
         DeckManager.Instance!.LoadDeck();
-        if (sceneName == GameScene) yield return BattleBranch();
-        else yield return MenuBranch();
+        if (scope is BattleScope battle) yield return BattleBranch(battle);
+        else yield return MenuBranch((MenuScope)scope);
     }
 
-    private IEnumerator BattleBranch()
+    private IEnumerator BattleBranch(BattleScope scope)
     {
-        float start = Context.Time.Time;
-        while (Component.FindFirstObjectByType<EX_GameManager>() == null || !Claim.IsLive(DeckManager.Instance) || !Claim.IsLive(Pool.Instance))
-        {
-            SetProgress(0.5f + 0.1f * Math.Clamp((Context.Time.Time - start) / ManagerWaitSeconds, 0f, 1f));
-            yield return null;
-        }
         Context.Services.Analytics.GameStarted(Context.Prefs.GetInt(PlayerProfile.AttemptKey, 0));
         yield return InitializeBotDeck();
-        var game = EX_GameManager.Instance!;
+        var game = scope.Game!;
         yield return game.InitializeGamePool(Mapped(0.6f, 0.7f));
         yield return InitializePoolProcess(Mapped(0.7f, 0.8f));
         yield return game.InitializeCards(Mapped(0.8f, 1f));
-        while (!Claim.IsLive(GameTimer.Instance)) yield return null;
-        while (!Claim.IsLive(TutorialManager.Instance)) yield return null;
-        yield return TutorialManager.Instance!.InitialTutorial();
-        GameTimer.Instance!.InitializeTimer();
+        yield return scope.Tutorial!.InitialTutorial();
+        scope.Timer!.InitializeTimer();
         // A battle the game starts in (no search before it) meets the trainer under the stored name.
         if (opponentName.Length == 0)
         {
@@ -196,30 +248,44 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             string stored = PlayerProfile.PlayerName;
             playerName = stored.Length > 0 ? stored : "Player";
         }
-        EX_UIManager.Instance?.SetNames(playerName, playerPoint, opponentName, opponentPoint);
+        scope.Ui!.SetNames(playerName, playerPoint, opponentName, opponentPoint);
         IsSceneReady = true;
     }
 
-    private IEnumerator MenuBranch()
+    private IEnumerator MenuBranch(MenuScope scope)
     {
         yield return InitializeObjectPool(Mapped(0.5f, 1f));
         IsSceneReady = true;
-        var cards = CardPageManager.Instance;
-        if (Claim.IsLive(cards)) cards!.InitializeCardPage();
-        while (!Claim.IsLive(LeaderboardManager.Instance)) yield return null;
-        LeaderboardManager.Instance!.InitializePlayer("Player_" + GameRandom.Range(1000, 9999), LeagueType.Pebble, 0);
+        scope.Cards!.InitializeCardPage();
+        // The player goes back where he stands: his stored league and points.
+        scope.Board!.InitializeStoredPlayer();
 
         _footerButtons.Clear();
-        var menu = MenuManager.Instance;
-        if (Claim.IsLive(menu) && menu!.footerPanel != null) menu.footerPanel.GetComponentsInChildren(_footerButtons);
+        var menu = scope.Menu!;
+        if (menu.footerPanel != null) menu.footerPanel.GetComponentsInChildren(_footerButtons);
 
+        // This run's result, or one a run that ended on its result panel left in the save.
+        bool chestDue = condition == Condition.Win;
+        if (PendingResult.TryRead(out var stored, out int storedPoints, out bool storedChest))
+        {
+            condition = stored;
+            chestDue = storedChest;
+            if (stored == Condition.Lose) negativePoint = storedPoints;
+            else point = storedPoints;
+        }
         if (condition != Condition.None)
         {
             bool gain = condition != Condition.Lose;
-            if (condition == Condition.Win) menu?.AddChest();
+            if (chestDue)
+            {
+                // Marked given before the save that stores the chest: it is given once.
+                PendingResult.ChestGiven();
+                menu.AddChest();
+            }
             condition = Condition.None;
-            yield return PresentResult(gain);
+            yield return PresentResult(scope, gain);
             // The result is applied: keep it even if the program dies in the menu.
+            PendingResult.Clear();
             SaveProgress();
         }
         else
@@ -236,12 +302,15 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         _footerButtons.Clear();
     }
 
-    private IEnumerator PresentResult(bool gain)
+    private IEnumerator PresentResult(MenuScope scope, bool gain)
     {
-        while (!Claim.IsLive(MenuManager.Instance) || MenuManager.Instance!.footerPanel == null) yield return null;
+        if (scope.Menu!.footerPanel == null)
+        {
+            Fail(MenuScene, "footer");
+            yield break;
+        }
         yield return Helpers.GetWait(SettlePause);
-        while (!Claim.IsLive(MenuManager.Instance)) yield return null;
-        var board = LeaderboardManager.Instance;
+        var board = scope.Board;
         bool hasBoard = Claim.IsLive(board);
         var tutorial = TutorialManager.Instance;
         if (MenuManager.LeaderBoardActive)
@@ -255,6 +324,8 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             for (int i = 1; i < _footerButtons.Count; i++) _footerButtons[i].SetActiveState(false);
             _footerButtons[0].SimulateClick();
             yield return Helpers.GetWait(SettlePause);
+            // The save that stores the points forgets the pending result: they are applied once.
+            if (hasBoard) PendingResult.Clear();
             if (gain && point > 0 && hasBoard) board!.AnimatePointsGain(point);
             if (!gain && negativePoint > 0 && hasBoard) board!.AnimatePointsLoss(negativePoint);
             if (Claim.IsLive(tutorial)) yield return tutorial!.InitialTutorial();
@@ -262,6 +333,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             negativePoint = 0;
             yield break;
         }
+        if (hasBoard) PendingResult.Clear();
         if (gain && point > 0 && hasBoard) board!.AddPointsDirectly(point);
         if (!gain && negativePoint > 0 && hasBoard) board!.RemovePointsDirectly(negativePoint);
         point = 0;
@@ -353,7 +425,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     }
 
     // A fade of no length (or an unreadable one) is a cut, not a wait that never ends.
-    private float SafeFadeDuration => fadeDuration > 0f && float.IsFinite(fadeDuration) ? fadeDuration : 0f;
+    private float SafeFadeDuration => FadeDuration > 0f && float.IsFinite(FadeDuration) ? FadeDuration : 0f;
 
     /// <summary>Opacity of the cover, 0 to 1.</summary>
     public float CoverAlpha => fadeCanvas?.Alpha ?? 0f;
@@ -370,6 +442,27 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         _progress = value;
         progressBar?.SetValueWithoutNotify(value);
         ProgressChanged?.Invoke(value);
+    }
+
+    private bool Require(Component? piece, string sceneName, string name)
+    {
+        if (Claim.IsLive(piece)) return true;
+        Fail(sceneName, name);
+        return false;
+    }
+
+    /// <summary>
+    /// A scene lacks a piece the load needs: said in the log and on the loading screen, which stays up; the load
+    /// stops there rather than wait for a piece that will never come.
+    /// </summary>
+    private void Fail(string sceneName, string missing)
+    {
+        Failure = missing;
+        string message = "The " + sceneName + " scene cannot start: it has no " + missing + ".";
+        Log.Error(message);
+        loadingScreen?.SetActive(true);
+        SetCover(1f);
+        if (statusText != null) statusText.Value = message;
     }
 
     /// <summary>Flushes the preference store, logging instead of failing when it cannot be written.</summary>

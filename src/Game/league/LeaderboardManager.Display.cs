@@ -22,12 +22,17 @@ public sealed partial class LeaderboardManager
     public const float SwapScrollSeconds = 0.1f;
     public const float SettleSeconds = 0.2f;
     public const string WelcomeFormat = "Welcome to {0}!";
+    public const string NextLeagueFormat = "{0} at {1} points";
+    private static readonly System.Text.CompositeFormat NextLeague = System.Text.CompositeFormat.Parse(NextLeagueFormat);
+    public const string TopLeagueText = "The top of the ladder";
 
     public RectTransform? m_LeaderboardContent;
     public ObjectTemplate? m_LeaderboardItemPrefab;
     public Text? m_CurrentLeagueText;
     /// <summary>Badge of the displayed league beside its name; optional.</summary>
     public Image? m_CurrentLeagueIcon;
+    /// <summary>The way up from the displayed league: the next league and its threshold; optional.</summary>
+    public Text? m_NextLeagueText;
     public GameObject? m_LeagueUpPanel;
     public Image? m_NewLeagueIcon;
     public Text? m_NewLeagueName;
@@ -35,6 +40,8 @@ public sealed partial class LeaderboardManager
 
     private readonly List<LeaderboardItem> _rows = new();
     private bool _animating;
+    // A league reached during a points animation: the record has moved already; the panel waits for the climb.
+    private LeagueType? _leagueUpShown;
 
     /// <summary>Whether a points animation is running (from its call to its finish).</summary>
     public bool IsAnimating => _animating;
@@ -85,7 +92,11 @@ public sealed partial class LeaderboardManager
         grow.Append(panel.Transform.TweenScale(1.2f, 0.3f).SetEase(Ease.OutBack));
         grow.Append(panel.Transform.TweenScale(1f, 0.2f));
         grow.SetTarget(panel.Transform);
-        if (m_LeagueUpContinueButton == null) return;
+        if (m_LeagueUpContinueButton == null)
+        {
+            AnnounceLeague();
+            return;
+        }
         m_LeagueUpContinueButton.OnClick.RemoveAllListeners();
         m_LeagueUpContinueButton.OnClick.AddListener(() =>
         {
@@ -93,9 +104,20 @@ public sealed partial class LeaderboardManager
             panel.Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack).OnComplete(() =>
             {
                 panel.SetActive(false);
-                InitializeNewLeague(newLeague);
+                // The record is in its new league since the points reached it; the list now shows that league.
+                UpdateLeaderboardUISmooth();
+                AnnounceLeague();
             });
         });
+    }
+
+    /// <summary>Whether the league-up panel is up, waiting for its button.</summary>
+    public bool IsLeagueUpShown => m_LeagueUpPanel != null && m_LeagueUpPanel.ActiveSelf;
+
+    private static void AnnounceLeague()
+    {
+        var ladder = LeagueManager.Instance;
+        if (Claim.IsLive(ladder)) ladder!.Announce();
     }
 
     /// <summary>The player's row: the first row, in hierarchy order, that says so.</summary>
@@ -127,6 +149,15 @@ public sealed partial class LeaderboardManager
         var shown = LeagueEntry(m_CurrentLeague);
         if (m_CurrentLeagueText != null) m_CurrentLeagueText.Value = shown?.leagueName ?? m_CurrentLeague.ToString();
         if (m_CurrentLeagueIcon != null && shown != null) m_CurrentLeagueIcon.Sprite = shown.leagueIcon;
+        if (m_NextLeagueText != null) m_NextLeagueText.Value = NextLeagueLine(m_CurrentLeague);
+    }
+
+    private string NextLeagueLine(LeagueType league)
+    {
+        var ladder = Ladder;
+        int next = (int)league + 1;
+        if (next >= ladder.Count) return TopLeagueText;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, NextLeague, ladder[next].leagueName, ladder[next].requiredPoints);
     }
 
     private LeaderboardItem? CreateRow(int index, FakePlayerData entry)
@@ -182,15 +213,18 @@ public sealed partial class LeaderboardManager
         _animating = true;
         SetFooterInteractable(false);
         int start = m_PlayerData.points;
-        int target = gain ? start + points : Math.Max(0, start - points);
+        int target = gain ? (int)Math.Min((long)start + points, int.MaxValue) : Math.Max(0, start - points);
         int oldRank = GetPlayerRank();
+        var shown = m_CurrentLeague;
         m_PlayerData.points = target;
         SavePlayerData();
         SaveLeagueData(m_CurrentLeague);
-        Tweens.DelayedCall(CountDelay, () => CountPoints(start, target, oldRank, gain), unscaled: true).SetTarget(this);
+        // A promotion is kept the moment the points reach it; the rows climb in the league being left first.
+        _leagueUpShown = gain && PromoteIfDue(target) ? m_CurrentLeague : null;
+        Tweens.DelayedCall(CountDelay, () => CountPoints(start, target, oldRank, gain, shown), unscaled: true).SetTarget(this);
     }
 
-    private void CountPoints(int start, int target, int oldRank, bool gain)
+    private void CountPoints(int start, int target, int oldRank, bool gain, LeagueType shown)
     {
         var row = FindPlayerItem();
         if (row == null)
@@ -200,13 +234,30 @@ public sealed partial class LeaderboardManager
         }
         row.AnimatePointsText(start, target, () =>
         {
-            SortCurrentLeague();
-            int newRank = GetPlayerRank();
+            int newRank;
+            if (shown == m_CurrentLeague)
+            {
+                SortCurrentLeague();
+                newRank = GetPlayerRank();
+            }
+            else
+            {
+                newRank = RankAmongRivals(shown, target);
+            }
             bool moved = gain ? newRank < oldRank : newRank > oldRank;
             if (moved) StartRoutine(AnimateRankChange(oldRank, newRank));
             else FinishAnimations();
-            if (gain && newRank == 1 && m_CurrentLeague != LeagueType.Legend) ShowLeagueUpPanel(m_CurrentLeague + 1);
         }, gain);
+    }
+
+    /// <summary>The place <paramref name="points"/> would take among <paramref name="league"/>'s rivals, below those with as many.</summary>
+    private int RankAmongRivals(LeagueType league, int points)
+    {
+        int rank = 1;
+        if (m_LeagueLeaderboards.TryGetValue(league, out var list))
+            foreach (var entry in list)
+                if (!ReferenceEquals(entry, m_PlayerData) && entry.points >= points) rank++;
+        return rank;
     }
 
     private IEnumerator AnimateRankChange(int oldRank, int newRank)
@@ -225,6 +276,7 @@ public sealed partial class LeaderboardManager
             var p = player.Transform.LocalPosition;
             above.UpdateRank(r + 1);
             player.UpdateRank(r);
+            GameAudio.Play(GameSound.RankUp);
             player.Transform.TweenLocalMove(new Vector3(a.X, p.Y + 20f, a.Z), SwapRiseSeconds).SetEase(Ease.OutQuad);
             above.Transform.TweenLocalMove(p, SwapSlideSeconds).SetEase(Ease.InOutQuad);
             yield return Helpers.GetWait(SwapPause);
@@ -252,6 +304,15 @@ public sealed partial class LeaderboardManager
         SetFooterInteractable(true);
         RefreshMenuHeader();
         ShowTutorialStep();
+        ShowPendingLeagueUp();
+    }
+
+    private void ShowPendingLeagueUp()
+    {
+        if (_leagueUpShown is not { } league) return;
+        _leagueUpShown = null;
+        UpdateUI(false);
+        ShowLeagueUpPanel(league);
     }
 
     private LeaderboardItem? RowAt(int rank)
@@ -269,6 +330,7 @@ public sealed partial class LeaderboardManager
         RefreshMenuHeader();
         var scroll = FindScroll();
         if (scroll != null) scroll.Enabled = true;
+        ShowPendingLeagueUp();
     }
 
     // The menu's pieces the leaderboard nudges: its league header, its footer buttons and the tutorial's hint.

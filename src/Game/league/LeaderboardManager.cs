@@ -7,16 +7,19 @@ namespace Game.League;
 /// <summary>
 /// The leaderboard's data: one ranked list of generated rivals per league, made once on the device and kept in the
 /// preference store as JSON, and the player's own record, which sits in one league's list at a time. The player
-/// climbs by gaining points; a promotion moves the record into the next league's list. Its display side (rows,
-/// scrolling, the animated gain and loss, the league-up panel) is in the other half of this class. Claim, keep first.
+/// climbs by gaining points; reaching the next league's threshold (the league files) moves the record into that
+/// league's list at once, saved, with its points kept. This record is the one standing of the player: the ladder
+/// (<see cref="LeagueManager"/>, the menu's header) follows it on every save. Its display side (rows, scrolling,
+/// the animated gain and loss, the league-up panel) is in the other half of this class. Claim, keep first.
 /// </summary>
 public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManager>
 {
     public const string NamesResource = "FakeNames";
-    public const int PromotionPoints = 1000;
     public const int OpponentWindowAbove = 10;
     public const int OpponentWindowBelow = 5;
     public const string FallbackOpponentName = "Bot_Player";
+    /// <summary>The most players a stored league list keeps: the game stores a league's 200; far more is a damaged save.</summary>
+    public const int MaxStoredRivals = 1000;
 
     private static readonly string[] FallbackNames = ["Player1", "Player2", "Player3"];
 
@@ -26,6 +29,8 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     private List<string> m_FakeNames = new();
     private LeagueType m_CurrentLeague;
     private FakePlayerData? m_PlayerData;
+    // Read from the files when no ladder runs beside the board.
+    private IReadOnlyList<LeagueDataSO>? _ownLadder;
 
     /// <summary>One league as stored under "LeagueData_{0}".</summary>
     public sealed class LeagueData
@@ -59,6 +64,13 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     public void InitializeManager()
     {
         m_LeagueLeaderboards = new Dictionary<LeagueType, List<FakePlayerData>>();
+        if (!PlayerProfile.PlayerInitialized && ReadRecord(PlayerProfile.PlayerData) != null)
+        {
+            // The flag is gone but the profile beside it reads: a damaged save, not a new player. Keep the profile.
+            Log.Warning("Saved value \"" + PlayerProfile.PlayerInitializedKey + "\" is missing beside a readable \""
+                + PlayerProfile.PlayerDataKey + "\"; the stored profile is kept.");
+            PlayerProfile.PlayerInitialized = true;
+        }
         if (PlayerProfile.PlayerInitialized)
         {
             string storedName = PlayerProfile.PlayerName;
@@ -96,8 +108,12 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
         }
         UpdateUI(false);
 
+        // The stored lists hold the player's row as it was last saved (under an older name, after a rename): the
+        // record read above takes its place when the player is put into his league.
+        var record = m_PlayerData;
         foreach (var list in m_LeagueLeaderboards.Values)
-            list.RemoveAll(entry => entry.playerName == m_PlayerData.playerName);
+            list.RemoveAll(entry => entry.isBot || entry.playerName == record.playerName);
+        SyncLadder();
     }
 
     public void InitializePlayer(string playerName, LeagueType league, int points)
@@ -110,11 +126,10 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
             record = ReadRecord(json);
             if (record == null) Log.Error("Stored PlayerData could not be read; a fresh record is made for " + playerName + ".");
         }
-        m_PlayerData = record ?? new FakePlayerData(playerName, points, false);
+        // The record is the entry marked as the player's, so that the opponent search can tell it from the rivals.
+        m_PlayerData = record ?? new FakePlayerData(playerName, points, true);
         m_CurrentLeague = league;
-        var list = ListFor(league);
-        if (!ContainsRecord(list, m_PlayerData)) list.Add(m_PlayerData);
-        SortLeague(list);
+        PlaceRecord(league);
         UpdateUI(false);
         SavePlayerData();
         SaveLeagueData(league);
@@ -122,10 +137,16 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
         RefreshMenuHeader();
     }
 
+    /// <summary>
+    /// The player's place as it is stored: his record in the league "PlayerLeague" names, with the points it holds
+    /// (what the menu does on every load).
+    /// </summary>
+    public void InitializeStoredPlayer() => InitializePlayer(PlayerProfile.PlayerName, ReadStoredLeague(), 0);
+
     public void AddPointsDirectly(int points)
     {
         if (m_PlayerData == null) return;
-        m_PlayerData.points += points;
+        m_PlayerData.points = SaturatingAdd(m_PlayerData.points, points);
         SortCurrentLeague();
         SavePlayerData();
         SaveLeagueData(m_CurrentLeague);
@@ -162,7 +183,7 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     public void AddWinPoints(int points)
     {
         if (m_PlayerData == null) return;
-        m_PlayerData.points += points;
+        m_PlayerData.points = SaturatingAdd(m_PlayerData.points, points);
         int oldRank = GetPlayerRank();
         SortCurrentLeague();
         int newRank = GetPlayerRank();
@@ -186,23 +207,33 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
 
     public string GetLeagueName() => m_CurrentLeague.ToString();
 
-    /// <summary>A generated rival at most ten places above or five below the player; "Bot_Player" when there is none.</summary>
+    /// <summary>
+    /// A generated rival at most ten places above or five below the player. Were the record missing from the list,
+    /// the places are counted from where his points would put him. Without any rival there, a "Bot_Player" with
+    /// the player's own points.
+    /// </summary>
     public FakePlayerData GetNearbyOpponent()
     {
-        if (m_LeagueLeaderboards.TryGetValue(m_CurrentLeague, out var list))
+        int own = m_PlayerData?.points ?? 0;
+        if (m_LeagueLeaderboards.TryGetValue(m_CurrentLeague, out var list) && list.Count > 0)
         {
-            int k = list.FindIndex(entry => entry.isBot);
-            if (k >= 0)
+            int k = m_PlayerData == null ? -1 : list.FindIndex(entry => ReferenceEquals(entry, m_PlayerData));
+            int below = OpponentWindowBelow;
+            if (k < 0)
             {
-                int first = Math.Max(0, k - OpponentWindowAbove);
-                int last = Math.Min(list.Count - 1, k + OpponentWindowBelow);
-                var rivals = new List<FakePlayerData>(last - first + 1);
-                for (int i = first; i <= last; i++)
-                    if (!list[i].isBot) rivals.Add(list[i]);
-                if (rivals.Count > 0) return rivals[Random.Range(0, rivals.Count)];
+                // Where he would be sorted in: the rival there is the first one below him.
+                k = list.FindIndex(entry => entry.points < own);
+                if (k < 0) k = list.Count;
+                below--;
             }
+            int first = Math.Max(0, k - OpponentWindowAbove);
+            int last = Math.Min(list.Count - 1, k + below);
+            var rivals = new List<FakePlayerData>(Math.Max(0, last - first + 1));
+            for (int i = first; i <= last; i++)
+                if (!list[i].isBot && !ReferenceEquals(list[i], m_PlayerData)) rivals.Add(list[i]);
+            if (rivals.Count > 0) return rivals[Random.Range(0, rivals.Count)];
         }
-        return new FakePlayerData(FallbackOpponentName, 0, true);
+        return new FakePlayerData(FallbackOpponentName, own, true);
     }
 
     public void UpdatePlayerName(string newName)
@@ -211,6 +242,8 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
         {
             m_PlayerData.playerName = newName;
             SavePlayerData();
+            // The stored list keeps the player's row too: it must not keep the old name.
+            SaveLeagueData(m_CurrentLeague);
         }
         FindPlayerItem()?.UpdateName(newName);
     }
@@ -221,57 +254,127 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
         UpdateUI(false);
     }
 
-    /// <summary>A promotion starts at 1000 points in every league but the last; the record moves on confirmation.</summary>
-    private void CheckForLeaguePromotion(int total)
+    /// <summary>The league the record's points have reached, up from the current one (leagues never fall).</summary>
+    public LeagueType LeagueReachedBy(int total)
     {
-        if (total < PromotionPoints || m_CurrentLeague == LeagueType.Legend) return;
-        var next = m_CurrentLeague + 1;
-        ShowLeagueUpPanel(next);
-        m_CurrentLeague = next;
-        PlayerProfile.PlayerLeague = next.ToString();
-        SavePlayerData();
+        var ladder = Ladder;
+        var league = m_CurrentLeague;
+        while (league < LeagueType.Legend && (int)league + 1 < ladder.Count && total >= ladder[(int)league + 1].requiredPoints) league++;
+        return league;
     }
 
-    /// <summary>Moves the record from the league it leaves into <paramref name="newLeague"/>'s list, at that league's threshold.</summary>
+    /// <summary>
+    /// Where the total has reached the next league's threshold, the player goes up (past several at once if the
+    /// points say so): the record moves at once and is saved, and the league-up panel welcomes him.
+    /// </summary>
+    private void CheckForLeaguePromotion(int total)
+    {
+        if (!PromoteIfDue(total)) return;
+        UpdateUI(false);
+        RefreshMenuHeader();
+        ShowLeagueUpPanel(m_CurrentLeague);
+    }
+
+    /// <summary>Moves the record up to the league <paramref name="total"/> reaches and pays its reward; false when none is reached.</summary>
+    private bool PromoteIfDue(int total)
+    {
+        var reached = LeagueReachedBy(total);
+        if (reached == m_CurrentLeague || m_PlayerData == null) return false;
+        var ladder = Ladder;
+        int reward = 0;
+        for (int i = (int)m_CurrentLeague + 1; i <= (int)reached && i < ladder.Count; i++) reward = SaturatingAdd(reward, ladder[i].rewardCoins);
+        Log.Info(Format("League up: {0} to {1} at {2} points", m_CurrentLeague, reached, total));
+        InitializeNewLeague(reached);
+        PayReward(reward);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the record out of every other list into <paramref name="newLeague"/>'s, keeping its points, and saves
+    /// the player and both lists at once.
+    /// </summary>
     public void InitializeNewLeague(LeagueType newLeague)
     {
         if (m_PlayerData == null) return;
-        if (newLeague > LeagueType.Pebble && m_LeagueLeaderboards.TryGetValue(newLeague - 1, out var left))
-            left.RemoveAll(entry => ReferenceEquals(entry, m_PlayerData));
+        var left = m_CurrentLeague;
         m_CurrentLeague = newLeague;
-        m_PlayerData.points = LeagueManager.Instance is { } ladder && Claim.IsLive(ladder)
-            ? ladder.GetLeagueMinPoints(newLeague)
-            : (int)newLeague * LeagueLadder.FallbackStep;
-        var list = ListFor(newLeague);
-        if (!ContainsRecord(list, m_PlayerData)) list.Add(m_PlayerData);
-        SortLeague(list);
-        UpdateLeaderboardUISmooth();
+        PlaceRecord(newLeague);
+        SavePlayerData();
+        SaveLeagueData(left);
+        SaveLeagueData(newLeague);
+    }
+
+    /// <summary>Back to Pebble with no points (the ladder's full reset), saved at once.</summary>
+    public void ResetStanding()
+    {
+        if (m_PlayerData == null) return;
+        m_PlayerData.points = 0;
+        var left = m_CurrentLeague;
+        m_CurrentLeague = LeagueType.Pebble;
+        PlaceRecord(LeagueType.Pebble);
+        SavePlayerData();
+        SaveLeagueData(left);
+        SaveLeagueData(LeagueType.Pebble);
+        UpdateUI(false);
+        RefreshMenuHeader();
+    }
+
+    /// <summary>Gold for reaching a league, added to the "Gold" currency (never past the largest count).</summary>
+    private static void PayReward(int coins)
+    {
+        if (coins <= 0) return;
+        string key = CardData.GoldName + PlayerProfile.CountSuffix;
+        var prefs = PlayerProfile.Prefs;
+        prefs.SetInt(key, SaturatingAdd(Math.Max(0, prefs.GetInt(key, 0)), coins));
+        PlayerProfile.Save();
+        var menu = MenuManager.Instance;
+        if (Claim.IsLive(menu)) menu!.UpdateResources();
     }
 
     // Generation and storage.
 
-    /// <summary>Points of the rival at <paramref name="index"/> before jitter: a base and a step per league.</summary>
-    public static (int Base, int Step) GenerationTable(LeagueType league)
+    /// <summary>The ladder the thresholds and the rivals' bands come from: the live one, else the league files.</summary>
+    public IReadOnlyList<LeagueDataSO> Ladder
     {
-        int value = (int)league;
-        return value == 0 ? (0, 20) : (1000 * value, 20 + 5 * value);
+        get
+        {
+            var manager = LeagueManager.Instance;
+            if (Claim.IsLive(manager) && manager!.m_LeagueData is { Count: LeagueLadder.LeagueCount } live) return live;
+            return _ownLadder ??= LeagueLadder.Load(Context.Resources);
+        }
     }
 
+    /// <summary>
+    /// A league's rivals, spread evenly over its band of points (its threshold up to the next one's), highest first,
+    /// each shifted by less than half the gap to its neighbours.
+    /// </summary>
     public void InitializeLeagueData(LeagueType league)
     {
         if (m_FakeNames.Count == 0) LoadFakeNames();
-        var (start, step) = GenerationTable(league);
+        var (min, max) = LeagueLadder.RivalBand(Ladder, league);
         int count = Math.Max(0, m_PlayersPerLeague);
+        double gap = (max - min) / (double)(count + 1);
+        int half = (int)(gap / 2);
         var players = new List<FakePlayerData>(count + 1);
         for (int i = 0; i < count; i++)
         {
             string name = m_FakeNames[Random.Range(0, m_FakeNames.Count)];
-            int jitter = Random.Range(-(step / 2), step / 2);
-            players.Add(new FakePlayerData(name, start + step * (count - i) + jitter, false));
+            int jitter = half > 0 ? Random.Range(-half, half) : 0;
+            int points = min + (int)Math.Round(gap * (count - i)) + jitter;
+            players.Add(new FakePlayerData(name, Math.Clamp(points, min, max - 1), false));
         }
         m_LeagueLeaderboards[league] = players;
         SortLeague(players);
         SaveLeagueData(league);
+    }
+
+    /// <summary>Whether every rival of a stored list lies in the band the league files give its league now.</summary>
+    private bool FitsBand(LeagueType league, List<FakePlayerData> players)
+    {
+        var (min, max) = LeagueLadder.RivalBand(Ladder, league);
+        foreach (var entry in players)
+            if (!entry.isBot && (entry.points < min || entry.points >= max)) return false;
+        return true;
     }
 
     private void LoadFakeNames()
@@ -313,7 +416,20 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
             {
                 // Entries the game never writes (null, or without a name) are dropped rather than shown broken.
                 data.players.RemoveAll(entry => entry == null || entry.playerName == null);
+                if (data.players.Count > MaxStoredRivals)
+                {
+                    Log.Warning("Saved value \"" + PlayerProfile.Key(PlayerProfile.LeagueDataKey, league.ToString()) + "\" holds "
+                        + data.players.Count.ToString(CultureInfo.InvariantCulture) + " players; the first "
+                        + MaxStoredRivals.ToString(CultureInfo.InvariantCulture) + " are kept.");
+                    data.players.RemoveRange(MaxStoredRivals, data.players.Count - MaxStoredRivals);
+                }
+                SortLeague(data.players);
                 m_LeagueLeaderboards[league] = data.players;
+                if (FitsBand(league, data.players)) continue;
+                // Rivals made for other thresholds (an edited league file, an older save) would stand in the way.
+                var (min, max) = LeagueLadder.RivalBand(Ladder, league);
+                Log.Info(Format("Stored rivals of {0} lie outside its band of {1} to {2} points; they are generated anew.", league, min, max - 1));
+                InitializeLeagueData(league);
                 continue;
             }
             Log.Error("Stored " + PlayerProfile.Key(PlayerProfile.LeagueDataKey, league.ToString())
@@ -323,7 +439,7 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
         return any;
     }
 
-    private static LeagueType ReadStoredLeague()
+    public static LeagueType ReadStoredLeague()
     {
         string stored = PlayerProfile.PlayerLeague;
         for (int i = 0; i < LeagueLadder.LeagueCount; i++)
@@ -344,9 +460,34 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
         if (m_PlayerData == null) return;
         PlayerProfile.PlayerData = JsonRecords.Serialize(m_PlayerData);
         PlayerProfile.PlayerLeague = m_CurrentLeague.ToString();
+        SyncLadder();
         PlayerProfile.Save();
         Log.Info(Format("Saved points: {0} for league: {1}", m_PlayerData.points, m_CurrentLeague));
     }
+
+    /// <summary>
+    /// The ladder shows what the record holds. A league change it hears of is announced (its pop-up) once the
+    /// league-up panel is confirmed, or at once where there is no such panel.
+    /// </summary>
+    private void SyncLadder()
+    {
+        var ladder = LeagueManager.Instance;
+        if (m_PlayerData == null || !Claim.IsLive(ladder)) return;
+        ladder!.Follow(m_CurrentLeague, m_PlayerData.points, announce: m_LeagueUpPanel == null);
+    }
+
+    /// <summary>The record in <paramref name="league"/>'s list only (and there once), sorted in.</summary>
+    private void PlaceRecord(LeagueType league)
+    {
+        var record = m_PlayerData!;
+        foreach (var other in m_LeagueLeaderboards.Values)
+            other.RemoveAll(entry => ReferenceEquals(entry, record) || entry.isBot);
+        var list = ListFor(league);
+        list.Add(record);
+        SortLeague(list);
+    }
+
+    private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     private void SaveLeagueData(LeagueType league)
     {
@@ -369,6 +510,17 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     /// <summary>Highest points first; equal points keep their order (an insertion sort, the lists are nearly sorted).</summary>
     public static void SortLeague(List<FakePlayerData> list)
     {
+        // A list is sorted, or nearly (one record moved by a battle): then the insertion sort is linear. A stored list
+        // in any other order is sorted in n log n, stable too.
+        int descents = 0;
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].points < list[i].points && ++descents > NearlySorted) break;
+        if (descents > NearlySorted)
+        {
+            var sorted = list.OrderByDescending(entry => entry.points).ToList();
+            for (int i = 0; i < sorted.Count; i++) list[i] = sorted[i];
+            return;
+        }
         for (int i = 1; i < list.Count; i++)
         {
             var entry = list[i];
@@ -382,12 +534,7 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
         }
     }
 
-    private static bool ContainsRecord(List<FakePlayerData> list, FakePlayerData record)
-    {
-        foreach (var entry in list)
-            if (ReferenceEquals(entry, record)) return true;
-        return false;
-    }
+    private const int NearlySorted = 8;
 
     private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 

@@ -8,4 +8,8 @@ public sealed class LeagueFileData
     public int requiredPoints;
     public int rewardCoins;
     public List<float> leagueColor = new();
+    /// <summary>Each [lowest, highest]; absent keeps the ladder's usual range.</summary>
+    public List<int>? winPoints;
+    public List<int>? drawPoints;
+    public List<int>? lossPoints;
 }

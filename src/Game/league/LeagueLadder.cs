@@ -7,13 +7,18 @@ namespace Game.League;
 /// <summary>
 /// Reads the ten league files (content/data/leagues/pebble.json … legend.json) into the ladder, Pebble first. A file
 /// that is missing or unreadable is named in the log and its league falls back to its own name, a threshold of 1000
-/// per league step, no reward and a grey badge, so the ladder always has ten rungs.
+/// per league step, no reward, the usual points per battle and a grey badge, so the ladder always has ten rungs.
+/// The thresholds decide everything the ladder does: when a player goes up, and the band of points the league's
+/// generated rivals are spread over (<see cref="RivalBand"/>).
 /// </summary>
 public static class LeagueLadder
 {
     public const string Folder = "leagues/";
     public const int LeagueCount = 10;
     public const int FallbackStep = 1000;
+    public static readonly PointRange DefaultWin = new(50, 149);
+    public static readonly PointRange DefaultDraw = new(30, 79);
+    public static readonly PointRange DefaultLoss = new(10, 29);
 
     private static readonly Vector4 FallbackColor = new(0.6f, 0.6f, 0.62f, 1f);
 
@@ -34,7 +39,24 @@ public static class LeagueLadder
         return ladder;
     }
 
-    private static LeagueDataSO Read(ResourceStore resources, LeagueType league)
+    /// <summary>
+    /// The points a league's rivals are spread over: from its threshold up to, not including, the next league's.
+    /// Legend, with no league above, spans as wide as the band below it.
+    /// </summary>
+    public static (int Min, int MaxExclusive) RivalBand(IReadOnlyList<LeagueDataSO> ladder, LeagueType league)
+    {
+        int i = Math.Clamp((int)league, 0, ladder.Count - 1);
+        int min = ladder[i].requiredPoints;
+        if (i + 1 < ladder.Count) return (min, ladder[i + 1].requiredPoints);
+        int below = i > 0 ? min - ladder[i - 1].requiredPoints : FallbackStep;
+        return (min, min + Math.Max(below, 1));
+    }
+
+    /// <summary>The file of the league the player stands in ("PlayerLeague"): what a battle he plays wins, draws or loses.</summary>
+    public static LeagueDataSO PlayedIn(ResourceStore resources) => Read(resources, LeaderboardManager.ReadStoredLeague());
+
+    /// <summary>One league's file alone (what a battle needs to know of the league it is played in).</summary>
+    public static LeagueDataSO Read(ResourceStore resources, LeagueType league)
     {
         string path = PathOf(league);
         var data = new LeagueDataSO
@@ -66,6 +88,18 @@ public static class LeagueLadder
             data.leagueColor = new Vector4(c[0], c[1], c[2], c.Count > 3 ? c[3] : 1f);
         else
             Log.Warning("League data " + path + ", field 'leagueColor': not three or four numbers from 0 to 1; grey is used.");
+        data.winPoints = ReadRange(path, "winPoints", file.winPoints, DefaultWin);
+        data.drawPoints = ReadRange(path, "drawPoints", file.drawPoints, DefaultDraw);
+        data.lossPoints = ReadRange(path, "lossPoints", file.lossPoints, DefaultLoss);
         return data;
+    }
+
+    private static PointRange ReadRange(string path, string field, List<int>? values, PointRange fallback)
+    {
+        if (values == null) return fallback;
+        if (values.Count == 2 && values[0] >= 0 && values[1] >= values[0]) return new PointRange(values[0], values[1]);
+        Log.Warning("League data " + path + ", field '" + field + "': not [lowest, highest] of whole points from 0; "
+            + fallback.Min + " to " + fallback.Max + " is used.");
+        return fallback;
     }
 }

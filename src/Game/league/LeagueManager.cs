@@ -1,12 +1,16 @@
 using Engine.Core;
+using Engine.Storage;
 using Engine.UI;
 
 namespace Game.League;
 
 /// <summary>
-/// The player's place on the league ladder: a points total and a league, kept under "LeaguePoints" and
-/// "CurrentLeague". Moves the player up one league when the total reaches the next league's threshold, shows the
-/// current league's badge and name, and tells listeners when the points or the league change. Claim, keep first.
+/// The player's place on the league ladder: a points total and a league. The leaderboard's record is the one
+/// standing of the player: beside a leaderboard the ladder reads it when it wakes and follows it on every change
+/// (<see cref="Follow"/>), and its own operations go through the leaderboard; alone it keeps its state under
+/// "LeaguePoints" and "CurrentLeague" (which it keeps in step either way). Moves the player up when the total
+/// reaches the next league's threshold, shows the current league's badge and name, and tells listeners when the
+/// points or the league change. Claim, keep first.
 /// </summary>
 public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
 {
@@ -27,6 +31,7 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
     /// <summary>The current league's entry; the menu's header reads it directly.</summary>
     public LeagueDataSO? m_CurrentLeagueData { get; private set; }
     private LeagueDataSO? m_NextLeagueData;
+    private bool _unannounced;
 
     public event Action<LeagueType>? OnLeagueChanged;
     public event Action<int>? OnPointsChanged;
@@ -58,7 +63,12 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
     public void AddPoints(int points)
     {
         if (m_LeagueData == null || m_LeagueData.Count == 0) return;
-        m_Points += points;
+        if (LiveBoard() is { } board)
+        {
+            board.AddPointsDirectly(points);
+            return;
+        }
+        m_Points = (int)Math.Clamp((long)m_Points + points, 0L, int.MaxValue);
         SaveProgress();
         if (m_NextLeagueData != null && m_Points >= m_NextLeagueData.requiredPoints) PromoteLeague();
         UpdateUI();
@@ -79,11 +89,55 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
 
     public int CalculateTimeBonus() => TimeBonus;
 
-    public void TryPromoteLeague() => PromoteLeague();
+    public void TryPromoteLeague()
+    {
+        if (LiveBoard() is { } board)
+        {
+            if (m_LeagueData != null && (int)m_CurrentLeague + 1 < m_LeagueData.Count) board.InitializeNewLeague(m_CurrentLeague + 1);
+            return;
+        }
+        PromoteLeague();
+    }
+
+    /// <summary>
+    /// The state the leaderboard's record holds now. A league change is told to listeners at once when
+    /// <paramref name="announce"/>, else when <see cref="Announce"/> is called (after the league-up panel).
+    /// </summary>
+    public void Follow(LeagueType league, int points, bool announce)
+    {
+        if (m_LeagueData == null || m_LeagueData.Count == 0) return;
+        league = (LeagueType)Math.Clamp((int)league, 0, m_LeagueData.Count - 1);
+        bool leagueChanged = league != m_CurrentLeague, pointsChanged = points != m_Points;
+        m_Points = points;
+        if (leagueChanged)
+        {
+            m_CurrentLeague = league;
+            RefreshLeagueData();
+            _unannounced = true;
+        }
+        if (!leagueChanged && !pointsChanged) return;
+        SaveProgress();
+        UpdateUI();
+        if (pointsChanged) OnPointsChanged?.Invoke(m_Points);
+        if (announce) Announce();
+    }
+
+    /// <summary>Tells listeners of a league change <see cref="Follow"/> kept back; nothing when there is none.</summary>
+    public void Announce()
+    {
+        if (!_unannounced) return;
+        _unannounced = false;
+        OnLeagueChanged?.Invoke(m_CurrentLeague);
+    }
 
     public void ResetLeagueProgress()
     {
         if (m_LeagueData == null || m_LeagueData.Count == 0) return;
+        if (LiveBoard() is { } board)
+        {
+            board.ResetStanding();
+            return;
+        }
         m_Points = 0;
         m_CurrentLeague = LeagueType.Pebble;
         RefreshLeagueData();
@@ -128,12 +182,27 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
         m_CurrentLeague += 1;
         RefreshLeagueData();
         m_LeagueUpPanel?.SetActive(true);
+        GameAudio.Play(GameSound.LeagueUp);
         SaveProgress();
         OnLeagueChanged?.Invoke(m_CurrentLeague);
     }
 
+    private static LeaderboardManager? LiveBoard()
+    {
+        var board = LeaderboardManager.Instance;
+        return Claim.IsLive(board) && board!.PlayerData != null ? board : null;
+    }
+
     private void LoadProgress()
     {
+        // A save that has a leaderboard record is read from it: the two can never tell different stories.
+        if (PlayerProfile.PlayerInitialized && PlayerProfile.Prefs.HasKey(PlayerProfile.PlayerLeagueKey))
+        {
+            m_CurrentLeague = (LeagueType)Math.Clamp((int)LeaderboardManager.ReadStoredLeague(), 0, m_LeagueData!.Count - 1);
+            m_Points = JsonRecords.TryDeserialize(PlayerProfile.PlayerData, out FakePlayerData record) && record != null ? record.points : 0;
+            RefreshLeagueData();
+            return;
+        }
         m_Points = PlayerProfile.LeaguePoints;
         int stored = PlayerProfile.CurrentLeague;
         // A value the game never writes (an edited or damaged save) must not index past the ladder.

@@ -74,7 +74,7 @@ public sealed class CheatManager : Singleton<CheatManager>
         var menu = MenuManager.Instance;
         if (!Claim.IsLive(menu)) return;
         foreach (var card in menu!.resourceCards)
-            if (card != null && card.cardType == CardType.Resource) card.CardCount += MoneyGift;
+            if (card != null && card.cardType == CardType.Resource) card.AddCount(MoneyGift);
         SceneLoader.SaveProgress();
     }
 
@@ -85,7 +85,7 @@ public sealed class CheatManager : Singleton<CheatManager>
         {
             foreach (var card in deck!.allCards)
             {
-                card.CardCount += CardGift;
+                card.AddCount(CardGift);
                 card.IsUnlocked = true;
             }
         }

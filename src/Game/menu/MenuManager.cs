@@ -26,9 +26,6 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     public const float FlickDistance = 150f;
     public const int BattlePage = 1;
     public const int CardPage = 2;
-    public const int TutorialSwipeLastStep = 9;
-    public const int TutorialOpenBattlePage = 2;
-    public const int TutorialOpenCardPage = 7;
 
     public RectTransform? content;
     public RectTransform? sampleListItem;
@@ -61,6 +58,9 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     /// <summary>The opponent search screen the battle button shows; without one the button starts the battle.</summary>
     public GameObject? searchScreen;
     public Button? battleButton;
+    /// <summary>The gear in the header and the settings panel it opens.</summary>
+    public Button? settingsButton;
+    public SettingsPanel? settingsPanel;
     /// <summary>Empty areas that the leaderboard, the card page and the chest slots fill.</summary>
     public RectTransform? leaderboardPage, cardPage, chestSlots;
 
@@ -117,7 +117,11 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
         if (footerContent != null) LayoutRebuilder.ForceRebuildLayoutImmediate(footerContent);
         if (selectedBG != null && currentPage < footerButtons.Length) selectedBG.AnchoredPosition = new Vector2(ButtonX(currentPage), selectedBG.AnchoredPosition.Y);
 
-        for (int i = 0; i < chestHandlers.Count; i++) chestHandlers[i].Initialize();
+        // The time away is taken once, the same for every slot; after it the timers are counted to now.
+        var now = ChestClock.UtcNow();
+        double? away = ChestClock.TimeAway(now);
+        for (int i = 0; i < chestHandlers.Count; i++) chestHandlers[i].Initialize(away);
+        ChestClock.CountedTo(now);
         UpdateChest();
 
         if (resourceUIPrefab != null && resourceContent != null)
@@ -135,7 +139,7 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     protected override void Update()
     {
         var tutorial = TutorialManager.Instance;
-        if (Claim.IsLive(tutorial) && tutorial!.TutorialActive && tutorial.CurrentTutorialStep <= TutorialSwipeLastStep) return;
+        if (Claim.IsLive(tutorial) && tutorial!.TutorialActive && tutorial.Step <= TutorilState.UpgradeCard) return;
 
         Vector2 pointer = Input.MousePosition;
         if (Input.GetMouseButtonDown(0)) Press(pointer);
@@ -211,10 +215,11 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     public void SnapToPage(int index)
     {
         if (pages.Count > 0) index = Math.Clamp(index, 0, pages.Count - 1);
+        if (index != currentPage) GameAudio.Play(GameSound.Swipe);
         var tutorial = TutorialManager.Instance;
         if (Claim.IsLive(tutorial) && tutorial!.TutorialActive
-            && ((index == CardPage && tutorial.CurrentTutorialStep == TutorialOpenCardPage)
-                || (index == BattlePage && tutorial.CurrentTutorialStep == TutorialOpenBattlePage)))
+            && ((index == CardPage && tutorial.Step == TutorilState.OpenCardPage)
+                || (index == BattlePage && tutorial.Step == TutorilState.OpenBattlePage)))
             tutorial.NextTutorialStep();
 
         _highlightTween.Complete();
@@ -389,10 +394,13 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
         return null;
     }
 
-    /// <summary>Stores "ExitTime" (now, universal time) so the chest timers catch up on the time spent away.</summary>
+    /// <summary>
+    /// Stores "ExitTime" — the moment the chest timers are counted down to, now within a frame while the menu runs —
+    /// and saves, so the chest timers catch up on the time spent away and on nothing else.
+    /// </summary>
     public void SaveChestTimer()
     {
-        PlayerProfile.ExitTime = ChestClock.UtcNow().ToString("o", CultureInfo.InvariantCulture);
+        if (ChestClock.CountedUntil == null) ChestClock.CountedTo(ChestClock.UtcNow());
         SceneLoader.SaveProgress();
     }
 
@@ -415,6 +423,13 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
     }
 
     protected override void OnApplicationQuit() => SaveChestTimer();
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) return;
+        double? away = ChestClock.TimeAway(ChestClock.UtcNow());
+        for (int i = 0; i < chestHandlers.Count; i++) chestHandlers[i].CatchUp(away);
+    }
 
     // The battle page's button.
 

@@ -107,6 +107,9 @@ public sealed class CardCatalogue
         return catalogue;
     }
 
+    /// <summary>A description longer than this (the detail panel holds three lines) is cut, with a log line.</summary>
+    public const int MaxDescriptionLength = 400;
+
     /// <summary>One card from the text of its data file, or null (logged) when the file is missing or wrong.</summary>
     public static CardData? ReadCard(string path, string? text)
     {
@@ -171,10 +174,18 @@ public sealed class CardCatalogue
         }
 
         if (costMissing) Log.Error("Card data " + path + ", field 'energyCost': missing; " + MissingEnergyCost + " is used.");
+        string description = file.cardDescription ?? "";
+        if (description.Length > MaxDescriptionLength)
+        {
+            Log.Warning("Card data " + path + ", field 'cardDescription': " + description.Length + " characters; the first "
+                + MaxDescriptionLength + " are shown.");
+            description = description[..MaxDescriptionLength];
+            if (char.IsHighSurrogate(description[^1])) description = description[..^1];
+        }
         return new CardData
         {
             cardName = file.cardName.Trim(),
-            cardDescription = file.cardDescription ?? "",
+            cardDescription = description,
             cardType = cardType,
             troopType = troopType,
             cardRarity = rarity,

@@ -48,11 +48,15 @@ public sealed class CardData
     private string _equippedKey = "";
 
     /// <summary>Copies owned and not yet spent on upgrades; for "Gold" and "Gem" the amount of that currency.</summary>
+    /// <summary>A stored count below 0 or of another kind reads bounded, with one log line naming the key.</summary>
     public int CardCount
     {
-        get => PlayerProfile.Prefs.GetInt(CountKey, 0);
+        get => PlayerProfile.GetBounded(CountKey, 0, 0, PlayerProfile.MaxCount);
         set => PlayerProfile.Prefs.SetInt(CountKey, value);
     }
+
+    /// <summary>Adds (or, negative, takes away) copies or currency, held to 0..<see cref="PlayerProfile.MaxCount"/>: never wraps.</summary>
+    public void AddCount(long amount) => CardCount = (int)Math.Clamp(CardCount + amount, 0L, PlayerProfile.MaxCount);
 
     /// <summary>Counted from 0; shown to the player as level + 1. A stored level outside 0 to the cap reads as the nearest bound.</summary>
     public int Level
@@ -80,19 +84,11 @@ public sealed class CardData
     /// <summary>Gold needed for that step.</summary>
     public float UpgradeCost => UpgradeCostAt(Level);
 
-    /// <summary>(2 × level + 2) × 1.3 in single precision, rounded half to even: 3, 5, 8, 10, 13, ... There is no cap.</summary>
-    public static int LevelUpCountAt(int level)
-    {
-        float copies = (2f * level + 2f) * 1.3f;
-        return (int)MathF.Round(copies, MidpointRounding.ToEven);
-    }
+    /// <summary>Copies needed to go from <paramref name="level"/> to the next, by the tuned curve (<see cref="UpgradeCurve"/>).</summary>
+    public static int LevelUpCountAt(int level) => UpgradeCurve.Current.CopiesAt(level);
 
-    /// <summary>(10 × level + 10) × 1.5 rounded the same way, which is 15 × (level + 1).</summary>
-    public static float UpgradeCostAt(int level)
-    {
-        float gold = (10f * level + 10f) * 1.5f;
-        return MathF.Round(gold, MidpointRounding.ToEven);
-    }
+    /// <summary>Gold needed for that step.</summary>
+    public static float UpgradeCostAt(int level) => UpgradeCurve.Current.GoldAt(level);
 
     /// <summary>The first stat with that id, or null.</summary>
     public Stat? GetStat(StatType statType)

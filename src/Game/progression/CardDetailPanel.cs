@@ -117,9 +117,10 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
         // Both prices belong to the level the card is leaving.
         int cost = (int)card.UpgradeCost;
         int copies = card.LevelUpCount;
-        gold!.CardCount -= cost;
-        card.CardCount -= copies;
+        gold!.AddCount(-(long)cost);
+        card.AddCount(-copies);
         card.Level += 1;
+        GameAudio.Play(GameSound.Upgrade);
 
         FillCardData();
         for (int i = 0; i < _rows.Count; i++) _rows[i].SetUI(_rowStats[i], card.Level);

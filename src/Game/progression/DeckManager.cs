@@ -80,15 +80,16 @@ public sealed class DeckManager : ClaimKeepFirstSurvive<DeckManager>
 
     /// <summary>
     /// Reads the stored deck into <see cref="deck"/>. Returns null when it is sound, else what is wrong (a size
-    /// outside 1 to <see cref="PlayerProfile.MaxDeckSize"/>, a name no catalogue card has, a card twice); then
-    /// nothing of it was marked owned or equipped.
+    /// outside the starting deck's length to <see cref="PlayerProfile.MaxDeckSize"/> — a shorter deck cannot keep
+    /// the hand dealt —, a name no catalogue card has, a card twice); then nothing of it was marked owned or equipped.
     /// </summary>
     public string? LoadDeckOrder()
     {
         int size = PlayerProfile.DeckSize;
+        int least = Math.Clamp(StartingDeck.Count, 1, PlayerProfile.MaxDeckSize);
         deck.Clear();
-        if (size < 1 || size > PlayerProfile.MaxDeckSize)
-            return "\"" + PlayerProfile.DeckSizeKey + "\" is " + size + ", outside 1 to " + PlayerProfile.MaxDeckSize;
+        if (size < least || size > PlayerProfile.MaxDeckSize)
+            return "\"" + PlayerProfile.DeckSizeKey + "\" is " + size + ", outside " + least + " to " + PlayerProfile.MaxDeckSize;
         for (int i = 0; i < size; i++)
         {
             string name = PlayerProfile.GetDeckCard(i);

@@ -51,6 +51,8 @@ public static class PlayerProfile
     public const int MaxCardLevel = 200;
     /// <summary>Names are stored as typed; labels show at most this many characters.</summary>
     public const int MaxShownNameLength = 16;
+    /// <summary>The most copies of a card, or of a currency, a save holds; adds stop there instead of wrapping.</summary>
+    public const int MaxCount = int.MaxValue;
     /// <summary>Far below the point where adding one more battle would wrap the counter negative.</summary>
     public const int MaxSession = 1_000_000_000;
     /// <summary>Shown when the player has not given a name.</summary>
@@ -67,25 +69,48 @@ public static class PlayerProfile
 
     /// <summary>
     /// The stored integer under <paramref name="key"/> held to <paramref name="min"/>..<paramref name="max"/>; a value
-    /// outside is reported once (naming the key) and read as the nearest bound. The stored value itself is left.
+    /// outside is reported once (naming the key) and read as the nearest bound. A number stored as another kind (a
+    /// real, or digits as text) is read as the whole number it holds, also reported once; anything else reads as
+    /// <paramref name="defaultValue"/>, reported. The stored value itself is left.
     /// </summary>
     public static int GetBounded(string key, int defaultValue, int min, int max)
     {
         var prefs = Prefs;
         int value = prefs.GetInt(key, defaultValue);
+        // A value equal to the default may be no integer at all: the second read tells.
+        if (value == defaultValue && prefs.GetInt(key, defaultValue ^ 1) != value && prefs.HasKey(key)) return OtherKind(prefs, key, defaultValue, min, max);
         if (value >= min && value <= max) return value;
         int bounded = value < min ? min : max;
+        Report(prefs, key, value.ToString(CultureInfo.InvariantCulture) + ", outside " + min.ToString(CultureInfo.InvariantCulture) + " to "
+            + max.ToString(CultureInfo.InvariantCulture) + "; " + bounded.ToString(CultureInfo.InvariantCulture) + " is used.");
+        return bounded;
+    }
+
+    private static int OtherKind(IPreferenceStore prefs, string key, int defaultValue, int min, int max)
+    {
+        double number = double.NaN;
+        float real = prefs.GetFloat(key, float.NaN);
+        if (!float.IsNaN(real)) number = real;
+        else
+        {
+            string text = prefs.GetString(key, "");
+            if (text.Length <= 32 && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed)) number = parsed;
+        }
+        int result = double.IsNaN(number) ? defaultValue : (int)Math.Clamp(Math.Truncate(number), min, max);
+        Report(prefs, key, "not a whole number; " + result.ToString(CultureInfo.InvariantCulture) + " is used.");
+        return result;
+    }
+
+    /// <summary>One warning per key and store: a value read every frame is reported once, not every frame.</summary>
+    private static void Report(IPreferenceStore prefs, string key, string what)
+    {
         var reported = Reported.GetOrCreate(EngineContext.Current, static () => new ReportedKeys());
         if (!ReferenceEquals(prefs, reported.Store))
         {
             reported.Keys.Clear();
             reported.Store = prefs;
         }
-        if (reported.Keys.Add(key))
-            Log.Warning("Saved value \"" + key + "\" is " + value.ToString(CultureInfo.InvariantCulture) + ", outside "
-                + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + "; "
-                + bounded.ToString(CultureInfo.InvariantCulture) + " is used.");
-        return bounded;
+        if (reported.Keys.Add(key)) Log.Warning("Saved value \"" + key + "\" is " + what);
     }
 
     public static IPreferenceStore Prefs => EngineContext.Current.Prefs;
@@ -99,7 +124,12 @@ public static class PlayerProfile
 
     public static void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
 
-    public static void Save() => Prefs.Save();
+    /// <summary>Writes the store to disk, with the moment the chest timers are counted to beside them.</summary>
+    public static void Save()
+    {
+        ChestClock.StoreCountedMoment();
+        Prefs.Save();
+    }
 
     /// <summary>Erases every key: the next start behaves as a first run.</summary>
     public static void DeleteAll() => Prefs.DeleteAll();

@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
+using Engine.Services;
 
 namespace Game.Tutorial;
 
 /// <summary>
 /// Reads the two remote switches (the leaderboard page and the tutorial) once the remote configuration is ready and
-/// stores them where the rest of the game reads them. Until then the values stored by an earlier run apply. Claim,
+/// stores them where the rest of the game reads them: at its creation when they are there already, else as soon as
+/// they come. Until then the values stored by an earlier run apply. Claim,
 /// keep first, survive scene changes; a later copy removes only its component.
 /// </summary>
 public sealed class RcRemote : ClaimKeepFirstSurvive<RcRemote>
@@ -20,24 +22,38 @@ public sealed class RcRemote : ClaimKeepFirstSurvive<RcRemote>
     /// <summary>True once this run's switches have been read (or found unreadable).</summary>
     public bool Done { get; private set; }
 
+    /// <summary>
+    /// Values already there when the game starts (a local file, read before the first frame) are stored at once,
+    /// before anything is built that reads them: the loader picks the first scene by the tutorial's switch.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsInstance && Context.Services.RemoteConfig.IsReady) Store(Context.Services.RemoteConfig);
+    }
+
     protected override void Start()
     {
-        if (IsInstance) StartRoutine(ReadSwitches());
+        if (IsInstance && !Done) StartRoutine(ReadSwitches());
     }
 
     private IEnumerator ReadSwitches()
     {
         var remote = Context.Services.RemoteConfig;
         while (!remote.IsReady) yield return null;
+        Store(remote);
+    }
+
+    private void Store(IRemoteConfig remote)
+    {
+        Done = true;
         string leaderBoard = remote.GetString(LeaderBoardKey, DefaultValue);
         string tutorial = remote.GetString(TutorialActiveKey, DefaultValue);
         // A value that is not a whole number stops here: what was stored before it stays as it was.
-        if (!TryParse(LeaderBoardKey, leaderBoard, out int board)) { Done = true; yield break; }
+        if (!TryParse(LeaderBoardKey, leaderBoard, out int board)) return;
         PlayerProfile.Prefs.SetInt(PlayerProfile.LeaderBoardActiveKey, board);
-        if (!TryParse(TutorialActiveKey, tutorial, out int active)) { Done = true; yield break; }
+        if (!TryParse(TutorialActiveKey, tutorial, out int active)) return;
         PlayerProfile.Prefs.SetInt(PlayerProfile.TutorialActiveKey, active);
-        yield return null;
-        Done = true;
     }
 
     private static bool TryParse(string key, string text, out int value)

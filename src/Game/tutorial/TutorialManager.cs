@@ -31,6 +31,9 @@ public sealed class TutorialManager : ClaimKeepFirstSurvive<TutorialManager>
         set => PlayerProfile.CurrentTutorialStep = value;
     }
 
+    /// <summary>The stored step as the tour names it.</summary>
+    public TutorilState Step => (TutorilState)CurrentTutorialStep;
+
     /// <summary>The question every step check asks: a tutorial manager runs, the tutorial is on and stands at <paramref name="step"/>.</summary>
     public static bool IsActiveAt(TutorilState step)
     {
@@ -51,6 +54,19 @@ public sealed class TutorialManager : ClaimKeepFirstSurvive<TutorialManager>
         int step = CurrentTutorialStep;
         SetHint(step, false);
         CurrentTutorialStep = step + 1;
+        ShowTutorial();
+    }
+
+    /// <summary>
+    /// Back to an earlier <paramref name="step"/> whose result was undone (a panel closed before its own step was
+    /// done), its hint shown with its usual timing; nothing when the tour is not past that step.
+    /// </summary>
+    public void ReturnTo(TutorilState step)
+    {
+        int current = CurrentTutorialStep;
+        if (!TutorialActive || current <= (int)step) return;
+        SetHint(current, false);
+        CurrentTutorialStep = (int)step;
         ShowTutorial();
     }
 

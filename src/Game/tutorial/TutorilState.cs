@@ -1,6 +1,9 @@
 namespace Game.Tutorial;
 
-/// <summary>The guided first battle and menu tour, one value per step; the stored step only grows.</summary>
+/// <summary>
+/// The guided first battle and menu tour, one value per step. The stored step grows, but for one way back: the chest
+/// panel closed at <see cref="ClickOpenChest"/> returns to <see cref="ClickChest"/>.
+/// </summary>
 public enum TutorilState
 {
     InitialeTutorial = 0,

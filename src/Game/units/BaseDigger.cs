@@ -13,7 +13,8 @@ namespace Game.Units;
 /// and pulls that rock on a rope with a steady force. While its card is dragged it shows the line it will dig.
 /// The pickaxe is thrown once per life, so a digger pulls at most one rock.
 /// </summary>
-public class BaseDigger : Entity, ITroop
+[ReadsStats(StatType.Health, StatType.MoveSpeed, StatType.PushForceOverTime)]
+public class BaseDigger : Entity
 {
     private const float WaitBeforeDig = 0.5f;
     private const float DigSeconds = 3f;
@@ -311,7 +312,7 @@ public class BaseDigger : Entity, ITroop
     /// <summary>Shows the rope and starts the throw; the pickaxe leaves the hand at the animation's action frame.</summary>
     public void Throw()
     {
-        if (_isPushing) return;
+        if (IsPushing) return;
         EventManager.Raise(this, nameof(BaseDigger), UnitVerb.Fire, _player);
         var rope = _previewRenderer;
         if (rope != null && !rope.IsDestroyed)
@@ -326,7 +327,7 @@ public class BaseDigger : Entity, ITroop
     }
 
     /// <summary>The throw's action frame: the pickaxe flies onto the rock, once per life; the pull starts when it lands.</summary>
-    public virtual void AttackWithAniamtion()
+    public override void AttackWithAniamtion()
     {
         if (_throw || IsDead || Rock == null || _pickAxe == null || _pickAxe.IsDestroyed) return;
         _throw = true;
@@ -337,7 +338,7 @@ public class BaseDigger : Entity, ITroop
     private void PickAxeLanded()
     {
         // The throw may have been overtaken by the end of the match or by leaving the pull.
-        if (IsDead || Rock == null || _isPushing) return;
+        if (IsDead || Rock == null || IsPushing) return;
         ApplyPushForce();
     }
 
@@ -346,9 +347,9 @@ public class BaseDigger : Entity, ITroop
     /// <summary>Adds the pull to the rock, toward the other side.</summary>
     public void ApplyPushForce()
     {
-        _pushForceVector3 = new Vector3(0f, 0f, _player ? _pushForceOverTime : -_pushForceOverTime);
+        _pushForceVector3 = new Vector3(0f, 0f, _player ? Stats.PushForceOverTime : -Stats.PushForceOverTime);
         EventManager.Raise(this, nameof(BaseDigger), UnitVerb.Pull, _player);
-        _isPushing = true;
+        BeginPush();
         // Landing while frozen: the thaw puts the pull on.
         if (IsFrozen) return;
         Rock?.ApplyForce(_pushForceVector3);
@@ -360,7 +361,7 @@ public class BaseDigger : Entity, ITroop
     /// <summary>Lets go of the pull for the freeze; a freeze that only restarts the wait has nothing to let go.</summary>
     protected override void OnFreezing(bool alreadyFrozen)
     {
-        if (alreadyFrozen || Rock == null || !_isPushing || !_isForceApplied) return;
+        if (alreadyFrozen || Rock == null || !IsPushing || !_isForceApplied) return;
         Rock.RemoveForce(_pushForceVector3);
         _isForceApplied = false;
     }
@@ -368,17 +369,15 @@ public class BaseDigger : Entity, ITroop
     /// <summary>Takes up the pull again, if it still pulls a rock.</summary>
     protected override void OnThawing()
     {
-        if (IsDead || Rock == null || !_isPushing || _isForceApplied) return;
+        if (IsDead || Rock == null || !IsPushing || _isForceApplied) return;
         Rock.ApplyForce(_pushForceVector3);
         _isForceApplied = true;
     }
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
-    public virtual TroopType GetTroopType() => CardTroopType;
-
     /// <summary>The rock has started to rush: the pull ends.</summary>
-    public virtual void StopPush()
+    public override void StopPush()
     {
         _pickAxe?.KillTweens();
         // Frozen while pulling: let go now and wake up idle rather than back in the pull.
@@ -391,8 +390,4 @@ public class BaseDigger : Entity, ITroop
         }
         ChangeState(EntityState.Idle);
     }
-
-    public virtual void DieStone() => Die();
-
-    public virtual void StopAttack() { }
 }

@@ -8,7 +8,8 @@ namespace Game.Units;
 /// every live enemy unit in its radius and shoves every rock still rolling there toward the other side, whoever is
 /// pushing it. A bomber explodes once, however it dies.
 /// </summary>
-public class BlastCore : MeleeFighter, ITroop
+[ReadsStats(StatType.Health, StatType.MoveSpeed, StatType.ExplosionRadius, StatType.ExplosionDamage, StatType.PushImpulse, StatType.TargetFindRange)]
+public class BlastCore : MeleeFighter
 {
     private const float ExplosionEffectSeconds = 2f;
     private static readonly Vector3 OutOfSight = new(0f, -20f, 0f);
@@ -73,7 +74,7 @@ public class BlastCore : MeleeFighter, ITroop
     protected override void UpdatePushState()
     {
         if (Rock != null) LookAtTarget(Rock.Transform);
-        if (_isAttacking) return;
+        if (IsAttacking) return;
         if (!IsRockAvailable)
         {
             ChangeState(EntityState.Idle);
@@ -129,29 +130,21 @@ public class BlastCore : MeleeFighter, ITroop
         for (int i = 0; i < foes.Count; i++)
         {
             var foe = foes[i];
-            if (foe != null && !foe.IsDestroyed && !foe.IsDead && Vector3.Distance(centre, foe.Transform.Position) <= _explosionRadius) _caught.Add(foe);
+            if (foe != null && !foe.IsDestroyed && !foe.IsDead && Vector3.Distance(centre, foe.Transform.Position) <= Stats.ExplosionRadius) _caught.Add(foe);
         }
-        for (int i = 0; i < _caught.Count; i++) _caught[i].TakeDamage(_explosionDamage, true);
+        for (int i = 0; i < _caught.Count; i++) _caught[i].TakeDamage(Stats.ExplosionDamage, true);
         _caught.Clear();
 
-        var shove = new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse);
+        var shove = new Vector3(0f, 0f, _player ? Stats.PushImpulse : -Stats.PushImpulse);
         var rocks = registry.RockHandlers;
         for (int i = 0; i < rocks.Count; i++)
         {
             var rock = rocks[i];
-            if (IsLiveRock(rock) && Vector3.Distance(centre, rock.Transform.Position) <= _explosionRadius) rock.ApplyInstantForce(shove);
+            if (IsLiveRock(rock) && Vector3.Distance(centre, rock.Transform.Position) <= Stats.ExplosionRadius) rock.ApplyInstantForce(shove);
         }
     }
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
-    public virtual TroopType GetTroopType() => CardTroopType;
-
-    public virtual void AttackWithAniamtion() { }
-
-    public virtual void StopAttack() => Rock = null;
-
-    public virtual void StopPush() { }
-
-    public virtual void DieStone() => Die();
+    public override void StopAttack() => Rock = null;
 }

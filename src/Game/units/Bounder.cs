@@ -11,7 +11,8 @@ namespace Game.Units;
 /// target while the unit's root stays where it took off; the landing strikes, and a second, slower jump brings the
 /// model home before the next leap.
 /// </summary>
-public class Bounder : MeleeFighter, ITroop
+[ReadsStats(StatType.Health, StatType.MoveSpeed, StatType.AttackPower, StatType.AttackRange, StatType.PushRange, StatType.PushImpulse, StatType.TargetFindRange)]
+public class Bounder : MeleeFighter
 {
     private const float JumpHeight = 2f;
     private const float RockJumpShort = 1f;
@@ -24,7 +25,7 @@ public class Bounder : MeleeFighter, ITroop
     protected internal Transform? _smashSpawnPoint;
     protected internal ObjectTemplate? _smashParticle;
 
-    // Whether the leap in flight was aimed at an enemy, fixed at take-off: leaving a state mid-air clears _isEnemy.
+    // Whether the leap in flight was aimed at an enemy, fixed at take-off: leaving a state mid-air clears AtEnemy.
     private bool _leapAtEnemy;
     private Vector3 _takeOff;
     // Once the match is over the state no longer changes, so the first death must be remembered here.
@@ -74,7 +75,7 @@ public class Bounder : MeleeFighter, ITroop
 
     protected override void UpdatePushState()
     {
-        if (ReadyToStrikeRock(_isAttacking || _isPushing) && DistanceToTarget(CurrentTarget) <= _pushRange) StartPushing();
+        if (ReadyToStrikeRock(IsAttacking || IsPushing) && DistanceToTarget(CurrentTarget) <= Stats.PushRange) StartPushing();
     }
 
     // ---- state actions ------------------------------------------------------------------------------------------
@@ -92,7 +93,7 @@ public class Bounder : MeleeFighter, ITroop
 
     protected override void StrikeOnEntry(bool atEnemy)
     {
-        if (CanAttack() && DistanceToTarget(CurrentTarget) <= (atEnemy ? _attackRange : _pushRange)) StartPushing();
+        if (CanAttack() && DistanceToTarget(CurrentTarget) <= (atEnemy ? Stats.AttackRange : Stats.PushRange)) StartPushing();
     }
 
     /// <summary>The model is put back on the ground under the unit before it falls.</summary>
@@ -113,13 +114,14 @@ public class Bounder : MeleeFighter, ITroop
     /// <summary>Leaps the model onto the enemy's head, or onto the near side of the rock's top.</summary>
     public void StartPushing()
     {
-        if (_isPushing || _isAttacking) return;
+        if (IsPushing || IsAttacking) return;
         var model = Model;
         StopAgent();
         DisableAgent();
-        _isAttacking = _isPushing = true;
+        BeginStrike();
+        BeginPush();
         _takeOff = Transform.Position;
-        _leapAtEnemy = _isEnemy;
+        _leapAtEnemy = AtEnemy;
 
         Vector3 target;
         if (_leapAtEnemy && Enemy != null && !Enemy.IsDestroyed) target = Enemy.Transform.Position + new Vector3(0f, JumpHeight, 0f);
@@ -140,7 +142,7 @@ public class Bounder : MeleeFighter, ITroop
             if (enemy != null && !enemy.IsDestroyed && !enemy.IsDead)
             {
                 EventManager.Raise(this, nameof(Bounder), UnitVerb.HitUnit, _player);
-                enemy.TakeDamage(_attackDamage, true);
+                enemy.TakeDamage(Stats.AttackDamage, true);
             }
         }
         else
@@ -158,14 +160,15 @@ public class Bounder : MeleeFighter, ITroop
     {
         if (IsDead) return;
         MeleeStrike.PlaceEffect(_smashParticle, _smashSpawnPoint, Transform, SmashEffectSeconds);
-        if (Rock != null && !Rock.IsDestroyed) Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse));
+        if (Rock != null && !Rock.IsDestroyed) Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? Stats.PushImpulse : -Stats.PushImpulse));
     }
 
     private void OnReturnLanded()
     {
         if (IsDead) return;
         EnableAgent();
-        _isAttacking = _isPushing = false;
+        EndStrike();
+        StopPushing();
         ChangeState(EntityState.Idle);
     }
 
@@ -185,17 +188,9 @@ public class Bounder : MeleeFighter, ITroop
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
-    public virtual TroopType GetTroopType() => CardTroopType;
-
-    public virtual void AttackWithAniamtion() { }
-
-    public virtual void StopAttack() { }
-
-    public virtual void StopPush()
+    public override void StopPush()
     {
         StopAgent();
-        _isPushing = false;
+        StopPushing();
     }
-
-    public virtual void DieStone() => Die();
 }

@@ -33,14 +33,14 @@ public abstract partial class Entity
     /// <summary>Current over maximum health; 0 for a unit without health (no card).</summary>
     public float GetHealthPercentage() => HealthFraction;
 
-    private float HealthFraction => _maxHealth > 0f ? _currentHealth / _maxHealth : 0f;
+    private float HealthFraction => Stats.MaxHealth > 0f ? _currentHealth / Stats.MaxHealth : 0f;
 
     /// <summary>Hidden at full health and at none; the main fill shows the health at once.</summary>
     protected void HandleHealthBar()
     {
         if (_healthBarParent != null)
         {
-            bool full = Approximately(_currentHealth, _maxHealth);
+            bool full = Approximately(_currentHealth, Stats.MaxHealth);
             _healthBarParent.SetActive(!full && _currentHealth != 0f);
         }
         if (_healthBar != null) _healthBar.FillAmount = HealthFraction;
@@ -53,7 +53,7 @@ public abstract partial class Entity
     public virtual void TakeDamage(float damage, bool damageEffect)
     {
         if (IsDead || float.IsNaN(damage)) return;
-        _currentHealth = Math.Clamp(_currentHealth - damage, 0f, _maxHealth);
+        _currentHealth = Math.Clamp(_currentHealth - damage, 0f, Stats.MaxHealth);
 
         bool active = GameObject.ActiveInHierarchy;
         if (damageEffect)

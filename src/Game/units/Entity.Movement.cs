@@ -81,7 +81,7 @@ public abstract partial class Entity
     {
         if (!AgentLive) return;
         _agent!.IsStopped = false;
-        _agent.Speed = _moveSpeed;
+        _agent.Speed = Stats.MoveSpeed;
     }
 
     protected void AgentSetDestination(Vector3 point)

@@ -16,6 +16,29 @@ public abstract partial class Entity
 
     // ---- protocol and dispatch ----------------------------------------------------------------------------------
 
+    // What the unit is busy with. The state machine keeps these; a kind changes them only through the steps below.
+    private bool _isAttacking, _isPushing, _isEnemy;
+
+    /// <summary>An attack or strike animation is under way.</summary>
+    protected internal bool IsAttacking => _isAttacking;
+
+    /// <summary>The unit is working its rock (pushing, pulling, or in a leap or dash at it).</summary>
+    protected internal bool IsPushing => _isPushing;
+
+    /// <summary>The current attack or push aims at a unit of the other side, not at a rock.</summary>
+    protected bool AtEnemy => _isEnemy;
+
+    protected void BeginStrike() => _isAttacking = true;
+
+    protected void EndStrike() => _isAttacking = false;
+
+    protected void BeginPush() => _isPushing = true;
+
+    protected void StopPushing() => _isPushing = false;
+
+    /// <summary>Sets what the next strike or shot goes for: a unit (true) or the rock.</summary>
+    protected void Aim(bool atEnemy) => _isEnemy = atEnemy;
+
     /// <summary>Leaves the current state and enters <paramref name="newState"/>; asking for the current state does nothing.</summary>
     public virtual void ChangeState(EntityState newState)
     {
@@ -112,14 +135,14 @@ public abstract partial class Entity
         UpdateTargets();
         if (Enemy != null && (!requireReachable || IsTargetReachable()))
         {
-            if (DistanceToTarget(Enemy.Transform) <= _attackRange)
+            if (DistanceToTarget(Enemy.Transform) <= Stats.AttackRange)
             {
                 if (_isAttacking) ChangeState(EntityState.Idle);
                 else if (GameTime >= _nextAttackTime) ChangeState(EntityState.Attack);
                 else ChangeState(EntityState.Idle);
             }
         }
-        else if (Rock != null && DistanceToTarget(CurrentTarget) <= _pushRange)
+        else if (Rock != null && DistanceToTarget(CurrentTarget) <= Stats.PushRange)
         {
             ChangeState(EntityState.Push);
         }
@@ -152,7 +175,7 @@ public abstract partial class Entity
         {
             LookAtTarget(enemy.Transform);
             if (_isAttacking) return;
-            if (DistanceToTarget(enemy.Transform) > _attackRange) ChangeState(EntityState.Walk);
+            if (DistanceToTarget(enemy.Transform) > Stats.AttackRange) ChangeState(EntityState.Walk);
             else if (GameTime >= _nextAttackTime) ChangeState(EntityState.Attack);
         }
         else
@@ -162,17 +185,17 @@ public abstract partial class Entity
     }
 
     /// <summary>Idle melee fighter: a reachable enemy first, else its rock, which it measures against the attack range.</summary>
-    protected void UpdateIdleStateForMeleeAttacker() => IdleTowardTargets(requireReachable: true, _attackRange);
+    protected void UpdateIdleStateForMeleeAttacker() => IdleTowardTargets(requireReachable: true, Stats.AttackRange);
 
     /// <summary>Idle shooter: the nearest enemy first, else its rock within push range.</summary>
-    protected void UpdateIdleStateForRangeAttacker() => IdleTowardTargets(requireReachable: false, _pushRange);
+    protected void UpdateIdleStateForRangeAttacker() => IdleTowardTargets(requireReachable: false, Stats.PushRange);
 
     private void IdleTowardTargets(bool requireReachable, float rockRange)
     {
         UpdateTargets();
         if (Enemy != null && (!requireReachable || IsTargetReachable()))
         {
-            if (DistanceToTarget(CurrentTarget) > _attackRange) ChangeState(EntityState.Walk);
+            if (DistanceToTarget(CurrentTarget) > Stats.AttackRange) ChangeState(EntityState.Walk);
             else if (CanAttack()) ChangeState(EntityState.Attack);
         }
         else if (Rock != null)
@@ -203,7 +226,7 @@ public abstract partial class Entity
             ChangeState(EntityState.Idle);
             return false;
         }
-        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        if (DistanceToTarget(CurrentTarget) > Stats.PushRange)
         {
             ChangeState(EntityState.Walk);
             return false;

@@ -54,11 +54,11 @@ public abstract partial class Entity
         CurrentTarget = PusherPoint != null ? PusherPoint.Transform : Rock?.Transform;
     }
 
-    /// <summary>Starts an attack animation; no new one starts for <see cref="_attackRate"/> seconds.</summary>
+    /// <summary>Starts an attack animation; no new one starts for <see cref="UnitStats.AttackRate"/> seconds.</summary>
     protected virtual void StartAttack()
     {
-        _isAttacking = true;
-        _nextAttackTime = GameTime + _attackRate;
+        BeginStrike();
+        _nextAttackTime = GameTime + Stats.AttackRate;
         SetAnimationTrigger(AttackHash);
     }
 
@@ -74,12 +74,12 @@ public abstract partial class Entity
             return;
         }
         var position = Transform.Position;
-        Enemy = _player ? registry.GetNearestEnemyUnit(position, _targetFindRange) : registry.GetNearestPlayerUnit(position, _targetFindRange);
+        Enemy = _player ? registry.GetNearestEnemyUnit(position, Stats.TargetFindRange) : registry.GetNearestPlayerUnit(position, Stats.TargetFindRange);
     }
 
     protected void ClearEnemyTarget()
     {
-        _isAttacking = false;
+        EndStrike();
         Enemy = null;
     }
 
@@ -159,8 +159,6 @@ public abstract partial class Entity
     {
         if (PusherPoint != null && PusherPoint.entity == this) PusherPoint.entity = null;
     }
-
-    protected void StopPushing() => _isPushing = false;
 
     protected void ClearPushTarget()
     {

@@ -19,7 +19,7 @@ namespace Game.Units;
 /// freeze, colours), Entity.Targeting (what to go for), Entity.Movement (pointer follow, turning, agent, animator)
 /// and Entity.States (the state machine and the rules the kinds pick from).
 /// </summary>
-public abstract partial class Entity : Behaviour
+public abstract partial class Entity : Behaviour, ITroop
 {
     public const string PlayerSpawnArea = "PlayerSpawnArea";
     public const string EnemySpawnArea = "EnemySpawnArea";
@@ -56,18 +56,8 @@ public abstract partial class Entity : Behaviour
     public PusherPoint? PusherPoint;
     public Transform? AttackPoint;
 
-    protected float _maxHealth;
-    protected float _attackDamage;
-    protected float _pushForceOverTime;
-    protected float _attackRate;
-    protected float _attackRange;
-    protected float _moveSpeed;
-    protected float _freezeDuration;
-    protected float _pushRange;
-    protected float _pushImpulse;
-    protected float _explosionRadius;
-    protected float _explosionDamage;
-    protected float _targetFindRange;
+    /// <summary>The numbers the unit's class reads from its card (<see cref="ReadsStatsAttribute"/>), read when it is placed.</summary>
+    protected UnitStats Stats { get; private set; }
 
     protected static readonly int WalkHash = Animator.StringToHash("Walk");
     protected static readonly int PushHash = Animator.StringToHash("Push");
@@ -80,11 +70,7 @@ public abstract partial class Entity : Behaviour
     protected float _currentHealth;
     protected float _nextAttackTime;
     protected Vector3 _pushForceVector3;
-    protected bool _isDead;
     protected bool _player;
-    protected bool _isAttacking;
-    protected bool _isPushing;
-    protected bool _isEnemy;
 
     public EntityState CurrentState = EntityState.Preview;
 
@@ -133,8 +119,6 @@ public abstract partial class Entity : Behaviour
     internal NavMeshAgent? Agent => _agent;
     internal IReadOnlyList<Renderer> Renderers => _renderers;
     internal EntityState PreviousState => _previousState;
-    internal bool IsAttacking => _isAttacking;
-    internal bool IsPushing => _isPushing;
     internal float NextAttackTime => _nextAttackTime;
 
     /// <summary>Takes the template's pieces; the template calls it once, before the unit wakes.</summary>
@@ -154,7 +138,7 @@ public abstract partial class Entity : Behaviour
 
     public bool IsPlayer => _player;
     public float CurrentHealth => _currentHealth;
-    public float MaxHealth => _maxHealth;
+    public float MaxHealth => Stats.MaxHealth;
 
     /// <summary>The battle registry, when one stands in this context.</summary>
     protected static AIManager? Registry => Claim.IsLive(AIManager.Instance) ? AIManager.Instance : null;
@@ -201,37 +185,17 @@ public abstract partial class Entity : Behaviour
         _indicatorParent?.SetActive(false);
         _rangeIndicatorParent?.SetActive(true);
 
-        _targetFindRange = StatValue(StatType.TargetFindRange);
-        if (_rangeIndicatorParent != null) _rangeIndicatorParent.Transform.LocalScale = new Vector3(_targetFindRange);
+        // Before placing, only the reach shows: the circle around the unit being dragged.
+        Stats = default(UnitStats) with { TargetFindRange = UnitStats.Read(_cardData, null).TargetFindRange };
+        if (_rangeIndicatorParent != null) _rangeIndicatorParent.Transform.LocalScale = new Vector3(Stats.TargetFindRange);
     }
 
     protected override void OnEnable() => EventManager.OnGameEnd += _stopTroop;
 
     protected override void OnDisable() => EventManager.OnGameEnd -= _stopTroop;
 
-    private float StatValue(StatType type)
-    {
-        var card = _cardData;
-        var stat = card?.GetStat(type);
-        return stat == null ? 0f : stat.GetValue(card!.Level);
-    }
-
-    /// <summary>Reads every stat from the card at the card's level; a stat the card lacks is 0.</summary>
-    protected void InitializeUnitStat()
-    {
-        _maxHealth = StatValue(StatType.Health);
-        _attackDamage = StatValue(StatType.AttackPower);
-        _pushForceOverTime = StatValue(StatType.PushForceOverTime);
-        _attackRate = StatValue(StatType.AttackRate);
-        _attackRange = StatValue(StatType.AttackRange);
-        _moveSpeed = StatValue(StatType.MoveSpeed);
-        _freezeDuration = StatValue(StatType.FreezeDuration);
-        _pushRange = StatValue(StatType.PushRange);
-        _pushImpulse = StatValue(StatType.PushImpulse);
-        _explosionRadius = StatValue(StatType.ExplosionRadius);
-        _explosionDamage = StatValue(StatType.ExplosionDamage);
-        _targetFindRange = StatValue(StatType.TargetFindRange);
-    }
+    /// <summary>Reads the class's stats from the card at the card's level; a stat the card lacks is 0.</summary>
+    protected void InitializeUnitStat() => Stats = UnitStats.Read(_cardData, ReadsStatsAttribute.Of(GetType()));
 
     // ---- placement and landing --------------------------------------------------------------------------------
 
@@ -265,13 +229,12 @@ public abstract partial class Entity : Behaviour
         _rangeIndicatorParent?.SetActive(false);
         _player = player;
         _indicatorParent?.SetActive(true);
-        _isDead = false;
 
         SetBaseColor(White);
         SetEmissionColor(Black);
 
         InitializeUnitStat();
-        _currentHealth = _maxHealth;
+        _currentHealth = Stats.MaxHealth;
         if (_collider != null) _collider.Enabled = true;
 
         if (_healthFillBar != null) _healthFillBar.FillAmount = HealthFraction;
@@ -362,7 +325,7 @@ public abstract partial class Entity : Behaviour
         if (CurrentState == EntityState.Die) return;
         EndFreezeForGood();
         StopAgent();
-        _isAttacking = false;
+        EndStrike();
         PusherPoint = null;
         Rock = null;
         Enemy = null;
@@ -371,8 +334,21 @@ public abstract partial class Entity : Behaviour
         ChangeState(EntityState.None);
     }
 
-    /// <summary>The role the unit's card gives it; what every kind answers to <see cref="ITroop.GetTroopType"/>.</summary>
+    /// <summary>The role the unit's card gives it.</summary>
     protected TroopType CardTroopType => _cardData?.troopType ?? TroopType.None;
+
+    // ---- ITroop: what a kind that does nothing special answers --------------------------------------------------
+
+    public virtual TroopType GetTroopType() => CardTroopType;
+
+    public virtual void AttackWithAniamtion() { }
+
+    public virtual void StopAttack() { }
+
+    public virtual void StopPush() { }
+
+    /// <summary>Crushed by a rushing rock.</summary>
+    public virtual void DieStone() => Die();
 
     /// <summary>The kind the unit's card names ("Bounder"...), as the bus tells it; the class name without a card.</summary>
     public string KindName => _cardData is { unitKind.Length: > 0 } card ? card.unitKind : GetType().Name;

@@ -12,6 +12,7 @@ namespace Game.Units;
 /// once cast, a fire ball falls from high above onto the circle's centre and burns every opposing unit inside.
 /// It is not a unit: it only answers to <see cref="ITroop"/> so that the hand and the bot can start it like one.
 /// </summary>
+[ReadsStats(StatType.ExplosionRadius, StatType.ExplosionDamage)]
 public class InfernoDrop : Behaviour, ITroop
 {
     public const float FallHeight = 30f;
@@ -52,19 +53,13 @@ public class InfernoDrop : Behaviour, ITroop
 
     protected override void Awake()
     {
-        _damage = StatValue(StatType.ExplosionDamage);
-        _range = StatValue(StatType.ExplosionRadius);
+        var stats = UnitStats.Read(_cardData, ReadsStatsAttribute.Of(GetType()));
+        _damage = stats.ExplosionDamage;
+        _range = stats.ExplosionRadius;
         if (_indicator != null) _indicator.Transform.LocalScale = new Vector3(_range);
         _fireBall?.SetActive(false);
         var pool = Pool.Instance;
         if (Claim.IsLive(pool) && _explosionParticle != null) pool!.AddPoolItem(_explosionParticle, 1);
-    }
-
-    private float StatValue(StatType type)
-    {
-        var card = _cardData;
-        var stat = card?.GetStat(type);
-        return stat == null ? 0f : stat.GetValue(card!.Level);
     }
 
     protected override void Update()

@@ -32,11 +32,11 @@ public abstract class MeleeFighter : Entity
             case EntityState.Freeze: EnterFreezeState(); break;
             case EntityState.Attack:
                 StopAgent();
-                _isEnemy = true;
+                Aim(true);
                 StrikeOnEntry(atEnemy: true);
                 break;
             case EntityState.Push:
-                _isEnemy = false;
+                Aim(false);
                 StopAgent();
                 StrikeOnEntry(atEnemy: false);
                 break;
@@ -51,7 +51,7 @@ public abstract class MeleeFighter : Entity
             case EntityState.Walk: ExitWalkState(); break;
             case EntityState.Attack:
                 ExitAttackState();
-                _isEnemy = false;
+                Aim(false);
                 break;
             case EntityState.Push: ExitPush(); break;
         }

@@ -52,7 +52,7 @@ public abstract class RangedFighter : Entity
 
     protected override void UpdateAttackState()
     {
-        if (!_isAttacking || IsEnemyAlive)
+        if (!IsAttacking || IsEnemyAlive)
         {
             UpdateAttackStateForAttacker();
             return;
@@ -66,13 +66,13 @@ public abstract class RangedFighter : Entity
     {
         var rock = Rock;
         if (rock != null && !rock.IsDestroyed) LookAtTarget(rock.Transform);
-        if (_isAttacking) return;
+        if (IsAttacking) return;
         if (!IsRockAvailable)
         {
             ChangeState(EntityState.Idle);
             return;
         }
-        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        if (DistanceToTarget(CurrentTarget) > Stats.PushRange)
         {
             ChangeState(EntityState.Walk);
             return;
@@ -90,8 +90,8 @@ public abstract class RangedFighter : Entity
         {
             case EntityState.Idle: EnterIdle(); break;
             case EntityState.Walk: EnterWalkState(); break;
-            case EntityState.Attack: EnterShooting(_attackRange, atEnemy: true); break;
-            case EntityState.Push: EnterShooting(_pushRange, atEnemy: false); break;
+            case EntityState.Attack: EnterShooting(Stats.AttackRange, atEnemy: true); break;
+            case EntityState.Push: EnterShooting(Stats.PushRange, atEnemy: false); break;
             case EntityState.Freeze: EnterFreezeState(); break;
             case EntityState.Die: EnterDieState(); break;
         }
@@ -102,9 +102,9 @@ public abstract class RangedFighter : Entity
         switch (state)
         {
             case EntityState.Attack:
-                _isAttacking = false;
+                EndStrike();
                 Enemy = null;
-                _isEnemy = false;
+                Aim(false);
                 break;
             case EntityState.Push: ExitPush(); break;
             case EntityState.Walk: ExitWalkState(); break;
@@ -123,13 +123,13 @@ public abstract class RangedFighter : Entity
     /// <summary>Stands to shoot at the enemy or the rock, and draws at once when a shot may start and the target is in range.</summary>
     private void EnterShooting(float range, bool atEnemy)
     {
-        _isEnemy = atEnemy;
+        Aim(atEnemy);
         BeforeShooting();
         StopAgent();
         if (CanAttack() && DistanceToTarget(CurrentTarget) <= range) StartAttack();
     }
 
-    /// <summary>The shot leaves: at <see cref="Entity.Enemy"/> when <see cref="Entity._isEnemy"/>, else at <see cref="Entity.Rock"/>.</summary>
+    /// <summary>The shot leaves: at <see cref="Entity.Enemy"/> when <see cref="Entity.AtEnemy"/>, else at <see cref="Entity.Rock"/>.</summary>
     protected abstract void Shoot();
 
     /// <summary>The template bound a spawn point and a projectile.</summary>
@@ -149,28 +149,24 @@ public abstract class RangedFighter : Entity
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
-    public virtual TroopType GetTroopType() => CardTroopType;
-
     /// <summary>The action frame of the shot; a unit that has died or was stopped shoots nothing.</summary>
-    public virtual void AttackWithAniamtion()
+    public override void AttackWithAniamtion()
     {
         if (IsDead) return;
         Shoot();
     }
 
     /// <summary>The shot animation is over: look again from <see cref="EntityState.Idle"/>.</summary>
-    public virtual void StopAttack()
+    public override void StopAttack()
     {
-        _isAttacking = false;
+        EndStrike();
         ChangeState(EntityState.Idle);
     }
 
-    public virtual void StopPush()
+    public override void StopPush()
     {
         Rock = null;
         Enemy = null;
         ChangeState(EntityState.Idle);
     }
-
-    public virtual void DieStone() => Die();
 }

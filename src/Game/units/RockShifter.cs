@@ -9,7 +9,8 @@ namespace Game.Units;
 /// Takes a pusher slot on the nearest rock across the field and leans on it with a steady force for as long as it
 /// stays there, riding along with the rock. A freeze lifts the force for its length and puts the same force back.
 /// </summary>
-public class RockShifter : Entity, ITroop
+[ReadsStats(StatType.Health, StatType.MoveSpeed, StatType.PushForceOverTime)]
+public class RockShifter : Entity
 {
     private const float SlideOntoSlotSeconds = 0.1f;
 
@@ -87,15 +88,17 @@ public class RockShifter : Entity, ITroop
         StopAgent();
         DisableAgent();
         Transform.TweenLocalMove(Vector3.Zero, SlideOntoSlotSeconds);
-        if (!_isPushing) StartPushing();
+        if (!IsPushing) StartPushing();
     }
 
     /// <summary>Becomes a child of its slot, so it slides onto it and rides along with the rock, and starts leaning.</summary>
     public void StartPushing()
     {
-        if (_isPushing) return;
+        if (IsPushing) return;
         if (PusherPoint != null) Transform.SetParent(PusherPoint.Transform);
         TakePusherPoint();
+        // Leaning on the rock is the shifter's blow: it reaches the rock here.
+        EventManager.Raise(this, nameof(RockShifter), UnitVerb.HitRock, _player);
         SetAnimationTrigger(PushHash);
         ApplyPushForce();
     }
@@ -103,15 +106,15 @@ public class RockShifter : Entity, ITroop
     /// <summary>Adds this unit's steady force to its rock, toward the other side.</summary>
     public void ApplyPushForce()
     {
-        _pushForceVector3 = new Vector3(0f, 0f, _player ? _pushForceOverTime : -_pushForceOverTime);
+        _pushForceVector3 = new Vector3(0f, 0f, _player ? Stats.PushForceOverTime : -Stats.PushForceOverTime);
         if (IsRockAvailable) Rock!.ApplyForce(_pushForceVector3);
         _isForceApplied = true;
-        _isPushing = true;
+        BeginPush();
     }
 
     private void LeavePush()
     {
-        _isPushing = false;
+        StopPushing();
         if (Rock != null)
         {
             if (_isForceApplied && IsRockAvailable) Rock.RemoveForce(_pushForceVector3);
@@ -137,7 +140,7 @@ public class RockShifter : Entity, ITroop
     /// <summary>Lifts the push for the freeze; a freeze that only restarts the wait has nothing to lift.</summary>
     protected override void OnFreezing(bool alreadyFrozen)
     {
-        if (alreadyFrozen || Rock == null || !_isPushing) return;
+        if (alreadyFrozen || Rock == null || !IsPushing) return;
         if (IsRockAvailable) Rock.RemoveForce(_pushForceVector3);
         _isForceApplied = false;
     }
@@ -145,17 +148,15 @@ public class RockShifter : Entity, ITroop
     /// <summary>Puts the same force back, if the unit still pushes a rock.</summary>
     protected override void OnThawing()
     {
-        if (IsDead || Rock == null || !_isPushing) return;
+        if (IsDead || Rock == null || !IsPushing) return;
         if (IsRockAvailable) Rock.ApplyForce(_pushForceVector3);
         _isForceApplied = true;
     }
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
-    public virtual TroopType GetTroopType() => CardTroopType;
-
     /// <summary>The rock has started to rush: leaving the push lets the slot go.</summary>
-    public virtual void StopPush()
+    public override void StopPush()
     {
         // Frozen on the slot: get off the rushing rock now and wake up idle rather than back in the push.
         if (CurrentState == EntityState.Freeze && _previousState == EntityState.Push)
@@ -166,10 +167,4 @@ public class RockShifter : Entity, ITroop
         }
         ChangeState(EntityState.Idle);
     }
-
-    public virtual void DieStone() => Die();
-
-    public virtual void AttackWithAniamtion() { }
-
-    public virtual void StopAttack() { }
 }

@@ -6,6 +6,7 @@ namespace Game.Units;
 /// The squad card's object: carries its imps while the card is dragged, following the pointer as a unit being
 /// placed does, and brings every member to life for the side when it is placed. It is no unit itself.
 /// </summary>
+[ReadsStats(StatType.Health, StatType.MoveSpeed, StatType.AttackPower, StatType.AttackRate, StatType.AttackRange, StatType.PushRange, StatType.PushImpulse, StatType.TargetFindRange)]
 public class ShardArmy : Behaviour, ITroop
 {
     protected internal readonly List<SplitChar> _splitChars = new();

@@ -12,7 +12,8 @@ namespace Game.Units;
 /// dashes its model into it. The blow lands on arrival; then the model glides back to where the dash began.
 /// A freeze stops the whirl and the dash in mid-air; the thaw starts both again.
 /// </summary>
-public class SpinCrusher : MeleeFighter, ITroop
+[ReadsStats(StatType.Health, StatType.MoveSpeed, StatType.AttackPower, StatType.AttackRange, StatType.PushRange, StatType.PushForceOverTime, StatType.TargetFindRange)]
+public class SpinCrusher : MeleeFighter
 {
     private const float DashSeconds = 0.2f;
     private const float ReturnSeconds = 1f;
@@ -25,7 +26,7 @@ public class SpinCrusher : MeleeFighter, ITroop
     protected internal SpinTween? _spinTween;
 
     private Vector3 _dashStart;
-    // Whether the dash in flight was aimed at an enemy, fixed when it starts: leaving a state mid-dash clears _isEnemy.
+    // Whether the dash in flight was aimed at an enemy, fixed when it starts: leaving a state mid-dash clears AtEnemy.
     private bool _dashAtEnemy;
     private readonly Action _onDashArrived;
     private readonly Action _onDashReturned;
@@ -66,7 +67,7 @@ public class SpinCrusher : MeleeFighter, ITroop
 
     protected override void UpdatePushState()
     {
-        if (ReadyToStrikeRock(_isAttacking || _isPushing)) StartPushing();
+        if (ReadyToStrikeRock(IsAttacking || IsPushing)) StartPushing();
     }
 
     // ---- state actions ------------------------------------------------------------------------------------------
@@ -74,7 +75,7 @@ public class SpinCrusher : MeleeFighter, ITroop
     protected override void EnterIdle()
     {
         StandStill();
-        _isEnemy = false;
+        Aim(false);
     }
 
     protected override void StrikeOnEntry(bool atEnemy)
@@ -84,7 +85,7 @@ public class SpinCrusher : MeleeFighter, ITroop
 
     protected override void EnterDie()
     {
-        _isPushing = false;
+        StopPushing();
         StopSpin();
         EnterDieState();
     }
@@ -94,12 +95,12 @@ public class SpinCrusher : MeleeFighter, ITroop
     /// <summary>Dashes the model into the enemy, or to two units short of the rock's centre.</summary>
     public void StartPushing()
     {
-        if (_isPushing) return;
+        if (IsPushing) return;
         StopAgent();
         DisableAgent();
-        _isPushing = true;
+        BeginPush();
         _dashStart = Transform.Position;
-        _dashAtEnemy = _isEnemy;
+        _dashAtEnemy = AtEnemy;
 
         Vector3 target = _dashStart;
         if (_dashAtEnemy && Enemy != null && !Enemy.IsDestroyed)
@@ -124,7 +125,7 @@ public class SpinCrusher : MeleeFighter, ITroop
         if (_dashAtEnemy)
         {
             var enemy = Enemy;
-            if (enemy != null && !enemy.IsDestroyed && !enemy.IsDead) enemy.TakeDamage(_attackDamage, true);
+            if (enemy != null && !enemy.IsDestroyed && !enemy.IsDead) enemy.TakeDamage(Stats.AttackDamage, true);
         }
         else
         {
@@ -140,14 +141,14 @@ public class SpinCrusher : MeleeFighter, ITroop
     {
         if (IsDead) return;
         MeleeStrike.PlaceEffect(_smashParticle, _smashSpawnPoint, Transform, SmashEffectSeconds);
-        if (Rock != null && !Rock.IsDestroyed) Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushForceOverTime : -_pushForceOverTime));
+        if (Rock != null && !Rock.IsDestroyed) Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? Stats.PushForceOverTime : -Stats.PushForceOverTime));
     }
 
     private void OnDashReturned()
     {
         if (IsDead) return;
         EnableAgent();
-        _isPushing = false;
+        StopPushing();
         StopAgent();
         ChangeState(EntityState.Idle);
     }
@@ -157,7 +158,7 @@ public class SpinCrusher : MeleeFighter, ITroop
     /// <summary>The whirl and the dash stop in mid-air for the freeze, and the thaw starts both again.</summary>
     protected override void OnFreezing(bool alreadyFrozen)
     {
-        _isPushing = false;
+        StopPushing();
         PusherPoint = null;
         StopSpin();
     }
@@ -166,17 +167,11 @@ public class SpinCrusher : MeleeFighter, ITroop
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
-    public virtual TroopType GetTroopType() => CardTroopType;
+    public override void StopAttack() => StopAgent();
 
-    public virtual void AttackWithAniamtion() { }
-
-    public virtual void StopAttack() => StopAgent();
-
-    public virtual void StopPush()
+    public override void StopPush()
     {
-        _isPushing = false;
+        StopPushing();
         ClearPushTarget();
     }
-
-    public virtual void DieStone() => Die();
 }

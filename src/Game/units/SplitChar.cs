@@ -7,7 +7,8 @@ namespace Game.Units;
 /// stabs it on the rhythm of its stab animation, no faster than its attack rate. A rock it stabs holds the imp's
 /// claim on a slot, so pushers look for another.
 /// </summary>
-public class SplitChar : MeleeFighter, ITroop
+[ReadsStats(StatType.Health, StatType.MoveSpeed, StatType.AttackPower, StatType.AttackRate, StatType.AttackRange, StatType.PushRange, StatType.PushImpulse, StatType.TargetFindRange)]
+public class SplitChar : MeleeFighter
 {
     protected internal Vector3 _currentTargetPosition;
     protected internal Vector3 _startLocalPos;
@@ -30,7 +31,7 @@ public class SplitChar : MeleeFighter, ITroop
 
     protected override void UpdatePushState()
     {
-        if (ReadyToStrikeRock(_isAttacking)) StartAttack();
+        if (ReadyToStrikeRock(IsAttacking)) StartAttack();
     }
 
     // ---- state actions ------------------------------------------------------------------------------------------
@@ -45,7 +46,7 @@ public class SplitChar : MeleeFighter, ITroop
     /// <summary>One stab; a stab at a rock claims the slot the imp stabs from.</summary>
     protected override void StartAttack()
     {
-        if (!_isEnemy) TakePusherPoint();
+        if (!AtEnemy) TakePusherPoint();
         base.StartAttack();
     }
 
@@ -57,34 +58,30 @@ public class SplitChar : MeleeFighter, ITroop
         if (enemy != null && !enemy.IsDestroyed)
         {
             EventManager.Raise(this, nameof(ShardArmy), UnitVerb.HitUnit, _player);
-            enemy.TakeDamage(_attackDamage, true);
+            enemy.TakeDamage(Stats.AttackDamage, true);
         }
         var rock = Rock;
         if (rock != null && !rock.IsDestroyed)
         {
             EventManager.Raise(this, nameof(ShardArmy), UnitVerb.HitRock, _player);
-            rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse));
+            rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? Stats.PushImpulse : -Stats.PushImpulse));
         }
     }
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
-    public virtual TroopType GetTroopType() => CardTroopType;
+    public override void AttackWithAniamtion() => StartStab();
 
-    public virtual void AttackWithAniamtion() => StartStab();
-
-    public virtual void StopAttack()
+    public override void StopAttack()
     {
-        _isAttacking = false;
+        EndStrike();
         // A stab that ends after death or the end of the match must not bring the imp back to Idle.
         if (!IsDead) ChangeState(EntityState.Idle);
     }
 
-    public virtual void StopPush()
+    public override void StopPush()
     {
         Rock = null;
         FreeSlot();
     }
-
-    public virtual void DieStone() => Die();
 }

@@ -8,7 +8,8 @@ namespace Game.Units;
 /// Walks to a pusher slot and punches the rock: each punch that lands gives the rock one impulse. After every punch
 /// it lets the slot go and looks again, so it punches in a loop for as long as the rock can be pushed.
 /// </summary>
-public class StoneSmasher : Entity, ITroop
+[ReadsStats(StatType.Health, StatType.MoveSpeed, StatType.PushRange, StatType.PushImpulse)]
+public class StoneSmasher : Entity
 {
     private const float PunchEffectSeconds = 2f;
 
@@ -54,8 +55,8 @@ public class StoneSmasher : Entity, ITroop
             return;
         }
         LookAtTarget(Rock!.Transform);
-        if (_isPushing) return;
-        if (DistanceToTarget(CurrentTarget) > _pushRange)
+        if (IsPushing) return;
+        if (DistanceToTarget(CurrentTarget) > Stats.PushRange)
         {
             ChangeState(EntityState.Walk);
             return;
@@ -75,11 +76,11 @@ public class StoneSmasher : Entity, ITroop
             case EntityState.Freeze: EnterFreezeState(); break;
             case EntityState.Push:
                 StopAgent();
-                if (!_isPushing) StartPushing();
+                if (!IsPushing) StartPushing();
                 break;
             case EntityState.Die:
                 EnterDieState();
-                _isPushing = false;
+                StopPushing();
                 break;
         }
     }
@@ -93,15 +94,15 @@ public class StoneSmasher : Entity, ITroop
     /// <summary>Claims the slot and starts one punch; the punch lands at the animation's action frame.</summary>
     public void StartPushing()
     {
-        if (_isPushing) return;
-        _isPushing = true;
+        if (IsPushing) return;
+        BeginPush();
         TakePusherPoint();
         SetAnimationTrigger(PushHash);
     }
 
     private void LetGoOfRock()
     {
-        _isPushing = false;
+        StopPushing();
         Rock = null;
         ReleasePusherPoint();
         PusherPoint = null;
@@ -109,10 +110,8 @@ public class StoneSmasher : Entity, ITroop
 
     // ---- ITroop -------------------------------------------------------------------------------------------------
 
-    public virtual TroopType GetTroopType() => CardTroopType;
-
     /// <summary>The punch lands: one impulse on the rock, toward the other side.</summary>
-    public virtual void AttackWithAniamtion()
+    public override void AttackWithAniamtion()
     {
         if (IsDead || Rock == null) return;
         EventManager.Raise(this, nameof(StoneSmasher), UnitVerb.HitRock, _player);
@@ -122,17 +121,15 @@ public class StoneSmasher : Entity, ITroop
             var at = _smashSpawnPoint != null ? _smashSpawnPoint.Position : Transform.Position;
             pool!.InstantiatePoolItemWithDelay(_smashParticle, at, Quaternion.Identity, PunchEffectSeconds);
         }
-        Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? _pushImpulse : -_pushImpulse));
+        Rock.ApplyInstantForce(new Vector3(0f, 0f, _player ? Stats.PushImpulse : -Stats.PushImpulse));
     }
 
     /// <summary>The punch is over: let the slot go and look again from <see cref="EntityState.Idle"/>.</summary>
-    public virtual void StopAttack()
+    public override void StopAttack()
     {
         LetGoOfRock();
         ChangeState(EntityState.Idle);
     }
 
-    public virtual void StopPush() => LetGoOfRock();
-
-    public virtual void DieStone() => Die();
+    public override void StopPush() => LetGoOfRock();
 }

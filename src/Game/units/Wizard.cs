@@ -4,7 +4,7 @@ namespace Game.Units;
 /// What both wizards are: they cast a bolt from the pool at the enemy, or at the rock with no enemy about, from where
 /// they stand. A named kind says what its bolt does to an enemy and what the cast tells the game.
 /// </summary>
-public abstract class Wizard : RangedFighter, ITroop
+public abstract class Wizard : RangedFighter
 {
     protected override FirstAim AimsFirst => FirstAim.OnTheGround;
 
@@ -21,8 +21,8 @@ public abstract class Wizard : RangedFighter, ITroop
         Cast();
         var spell = TakeProjectile<Spell>(withRotation: false);
         if (spell == null) return;
-        if (_isEnemy) AimAtEnemy(spell);
-        else spell.Initialize(Rock, _pushImpulse, _player, RockBlastRadius);
+        if (AtEnemy) AimAtEnemy(spell);
+        else spell.Initialize(Rock, Stats.PushImpulse, _player, RockBlastRadius);
     }
 
     /// <summary>The cast's event for the game's listeners.</summary>

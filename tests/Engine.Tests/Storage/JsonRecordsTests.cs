@@ -86,6 +86,57 @@ public class JsonRecordsTests
         Assert.Equal(json, JsonRecords.Serialize(back));
     }
 
+    public class Numbers
+    {
+        public float f;
+        public double d;
+    }
+
+    // The texts saved records hold: the shortest that reads back the same number, exponents as 1E-07.
+    [Theory]
+    [InlineData(0.1f, 0.1, "0.1", "0.1")]
+    [InlineData(1e-7f, 1e-7, "1E-07", "1E-07")]
+    [InlineData(float.MaxValue, double.MaxValue, "3.4028235E+38", "1.7976931348623157E+308")]
+    [InlineData(float.Epsilon, double.Epsilon, "1E-45", "5E-324")]
+    [InlineData(-0.0f, -0.0, "-0", "-0")]
+    [InlineData(123456789f, 1e16, "123456790", "10000000000000000")]
+    [InlineData(52.51667f, 0.30000000000000004, "52.51667", "0.30000000000000004")]
+    [InlineData(1e10f, 1.2345678901234568E+17, "1E+10", "1.2345678901234568E+17")]
+    public void Numbers_are_written_in_the_stored_form_and_read_back_exactly(float f, double d, string fText, string dText)
+    {
+        string json = JsonRecords.Serialize(new Numbers { f = f, d = d });
+        Assert.Equal("{\"f\":" + fText + ",\"d\":" + dText + "}", json);
+        var back = JsonRecords.Deserialize<Numbers>(json)!;
+        Assert.Equal((f, d), (back.f, back.d));
+    }
+
+    [Fact]
+    public void A_text_past_the_size_limit_gives_no_record()
+    {
+        string name = new string('n', JsonRecordReader.MaxLength);
+        Assert.Null(JsonRecords.Deserialize<Player>("{\"playerName\":\"" + name + "\"}"));
+        string fits = new string('n', JsonRecordReader.MaxLength - 20);
+        Assert.Equal(fits.Length, JsonRecords.Deserialize<Player>("{\"playerName\":\"" + fits + "\"}")!.playerName.Length);
+    }
+
+    [Fact]
+    public void Nesting_is_read_to_the_writers_depth_and_no_deeper()
+    {
+        // Lists of lists: the deepest the writer writes reads back; one level more is refused as unreadable.
+        string Nested(int levels) => new string('[', levels) + new string(']', levels);
+        Assert.NotNull(JsonRecords.Deserialize<List<List<int>>>(Nested(2)));
+        Assert.True(JsonRecordReader.TryRead("{\"x\":" + Nested(JsonRecordWriter.MaxDepth - 1) + "}", JsonShape.For(typeof(Player)), out _));
+        Assert.False(JsonRecordReader.TryRead("{\"x\":" + Nested(JsonRecordWriter.MaxDepth) + "}", JsonShape.For(typeof(Player)), out _));
+    }
+
+    [Fact]
+    public void A_repeated_member_takes_its_last_value_and_an_odd_name_is_skipped()
+    {
+        var p = JsonRecords.Deserialize<Player>("{\"points\":1,\"points\":2,\"\\ud800\":5,\"playerName\":\"\\ud800x\"}")!;
+        Assert.Equal(2, p.points);
+        Assert.Equal("\ud800x", p.playerName);
+    }
+
     public static TheoryData<string, string> Strings => new()
     {
         { "plain", "\"plain\"" },

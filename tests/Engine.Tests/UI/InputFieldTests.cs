@@ -53,6 +53,20 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Characters_the_font_cannot_show_are_refused_and_reported()
+    {
+        var (w, field) = Build();
+        // A stand-in font with Latin letters only, as the window's atlas.
+        w.Ctx.Ui.FontMetrics = new FixedFontMetrics(canShow: c => c < 0x250);
+        var refused = new List<char>();
+        field.OnRefused.AddListener(refused.Add);
+        w.Click(300, 150);
+        Type(w, "Ay\u05D0\u0627şe\U0001F600!");
+        Assert.Equal("Ayşe!", field.Text);
+        Assert.Equal(new[] { '\u05D0', '\u0627', '\uD83D', '\uDE00' }, refused);
+    }
+
+    [Fact]
     public void The_character_limit_caps_typed_and_assigned_text()
     {
         var (w, field) = Build();

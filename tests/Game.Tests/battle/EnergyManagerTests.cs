@@ -158,15 +158,17 @@ public class EnergyManagerTests
     }
 
     [Theory]
-    [InlineData(0, 0.03f)]
-    [InlineData(3, 0.03f)]
-    [InlineData(4, 0.09f)]
-    public void The_bot_refills_three_times_slower_in_the_first_four_battles(int finishedBattles, float rate)
+    [InlineData(0, 0.054f, 3f)]
+    [InlineData(3, 0.054f, 3f)]
+    [InlineData(4, 0.09f, 0f)]
+    public void The_bot_of_the_first_four_battles_refills_more_slowly_from_an_opening_store(int finishedBattles, float rate, float opening)
     {
         PlayerProfile.CurrentSession = finishedBattles;
         var energy = Create(0.09f, 0.09f);
         _ctx.Step();
         Assert.Equal(rate, energy.m_BotEnergyIncreaseRate, 6);
+        Assert.Equal(opening, energy.BotCurrentEnergy);
+        Assert.Equal(0f, energy.PlayerCurrentEnergy);
         Assert.Equal(0.09f, energy.m_PlayerEnergyIncreaseRate, 6);
     }
 }

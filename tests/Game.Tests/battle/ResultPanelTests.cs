@@ -208,11 +208,32 @@ public class ResultPanelTests
         button.Press();
         button.Press();
         // The loader fades its cover in before the menu loads.
-        world.Context.RunSeconds(world.Loader!.fadeDuration + 0.5f);
+        world.Context.RunSeconds(world.Loader!.FadeDuration + 0.5f);
 
         Assert.Equal(1, menuBuilds);
         Assert.Equal("Menu", world.Context.Scenes.ActiveScene.Name);
-        Assert.Equal(surrender ? SceneLoader.Condition.None : SceneLoader.Condition.Draw, SceneLoader.Instance!.condition);
+        Assert.Equal(surrender ? SceneLoader.Condition.Lose : SceneLoader.Condition.Draw, SceneLoader.Instance!.condition);
+        Assert.Single(world.Context.Logger.Captured!, e => e.Message == "Scene loading: Menu");
+        Assert.Equal(1, PlayerProfile.CurrentSession);
+    }
+
+    [Fact]
+    public void A_surrender_is_a_loss_with_its_points_saved_with_the_battle_count_and_a_second_tap_changes_nothing()
+    {
+        var store = new Reliability.SavedStore();
+        var world = new ResultWorld();
+        world.Context.Prefs = store;
+        world.Ui.Surrender();
+        world.Ui.Surrender();
+        world.Screens.BackButton.Press();
+
+        Assert.Equal(nameof(EX_UIManager.ShowGameOverPanel), ResultJournal.Of(world.Ui).Last());
+        int lost = world.Loader!.negativePoint;
+        var range = LeagueLadder.PlayedIn(world.Context.Resources).lossPoints;
+        Assert.InRange(lost, range.Min, range.Max);
+        // On the disk already, in the write that counted the battle.
+        Assert.Equal(1, store.OnDisk(PlayerProfile.CurrentSessionKey));
+        Assert.Equal("Lose " + lost, store.OnDisk(PendingResult.Key));
         Assert.Single(world.Context.Logger.Captured!, e => e.Message == "Scene loading: Menu");
     }
 

@@ -86,7 +86,7 @@ internal sealed class RockArena
 }
 
 /// <summary>A stand-in troop: records what the rock asks of it and pushes like a real pusher.</summary>
-internal sealed class TestTroop : Entity, ITroop
+internal sealed class TestTroop : Entity
 {
     public readonly List<(float Damage, bool Effect)> Hits = new();
     public int StopPushCalls;
@@ -102,12 +102,10 @@ internal sealed class TestTroop : Entity, ITroop
 
     public override void TakeDamage(float damage, bool damageEffect) => Hits.Add((damage, damageEffect));
 
-    public TroopType GetTroopType() => TroopType.Pusher;
-    public void AttackWithAniamtion() { }
-    public void StopAttack() { }
-    public void DieStone() { }
+    public override TroopType GetTroopType() => TroopType.Pusher;
+    public override void DieStone() { }
 
-    public void StopPush()
+    public override void StopPush()
     {
         StopPushCalls++;
         _rock?.RemoveForce(_force);

@@ -262,6 +262,6 @@ public class RockHandlerTests
         arena.Context.RunFrames(15);
 
         Assert.True(rock.Rush);
-        Assert.Equal(new[] { (RockHandler.CrushDamage, true) }, beside.Hits);
+        Assert.Equal(new[] { (BattleRules.Current.CrushDamage, true) }, beside.Hits);
     }
 }

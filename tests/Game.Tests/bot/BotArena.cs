@@ -26,6 +26,8 @@ internal sealed class BotArena
     public BotArena(int seed = 1, bool spawnArea = true, bool tagged = true, bool navMesh = true)
     {
         Ctx = TestWorld.Create(seed);
+        // Past the first battles, whose gentle bot would take the place of the level drawn.
+        PlayerProfile.CurrentSession = HeadlessBattle.SeasonedSession;
         if (navMesh) Ctx.Navigation.Mesh = new NavMeshBuilder().AddRectangle(-HalfWidth, -AreaFar, HalfWidth, AreaFar).Build();
         if (spawnArea)
         {

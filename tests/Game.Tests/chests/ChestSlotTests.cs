@@ -74,6 +74,43 @@ public class ChestSlotTests
     }
 
     [Fact]
+    public void A_menu_set_up_again_counts_only_the_time_since_the_last_one()
+    {
+        // 3000 s to go 1000 s ago; the program's start sets the menu up twice, half a second apart.
+        var world = new ChestWorld(beforeMenu: w =>
+        {
+            ChestWorld.StoreUnlocking(0, 3000f);
+            PlayerProfile.ExitTime = ChestWorld.Iso(ChestWorld.Start.AddSeconds(-1000));
+        });
+        Assert.Equal(2000f, world.Slot(0).ChestTimer, 0.05f);
+        world.Now = world.Now.AddSeconds(0.5);
+        world.OpenMenu();
+        Assert.Equal(1999.5f, world.Slot(0).ChestTimer, 0.05f);
+    }
+
+    [Fact]
+    public void A_start_after_a_kill_counts_from_the_last_save_and_never_again_what_the_menu_counted()
+    {
+        var store = new Reliability.SavedStore();
+        var world = new ChestWorld(beforeMenu: w =>
+        {
+            w.Context.Prefs = store;
+            ChestWorld.StoreUnlocking(0, 3600f);
+            PlayerProfile.ExitTime = ChestWorld.Iso(ChestWorld.Start);
+        });
+        // Ten seconds in the menu, a save (an upgrade, a rename), five more unsaved seconds, then the kill.
+        for (int f = 0; f < 600; f++) { world.Now = world.Now.AddSeconds(1 / 60.0); world.Context.Step(); }
+        SceneLoader.SaveProgress();
+        for (int f = 0; f < 300; f++) { world.Now = world.Now.AddSeconds(1 / 60.0); world.Context.Step(); }
+        var next = new ChestWorld(beforeMenu: w =>
+        {
+            w.Context.Prefs = store.AfterKill();
+            w.Now = ChestWorld.Start.AddSeconds(1800);
+        });
+        Assert.Equal(1800f, next.Slot(0).ChestTimer, 0.1f);
+    }
+
+    [Fact]
     public void An_unlocking_chest_without_an_exit_time_keeps_its_timer_and_still_holds_the_line()
     {
         var world = new ChestWorld(beforeMenu: _ =>

@@ -37,6 +37,6 @@ public static class LoadedScenes
     public static bool IsShown()
     {
         var loader = SceneLoader.Instance;
-        return loader != null && loader.IsSceneReady && loader.loadingScreen != null && !loader.loadingScreen.ActiveSelf;
+        return loader != null && loader.IsSceneReady && loader.View != null && !loader.View.Screen.ActiveSelf;
     }
 }

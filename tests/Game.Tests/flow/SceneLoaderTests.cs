@@ -99,7 +99,7 @@ public class SceneLoaderTests
         Assert.Equal(0f, LeaderboardManager.Instance!.GetPlayerPoints());
         Assert.Equal(201, LeaderboardManager.Instance.GetPlayerRank());
         Assert.Equal(0f, loader.CoverAlpha);
-        Assert.False(loader.loadingScreen!.ActiveSelf);
+        Assert.False(loader.View!.Screen.ActiveSelf);
     }
 
     [Fact]
@@ -189,6 +189,40 @@ public class SceneLoaderTests
         Assert.Equal(condition == SceneLoader.Condition.None ? negative : 0, loader.negativePoint);
         Assert.Equal("#" + board.GetPlayerRank(), MenuManager.Instance!.leagueRank!.Value);
         Assert.Equal(expected.ToString(), MenuManager.Instance!.leaguePoints!.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_is_kept_when_the_run_ends_on_its_result_panel_and_is_applied_once(bool leaderboardOpen)
+    {
+        var store = new Reliability.SavedStore();
+        var ctx = TestWorld.Create(9);
+        ctx.Prefs = store;
+        PlayerProfile.PlayerInitialized = true;
+        PlayerProfile.PlayerData = JsonRecords.Serialize(new FakePlayerData("Me", 20, true));
+        PlayerProfile.LeaderBoardActive = leaderboardOpen;
+        LoadedScenes.Start(ctx);
+        EX_GameManager.Instance!.Win();
+        ctx.RunSeconds(3.5f);
+        int won = SceneLoader.Instance!.point;
+        Assert.InRange(won, 50, 149);
+
+        // Killed while the result panel shows, then killed again once the next run's menu has settled.
+        int expected = 20 + won;
+        for (int run = 0; run < 2; run++)
+        {
+            store = store.AfterKill();
+            ctx = TestWorld.Create(10 + run);
+            ctx.Prefs = store;
+            LoadedScenes.Start(ctx, GameScenes.Menu);
+            ctx.RunSeconds(6f);
+            Assert.Equal(expected, LeaderboardManager.Instance!.GetPlayerPoints());
+            Assert.NotEqual("", PlayerProfile.GetChestData(0));
+            Assert.Equal("", PlayerProfile.GetChestData(1));
+            Assert.Null(store.OnDisk(PendingResult.Key));
+        }
+        Assert.Equal(1, PlayerProfile.CurrentSession);
     }
 
     [Fact]

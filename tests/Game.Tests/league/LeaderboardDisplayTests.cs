@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Storage;
 
 namespace Game.Tests.League;
 
@@ -91,24 +92,53 @@ public class LeaderboardDisplayTests
     }
 
     [Fact]
-    public void Reaching_rank_1_shows_the_league_up_panel_and_its_button_enters_the_next_league()
+    public void Rank_1_short_of_the_next_threshold_is_no_league_up()
     {
         var (world, page) = PlayerFifth();
         page.Board.AnimatePointsGain(500);
-        world.Run(2.6f);
+        world.Run(5f);
+        Assert.Equal(1, page.Board.GetPlayerRank());
+        Assert.False(page.LeagueUpPanel.ActiveSelf);
+        Assert.Equal(LeagueType.Pebble, page.Board.CurrentLeague);
+    }
+
+    [Fact]
+    public void A_gain_past_the_threshold_is_saved_at_once_climbs_the_old_list_then_welcomes_into_the_next()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(990, 980, 970, 960, 10, 5);
+        world.StorePlayer(950);
+        var page = world.Page();
+        page.Board.InitializePlayer("x", LeagueType.Pebble, 0);
+        world.Run(0.5f);
+        Assert.Equal(5, page.Board.GetPlayerRank());
+
+        page.Board.AnimatePointsGain(100);
+        Assert.Equal("Bronze", world.Prefs.GetString("PlayerLeague"));
+        Assert.Equal(LeagueType.Bronze, page.Ladder.CurrentLeague);
+        Assert.Equal(1050, JsonRecords.Deserialize<FakePlayerData>(world.Prefs.GetString("PlayerData"))!.points);
+        // Up past the four Pebble rivals, then the list is Bronze's, the player at his place there.
+        Assert.Equal(new[] { 5, 4, 3, 2, 1, page.Board.GetPlayerRank() }, WatchPlayerRank(world, page, 3.6f));
         Assert.True(page.LeagueUpPanel.ActiveSelf);
+        Assert.False(page.LeaguePopup.GameObject.ActiveSelf);
         Assert.Equal("Welcome to Bronze!", page.Board.m_NewLeagueName!.Value);
         Assert.Same(page.Ladder.GetLeagueData(LeagueType.Bronze)!.leagueIcon, page.Board.m_NewLeagueIcon!.Sprite);
-        world.Run(2f);
+        Assert.Equal("Bronze", page.Board.m_CurrentLeagueText!.Value);
+        Assert.Equal("Iron at 2000 points", page.Board.m_NextLeagueText!.Value);
+        world.Run(1f);
         Assert.Equal(1f, page.LeagueUpPanel.Transform.LocalScale.X, 3);
 
         page.ContinueButton.Press();
         world.Run(0.5f);
         Assert.False(page.LeagueUpPanel.ActiveSelf);
-        Assert.Equal(LeagueType.Bronze, page.Board.CurrentLeague);
-        Assert.Equal(1000, page.Board.PlayerData!.points);
-        Assert.Equal("Bronze", page.Board.m_CurrentLeagueText!.Value);
-        Assert.Equal(201, page.Board.GetPlayerRank());
+        Assert.True(page.LeaguePopup.GameObject.ActiveSelf);
+        Assert.Equal((LeagueType.Bronze, 1050), (page.Board.CurrentLeague, page.Board.PlayerData!.points));
+        // The list now shows Bronze, the player among its rivals by his points.
+        var bronze = page.Board.GetLeagueList(LeagueType.Bronze)!;
+        Assert.Equal(1 + bronze.Count(p => !p.isBot && p.points >= 1050), page.Board.GetPlayerRank());
+        Assert.Equal(bronze.Count, page.Content.Transform.ChildCount);
+        Assert.Equal("1050", page.Board.FindPlayerItem()!.m_PointsText!.Value);
+        Assert.False(page.Board.IsAnimating);
     }
 
     [Fact]

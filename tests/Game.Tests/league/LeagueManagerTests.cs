@@ -17,11 +17,10 @@ public class LeagueManagerTests
     }
 
     [Fact]
-    public void A_first_start_is_pebble_and_points_raise_one_league_per_call()
+    public void A_ladder_alone_raises_one_league_per_call_and_stops_at_legend()
     {
         var world = new LeagueWorld();
-        var board = world.Board(playersPerLeague: 2);
-        var ladder = LeagueManager.Instance!;
+        var ladder = world.Ladder();
         Assert.Equal((0, 0), (ladder.GetLeaguePoints(), ladder.GetLeagueRank()));
         var changes = new List<LeagueType>();
         ladder.OnLeagueChanged += changes.Add;
@@ -31,17 +30,8 @@ public class LeagueManagerTests
         Assert.Equal(LeagueType.Iron, ladder.CurrentLeague);
         Assert.Equal(new[] { LeagueType.Bronze, LeagueType.Iron }, changes);
         Assert.Equal((2500, 2), (world.Prefs.GetInt("LeaguePoints"), world.Prefs.GetInt("CurrentLeague")));
-        Assert.NotNull(board);
-    }
 
-    [Fact]
-    public void Legend_is_the_top_and_bad_indices_are_refused()
-    {
-        var world = new LeagueWorld();
-        world.Prefs.SetInt("CurrentLeague", 9);
-        world.Board(playersPerLeague: 2);
-        var ladder = LeagueManager.Instance!;
-        ladder.TryPromoteLeague();
+        for (int i = 0; i < 10; i++) ladder.TryPromoteLeague();
         ladder.AddPoints(100000);
         Assert.Equal(LeagueType.Legend, ladder.CurrentLeague);
         Assert.Equal(int.MaxValue, ladder.GetLeagueMaxPoints(LeagueType.Legend));
@@ -52,11 +42,39 @@ public class LeagueManagerTests
     }
 
     [Fact]
+    public void Beside_a_leaderboard_the_ladder_reads_and_follows_its_record()
+    {
+        var world = new LeagueWorld();
+        world.StoreRivals(900, 100);
+        world.StorePlayer(1500);
+        world.Prefs.SetString("PlayerLeague", "Bronze");
+        world.Prefs.SetInt("CurrentLeague", 0);
+        world.Prefs.SetInt("LeaguePoints", 40);
+        var board = world.Board(playersPerLeague: 4);
+        var ladder = LeagueManager.Instance!;
+        Assert.Equal((LeagueType.Bronze, 1500), (ladder.CurrentLeague, ladder.GetLeaguePoints()));
+        var changes = new List<LeagueType>();
+        ladder.OnLeagueChanged += changes.Add;
+
+        // Its own operations go through the record, so the two never part.
+        ladder.AddPoints(1600);
+        Assert.Equal((LeagueType.Steel, 3100), (board.CurrentLeague, board.PlayerData!.points));
+        Assert.Equal((LeagueType.Steel, 3100), (ladder.CurrentLeague, ladder.GetLeaguePoints()));
+        Assert.Equal(new[] { LeagueType.Steel }, changes);
+        Assert.Equal((3100, 3), (world.Prefs.GetInt("LeaguePoints"), world.Prefs.GetInt("CurrentLeague")));
+        ladder.TryPromoteLeague();
+        Assert.Equal((LeagueType.Silver, LeagueType.Silver), (board.CurrentLeague, ladder.CurrentLeague));
+        ladder.ResetLeagueProgress();
+        Assert.Equal((LeagueType.Pebble, 0, "Pebble"), (board.CurrentLeague, board.PlayerData.points, world.Prefs.GetString("PlayerLeague")));
+        Assert.Equal((LeagueType.Pebble, 0), (ladder.CurrentLeague, ladder.GetLeaguePoints()));
+    }
+
+    [Fact]
     public void A_stored_league_outside_the_ladder_falls_back_to_pebble()
     {
         var world = new LeagueWorld();
         world.Prefs.SetInt("CurrentLeague", 42);
-        world.Board(playersPerLeague: 2);
+        world.Ladder();
         Assert.Equal(LeagueType.Pebble, LeagueManager.Instance!.CurrentLeague);
         Assert.True(world.Logged(LogLevel.Warning, "Stored CurrentLeague 42 is outside the ladder; Pebble is used."));
     }
@@ -65,7 +83,7 @@ public class LeagueManagerTests
     public void Without_a_tower_a_win_is_worth_100()
     {
         var world = new LeagueWorld();
-        world.Board(playersPerLeague: 2);
+        world.Ladder();
         LeagueManager.Instance!.OnGameWin();
         Assert.Equal(100, LeagueManager.Instance.GetLeaguePoints());
     }
@@ -77,6 +95,13 @@ public class LeagueManagerTests
         var page = world.Page(playersPerLeague: 2);
         Assert.False(page.LeaguePopup.GameObject.ActiveSelf);
         page.Ladder.AddPoints(1000);
+        // The leaderboard's welcome comes first; the pop-up follows its Continue.
+        Assert.True(page.LeagueUpPanel.ActiveSelf);
+        Assert.False(page.LeaguePopup.GameObject.ActiveSelf);
+        world.Run(0.6f);
+        page.ContinueButton.Press();
+        world.Run(0.3f);
+        Assert.False(page.LeagueUpPanel.ActiveSelf);
         Assert.True(page.LeaguePopup.GameObject.ActiveSelf);
         world.Run(0.6f);
         Assert.Equal(1f, page.LeaguePopup.m_CanvasGroup!.Alpha, 3);

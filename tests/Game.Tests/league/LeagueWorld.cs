@@ -29,6 +29,16 @@ internal sealed class LeagueWorld
         return board;
     }
 
+    /// <summary>A ladder from the league files alone, awake, with no leaderboard beside it.</summary>
+    public LeagueManager Ladder()
+    {
+        var go = new GameObject("Ladder", null, active: false);
+        var ladder = go.AddComponent<LeagueManager>();
+        ladder.m_LeagueData = LeagueLadder.Load(Context.Resources);
+        go.SetActive(true);
+        return ladder;
+    }
+
     /// <summary>The built page on a canvas with an event system, stepped once.</summary>
     public LeaderboardPage Page(int playersPerLeague = 200)
     {

@@ -68,6 +68,10 @@ public class CheatManagerTests
         cheats.AddMoney();
         Assert.Equal(CheatManager.MoneyGift, MenuManager.Instance!.GetGoldCount());
         Assert.Equal(CheatManager.MoneyGift, MenuManager.Instance!.GetGemCount());
+        // Near the top the gift stops at the most a save holds, never wrapping below zero.
+        PlayerProfile.Prefs.SetInt(CardData.GoldName + PlayerProfile.CountSuffix, 2_147_483_000);
+        cheats.AddMoney();
+        Assert.Equal(int.MaxValue, PlayerProfile.Prefs.GetInt(CardData.GoldName + PlayerProfile.CountSuffix));
         cheats.AddCard();
         Assert.All(DeckManager.Instance!.allCards, c => Assert.True(c.IsUnlocked && c.CardCount >= CheatManager.CardGift));
 

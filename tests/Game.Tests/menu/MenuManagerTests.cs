@@ -131,6 +131,25 @@ public class MenuManagerTests
         Assert.Equal("", PlayerProfile.PlayerName);
     }
 
+    [Fact]
+    public void The_name_field_refuses_a_letter_the_font_cannot_show_and_says_so()
+    {
+        var menu = OpenMenu();
+        _ctx.Ui.FontMetrics = new Engine.UI.FixedFontMetrics(canShow: c => c < 0x250);
+        menu.OpenChangeNamePanel();
+        var texts = new List<Engine.UI.Text>();
+        menu.changeNamePanelData.changeNamePanel!.GetComponentsInChildren(texts);
+        menu.changeNamePanelData.inputField!.Text = "";
+        foreach (char c in "Dan\u05D3") _ctx.Input.Type(c);
+        _ctx.Step();
+
+        Assert.Equal("Dan", menu.changeNamePanelData.inputField!.Text);
+        Assert.Contains(texts, t => t.Value == Game.Content.Menu.MenuScene.NameRefusedHint);
+        _ctx.Input.Type('a');
+        _ctx.Step();
+        Assert.DoesNotContain(texts, t => t.Value == Game.Content.Menu.MenuScene.NameRefusedHint);
+    }
+
     [Theory]
     [InlineData("2026-12-24T10:00:00.0000000Z", "2026-12-24T10:00:00Z", false)]
     [InlineData("", "2026-12-25T12:00:00Z", false)]

@@ -24,26 +24,20 @@ public class CardCatalogueTests
     private string[] Errors() =>
         _ctx.Logger.Captured!.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToArray();
 
-    // What each troop kind's behaviour reads from its card.
-    public static TheoryData<string, StatType[]> KindStats => new()
+    // Every kind of the registry, with the stats its class says it reads from its card.
+    public static TheoryData<string> Kinds()
     {
-        { "RockShifter", new[] { Health, MoveSpeed, PushForceOverTime } },
-        { "StoneSmasher", new[] { Health, MoveSpeed, PushRange, PushImpulse } },
-        { "BaseDigger", new[] { Health, MoveSpeed, PushForceOverTime } },
-        { "Bounder", new[] { Health, MoveSpeed, AttackPower, AttackRange, PushRange, PushImpulse, TargetFindRange } },
-        { "SpinCrusher", new[] { Health, MoveSpeed, AttackPower, AttackRange, PushRange, PushForceOverTime, TargetFindRange } },
-        { "ShardArmy", new[] { Health, MoveSpeed, AttackPower, AttackRate, AttackRange, PushRange, PushImpulse, TargetFindRange } },
-        { "BlastCore", new[] { Health, MoveSpeed, ExplosionRadius, ExplosionDamage, PushImpulse, TargetFindRange } },
-        { "StoneHunter", new[] { Health, MoveSpeed, AttackPower, AttackRate, AttackRange, PushRange, PushImpulse, TargetFindRange } },
-        { "FireWizard", new[] { Health, MoveSpeed, AttackPower, AttackRate, AttackRange, PushRange, PushImpulse, ExplosionRadius, TargetFindRange } },
-        { "IceWizard", new[] { Health, MoveSpeed, AttackPower, AttackRate, AttackRange, PushRange, PushImpulse, FreezeDuration, TargetFindRange } },
-        { "InfernoDrop", new[] { ExplosionRadius, ExplosionDamage } },
-    };
+        var data = new TheoryData<string>();
+        foreach (var kind in UnitKinds.All) data.Add(kind.Name);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(KindStats))]
-    public void Shipped_card_of_each_kind_carries_exactly_the_stats_it_reads(string kind, StatType[] stats)
+    [MemberData(nameof(Kinds))]
+    public void Shipped_card_of_each_kind_carries_exactly_the_stats_it_reads(string kind)
     {
+        var stats = ReadsStatsAttribute.Of(UnitKinds.Find(kind)!.Type);
+        Assert.True(stats != null, kind + " does not say which stats it reads ([ReadsStats] on its class)");
         var catalogue = CardCatalogue.Load();
         var card = Assert.Single(catalogue.Cards, c => c.unitKind == kind);
         Assert.Equal(stats.OrderBy(s => s), card.cardStats.Select(s => s.statID).OrderBy(s => s));
@@ -57,7 +51,8 @@ public class CardCatalogueTests
     {
         var catalogue = CardCatalogue.Load();
         Assert.Empty(Errors());
-        Assert.Equal(11, catalogue.Cards.Count);
+        // One card for every kind of the registry, and the two currencies apart.
+        Assert.Equal(UnitKinds.All.Count, catalogue.Cards.Count);
         Assert.Equal(new[] { "Gold", "Gem" }, catalogue.Currencies.Select(c => c.cardName));
         Assert.All(catalogue.Currencies, c => Assert.Equal(CardType.Resource, c.cardType));
         foreach (var name in new[] { "Rock Shifter", "Stone Hunter", "Base Digger" })
@@ -180,6 +175,17 @@ public class CardCatalogueTests
         Assert.Equal(new[] { "Card data test/stat, field '" + message }, _ctx.Logger.Captured!.Select(e => e.Message));
         var stat = Assert.Single(card.cardStats);
         Assert.Equal((value, multiplier), (stat.statValue, stat.statMultiplier));
+    }
+
+    [Fact]
+    public void A_description_of_a_million_characters_is_cut_to_what_the_panel_shows_with_a_line()
+    {
+        var card = CardCatalogue.ReadCard("test/long", "{ \"cardName\": \"X\", \"cardType\": \"Troop\", \"unit\": \"Bounder\", \"energyCost\": 3, \"cardDescription\": \""
+            + new string('w', 1_000_000) + "\" }");
+        Assert.NotNull(card);
+        Assert.Equal(CardCatalogue.MaxDescriptionLength, card.cardDescription.Length);
+        Assert.Equal(new[] { "Card data test/long, field 'cardDescription': 1000000 characters; the first 400 are shown." },
+            _ctx.Logger.Captured!.Select(e => e.Message));
     }
 
     [Fact]

@@ -55,26 +55,27 @@ public class DeckManagerTests
     public void Later_load_rebuilds_the_stored_order_and_ignores_stale_entries()
     {
         NewManager().LoadDeck();
-        // The player's edited deck: three cards, with old entries left behind beyond the size.
-        _prefs.SetInt("DeckSize", 3);
-        _prefs.SetString("Deck_Card_0", "Card9");
-        _prefs.SetString("Deck_Card_1", "Card2");
-        _prefs.SetString("Deck_Card_2", "Card0");
+        // The player's edited deck, in a new order and with a card from outside; an old entry left beyond the size.
+        string[] edited = { "Card9", "Card2", "Card0", "Card1", "Card4", "Card5", "Card6", "Card7" };
+        for (int i = 0; i < edited.Length; i++) _prefs.SetString("Deck_Card_" + i, edited[i]);
+        _prefs.SetString("Deck_Card_8", "Card3");
 
         var manager = DeckManager.Instance!;
         manager.LoadDeck();
 
-        Assert.Equal(new[] { "Card9", "Card2", "Card0" }, Names(manager.deck));
-        Assert.Equal("Card3", _prefs.GetString("Deck_Card_3"));
+        Assert.Equal(edited, Names(manager.deck));
+        Assert.Equal("Card3", _prefs.GetString("Deck_Card_8"));
         Assert.True(_catalogue[9].IsUnlocked && _catalogue[9].IsEquipped);
         Assert.False(_catalogue[3].IsEquipped);
         Assert.Equal(new[] { 2, 1 }, new[] { _catalogue[0].orderIndex, _catalogue[2].orderIndex });
     }
 
     [Theory]
-    [InlineData("size", "-1", "\"DeckSize\" is -1, outside 1 to 64")]
-    [InlineData("size", "100000000", "\"DeckSize\" is 100000000, outside 1 to 64")]
-    [InlineData("size", "0", "\"DeckSize\" is 0, outside 1 to 64")]
+    [InlineData("size", "-1", "\"DeckSize\" is -1, outside 8 to 64")]
+    [InlineData("size", "100000000", "\"DeckSize\" is 100000000, outside 8 to 64")]
+    [InlineData("size", "0", "\"DeckSize\" is 0, outside 8 to 64")]
+    [InlineData("size", "1", "\"DeckSize\" is 1, outside 8 to 64")]
+    [InlineData("size", "7", "\"DeckSize\" is 7, outside 8 to 64")]
     [InlineData("card", "Retired Card", "\"Deck_Card_4\" names 'Retired Card', which is no card of the game")]
     [InlineData("card", "", "\"Deck_Card_4\" names no card")]
     [InlineData("card", "Card1", "\"Deck_Card_4\" names 'Card1' a second time")]

@@ -125,6 +125,52 @@ public class PlayerProfileTests
         Assert.Equal(0, card.Level);
     }
 
+    public static TheoryData<object, int, string?> StoredGold => new()
+    {
+        { 2_147_483_000, 2_147_483_000, null },
+        { int.MaxValue, int.MaxValue, null },
+        { 0, 0, null },
+        { -1, 0, "is -1, outside 0 to 2147483647; 0 is used." },
+        { int.MinValue, 0, "is -2147483648, outside 0 to 2147483647; 0 is used." },
+        { 123.9f, 123, "is not a whole number; 123 is used." },
+        { 1e30f, int.MaxValue, "is not a whole number; 2147483647 is used." },
+        { float.NaN, 0, "is not a whole number; 0 is used." },
+        { "250", 250, "is not a whole number; 250 is used." },
+        { "garbage", 0, "is not a whole number; 0 is used." },
+        { new string('9', 100_000), 0, "is not a whole number; 0 is used." },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredGold))]
+    public void Stored_gold_of_any_kind_reads_bounded_and_is_reported_once(object stored, int read, string? line)
+    {
+        var prefs = PlayerProfile.Prefs;
+        switch (stored)
+        {
+            case int i: prefs.SetInt("Gold_count", i); break;
+            case float f: prefs.SetFloat("Gold_count", f); break;
+            default: prefs.SetString("Gold_count", (string)stored); break;
+        }
+        var gold = new CardData { cardName = CardData.GoldName };
+        for (int frame = 0; frame < 3; frame++) Assert.Equal(read, gold.CardCount);
+        var lines = EngineContext.Current.Logger.Captured!.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        if (line == null) Assert.Empty(lines);
+        else Assert.Equal(new[] { "Saved value \"Gold_count\" " + line }, lines);
+    }
+
+    [Theory]
+    [InlineData(2_147_483_000, 5_000, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(100, -150, 0)]
+    [InlineData(100, 50, 150)]
+    public void Adding_copies_or_currency_saturates_instead_of_wrapping(int stored, long added, int expected)
+    {
+        var gold = new CardData { cardName = CardData.GoldName };
+        gold.CardCount = stored;
+        gold.AddCount(added);
+        Assert.Equal(expected, PlayerProfile.Prefs.GetInt("Gold_count"));
+    }
+
     [Theory]
     [InlineData(1.0000001f)]
     [InlineData(1.5f)]

@@ -108,7 +108,7 @@ public class BadStoredDataHarnessTests
             var nameLabel = scene == GameScenes.Game ? EX_UIManager.Instance?.playerNameText : MenuManager.Instance?.nameText;
             if (nameLabel != null)
             {
-                Assert.False(nameLabel.RichText, what + ": the name is read as markup");
+                Assert.True(nameLabel.PlainLine, what + ": the name label reads markup or wraps");
                 Assert.True(nameLabel.Value.Length <= PlayerProfile.MaxShownNameLength + 1, what + ": name of " + nameLabel.Value.Length + " characters shown");
             }
             // Levels are read for the cards in play: those in the deck.

@@ -27,11 +27,13 @@ public sealed class SoakHarnessTests : IDisposable
         using var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.OpenInFolder(_dir, log));
         HashSet<string>? keysAfterFirst = null;
         long afterFirst = 0;
+        bool lost = false;
         for (int i = 0; i < Battles; i++)
         {
             var outcome = HeadlessBattle.Run(100 + i, store, log);
             store.Save();
             Assert.Contains(outcome.Result, new[] { BattleOutcome.Win, BattleOutcome.Loss, BattleOutcome.Draw, BattleOutcome.Unfinished });
+            lost |= outcome.Result == BattleOutcome.Loss;
             if (i == 0)
             {
                 keysAfterFirst = Keys();
@@ -41,6 +43,8 @@ public sealed class SoakHarnessTests : IDisposable
         long atEnd = Settled();
 
         Assert.Equal(Battles, store.GetInt("CurrentSession"));
+        // The first loss counts the attempts: one key more, once.
+        if (lost) keysAfterFirst!.Add(PlayerProfile.AttemptKey);
         Assert.Equal(keysAfterFirst, Keys());
         Assert.DoesNotContain(log.Captured!, e => e.Level == LogLevel.Error);
         Assert.True(atEnd - afterFirst < 8 << 20, "managed memory grew from " + (afterFirst >> 20) + " MB to " + (atEnd >> 20) + " MB");

@@ -154,3 +154,24 @@ public class RemoteConfigFileTests : IDisposable
         Assert.Contains(ctx.Logger.Captured!, e => e.Message.StartsWith("Remote config:"));
     }
 }
+
+public class RemoteSwitchFirstSceneTests
+{
+    [Theory]
+    [InlineData("0", GameScenes.Menu)]
+    [InlineData("1", GameScenes.Game)]
+    public void On_an_empty_save_the_tutorial_switch_decides_the_first_scene(string tutorial, string firstScene)
+    {
+        var world = new TutorialWorld(prepare: ctx =>
+        {
+            var remote = new LocalRemoteConfig { IsReady = true };
+            remote.Values["LeaderBoard"] = "1";
+            remote.Values["TutorialActive"] = tutorial;
+            ctx.Services.RemoteConfig = remote;
+        });
+        Assert.Equal(firstScene, world.SceneName);
+        Assert.Equal(tutorial == "1", SceneLoader.Instance!.opponentName == "Trainer");
+        Assert.Equal(tutorial == "1" ? 1 : 0, world.Step);
+        Assert.True(PlayerProfile.LeaderBoardActive);
+    }
+}

@@ -104,6 +104,36 @@ public class TutorialWalkTests
         Assert.Empty(world.Shown());
     }
 
+    [Fact]
+    public void Closing_the_chest_panel_at_the_unlock_step_leads_back_to_the_chest_and_the_tour_goes_on()
+    {
+        var world = new TutorialWorld();
+        world.Run(TutorialManager.FirstUnitHintDelay);
+        Vector2 card = world.Pointed(1);
+        world.Finger.Drag(card, card - new Vector2(0f, 360f));
+        world.Settle();
+        WinAndContinue(world);
+        Assert.Equal(3, world.Step);
+
+        world.TapHint(3);
+        Assert.Equal(4, world.Step);
+        world.Run(ChestPanel.PopSeconds + 0.1f);
+        world.Tap(ChestPanel.Instance!._chestPanelData.closeButton!.RectTransform);
+        Assert.False(ChestPanel.Instance.IsOpen);
+
+        // The hint is back on the chest, and the chest answers again.
+        Assert.Equal(3, world.Step);
+        world.Run(TutorialManager.ShortHintDelay + 0.1f);
+        Assert.Equal(new[] { 3 }, world.Shown());
+        world.TapHint(3);
+        Assert.Equal(4, world.Step);
+        Assert.True(ChestPanel.Instance.IsOpen);
+        world.Run(ChestPanel.PopSeconds + 0.1f);
+        world.TapHint(4);
+        Assert.Equal(5, world.Step);
+        Assert.Single(MenuManager.Instance!.chestHandlers, s => s.IsInProgress);
+    }
+
     internal static void WinAndContinue(TutorialWorld world)
     {
         EventManager.RaiseOnGameEnd();

@@ -26,7 +26,7 @@ public class UnitKindsTests
     {
         var rows = new List<UnitKind>(UnitKinds.All)
         {
-            UnitKinds.TestRow(typeof(RockShifter), new DebugSpawn(new KeyChord(Key.Y), new KeyChord(Key.Alpha1))),
+            UnitKinds.TestRow(typeof(RockShifter), new DebugSpawn(new KeyChord(Key.Y), new KeyChord(Key.Q))),
             UnitKinds.TestRow(typeof(CardHandler), new DebugSpawn(new KeyChord(Key.R), new KeyChord(Key.P))),
         };
         var others = BattleDebugKeys.ActionKeys.Select(k => k.Chord).ToList();
@@ -36,7 +36,7 @@ public class UnitKindsTests
         // Each fault names the line of its row, where the program's one line sends the reader.
         Assert.Matches(@"UnitKindsTests\.cs line \d+: unit kind 'RockShifter' has two rows", fault.Message);
         Assert.Matches(@"UnitKindsTests\.cs line \d+: unit kind 'CardHandler' is no troop behaviour", fault.Message);
-        Assert.Contains("debug key 1 of RockShifter (bot) is already RockShifter (player)", fault.Message);
+        Assert.Contains("debug key Q of RockShifter (bot) is already RockShifter (player)", fault.Message);
         Assert.Contains("unit kind 'CardHandler' is no troop behaviour", fault.Message);
         Assert.Contains("debug key R of CardHandler (player) is already the game's own key", fault.Message);
         Assert.Contains("debug key P of CardHandler (bot) is already another debug key", fault.Message);

@@ -20,10 +20,6 @@ public static class HandBuilder
     public const int SortOrder = 10;
     public const int HandSize = 4;
 
-    /// <summary>Fill per second (1.0 = 10 energy): one unit of energy every 2.5 seconds.</summary>
-    public const float PlayerEnergyRate = 0.04f;
-    public const float BotEnergyRate = 0.04f;
-
     /// <summary>The bottom fifth of the reference screen, which the battle camera leaves to the hand.</summary>
     public const float PanelHeight = 384f;
     private const float SlotSpacing = 216f;
@@ -170,8 +166,9 @@ public static class HandBuilder
         number.RectTransform.Stretch(new UiPadding(0f, 0f, 26f, 0f));
 
         var energy = new GameObject("EnergyManager", managers).AddComponent<EnergyManager>();
-        energy.m_PlayerEnergyIncreaseRate = PlayerEnergyRate;
-        energy.m_BotEnergyIncreaseRate = BotEnergyRate;
+        var rules = BattleRules.Current;
+        energy.m_PlayerEnergyIncreaseRate = rules.PlayerEnergyRate;
+        energy.m_BotEnergyIncreaseRate = rules.BotEnergyRate;
         energy.m_PlayerEnergyText = number;
         energy.m_PlayerEnergyFill = fill;
         return energy;

@@ -17,7 +17,7 @@ public sealed class LeaderboardPage
     public const float TitleHeight = 230f;
     public const string LockedText = "Leaderboard locked";
     public const string LockedHint = "Check back soon!";
-    public const string ClimbHint = "Reach #1 to go up a league";
+    public const string ClimbHint = "Win points to go up a league";
     public const string LeagueUpTitle = "League Up!";
     public const string ContinueText = "Continue";
 
@@ -39,9 +39,10 @@ public sealed class LeaderboardPage
 
     /// <summary>
     /// Builds the page under <paramref name="parent"/>, stretched over it. <paramref name="playersPerLeague"/> sets how
-    /// many rivals each generated league holds.
+    /// many rivals each generated league holds. The league-up panel and the league pop-up go over
+    /// <paramref name="overlay"/> (the whole screen, so that they show whichever page is open), else over the page.
     /// </summary>
-    public static LeaderboardPage Build(RectTransform parent, int playersPerLeague = 200)
+    public static LeaderboardPage Build(RectTransform parent, int playersPerLeague = 200, RectTransform? overlay = null)
     {
         var page = new LeaderboardPage();
         var root = UiKit.Stretched(parent, "Leaderboard");
@@ -60,11 +61,13 @@ public sealed class LeaderboardPage
         BuildTitle(page, root, board);
         BuildList(page, root, board);
         BuildLocked(page, root, ladder);
-        BuildLeagueUp(page, root, board);
-        BuildLeaguePopup(page, root, ladder);
+        var over = overlay ?? root;
+        BuildLeagueUp(page, over, board);
+        BuildLeaguePopup(page, over, ladder);
 
         root.GameObject.SetActive(true);
-        // The pop-up wakes with the page to hear the ladder, and waits hidden for a league change.
+        // The pop-up wakes after the page, beside a live ladder it hears from, and waits hidden for a league change.
+        page.LeaguePopup.GameObject.SetActive(true);
         page.LeaguePopup.GameObject.SetActive(false);
         return page;
     }
@@ -88,7 +91,7 @@ public sealed class LeaderboardPage
         var nameText = LeagueUi.FitLabel(name, nameof(LeagueType.Pebble), 78f, LeagueUi.Gold, TextAnchor.MiddleLeft);
         board.m_CurrentLeagueText = nameText;
         var hint = UiKit.Area(title, "Hint", new Vector2(560f, -48f), new Vector2(560f, 60f), new Vector2(0f, 0.5f));
-        UiKit.Label(hint, ClimbHint, 38f, LeagueUi.Soft, TextAnchor.MiddleLeft, bold: false);
+        board.m_NextLeagueText = UiKit.Label(hint, ClimbHint, 38f, LeagueUi.Soft, TextAnchor.MiddleLeft, bold: false);
 
         var test = UiElements.CreateButton("Test Points", title, sprite: Results.ResultSprites.Circle, color: LeagueUi.Green);
         UiKit.Place(test.RectTransform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));
@@ -154,6 +157,8 @@ public sealed class LeaderboardPage
     {
         var popup = UiElements.CreateImage("League Popup", root, new Vector4(0.02f, 0.03f, 0.08f, 0.7f));
         popup.RectTransform.Stretch();
+        // Built asleep: it wakes once it is wired and the ladder is awake.
+        popup.GameObject.SetActive(false);
         var group = popup.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var body = UiKit.Area(popup.RectTransform, "Body", Vector2.Zero, new Vector2(780f, 640f));

@@ -25,10 +25,12 @@ internal static class LeagueUi
         return image;
     }
 
-    /// <summary>A label that shrinks to fit long names.</summary>
+    /// <summary>A one-line label that shrinks to fit long names and cuts what still does not fit with an ellipsis.</summary>
     public static Text FitLabel(RectTransform area, string text, float size, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = UiKit.Label(area, text, size, color, alignment);
+        // Names and league names come from the save and the data files: shown as they are, on one line, cut to fit.
+        label.PlainLine = true;
         label.BestFit = true;
         label.MinFontSize = size * 0.55f;
         label.MaxFontSize = size;

@@ -297,6 +297,9 @@ public static class CardPageScreens
         var description = UiKit.Label(UiKit.Area(panel, "Description", new Vector2(0f, 180f), new Vector2(880f, 170f)), "", 38f, MenuUi.Soft);
         description.Bold = false;
         description.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // Data-file text, shown as written: no markup, and only the lines the panel holds.
+        description.RichText = false;
+        description.VerticalOverflow = VerticalWrapMode.Truncate;
         detail._descriptionText = description;
 
         // The stats, two to a row, in a scroll view for cards with many.

@@ -31,6 +31,8 @@ public static class FlowObjects
         }
         if (!Claim.IsLive(TutorialManager.Instance)) new GameObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
         if (!Claim.IsLive(RcRemote.Instance)) new GameObject(nameof(RcRemote)).AddComponent<RcRemote>();
+        if (!Claim.IsLive(ScreenOverlay.Instance)) ScreenOverlay.Build();
+        if (!Claim.IsLive(GameAudio.Instance)) new GameObject(nameof(GameAudio)).AddComponent<GameAudio>();
         if (!Claim.IsLive(SceneLoader.Instance)) BuildLoader();
     }
 
@@ -56,7 +58,7 @@ public static class FlowObjects
 
         var plate = UiKit.Picture(screen, "Bar Plate", Results.ResultSprites.Pill, MenuUi.Night, new Vector2(0f, 220f), new Vector2(860f, 190f), new Vector2(0.5f, 0f));
         var label = UiKit.Area(plate.RectTransform, "Loading Text", new Vector2(-190f, 40f), new Vector2(400f, 70f));
-        UiKit.Label(label, LoadingText, 46f, MenuUi.Cream, TextAnchor.MiddleLeft);
+        var status = UiKit.Label(label, LoadingText, 46f, MenuUi.Cream, TextAnchor.MiddleLeft);
         var percentArea = UiKit.Area(plate.RectTransform, "Percent", new Vector2(290f, 40f), new Vector2(200f, 70f));
         var percent = UiKit.Label(percentArea, "0%", 46f, MenuUi.Gold, TextAnchor.MiddleRight);
 
@@ -69,9 +71,7 @@ public static class FlowObjects
 
         // The loader wakes last: it finds its screen in place and starts the first load at once.
         var loader = root.AddComponent<SceneLoader>();
-        loader.loadingScreen = screen.GameObject;
-        loader.progressBar = bar;
-        loader.fadeCanvas = group;
+        loader.Bind(new LoadingView(screen.GameObject, bar, group, status));
         loader.Begin();
     }
 }

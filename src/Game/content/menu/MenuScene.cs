@@ -22,6 +22,9 @@ public static class MenuScene
     public const string ChangeNameTitle = "Change Name";
     public const string ChangeButtonText = "Change";
     public const string NamePlaceholder = "Type your name";
+    public const string NameHint = "Pick the name your rivals will see";
+    /// <summary>Shown when the name field refuses a character the game's font cannot draw.</summary>
+    public const string NameRefusedHint = "That character cannot be shown in a name";
     /// <summary>Left and right taps, in this order, open the cheat panel.</summary>
     public const string CheatCode = "LLRRLR";
 
@@ -51,7 +54,9 @@ public static class MenuScene
         BuildFooter(menu, root);
         BuildNamePopup(menu, root);
         BuildCheats(root);
-        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage);
+        menu.settingsPanel = Settings.SettingsScreen.Build(root, withReset: true, closesOnEscape: true);
+        menu.settingsButton?.OnClick.AddListener(menu.settingsPanel.Open);
+        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage, overlay: root);
         menu.searchScreen = SearchScreen.Build(root).Root;
 
         menu.resourceCards = CurrencyCards();
@@ -156,7 +161,7 @@ public static class MenuScene
         var clip = UiKit.Area(nameButton.RectTransform, "Name Clip", new Vector2(12f, 0f), new Vector2(290f, 100f));
         clip.GameObject.AddComponent<RectMask>();
         var name = UiKit.Label(UiKit.Stretched(clip, "Name Text"), "", 50f, Vector4.One, TextAnchor.MiddleLeft);
-        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        name.PlainLine = true;
         menu.nameText = name;
         var hint = UiKit.Label(UiKit.Stretched(clip, "Name Hint"), "Set your name", 38f, MenuUi.Soft with { W = 0.7f }, TextAnchor.MiddleLeft);
         hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -169,12 +174,18 @@ public static class MenuScene
         row.ChildAlignment = TextAnchor.MiddleRight;
         menu.resourceContent = resources;
 
+        // The league row leaves room at its right for the gear that opens the settings.
         var league = UiElements.CreateImage("League", header, MenuUi.Plate, Results.ResultSprites.Pill);
-        UiKit.Place(league.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -228f), new Vector2(1020f, 120f));
+        UiKit.Place(league.RectTransform, new Vector2(0.5f, 1f), new Vector2(-66f, -228f), new Vector2(888f, 120f));
+        var gear = UiElements.CreateButton("Settings", header, sprite: Results.ResultSprites.Circle, color: MenuUi.Plate);
+        UiKit.Place(gear.RectTransform, new Vector2(1f, 1f), new Vector2(-84f, -228f), new Vector2(120f, 120f));
+        UiKit.Picture(gear.RectTransform, "Gear", Settings.SettingsSprites.Gear, MenuUi.Cream, Vector2.Zero, new Vector2(82f, 82f));
+        menu.settingsButton = gear;
         league.RaycastTarget = false;
         menu.leagueIcon = UiKit.Picture(league.RectTransform, "League Icon", MenuSprites.Shield, Vector4.One, new Vector2(70f, 4f), new Vector2(104f, 104f), new Vector2(0f, 0.5f));
         menu.leagueName = UiKit.Label(UiKit.Area(league.RectTransform, "League Name", new Vector2(300f, 0f), new Vector2(330f, 90f), new Vector2(0f, 0.5f)),
             nameof(LeagueType.Pebble), 52f, MenuUi.Cream, TextAnchor.MiddleLeft);
+        menu.leagueName.PlainLine = true;
         UiKit.Picture(league.RectTransform, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(40f, 0f), new Vector2(76f, 76f));
         menu.leaguePoints = UiKit.Label(UiKit.Area(league.RectTransform, "Points", new Vector2(170f, 0f), new Vector2(180f, 90f)), "0", 52f, MenuUi.Gold, TextAnchor.MiddleLeft);
         var rank = UiKit.Picture(league.RectTransform, "Rank", Results.ResultSprites.Pill, MenuUi.GoldDark, new Vector2(-100f, 0f), new Vector2(170f, 86f), new Vector2(1f, 0.5f));
@@ -256,7 +267,7 @@ public static class MenuScene
         card.RectTransform.Stretch();
         var ribbon = UiKit.Picture(panel, "Ribbon", Results.ResultSprites.Panel, ResultScreens.PlayerBlue, new Vector2(0f, 270f), new Vector2(980f, 150f));
         MenuUi.Title(UiKit.Stretched(ribbon.RectTransform, "Title"), ChangeNameTitle, 84f, Vector4.One);
-        UiKit.Label(UiKit.Area(panel, "Hint", new Vector2(0f, 120f), new Vector2(800f, 70f)), "Pick the name your rivals will see", 42f, MenuUi.Soft);
+        var hint = UiKit.Label(UiKit.Area(panel, "Hint", new Vector2(0f, 120f), new Vector2(800f, 70f)), NameHint, 42f, MenuUi.Soft);
 
         var field = UiElements.CreateInputField("Name Field", panel, NamePlaceholder, 56f, new Vector4(0.97f, 0.96f, 0.92f, 1f), new Vector4(0.1f, 0.1f, 0.16f, 1f), 30f);
         field.GameObject.GetComponent<Image>()!.Sprite = Results.ResultSprites.Pill;
@@ -264,6 +275,9 @@ public static class MenuScene
         UiKit.Place(field.RectTransform, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(780f, 130f));
         field.GameObject.AddComponent<RectMask>();
         field.OnSubmit.AddListener(_ => menu.ChangePlayerName());
+        // A refused character says why nothing appeared; the next accepted one brings the hint back.
+        field.OnRefused.AddListener(_ => { hint.Value = NameRefusedHint; hint.Color = ResultScreens.BotRed; });
+        field.OnValueChanged.AddListener(_ => { hint.Value = NameHint; hint.Color = MenuUi.Soft; });
         data.inputField = field;
 
         var change = MenuUi.RaisedButton(panel, "Change Button", ChangeButtonText, MenuUi.Green, MenuUi.GreenDark, new Vector2(0f, -190f), new Vector2(480f, 150f), 70f);

@@ -163,7 +163,7 @@ public sealed class ResultScreens
         face.RectTransform.Stretch(new UiPadding(6f, 6f, 6f, 14f));
 
         var label = UiKit.Label(UiKit.Stretched(plate.RectTransform, "Name", new UiPadding(18f, 18f, 14f, 82f)), "", 42f, Vector4.One);
-        label.RichText = false;   // a name is shown as typed, never read as markup
+        label.PlainLine = true;   // a name is shown as typed, on one line, never read as markup
         label.BestFit = true;
         label.MinFontSize = 24f;
         label.MaxFontSize = 42f;

@@ -168,16 +168,18 @@ public static class TutorialHints
         return Claim.IsLive(panel) ? Rect(panel!._chestPanelData.openButton) : null;
     }
 
-    // Searches run only while a hint waits for its target, a few times a second; one list serves them.
-    private static readonly List<CardHandler> Cards = new();
+    // Searches run only while a hint waits for its target, a few times a second; one list per engine context serves
+    // them, so games on other threads (parallel sims, tests) never share it.
+    private static readonly ContextSlot<List<CardHandler>> CardScan = new();
 
     private static RectTransform? PageCard(MenuManager menu)
     {
         if (menu.cardPage == null) return null;
         RectTransform? first = null;
-        Cards.Clear();
-        menu.cardPage.GameObject.GetComponentsInChildren(Cards);
-        foreach (var card in Cards)
+        var cards = CardScan.GetOrCreate(EngineContext.Current, static () => new List<CardHandler>());
+        cards.Clear();
+        menu.cardPage.GameObject.GetComponentsInChildren(cards);
+        foreach (var card in cards)
         {
             if (card.State != CardState.Deck || !card.GameObject.ActiveInHierarchy) continue;
             if (card.CardData?.cardName == ChestRewardHandler.TutorialFirstCard) return Rect(card);

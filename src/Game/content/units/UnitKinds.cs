@@ -13,8 +13,8 @@ public static class UnitKinds
 {
     private static readonly UnitKind[] Rows =
     {
-        Row<RockShifter>(UnitTemplates.Plain<RockShifter>, CardIcons.RockShifterIcon, Own(Key.Alpha1, Key.Alpha3)),
-        Row<StoneSmasher>(UnitTemplates.StoneSmasher, CardIcons.StoneSmasherIcon, Own(Key.Alpha2, Key.Alpha4)),
+        Row<RockShifter>(UnitTemplates.Plain<RockShifter>, CardIcons.RockShifterIcon, Own(Key.Q, Key.W)),
+        Row<StoneSmasher>(UnitTemplates.StoneSmasher, CardIcons.StoneSmasherIcon, Own(Key.E, Key.T)),
         Row<BaseDigger>(DiggerTemplates.Create, CardIcons.BaseDiggerIcon, Own(Key.D, Key.G)),
         Row<Bounder>(MeleeTemplates.Bounder, CardIcons.BounderIcon, Shifted(Key.U)),
         Row<SpinCrusher>(MeleeTemplates.SpinCrusher, CardIcons.SpinCrusherIcon, Shifted(Key.V)),
@@ -27,8 +27,11 @@ public static class UnitKinds
     };
 
     /// <summary>Keys the game's own components read in a battle (the level manager's reload, the smasher's freeze,
-    /// the cheat panel), which no debug key may take.</summary>
-    public static readonly IReadOnlyList<Key> ReservedKeys = new[] { Key.R, Key.F, Key.C };
+    /// the cheat panel, the hand's 1 to 4, pause and cancel on Escape, fullscreen and screenshot), which no debug key may take.</summary>
+    public static readonly IReadOnlyList<Key> ReservedKeys = new[]
+    {
+        Key.R, Key.F, Key.C, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Escape, Key.F11, Key.F12,
+    };
 
     public static IReadOnlyList<UnitKind> All => Rows;
 

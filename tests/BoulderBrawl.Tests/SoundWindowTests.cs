@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace BoulderBrawl.Tests;
+
+/// <summary>
+/// The sound path of a real window: played in, the game opens the audio device, makes its sounds and plays on; a
+/// shot stays silent. The run's home holds an ALSA configuration whose default output is the null device, so
+/// sound really goes out on a machine with no sound card.
+/// </summary>
+[Collection(ProgramRunner.WindowCollection)]
+public sealed class SoundWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bb-sound-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private Dictionary<string, string> NullSoundHome()
+    {
+        string home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        return new Dictionary<string, string> { ["HOME"] = home };
+    }
+
+    [WindowFact]
+    public void Played_in_a_window_the_game_opens_the_sound_and_plays_on_and_a_shot_stays_silent()
+    {
+        string data = Path.Combine(_dir, "data");
+        string log = Path.Combine(data, "BoulderBrawl.log");
+        using var run = ProgramRunner.Start(["--scene", "Game", "--seed", "3", "--data-dir", data], underXvfb: true, NullSoundHome());
+        var stderr = run.StandardError.ReadToEndAsync();
+        _ = run.StandardOutput.ReadToEndAsync();
+        // Once the bot has its level, the battle's frames are running with its sounds.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline && !run.HasExited && !(File.Exists(log) && File.ReadAllText(log).Contains("Bot Difficulty")))
+            Thread.Sleep(100);
+        Thread.Sleep(1500);
+        Assert.False(run.HasExited, "the game stopped by itself");
+        using (var kill = Process.Start("kill", ["-TERM", run.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(run.WaitForExit(60_000), "the game did not stop on SIGTERM");
+        string text = File.ReadAllText(log);
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + stderr.Result);
+        Assert.Contains("Sound on: ", text);
+        Assert.DoesNotContain("No audio device", text);
+
+        var shot = ProgramRunner.Run(["shot", "--out", Path.Combine(_dir, "s.png"), "--seconds", "0.5", "--data-dir", data], underXvfb: true);
+        Assert.Equal(0, shot.ExitCode);
+        Assert.DoesNotContain("Sound on: ", File.ReadAllText(log));
+    }
+}
