@@ -76,12 +76,14 @@ public class ResultPanelTests
     }
 
     [Theory]
-    [InlineData(Panel.LevelComplete, 50, 149)]
-    [InlineData(Panel.GameOver, 10, 29)]
-    [InlineData(Panel.Draw, 30, 79)]
-    public void Points_cover_their_whole_range_ends_included(Panel panel, int min, int max)
+    [InlineData(Panel.LevelComplete, 60, 140)]
+    [InlineData(Panel.GameOver, 15, 35)]
+    [InlineData(Panel.Draw, 20, 70)]
+    public void Points_cover_the_range_of_the_players_league_ends_included(Panel panel, int min, int max)
     {
-        TestWorld.Create(seed: 7);
+        var world = TestWorld.Create(seed: 7);
+        world.Resources.SetText("leagues/iron", """{"leagueType":2,"leagueName":"Iron","requiredPoints":2000,"leagueColor":[0.5,0.5,0.5],"winPoints":[60,140],"drawPoints":[20,70],"lossPoints":[15,35]}""");
+        PlayerProfile.PlayerLeague = "Iron";
         var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
         int lowest = int.MaxValue, highest = int.MinValue;
         for (int i = 0; i < 1500; i++)

@@ -6,14 +6,27 @@ namespace Game.Tests.League;
 public class LeagueManagerTests
 {
     [Fact]
-    public void The_ladder_files_hold_ten_rising_leagues_with_badges()
+    public void The_shipped_ladder_files_hold_ten_rising_leagues_with_badges_and_a_climb_at_every_rung()
+    {
+        var context = Game.Tests.Framework.TestWorld.Create();
+        var ladder = LeagueLadder.Load(context.Resources);
+        Assert.Equal(Enum.GetNames<LeagueType>(), ladder.Select(l => l.leagueName));
+        Assert.Equal(0, ladder[0].requiredPoints);
+        for (int i = 1; i < ladder.Count; i++) Assert.True(ladder[i].requiredPoints > ladder[i - 1].requiredPoints);
+        Assert.All(ladder, l => Assert.NotNull(l.leagueIcon));
+        // A player who wins half his battles still goes up in every league: a win's mean is above a loss's.
+        Assert.All(ladder, l => Assert.True(l.winPoints.Min + l.winPoints.Max > l.lossPoints.Min + l.lossPoints.Max, l.leagueName));
+        Assert.DoesNotContain(context.Logger.Captured!, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_bad_points_range_is_named_and_the_usual_one_used()
     {
         var world = new LeagueWorld();
-        var ladder = LeagueLadder.Load(world.Context.Resources);
-        Assert.Equal(Enum.GetNames<LeagueType>(), ladder.Select(l => l.leagueName));
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i * 1000), ladder.Select(l => l.requiredPoints));
-        Assert.All(ladder, l => Assert.NotNull(l.leagueIcon));
-        Assert.DoesNotContain(world.Context.Logger.Captured!, e => e.Level != LogLevel.Info);
+        world.Context.Resources.SetText("leagues/iron", """{"leagueType":2,"leagueName":"Iron","requiredPoints":2000,"leagueColor":[0.5,0.5,0.5],"winPoints":[90,40],"lossPoints":[15,35]}""");
+        var iron = LeagueLadder.Read(world.Context.Resources, LeagueType.Iron);
+        Assert.Equal((LeagueLadder.DefaultWin, new PointRange(15, 35), LeagueLadder.DefaultDraw), (iron.winPoints, iron.lossPoints, iron.drawPoints));
+        Assert.True(world.Logged(LogLevel.Warning, "League data leagues/iron, field 'winPoints': not [lowest, highest] of whole points from 0; 50 to 149 is used."));
     }
 
     [Fact]

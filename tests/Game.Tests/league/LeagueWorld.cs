@@ -13,6 +13,7 @@ internal sealed class LeagueWorld
     public LeagueWorld(int seed = 12345, IPreferenceStore? prefs = null)
     {
         Context = TestWorld.Create(seed);
+        TestLadder.Install(Context.Resources);
         if (prefs != null) Context.Prefs = prefs;
     }
 

@@ -11,6 +11,7 @@ public class MenuLeaderboardTests
     internal static EngineContext MenuOn(int points, bool leaderboardOn)
     {
         var ctx = TestWorld.Create(6);
+        TestLadder.Install(ctx.Resources);
         PlayerProfile.PlayerInitialized = true;
         PlayerProfile.PlayerName = "Me";
         PlayerProfile.PlayerData = JsonRecords.Serialize(new FakePlayerData("Me", points, true));
@@ -99,6 +100,7 @@ public class MenuLadderTests
         // A restart: a fresh world on the same save.
         var save = ctx.Prefs;
         var again = TestWorld.Create(7);
+        TestLadder.Install(again.Resources);
         again.Prefs = save;
         LoadedScenes.Start(again, GameScenes.Menu);
         var b = LeaderboardManager.Instance!;
