@@ -246,7 +246,16 @@ public sealed class CardHandler : Behaviour
     // At most one runs (it is started only when none is), so one object made with the card serves every deal.
     private readonly EnergyFollow _energyFollow;
 
-    public CardHandler() => _energyFollow = new EnergyFollow(this);
+    public CardHandler()
+    {
+        _energyFollow = new EnergyFollow(this);
+        _refused = () => IsRefusing = false;
+    }
+
+    private readonly Action _refused;
+
+    /// <summary>A card of the hand, in play, whose cost the energy does not cover yet.</summary>
+    public bool IsUnaffordableInHand => _cardState == CardState.InGame && _cardData != null && !CanBePlayed();
 
     /// <summary>Keeps the fill and the button up with the energy, every frame while the card is in the hand.</summary>
     private sealed class EnergyFollow : IEnumerator
@@ -284,6 +293,31 @@ public sealed class CardHandler : Behaviour
         if (pulse && !_button.Interactable && covered) PlayReadyPulse();
         _button.Interactable = covered;
     }
+
+    /// <summary>
+    /// A hand card pressed while the energy does not cover it: it shakes its head and the energy bar flashes, so a
+    /// press always answers.
+    /// </summary>
+    public void RefuseUnaffordable()
+    {
+        IsRefusing = true;
+        var t = Transform;
+        t.CompleteTweens();
+        Tweens.Sequence()
+            .Append(t.TweenLocalRotate(new Vector3(0f, 0f, RefuseAngle), RefuseStep))
+            .Append(t.TweenLocalRotate(new Vector3(0f, 0f, -RefuseAngle), RefuseStep * 2f))
+            .Append(t.TweenLocalRotate(new Vector3(0f, 0f, RefuseAngle * 0.6f), RefuseStep * 2f))
+            .Append(t.TweenLocalRotate(Vector3.Zero, RefuseStep))
+            .OnComplete(_refused);
+        var energy = EnergyManager.Instance;
+        if (Claim.IsLive(energy)) energy!.FlashShortage();
+    }
+
+    /// <summary>The card is shaking after a press it could not afford.</summary>
+    public bool IsRefusing { get; private set; }
+
+    private const float RefuseAngle = 9f;
+    private const float RefuseStep = 0.05f;
 
     private void PlayReadyPulse()
     {

@@ -240,7 +240,11 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
     private void PickUpCard(Vector2 pointer)
     {
         var held = FindCardButton(pointer);
-        if (held == null) return;
+        if (held == null)
+        {
+            FindRefusedCard(pointer)?.RefuseUnaffordable();
+            return;
+        }
         _heldButton = held;
         _heldCard = held.GetComponent<CardHandler>();
         // A card picked up during its ready pulse keeps its resting size, not the size the pulse had reached.
@@ -265,6 +269,22 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
             if (_uiHits[i].Element is not Component hit || hit.IsDestroyed) continue;
             var button = hit.GetComponentInParent<Button>();
             if (button != null && button.IsInteractable() && button.GetComponent<CardHandler>() != null) return button;
+        }
+        return null;
+    }
+
+    /// <summary>A hand card under the point that the energy does not cover: pressing it only makes it shake.</summary>
+    private CardHandler? FindRefusedCard(Vector2 pointer)
+    {
+        var raycaster = Context.UiRaycaster;
+        if (raycaster == null || IsGameEnd) return null;
+        _uiHits.Clear();
+        raycaster.RaycastAll(pointer, _uiHits);
+        for (int i = 0; i < _uiHits.Count; i++)
+        {
+            if (_uiHits[i].Element is not Component hit || hit.IsDestroyed) continue;
+            var card = hit.GetComponentInParent<CardHandler>();
+            if (card != null && card.IsUnaffordableInHand) return card;
         }
         return null;
     }
@@ -300,10 +320,16 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         {
             bool overInterface = Helpers.IsPointerOverUI();
             // A preview made under the interface would be taken away again in the same frame; it is not made at all.
-            if (_selectedUnit == null && !overInterface && physics.Raycast(ray, out var hit, RayLength, BattleLayers.WithoutDebris(physics, PhysicsWorld.DefaultRaycastLayers))
-                && hit.GameObject.CompareTag(PlayerSpawnAreaTag))
+            bool onHalf = false;
+            var point = Vector3.Zero;
+            if (!overInterface && physics.Raycast(ray, out var hit, RayLength, BattleLayers.WithoutDebris(physics, PhysicsWorld.DefaultRaycastLayers)))
             {
-                SpawnUnit(hit.Point);
+                onHalf = hit.GameObject.CompareTag(PlayerSpawnAreaTag);
+                point = hit.Point;
+            }
+            if (_selectedUnit == null && onHalf)
+            {
+                SpawnUnit(point);
                 ShowOutlines(true);
             }
             // Dragging back onto the hand calls the placement off.
@@ -312,6 +338,13 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
                 ShowOutlines(false);
                 Destroy(_selectedUnit);
                 _selectedUnit = null;
+            }
+            // A troop held over the field outside the player's half: the half's frame shows, in red, where it can go.
+            bool outside = !onHalf && !overInterface && _selectedCard.CardData?.cardType != CardType.Spell;
+            if (outside != _showingWhereToDrop)
+            {
+                ShowOutlines(outside || _selectedUnit != null, outside ? OutsideColor : InsideColor);
+                _showingWhereToDrop = outside;
             }
         }
 
@@ -363,12 +396,26 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         _selectedUnit = Instantiate(prefab, point + PreviewOffset, Quaternion.Identity);
     }
 
-    private void ShowOutlines(bool shown)
+    private static readonly Vector4 InsideColor = new(1f, 1f, 1f, 1f);
+    private static readonly Vector4 OutsideColor = new(1f, 0.3f, 0.25f, 1f);
+    private bool _showingWhereToDrop;
+    private const float InsideWidth = 4f, OutsideWidth = 10f;
+
+    /// <summary>The frame of the player's half is showing in red: a troop is held outside it.</summary>
+    public bool IsShowingWhereToDrop => _showingWhereToDrop;
+
+    private void ShowOutlines(bool shown) => ShowOutlines(shown, InsideColor);
+
+    private void ShowOutlines(bool shown, Vector4 color)
     {
+        if (!shown) _showingWhereToDrop = false;
         for (int i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
-            if (outline != null && !outline.IsDestroyed) outline.Enabled = shown;
+            if (outline == null || outline.IsDestroyed) continue;
+            outline.Enabled = shown;
+            outline.Color = color;
+            outline.Width = color == OutsideColor ? OutsideWidth : InsideWidth;
         }
     }
 

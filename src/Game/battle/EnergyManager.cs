@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Game.Battle;
@@ -95,6 +97,23 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
             m_PlayerEnergyText.Value = WholeText(m_PlayerCurrentEnergy) ?? m_PlayerCurrentEnergy.ToString(CultureInfo.InvariantCulture);
         _playerFill = m_PlayerCurrentEnergy / 10.0;
         m_PlayerEnergyFillAmount = _playerFillMirrored = (float)_playerFill;
+    }
+
+    private static readonly Vector4 ShortageFlash = new(1f, 0.35f, 0.35f, 1f);
+    private Vector4? _fillColor;
+
+    /// <summary>The player's bar flashes red twice: a card was pressed that the energy does not cover.</summary>
+    public void FlashShortage()
+    {
+        var fill = m_PlayerEnergyFill;
+        if (fill == null) return;
+        fill.CompleteTweens();
+        _fillColor ??= fill.Color;
+        fill.Color = _fillColor.Value;
+        fill.TweenColor(ShortageFlash, 0.09f).SetLoops(4, LoopType.Yoyo);
+        var back = fill.Transform.Parent;
+        back?.CompleteTweens();
+        back?.TweenPunchScale(new Vector3(0.06f, 0.3f, 0f), 0.35f, 6);
     }
 
     /// <summary>Whether the player's store covers <paramref name="cost"/> now.</summary>

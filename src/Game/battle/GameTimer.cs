@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
@@ -13,11 +14,16 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 {
     /// <summary>How long the time-up banner stays before the result panel.</summary>
     public const float TimeUpSeconds = 2f;
-    /// <summary>The clock ticks aloud through this many final seconds.</summary>
+    /// <summary>Through this many final seconds the clock ticks aloud, turns red and beats once a second.</summary>
     public const float LastSeconds = 10f;
 
     // The countdown only ever shows whole seconds up to the match length, so those labels are made once.
     private const int MaxCachedLabels = 3601;
+
+    private const float BeatScale = 0.25f;
+    private static readonly Vector4 FinalRed = new(1f, 0.25f, 0.2f, 1f);
+    private Vector4 _calmColor;
+    private bool _final;
 
     public GameObject? timeUpPanel;
     /// <summary>The match's length in seconds; the battle's rules set it when the clock is made.</summary>
@@ -38,6 +44,8 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
     public void InitializeTimer()
     {
         BuildLabels();
+        if (timerText != null && !_final) _calmColor = timerText.Color;
+        SetFinal(false);
         SetText(gameTime);
         _currentTime = gameTime;
         _initialized = true;
@@ -68,6 +76,7 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
             float before = _currentTime;
             _currentTime -= Context.Time.DeltaTime;
             SetText(_currentTime);
+            Beat();
             // The last ten seconds tick, once as each whole second passes.
             if (before <= LastSeconds + 1f && MathF.Ceiling(_currentTime) < MathF.Ceiling(before) && _currentTime > 0f) GameAudio.Play(GameSound.ClockTick);
             return;
@@ -77,7 +86,33 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
         StartRoutine(TimeUp());
     }
 
-    private void StopTimer() => _initialized = false;
+    private void StopTimer()
+    {
+        _initialized = false;
+        if (timerText != null) timerText.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Whether the clock shows its last seconds, red and beating.</summary>
+    public bool IsFinal => _final;
+
+    private void Beat()
+    {
+        bool final = _currentTime <= LastSeconds && _currentTime > 0f;
+        if (final != _final) SetFinal(final);
+        if (!final || timerText == null) return;
+        // A beat as each second turns over, fading before the next.
+        float sinceTick = 1f - (_currentTime - MathF.Floor(_currentTime));
+        float beat = MathF.Max(0f, 1f - sinceTick * 2.5f);
+        timerText.Transform.LocalScale = new Vector3(1f + BeatScale * beat * beat);
+    }
+
+    private void SetFinal(bool final)
+    {
+        _final = final;
+        if (timerText == null) return;
+        timerText.Color = final ? FinalRed : _calmColor;
+        if (!final) timerText.Transform.LocalScale = Vector3.One;
+    }
 
     private IEnumerator TimeUp()
     {

@@ -11,13 +11,15 @@ namespace Game.Units;
 public abstract partial class Entity
 {
     private const float HealthFillSlideSeconds = 0.5f;
-    private const float DamageFlashSeconds = 0.1f;
+    private const float DamageFlashSeconds = 0.12f;
     private const float SinkDelaySeconds = 3f;
     private const float SinkSeconds = 1f;
     private const float SinkHeight = -2f;
 
     private static readonly Vector4 DeadGrey = new(0.5f, 0.5f, 0.5f, 1f);
-    private static readonly Vector4 FlashGrey = new(0.35f, 0.35f, 0.35f, 1f);
+    // A hit glows in the colour of the side that dealt it: the other side's.
+    private static readonly Vector4 FlashFromPlayer = new(0.2f, 0.45f, 1f, 1f);
+    private static readonly Vector4 FlashFromBot = new(1f, 0.25f, 0.15f, 1f);
     private static readonly Vector4 FrozenCyan = new(0f, 1f, 1f, 1f);
 
     private RoutineHandle _damageCoroutine = RoutineHandle.None;
@@ -35,25 +37,24 @@ public abstract partial class Entity
 
     private float HealthFraction => Stats.MaxHealth > 0f ? _currentHealth / Stats.MaxHealth : 0f;
 
-    /// <summary>Hidden at full health and at none; the main fill shows the health at once.</summary>
+    /// <summary>Shown in the side's colour while the unit lives, full health too: hidden only at none. The main fill shows the health at once.</summary>
     protected void HandleHealthBar()
     {
         if (_healthBarParent != null)
         {
-            bool full = Approximately(_currentHealth, Stats.MaxHealth);
-            _healthBarParent.SetActive(!full && _currentHealth != 0f);
+            bool shown = ShowHealthBar && _currentHealth > 0f;
+            if (_healthBarParent.ActiveSelf != shown) _healthBarParent.SetActive(shown);
         }
         if (_healthBar != null) _healthBar.FillAmount = HealthFraction;
     }
-
-    private static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
     /// <summary>Lowers health (negative damage heals, never past the maximum); a unit that counts as dead takes none.</summary>
     public virtual void TakeDamage(float damage, bool damageEffect)
     {
         if (IsDead || float.IsNaN(damage)) return;
+        float before = _currentHealth;
         _currentHealth = Math.Clamp(_currentHealth - damage, 0f, Stats.MaxHealth);
+        if (before > _currentHealth) BattleFeedback.Damage(Transform.Position, before - _currentHealth, dealtByPlayer: !_player);
 
         bool active = GameObject.ActiveInHierarchy;
         if (damageEffect)
@@ -72,7 +73,7 @@ public abstract partial class Entity
             _healthFillCoroutine = StartRoutine(_slide.Restart());
         }
 
-        if (ShowHealthBar) HandleHealthBar();
+        HandleHealthBar();
         if (_currentHealth <= 0f) Die();
     }
 
@@ -84,7 +85,7 @@ public abstract partial class Entity
     private readonly RoutineBank<SinkRoutine> _sinks;
     private readonly RoutineBank<FreezeRoutine> _freezes;
 
-    /// <summary>The grey flash of a hit, then back to no glow.</summary>
+    /// <summary>The flash of a hit in the striking side's colour, then back to no glow.</summary>
     private sealed class FlashRoutine : IEnumerator
     {
         private readonly Entity _unit;
@@ -108,7 +109,7 @@ public abstract partial class Entity
             switch (_step++)
             {
                 case 0:
-                    _unit.SetEmissionColor(FlashGrey);
+                    _unit.SetEmissionColor(_unit._player ? FlashFromBot : FlashFromPlayer);
                     Current = _wait;
                     return true;
                 case 1:
@@ -322,7 +323,7 @@ public abstract partial class Entity
             var r = _renderers[i];
             if (r.IsDestroyed) continue;
             r.GetPropertyBlock(block);
-            block.SetColor(id, tinted ? color * _rendererTints[i] : color);
+            block.SetColor(id, tinted ? color * _wornTints[i] : color);
             r.SetPropertyBlock(block);
         }
     }

@@ -30,9 +30,13 @@ public abstract partial class Entity : Behaviour, ITroop
 
     private static readonly Vector4 White = new(1f, 1f, 1f, 1f);
     private static readonly Vector4 Black = new(0f, 0f, 0f, 1f);
-    private static readonly Vector4 PlayerBlue = new(0f, 0f, 1f, 1f);
-    private static readonly Vector4 BotRed = new(1f, 0f, 0f, 1f);
-    private static readonly Vector4 PlayerGreen = new(0f, 1f, 0f, 1f);
+    /// <summary>The sides' colours: rings, health bars, the shirts of the figures and the flash of a hit they deal.</summary>
+    public static readonly Vector4 PlayerBlue = new(0.15f, 0.45f, 1f, 1f);
+    public static readonly Vector4 BotRed = new(1f, 0.2f, 0.15f, 1f);
+
+    // How far a figure's shirt and sleeves take on its side's colour: enough to read the side at a glance, with the
+    // kind's own colour still showing through.
+    private const float SideTint = 0.7f;
 
     // The template's pieces, bound once (see Bind); the capsule and agent are found on the unit's object.
     private UnitBody? _body;
@@ -79,6 +83,12 @@ public abstract partial class Entity : Behaviour, ITroop
     // Each renderer's own material colour: the base colour the effects set is a tint over it, so a white base
     // shows the model as authored and the grey of death darkens it.
     private readonly List<Vector4> _rendererTints = new();
+
+    // Whether a renderer is part of the figure's shirt (torso and sleeves), which wears its side's colour once placed.
+    private readonly List<bool> _wearsSide = new();
+
+    // The tints in force: the authored ones, with the side's colour on the shirt once the unit is placed.
+    private readonly List<Vector4> _wornTints = new();
 
     protected EntityState _previousState;
 
@@ -164,19 +174,27 @@ public abstract partial class Entity : Behaviour, ITroop
 
         _renderers.Clear();
         _rendererTints.Clear();
+        _wearsSide.Clear();
+        _wornTints.Clear();
         var scan = _rendererScan ??= new List<Renderer>(64);
         scan.Clear();
         GameObject.GetComponentsInChildren(scan, includeInactive: true);
         // Sized once for all of them, rather than grown step by step for every unit made.
         _renderers.EnsureCapacity(scan.Count);
         _rendererTints.EnsureCapacity(scan.Count);
+        _wearsSide.EnsureCapacity(scan.Count);
+        _wornTints.EnsureCapacity(scan.Count);
         for (int i = 0; i < scan.Count; i++)
         {
             var r = scan[i];
             // Projectile trails, effects and ropes keep their own colours.
             if (r is TrailRenderer or ParticleSystem or LineRenderer) continue;
             _renderers.Add(r);
-            _rendererTints.Add(r.Material?.BaseColor ?? White);
+            var tint = r.Material?.BaseColor ?? White;
+            _rendererTints.Add(tint);
+            _wornTints.Add(tint);
+            string part = r.GameObject.Name;
+            _wearsSide.Add(part is HumanoidBones.Body or HumanoidBones.ArmL or HumanoidBones.ArmR);
         }
         scan.Clear();
 
@@ -230,6 +248,9 @@ public abstract partial class Entity : Behaviour, ITroop
         _player = player;
         _indicatorParent?.SetActive(true);
 
+        var side = player ? PlayerBlue : BotRed;
+        for (int i = 0; i < _wornTints.Count; i++)
+            _wornTints[i] = _wearsSide[i] ? Vector4.Lerp(_rendererTints[i], side, SideTint) with { W = _rendererTints[i].W } : _rendererTints[i];
         SetBaseColor(White);
         SetEmissionColor(Black);
 
@@ -248,7 +269,7 @@ public abstract partial class Entity : Behaviour, ITroop
             else registry.RegisterEntityEnemy(this);
         }
 
-        if (_healthBar != null) _healthBar.Color = player ? PlayerGreen : BotRed;
+        if (_healthBar != null) _healthBar.Color = side;
 
         CurrentState = EntityState.None;
 

@@ -1,4 +1,4 @@
-
+using System.Numerics;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
@@ -22,6 +22,35 @@ public class GameTimerTests
         timer.LeaveSeconds(left);
         world.Context.Step(0f);
         Assert.Equal(text, timer.timerText.Value);
+    }
+
+    [Fact]
+    public void In_the_last_ten_seconds_the_clock_turns_red_and_beats_each_second()
+    {
+        var world = new ResultWorld();
+        var timer = world.Timer;
+        timer.InitializeTimer();
+        var calm = timer.timerText!.Color;
+
+        timer.LeaveSeconds(10.5f);
+        world.Context.Step();
+        Assert.False(timer.IsFinal);
+        Assert.Equal(calm, timer.timerText.Color);
+
+        var scales = new List<float>();
+        for (int i = 0; i < 90; i++)
+        {
+            world.Context.Step();
+            scales.Add(timer.timerText.Transform.LocalScale.X);
+        }
+        Assert.True(timer.IsFinal);
+        Assert.True(timer.timerText.Color.X > 0.9f && timer.timerText.Color.Y < 0.4f, "the clock is " + timer.timerText.Color);
+        Assert.True(scales.Max() > 1.15f && scales.Min() == 1f, "the clock beat between " + scales.Min() + " and " + scales.Max());
+
+        // The match's end stops the beat at its resting size.
+        EventManager.RaiseOnGameEnd();
+        world.Context.Step();
+        Assert.Equal(Vector3.One, timer.timerText.Transform.LocalScale);
     }
 
     [Theory]

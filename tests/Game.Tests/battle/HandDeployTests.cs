@@ -29,6 +29,34 @@ public class HandDeployTests
     }
 
     [Fact]
+    public void A_troop_held_outside_the_player_s_half_shows_the_half_s_frame_in_red_until_it_is_back_over_it()
+    {
+        _scene.Deal();
+        var outline = _scene.Manager.outlines[0];
+        var start = HandTestScene.ScreenOf(_scene.CardIn(0)!);
+        var beyond = _scene.ScreenOf(new Vector3(0f, 0f, 8f));
+        var inside = _scene.ScreenOf(new Vector3(0f, 0f, -2f));
+
+        _scene.Press(start);
+        _scene.DragTo(beyond);
+        Assert.True(_scene.Manager.IsShowingWhereToDrop);
+        Assert.True(outline.Enabled);
+        Assert.True(outline.Color.X > 0.9f && outline.Color.Y < 0.5f, "the frame is " + outline.Color);
+
+        _scene.DragTo(inside);
+        Assert.False(_scene.Manager.IsShowingWhereToDrop);
+        Assert.True(outline.Enabled);
+        Assert.Equal(Vector4.One, outline.Color);
+
+        // Let go outside, the frame goes.
+        _scene.DragTo(beyond);
+        Assert.True(_scene.Manager.IsShowingWhereToDrop);
+        _scene.Release(beyond);
+        Assert.False(outline.Enabled);
+        Assert.False(_scene.Manager.IsShowingWhereToDrop);
+    }
+
+    [Fact]
     public void Holding_over_the_spawn_area_shows_the_preview_one_unit_ahead_until_the_card_comes_back_to_the_hand()
     {
         _scene.Deal();

@@ -74,6 +74,34 @@ public class HandDragTests
     }
 
     [Fact]
+    public void Pressing_a_card_the_energy_does_not_cover_shakes_it_and_flashes_the_energy_bar()
+    {
+        var scene = new HandTestScene().Deal(energy: 4f);
+        var bar = UiElements.CreateImage("Energy Fill", UiElements.CreateCanvas("Energy").RectTransform, new Vector4(0.6f, 0.2f, 1f, 1f));
+        scene.Energy.m_PlayerEnergyFill = bar;
+        var calm = bar.Color;
+        var dear = scene.CardIn(3)!;
+
+        scene.Press(HandTestScene.ScreenOf(dear));
+        Assert.True(dear.IsRefusing);
+        scene.Ctx.RunSeconds(0.05f);
+        Assert.NotEqual(Quaternion.Identity, dear.Transform.LocalRotation);
+        Assert.True(bar.Color.X > calm.X + 0.1f, "the bar did not flash: " + bar.Color);
+
+        scene.Ctx.RunSeconds(0.6f);
+        Assert.False(dear.IsRefusing);
+        Assert.Equal(calm, bar.Color);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, dear.Transform.LocalRotation) > 0.9999f);
+
+        // A card the energy covers is picked up as before, without a shake.
+        var cheap = scene.CardIn(0)!;
+        scene.Release(HandTestScene.ScreenOf(dear));
+        scene.Press(HandTestScene.ScreenOf(cheap));
+        Assert.False(cheap.IsRefusing);
+        Assert.Same(cheap, scene.Manager.SelectedCard);
+    }
+
+    [Fact]
     public void Pressing_a_second_card_returns_the_first_to_the_hand_state()
     {
         var scene = new HandTestScene().Deal();

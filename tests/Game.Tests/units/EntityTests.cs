@@ -8,7 +8,8 @@ public class EntityTests
 {
     private static readonly Vector4 Black = new(0, 0, 0, 1);
     private static readonly Vector4 Cyan = new(0, 1, 1, 1);
-    private static readonly Vector4 FlashGrey = new(0.35f, 0.35f, 0.35f, 1);
+    private static readonly Vector4 FlashFromPlayer = new(0.2f, 0.45f, 1f, 1f);
+    private static readonly Vector4 FlashFromBot = new(1f, 0.25f, 0.15f, 1f);
 
     private readonly UnitField _field = new();
 
@@ -20,6 +21,13 @@ public class EntityTests
     }
 
     private static MeshRenderer BodyRenderer(Entity unit) => unit.Animator!.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
+
+    private static MeshRenderer Shirt(Entity unit)
+    {
+        var all = new List<MeshRenderer>();
+        unit.Animator!.GameObject.GetComponentsInChildren(all, includeInactive: true);
+        return all.First(r => r.GameObject.Name == "Body");
+    }
 
     [Theory]
     [InlineData(true)]
@@ -51,8 +59,14 @@ public class EntityTests
         Assert.Equal(new Vector2(2f, -8f), new Vector2(unit.Transform.Position.X, unit.Transform.Position.Z));
         Assert.Contains(unit, player ? _field.Registry.EntitiesPlayer : _field.Registry.EntitiesEnemy);
         Assert.DoesNotContain(unit, player ? _field.Registry.EntitiesEnemy : _field.Registry.EntitiesPlayer);
-        Assert.Equal(player ? new Vector4(0, 0, 1, 1) : new Vector4(1, 0, 0, 1), unit.Body!.MarkerRing!.Color);
-        Assert.Equal(player ? new Vector4(0, 1, 0, 1) : new Vector4(1, 0, 0, 1), unit.Body!.HealthFill!.Color);
+        var side = player ? Entity.PlayerBlue : Entity.BotRed;
+        Assert.Equal(side, unit.Body!.MarkerRing!.Color);
+        Assert.Equal(side, unit.Body!.HealthFill!.Color);
+        // The shirt wears the side's colour over its own; the rest of the figure keeps its colours.
+        var shirt = Shirt(unit);
+        var own = shirt.Material!.BaseColor;
+        Assert.True(Vector4.Distance(shirt.EffectiveBaseColor, side) < Vector4.Distance(own, side) * 0.5f, "the shirt is " + shirt.EffectiveBaseColor);
+        Assert.Equal(BodyRenderer(unit).Material!.BaseColor, BodyRenderer(unit).EffectiveBaseColor);
         Assert.True(unit.Body!.Marker.ActiveSelf);
         Assert.False(unit.Body!.RangeCircle.ActiveSelf);
         Assert.False(unit.Body!.Hologram.ActiveSelf);
@@ -64,7 +78,7 @@ public class EntityTests
         Assert.Equal(EntityState.Idle, unit.CurrentState);
         Assert.Equal(0f, unit.Transform.Position.Y, 3);
         Assert.True(unit.Agent!.IsActiveAndEnabled);
-        Assert.False(unit.Body!.HealthBar!.ActiveSelf);
+        Assert.True(unit.Body!.HealthBar!.ActiveSelf);
     }
 
     [Fact]
@@ -117,15 +131,15 @@ public class EntityTests
         unit.TakeDamage(hit, false);
         unit.TakeDamage(heal, false);
         Assert.Equal(expected, unit.CurrentHealth);
-        Assert.Equal(expected < 100f, unit.Body!.HealthBar!.ActiveSelf);
+        Assert.True(unit.Body!.HealthBar!.ActiveSelf);
     }
 
     [Fact]
-    public void The_health_bar_shows_below_full_health_and_the_trailing_fill_slides_to_the_new_value()
+    public void The_health_bar_shows_from_full_health_and_the_trailing_fill_slides_to_the_new_value()
     {
         var unit = Landed();
         Assert.True(unit.ShowHealthBar);
-        Assert.False(unit.Body!.HealthBar!.ActiveSelf);
+        Assert.True(unit.Body!.HealthBar!.ActiveSelf);
 
         unit.TakeDamage(25f, true);
         Assert.True(unit.Body!.HealthBar.ActiveSelf);
@@ -148,13 +162,17 @@ public class EntityTests
     }
 
     [Fact]
-    public void A_hit_flashes_grey_for_a_tenth_of_a_second_but_not_while_frozen()
+    public void A_hit_flashes_in_the_striking_side_s_colour_for_a_moment_but_not_while_frozen()
     {
+        var enemy = Landed(player: false);
+        enemy.TakeDamage(10f, true);
+        Assert.Equal(FlashFromPlayer, BodyRenderer(enemy).EffectiveEmissionColor);
+
         var unit = Landed();
         var body = BodyRenderer(unit);
         unit.TakeDamage(10f, true);
-        Assert.Equal(FlashGrey, body.EffectiveEmissionColor);
-        _field.Run(0.12f);
+        Assert.Equal(FlashFromBot, body.EffectiveEmissionColor);
+        _field.Run(0.14f);
         Assert.Equal(Black, body.EffectiveEmissionColor);
 
         unit.Freeze(0f, 1f);

@@ -23,9 +23,14 @@ public static class UnitParts
 
     public const float CapsuleRadius = 0.35f;
     public const float CapsuleHeight = 1.8f;
-    private const float HealthBarHeight = 2.25f;
-    private const float HealthBarWidth = 1.1f;
-    private const float HealthBarThickness = 0.14f;
+    /// <summary>
+    /// The figures are drawn larger than their capsule: at a small window a unit of natural size is a few pixels tall
+    /// and one kind cannot be told from another. Only the picture grows; the collision and reach stay as they are.
+    /// </summary>
+    public const float ModelScale = 1.3f;
+    private const float HealthBarHeight = 2.25f * ModelScale;
+    private const float HealthBarWidth = 1.3f;
+    private const float HealthBarThickness = 0.2f;
     private const float MarkerDiameter = 1.1f;
     private const float GroundLift = 0.04f;
 
@@ -101,12 +106,14 @@ public static class UnitParts
         agent.Enabled = false;
 
         var model = new GameObject(ModelName, root.Transform);
+        model.Transform.LocalScale = new Vector3(ModelScale);
         HumanoidRig.Build(model, look);
         var animator = model.AddComponent<Animator>();
         animator.Controller = HumanoidClips.Controller(attack, push);
         model.AddComponent<AnimationEventHandler>();
 
         var hologram = new GameObject(HologramName, root.Transform);
+        hologram.Transform.LocalScale = new Vector3(ModelScale);
         HumanoidRig.Build(hologram, Ghosts.GetValue(look, GhostOf));
 
         var unit = root.AddComponent<T>();
