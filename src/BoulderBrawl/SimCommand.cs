@@ -36,6 +36,7 @@ public static class SimCommand
             if (!json) Write(Invariant($"Seed {seed}, {options.Battles} battles"));
 
             var summary = new SimSummary();
+            string? failure = null;
             // Battles that share a save play one after the other: each reads what the one before it wrote.
             int jobs = store != null ? 1 : options.Jobs == 0 ? Environment.ProcessorCount : options.Jobs;
             var battles = new ParallelBattles(unchecked(seed + first), count, Math.Clamp(jobs, 1, Math.Max(1, count)), store, logger, options.Difficulty);
@@ -44,6 +45,7 @@ public static class SimCommand
                 var (outcome, ms) = battles.Take(i);
                 int battleSeed = unchecked(seed + first + i);
                 summary.Add(outcome, ms);
+                failure ??= outcome.LoadFailure is { } why ? Invariant($"battle {first + i + 1} (seed {battleSeed}) could not start: {why}") : null;
                 // Each battle's result is on disk before its line is printed, as the game keeps it after a battle.
                 store?.Save();
                 string line = json ? BattleJson(first + i + 1, battleSeed, outcome, ms) : BattleText(first + i + 1, battleSeed, outcome, ms);
@@ -59,6 +61,12 @@ public static class SimCommand
             bar?.Dispose();
             output.WriteLine(last);
             output.Flush();
+            if (failure != null)
+            {
+                // A game that cannot start its battle is no result: say so and fail, whatever the lines say.
+                Console.Error.WriteLine("BoulderBrawl: " + failure);
+                return Program.ExitFailure;
+            }
             return RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
         }
         finally

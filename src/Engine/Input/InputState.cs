@@ -25,9 +25,21 @@ public sealed class InputState
     public string TypedText => _typed.ToString();
     public bool HasTypedText => _typed.Length > 0;
 
-    public bool GetKey(Key key) => _held[(int)key];
-    public bool GetKeyDown(Key key) => _down[(int)key];
-    public bool GetKeyUp(Key key) => _up[(int)key];
+    /// <summary>
+    /// The text field being typed into, if any. While there is one the keys are its own: <see cref="GetKey"/>,
+    /// <see cref="GetKeyDown"/> and <see cref="GetKeyUp"/> read no key, so no shortcut fires from typing.
+    /// </summary>
+    public object? TextFocus { get; internal set; }
+
+    public bool TextEntryActive => TextFocus != null;
+
+    public bool GetKey(Key key) => TextFocus == null && _held[(int)key];
+    public bool GetKeyDown(Key key) => TextFocus == null && _down[(int)key];
+    public bool GetKeyUp(Key key) => TextFocus == null && _up[(int)key];
+
+    // What the focused text field reads.
+    internal bool RawKey(Key key) => _held[(int)key];
+    internal bool RawKeyDown(Key key) => _down[(int)key];
     public bool GetMouseButton(MouseButton b) => _mouseHeld[(int)b];
     public bool GetMouseButtonDown(MouseButton b) => _mouseDown[(int)b];
     public bool GetMouseButtonUp(MouseButton b) => _mouseUp[(int)b];

@@ -107,6 +107,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (system != null && system.Selected != GameObject) system.SetSelected(GameObject);
         if (_focused) return;
         _focused = true;
+        GameObject.Context.Input.TextFocus = this;
         _beforeEdit = _text;
         _caret = _text.Length;
         _blinkStart = Now;
@@ -118,6 +119,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     {
         if (!_focused) return;
         _focused = false;
+        var input = GameObject.Context.Input;
+        if (input.TextFocus == this) input.TextFocus = null;
         var system = GameObject.Context.Ui.CurrentEventSystem;
         if (system != null && system.Selected == GameObject) system.SetSelected(null);
         OnEndEdit.Invoke(_text);
@@ -138,13 +141,21 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         DeactivateInputField();
     }
 
+    protected internal override void OnDestroy()
+    {
+        // However the field goes, the keys go back to the game.
+        var input = GameObject.Context.Input;
+        if (input.TextFocus == this) input.TextFocus = null;
+        base.OnDestroy();
+    }
+
     protected internal override void Update()
     {
         base.Update();
         if (!_focused) return;
         if (!IsInteractable()) { DeactivateInputField(); return; }
         var input = GameObject.Context.Input;
-        if (input.GetKeyDown(Key.Escape))
+        if (input.RawKeyDown(Key.Escape))
         {
             SetText(_beforeEdit, true);
             DeactivateInputField();
@@ -158,7 +169,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         for (int i = 0; i < EditKeys.Length; i++)
         {
             Key k = EditKeys[i];
-            if (input.GetKeyDown(k))
+            if (input.RawKeyDown(k))
             {
                 Edit(k);
                 _repeatKey = k;
@@ -167,14 +178,14 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         }
         if (_repeatKey != Key.None)
         {
-            if (!input.GetKey(_repeatKey)) _repeatKey = Key.None;
+            if (!input.RawKey(_repeatKey)) _repeatKey = Key.None;
             else if (Now >= _repeatAt)
             {
                 Edit(_repeatKey);
                 _repeatAt += RepeatInterval;
             }
         }
-        if (input.GetKeyDown(Key.Enter))
+        if (input.RawKeyDown(Key.Enter))
         {
             OnSubmit.Invoke(_text);
             DeactivateInputField();

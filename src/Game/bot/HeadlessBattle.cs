@@ -72,6 +72,8 @@ public static class HeadlessBattle
             // The loader builds the battle a second time at start-up; the first build's interface goes with it.
             if (ui == null || ui.IsDestroyed) ui = Component.FindFirstObjectByType<EX_UIManager>();
             if (ui != null && ui.IsResultShown) break;
+            // A battle whose scene cannot start stops here: waiting out the clock would only hide why.
+            if (SceneLoader.Instance is { FailureMessage: not null }) break;
         }
 
         var registry = AIManager.Instance;
@@ -85,6 +87,7 @@ public static class HeadlessBattle
             Cards = cards,
             BotFirstDeploySeconds = firstBotDeploy,
             BotDeploysInFirstMinute = botInFirstMinute,
+            LoadFailure = SceneLoader.Instance?.FailureMessage,
         };
     }
 

@@ -14,13 +14,14 @@ public static class GameScenes
     public const int GameBuildIndex = 1;
 
     /// <summary>
-    /// Registers the scenes; <paramref name="debugKeys"/> puts the battle's test keys into the battle (the program's
-    /// --debug). A unit-kind registry that is incomplete stops the game here, before any scene is built.
+    /// Registers the scenes; <paramref name="debugKeys"/> (the program's --debug) puts the test tools in: the battle's
+    /// test keys, the menu's test panel with its tap areas and the leaderboard's test button. A player's build has
+    /// none of them. A unit-kind registry that is incomplete stops the game here, before any scene is built.
     /// </summary>
     public static void RegisterAll(SceneManager scenes, bool debugKeys = false)
     {
         UnitKinds.CheckOnce();
-        scenes.Register(Menu, MenuBuildIndex, BuildMenu);
+        scenes.Register(Menu, MenuBuildIndex, scene => BuildMenu(scene, debugKeys));
         scenes.Register(Game, GameBuildIndex, scene => BuildGame(scene, debugKeys));
     }
 
@@ -49,10 +50,10 @@ public static class GameScenes
     /// The menu: its pages, header and footer, then the league, the leaderboard and the card page that fill them.
     /// The loader prepares it once it is built.
     /// </summary>
-    public static void BuildMenu(Scene scene)
+    public static void BuildMenu(Scene scene, bool debugTools = false)
     {
         FlowObjects.Ensure(UnitTemplates.Create);
-        var menu = MenuScene.Build();
+        var menu = MenuScene.Build(debugTools);
         // The menu's interface manager holds the tour's hints, as the battle's holds its own.
         var ui = new GameObject(nameof(EX_UIManager)).AddComponent<EX_UIManager>();
         TutorialHints.BuildMenu(menu, ui);

@@ -56,6 +56,9 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     /// <summary>What stopped the last load: the piece its scene lacks, or null.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>The line the log and the loading screen show for <see cref="Failure"/>.</summary>
+    public string? FailureMessage { get; private set; }
+
     /// <summary>Takes the loading screen's pieces; its builder calls it once, before <see cref="Begin"/>.</summary>
     public void Bind(LoadingView view, float fadeDuration = 1f)
     {
@@ -458,7 +461,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     private void Fail(string sceneName, string missing)
     {
         Failure = missing;
-        string message = "The " + sceneName + " scene cannot start: it has no " + missing + ".";
+        string message = FailureMessage = "The " + sceneName + " scene cannot start: it has no " + missing + ".";
         Log.Error(message);
         loadingScreen?.SetActive(true);
         SetCover(1f);

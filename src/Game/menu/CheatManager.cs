@@ -6,8 +6,9 @@ using Engine.UI;
 namespace Game.Menu;
 
 /// <summary>
-/// The hidden test panel: currency, cards, an erased profile and faster time. Opened by tapping the two invisible
-/// corners in the order of <see cref="PanelCode"/> (L and R), or with the key C.
+/// The hidden test panel: currency, cards, an erased profile (after a confirmation) and faster time. Opened by tapping
+/// the two invisible corners in the order of <see cref="PanelCode"/> (L and R), or with the key C (never while a text
+/// field has the keys). It exists only in a build started with --debug.
 /// </summary>
 public sealed class CheatManager : Singleton<CheatManager>
 {
@@ -21,6 +22,8 @@ public sealed class CheatManager : Singleton<CheatManager>
     public string PanelCode = "";
     public GameObject? CheatPanel;
     public GameObject? Buttons;
+    /// <summary>Asks before <see cref="ResetGame"/> erases the save; its "Reset" does it.</summary>
+    public GameObject? ResetConfirm;
     public float currentTimeScale = -1f;
 
     private static readonly ContextSlot<StrongBox<float>> CapturedScale = new();

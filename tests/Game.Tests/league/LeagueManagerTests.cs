@@ -128,12 +128,12 @@ public class LeagueManagerTests
     public void Each_test_button_click_adds_10_to_50_points()
     {
         var world = new LeagueWorld();
-        var page = world.Page(playersPerLeague: 5);
+        var page = world.Page(playersPerLeague: 5, testButton: true);
         page.Board.InitializePlayer("x", LeagueType.Pebble, 0);
         int before = page.Board.PlayerData!.points;
         for (int i = 0; i < 30; i++)
         {
-            page.TestButton.Press();
+            page.TestButton!.Press();
             int now = page.Board.PlayerData.points;
             Assert.InRange(now - before, 10, 50);
             before = now;

@@ -41,11 +41,11 @@ internal sealed class LeagueWorld
     }
 
     /// <summary>The built page on a canvas with an event system, stepped once.</summary>
-    public LeaderboardPage Page(int playersPerLeague = 200)
+    public LeaderboardPage Page(int playersPerLeague = 200, bool testButton = false)
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = UiElements.CreateCanvas("Canvas");
-        var page = LeaderboardPage.Build(canvas.RectTransform, playersPerLeague);
+        var page = LeaderboardPage.Build(canvas.RectTransform, playersPerLeague, testButton: testButton);
         Context.Step();
         return page;
     }

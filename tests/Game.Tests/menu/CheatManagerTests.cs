@@ -57,7 +57,7 @@ public class CheatManagerTests
     [Fact]
     public void In_the_menu_the_tap_areas_are_invisible_and_the_gifts_reach_the_store()
     {
-        LoadedScenes.Start(_ctx, GameScenes.Menu);
+        LoadedScenes.Start(_ctx, GameScenes.Menu, debugKeys: true);
         var cheats = CheatManager.Instance!;
         var areas = new List<Engine.UI.Image>();
         cheats.Buttons!.GetComponentsInChildren(areas);
@@ -80,8 +80,59 @@ public class CheatManagerTests
         Assert.True(cheats.IsPanelShown);
         _ctx.Input.SetKey(Engine.Input.Key.C, false);
 
-        cheats.ResetGame();
+        // "Reset Game" asks first; Cancel keeps everything, Reset erases.
+        Engine.UI.Button ButtonNamed(GameObject root, string name)
+        {
+            var buttons = new List<Engine.UI.Button>();
+            root.GetComponentsInChildren(buttons, includeInactive: true);
+            // A raised button's press area sits under an area named after it.
+            return buttons.Single(b => b.GameObject.Name == name || b.Transform.Parent?.GameObject.Name == name);
+        }
+        ButtonNamed(cheats.CheatPanel!, "Reset Game").Press();
+        Assert.True(cheats.ResetConfirm!.ActiveSelf);
+        ButtonNamed(cheats.ResetConfirm, "No").Press();
+        _ctx.RunSeconds(1f);
+        Assert.False(cheats.ResetConfirm.ActiveSelf);
+        Assert.Equal(int.MaxValue, MenuManager.Instance!.GetGoldCount());
+        ButtonNamed(cheats.CheatPanel!, "Reset Game").Press();
+        ButtonNamed(cheats.ResetConfirm, "Yes").Press();
+        _ctx.Step();
         LoadedScenes.WaitUntilShown(_ctx);
         Assert.Equal(0f, MenuManager.Instance!.GetGoldCount());
+    }
+
+    [Fact]
+    public void A_players_build_has_no_test_panel_no_tap_areas_and_no_test_points_button()
+    {
+        LoadedScenes.Start(_ctx, GameScenes.Menu);
+        Assert.Null(Component.FindFirstObjectByType<CheatManager>());
+        var buttons = new List<Engine.UI.Button>();
+        foreach (var root in _ctx.Scenes.ActiveScene.RootObjects) root.GetComponentsInChildren(buttons, includeInactive: true);
+        Assert.DoesNotContain(buttons, b => b.GameObject.Name is "Left Tap" or "Right Tap" or "Test Points");
+        Assert.Null(Component.FindFirstObjectByType<Game.League.TestButton>());
+        Assert.Contains(buttons, b => b.Transform.Parent?.GameObject.Name == "Change Button");
+    }
+
+    [Fact]
+    public void Typing_into_the_name_field_never_reaches_the_test_panel_key()
+    {
+        LoadedScenes.Start(_ctx, GameScenes.Menu, debugKeys: true);
+        var menu = MenuManager.Instance!;
+        var cheats = CheatManager.Instance!;
+        menu.OpenChangeNamePanel();
+        menu.changeNamePanelData.inputField!.Text = "";
+        _ctx.Input.SetKey(Engine.Input.Key.C, true);
+        _ctx.Input.Type('c');
+        _ctx.Step();
+        _ctx.Input.SetKey(Engine.Input.Key.C, false);
+        _ctx.Step();
+        Assert.Equal("c", menu.changeNamePanelData.inputField.Text);
+        Assert.False(cheats.IsPanelShown);
+
+        // Once the field lets go, the key is a shortcut again.
+        menu.CloseChangeNamePanel();
+        _ctx.Input.SetKey(Engine.Input.Key.C, true);
+        _ctx.Step();
+        Assert.True(cheats.IsPanelShown);
     }
 }

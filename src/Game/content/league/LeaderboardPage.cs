@@ -29,7 +29,8 @@ public sealed class LeaderboardPage
     public GameObject LeagueUpPanel { get; private set; } = null!;
     public Button ContinueButton { get; private set; } = null!;
     public LeaguePanel LeaguePopup { get; private set; } = null!;
-    public Button TestButton { get; private set; } = null!;
+    /// <summary>The "+" that gives test points; null unless the page was built with its test button.</summary>
+    public Button? TestButton { get; private set; }
     public GameObject LockedPanel { get; private set; } = null!;
 
     private LeaderboardPage() { }
@@ -42,7 +43,7 @@ public sealed class LeaderboardPage
     /// many rivals each generated league holds. The league-up panel and the league pop-up go over
     /// <paramref name="overlay"/> (the whole screen, so that they show whichever page is open), else over the page.
     /// </summary>
-    public static LeaderboardPage Build(RectTransform parent, int playersPerLeague = 200, RectTransform? overlay = null)
+    public static LeaderboardPage Build(RectTransform parent, int playersPerLeague = 200, RectTransform? overlay = null, bool testButton = false)
     {
         var page = new LeaderboardPage();
         var root = UiKit.Stretched(parent, "Leaderboard");
@@ -58,7 +59,7 @@ public sealed class LeaderboardPage
         board.m_PlayersPerLeague = playersPerLeague;
         page.Board = board;
 
-        BuildTitle(page, root, board);
+        BuildTitle(page, root, board, testButton);
         BuildList(page, root, board);
         BuildLocked(page, root, ladder);
         var over = overlay ?? root;
@@ -72,7 +73,7 @@ public sealed class LeaderboardPage
         return page;
     }
 
-    private static void BuildTitle(LeaderboardPage page, RectTransform root, LeaderboardManager board)
+    private static void BuildTitle(LeaderboardPage page, RectTransform root, LeaderboardManager board, bool testButton)
     {
         var title = UiElements.CreateRect("Title", root);
         title.AnchorMin = new Vector2(0f, 1f);
@@ -93,6 +94,8 @@ public sealed class LeaderboardPage
         var hint = UiKit.Area(title, "Hint", new Vector2(560f, -48f), new Vector2(560f, 60f), new Vector2(0f, 0.5f));
         board.m_NextLeagueText = UiKit.Label(hint, ClimbHint, 38f, LeagueUi.Soft, TextAnchor.MiddleLeft, bold: false);
 
+        // Free points: a test tool, only in a --debug build.
+        if (!testButton) return;
         var test = UiElements.CreateButton("Test Points", title, sprite: Results.ResultSprites.Circle, color: LeagueUi.Green);
         UiKit.Place(test.RectTransform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));
         LeagueUi.Title(UiKit.Stretched(test.RectTransform, "Plus", new UiPadding(0f, 0f, 0f, 8f)), "+", 84f, Vector4.One);

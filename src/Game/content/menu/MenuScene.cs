@@ -27,6 +27,8 @@ public static class MenuScene
     public const string NameRefusedHint = "That character cannot be shown in a name";
     /// <summary>Left and right taps, in this order, open the cheat panel.</summary>
     public const string CheatCode = "LLRRLR";
+    public const string ResetConfirmTitle = "Reset the game?";
+    public const string ResetConfirmText = "Everything is erased: cards, gold, gems, chests, league points and settings.";
 
     public const float HeaderHeight = 330f;
     public const float FooterHeight = 230f;
@@ -35,8 +37,11 @@ public static class MenuScene
     private const float FooterSelectedWidth = 420f;
     private const float FooterUnselectedWidth = 300f;
 
-    /// <summary>Builds the menu into the active scene and returns its manager, not yet started.</summary>
-    public static MenuManager Build()
+    /// <summary>
+    /// Builds the menu into the active scene and returns its manager, not yet started; the test panel, its tap areas
+    /// and the leaderboard's test button only with <paramref name="debugTools"/>.
+    /// </summary>
+    public static MenuManager Build(bool debugTools = false)
     {
         if (EventSystem.Current == null) UiElements.CreateEventSystem();
         var canvas = UiElements.CreateCanvas("Menu Canvas");
@@ -53,10 +58,10 @@ public static class MenuScene
         BuildHeader(menu, root);
         BuildFooter(menu, root);
         BuildNamePopup(menu, root);
-        BuildCheats(root);
+        if (debugTools) BuildCheats(root);
         menu.settingsPanel = Settings.SettingsScreen.Build(root, withReset: true, closesOnEscape: true);
         menu.settingsButton?.OnClick.AddListener(menu.settingsPanel.Open);
-        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage, overlay: root);
+        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage, overlay: root, testButton: debugTools);
         menu.searchScreen = SearchScreen.Build(root).Root;
 
         menu.resourceCards = CurrencyCards();
@@ -310,6 +315,16 @@ public static class MenuScene
         right.OnClick.AddListener(cheats.AddRight);
 
         var panel = UiElements.CreateImage("Cheat Panel", root, new Vector4(0f, 0f, 0f, 0.7f));
+        // Erasing the save asks first.
+        var confirm = Settings.SettingsScreen.Confirm(root, ResetConfirmTitle, ResetConfirmText, Settings.SettingsScreen.CancelText,
+            Settings.SettingsScreen.ConfirmButtonText, out var keep, out var erase);
+        keep?.OnClick.AddListener(() => confirm.SetActive(false));
+        erase?.OnClick.AddListener(() =>
+        {
+            confirm.SetActive(false);
+            cheats.ResetGame();
+        });
+        cheats.ResetConfirm = confirm;
         panel.RectTransform.Stretch();
         var card = UiKit.Picture(panel.RectTransform, "Card", Results.ResultSprites.Panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Vector2.Zero, new Vector2(860f, 1240f));
         MenuUi.Title(UiKit.Area(card.RectTransform, "Title", new Vector2(0f, 540f), new Vector2(800f, 110f)), "Test Panel", 80f, MenuUi.Gold);
@@ -319,7 +334,7 @@ public static class MenuScene
             ("+100 Every Card", cheats.AddCard),
             ("Time x10", () => cheats.TimeBoost(true)),
             ("Normal Time", () => cheats.TimeBoost(false)),
-            ("Reset Game", cheats.ResetGame),
+            ("Reset Game", () => confirm.SetActive(true)),
             ("Hide Tap Areas", cheats.CloseCheatButtons),
             ("Close", cheats.CloseCheatPanel),
         };
