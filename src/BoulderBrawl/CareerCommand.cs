@@ -35,8 +35,11 @@ public static class CareerCommand
         {
             if (!options.Json) output.WriteLine(Invariant($"Seed {seed}, a career of {options.Battles} battles"));
             int played = 0;
+            var report = options.ReportPath != null ? new List<Reports.CareerPoint>() : null;
             foreach (var battle in career.Play(options.Battles))
             {
+                // The summary is brought up to date before each battle is handed out: its gold figures run with it.
+                report?.Add(new Reports.CareerPoint(battle.Number, battle.Total, battle.Gold, career.Summary.GoldEarned, career.Summary.GoldSpent));
                 string line = options.Json ? BattleJson(battle) : BattleText(battle);
                 if (bar != null) bar.WriteLine(output, line);
                 else output.WriteLine(line);
@@ -45,7 +48,14 @@ public static class CareerCommand
             bar?.Dispose();
             output.WriteLine(options.Json ? SummaryJson(seed, career.Summary) : SummaryText(seed, career.Summary));
             output.Flush();
-            return RequestedSave.SavedOrSaid(dataDir == null ? null : career.Store, dataDir, logger, "the career was", "Career");
+            int saved = RequestedSave.SavedOrSaid(dataDir == null ? null : career.Store, dataDir, logger, "the career was", "Career");
+            if (report != null)
+            {
+                var leagues = LeagueLadder.Load(new ResourceStore()).Select(l => (l.leagueName, l.requiredPoints)).ToList();
+                if (!SimCommand.WriteReport(options.ReportPath!, () => Reports.WriteCareer(options.ReportPath!, report, leagues, seed)))
+                    return Program.ExitFailure;
+            }
+            return saved;
         }
         catch (CareerFailedException failure)
         {

@@ -161,13 +161,15 @@ public static class CommandLine
             "play only the I-th of N equal, consecutive parts of the battles (JSON lines, for sim merge); needs --seed",
             ParseShard, (o, v) => o with { Shard = v });
         public readonly Setting Json = Flag("--json", "write each line as a JSON object", o => o with { Json = true });
+        public readonly Setting Report = ReportTo("after the run, draw its report into FILE, a PNG or an SVG picture (checked before the run; see docs/COMMANDS.md)");
         public readonly Setting MergeJson = Flag("--json", "write each line as a JSON object, as sim --json does", o => o with { Json = true });
+        public readonly Setting MergeReport = ReportTo("draw the joined run's report into FILE, as sim --report does");
 
         public Setting[] Play => [DataDir, Scene, Seed, Window, BenchFrames, Debug];
         public Setting[] Shot => [Out, Scene, Seconds, Seed, Script, DataDir, Window, Debug];
-        public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, Shard, DataDir];
-        public Setting[] SimMerge => [MergeJson];
-        public Setting[] Career => [Battles, Seed, Difficulty, Json, DataDir];
+        public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, Shard, Report, DataDir];
+        public Setting[] SimMerge => [MergeJson, MergeReport];
+        public Setting[] Career => [Battles, Seed, Difficulty, Json, Report, DataDir];
     }
 
     private static Cli Build()
@@ -215,6 +217,10 @@ public static class CommandLine
         cli.SettingsOf[command] = settings;
         return command;
     }
+
+    private static Setting ReportTo(string description) => Value("--report", "FILE.png|svg", description,
+        (name, v) => Reports.IsReportPath(v) ? v : throw Bad(name + " must name a .png or .svg file, not '" + Echo(v) + "'"),
+        (o, v) => o with { ReportPath = v });
 
     private static Setting Text(string name, string valueName, string description, Func<LaunchOptions, string, LaunchOptions> apply) =>
         Value(name, valueName, description, (n, v) => string.IsNullOrWhiteSpace(v) ? throw Bad(n + " needs a value") : v, apply);

@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public (int Index, int Count)? Shard { get; init; }
     /// <summary>The outputs of sim --shard that sim merge joins.</summary>
     public IReadOnlyList<string> MergeFiles { get; init; } = [];
+    /// <summary>sim and career draw their report into this .png or .svg file after the run.</summary>
+    public string? ReportPath { get; init; }
     /// <summary>sim writes its lines as JSON.</summary>
     public bool Json { get; init; }
     /// <summary>The battle's test keys are installed (play and shot).</summary>

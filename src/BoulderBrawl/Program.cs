@@ -45,6 +45,9 @@ public static class Program
         }
         if (options.DataDir != null && !DataFolder.TryCreateRequested(options.DataDir, out _, out string? dataDirError))
             return Usage("cannot use --data-dir " + CommandLine.Echo(options.DataDir) + ": " + dataDirError, HelpOf(options));
+        // A long run must not end in a report that cannot be written.
+        if (options.ReportPath != null && !TryPrepareOutput(options.ReportPath, out string? reportError, "--report"))
+            return Usage(reportError!, HelpOf(options));
 
         switch (options.Command)
         {
@@ -252,7 +255,8 @@ public static class Program
         return ExitOk;
     }
 
-    private static bool TryPrepareOutput(string path, out string? error)
+    /// <summary>Makes sure a picture can be written to <paramref name="path"/> (folders created), before a long run.</summary>
+    internal static bool TryPrepareOutput(string path, out string? error, string option = "--out")
     {
         error = null;
         try
@@ -260,7 +264,7 @@ public static class Program
             string full = Path.GetFullPath(path);
             if (Directory.Exists(full))
             {
-                error = "cannot write --out " + CommandLine.Echo(path) + ": it is a folder";
+                error = "cannot write " + option + " " + CommandLine.Echo(path) + ": it is a folder";
                 return false;
             }
             string? dir = Path.GetDirectoryName(full);
@@ -273,12 +277,17 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = "cannot write --out " + CommandLine.Echo(path) + ": " + e.Message;
+            error = "cannot write " + option + " " + CommandLine.Echo(path) + ": " + e.Message;
             return false;
         }
     }
 
-    private static string? HelpOf(LaunchOptions options) => options.Command == Command.Play ? null : options.Command.ToString().ToLowerInvariant();
+    private static string? HelpOf(LaunchOptions options) => options.Command switch
+    {
+        Command.Play => null,
+        Command.SimMerge => "sim merge",
+        _ => options.Command.ToString().ToLowerInvariant(),
+    };
 
     private static int Usage(string message, string? helpCommand = null)
     {

@@ -36,6 +36,7 @@ public static class SimCommand
             if (!json) Write(Invariant($"Seed {seed}, {options.Battles} battles"));
 
             var summary = new SimSummary();
+            var report = options.ReportPath != null ? new List<Reports.SimBattle>(count) : null;
             string? failure = null;
             // Battles that share a save play one after the other: each reads what the one before it wrote.
             int jobs = store != null ? 1 : options.Jobs == 0 ? Environment.ProcessorCount : options.Jobs;
@@ -45,6 +46,7 @@ public static class SimCommand
                 var (outcome, ms) = battles.Take(i);
                 int battleSeed = unchecked(seed + first + i);
                 summary.Add(outcome, ms);
+                report?.Add(new Reports.SimBattle(outcome.Difficulty, outcome.Result, outcome.Seconds));
                 failure ??= outcome.LoadFailure is { } why ? Invariant($"battle {first + i + 1} (seed {battleSeed}) could not start: {why}") : null;
                 // Each battle's result is on disk before its line is printed, as the game keeps it after a battle.
                 store?.Save();
@@ -67,12 +69,30 @@ public static class SimCommand
                 Console.Error.WriteLine("BoulderBrawl: " + failure);
                 return Program.ExitFailure;
             }
-            return RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
+            int saved = RequestedSave.SavedOrSaid(store, options.DataDir, logger, "the battles were", "Sim");
+            if (report != null && !WriteReport(options.ReportPath!, () => Reports.WriteSim(options.ReportPath!, report, summary.Figures(), seed)))
+                return Program.ExitFailure;
+            return saved;
         }
         finally
         {
             bar?.Dispose();
             (store as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>Draws a report; false (said on standard error) when it could not be written.</summary>
+    internal static bool WriteReport(string path, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine("the report could not be written to " + CommandLine.Echo(path) + ": " + e.Message));
+            return false;
         }
     }
 
@@ -110,6 +130,10 @@ public static class SimCommand
         }
 
         public IReadOnlyList<CardRow> Cards => _cards;
+
+        /// <summary>The card rows as the report draws them.</summary>
+        public List<Reports.CardFigures> Figures() =>
+            _cards.Select(c => new Reports.CardFigures(c.Card, c.Bot, c.Held, c.PlayedIn, c.Deploys)).ToList();
 
         public void Add(BattleOutcome o, long ms)
         {

@@ -27,9 +27,12 @@ public static class SimMerge
     public static int Run(LaunchOptions options, TextWriter output)
     {
         string text;
+        var report = options.ReportPath != null ? new List<Reports.SimBattle>() : null;
+        var cards = new List<Reports.CardFigures>();
+        int seed = 0;
         try
         {
-            text = Merge(options.MergeFiles, options.Json);
+            text = Merge(options.MergeFiles, options.Json, report, cards, s => seed = s);
         }
         catch (MergeException e)
         {
@@ -38,12 +41,15 @@ public static class SimMerge
         }
         output.Write(text);
         output.Flush();
+        if (report != null && !SimCommand.WriteReport(options.ReportPath!, () => Reports.WriteSim(options.ReportPath!, report, cards, seed)))
+            return Program.ExitFailure;
         return Program.ExitOk;
     }
 
     /// <summary>The joined lines, as text or JSON, each ending in a line break.</summary>
     /// <exception cref="MergeException">The files are not every shard of one run, or one cannot be read.</exception>
-    public static string Merge(IReadOnlyList<string> files, bool json)
+    public static string Merge(IReadOnlyList<string> files, bool json, List<Reports.SimBattle>? report = null,
+        List<Reports.CardFigures>? cards = null, Action<int>? seedOf = null)
     {
         var shards = files.Select(Read).OrderBy(s => s.Index).ToList();
         var run = shards[0];
@@ -70,12 +76,15 @@ public static class SimMerge
             foreach (var b in shard.Played)
             {
                 summary.Add(b.Outcome, b.Ms);
+                report?.Add(new Reports.SimBattle(b.Outcome.Difficulty, b.Outcome.Result, b.Outcome.Seconds));
                 s2.Append(json ? SimCommand.BattleJson(b.Number, b.Seed, b.Outcome, b.Ms) : SimCommand.BattleText(b.Number, b.Seed, b.Outcome, b.Ms)).Append('\n');
             }
             // Rows come in the order each side first held the card; shard by shard in battle order, that is the run's order.
             foreach (var c in shard.Cards) summary.AddCards(c.Card, c.Bot, c.Held, c.PlayedIn, c.Deploys);
         }
         s2.Append(json ? summary.Json(run.Seed) : summary.Text(run.Seed)).Append('\n');
+        cards?.AddRange(summary.Figures());
+        seedOf?.Invoke(run.Seed);
         return s2.ToString();
     }
 
