@@ -170,16 +170,15 @@ public static class Program
             foreach (var (type, count, sum) in ticks.Top(30)) Console.WriteLine(Inv($"  {count,6}x {sum,9} B  {type}"));
         }
         // Where every unit stands and what it does at the end, bit for bit: a faster frame must leave the same field.
-        ulong print = 14695981039346656037UL;
+        ulong print = BattleFingerprint.Start;
         foreach (var side in new[] { AIManager.Instance!.EntitiesPlayer, AIManager.Instance!.EntitiesEnemy })
         {
             foreach (var unit in side)
             {
                 var t = unit.Transform;
-                Mix(ref print, t.Position);
-                Mix(ref print, new System.Numerics.Vector3(t.Rotation.X, t.Rotation.Y, t.Rotation.Z));
-                Mix(ref print, t.Rotation.W);
-                Mix(ref print, (float)unit.CurrentState);
+                BattleFingerprint.Mix(ref print, t.Position);
+                BattleFingerprint.Mix(ref print, t.Rotation);
+                BattleFingerprint.Mix(ref print, (float)unit.CurrentState);
             }
         }
         return (ms, cpuMs, before, Live(), allocated, print);
@@ -309,53 +308,21 @@ public static class Program
     /// </summary>
     private static int Trace(int seeds)
     {
-        var objects = new List<GameObject>();
         for (int seed = 1; seed <= seeds; seed++)
         {
             var (ctx, _) = Build(seed);
-            ulong bodies = 14695981039346656037UL, ui = bodies;
-            int frames = 0, moving = 0;
+            var print = new BattleFingerprint();
             EX_UIManager? manager = null;
-            while (frames < 9000 && !(manager != null && manager.IsResultShown))
+            while (print.Count < 9000 && !(manager != null && manager.IsResultShown))
             {
                 ctx.Step();
-                frames++;
+                print.Add(ctx);
                 manager = manager is { IsDestroyed: false } ? manager : Component.FindFirstObjectByType<EX_UIManager>();
-                objects.Clear();
-                ctx.Scenes.CollectAll(objects);
-                bool any = false;
-                foreach (var go in objects)
-                {
-                    if (go.GetComponent<Engine.Physics.Rigidbody>() is { } rb)
-                    {
-                        any |= !rb.IsSleeping && !rb.IsKinematic;
-                        var t = rb.Transform;
-                        Mix(ref bodies, t.Position); Mix(ref bodies, rb.Velocity); Mix(ref bodies, rb.AngularVelocity);
-                        Mix(ref bodies, new System.Numerics.Vector3(t.Rotation.X, t.Rotation.Y, t.Rotation.Z));
-                        Mix(ref bodies, t.Rotation.W);
-                        Mix(ref bodies, rb.IsSleeping ? 1f : 0f);
-                    }
-                    if (go.GetComponent<Engine.UI.RectTransform>() is { } rt && go.ActiveInHierarchy)
-                    {
-                        Mix(ref ui, rt.Transform.LocalPosition);
-                        Mix(ref ui, new System.Numerics.Vector3(rt.SizeDelta, 0f));
-                    }
-                }
-                if (any) moving++;
-                var pointer = ctx.Ui.CurrentEventSystem?.Pointer.PointerEnter;
-                Mix(ref ui, pointer == null ? 0f : pointer.Name.Length + 1f);
             }
-            Console.WriteLine(Inv($"seed {seed}: {frames} frames ({moving} with moving bodies), bodies {bodies:x16}, interface {ui:x16}"));
+            Console.WriteLine(Inv($"seed {seed}: {print.Count} frames ({print.MovingFrames} with moving bodies), bodies {print.Bodies:x16}, interface {print.Interface:x16}"));
         }
         return 0;
     }
-
-    private static void Mix(ref ulong h, System.Numerics.Vector3 v)
-    {
-        Mix(ref h, v.X); Mix(ref h, v.Y); Mix(ref h, v.Z);
-    }
-
-    private static void Mix(ref ulong h, float f) => h = (h ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
 
     private static double Median(double[] values)
     {

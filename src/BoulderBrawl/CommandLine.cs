@@ -160,6 +160,9 @@ public static class CommandLine
         public readonly Setting Shard = Value("--shard", "I/N",
             "play only the I-th of N equal, consecutive parts of the battles (JSON lines, for sim merge); needs --seed",
             ParseShard, (o, v) => o with { Shard = v });
+        public readonly Setting Trace = Text("--trace", "FILE",
+            "also write every frame's fingerprint of every battle into FILE, one line each (BATTLE FRAME HEX): two runs that play alike write the same file, and the first line that differs is where they parted",
+            (o, v) => o with { TracePath = v });
         public readonly Setting Json = Flag("--json", "write each line as a JSON object", o => o with { Json = true });
         public readonly Setting Report = ReportTo("after the run, draw its report into FILE, a PNG or an SVG picture (checked before the run; see docs/COMMANDS.md)");
         public readonly Setting MergeJson = Flag("--json", "write each line as a JSON object, as sim --json does", o => o with { Json = true });
@@ -167,7 +170,7 @@ public static class CommandLine
 
         public Setting[] Play => [DataDir, Scene, Seed, Window, BenchFrames, Debug];
         public Setting[] Shot => [Out, Scene, Seconds, Seed, Script, DataDir, Window, Debug];
-        public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, Shard, Report, DataDir];
+        public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, Shard, Report, Trace, DataDir];
         public Setting[] SimMerge => [MergeJson, MergeReport];
         public Setting[] Career => [Battles, Seed, Difficulty, Json, Report, DataDir];
     }

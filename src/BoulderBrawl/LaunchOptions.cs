@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public (int Index, int Count)? Shard { get; init; }
     /// <summary>The outputs of sim --shard that sim merge joins.</summary>
     public IReadOnlyList<string> MergeFiles { get; init; } = [];
+    /// <summary>Where sim writes every frame's fingerprint of every battle, one line each: BATTLE FRAME HEX.</summary>
+    public string? TracePath { get; init; }
     /// <summary>sim and career draw their report into this .png or .svg file after the run.</summary>
     public string? ReportPath { get; init; }
     /// <summary>sim writes its lines as JSON.</summary>

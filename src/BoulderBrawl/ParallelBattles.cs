@@ -16,13 +16,16 @@ internal sealed class ParallelBattles
     private readonly IPreferenceStore? _store;
     private readonly Logger _logger;
     private readonly AILevel? _difficulty;
+    private readonly bool _trace;
     private readonly (BattleOutcome Outcome, long Ms)?[] _done;
     private readonly ExceptionDispatchInfo?[] _failed;
     private readonly object _gate = new();
     private int _next = -1;
 
-    public ParallelBattles(int seed, int count, int jobs, IPreferenceStore? store, Logger logger, AILevel? difficulty = null)
+    /// <param name="trace">Whether each outcome carries every frame's fingerprint.</param>
+    public ParallelBattles(int seed, int count, int jobs, IPreferenceStore? store, Logger logger, AILevel? difficulty = null, bool trace = false)
     {
+        _trace = trace;
         _difficulty = difficulty;
         _seed = seed;
         _count = count;
@@ -72,7 +75,8 @@ internal sealed class ParallelBattles
     private (BattleOutcome, long) Play(int index)
     {
         var clock = Stopwatch.StartNew();
-        var outcome = HeadlessBattle.Run(unchecked(_seed + index), _store, _logger, difficulty: _difficulty);
+        var outcome = HeadlessBattle.Run(unchecked(_seed + index), _store, _logger, difficulty: _difficulty,
+            fingerprint: _trace ? new BattleFingerprint(keepFrames: true) : null);
         return (outcome, clock.ElapsedMilliseconds);
     }
 }

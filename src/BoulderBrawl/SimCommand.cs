@@ -40,7 +40,9 @@ public static class SimCommand
             string? failure = null;
             // Battles that share a save play one after the other: each reads what the one before it wrote.
             int jobs = store != null ? 1 : options.Jobs == 0 ? Environment.ProcessorCount : options.Jobs;
-            var battles = new ParallelBattles(unchecked(seed + first), count, Math.Clamp(jobs, 1, Math.Max(1, count)), store, logger, options.Difficulty);
+            var battles = new ParallelBattles(unchecked(seed + first), count, Math.Clamp(jobs, 1, Math.Max(1, count)), store, logger, options.Difficulty,
+                trace: options.TracePath != null);
+            using var trace = options.TracePath != null ? new StreamWriter(options.TracePath) : null;
             for (int i = 0; i < count; i++)
             {
                 var (outcome, ms) = battles.Take(i);
@@ -55,6 +57,8 @@ public static class SimCommand
                 if (options.Shard != null) line = line[..^1] + Invariant($",\"exactSeconds\":{outcome.Seconds.ToString("R", CultureInfo.InvariantCulture)}}}");
                 Write(line);
                 bar?.Report(i + 1);
+                if (trace != null && outcome.Fingerprint is { } print)
+                    for (int f = 0; f < print.Frames.Count; f++) trace.WriteLine(Invariant($"{first + i + 1} {f + 1} {print.Frames[f]:x16}"));
             }
             store?.Save();
             string last = json ? summary.Json(seed) : summary.Text(seed);

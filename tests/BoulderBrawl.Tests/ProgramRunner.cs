@@ -17,6 +17,7 @@ internal static class ProgramRunner
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    /// <param name="environment">Variables set for the program's process (the runtime's switches, say).</param>
     public static Result Run(IEnumerable<string> args, bool underXvfb, int timeoutSeconds = 60, IReadOnlyDictionary<string, string>? environment = null)
     {
         var result = RunOnce(args, underXvfb, timeoutSeconds, environment);
@@ -67,8 +68,7 @@ internal static class ProgramRunner
     private static Result RunOnce(IEnumerable<string> args, bool underXvfb, int timeoutSeconds, IReadOnlyDictionary<string, string>? environment)
     {
         var info = StartInfo(args, underXvfb);
-        if (environment != null)
-            foreach (var (name, value) in environment) info.Environment[name] = value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the program");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

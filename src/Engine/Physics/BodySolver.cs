@@ -236,25 +236,29 @@ internal sealed class BodySolver
     private void FindContacts(float h)
     {
         _contactCount = 0;
+        // Plain copies and indexes, no references into the arrays: the runtime's profile-guided recompilation of
+        // this loop once read outside them (an access violation mid-battle).
         var reach = _reach;
+        var solids = _solids;
+        var bodies = _bodies;
         int n = _solidCount;
         for (int i = 0; i < n; i++)
         {
-            ref var si = ref _solids[i];
-            if (si.Body < 0 || !_bodies[si.Body].Awake) continue;
+            int bi = solids[i].Body;
+            if (bi < 0 || !bodies[bi].Awake) continue;
             Reach ri = reach[i];
             for (int j = 0; j < n; j++)
             {
                 // The bounds first: most pairs are far apart. (The same tests as the shapes' own, in another order.)
-                ref readonly Reach rj = ref reach[j];
+                Reach rj = reach[j];
                 if (!(ri.Min.X <= rj.MaxSkin.X && rj.Min.X <= ri.MaxSkin.X && ri.Min.Y <= rj.MaxSkin.Y && rj.Min.Y <= ri.MaxSkin.Y
                     && ri.Min.Z <= rj.MaxSkin.Z && rj.Min.Z <= ri.MaxSkin.Z)) continue;
                 if (j == i) continue;
-                ref var sj = ref _solids[j];
-                if (sj.Body == si.Body) continue;
+                int bj = solids[j].Body;
+                if (bj == bi) continue;
                 // A pair of awake bodies is handled once, from the lower index.
-                if (sj.Body >= 0 && _bodies[sj.Body].Awake && sj.Body < si.Body) continue;
-                if (!_world.LayersCollide(si.Layer, sj.Layer)) continue;
+                if (bj >= 0 && bodies[bj].Awake && bj < bi) continue;
+                if (!_world.LayersCollide(solids[i].Layer, solids[j].Layer)) continue;
                 Generate(i, j);
             }
         }
@@ -387,12 +391,12 @@ internal sealed class BodySolver
         Vector3 faceOut, Vector3 corner, Vector3 n, bool cornerOnA)
     {
         Vector3 rel = corner - reference.Center;
-        float depth = reference.HalfExtents[faceAxis] - MathF.Abs(Vector3.Dot(rel, axes[faceAxis]));
+        float depth = VectorAxis.Of(reference.HalfExtents, faceAxis) - MathF.Abs(Vector3.Dot(rel, axes[faceAxis]));
         if (depth <= -Skin || Vector3.Dot(rel, faceOut) < 0f) return;
         for (int j = 0; j < 3; j++)
         {
             if (j == faceAxis) continue;
-            if (MathF.Abs(Vector3.Dot(rel, axes[j])) > reference.HalfExtents[j] + Skin) return;
+            if (MathF.Abs(Vector3.Dot(rel, axes[j])) > VectorAxis.Of(reference.HalfExtents, j) + Skin) return;
         }
         Vector3 point = cornerOnA ? corner : corner - n * depth;
         Add(bodyA, bodyB, point, n, depth);
@@ -405,7 +409,7 @@ internal sealed class BodySolver
         if (Vector3.Dot(corner - owner.Center, ownerOut) <= 0f) return;
         Vector3 rel = corner - other.Center;
         for (int j = 0; j < 3; j++)
-            if (MathF.Abs(Vector3.Dot(rel, otherAxes[j])) > other.HalfExtents[j] + Skin) return;
+            if (MathF.Abs(Vector3.Dot(rel, otherAxes[j])) > VectorAxis.Of(other.HalfExtents, j) + Skin) return;
         float depth = Support(other, otherAxes, ownerOut) - Vector3.Dot(rel, -ownerOut);
         if (depth <= -Skin) return;
         Add(bodyA, bodyB, corner, n, MathF.Min(depth, Support(other, otherAxes, n) * 2f));
@@ -418,9 +422,9 @@ internal sealed class BodySolver
         for (int j = 0; j < 3; j++)
         {
             if (j == axis) continue;
-            c += axes[j] * (box.HalfExtents[j] * (Vector3.Dot(axes[j], toward) >= 0f ? 1f : -1f));
+            c += axes[j] * (VectorAxis.Of(box.HalfExtents, j) * (Vector3.Dot(axes[j], toward) >= 0f ? 1f : -1f));
         }
-        Vector3 e = axes[axis] * box.HalfExtents[axis];
+        Vector3 e = axes[axis] * VectorAxis.Of(box.HalfExtents, axis);
         p = c - e;
         q = c + e;
     }

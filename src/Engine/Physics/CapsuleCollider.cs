@@ -18,14 +18,12 @@ public sealed class CapsuleCollider : Collider
         var t = Transform;
         Vector3 s = AbsScale(t);
         int a = (int)Axis;
-        float along = s[a];
-        float across = MathF.Max(s[(a + 1) % 3], s[(a + 2) % 3]);
+        float along = VectorAxis.Of(s, a);
+        float across = MathF.Max(VectorAxis.Of(s, (a + 1) % 3), VectorAxis.Of(s, (a + 2) % 3));
         float r = MathF.Abs(Radius) * across;
         float half = MathF.Max(MathF.Abs(Height) * along * 0.5f - r, 0f);
-        Vector3 local = Vector3.Zero;
-        local[a] = 1f;
         Quaternion rot = t.Rotation;
-        Vector3 axis = Vector3.Transform(local, rot);
+        Vector3 axis = Vector3.Transform(VectorAxis.Along(a, 1f), rot);
         Vector3 c = t.TransformPoint(Center);
         return WorldShape.Capsule(c - axis * half, c + axis * half, r, rot);
     }

@@ -51,7 +51,7 @@ internal static class ShapeMath
         int axis = -1;
         for (int i = 0; i < 3; i++)
         {
-            float oi = lo[i], di = ld[i], hi = h[i];
+            float oi = VectorAxis.Of(lo, i), di = VectorAxis.Of(ld, i), hi = VectorAxis.Of(h, i);
             if (MathF.Abs(di) < Epsilon)
             {
                 if (oi < -hi || oi > hi) return false;
@@ -64,8 +64,7 @@ internal static class ShapeMath
             if (tmin > tmax) return false;
         }
         if (axis < 0 || tmin < 0f || tmin > max) return false;
-        Vector3 ln = Vector3.Zero;
-        ln[axis] = ld[axis] > 0f ? -1f : 1f;
+        Vector3 ln = VectorAxis.Along(axis, VectorAxis.Of(ld, axis) > 0f ? -1f : 1f);
         t = tmin;
         n = Vector3.Transform(ln, s.Rotation);
         return true;
@@ -160,11 +159,10 @@ internal static class ShapeMath
         float least = h.X - MathF.Abs(l.X);
         for (int i = 1; i < 3; i++)
         {
-            float gap = h[i] - MathF.Abs(l[i]);
+            float gap = VectorAxis.Of(h, i) - MathF.Abs(VectorAxis.Of(l, i));
             if (gap < least) { least = gap; axis = i; }
         }
-        Vector3 ln = Vector3.Zero;
-        ln[axis] = l[axis] < 0f ? -1f : 1f;
+        Vector3 ln = VectorAxis.Along(axis, VectorAxis.Of(l, axis) < 0f ? -1f : 1f);
         normal = Vector3.Transform(ln, s.Rotation);
         return -least;
     }

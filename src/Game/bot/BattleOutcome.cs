@@ -23,6 +23,9 @@ public sealed record BattleOutcome(
     /// <summary>Cards the bot placed in the first minute of game time.</summary>
     public int BotDeploysInFirstMinute { get; init; }
 
+    /// <summary>The battle's frames, folded, when it was asked to keep them.</summary>
+    public BattleFingerprint? Fingerprint { get; init; }
+
     /// <summary>Why the battle never started (its scene lacked a piece the loader needs), or null.</summary>
     public string? LoadFailure { get; init; }
 

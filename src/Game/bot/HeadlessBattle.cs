@@ -23,8 +23,9 @@ public static class HeadlessBattle
     /// </param>
     /// <param name="drawingWork">Whether the picture-only work runs as in a window; off, the battle plays the same, faster.</param>
     /// <param name="difficulty">The bot's level for the battle; null keeps the game's random pick.</param>
+    /// <param name="fingerprint">When given, every frame is folded into it as it is played.</param>
     public static BattleOutcome Run(int seed, IPreferenceStore? prefs = null, Logger? logger = null, float timeLimit = DefaultTimeLimit,
-        bool drawingWork = false, AILevel? difficulty = null)
+        bool drawingWork = false, AILevel? difficulty = null, BattleFingerprint? fingerprint = null)
     {
         var ctx = new EngineContext(seed, logger ?? new Logger { WriteToConsole = false })
         {
@@ -56,6 +57,7 @@ public static class HeadlessBattle
         {
             ctx.Step();
             frames++;
+            fingerprint?.Add(ctx);
             // The loader builds the battle a second time at start-up; the bot that plays is the last one made.
             var current = BotAIManager.Instance;
             if (Claim.IsLive(current) && current != bot)
@@ -84,6 +86,7 @@ public static class HeadlessBattle
             ctx.Time.Time, autopilot.Deployments, cards.DeploysOf(bot: true), frames)
         {
             Difficulty = level,
+            Fingerprint = fingerprint,
             Cards = cards,
             BotFirstDeploySeconds = firstBotDeploy,
             BotDeploysInFirstMinute = botInFirstMinute,
