@@ -234,7 +234,7 @@ public static class Program
             Console.Error.WriteLine("BoulderBrawl: " + message);
             return ExitFailure;
         }
-        if (!window.SaveScreenshot(path))
+        if (!window.SaveScreenshot(path, options.WholeWindow))
         {
             Console.Error.WriteLine("BoulderBrawl: the screenshot could not be written to " + path);
             return ExitFailure;
