@@ -133,7 +133,7 @@ public class MenuManagerTests
         deck[0] = cheaper;
         _ctx.Step();
         double average = deck.Average(c => (double)c.energyCost);
-        Assert.Equal(average.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), page._energyAverageText!.Value);
+        Assert.Equal(average.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), page.View!.EnergyAverage!.Value);
     }
 
     [Fact]
