@@ -609,7 +609,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     _changed.Add(renderer);
                     again = true;
                 }
-                else if (!again && Keepable(renderer) && !_changed.Contains(renderer) && InView(renderer, camera)) again = true;
+                // Newly in sight, not just inside the margin: a shaken camera sees past the margin it was filled with.
+                else if (!again && Keepable(renderer) && !_changed.Contains(renderer) && InSight(renderer, camera)) again = true;
             }
             if (seen != _kept.Count) again = true;
             if (again) Fill(context.RenderWorld, camera);
@@ -626,6 +627,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         // How far the camera may stand from where it was at the last fill (a shake moves it less) before the buffers
         // are filled again; the view's margin is wider than that, so nothing at its edges goes missing meanwhile.
         private const float CameraSlack = 1f;
+
+        private static bool InSight(MeshRenderer renderer, Camera camera)
+        {
+            renderer.GetWorldBounds(out var center, out var extents);
+            return camera.IsVisible(center, extents);
+        }
 
         private static bool InView(MeshRenderer renderer, Camera camera)
         {
