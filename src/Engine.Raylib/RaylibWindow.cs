@@ -124,7 +124,8 @@ public sealed class RaylibWindow : IDisposable
         {
             ApplyFrameRate();
             ApplyDisplayOptions();
-            Frame(Raylib.GetFrameTime());
+            float real = Raylib.GetFrameTime();
+            Frame(_context.Time.FixedFrames ? GameClock.FixedStep : real);
         }
         _context.NotifyQuit();
     }

@@ -15,6 +15,7 @@ global using Game.Framework;
 global using Game.League;
 global using Game.Menu;
 global using Game.Progression;
+global using Game.Replays;
 global using Game.Settings;
 global using Game.Tutorial;
 global using Game.Units;
