@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     public int WindowHeight { get; init; } = 960;
     /// <summary>--window was given: the window opens at that size, not at the one remembered from the last run.</summary>
     public bool WindowSizeGiven { get; init; }
+    /// <summary>shot saves the whole window, bars included, instead of the game area alone.</summary>
+    public bool WholeWindow { get; init; }
     /// <summary>More than zero: play that many frames with no frame cap, print the average frame time, quit.</summary>
     public int BenchFrames { get; init; }
     public const int DefaultBattles = 10;

@@ -118,6 +118,8 @@ public static class Program
         {
             // A replay is watched on a save of its own in memory: the real one is neither read nor written.
             prefs = watched != null ? Game.Replays.ReplayPlayer.StoreFor(watched) : SqlitePreferenceStore.OpenInFolder(dataDir, logger);
+            // A frame that saves never waits for the disk (or for another program holding the file).
+            if (prefs is SqlitePreferenceStore sqlite) sqlite.WritesInBackground = true;
             context.Prefs = prefs;
             var replays = new Game.Replays.ReplayLibrary(Path.Combine(dataDir, "replays"));
             if (watched != null)
@@ -137,14 +139,22 @@ public static class Program
             // frame every run, so a seed and a script still give the same picture.
             try { remote.Reading.Wait(RemoteReadWait); }
             catch (AggregateException) { } // the remote table logs its own failure when the game first asks it
-            SaveWarning.InstallIfNeeded(prefs);
+            SaveWarning.Install(prefs);
             // The settings reach the mixer and the window's options before anything is built or opened.
             Game.Settings.GameSettings.For(context);
             context.Display.ScreenshotFolder = dataDir;
             logger.Write(LogLevel.Info, "Seed " + seed.ToString(CultureInfo.InvariantCulture) + ", scene " + scene);
             int code = Run(context, options, scene, script, logger);
-            // Quitting tells the game and writes the save.
+            // Quitting tells the game and writes the save; the last write lands (or fails) before the exit code.
             context.NotifyQuit();
+            (prefs as SqlitePreferenceStore)?.Flush();
+            if (code == ExitOk && prefs.LastSaveFailed)
+            {
+                const string notSaved = "progress could not be saved (see the log)";
+                logger.Write(LogLevel.Error, "Run: " + notSaved);
+                Console.Error.WriteLine("BoulderBrawl: " + notSaved);
+                return ExitFailure;
+            }
             return code;
         }
         catch (Exception e)
@@ -265,7 +275,7 @@ public static class Program
             Console.Error.WriteLine("BoulderBrawl: " + message);
             return ExitFailure;
         }
-        if (!window.SaveScreenshot(path))
+        if (!window.SaveScreenshot(path, options.WholeWindow))
         {
             Console.Error.WriteLine("BoulderBrawl: the screenshot could not be written to " + path);
             return ExitFailure;

@@ -16,6 +16,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 {
     /// <summary>Glyphs rasterised per size: Latin with the Turkish letters, common punctuation and a few symbols.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
+    private const long MaxFontBytes = 64L << 20;
     private static readonly HashSet<int> Drawn = new(Codepoints);
     private const int MaxRasterSize = 200;
     private const int MetricsRasterSize = 128;
@@ -153,15 +154,9 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 
     private static GlyphAdvances MeasureAdvances(string path)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return BuiltInAdvances();
-        }
+        // A font file is found on the system: read only a regular file, and only up to a bound.
+        byte[]? file = Engine.Storage.BoundedFile.ReadBytes(path, MaxFontBytes, out _);
+        if (file == null) return BuiltInAdvances();
         var advances = new float[Codepoints.Length];
         fixed (byte* data = file)
         fixed (int* cps = Codepoints)

@@ -24,7 +24,8 @@ public static class FontLocator
     };
 
     /// <summary>The font files to use; either may be null (no font found, or no bold face beside it).</summary>
-    public static (string? Regular, string? Bold) Find() => Find(File.Exists, AskFontconfig);
+    /// <remarks>A path that is a pipe or a device (size 0) counts as absent: the rasteriser would block reading it.</remarks>
+    public static (string? Regular, string? Bold) Find() => Find(Engine.Storage.BoundedFile.LooksRegular, AskFontconfig);
 
     /// <summary>The search with its file test and fontconfig query passed in, so it runs without the system's fonts.</summary>
     public static (string? Regular, string? Bold) Find(Func<string, bool> exists, Func<string, string?> fontconfig)

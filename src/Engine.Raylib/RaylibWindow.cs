@@ -262,8 +262,11 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Writes what the game area shows now as a PNG of the area's size.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>
+    /// Writes what the game area shows now as a PNG of the area's size; with <paramref name="wholeWindow"/>, the whole
+    /// window in drawn pixels, the black bars around the area included.
+    /// </summary>
+    public bool SaveScreenshot(string path, bool wholeWindow = false)
     {
         CompletePicture();
         var image = Raylib.LoadImageFromTexture(_target.Texture);
@@ -271,7 +274,19 @@ public sealed class RaylibWindow : IDisposable
         {
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            return Raylib.ExportImage(image, path);
+            if (!wholeWindow) return Raylib.ExportImage(image, path);
+            var frame = Raylib.GenImageColor(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), Color.Black);
+            try
+            {
+                Raylib.ImageFormat(ref frame, PixelFormat.UncompressedR8G8B8);
+                Raylib.ImageDraw(ref frame, image, new Rectangle(0, 0, image.Width, image.Height),
+                    new Rectangle(Area.X, Area.Y, Area.Width, Area.Height), Color.White);
+                return Raylib.ExportImage(frame, path);
+            }
+            finally
+            {
+                Raylib.UnloadImage(frame);
+            }
         }
         finally
         {

@@ -146,7 +146,7 @@ public sealed class ShotCommandTests : IDisposable
 
     private static (int R, int G, int B) Rgb(uint p) => ((int)(p & 0xFF), (int)(p >> 8 & 0xFF), (int)(p >> 16 & 0xFF));
 
-    private static (int Width, int Height, uint[] Pixels) ReadPng(string path)
+    internal static (int Width, int Height, uint[] Pixels) ReadPng(string path)
     {
         Assert.True(File.Exists(path), "no screenshot at " + path);
         var image = Raylib.LoadImage(path);

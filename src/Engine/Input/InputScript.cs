@@ -32,17 +32,8 @@ public static class InputScript
     /// <exception cref="IOException">The file is missing, empty or not a regular file, too large, or unreadable.</exception>
     public static string ReadFile(string path)
     {
-        var info = new FileInfo(path);
-        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
-        if (!info.Exists) throw new FileNotFoundException("no such file");
-        if (info.Length == 0) throw new IOException("it is empty or not a regular file");
-        if (info.Length > MaxFileBytes) throw new IOException("it is larger than " + MaxFileBytes / (1024 * 1024) + " MB");
-        using var reader = new StreamReader(info.FullName);
-        // Read no more than the limit even if the file grows meanwhile.
-        var buffer = new char[MaxFileBytes + 1];
-        int read = reader.ReadBlock(buffer, 0, buffer.Length);
-        if (read > MaxFileBytes) throw new IOException("it is larger than " + MaxFileBytes / (1024 * 1024) + " MB");
-        return new string(buffer, 0, read);
+        if (!Directory.Exists(path) && !File.Exists(path)) throw new FileNotFoundException("no such file");
+        return Storage.BoundedFile.ReadText(path, MaxFileBytes, out string? problem) ?? throw new IOException(problem);
     }
 
     /// <summary>Parses <paramref name="text"/>; coordinates play scaled to <paramref name="screen"/>'s size at that moment.</summary>

@@ -71,17 +71,24 @@ public sealed class RemoteConfigFile : IRemoteConfig
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!info.Exists && !Directory.Exists(path))
             {
                 lines.Add((LogLevel.Info, "Remote config: no " + name + " in the data folder; the stored switches stay."));
                 return new Outcome(null, lines);
             }
-            if (info.Length > MaxFileBytes)
+            if (info.Exists && info.Length > MaxFileBytes)
             {
                 lines.Add((LogLevel.Warning, "Remote config: " + name + " is " + info.Length + " bytes, more than " + MaxFileBytes + "; it is ignored and the stored switches stay."));
                 return new Outcome(null, lines);
             }
-            text = File.ReadAllText(path);
+            // Only a regular file, and never more than the bound: a link to a device or a pipe is not read.
+            string? read = Storage.BoundedFile.ReadText(path, MaxFileBytes, out string? problem);
+            if (read == null)
+            {
+                lines.Add((LogLevel.Warning, "Remote config: " + name + " could not be read (" + problem + "); the stored switches stay."));
+                return new Outcome(null, lines);
+            }
+            text = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

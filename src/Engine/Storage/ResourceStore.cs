@@ -6,6 +6,9 @@ namespace Engine.Storage;
 public sealed class ResourceStore
 {
     private static readonly string[] Extensions = ["", ".json", ".txt"];
+
+    /// <summary>The largest data file read; the shipped ones are a few kilobytes.</summary>
+    public const long MaxFileBytes = 4 << 20;
     private readonly Dictionary<string, string> _overrides = new();
 
     /// <summary>The folder the paths are relative to; by default content/data beside the program.</summary>
@@ -41,15 +44,20 @@ public sealed class ResourceStore
         foreach (string extension in Extensions)
         {
             string full = Path.Combine(root, relative + extension);
+            bool exists;
             try
             {
-                if (File.Exists(full)) return File.ReadAllText(full);
+                exists = File.Exists(full);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("Resource " + path + " could not be read: " + e.Message);
-                return null;
+                exists = false;
             }
+            if (!exists) continue;
+            // A pipe, a device or a huge file in place of a data file is refused, not read.
+            string? read = BoundedFile.ReadText(full, MaxFileBytes, out string? problem);
+            if (read == null) Log.Error("Resource " + path + " could not be read: " + problem);
+            return read;
         }
         return null;
     }

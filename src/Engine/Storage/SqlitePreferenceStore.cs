@@ -8,6 +8,8 @@ namespace Engine.Storage;
 /// The preference store kept in one SQLite file. Values live in memory; <see cref="Save"/> writes what differs
 /// from the file in one transaction (write-ahead log, full sync), so a kill or power cut during a save leaves
 /// the old or the new state. A file that is not a store of ours is moved aside and a fresh store takes its place.
+/// With <see cref="WritesInBackground"/> a save only hands its changes to a writer thread, so a file held by another
+/// program (or a slow disk) never stalls the frame that saved; a write that fails is retried there until it lands.
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 {
@@ -30,7 +32,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     private readonly FileStream _lock;
     // What the file holds, as of the last load or successful save: the base every save is diffed against.
     private readonly Dictionary<string, PrefValue> _persisted = new();
-    private readonly List<string> _removed = new();
     private bool _disposed;
 
     /// <summary>The database file.</summary>
@@ -40,7 +41,26 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     public int CommitCount { get; private set; }
 
     public override bool LastSaveFailed => _lastSaveFailed;
-    private bool _lastSaveFailed;
+    private volatile bool _lastSaveFailed;
+
+    /// <summary>Seconds between attempts of a background write that failed.</summary>
+    public const float RetrySeconds = 2f;
+
+    // Background writes: changes handed over by Save and not yet on disk (null deletes the key), the writer, and
+    // the signal that wakes it early (a flush, the end).
+    private readonly object _gate = new();
+    private readonly Dictionary<string, PrefValue?> _pending = new();
+    private Thread? _writer;
+    private bool _stopping;
+    private readonly AutoResetEvent _wake = new(false);
+    private bool _failureLogged;
+
+    /// <summary>
+    /// Saves hand their changes to a writer thread and return at once; the writer retries a failed write every
+    /// <see cref="RetrySeconds"/>. <see cref="Flush"/> (and <see cref="Dispose"/>) writes what is left and waits.
+    /// Off by default: headless commands write on the calling thread, so a line they print after a save is on disk.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
 
     /// <summary>The lock file beside the store.</summary>
     public static string LockPath(string filePath) => filePath + ".lock";
@@ -365,27 +385,119 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         if (!(Values.TryGetValue(key, out var v) && v.Same(value))) Values[key] = value;
     }
 
-    /// <summary>Writes every change since the last save in one transaction; writes nothing when nothing changed.</summary>
+    /// <summary>
+    /// Writes every change since the last save in one transaction; writes nothing when nothing changed. In the
+    /// background (see <see cref="WritesInBackground"/>) the changes are handed to the writer and this returns at once.
+    /// </summary>
     public override void Save()
     {
         if (_disposed) return;
-        _removed.Clear();
-        foreach (var pair in _persisted)
-            if (!Values.ContainsKey(pair.Key)) _removed.Add(pair.Key);
-        bool changed = _removed.Count > 0;
-        if (!changed)
+        var changes = Changes();
+        if (!WritesInBackground)
         {
-            foreach (var pair in Values)
+            if (changes.Count == 0)
             {
-                if (!_persisted.TryGetValue(pair.Key, out var old) || !old.Same(pair.Value)) { changed = true; break; }
+                if (!HasPending()) _lastSaveFailed = false;
+                return;
             }
-        }
-        if (!changed)
-        {
-            _lastSaveFailed = false;
+            if (Write(changes)) Persisted(changes);
             return;
         }
+        if (changes.Count == 0) return;
+        // Handed over: the next save diffs against it; the writer keeps it until it is on disk.
+        Persisted(changes);
+        lock (_gate)
+        {
+            foreach (var pair in changes) _pending[pair.Key] = pair.Value;
+            if (_writer == null)
+            {
+                _stopping = false;
+                _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Preference writer" };
+                _writer.Start();
+            }
+        }
+        _wake.Set();
+    }
 
+    /// <summary>Writes what the background writer still holds, on this thread, and stops the writer. One attempt.</summary>
+    public void Flush()
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            writer = _writer;
+            _stopping = true;
+        }
+        if (writer != null)
+        {
+            _wake.Set();
+            writer.Join();
+        }
+        Dictionary<string, PrefValue?> left;
+        lock (_gate)
+        {
+            _writer = null;
+            _stopping = false;
+            left = new Dictionary<string, PrefValue?>(_pending);
+            _pending.Clear();
+        }
+        if (left.Count > 0 && !Write(left))
+            lock (_gate)
+                foreach (var pair in left) _pending.TryAdd(pair.Key, pair.Value);
+    }
+
+    private bool HasPending()
+    {
+        lock (_gate) return _pending.Count > 0;
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            Dictionary<string, PrefValue?> batch;
+            lock (_gate)
+            {
+                if (_stopping) return;
+                if (_pending.Count == 0)
+                {
+                    _writer = null;
+                    return;
+                }
+                batch = new Dictionary<string, PrefValue?>(_pending);
+                _pending.Clear();
+            }
+            if (Write(batch)) continue;
+            // Newer changes handed over meanwhile win; the failed ones wait for the next attempt.
+            lock (_gate)
+                foreach (var pair in batch) _pending.TryAdd(pair.Key, pair.Value);
+            _wake.WaitOne(TimeSpan.FromSeconds(RetrySeconds));
+        }
+    }
+
+    /// <summary>What differs between memory and what the file holds (or was handed to the writer); null deletes.</summary>
+    private Dictionary<string, PrefValue?> Changes()
+    {
+        var changes = new Dictionary<string, PrefValue?>();
+        foreach (var pair in _persisted)
+            if (!Values.ContainsKey(pair.Key)) changes[pair.Key] = null;
+        foreach (var pair in Values)
+            if (!_persisted.TryGetValue(pair.Key, out var old) || !old.Same(pair.Value)) changes[pair.Key] = pair.Value;
+        return changes;
+    }
+
+    private void Persisted(Dictionary<string, PrefValue?> changes)
+    {
+        foreach (var pair in changes)
+        {
+            if (pair.Value is { } value) _persisted[pair.Key] = value;
+            else _persisted.Remove(pair.Key);
+        }
+    }
+
+    /// <summary>One transaction with <paramref name="changes"/>; false (logged once a run of failures) when it fails.</summary>
+    private bool Write(Dictionary<string, PrefValue?> changes)
+    {
         try
         {
             using var tx = _connection.BeginTransaction();
@@ -394,9 +506,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 delete.Transaction = tx;
                 delete.CommandText = "DELETE FROM prefs WHERE key = $key";
                 var keyParam = delete.Parameters.Add("$key", SqliteType.Text);
-                foreach (string key in _removed)
+                foreach (var pair in changes)
                 {
-                    keyParam.Value = key;
+                    if (pair.Value != null) continue;
+                    keyParam.Value = pair.Key;
                     delete.ExecuteNonQuery();
                 }
             }
@@ -407,11 +520,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 var keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
                 var kindParam = upsert.Parameters.Add("$kind", SqliteType.Integer);
                 var valueParam = upsert.Parameters.Add("$value", SqliteType.Text);
-                foreach (var pair in Values)
+                foreach (var pair in changes)
                 {
-                    if (_persisted.TryGetValue(pair.Key, out var old) && old.Same(pair.Value)) continue;
+                    if (pair.Value is not { } value) continue;
                     keyParam.Value = pair.Key;
-                    var value = pair.Value;
                     switch (value.Kind)
                     {
                         case PrefKind.Int:
@@ -437,23 +549,28 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The values stay in memory and the next save tries again with the same diff.
-            StorageLog.Write(_logger, LogLevel.Error, "Preference store " + FilePath + " could not be saved: " + e.Message);
+            // The values stay in memory and the next attempt tries again with the same changes.
+            if (!_failureLogged || !WritesInBackground)
+                StorageLog.Write(_logger, LogLevel.Error, "Preference store " + FilePath + " could not be saved: " + e.Message);
+            _failureLogged = true;
             _lastSaveFailed = true;
-            return;
+            return false;
         }
+        if (_failureLogged && WritesInBackground) StorageLog.Write(_logger, LogLevel.Info, "Preference store " + FilePath + " is saved again.");
+        _failureLogged = false;
         _lastSaveFailed = false;
-
         CommitCount++;
-        foreach (string key in _removed) _persisted.Remove(key);
-        foreach (var pair in Values) _persisted[pair.Key] = pair.Value;
+        return true;
     }
 
-    /// <summary>Closes the file. Unsaved changes are not written: call <see cref="Save"/> first.</summary>
+    /// <summary>Closes the file. Changes not saved are not written: call <see cref="Save"/> first.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        // What the writer still holds is written (one last attempt) before the file closes.
+        Flush();
         _disposed = true;
+        _wake.Dispose();
         _connection.Dispose();
         _lock.Dispose();
     }

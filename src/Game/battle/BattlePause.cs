@@ -103,12 +103,12 @@ public sealed class BattlePause : Behaviour
         settings.Open();
     }
 
-    // The same way out as the surrender flag in the top bar, with time running again first.
+    // The same way out as the surrender flag in the top bar (a loss, with its points), with time running again first.
     private void Surrender()
     {
         Resume();
         var ui = EX_UIManager.Instance;
-        if (ui != null && !ui.IsDestroyed) ui.backButton?.OnClick.Invoke();
+        if (ui != null && !ui.IsDestroyed) ui.Surrender();
     }
 
     protected override void OnDestroy()

@@ -190,8 +190,10 @@ public sealed class CardHandler : Behaviour
         // The badge goes with its number, so a reward shows neither cost badge.
         SetShown(_costText, !reward);
         SetShown(_costText?.Transform.Parent, !reward);
-        SetShown(_cardTypeText?.Transform.Parent, state == CardState.Selected);
-        SetShown(_energyText?.Transform.Parent, !reward);
+        // Cards of the collection carry their names (the tour and the player refer to them by name); the hand
+        // has no room for one. The cost shows once, on the badge: the drop in the corner stays hidden.
+        SetShown(_cardTypeText?.Transform.Parent, state is CardState.Selected or CardState.Deck or CardState.Locked);
+        SetShown(_energyText?.Transform.Parent, false);
         SetShown(_countText, reward);
 
         bool corner = state is CardState.Deck or CardState.DetailPanel;

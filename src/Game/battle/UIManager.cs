@@ -27,6 +27,8 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     public GameObject? pointParent;
     public GameObject? header;
     public GameObject? reward;
+    /// <summary>The reward line's words: "+1 Chest", or that the slots are full and the chest is not kept.</summary>
+    public Text? rewardText;
     public GameObject? gameOverPanel;
     public Button? continueButton;
     public Button? backButton;
@@ -105,6 +107,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         if (loader != null)
         {
             loader.RecordResult(SceneLoader.Condition.Win, a);
+            if (rewardText != null) rewardText.Value = ChestSlotsFull() ? ResultScreens.SlotsFullText : ResultScreens.ChestText;
             reward?.SetActive(true);
         }
         // Counting the battle saves: the points and the chest just recorded go in the same write.
@@ -114,6 +117,14 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         ShowRewardsParent();
         SetPoints(gain: true, a);
         StartRoutine(ShowNextLevelButton());
+    }
+
+    /// <summary>Whether every chest slot of the save holds a chest: a win then brings none.</summary>
+    public static bool ChestSlotsFull()
+    {
+        for (int i = 0; i < ChestScreens.DefaultSlotCount; i++)
+            if (PlayerProfile.GetChestData(i).Length == 0) return false;
+        return true;
     }
 
     public void ShowGameOverPanel()

@@ -269,7 +269,7 @@ public sealed class HeadlessCareer
             int level = upgraded.Level, gold = Gold;
             detail!.ShowPanel(pick);
             RunSeconds(CardDetailPanel.OpenSeconds + 0.05f);
-            if (detail._upgradeButton != null && detail._upgradeButton.Interactable) detail._upgradeButton.Press();
+            if (detail.View?.Upgrade is { Interactable: true } upgrade) upgrade.Press();
             else detail.UpgradeCard();
             detail.ClosePanel();
             RunSeconds(0.1f);

@@ -14,7 +14,7 @@ namespace Game.Chests;
 public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 {
     /// <summary>The level line of every currency reward.</summary>
-    public const string CurrencyLevelText = "Yout Gold";
+    public const string CurrencyLevelText = "Your Gold";
     /// <summary>The tour chest's two cards (<see cref="TutorialReward"/>).</summary>
     public static string TutorialFirstCard => TutorialReward.Current.FirstCard;
     public static string TutorialSecondCard => TutorialReward.Current.SecondCard;

@@ -133,19 +133,37 @@ public sealed partial class LeaderboardManager
         return null;
     }
 
+    /// <summary>
+    /// One row per entry of the current league, in rank order. The rows there are filled anew rather than made
+    /// again (a league's list keeps its length, and making 200 rows is the dearest thing the menu does); only the
+    /// rows missing are made and the rows left over removed, and the layout puts every row back in its place.
+    /// </summary>
     private void RebuildRows(bool playerScale)
     {
         var content = m_LeaderboardContent!;
-        for (int i = content.Transform.ChildCount - 1; i >= 0; i--)
-            Component.DestroyImmediate(content.Transform.GetChild(i).GameObject);
-        if (m_LeagueLeaderboards.TryGetValue(m_CurrentLeague, out var list))
+        var list = m_LeagueLeaderboards.TryGetValue(m_CurrentLeague, out var entries) ? entries : null;
+        int count = list?.Count ?? 0;
+        var children = content.Transform;
+        for (int i = children.ChildCount - 1; i >= 0; i--)
         {
-            for (int i = 0; i < list.Count; i++)
-            {
-                var row = CreateRow(i, list[i]);
-                if (row != null && row.IsPlayer && playerScale) row.Transform.LocalScale = new Vector3(LeaderboardItem.PLAYER_SCALE);
-            }
+            var child = children.GetChild(i).GameObject;
+            if (i >= count || child.GetComponent<LeaderboardItem>() == null) Component.DestroyImmediate(child);
         }
+        for (int i = 0; i < count; i++)
+        {
+            LeaderboardItem? row;
+            if (i < children.ChildCount)
+            {
+                row = children.GetChild(i).GameObject.GetComponent<LeaderboardItem>();
+                if (row != null) FillRow(row, i, list![i]);
+            }
+            else
+            {
+                row = CreateRow(i, list![i]);
+            }
+            if (row != null && row.IsPlayer && playerScale) row.Transform.LocalScale = new Vector3(LeaderboardItem.PLAYER_SCALE);
+        }
+        if (count > 0) LayoutRebuilder.MarkLayoutForRebuild(content);
         var shown = LeagueEntry(m_CurrentLeague);
         if (m_CurrentLeagueText != null) m_CurrentLeagueText.Value = shown?.leagueName ?? m_CurrentLeague.ToString();
         if (m_CurrentLeagueIcon != null && shown != null) m_CurrentLeagueIcon.Sprite = shown.leagueIcon;
@@ -166,10 +184,15 @@ public sealed partial class LeaderboardManager
         var go = Instantiate(m_LeaderboardItemPrefab, m_LeaderboardContent.Transform);
         var item = go.GetComponent<LeaderboardItem>();
         if (item == null) return null;
+        FillRow(item, index, entry);
+        return item;
+    }
+
+    private void FillRow(LeaderboardItem item, int index, FakePlayerData entry)
+    {
         bool isPlayer = ReferenceEquals(entry, m_PlayerData);
         item.SetData(index + 1, entry.playerName, entry.points, isPlayer);
         if (isPlayer) item.Transform.TweenPunchScale(new Vector3(0.1f), 0.3f, 10, 1f);
-        return item;
     }
 
     /// <summary>The ladder's entry for <paramref name="league"/>, without the ladder's error line when it is absent.</summary>

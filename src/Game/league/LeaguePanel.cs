@@ -40,21 +40,21 @@ public sealed class LeaguePanel : Behaviour
         _ladder.OnLeagueChanged += OnLeagueChanged;
     }
 
-    public void OnLeagueChanged(LeagueType newLeague)
-    {
-        Show();
-        m_ContentPanel?.Transform.TweenPunchScale(new Vector3(0.1f), 0.5f, 5, 0.5f);
-    }
+    public void OnLeagueChanged(LeagueType newLeague) => Show(punch: true);
 
-    public void Show()
+    /// <summary>Fades in while its content grows to full size; with <paramref name="punch"/> the content then bounces once.</summary>
+    public void Show(bool punch = false)
     {
         GameObject.SetActive(true);
         m_CanvasGroup?.KillTweens();
         m_CanvasGroup?.TweenFade(1f, FadeSeconds);
         if (m_ContentPanel == null) return;
-        m_ContentPanel.Transform.KillTweens();
-        m_ContentPanel.Transform.LocalScale = new Vector3(StartScale);
-        m_ContentPanel.Transform.TweenScale(1f, FadeSeconds).SetEase(Ease.OutBack);
+        var content = m_ContentPanel.Transform;
+        content.KillTweens();
+        content.LocalScale = new Vector3(StartScale);
+        // The punch starts from the full size: begun with the growth, it would bounce around the small start and stay there.
+        var grow = content.TweenScale(1f, FadeSeconds).SetEase(Ease.OutBack);
+        if (punch) grow.OnComplete(() => content.TweenPunchScale(new Vector3(0.1f), 0.5f, 5, 0.5f));
     }
 
     public void Hide()

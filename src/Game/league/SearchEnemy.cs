@@ -18,7 +18,15 @@ public sealed class SearchEnemy : Behaviour
     public const float RevealDelay = 0.5f;
     public const float VersusSeconds = 2f;
 
-    private static readonly string[] Frames = [LookingText, LookingText + ".", LookingText + "..", LookingText + "..."];
+    // The dots still to come are drawn see-through: the line keeps its width, so it stays centred while the dots run.
+    private const string Unseen = "<color=#0000>";
+    private static readonly string[] Frames =
+    [
+        LookingText + Unseen + "...</color>",
+        LookingText + "." + Unseen + "..</color>",
+        LookingText + ".." + Unseen + ".</color>",
+        LookingText + "...",
+    ];
 
     public CanvasGroup? canvasGroup;
     public Text? lookForOpponentText;

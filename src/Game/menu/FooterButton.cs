@@ -12,6 +12,8 @@ namespace Game.Menu;
 public sealed class FooterButton : Behaviour
 {
     public const string LeaderboardLabel = "Leaderboard";
+    /// <summary>What the locked leaderboard's button says under its lock: why it does not open.</summary>
+    public const string LockedLabel = "Not open yet";
 
     public Image? icon;
     public Text? label;
@@ -52,7 +54,7 @@ public sealed class FooterButton : Behaviour
 
     protected override void Start()
     {
-        if (!IsActive && label != null) label.GameObject.SetActive(false);
+        if (!IsActive && !IsLocked && label != null) label.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy() => s_AllButtons.Remove(this);
@@ -65,7 +67,11 @@ public sealed class FooterButton : Behaviour
             if (m_Button != null) m_Button.Interactable = false;
             s_AllButtons.Remove(this);
             if (icon != null) icon.Sprite = lockIcon;
-            if (label != null) label.Value = "";
+            if (label != null)
+            {
+                label.Value = LockedLabel;
+                label.GameObject.SetActive(true);
+            }
             return;
         }
         IsLocked = false;
@@ -85,7 +91,8 @@ public sealed class FooterButton : Behaviour
             _iconTween.Kill();
             _iconTween = icon.RectTransform.TweenSizeDelta(new Vector2(size, size), animationSpeed);
         }
-        if (label != null) label.GameObject.SetActive(isActive && !IsLocked);
+        // A locked button always says why it is locked.
+        if (label != null) label.GameObject.SetActive(isActive || IsLocked);
     }
 
     /// <summary>Takes the active look and does what a press does.</summary>

@@ -18,21 +18,49 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
     public const float ScrollTopSeconds = 0.1f;
     public const string LevelPrefix = "level ";
 
-    public Image? _overlay;
-    public GameObject? _panel;
-    public CardHandler? _cardHandler;
-    public Text? _cardNameText, _rarityText, _levelText, _typeText, _costText, _descriptionText;
-    public RectTransform? _statCotainer;
-    public ObjectTemplate? _statPrefab;
-    public Button? _upgradeButton, _useButton, _swapButton;
-    public ScrollRect? _scrollRect;
+    // The pop-up's pieces, bound once by its builder (see Bind).
+    private Image? _overlay;
+    private GameObject? _panel;
+    private CardHandler? _cardHandler;
+    private Text? _cardNameText, _rarityText, _levelText, _typeText, _costText, _descriptionText;
+    private RectTransform? _statCotainer;
+    private ObjectTemplate? _statPrefab;
+    private Button? _upgradeButton, _useButton, _swapButton;
+    private ScrollRect? _scrollRect;
     private CardData? _cardData;
     private CardHandler? _currentCardHandler;
 
-    /// <summary>Coloured by the card's rarity: the title ribbon and the rarity label's plate.</summary>
-    public Image? _rarityRibbon, _rarityPlate;
-    /// <summary>Shown in place of the buttons while the card is locked.</summary>
-    public GameObject? _lockedNote;
+    // Coloured by the card's rarity: the title ribbon and the rarity label's plate.
+    private Image? _rarityRibbon, _rarityPlate;
+    // Shown in place of the buttons while the card is locked.
+    private GameObject? _lockedNote;
+
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public CardDetailView? View { get; private set; }
+
+    /// <summary>Takes the pop-up's pieces; the builder calls it once, before the panel first opens.</summary>
+    public void Bind(CardDetailView view)
+    {
+        View = view;
+        _overlay = view.Overlay;
+        _panel = view.Panel;
+        _cardHandler = view.Card;
+        _rarityRibbon = view.RarityRibbon;
+        _cardNameText = view.Name;
+        _rarityPlate = view.RarityPlate;
+        _rarityText = view.Rarity;
+        _levelText = view.Level;
+        _typeText = view.Type;
+        _descriptionText = view.Description;
+        _statCotainer = view.Stats;
+        _statPrefab = view.StatRow;
+        _scrollRect = view.Scroll;
+        _costText = view.Cost;
+        _upgradeButton = view.Upgrade;
+        _useButton = view.Use;
+        _swapButton = view.Swap;
+        _lockedNote = view.LockedNote;
+    }
 
     private readonly List<StatUI> _rows = new();
     private readonly List<Stat> _rowStats = new();

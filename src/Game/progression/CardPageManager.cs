@@ -19,30 +19,56 @@ public sealed class CardPageManager : ClaimLastWins<CardPageManager>
     public const string UseHint = "Tap a deck card to put {0} in its place";
     public const string SwapHint = "Tap a card to swap with {0}";
 
-    public ObjectTemplate? _cardPrefab;
-    public RectTransform? _unlockedContent;
-    public RectTransform? _lockedContent;
-    public RectTransform? _scrollContent;
-    public Text? _energyAverageText;
-    public GameObject? _collected;
-    public RectTransform? _selectedCardTransform;
-    public Button? _stopSwapButton;
+    // The page's pieces, bound once by its builder (see Bind).
+    private ObjectTemplate? _cardPrefab;
+    private RectTransform? _unlockedContent;
+    private RectTransform? _lockedContent;
+    private RectTransform? _scrollContent;
+    private Text? _energyAverageText;
+    private GameObject? _collected;
+    private RectTransform? _selectedCardTransform;
+    private Button? _stopSwapButton;
+    // Holds the deck slots; a saved deck longer than the slots gets more of them here.
+    private RectTransform? _deckContent;
+    // Shown while a selection runs: its hint and the stop button; the holder part only in a use.
+    private GameObject? _selectionBar;
+    private GameObject? _useHolder;
+    // In a swap, the moved card's picture stands where a used card is held.
+    private Image? _swapPicture;
+    private Text? _selectionHint;
+    // The locked cards' heading and grid, hidden when nothing is locked.
+    private GameObject? _lockedArea;
+    // Shown in the collection when every owned card is in the deck.
+    private GameObject? _emptyCollection;
+    private ScrollRect? _scrollRect;
+
     /// <summary>One slot per deck position, in position order.</summary>
     public List<CardHandler> cardHandlers = new();
 
-    /// <summary>Holds the deck slots; a saved deck longer than the slots gets more of them here.</summary>
-    public RectTransform? _deckContent;
-    /// <summary>Shown while a selection runs: its hint and the stop button; the holder part only in a use.</summary>
-    public GameObject? _selectionBar;
-    public GameObject? _useHolder;
-    /// <summary>In a swap, the moved card's picture stands where a used card is held.</summary>
-    public Image? _swapPicture;
-    public Text? _selectionHint;
-    /// <summary>The locked cards' heading and grid, hidden when nothing is locked.</summary>
-    public GameObject? _lockedArea;
-    /// <summary>Shown in the collection when every owned card is in the deck.</summary>
-    public GameObject? _emptyCollection;
-    public ScrollRect? _scrollRect;
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public CardPageView? View { get; private set; }
+
+    /// <summary>Takes the page's pieces; the builder calls it once, before the page first fills.</summary>
+    public void Bind(CardPageView view)
+    {
+        View = view;
+        _cardPrefab = view.CardTemplate;
+        _scrollContent = view.Content;
+        _scrollRect = view.Scroll;
+        _energyAverageText = view.EnergyAverage;
+        _deckContent = view.DeckSlots;
+        _selectionBar = view.SelectionBar;
+        _useHolder = view.UseHolder;
+        _selectedCardTransform = view.SelectedCardPlace;
+        _swapPicture = view.SwapPicture;
+        _selectionHint = view.SelectionHint;
+        _stopSwapButton = view.StopSwap;
+        _collected = view.Collected;
+        _unlockedContent = view.Unlocked;
+        _emptyCollection = view.EmptyCollection;
+        _lockedArea = view.LockedArea;
+        _lockedContent = view.Locked;
+    }
 
     private readonly List<CardHandler> _allCardHandlers = new();
     private SelectState _selectState;

@@ -295,6 +295,26 @@ public class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Background_saves_land_in_order_and_closing_writes_what_is_still_handed_over()
+    {
+        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath, _log));
+        _open.Add(store);
+        store.WritesInBackground = true;
+        for (int i = 1; i <= 50; i++)
+        {
+            store.SetInt("Gold_count", i);
+            if (i % 2 == 0) store.DeleteKey("Gem_count");
+            else store.SetInt("Gem_count", i);
+            store.Save();
+        }
+        store.Dispose();
+        var reopened = Reopen(store);
+        Assert.Equal(50, reopened.GetInt("Gold_count"));
+        Assert.False(reopened.HasKey("Gem_count"));
+        Assert.False(store.LastSaveFailed);
+    }
+
+    [Fact]
     public void No_usable_folder_falls_back_to_memory_with_a_log_line()
     {
         string blocker = _dir.File("not a folder");

@@ -196,10 +196,9 @@ public class BattlePauseTests
 
         pause.surrenderButton!.Press();
         Assert.True(pause.confirmPanel!.ActiveSelf);
-        bool left = false;
-        EX_UIManager.Instance!.backButton!.OnClick.AddListener(() => left = true);
         pause.confirmSurrenderButton!.Press();
-        Assert.True(left);
+        ctx.Step();
+        Assert.Equal(EX_GameManager.STATE.Lose, EX_GameManager.Instance!.state);
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, ctx.Time.TimeScale);
     }

@@ -59,17 +59,17 @@ public class CardHandlerTests
     }
 
     [Theory]
-    [InlineData(CardState.Selected, "cost badge banner drop selected", false, true)]
-    [InlineData(CardState.Deselected, "cost badge drop", false, true)]
+    [InlineData(CardState.Selected, "cost badge banner selected", false, true)]
+    [InlineData(CardState.Deselected, "cost badge", false, true)]
     [InlineData(CardState.ChestReward, "count", false, false)]
-    [InlineData(CardState.Deck, "cost badge drop panel level", true, true)]
-    [InlineData(CardState.DetailPanel, "cost badge drop panel", true, true)]
-    [InlineData(CardState.Locked, "locked cost badge drop", false, true)]
-    [InlineData(CardState.InGame, "cost badge drop cover", false, true)]
-    [InlineData(CardState.UseButton, "cost badge drop", false, true)]
-    [InlineData(CardState.SwapButton, "cost badge drop", false, true)]
-    [InlineData(CardState.InGameNext, "cost badge drop", false, false)]
-    [InlineData(CardState.SelectedInGame, "cost badge drop selected", false, true)]
+    [InlineData(CardState.Deck, "cost badge banner panel level", true, true)]
+    [InlineData(CardState.DetailPanel, "cost badge panel", true, true)]
+    [InlineData(CardState.Locked, "locked cost badge banner", false, true)]
+    [InlineData(CardState.InGame, "cost badge cover", false, true)]
+    [InlineData(CardState.UseButton, "cost badge", false, true)]
+    [InlineData(CardState.SwapButton, "cost badge", false, true)]
+    [InlineData(CardState.InGameNext, "cost badge", false, false)]
+    [InlineData(CardState.SelectedInGame, "cost badge selected", false, true)]
     public void Each_state_shows_its_parts_places_the_cost_badge_and_sets_the_button(CardState state, string shown, bool corner, bool clickable)
     {
         SetEnergy(10f, 1f);

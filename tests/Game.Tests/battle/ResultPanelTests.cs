@@ -130,6 +130,22 @@ public class ResultPanelTests
         Assert.Equal(1, PlayerProfile.CurrentSession);
     }
 
+    [Theory]
+    [InlineData(0, ResultScreens.ChestText)]
+    [InlineData(3, ResultScreens.ChestText)]
+    [InlineData(4, ResultScreens.SlotsFullText)]
+    public void A_win_promises_a_chest_only_while_a_slot_is_free(int filledSlots, string shown)
+    {
+        var world = new ResultWorld();
+        for (int i = 0; i < filledSlots; i++) PlayerProfile.SetChestData(i, "Wooden");
+        world.Ui.ShowLevelCompletePanel();
+        Assert.True(world.Ui.reward!.ActiveSelf);
+        Assert.Equal(shown, world.Ui.rewardText!.Value);
+        world.Context.Step();
+        var shadow = world.Ui.rewardText.Transform.Parent!.Find("Shadow")!.GameObject.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(shown, shadow.Value);
+    }
+
     [Fact]
     public void A_win_reports_and_advances_attempt_a_loss_reports_without_it_a_draw_reports_nothing()
     {

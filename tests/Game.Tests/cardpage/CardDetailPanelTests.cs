@@ -39,28 +39,28 @@ public class CardDetailPanelTests
         var card = panel.CardData!;
         var menu = MenuManager.Instance!;
         Assert.True(panel.IsPanelActive);
-        Assert.Equal(Vector3.One, panel._panel!.Transform.LocalScale);
-        Assert.Equal(CardDetailPanel.OverlayAlpha, panel._overlay!.Color.W, 2);
+        Assert.Equal(Vector3.One, panel.View!.Panel.Transform.LocalScale);
+        Assert.Equal(CardDetailPanel.OverlayAlpha, panel.View!.Overlay.Color.W, 2);
         Assert.False(menu.headerPanel!.ActiveSelf);
         Assert.False(menu.footerPanel!.ActiveSelf);
         Assert.True(menu.cardDetailPanel!.ActiveInHierarchy);
 
-        Assert.Equal(Hunter, panel._cardNameText!.Value);
-        Assert.Equal(card.cardRarity.ToString(), panel._rarityText!.Value);
-        Assert.Equal("Troop", panel._typeText!.Value);
-        Assert.Equal("level 1", panel._levelText!.Value);
-        Assert.Equal("15", panel._costText!.Value);
-        Assert.Equal(card.cardDescription, panel._descriptionText!.Value);
-        Assert.Same(card, panel._cardHandler!.CardData);
-        Assert.Equal(CardState.DetailPanel, panel._cardHandler.State);
-        Assert.Equal("2/3", panel._cardHandler._currentCountText!.Value);
+        Assert.Equal(Hunter, panel.View!.Name.Value);
+        Assert.Equal(card.cardRarity.ToString(), panel.View!.Rarity.Value);
+        Assert.Equal("Troop", panel.View!.Type.Value);
+        Assert.Equal("level 1", panel.View!.Level.Value);
+        Assert.Equal("15", panel.View!.Cost.Value);
+        Assert.Equal(card.cardDescription, panel.View!.Description.Value);
+        Assert.Same(card, panel.View!.Card!.CardData);
+        Assert.Equal(CardState.DetailPanel, panel.View!.Card!.State);
+        Assert.Equal("2/3", panel.View!.Card!._currentCountText!.Value);
 
         panel.ClosePanel();
         Assert.False(panel.IsPanelActive);
         Assert.True(menu.headerPanel.ActiveSelf);
         Assert.True(menu.footerPanel.ActiveSelf);
         _ctx.RunSeconds(0.3f);
-        Assert.False(panel._overlay.GameObject.ActiveSelf);
+        Assert.False(panel.View!.Overlay.GameObject.ActiveSelf);
         Assert.Empty(panel.StatRows);
     }
 
@@ -80,7 +80,7 @@ public class CardDetailPanelTests
         Assert.Equal(card.cardStats.Length - 1, panel.StatRows.Count);
         Assert.Same(row, panel.StatRows[Array.IndexOf(card.cardStats, health)]);
         Assert.Equal(StatUI.FormatValue(health, 1), row._statValueText!.Value);
-        Assert.Equal(card.cardStats.Length - 1, panel._statCotainer!.Transform.Children.Count(c => c.GameObject.ActiveSelf));
+        Assert.Equal(card.cardStats.Length - 1, panel.View!.Stats.Transform.Children.Count(c => c.GameObject.ActiveSelf));
     }
 
     [Theory]
@@ -90,18 +90,18 @@ public class CardDetailPanelTests
     {
         var panel = Open(Hunter, copies, gold);
         var card = panel.CardData!;
-        Assert.True(Shown(panel._upgradeButton));
-        Assert.True(panel._upgradeButton!.Interactable);
+        Assert.True(Shown(panel.View!.Upgrade));
+        Assert.True(panel.View!.Upgrade.Interactable);
 
         panel.UpgradeCard();
 
         Assert.Equal(1, card.Level);
         Assert.Equal(left, card.CardCount);
         Assert.Equal(gold - 15, Gold);
-        Assert.Equal("level 2", panel._levelText!.Value);
+        Assert.Equal("level 2", panel.View!.Level.Value);
         Assert.Equal(5, card.LevelUpCount);
-        Assert.Equal("30", panel._costText!.Value);
-        Assert.Equal(left >= 5 && gold - 15 >= 30, panel._upgradeButton.Interactable);
+        Assert.Equal("30", panel.View!.Cost.Value);
+        Assert.Equal(left >= 5 && gold - 15 >= 30, panel.View!.Upgrade.Interactable);
         // The page behind and the header catch up.
         Assert.Equal("lv 2", Widget(Hunter)._levelText!.Value);
         Assert.Equal(left + "/5", Widget(Hunter)._currentCountText!.Value);
@@ -117,10 +117,10 @@ public class CardDetailPanelTests
     {
         var panel = Open(Hunter, copies, gold);
         var card = panel.CardData!;
-        Assert.True(Shown(panel._upgradeButton));
-        Assert.False(panel._upgradeButton!.Interactable);
+        Assert.True(Shown(panel.View!.Upgrade));
+        Assert.False(panel.View!.Upgrade.Interactable);
 
-        panel._upgradeButton.Press();
+        panel.View!.Upgrade.Press();
         panel.UpgradeCard();
 
         Assert.Equal(0, card.Level);
@@ -135,10 +135,10 @@ public class CardDetailPanelTests
     public void The_buttons_follow_whether_the_card_is_owned_and_in_the_deck(string name, bool upgrade, bool use, bool swap)
     {
         var panel = Open(name, copies: 5, gold: 500);
-        Assert.Equal(upgrade, Shown(panel._upgradeButton));
-        Assert.Equal(use, Shown(panel._useButton));
-        Assert.Equal(swap, Shown(panel._swapButton));
-        Assert.Equal(!upgrade, panel._lockedNote!.ActiveInHierarchy);
+        Assert.Equal(upgrade, Shown(panel.View!.Upgrade));
+        Assert.Equal(use, Shown(panel.View!.Use));
+        Assert.Equal(swap, Shown(panel.View!.Swap));
+        Assert.Equal(!upgrade, panel.View!.LockedNote.ActiveInHierarchy);
 
         // A locked card can be neither upgraded nor used, whatever is pressed.
         panel.UpgradeCard();
@@ -156,8 +156,8 @@ public class CardDetailPanelTests
     public void A_card_at_the_highest_stored_level_cannot_be_upgraded()
     {
         var panel = Open(Hunter, copies: 100000, gold: 100000, level: PlayerProfile.MaxCardLevel);
-        Assert.True(Shown(panel._upgradeButton));
-        Assert.False(panel._upgradeButton!.Interactable);
+        Assert.True(Shown(panel.View!.Upgrade));
+        Assert.False(panel.View!.Upgrade.Interactable);
         panel.UpgradeCard();
         Assert.Equal(100000, panel.CardData!.CardCount);
         Assert.Equal(100000, Gold);

@@ -58,16 +58,16 @@ public class CardPageTests
             Assert.Equal(CardState.Deck, page.cardHandlers[i].State);
         }
         var owned = Widget(page, Owned);
-        Assert.Same(page._unlockedContent!.Transform, owned.Transform.Parent);
+        Assert.Same(page.View!.Unlocked.Transform, owned.Transform.Parent);
         Assert.Equal(CardState.Deck, owned.State);
         var locked = Widget(page, Locked);
-        Assert.Same(page._lockedContent!.Transform, locked.Transform.Parent);
+        Assert.Same(page.View!.Locked.Transform, locked.Transform.Parent);
         Assert.Equal(CardState.Locked, locked.State);
         Assert.Equal(DeckManager.Instance!.allCards.Count, page.AllCardHandlers.Count);
         Assert.All(page.AllCardHandlers, w => Assert.Equal(RarityColors.Of(w.CardData!.cardRarity), w.GetComponent<Engine.UI.Image>()!.Color));
         Assert.DoesNotContain(page.AllCardHandlers, w => w.CardData!.cardType == CardType.Resource);
-        Assert.True(page._lockedArea!.ActiveSelf);
-        Assert.False(page._emptyCollection!.ActiveSelf);
+        Assert.True(page.View!.LockedArea.ActiveSelf);
+        Assert.False(page.View!.EmptyCollection.ActiveSelf);
     }
 
     [Fact]
@@ -80,9 +80,9 @@ public class CardPageTests
 
         StartUse(used);
         Assert.Equal(SelectState.Use, page.SelectState);
-        Assert.Same(page._selectedCardTransform!.Transform, used.Transform.Parent);
-        Assert.False(page._collected!.ActiveSelf);
-        Assert.True(page._selectionBar!.ActiveSelf);
+        Assert.Same(page.View!.SelectedCardPlace.Transform, used.Transform.Parent);
+        Assert.False(page.View!.Collected.ActiveSelf);
+        Assert.True(page.View!.SelectionBar.ActiveSelf);
         Assert.All(page.cardHandlers, slot => Assert.Equal(CardState.UseButton, slot.State));
         // The deck's cards wobble to be picked; the lifted card, not in the deck, holds still.
         Assert.All(page.cardHandlers, slot => Assert.True(slot.Wobble.IsPlaying));
@@ -101,10 +101,10 @@ public class CardPageTests
         Assert.Same(Deck[3], page.cardHandlers[3].CardData);
         // The widget that was lifted now shows the replaced card, back at its old place in the collection.
         Assert.Same(replaced, used.CardData);
-        Assert.Same(page._unlockedContent!.Transform, used.Transform.Parent);
+        Assert.Same(page.View!.Unlocked.Transform, used.Transform.Parent);
         Assert.Equal(place, used.Transform.SiblingIndex);
-        Assert.True(page._collected.ActiveSelf);
-        Assert.False(page._selectionBar.ActiveSelf);
+        Assert.True(page.View!.Collected.ActiveSelf);
+        Assert.False(page.View!.SelectionBar.ActiveSelf);
         Assert.All(page.AllCardHandlers, w => Assert.Equal(w.CardData!.IsUnlocked ? CardState.Deck : CardState.Locked, w.State));
     }
 
@@ -159,7 +159,7 @@ public class CardPageTests
         Assert.False(leaving.IsEquipped);
         Assert.Same(Deck[0], page.cardHandlers[0].CardData);
         Assert.Same(leaving, owned.CardData);
-        Assert.Same(page._unlockedContent!.Transform, owned.Transform.Parent);
+        Assert.Same(page.View!.Unlocked.Transform, owned.Transform.Parent);
     }
 
     [Theory]
@@ -190,10 +190,10 @@ public class CardPageTests
     {
         var page = OpenPage();
         StartSwap(page.cardHandlers[4]);
-        Assert.Equal(1, page._stopSwapButton!.OnClick.ListenerCount);
-        page._stopSwapButton.OnClick.Invoke();
+        Assert.Equal(1, page.View!.StopSwap.OnClick.ListenerCount);
+        page.View!.StopSwap.OnClick.Invoke();
         Assert.Equal(SelectState.None, page.SelectState);
-        Assert.Equal(0, page._stopSwapButton.OnClick.ListenerCount);
+        Assert.Equal(0, page.View!.StopSwap.OnClick.ListenerCount);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public class CardPageTests
         Assert.Equal(SelectState.None, page.SelectState);
         Assert.Equal(before, Deck);
         Assert.False(used.CardData!.IsEquipped);
-        Assert.Same(page._unlockedContent!.Transform, used.Transform.Parent);
+        Assert.Same(page.View!.Unlocked.Transform, used.Transform.Parent);
     }
 
     [Theory]
@@ -228,8 +228,8 @@ public class CardPageTests
 
         Assert.Equal(SelectState.None, page.SelectState);
         Assert.Equal(before, Deck);
-        Assert.True(page._collected!.ActiveSelf);
-        Assert.Same(selection == SelectState.Use ? page._unlockedContent!.Transform : page._deckContent!.Transform, widget.Transform.Parent);
+        Assert.True(page.View!.Collected.ActiveSelf);
+        Assert.Same(selection == SelectState.Use ? page.View!.Unlocked.Transform : page.View!.DeckSlots.Transform, widget.Transform.Parent);
         Assert.All(page.AllCardHandlers, w => Assert.True(w.State is CardState.Deck or CardState.Locked));
     }
 
@@ -255,22 +255,22 @@ public class CardPageTests
         var page = OpenPage();
         float expected = Deck.Sum(c => c.energyCost) / (float)Deck.Count;
         Assert.Equal(expected, page.EnergyAverage, 4);
-        Assert.Equal(expected.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), page._energyAverageText!.Value);
-        Assert.Matches(@"^\d+\.\d$", page._energyAverageText.Value);
-        string shown = page._energyAverageText.Value;
+        Assert.Equal(expected.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), page.View!.EnergyAverage.Value);
+        Assert.Matches(@"^\d+\.\d$", page.View!.EnergyAverage.Value);
+        string shown = page.View!.EnergyAverage.Value;
 
         // Fire Wizard costs more than Shard Army.
         int cheap = Deck.FindIndex(c => c.cardName == "Shard Army");
         StartSwap(page.cardHandlers[cheap]);
         Click(Widget(page, Owned));
-        Assert.Equal(shown, page._energyAverageText.Value);
+        Assert.Equal(shown, page.View!.EnergyAverage.Value);
 
         SceneLoader.Instance!.LoadScene(GameScenes.Menu);
         _ctx.RunFrames(2);
         LoadedScenes.WaitUntilShown(_ctx);
         var again = CardPageManager.Instance!;
         Assert.NotSame(page, again);
-        Assert.NotEqual(shown, again._energyAverageText!.Value);
+        Assert.NotEqual(shown, again.View!.EnergyAverage.Value);
     }
 
     [Fact]
@@ -283,7 +283,7 @@ public class CardPageTests
 
         page.UpdateCards();
 
-        Assert.Same(page._unlockedContent!.Transform, widget.Transform.Parent);
+        Assert.Same(page.View!.Unlocked.Transform, widget.Transform.Parent);
         // The collection keeps catalogue order: Spin Crusher comes before Fire Wizard.
         Assert.True(widget.Transform.SiblingIndex < Widget(page, Owned).Transform.SiblingIndex);
         Assert.Equal(CardState.Deck, widget.State);

@@ -53,6 +53,7 @@ public class LeaderboardDisplayTests
     public void A_gain_from_rank_5_to_2_plays_three_swap_steps_and_rebuilds()
     {
         var (world, page) = PlayerFifth();
+        var rowsBefore = Rows(page);
         page.Board.AnimatePointsGain(300); // 350: between 400 and 300
         Assert.True(page.Board.IsAnimating);
         Assert.Equal(350, page.Board.PlayerData!.points);
@@ -62,6 +63,22 @@ public class LeaderboardDisplayTests
         Assert.Equal(2, page.Board.GetPlayerRank());
         Assert.Equal("350", page.Board.FindPlayerItem()!.m_PointsText!.Value);
         Assert.False(page.LeagueUpPanel.ActiveSelf);
+
+        // Rebuilt in place: the same rows, refilled in rank order, each back in its slot top to bottom.
+        world.Run(0.1f);
+        var rows = Rows(page);
+        Assert.Equal(rowsBefore, rows);
+        Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(r => r.CurrentRank));
+        Assert.Equal(new[] { "Rival1", "Me", "Rival2" }, rows.Take(3).Select(r => r.m_NameText!.Value));
+        for (int i = 1; i < rows.Count; i++) Assert.True(rows[i].Transform.LocalPosition.Y < rows[i - 1].Transform.LocalPosition.Y, "row " + (i + 1) + " is out of place");
+    }
+
+    private static List<LeaderboardItem> Rows(LeaderboardPage page)
+    {
+        var content = page.Content.Transform;
+        var rows = new List<LeaderboardItem>();
+        for (int i = 0; i < content.ChildCount; i++) rows.Add(content.GetChild(i).GameObject.GetComponent<LeaderboardItem>()!);
+        return rows;
     }
 
     [Fact]

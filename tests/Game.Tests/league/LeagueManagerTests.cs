@@ -119,6 +119,9 @@ public class LeagueManagerTests
         world.Run(0.6f);
         Assert.Equal(1f, page.LeaguePopup.m_CanvasGroup!.Alpha, 3);
         Assert.Equal("Bronze", page.Ladder.m_LeagueName!.Value);
+        // Grown, bounced once, and back at full size.
+        world.Run(0.6f);
+        Assert.Equal(1f, page.LeaguePopup.m_ContentPanel!.Transform.LocalScale.X, 3);
         page.LeaguePopup.Hide();
         world.Run(0.5f);
         Assert.False(page.LeaguePopup.GameObject.ActiveSelf);

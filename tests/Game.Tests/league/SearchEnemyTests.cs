@@ -28,7 +28,9 @@ public class SearchEnemyTests
         for (int i = 0; i < 60; i++)
         {
             world.Context.Step();
-            string text = screen.Search.lookForOpponentText!.Value;
+            // What shows: the dots yet to come are there, see-through, to keep the centred line still.
+            string text = System.Text.RegularExpressions.Regex.Replace(screen.Search.lookForOpponentText!.Value, "<color=#0000>[.]*</color>", "");
+            Assert.Equal(23, screen.Search.lookForOpponentText.Value.Replace("<color=#0000>", "").Replace("</color>", "").Length);
             if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
         }
         Assert.Equal(new[] { "Looking for opponent", "Looking for opponent.", "Looking for opponent..", "Looking for opponent...", "Looking for opponent" },

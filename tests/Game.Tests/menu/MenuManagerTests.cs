@@ -82,7 +82,9 @@ public class MenuManagerTests
         var button = menu.footerButtons[0];
         Assert.Equal(!leaderboardOn, button.IsLocked);
         Assert.Equal(leaderboardOn, button.m_Button!.Interactable);
-        Assert.Equal(leaderboardOn ? FooterButton.LeaderboardLabel : "", button.label!.Value);
+        Assert.Equal(leaderboardOn ? FooterButton.LeaderboardLabel : FooterButton.LockedLabel, button.label!.Value);
+        // Not selected, the open button shows only its icon; the locked one always says why it is locked.
+        Assert.Equal(!leaderboardOn, button.label.GameObject.ActiveInHierarchy);
         Assert.Equal(leaderboardOn, FooterButton.s_AllButtons.Contains(button));
         if (!leaderboardOn) Assert.Same(button.lockIcon, button.icon!.Sprite);
 

@@ -127,7 +127,7 @@ public class RemoteConfigFileTests : IDisposable
     [InlineData(null, LogLevel.Info, "no remote-config.json")]
     [InlineData("{ \"LeaderBoard\": ", LogLevel.Warning, "not valid JSON")]
     [InlineData("[\"LeaderBoard\", \"1\"]", LogLevel.Warning, "one object")]
-    [InlineData("", LogLevel.Warning, "not valid JSON")]
+    [InlineData("", LogLevel.Warning, "it is empty or not a regular file")]
     public void A_missing_or_unreadable_file_never_becomes_ready_and_says_why(string? text, LogLevel level, string reason)
     {
         var (file, ctx) = Open(text);

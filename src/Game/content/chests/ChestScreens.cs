@@ -130,7 +130,7 @@ public sealed class ChestScreens
         var ghost = UiKit.Picture(empty, "Ghost", Game.Content.Results.ResultSprites.Chest, Soft with { W = 0.12f });
         UiKit.Place(ghost.RectTransform, new Vector2(0f, 26f), new Vector2(150f, 131f));
         UiKit.Label(UiKit.Area(empty, "Text", new Vector2(0f, -76f), new Vector2(220f, 50f)), EmptySlotText, 40f, Soft with { W = 0.55f });
-        UiKit.Label(UiKit.Area(empty, "Hint", new Vector2(0f, -116f), new Vector2(220f, 40f)), EmptySlotHint, 26f, Soft with { W = 0.4f });
+        UiKit.Label(UiKit.Area(empty, "Hint", new Vector2(0f, -116f), new Vector2(220f, 44f)), EmptySlotHint, 30f, Soft with { W = 0.55f });
 
         // A chest: the ready glow behind the chest, the chest, then the state badges.
         var display = UiElements.CreateRect("Chest", slot);

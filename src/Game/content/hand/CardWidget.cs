@@ -18,6 +18,10 @@ public static class CardWidget
     public static readonly Vector2 CornerBadge = new(-72f, 102f);
     public static readonly Vector2 BottomBadge = new(0f, -112f);
 
+    /// <summary>The name's banner across the foot of the picture, above the level; its text size.</summary>
+    public static readonly Vector2 NameBanner = new(0f, -34f);
+    public const float NameSize = 25f;
+
     private static readonly Vector4 FrameFill = new(0.17f, 0.2f, 0.31f, 1f);
     private static readonly Vector4 FrameEdge = new(0.93f, 0.88f, 0.74f, 1f);
     private static readonly Vector4 EnergyPurple = new(0.76f, 0.24f, 0.9f, 1f);
@@ -79,9 +83,14 @@ public static class CardWidget
 
         var banner = UiElements.CreateImage("Name Banner", rect, new Vector4(0.08f, 0.08f, 0.12f, 0.92f), HandSprites.Panel);
         banner.Type = ImageType.Sliced;
-        UiKit.Place(banner.RectTransform, new Vector2(0f, -66f), new Vector2(216f, 46f));
+        UiKit.Place(banner.RectTransform, NameBanner, new Vector2(Size.X, 42f));
         banner.RaycastTarget = false;
-        card._cardTypeText = Label("Name", banner.RectTransform, 28f, Vector4.One, false);
+        // One line that ends in an ellipsis when a name is longer than the card is wide.
+        var name = Label("Name", banner.RectTransform, NameSize, Vector4.One, true);
+        name.PlainLine = true;
+        name.Alignment = TextAnchor.MiddleCenter;
+        name.RectTransform.Stretch(new UiPadding(4f, 4f, 0f, 0f));
+        card._cardTypeText = name;
         banner.GameObject.SetActive(false);
 
         var progress = UiElements.CreateImage("Count Panel", rect, new Vector4(0.06f, 0.06f, 0.1f, 0.9f), HandSprites.Panel);

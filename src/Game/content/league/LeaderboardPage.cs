@@ -164,12 +164,13 @@ public sealed class LeaderboardPage
         popup.GameObject.SetActive(false);
         var group = popup.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var body = UiKit.Area(popup.RectTransform, "Body", Vector2.Zero, new Vector2(780f, 640f));
+        // Title, badge, name and button each keep a band of their own (the name once sat on the button).
+        var body = UiKit.Area(popup.RectTransform, "Body", Vector2.Zero, new Vector2(780f, 720f));
         LeagueUi.Panel(body, "Rim", LeagueUi.Gold);
         LeagueUi.Panel(body, "Face", LeagueUi.Navy, UiPadding.All(10f));
         LeagueUi.Title(UiKit.Area(body, "Title", new Vector2(0f, -90f), new Vector2(700f, 110f), new Vector2(0.5f, 1f)), "New League!", 80f, LeagueUi.Gold);
-        var badge = UiKit.Picture(body, "Badge", null, Vector4.One, new Vector2(0f, 10f), new Vector2(240f, 240f));
-        var name = LeagueUi.FitLabel(UiKit.Area(body, "Name", new Vector2(0f, -160f), new Vector2(700f, 80f)), "", 60f, LeagueUi.Cream);
+        var badge = UiKit.Picture(body, "Badge", null, Vector4.One, new Vector2(0f, 60f), new Vector2(230f, 230f));
+        var name = LeagueUi.FitLabel(UiKit.Area(body, "Name", new Vector2(0f, -115f), new Vector2(700f, 80f)), "", 60f, LeagueUi.Cream);
         var close = LeagueUi.PillButton(body, "Close", "OK", LeagueUi.PlayerBlue, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(320f, 120f), 56f);
         ladder.m_LeagueIcons = [badge];
         ladder.m_LeagueName = name;

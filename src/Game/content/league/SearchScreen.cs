@@ -36,8 +36,8 @@ public sealed class SearchScreen
         sword.GameObject.AddComponent<SwordSwing>();
 
         var looking = UiKit.Area(rect, "Looking", new Vector2(0f, -90f), new Vector2(900f, 110f));
-        // Left-aligned inside a centred box, so the dots grow without the words moving.
-        var lookingText = UiKit.Label(UiKit.Stretched(looking, "Text", new UiPadding(150f, 0f, 0f, 0f)), SearchEnemy.LookingText, 64f, LeagueUi.Cream, TextAnchor.MiddleLeft);
+        // Centred: the dots yet to come are drawn see-through, so the words stay still as they run.
+        var lookingText = UiKit.Label(UiKit.Stretched(looking, "Text", new UiPadding(0f, 0f, 0f, 0f)), SearchEnemy.LookingText, 64f, LeagueUi.Cream, TextAnchor.MiddleCenter);
 
         var versus = UiKit.Stretched(rect, "Versus");
         var search = root.GameObject.AddComponent<SearchEnemy>();

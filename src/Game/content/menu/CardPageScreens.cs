@@ -56,8 +56,7 @@ public static class CardPageScreens
     public static CardPageManager Build(MenuManager menu)
     {
         var page = new GameObject(nameof(CardPageManager)).AddComponent<CardPageManager>();
-        page._cardPrefab = CardWidget.Template;
-        if (menu.cardPage != null) BuildPage(page, menu.cardPage);
+        if (menu.cardPage != null) page.Bind(BuildPage(page, menu.cardPage));
         if (menu.canvasRect != null) BuildDetail(menu, menu.canvasRect);
 
         if (menu.pages.Count > MenuManager.CardPage)
@@ -79,7 +78,7 @@ public static class CardPageScreens
 
     // The page.
 
-    private static void BuildPage(CardPageManager page, RectTransform area)
+    private static CardPageView BuildPage(CardPageManager page, RectTransform area)
     {
         var scroll = UiElements.CreateScrollView("Card Scroll", area, out var content, 34f);
         scroll.RectTransform.Stretch();
@@ -88,27 +87,27 @@ public static class CardPageScreens
         column.ChildControlHeight = true;
         column.ChildForceExpandHeight = false;
         column.Padding = new UiPadding(30f, 30f, 36f, 60f);
-        page._scrollContent = content;
-        page._scrollRect = scroll;
 
-        BuildDeckPanel(page, content);
-        BuildSelectionBar(page, content);
+        var (average, slots) = BuildDeckPanel(page, content);
+        var selection = BuildSelectionBar(content);
 
         var collected = Section(content, "Collected", 24f);
-        page._collected = collected.GameObject;
         Heading(collected, "Collection Heading", CollectionTitle, null);
-        page._unlockedContent = Grid(collected, "Unlocked Cards");
+        var unlocked = Grid(collected, "Unlocked Cards");
         var empty = Sized(collected, "Empty Collection", 110f);
         UiKit.Label(empty, EmptyCollectionText, 40f, MenuUi.Soft with { W = 0.75f });
-        page._emptyCollection = empty.GameObject;
 
         var locked = Section(collected, "Locked Area", 24f);
-        page._lockedArea = locked.GameObject;
         Heading(locked, "Locked Heading", LockedTitle, LockedHint);
-        page._lockedContent = Grid(locked, "Locked Cards");
+        var lockedGrid = Grid(locked, "Locked Cards");
+        return new CardPageView(CardWidget.Template, content, scroll, average, slots, selection.Bar, selection.Holder,
+            selection.CardPlace, selection.SwapPicture, selection.Hint, selection.Stop, collected.GameObject, unlocked,
+            empty.GameObject, locked.GameObject, lockedGrid);
     }
 
-    private static void BuildDeckPanel(CardPageManager page, RectTransform content)
+    private sealed record SelectionBar(GameObject Bar, GameObject Holder, RectTransform CardPlace, Image SwapPicture, Text Hint, Button Stop);
+
+    private static (Text Average, RectTransform Slots) BuildDeckPanel(CardPageManager page, RectTransform content)
     {
         float height = 150f + 2f * CardWidget.Size.Y + CellSpacing.Y + 50f;
         var panel = Sized(content, "Deck Panel", height);
@@ -130,7 +129,7 @@ public static class CardPageScreens
         pill.Type = ImageType.Sliced;
         UiKit.Picture(pill.RectTransform, "Drop", HandSprites.Drop, Energy, new Vector2(48f, 2f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
         UiKit.Label(UiKit.Area(pill.RectTransform, "Label", new Vector2(180f, 0f), new Vector2(190f, 70f), new Vector2(0f, 0.5f)), EnergyLabel, 32f, MenuUi.Soft, TextAnchor.MiddleLeft);
-        page._energyAverageText = UiKit.Label(UiKit.Area(pill.RectTransform, "Average", new Vector2(-58f, 0f), new Vector2(100f, 80f), new Vector2(1f, 0.5f)),
+        var average = UiKit.Label(UiKit.Area(pill.RectTransform, "Average", new Vector2(-58f, 0f), new Vector2(100f, 80f), new Vector2(1f, 0.5f)),
             "0.0", 50f, Vector4.One, TextAnchor.MiddleRight);
 
         var slots = UiElements.CreateRect("Deck Slots", panel);
@@ -140,7 +139,6 @@ public static class CardPageScreens
         slots.OffsetMax = new Vector2(0f, -140f);
         var grid = slots.GameObject.AddComponent<GridLayoutGroup>();
         SetUpGrid(grid);
-        page._deckContent = slots;
 
         int positions = Claim.IsLive(DeckManager.Instance) ? Math.Max(DeckManager.Instance!.StartingDeck.Count, 1) : 8;
         for (int i = 0; i < positions; i++)
@@ -148,9 +146,10 @@ public static class CardPageScreens
             var slot = CardWidget.Template.Instantiate(slots.Transform).GetComponent<CardHandler>()!;
             page.cardHandlers.Add(slot);
         }
+        return (average, slots);
     }
 
-    private static void BuildSelectionBar(CardPageManager page, RectTransform content)
+    private static SelectionBar BuildSelectionBar(RectTransform content)
     {
         var bar = Sized(content, "Selection Bar", CardWidget.Size.Y + 70f);
         var back = UiElements.CreateImage("Back", bar, new Vector4(0.2f, 0.15f, 0.05f, 0.92f), ResultSprites.Panel);
@@ -166,22 +165,18 @@ public static class CardPageScreens
         UiKit.Picture(holder, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.22f }, Vector2.Zero, CardWidget.Size + new Vector2(60f, 20f));
         var cardPlace = UiElements.CreateRect("Selected Card", holder);
         cardPlace.SizeDelta = CardWidget.Size;
-        page._selectedCardTransform = cardPlace;
-        page._useHolder = holder.GameObject;
 
         var swap = UiKit.Area(bar, "Swap Picture", new Vector2(170f, 0f), new Vector2(220f, 220f), new Vector2(0f, 0.5f));
         UiKit.Picture(swap, "Glow", ResultSprites.Circle, MenuUi.Gold with { W = 0.22f }, Vector2.Zero, new Vector2(230f, 230f));
-        page._swapPicture = UiKit.Picture(swap, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(180f, 180f));
+        var swapPicture = UiKit.Picture(swap, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(180f, 180f));
         UiKit.Picture(swap, "Arrows", _swapArrows.Value, Vector4.One, new Vector2(70f, -70f), new Vector2(80f, 80f));
 
         var hint = UiKit.Label(UiKit.Area(bar, "Hint", new Vector2(110f, 40f), new Vector2(560f, 170f)), "", 42f, MenuUi.Cream);
         hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        page._selectionHint = hint;
 
         var stop = RaisedButton(bar, "Stop Button", CancelText, ResultScreens.BotRed, ResultScreens.BotRedDark, new Vector2(110f, -80f), new Vector2(360f, 110f), 50f);
-        page._stopSwapButton = stop;
         bar.GameObject.SetActive(false);
-        page._selectionBar = bar.GameObject;
+        return new SelectionBar(bar.GameObject, holder.GameObject, cardPlace, swapPicture, hint, stop);
     }
 
     /// <summary>A vertical group that sizes itself to its children.</summary>
@@ -257,7 +252,6 @@ public static class CardPageScreens
         closeOnVeil.Transition = SelectableTransition.None;
         closeOnVeil.OnClick.AddListener(detail.ClosePanel);
         overlay.GameObject.SetActive(false);
-        detail._overlay = overlay;
 
         var panel = UiKit.Area(holder, "Detail Panel", new Vector2(0f, 10f), new Vector2(980f, 1700f));
         UiKit.Picture(panel, "Shadow", ResultSprites.Panel, new Vector4(0f, 0f, 0f, 0.45f), new Vector2(0f, -16f), new Vector2(996f, 1710f)).Type = ImageType.Sliced;
@@ -268,8 +262,7 @@ public static class CardPageScreens
 
         var ribbon = UiKit.Picture(panel, "Ribbon", ResultSprites.Panel, RarityColors.Common, new Vector2(0f, -80f), new Vector2(1040f, 150f), new Vector2(0.5f, 1f));
         ribbon.Type = ImageType.Sliced;
-        detail._rarityRibbon = ribbon;
-        detail._cardNameText = MenuUi.Title(UiKit.Stretched(ribbon.RectTransform, "Name"), "", 78f, Vector4.One);
+        var nameText = MenuUi.Title(UiKit.Stretched(ribbon.RectTransform, "Name"), "", 78f, Vector4.One);
 
         var close = UiElements.CreateButton("Close Button", panel, sprite: ResultSprites.Circle, color: ResultScreens.BotRed);
         UiKit.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-30f, -20f), new Vector2(120f, 120f));
@@ -282,17 +275,16 @@ public static class CardPageScreens
         card.Transform.LocalScale = new Vector3(DetailCardScale, DetailCardScale, 1f);
         var cardButton = card.GetComponent<Button>();
         if (cardButton != null) cardButton.Interactable = false;
-        detail._cardHandler = card.GetComponent<CardHandler>();
+        var cardHandler = card.GetComponent<CardHandler>();
 
         var facts = UiKit.Area(panel, "Facts", new Vector2(190f, 470f), new Vector2(500f, 380f));
         var rarityPlate = UiKit.Picture(facts, "Rarity", ResultSprites.Pill, RarityColors.DarkOf(Rarity.Common), new Vector2(0f, 140f), new Vector2(300f, 80f));
         rarityPlate.Type = ImageType.Sliced;
-        detail._rarityPlate = rarityPlate;
-        detail._rarityText = UiKit.Label(UiKit.Stretched(rarityPlate.RectTransform, "Text"), "", 42f, Vector4.One);
-        detail._levelText = UiKit.Label(UiKit.Area(facts, "Level", new Vector2(0f, 40f), new Vector2(480f, 100f)), "", 70f, MenuUi.Gold);
+        var rarityText = UiKit.Label(UiKit.Stretched(rarityPlate.RectTransform, "Text"), "", 42f, Vector4.One);
+        var levelText = UiKit.Label(UiKit.Area(facts, "Level", new Vector2(0f, 40f), new Vector2(480f, 100f)), "", 70f, MenuUi.Gold);
         var typePlate = UiKit.Picture(facts, "Type", ResultSprites.Pill, new Vector4(0.02f, 0.03f, 0.08f, 0.6f), new Vector2(0f, -70f), new Vector2(300f, 70f));
         typePlate.Type = ImageType.Sliced;
-        detail._typeText = UiKit.Label(UiKit.Stretched(typePlate.RectTransform, "Text"), "", 38f, MenuUi.Soft);
+        var typeText = UiKit.Label(UiKit.Stretched(typePlate.RectTransform, "Text"), "", 38f, MenuUi.Soft);
 
         var description = UiKit.Label(UiKit.Area(panel, "Description", new Vector2(0f, 180f), new Vector2(880f, 170f)), "", 38f, MenuUi.Soft);
         description.Bold = false;
@@ -300,7 +292,6 @@ public static class CardPageScreens
         // Data-file text, shown as written: no markup, and only the lines the panel holds.
         description.RichText = false;
         description.VerticalOverflow = VerticalWrapMode.Truncate;
-        detail._descriptionText = description;
 
         // The stats, two to a row, in a scroll view for cards with many.
         var statsArea = UiKit.Area(panel, "Stats", new Vector2(0f, -240f), new Vector2(900f, 640f));
@@ -309,9 +300,7 @@ public static class CardPageScreens
         statsBack.RaycastTarget = false;
         statsBack.RectTransform.Stretch();
         var scroll = StatScroll(statsArea, out var statContent);
-        detail._statCotainer = statContent;
-        detail._statPrefab = StatRowTemplate;
-        detail._scrollRect = scroll;
+        var statRow = StatRowTemplate;
 
         // The buttons; a locked card shows a note in their place.
         var buttons = UiKit.Area(panel, "Buttons", new Vector2(0f, -680f), new Vector2(920f, 190f));
@@ -321,15 +310,12 @@ public static class CardPageScreens
         var upgrade = RaisedButton(buttons, "Upgrade Button", "", MenuUi.Green, MenuUi.GreenDark, Vector2.Zero, new Vector2(420f, 170f), 0f);
         MenuUi.Title(UiKit.Area(upgrade.RectTransform, "Label", new Vector2(0f, 30f), new Vector2(400f, 70f)), UpgradeText, 54f, Vector4.One);
         UiKit.Picture(upgrade.RectTransform, "Coin", GoldIcon(menu), Vector4.One, new Vector2(-44f, -38f), new Vector2(58f, 58f));
-        detail._costText = UiKit.Label(UiKit.Area(upgrade.RectTransform, "Cost", new Vector2(66f, -38f), new Vector2(140f, 60f)), "", 46f, MenuUi.Cream, TextAnchor.MiddleLeft);
+        var costText = UiKit.Label(UiKit.Area(upgrade.RectTransform, "Cost", new Vector2(66f, -38f), new Vector2(140f, 60f)), "", 46f, MenuUi.Cream, TextAnchor.MiddleLeft);
         upgrade.OnClick.AddListener(detail.UpgradeCard);
-        detail._upgradeButton = upgrade;
         var use = RaisedButton(buttons, "Use Button", UseText, Blue, BlueDark, Vector2.Zero, new Vector2(300f, 170f), 60f);
         use.OnClick.AddListener(detail.UseCard);
-        detail._useButton = use;
         var swap = RaisedButton(buttons, "Swap Button", SwapText, Orange, OrangeDark, Vector2.Zero, new Vector2(300f, 170f), 60f);
         swap.OnClick.AddListener(detail.SwapCard);
-        detail._swapButton = swap;
 
         var note = UiKit.Area(panel, "Locked Note", new Vector2(0f, -680f), new Vector2(860f, 150f));
         var notePlate = UiElements.CreateImage("Plate", note, new Vector4(0.02f, 0.03f, 0.08f, 0.7f), ResultSprites.Pill);
@@ -339,11 +325,12 @@ public static class CardPageScreens
         UiKit.Picture(note, "Lock", HandSprites.Lock, MenuUi.Soft, new Vector2(80f, 0f), new Vector2(80f, 80f), new Vector2(0f, 0.5f));
         UiKit.Label(UiKit.Area(note, "Text", new Vector2(50f, 0f), new Vector2(680f, 120f)), LockedNoteText, 42f, MenuUi.Soft);
         note.GameObject.SetActive(false);
-        detail._lockedNote = note.GameObject;
+        var lockedNote = note.GameObject;
 
         panel.GameObject.SetActive(false);
-        detail._panel = panel.GameObject;
+        var panelObject = panel.GameObject;
         menu.cardDetailPanel = panel.GameObject;
+        detail.Bind(new CardDetailView(overlay, panelObject, cardHandler, ribbon, nameText, rarityPlate, rarityText, levelText, typeText, description, statContent, statRow, scroll, costText, upgrade, use, swap, lockedNote));
     }
 
     /// <summary>A vertical scroll view whose content is a grid of stat rows, two to a row, growing down.</summary>
@@ -441,8 +428,9 @@ public static class CardPageScreens
 
         var disc = UiKit.Picture(rect, "Icon Back", ResultSprites.Circle, new Vector4(0.12f, 0.13f, 0.2f, 1f), new Vector2(64f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
         row._statIcon = UiKit.Picture(disc.RectTransform, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(72f, 72f));
-        var name = UiKit.Label(UiKit.Area(rect, "Name", new Vector2(62f, 26f), new Vector2(290f, 50f)), "", 30f, InkSoft, TextAnchor.MiddleLeft);
-        name.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // From the icon to the row's right edge; one line, ending in an ellipsis should a name ever outgrow it.
+        var name = UiKit.Label(UiKit.Area(rect, "Name", new Vector2(56f, 26f), new Vector2(296f, 50f)), "", 27f, InkSoft, TextAnchor.MiddleLeft);
+        name.PlainLine = true;
         row._statNameText = name;
         var value = UiKit.Label(UiKit.Area(rect, "Value", new Vector2(62f, -22f), new Vector2(290f, 60f)), "", 37f, Ink, TextAnchor.MiddleLeft);
         value.RichText = true;

@@ -20,6 +20,8 @@ public sealed class ResultScreens
     public const string DrawText = "Draw";
     public const string ContinueText = "Continue";
     public const string ChestText = "+1 Chest";
+    /// <summary>What a win says instead when every chest slot is taken: the chest is not kept.</summary>
+    public const string SlotsFullText = "Chest slots full";
     /// <summary>Only a win earns a chest; the other panels say so where the chest would be.</summary>
     public const string NoChestText = "No chest this time";
 
@@ -227,9 +229,12 @@ public sealed class ResultScreens
         Pop(reward.GameObject, 0.5f, 0.35f);
         var chest = Image(reward, "Chest", ResultSprites.Chest, Vector4.One);
         UiKit.Place(chest.RectTransform, new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(150f, 131f));
-        Title(UiKit.Area(reward, "Text", new Vector2(90f, 0f), new Vector2(300f, 90f)), ChestText, 60f, Gold, TextAnchor.MiddleLeft);
+        var rewardText = Title(UiKit.Area(reward, "Text", new Vector2(90f, 0f), new Vector2(320f, 90f)), ChestText, 60f, Gold, TextAnchor.MiddleLeft);
         reward.GameObject.SetActive(false);
         ui.reward = reward.GameObject;
+        ui.rewardText = rewardText;
+        var rewardShadow = rewardText.Transform.Parent!.Find("Shadow");
+        if (rewardShadow != null) rewardShadow.GameObject.AddComponent<ShadowText>().source = rewardText;
 
         var next = UiElements.CreateRect("Next", rewards);
         UiKit.Place(next, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(640f, 176f));

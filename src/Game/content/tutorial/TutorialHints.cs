@@ -191,6 +191,6 @@ public static class TutorialHints
     private static RectTransform? UpgradeButton()
     {
         var detail = CardDetailPanel.Instance;
-        return Claim.IsLive(detail) ? Rect(detail!._upgradeButton) : null;
+        return Claim.IsLive(detail) ? Rect(detail!.View?.Upgrade) : null;
     }
 }

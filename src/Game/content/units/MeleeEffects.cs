@@ -30,111 +30,105 @@ public static class MeleeEffects
     /// <summary>The bomber's blast: a fireball, embers, and a cloud of smoke that rises after it.</summary>
     public static ObjectTemplate Blast { get; } = new(BlastName, BuildBlast);
 
+    // ---- the emitters, as data --------------------------------------------------------------------------------
+
+    private static readonly Emitter CrashRing = Emitter.OneShot("Ring", "Crash Dust", Dust, 26, 0.7f) with
+    {
+        Shape = ParticleShape.Cone,
+        ConeAngle = 84f,
+        ShapeRadius = 0.3f,
+        Speed = new(4f, 7f),
+        Size = new(0.4f, 0.75f),
+        Lifetime = new(0.35f, 0.6f),
+        Drag = 4f,
+        SizeOverLifetime = new ScalarCurve(1f, 0.3f),
+        ColorOverLifetime = ColorGradient.FadeOut(Vector4.One),
+    };
+
+    private static readonly Emitter CrashClods = Emitter.OneShot("Clods", "Crash Clods", Grass, 12, 1f) with
+    {
+        Unlit = false,
+        Shape = ParticleShape.Cone,
+        ConeAngle = 40f,
+        Speed = new(3f, 6f),
+        Size = new(0.1f, 0.22f),
+        Lifetime = new(0.5f, 0.9f),
+        Gravity = 1.6f,
+        RenderMode = ParticleRenderMode.Cube,
+    };
+
+    private static readonly Emitter SpinSparks = Emitter.OneShot("Sparks", "Spin Sparks", Violet, 34, 0.6f) with
+    {
+        Shape = ParticleShape.Sphere,
+        ShapeRadius = 0.3f,
+        Speed = new(3f, 6.5f),
+        Size = new(0.18f, 0.4f),
+        Lifetime = new(0.25f, 0.5f),
+        Drag = 3f,
+        SizeOverLifetime = new ScalarCurve(1f, 0.1f),
+    };
+
+    private static readonly Emitter BlastFire = Emitter.OneShot("Fireball", "Blast Fire", Flame, 48, 0.8f) with
+    {
+        Shape = ParticleShape.Sphere,
+        ShapeRadius = 0.5f,
+        Speed = new(5f, 10f),
+        Size = new(0.6f, 1.2f),
+        Lifetime = new(0.3f, 0.6f),
+        Drag = 5f,
+        SizeOverLifetime = new ScalarCurve(0.6f, 1.4f, 0.3f, 0.2f),
+        ColorOverLifetime = new ColorGradient(new Vector4(1f, 1f, 0.8f, 1f), Ember, 0.4f, new Vector4(0.5f, 0.1f, 0.02f, 0f)),
+        LocalPosition = new Vector3(0f, 0.8f, 0f),
+    };
+
+    private static readonly Emitter BlastEmbers = Emitter.OneShot("Embers", "Blast Embers", Ember, 30, 1.2f) with
+    {
+        Shape = ParticleShape.Sphere,
+        ShapeRadius = 0.3f,
+        Speed = new(6f, 12f),
+        Size = new(0.08f, 0.18f),
+        Lifetime = new(0.5f, 1.1f),
+        Gravity = 1.2f,
+        LocalPosition = new Vector3(0f, 0.8f, 0f),
+    };
+
+    private static readonly Emitter BlastSmoke = Emitter.OneShot("Smoke", "Blast Smoke", Smoke, 18, 1.6f) with
+    {
+        StartDelay = 0.12f,
+        Shape = ParticleShape.Cone,
+        ConeAngle = 35f,
+        ShapeRadius = 1.2f,
+        Speed = new(1f, 2.5f),
+        Size = new(0.9f, 1.6f),
+        Lifetime = new(0.9f, 1.6f),
+        Gravity = -0.15f,
+        SizeOverLifetime = new ScalarCurve(0.6f, 1.5f),
+        ColorOverLifetime = ColorGradient.FadeOut(Vector4.One),
+    };
+
+    private static readonly Emitter Whirlwind = new("Whirlwind", "Whirlwind", new Vector4(0.9f, 0.85f, 1f, 0.75f))
+    {
+        PlayOnAwake = false, Looping = true, EmissionRate = 70f, Shape = ParticleShape.Cone, ConeAngle = 70f,
+        ShapeRadius = 0.9f, Speed = new(1.5f, 3f), Size = new(0.25f, 0.5f), Lifetime = new(0.25f, 0.45f),
+        SizeOverLifetime = new ScalarCurve(1f, 0.2f), ColorOverLifetime = ColorGradient.FadeOut(Vector4.One),
+        Space = ParticleSimulationSpace.World, LocalPosition = new Vector3(0f, 0.15f, 0f),
+    };
+
     private static void BuildLandingCrash(GameObject root)
     {
-        var ring = OneShot(Child(root, "Ring"), Unlit("Crash Dust", Dust), 26, 0.7f);
-        ring.Shape = ParticleShape.Cone;
-        ring.ConeAngle = 84f;
-        ring.ShapeRadius = 0.3f;
-        ring.StartSpeed = new FloatRange(4f, 7f);
-        ring.StartSize = new FloatRange(0.4f, 0.75f);
-        ring.StartLifetime = new FloatRange(0.35f, 0.6f);
-        ring.Drag = 4f;
-        ring.SizeOverLifetime = new ScalarCurve(1f, 0.3f);
-        ring.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
-
-        var clods = OneShot(Child(root, "Clods"), new Material("Crash Clods", Grass), 12, 1f);
-        clods.Shape = ParticleShape.Cone;
-        clods.ConeAngle = 40f;
-        clods.StartSpeed = new FloatRange(3f, 6f);
-        clods.StartSize = new FloatRange(0.1f, 0.22f);
-        clods.StartLifetime = new FloatRange(0.5f, 0.9f);
-        clods.GravityModifier = 1.6f;
-        clods.RenderMode = ParticleRenderMode.Cube;
+        CrashRing.AddTo(root);
+        CrashClods.AddTo(root);
     }
 
-    private static void BuildSpinBlow(GameObject root)
-    {
-        var sparks = OneShot(Child(root, "Sparks"), Unlit("Spin Sparks", Violet), 34, 0.6f);
-        sparks.Shape = ParticleShape.Sphere;
-        sparks.ShapeRadius = 0.3f;
-        sparks.StartSpeed = new FloatRange(3f, 6.5f);
-        sparks.StartSize = new FloatRange(0.18f, 0.4f);
-        sparks.StartLifetime = new FloatRange(0.25f, 0.5f);
-        sparks.Drag = 3f;
-        sparks.SizeOverLifetime = new ScalarCurve(1f, 0.1f);
-    }
+    private static void BuildSpinBlow(GameObject root) => SpinSparks.AddTo(root);
 
     private static void BuildBlast(GameObject root)
     {
-        var fire = OneShot(Child(root, "Fireball"), Unlit("Blast Fire", Flame), 48, 0.8f);
-        fire.Shape = ParticleShape.Sphere;
-        fire.ShapeRadius = 0.5f;
-        fire.StartSpeed = new FloatRange(5f, 10f);
-        fire.StartSize = new FloatRange(0.6f, 1.2f);
-        fire.StartLifetime = new FloatRange(0.3f, 0.6f);
-        fire.Drag = 5f;
-        fire.SizeOverLifetime = new ScalarCurve(0.6f, 1.4f, 0.3f, 0.2f);
-        fire.ColorOverLifetime = new ColorGradient(new Vector4(1f, 1f, 0.8f, 1f), Ember, 0.4f, new Vector4(0.5f, 0.1f, 0.02f, 0f));
-        fire.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-
-        var embers = OneShot(Child(root, "Embers"), Unlit("Blast Embers", Ember), 30, 1.2f);
-        embers.Shape = ParticleShape.Sphere;
-        embers.ShapeRadius = 0.3f;
-        embers.StartSpeed = new FloatRange(6f, 12f);
-        embers.StartSize = new FloatRange(0.08f, 0.18f);
-        embers.StartLifetime = new FloatRange(0.5f, 1.1f);
-        embers.GravityModifier = 1.2f;
-        embers.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-
-        var smoke = OneShot(Child(root, "Smoke"), Unlit("Blast Smoke", Smoke), 18, 1.6f);
-        smoke.StartDelay = 0.12f;
-        smoke.Shape = ParticleShape.Cone;
-        smoke.ConeAngle = 35f;
-        smoke.ShapeRadius = 1.2f;
-        smoke.StartSpeed = new FloatRange(1f, 2.5f);
-        smoke.StartSize = new FloatRange(0.9f, 1.6f);
-        smoke.StartLifetime = new FloatRange(0.9f, 1.6f);
-        smoke.GravityModifier = -0.15f;
-        smoke.SizeOverLifetime = new ScalarCurve(0.6f, 1.5f);
-        smoke.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
+        BlastFire.AddTo(root);
+        BlastEmbers.AddTo(root);
+        BlastSmoke.AddTo(root);
     }
 
     /// <summary>The spinner's whirlwind: pale streaks swept round its feet for as long as it spins.</summary>
-    public static ParticleSystem AddWhirlwind(Transform parent)
-    {
-        var go = Child(parent.GameObject, "Whirlwind");
-        go.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-        var whirl = go.AddComponent<ParticleSystem>();
-        whirl.Material = Unlit("Whirlwind", new Vector4(0.9f, 0.85f, 1f, 0.75f));
-        whirl.PlayOnAwake = false;
-        whirl.Looping = true;
-        whirl.EmissionRate = 70f;
-        whirl.Shape = ParticleShape.Cone;
-        whirl.ConeAngle = 70f;
-        whirl.ShapeRadius = 0.9f;
-        whirl.StartSpeed = new FloatRange(1.5f, 3f);
-        whirl.StartSize = new FloatRange(0.25f, 0.5f);
-        whirl.StartLifetime = new FloatRange(0.25f, 0.45f);
-        whirl.SizeOverLifetime = new ScalarCurve(1f, 0.2f);
-        whirl.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
-        whirl.SimulationSpace = ParticleSimulationSpace.World;
-        return whirl;
-    }
-
-    private static ParticleSystem OneShot(GameObject host, Material material, int count, float duration)
-    {
-        var p = host.AddComponent<ParticleSystem>();
-        p.Material = material;
-        p.Looping = false;
-        p.Duration = duration;
-        p.EmissionRate = 0f;
-        p.AddBurst(0f, count);
-        p.SimulationSpace = ParticleSimulationSpace.World;
-        return p;
-    }
-
-    private static GameObject Child(GameObject parent, string name) => new(name, parent.Transform);
-
-    private static Material Unlit(string name, Vector4 color) => new(name, color) { Transparent = true, Unlit = true };
+    public static ParticleSystem AddWhirlwind(Transform parent) => Whirlwind.AddTo(parent.GameObject);
 }

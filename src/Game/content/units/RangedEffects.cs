@@ -86,22 +86,7 @@ public static class RangedEffects
         trail.StartColor = fire ? new Vector4(1f, 0.75f, 0.25f, 0.9f) : new Vector4(0.75f, 1f, 1f, 0.9f);
         trail.EndColor = fire ? new Vector4(0.8f, 0.1f, 0.02f, 0f) : new Vector4(0.1f, 0.5f, 1f, 0f);
 
-        var sparks = new GameObject("Sparks", t).AddComponent<ParticleSystem>();
-        sparks.Material = Unlit(fire ? "Embers" : "Frost", Vector4.One);
-        sparks.MaxParticles = 48;
-        sparks.Looping = true;
-        sparks.Duration = 1f;
-        sparks.EmissionRate = 45f;
-        sparks.Shape = ParticleShape.Sphere;
-        sparks.ShapeRadius = 0.18f;
-        sparks.StartSpeed = new FloatRange(0.2f, 0.9f);
-        sparks.StartLifetime = new FloatRange(0.2f, 0.45f);
-        sparks.StartSize = new FloatRange(0.08f, 0.2f);
-        sparks.StartColor = fire ? FireOrange : IceCyan;
-        sparks.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
-        sparks.SizeOverLifetime = new ScalarCurve(1f, 0.3f);
-        sparks.GravityModifier = fire ? -0.25f : 0.15f;
-        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        (fire ? FireTrailSparks : IceTrailSparks).AddTo(root);
 
         var spell = root.AddComponent<Spell>();
         spell._fire = fire;
@@ -113,81 +98,124 @@ public static class RangedEffects
 
     private static void BuildArrowHit(GameObject root)
     {
-        var splinters = Burst(root, "Splinters", Wood, count: 10, speed: new FloatRange(1.5f, 3.5f), size: new FloatRange(0.04f, 0.09f),
-            life: new FloatRange(0.3f, 0.6f), gravity: 1f);
-        splinters.RenderMode = ParticleRenderMode.Cube;
-        Burst(new GameObject("Puff", root.Transform), "Puff", Dust, count: 6, speed: new FloatRange(0.3f, 1f), size: new FloatRange(0.15f, 0.3f),
-            life: new FloatRange(0.3f, 0.5f), gravity: -0.1f);
+        Splinters.AddOn(root);
+        ArrowPuff.AddTo(root);
     }
 
     /// <summary>A flash about as wide as the blast, a ring of flame flying out and smoke rising behind.</summary>
     private static void BuildFireBlast(GameObject root)
     {
-        var flash = Burst(root, "Flash", FireCore, count: 1, speed: 0f, size: 2.2f, life: 0.28f, gravity: 0f);
-        flash.SizeOverLifetime = new ScalarCurve(0.6f, 2.3f);
-        flash.ColorOverLifetime = new ColorGradient(new Vector4(1f, 1f, 1f, 0.9f), new Vector4(1f, 0.6f, 0.2f, 0f));
-        flash.Shape = ParticleShape.Point;
-
-        var flames = Burst(new GameObject("Flames", root.Transform), "Flames", FireOrange, count: 36, speed: new FloatRange(2.5f, 6.5f),
-            size: new FloatRange(0.35f, 0.8f), life: new FloatRange(0.35f, 0.7f), gravity: -0.2f);
-        flames.Drag = 3f;
-        flames.ColorOverLifetime = new ColorGradient(Vector4.One, new Vector4(1f, 0.6f, 0.4f, 0.9f), 0.4f, new Vector4(0.9f, 0.2f, 0.1f, 0f));
-        flames.ShapeRadius = 0.3f;
-
-        var smoke = Burst(new GameObject("Smoke", root.Transform), "Smoke", Smoke, count: 10, speed: new FloatRange(0.5f, 1.5f),
-            size: new FloatRange(0.5f, 0.9f), life: new FloatRange(0.6f, 0.95f), gravity: -0.35f);
-        smoke.SizeOverLifetime = new ScalarCurve(0.6f, 1.6f);
-        smoke.ShapeRadius = 0.6f;
+        BlastFlash.AddOn(root);
+        BlastFlames.AddTo(root);
+        BlastSmoke.AddTo(root);
     }
 
     private static void BuildFireStoneHit(GameObject root)
     {
-        var sparks = Burst(root, "Sparks", FireOrange, count: 18, speed: new FloatRange(2f, 5f), size: new FloatRange(0.08f, 0.2f),
-            life: new FloatRange(0.25f, 0.55f), gravity: 0.8f);
-        sparks.ColorOverLifetime = new ColorGradient(FireCore, new Vector4(FireRed.X, FireRed.Y, FireRed.Z, 0f));
-        Burst(new GameObject("Dust", root.Transform), "Dust", Dust, count: 8, speed: new FloatRange(0.5f, 1.5f), size: new FloatRange(0.25f, 0.5f),
-            life: new FloatRange(0.4f, 0.8f), gravity: -0.05f);
+        StoneSparks.AddOn(root);
+        StoneDust.AddTo(root);
     }
 
     /// <summary>Cyan shards that fall, and a frosty puff.</summary>
     private static void BuildIceBurst(GameObject root)
     {
-        var shards = Burst(root, "Shards", IceCyan, count: 16, speed: new FloatRange(2f, 4.5f), size: new FloatRange(0.08f, 0.18f),
-            life: new FloatRange(0.4f, 0.8f), gravity: 1.2f);
-        shards.RenderMode = ParticleRenderMode.Cube;
-        shards.ColorOverLifetime = new ColorGradient(Vector4.One, new Vector4(IceDeep.X, IceDeep.Y, IceDeep.Z, 0.6f));
-        var frost = Burst(new GameObject("Frost", root.Transform), "Frost", IceCore, count: 12, speed: new FloatRange(0.4f, 1.4f),
-            size: new FloatRange(0.3f, 0.6f), life: new FloatRange(0.35f, 0.7f), gravity: -0.1f);
-        frost.ColorOverLifetime = new ColorGradient(new Vector4(1f, 1f, 1f, 0.8f), new Vector4(0.5f, 0.9f, 1f, 0f));
-        frost.SizeOverLifetime = new ScalarCurve(0.7f, 1.4f);
+        IceShards.AddOn(root);
+        IceFrost.AddTo(root);
     }
 
-    // ---- helpers ------------------------------------------------------------------------------------------------
+    // ---- the emitters, as data ------------------------------------------------------------------------------------
 
     /// <summary>A one-shot burst that replays whenever its object is taken from the pool.</summary>
-    private static ParticleSystem Burst(GameObject host, string name, Vector4 color, int count, FloatRange speed, FloatRange size,
-        FloatRange life, float gravity)
+    private static Emitter Burst(string name, Vector4 color, int count, FloatRange speed, FloatRange size, FloatRange life, float gravity) =>
+        new(name, name, Vector4.One)
+        {
+            MaxParticles = count,
+            Looping = false,
+            Duration = 0.5f,
+            EmissionRate = 0f,
+            Burst = count,
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.15f,
+            Speed = speed,
+            Size = size,
+            Lifetime = life,
+            StartColor = color,
+            Gravity = gravity,
+            Drag = 1.5f,
+            ColorOverLifetime = ColorGradient.FadeOut(Vector4.One),
+            SizeOverLifetime = new ScalarCurve(1f, 0.4f),
+            Space = ParticleSimulationSpace.World,
+        };
+
+    /// <summary>A bolt's spray of embers or frost, for as long as it flies.</summary>
+    private static Emitter TrailSparks(string material, Vector4 color, float gravity) => new("Sparks", material, Vector4.One)
     {
-        var p = host.AddComponent<ParticleSystem>();
-        p.Material = Unlit(name, Vector4.One);
-        p.MaxParticles = count;
-        p.Looping = false;
-        p.Duration = 0.5f;
-        p.EmissionRate = 0f;
-        p.AddBurst(0f, count);
-        p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 0.15f;
-        p.StartSpeed = speed;
-        p.StartSize = size;
-        p.StartLifetime = life;
-        p.StartColor = color;
-        p.GravityModifier = gravity;
-        p.Drag = 1.5f;
-        p.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
-        p.SizeOverLifetime = new ScalarCurve(1f, 0.4f);
-        p.SimulationSpace = ParticleSimulationSpace.World;
-        return p;
-    }
+        MaxParticles = 48,
+        Looping = true,
+        Duration = 1f,
+        EmissionRate = 45f,
+        Shape = ParticleShape.Sphere,
+        ShapeRadius = 0.18f,
+        Speed = new(0.2f, 0.9f),
+        Lifetime = new(0.2f, 0.45f),
+        Size = new(0.08f, 0.2f),
+        StartColor = color,
+        ColorOverLifetime = ColorGradient.FadeOut(Vector4.One),
+        SizeOverLifetime = new ScalarCurve(1f, 0.3f),
+        Gravity = gravity,
+        Space = ParticleSimulationSpace.World,
+    };
+
+    private static readonly Emitter FireTrailSparks = TrailSparks("Embers", FireOrange, -0.25f);
+    private static readonly Emitter IceTrailSparks = TrailSparks("Frost", IceCyan, 0.15f);
+
+    private static readonly Emitter Splinters = Burst("Splinters", Wood, 10, new(1.5f, 3.5f), new(0.04f, 0.09f), new(0.3f, 0.6f), 1f) with
+    {
+        RenderMode = ParticleRenderMode.Cube,
+    };
+
+    private static readonly Emitter ArrowPuff = Burst("Puff", Dust, 6, new(0.3f, 1f), new(0.15f, 0.3f), new(0.3f, 0.5f), -0.1f);
+
+    private static readonly Emitter BlastFlash = Burst("Flash", FireCore, 1, 0f, 2.2f, 0.28f, 0f) with
+    {
+        SizeOverLifetime = new ScalarCurve(0.6f, 2.3f),
+        ColorOverLifetime = new ColorGradient(new Vector4(1f, 1f, 1f, 0.9f), new Vector4(1f, 0.6f, 0.2f, 0f)),
+        Shape = ParticleShape.Point,
+    };
+
+    private static readonly Emitter BlastFlames = Burst("Flames", FireOrange, 36, new(2.5f, 6.5f), new(0.35f, 0.8f), new(0.35f, 0.7f), -0.2f) with
+    {
+        Drag = 3f,
+        ColorOverLifetime = new ColorGradient(Vector4.One, new Vector4(1f, 0.6f, 0.4f, 0.9f), 0.4f, new Vector4(0.9f, 0.2f, 0.1f, 0f)),
+        ShapeRadius = 0.3f,
+    };
+
+    private static readonly Emitter BlastSmoke = Burst("Smoke", Smoke, 10, new(0.5f, 1.5f), new(0.5f, 0.9f), new(0.6f, 0.95f), -0.35f) with
+    {
+        SizeOverLifetime = new ScalarCurve(0.6f, 1.6f),
+        ShapeRadius = 0.6f,
+    };
+
+    private static readonly Emitter StoneSparks = Burst("Sparks", FireOrange, 18, new(2f, 5f), new(0.08f, 0.2f), new(0.25f, 0.55f), 0.8f) with
+    {
+        ColorOverLifetime = new ColorGradient(FireCore, new Vector4(FireRed.X, FireRed.Y, FireRed.Z, 0f)),
+    };
+
+    private static readonly Emitter StoneDust = Burst("Dust", Dust, 8, new(0.5f, 1.5f), new(0.25f, 0.5f), new(0.4f, 0.8f), -0.05f);
+
+    private static readonly Emitter IceShards = Burst("Shards", IceCyan, 16, new(2f, 4.5f), new(0.08f, 0.18f), new(0.4f, 0.8f), 1.2f) with
+    {
+        RenderMode = ParticleRenderMode.Cube,
+        ColorOverLifetime = new ColorGradient(Vector4.One, new Vector4(IceDeep.X, IceDeep.Y, IceDeep.Z, 0.6f)),
+    };
+
+    private static readonly Emitter IceFrost = Burst("Frost", IceCore, 12, new(0.4f, 1.4f), new(0.3f, 0.6f), new(0.35f, 0.7f), -0.1f) with
+    {
+        ColorOverLifetime = new ColorGradient(new Vector4(1f, 1f, 1f, 0.8f), new Vector4(0.5f, 0.9f, 1f, 0f)),
+        SizeOverLifetime = new ScalarCurve(0.7f, 1.4f),
+    };
+
+    // ---- helpers ------------------------------------------------------------------------------------------------
 
     private static Material Unlit(string name, Vector4 color, bool glow = false) => new(name, color)
     {
