@@ -35,15 +35,16 @@ public sealed class SoundWindowTests : IDisposable
         var stderr = run.StandardError.ReadToEndAsync();
         _ = run.StandardOutput.ReadToEndAsync();
         // Once the bot has its level, the battle's frames are running with its sounds.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < deadline && !run.HasExited && !(File.Exists(log) && File.ReadAllText(log).Contains("Bot Difficulty")))
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        string Log() => File.Exists(log) ? File.ReadAllText(log) : "";
+        while (DateTime.UtcNow < deadline && !run.HasExited && !(Log().Contains("Bot Difficulty") && Log().Contains("Sound on: ")))
             Thread.Sleep(100);
         Thread.Sleep(1500);
-        Assert.False(run.HasExited, "the game stopped by itself");
+        Assert.False(run.HasExited, "the game stopped by itself; its log:\n" + Log());
         using (var kill = Process.Start("kill", ["-TERM", run.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
         Assert.True(run.WaitForExit(60_000), "the game did not stop on SIGTERM");
-        string text = File.ReadAllText(log);
-        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + stderr.Result);
+        string text = Log();
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + stderr.Result + "\nlog:\n" + text);
         Assert.Contains("Sound on: ", text);
         Assert.DoesNotContain("No audio device", text);
 

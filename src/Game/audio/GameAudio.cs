@@ -51,7 +51,7 @@ public sealed class GameAudio : ClaimKeepFirstSurvive<GameAudio>
         _onUnit = OnUnitEvent;
         _onWall = () => Play(GameSound.WallBreak);
         _onCard = () => Play(GameSound.CardPick);
-        _onButton = _ => Play(GameSound.Click);
+        _onButton = OnButton;
         _onScene = OnSceneLoaded;
         EventManager.OnUnitEvent += _onUnit;
         EventManager.OnWallDestroy += _onWall;
@@ -137,6 +137,13 @@ public sealed class GameAudio : ClaimKeepFirstSurvive<GameAudio>
         },
         _ => null,
     };
+
+    // A hand card has its own sound as it is picked up; a tap on it clicks no more.
+    private static void OnButton(Button button)
+    {
+        if (button.GetComponent<CardHandler>() is { State: CardState.InGame or CardState.SelectedInGame or CardState.InGameNext }) return;
+        Play(GameSound.Click);
+    }
 
     private void OnUnitEvent(UnitEvent e)
     {

@@ -8,7 +8,7 @@ namespace Game.Battle;
 /// Pauses the battle: Escape, the pause button in the top bar, or the window losing the focus. Time stands still
 /// (the bot, the clock, the energy, the rocks and every timed wait stop with it), the hand takes no input, and a
 /// panel offers resume, the settings and surrender, the last after a confirmation. Resumed, the battle plays on
-/// exactly as if it had never stopped. Escape first lets go of a held card, then goes back one step: the
+/// exactly as if it had never stopped; the music lies lower meanwhile. Escape first lets go of a held card, then goes back one step: the
 /// confirmation, the settings, the pause itself. No pause once the match is over.
 /// </summary>
 public sealed class BattlePause : Behaviour
@@ -69,6 +69,12 @@ public sealed class BattlePause : Behaviour
         if (!focused) Pause();
     }
 
+    // Minimised counts as gone: the battle waits.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Pause();
+    }
+
     public void Pause()
     {
         if (IsPaused || MatchOver) return;
@@ -81,6 +87,7 @@ public sealed class BattlePause : Behaviour
         confirmPanel?.SetActive(false);
         pausePanel?.SetActive(true);
         pauseButton?.GameObject.SetActive(false);
+        GameAudio.DuckMusic(true);
     }
 
     public void Resume()
@@ -94,6 +101,7 @@ public sealed class BattlePause : Behaviour
         confirmPanel?.SetActive(false);
         pausePanel?.SetActive(false);
         pauseButton?.GameObject.SetActive(true);
+        GameAudio.DuckMusic(false);
     }
 
     private void OpenSettings()

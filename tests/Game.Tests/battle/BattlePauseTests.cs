@@ -116,15 +116,19 @@ public class BattlePauseTests
         Assert.True(first < 0, "the resumed battle parts from the unpaused one " + first + " frames after the resume");
     }
 
-    /// <summary>Keys held for the next frame only, set by the test; nothing else plays.</summary>
+    /// <summary>Keys held for the next frame only, and the mouse, set by the test; nothing else plays.</summary>
     private sealed class Keys : IInputSource
     {
         public readonly HashSet<Key> Next = new();
+        public Vector2 Mouse;
+        public bool MouseDown;
 
         public void Poll(InputState state, float unscaledTime)
         {
             foreach (Key k in Enum.GetValues<Key>()) if (k != Key.None) state.SetKey(k, Next.Contains(k));
             Next.Clear();
+            state.SetMousePosition(Mouse);
+            state.SetMouseButton(MouseButton.Left, MouseDown);
         }
     }
 
@@ -213,5 +217,29 @@ public class BattlePauseTests
         ctx.NotifyFocus(false);
         Assert.False(Pause()!.IsPaused);
         Assert.Equal(1f, ctx.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_card_picked_with_its_number_key_is_placed_where_the_pointer_clicks_on_the_field()
+    {
+        var (ctx, keys) = QuietBattle();
+        var game = EX_GameManager.Instance!;
+        int before = AIManager.Instance!.EntitiesPlayer.Count;
+        Press(ctx, keys, Key.Alpha3);
+        Assert.Equal(2, game.SelectedCardIndex);
+        var card = game.SelectedCard!.CardData!;
+
+        var p = Helpers.Camera!.WorldToScreenPoint(new Vector3(0f, 0f, -6f));
+        keys.Mouse = new Vector2(p.X, p.Y);
+        ctx.Step();
+        keys.MouseDown = true;
+        ctx.Step();
+        ctx.Step();
+        keys.MouseDown = false;
+        ctx.RunFrames(30);
+
+        Assert.Null(game.SelectedCard);
+        Assert.True(AIManager.Instance!.EntitiesPlayer.Count > before || card.cardType == CardType.Spell, "nothing was placed");
+        Assert.True(EnergyManager.Instance!.PlayerCurrentEnergy < EnergyManager.MaxEnergy, "the card was not paid for");
     }
 }
