@@ -31,14 +31,32 @@ public static class DifficultyTable
         ("aggressiveness", s => ref s.aggressiveness, 1f),
     };
 
-    /// <summary>The built-in tuning of a level.</summary>
-    public static DifficultySettings BuiltIn(AILevel level) => level switch
+    private const string ShippedResource = "Game.bot.difficulty.json";
+    private static readonly DifficultySettings[] Shipped = ReadShipped();
+
+    /// <summary>
+    /// The built-in tuning of a level: the shipped file's own, built into the program, so the values a broken
+    /// installed file falls back to are the ones it shipped with. One source, the data file.
+    /// </summary>
+    public static DifficultySettings BuiltIn(AILevel level) => Shipped[Enum.IsDefined(level) ? (int)level : (int)AILevel.Medium].Clone();
+
+    // The file as built into the program; it is checked by the build's tests, so anything amiss here is a build fault.
+    private static DifficultySettings[] ReadShipped()
     {
-        AILevel.Easy => new DifficultySettings(0.4f, 3.0f, 0.2f, 0.6f, 0.3f),
-        AILevel.Hard => new DifficultySettings(0.7f, 1.5f, 0.4f, 0.4f, 0.5f),
-        AILevel.Expert => new DifficultySettings(1.0f, 0.8f, 0.7f, 0.2f, 0.7f),
-        _ => new DifficultySettings(0.8f, 1.5f, 0.5f, 0.3f, 0.6f),
-    };
+        using var stream = typeof(DifficultyTable).Assembly.GetManifestResourceStream(ShippedResource)
+            ?? throw new InvalidOperationException("The built-in bot levels (" + ShippedResource + ") are missing from the build.");
+        using var document = JsonDocument.Parse(stream, JsonOptions);
+        var levels = document.RootElement.GetProperty("levels");
+        var table = new DifficultySettings[LevelCount];
+        for (int i = 0; i < LevelCount; i++)
+        {
+            var level = levels.GetProperty(((AILevel)i).ToString());
+            var settings = new DifficultySettings();
+            foreach (var (name, fieldOf, _) in Fields) fieldOf(settings) = level.GetProperty(name).GetSingle();
+            table[i] = settings;
+        }
+        return table;
+    }
 
     /// <summary>Every level at its built-in tuning, indexed by <see cref="AILevel"/>.</summary>
     public static DifficultySettings[] BuiltInTable()

@@ -56,6 +56,21 @@ public class DifficultyTableTests
         Assert.Equal(0.7f, table[(int)AILevel.Expert].strategyWeight);
     }
 
+    [Fact]
+    public void The_built_in_levels_are_the_shipped_file_and_one_bad_number_falls_back_to_its_shipped_value()
+    {
+        var shipped = DifficultyTable.Load();
+        Assert.DoesNotContain(_ctx.Logger.Captured!, e => e.Level >= LogLevel.Warning);
+        for (int i = 0; i < DifficultyTable.LevelCount; i++)
+            Assert.Equal(Row(shipped[i]), Row(DifficultyTable.BuiltIn((AILevel)i)));
+
+        string text = _ctx.Resources.LoadText(DifficultyTable.DefaultPath)!;
+        _ctx.Resources.SetText("test/bot", text.Replace("\"reactionTime\": 120.0", "\"reactionTime\": \"soon\"", StringComparison.Ordinal));
+        var broken = DifficultyTable.Load("test/bot");
+        Assert.Equal(120f, broken[(int)AILevel.Expert].reactionTime);
+        Assert.Equal(Row(shipped[(int)AILevel.Expert]), Row(broken[(int)AILevel.Expert]));
+    }
+
     [Theory]
     [InlineData(null, "Bot difficulty test/bot is missing; the built-in levels are used.")]
     [InlineData("{ \"levels\": { \"Easy\": { ", "Bot difficulty test/bot: malformed JSON at line 1; the built-in levels are used.")]
