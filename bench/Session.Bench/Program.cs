@@ -22,7 +22,8 @@ namespace Session.Bench;
 /// </summary>
 public static class Program
 {
-    private const double PeakMemoryBudgetMb = 300;
+    private const double PeakMemoryBudgetMb = 250;
+    private const double LoadBudgetMs = 150;
     private const float MenuSeconds = 6f;
     // The player reads the result a moment before going on.
     private const float ResultSeconds = 4f;
@@ -65,11 +66,12 @@ public static class Program
         using (window)
         {
             var session = new Session(context);
+            var loads = new LoadTimer(context);
             int frames = (int)MathF.Round(minutes * 60f / GameClock.FixedStep);
             double firstMenuMb = double.NaN;
             for (int i = 0; i < frames && !window.ShouldClose; i++)
             {
-                window.Frame(GameClock.FixedStep, watchWindowState: false);
+                loads.Frame(() => window.Frame(GameClock.FixedStep, watchWindowState: false));
                 if (!session.Advance()) continue;
                 // Back in the menu after a battle.
                 double now = ResidentMemory.CurrentMb();
@@ -80,9 +82,15 @@ public static class Program
             }
             double peak = ResidentMemory.PeakMb();
             Console.WriteLine(Inv($"{minutes:F1} minutes of game time, {session.Battles} battles: peak resident memory {peak:F0} MB, now {ResidentMemory.CurrentMb():F0} MB (first return to the menu {firstMenuMb:F0} MB)"));
-            bool pass = peak <= PeakMemoryBudgetMb;
-            Console.WriteLine(pass ? Inv($"Within budget ({PeakMemoryBudgetMb:F0} MB).") : Inv($"Over budget: peak memory ({PeakMemoryBudgetMb:F0} MB)."));
-            return pass ? 0 : 1;
+            var over = new List<string>();
+            if (peak > PeakMemoryBudgetMb) over.Add(Inv($"peak memory ({PeakMemoryBudgetMb:F0} MB)"));
+            foreach (var (into, worst) in loads.Worst())
+            {
+                Console.WriteLine(Inv($"Slowest scene build into {into}: {worst:F0} ms"));
+                if (worst > LoadBudgetMs) over.Add(Inv($"scene build into {into} ({LoadBudgetMs:F0} ms)"));
+            }
+            Console.WriteLine(over.Count == 0 ? "Within budget." : "Over budget: " + string.Join(", ", over) + ".");
+            return over.Count == 0 ? 0 : 1;
         }
     }
 
@@ -96,6 +104,70 @@ public static class Program
     }
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Times each scene change's build: the frames from the loader's cover being fully up (its fade-in done) until
+    /// the cover starts to lift, counting only their update (the scene's making, its managers' set-up, pools, hand
+    /// and deck), not their drawing, which is the loading screen's. The loader's own timed pauses inside that span
+    /// are frames with next to nothing to do. Prints a line per change.
+    /// </summary>
+    private sealed class LoadTimer
+    {
+        private readonly EngineContext _context;
+        private readonly System.Diagnostics.Stopwatch _frame = new();
+        private readonly System.Diagnostics.Stopwatch _render = new();
+        private readonly Dictionary<string, double> _worst = new();
+        private bool _covered;
+        private string _from = "";
+        private double _updateMs, _allMs, _longestMs;
+        private int _frames;
+
+        public LoadTimer(EngineContext context)
+        {
+            _context = context;
+            var render = context.Render;
+            context.Render = () =>
+            {
+                _render.Start();
+                render?.Invoke();
+                _render.Stop();
+            };
+        }
+
+        public void Frame(Action frame)
+        {
+            _render.Reset();
+            _frame.Restart();
+            frame();
+            _frame.Stop();
+            var loader = SceneLoader.Instance;
+            bool covered = loader is { IsDestroyed: false } && loader.CoverAlpha >= 0.999f;
+            if (covered && !_covered)
+            {
+                _from = _context.Scenes.ActiveScene.Name;
+                _updateMs = _allMs = _longestMs = 0;
+                _frames = 0;
+            }
+            if (covered)
+            {
+                double update = _frame.Elapsed.TotalMilliseconds - _render.Elapsed.TotalMilliseconds;
+                _updateMs += update;
+                _allMs += _frame.Elapsed.TotalMilliseconds;
+                _longestMs = Math.Max(_longestMs, update);
+                _frames++;
+            }
+            else if (_covered)
+            {
+                string into = _context.Scenes.ActiveScene.Name;
+                Console.WriteLine(Inv($"{_context.Time.UnscaledTime / 60f:F1} min: scene build {_from} -> {into}: {_updateMs:F0} ms of update in {_frames} covered frames (longest {_longestMs:F0} ms; {_allMs:F0} ms with their drawing)"));
+                if (_from.Length > 0 && into != _from) _worst[into] = Math.Max(_worst.GetValueOrDefault(into), _updateMs);
+            }
+            _covered = covered;
+        }
+
+        /// <summary>The slowest build into each scene, first start-up apart (it has no scene to come from).</summary>
+        public IEnumerable<(string Into, double Ms)> Worst() => _worst.Select(p => (p.Key, p.Value));
+    }
 
     /// <summary>What the player does next, looked at after every frame.</summary>
     private sealed class Session(EngineContext context)

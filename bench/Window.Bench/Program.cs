@@ -7,6 +7,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Raylib;
 using Engine.Storage;
+using Game.Battle;
+using Game.Content.Units;
 using Game.Units;
 using Raylib_cs;
 
@@ -28,12 +30,16 @@ public static unsafe class Program
 
     public static int Main(string[] args)
     {
+        bool listAllocations = Environment.GetEnvironmentVariable("WINDOW_BENCH_ALLOCATIONS") != null;
+        if (listAllocations && !AllocationTypes.ObjectEventsOn) return AllocationTypes.Restart(args);
         NativeHeap.KeepLargeBlocksInHeap();
         int frames = 600;
         float warmupSeconds = 12f;
         float? supersample = null;
         bool bare = true;
         bool passes = false;
+        int width = 540, height = 960;
+        int units = 0;
         for (int i = 0; i < args.Length; i++)
         {
             string next = i + 1 < args.Length ? args[i + 1] : "";
@@ -44,8 +50,10 @@ public static unsafe class Program
                 case "--supersample" when float.TryParse(next, CultureInfo.InvariantCulture, out float s) && s >= 1 && s <= 2: supersample = s; i++; break;
                 case "--no-bare": bare = false; break;
                 case "--passes": passes = true; break;
+                case "--window" when TryParseSize(next, out width, out height): i++; break;
+                case "--units" when int.TryParse(next, out int u) && u >= 0 && u <= 1000: units = u; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: Window.Bench [--frames N] [--warmup SECONDS] [--supersample 1..2] [--no-bare] [--passes]");
+                    Console.Error.WriteLine("usage: Window.Bench [--frames N] [--warmup SECONDS] [--supersample 1..2] [--window WxH] [--units N] [--no-bare] [--passes]");
                     return 2;
             }
         }
@@ -58,7 +66,7 @@ public static unsafe class Program
         try
         {
             // As the program starts: the battle is built while the window opens.
-            window = FirstScene.Open(context, "Game", new WindowOptions { Title = "Boulder Brawl window bench", Width = 540, Height = 960, Resizable = false, Supersample = supersample });
+            window = FirstScene.Open(context, "Game", new WindowOptions { Title = "Boulder Brawl window bench", Width = width, Height = height, Resizable = false, Supersample = supersample });
         }
         catch (WindowUnavailableException e)
         {
@@ -71,7 +79,12 @@ public static unsafe class Program
             window.RunFixed(1);
             double startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             int warmupFrames = (int)(warmupSeconds / GameClock.FixedStep);
-            window.RunFixed(warmupFrames);
+            var crowd = units > 0 ? new Crowd(context, units) : null;
+            for (int i = 0; i < warmupFrames && !window.ShouldClose; i++)
+            {
+                crowd?.TopUp();
+                window.Frame(GameClock.FixedStep, watchWindowState: false);
+            }
 
             var times = new double[frames];
             long litDraws = 0, shadowDraws = 0;
@@ -83,13 +96,14 @@ public static unsafe class Program
             // What the drawing allocates, apart from the game's update.
             long drawingAllocated = 0;
             var render = context.Render!;
-            using var types = Environment.GetEnvironmentVariable("WINDOW_BENCH_ALLOCATIONS") != null ? new AllocationTypes() : null;
+            using var types = listAllocations ? new AllocationTypes() : null;
+            types?.Open();
             context.Render = () =>
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                if (types != null) types.Recording = true;
+                types?.BeginDrawing();
                 render();
-                if (types != null) types.Recording = false;
+                types?.EndDrawing();
                 drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             };
             window.Profile.Enabled = passes;
@@ -99,6 +113,7 @@ public static unsafe class Program
             for (int i = 0; i < frames; i++)
             {
                 watch.Restart();
+                crowd?.TopUp();
                 window.Frame(GameClock.FixedStep, watchWindowState: false);
                 times[i] = watch.Elapsed.TotalMilliseconds;
                 litDraws += renderer.LitDraws;
@@ -109,14 +124,16 @@ public static unsafe class Program
             double threadMs = (ProcessorTime.ThreadMs() - threadBefore) / frames;
             context.Render = render;
             window.Profile.Enabled = false;
+            types?.Close();
             if (types != null)
-                foreach (var (type, count) in types.Counts) Console.WriteLine("Drawing allocated " + type + " (" + count + " samples)");
+                foreach (var (type, count) in types.Counts()) Console.WriteLine("Allocated in " + type + " (" + count + " reported)");
             int gen2 = GC.CollectionCount(2) - gen2Before;
             var (players, enemies) = CountUnits(context);
             var ours = Stats(times);
             long litVertices = 0, shadowVertices = 0;
             foreach (var (mesh, _) in renderer.LastLitDraws) litVertices += mesh.VertexCount;
             foreach (var (mesh, _) in renderer.LastShadowDraws) shadowVertices += mesh.VertexCount;
+            int keptVertices = renderer.KeptVertices;
             double bareMean = bare ? BareLoop(window, frames, supersample) : double.NaN;
             double peakMb = ResidentMemory.PeakMb();
 
@@ -128,8 +145,8 @@ public static unsafe class Program
                 area.Width, area.Height, supersample?.ToString(CultureInfo.InvariantCulture) ?? "auto", frames, warmupSeconds,
                 ours.Mean, 1000 / ours.Mean, ours.P95, ours.Worst));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "Units alive at the end: {0} player, {1} bot; draws per frame: {2:F1} lit, {3:F1} shadow ({6} and {7} vertices in the last); {4:F1} bytes allocated per frame ({8:F1} of them drawing), {5} gen-2 collections",
-                players, enemies, lit, shadow, allocated / (double)frames, gen2, litVertices, shadowVertices, drawingAllocated / (double)frames));
+                "Units alive at the end: {0} player, {1} bot; draws per frame: {2:F1} lit, {3:F1} shadow; the last sent {6} lit and {7} depth vertices and drew {9} kept ones ({10} fills of the kept buffers in all); {4:F1} bytes allocated per frame ({8:F1} of them drawing), {5} gen-2 collections",
+                players, enemies, lit, shadow, allocated / (double)frames, gen2, litVertices, shadowVertices, drawingAllocated / (double)frames, keptVertices, renderer.StaticBakes));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "Processor time a frame: {0:F2} ms in all threads, {1:F2} ms of it on the drawing thread", processMs, threadMs));
             if (passes)
@@ -156,6 +173,54 @@ public static unsafe class Program
             if (peakMb > PeakMemoryBudgetMb) over.Add("peak memory");
             Console.WriteLine(over.Count == 0 ? "Within budget." : "Over budget: " + string.Join(", ", over) + ".");
             return over.Count == 0 ? 0 : 1;
+        }
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
+            && width is >= 90 and <= 8192 && height is >= 160 and <= 8192;
+    }
+
+    /// <summary>
+    /// Keeps at least N units alive on the field beside the script's: each frame that has fewer, one more is dropped
+    /// through the debug keys, the sides and troop kinds taking turns.
+    /// </summary>
+    private sealed class Crowd
+    {
+        private readonly EngineContext _context;
+        private readonly int _wanted;
+        private readonly UnitKind[] _kinds;
+        private int _next;
+        private BattleDebugKeys? _keys;
+
+        public Crowd(EngineContext context, int wanted)
+        {
+            _context = context;
+            _wanted = wanted;
+            _kinds = UnitKinds.All.Where(k => typeof(Entity).IsAssignableFrom(k.Type)).ToArray();
+        }
+
+        public void TopUp()
+        {
+            var registry = AIManager.Instance;
+            if (_keys is not { IsDestroyed: false }) _keys = _context.Scenes.FindFirstActive<BattleDebugKeys>();
+            var keys = _keys;
+            if (registry == null || keys == null) return;
+            keys.SpawnCap = int.MaxValue;
+            // Two a frame at most: a crowd thinned by a fight fills up again within a few frames.
+            int missing = _wanted - Live(registry.EntitiesPlayer) - Live(registry.EntitiesEnemy);
+            for (int i = 0; i < Math.Min(2, missing); i++, _next++)
+                keys.Spawn(_kinds[(_next / 2) % _kinds.Length], player: _next % 2 == 0);
+        }
+
+        private static int Live(List<Entity> side)
+        {
+            int n = 0;
+            foreach (var e in side) if (!e.IsDead) n++;
+            return n;
         }
     }
 
@@ -195,8 +260,9 @@ public static unsafe class Program
     private static double BareLoop(RaylibWindow window, int frames, float? supersample)
     {
         var renderer = window.SceneRenderer;
-        var lit = renderer.LastLitDraws.ToArray();
-        var shadow = renderer.LastShadowDraws.ToArray();
+        // The static pieces' kept buffers are drawn as the game draws them, without sending their vertices again.
+        var lit = renderer.KeptLitDraws.ToArray().Concat(renderer.LastLitDraws.ToArray()).ToArray();
+        var shadow = renderer.KeptShadowDraws.ToArray().Concat(renderer.LastShadowDraws.ToArray()).ToArray();
         var litMaterial = renderer.LitMaterial;
         var shadowMaterial = renderer.ShadowMaterial;
         var area = window.Area;

@@ -213,6 +213,8 @@ public static class Program
         using (window)
         {
             if (stopAsked) window.RequestClose();
+            // For comparing pictures: every piece sent every frame, as before static scenery was kept on the card.
+            if (Environment.GetEnvironmentVariable("BOULDERBRAWL_KEEP_STATIC") == "0") window.SceneRenderer.KeepStatic = false;
             if (audio != null)
                 logger.Write(LogLevel.Info, "Sound on: " + context.Audio.SoundCount + " effects made at start-up; the music follows the scene.");
             try

@@ -37,11 +37,21 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     /// <param name="positionsOnly">Only positions and indices are filled and uploaded (depth passes).</param>
     /// <param name="profile">Times the batching, uploads and draw calls when on.</param>
-    public MeshBatch(RenderProfile profile, bool positionsOnly = false)
+    /// <param name="kept">
+    /// A flush uploads the buffer without drawing it, and the buffers stay as they are until the next
+    /// <see cref="BeginFrame"/>: <see cref="DrawKept"/> draws them again every frame without sending their vertices.
+    /// </param>
+    public MeshBatch(RenderProfile profile, bool positionsOnly = false, bool kept = false)
     {
         _profile = profile;
         _positionsOnly = positionsOnly;
+        _kept = kept;
     }
+
+    private readonly bool _kept;
+
+    /// <summary>Vertices in the buffers drawn or kept since <see cref="BeginFrame"/>.</summary>
+    public int VertexCount { get; private set; }
 
     private readonly RenderProfile _profile;
 
@@ -86,6 +96,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         _hasCurrent = false;
         _vertices = _indices = 0;
         _draws.Clear();
+        VertexCount = 0;
     }
 
     public bool IsEmpty => _vertices == 0;
@@ -162,13 +173,34 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.UpdateVertexBufferElements(mesh.VboId[Mesh.VboIdIndexIndices], mesh.Indices, _indices * sizeof(ushort), 0);
         mesh.VertexCount = _vertices;
         mesh.TriangleCount = _indices / 3;
+        VertexCount += _vertices;
         _profile.EndSpan(RenderStage.Upload);
-        _profile.BeginSpan();
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        _profile.EndSpan(_positionsOnly ? RenderStage.ShadowDrawCalls : RenderStage.DrawCalls);
+        if (!_kept)
+        {
+            _profile.BeginSpan();
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            _profile.EndSpan(_positionsOnly ? RenderStage.ShadowDrawCalls : RenderStage.DrawCalls);
+        }
         _draws.Add((mesh, material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id));
         _hasCurrent = false;
         _vertices = _indices = 0;
+    }
+
+    /// <summary>
+    /// Draws the kept buffers with <paramref name="material"/>, each with the albedo texture it was filled with
+    /// (the material's albedo is left at the last one). Returns the draws made.
+    /// </summary>
+    public int DrawKept(Material material)
+    {
+        var draws = CollectionsMarshal.AsSpan(_draws);
+        for (int i = 0; i < draws.Length; i++)
+        {
+            _profile.BeginSpan();
+            if (!_positionsOnly) material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = draws[i].Texture;
+            Raylib.DrawMesh(draws[i].Mesh, material, Matrix4x4.Identity);
+            _profile.EndSpan(_positionsOnly ? RenderStage.ShadowDrawCalls : RenderStage.DrawCalls);
+        }
+        return draws.Length;
     }
 
     private void TakeBuffer()

@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshBatch _batch;
     private readonly MeshBatch _shadowBatch;
     private uint _batchTexture;
+    private readonly StaticPieces _static;
     private readonly EffectRenderer _effects;
     private readonly TextureCache<PaintableSurface> _surfaceTextures = new();
     private readonly TextureCache<string> _fileTextures = new();
@@ -67,6 +68,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public ReadOnlySpan<(Mesh Mesh, uint Texture)> LastLitDraws => _batch.FrameDraws;
     public ReadOnlySpan<(Mesh Mesh, uint Texture)> LastShadowDraws => _shadowBatch.FrameDraws;
+    /// <summary>
+    /// The buffers of static pieces (<see cref="MeshRenderer.Static"/>), lit and depth: filled once, drawn again every
+    /// frame as they are (the bare loop draws them too); valid until the next frame is drawn.
+    /// </summary>
+    public ReadOnlySpan<(Mesh Mesh, uint Texture)> KeptLitDraws => _static.Lit.FrameDraws;
+    public ReadOnlySpan<(Mesh Mesh, uint Texture)> KeptShadowDraws => _static.Shadow.FrameDraws;
+    /// <summary>Vertices sent to the card in the last frame (lit and depth), and vertices drawn from kept buffers.</summary>
+    public int SentVertices => _batch.VertexCount + _shadowBatch.VertexCount;
+    public int KeptVertices => _static.Lit.VertexCount + _static.Shadow.VertexCount;
+    /// <summary>
+    /// Whether static pieces are kept in buffers of their own (on by default); off, every piece is sent every frame.
+    /// The picture is the same either way.
+    /// </summary>
+    public bool KeepStatic { get; set; } = true;
+    /// <summary>Times the static pieces' buffers were filled since the renderer was made.</summary>
+    public int StaticBakes => _static.Bakes;
     public RlMaterial LitMaterial => _material;
     public RlMaterial ShadowMaterial => _shadow.Material;
     public Matrix4x4 ShadowView => _shadow.View;
@@ -86,6 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Profile = profile ?? new RenderProfile();
         _batch = new MeshBatch(Profile);
         _shadowBatch = new MeshBatch(Profile, positionsOnly: true);
+        _static = new StaticPieces(this);
         _targetPixelsPerUnit = p => _targetHeight / (2f * MathF.Max(0.01f, Vector3.Dot(p - _cameraPosition, _cameraForward)) * _tanHalfFov);
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -108,6 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowsOn = _shadow.IsValid && (sun == null || sun.CastShadows) && meshes.Length > 0;
         ShadowDraws = 0;
         _shadowBatch.BeginFrame();
+        _static.Prepare(context);
         if (!_shadowsOn) return;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var renderer in meshes)
@@ -125,23 +144,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var sunDirection = SunDirection(sun);
         _shadow.Aim(sunDirection, min, max);
+        _floor = min.Y;
         var camera = context.Scenes.FindFirstActive<Camera>();
         _shadow.Begin();
+        int kept = _static.Shadow.DrawKept(_shadow.Material);
         foreach (var renderer in meshes)
         {
-            if (renderer.Material is { Transparent: true } or { Unlit: true } || renderer.Shape == MeshShape.Plane) continue;
-            // A caster smaller than a texel of the depth texture leaves no shadow one could see.
-            renderer.GetWorldBounds(out _, out var extents);
-            if (MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)) < 0.5f * _shadow.TexelSize) continue;
-            if (camera != null && !CastsIntoView(renderer, camera, sunDirection, min.Y)) continue;
-            var piece = PieceOf(renderer, 0f);
-            // Soft shadow edges blur the outline: half the roundness of the lit pass does.
-            _shadowBatch.Add(_meshes.Get(piece.Shape, 0.5f * RoundRadius(piece) / _shadow.TexelSize), piece.Model, piece.Stretch, default, default, default, _shadow.Material);
+            if (_static.IsKept(renderer) || !CastsShadow(renderer, camera, sunDirection, min.Y)) continue;
+            AddShadowCaster(_shadowBatch, renderer);
         }
         _shadowBatch.Flush(_shadow.Material);
-        ShadowDraws = _shadowBatch.Draws;
+        ShadowDraws = _shadowBatch.Draws + kept;
         ShadowMap.End();
         Profile.Finish(RenderStage.ShadowRaster);
+    }
+
+    private float _floor;
+
+    private bool CastsShadow(MeshRenderer renderer, Camera? camera, Vector3 sunDirection, float floor)
+    {
+        if (renderer.Material is { Transparent: true } or { Unlit: true } || renderer.Shape == MeshShape.Plane) return false;
+        // A caster smaller than a texel of the depth texture leaves no shadow one could see.
+        renderer.GetWorldBounds(out _, out var extents);
+        if (MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)) < 0.5f * _shadow.TexelSize) return false;
+        return camera == null || CastsIntoView(renderer, camera, sunDirection, floor);
+    }
+
+    private void AddShadowCaster(MeshBatch batch, MeshRenderer renderer)
+    {
+        var piece = PieceOf(renderer, 0f);
+        // Soft shadow edges blur the outline: half the roundness of the lit pass does.
+        batch.Add(_meshes.Get(piece.Shape, 0.5f * RoundRadius(piece) / _shadow.TexelSize), piece.Model, piece.Stretch, default, default, default, _shadow.Material);
     }
 
     /// <summary>
@@ -222,11 +255,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var world = context.RenderWorld;
         SetLights(world);
         _batch.BeginFrame();
+        _static.Prepare(context);
         View3D.Begin(View, Projection);
         // The mirrored view turns the meshes' outer faces clockwise.
         Rlgl.SetCullFace(CullFront);
         DrawOutlines(world);
         DrawOpaqueMeshes(world, camera);
+        FlushBatch();
+        int kept = _static.DrawLit();
         // The ground last: what stands on it already hides part of it, and hidden pixels are not shaded.
         DrawSurfaces(world);
         FlushBatch();
@@ -234,7 +270,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTransparentMeshes();
         FlushBatch();
         _effects.Draw(world, t.Position, t.Right, t.Up, _meshParticle, _meshParticlesDone);
-        LitDraws = _batch.Draws;
+        LitDraws = _batch.Draws + kept;
         _ui?.DrawWorld(context, _targetPixelsPerUnit);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -327,6 +363,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         foreach (var renderer in world.MeshRenderers)
         {
+            if (_static.IsKept(renderer)) continue;
             renderer.GetWorldBounds(out var center, out var extents);
             if (!camera.IsVisible(center, extents)) continue;
             var baseColor = renderer.EffectiveBaseColor;
@@ -357,21 +394,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer renderer, Vector4 baseColor)
     {
-        var e = renderer.EffectiveEmissionColor;
-        var emission = new Vector3(e.X, e.Y, e.Z);
-        var material = renderer.Material;
-        bool unlit = material is { Unlit: true };
-        RlTexture texture = _white;
-        Vector2 uvScale = Vector2.One;
-        if (material?.Texture is { } path)
-        {
-            texture = FileTexture(path);
-            uvScale = material.TextureScale;
-        }
         var piece = PieceOf(renderer, 0f);
+        var texture = TextureOf(renderer, piece, out var uvScale);
+        var e = renderer.EffectiveEmissionColor;
+        DrawMesh(MeshFor(piece, texture.Id == _white.Id), piece, baseColor, new Vector3(e.X, e.Y, e.Z), renderer.Material is { Unlit: true }, texture, uvScale);
+    }
+
+    private RlTexture TextureOf(MeshRenderer renderer, in Piece piece, out Vector2 uvScale)
+    {
+        uvScale = Vector2.One;
         // A capsule's texture coordinates are a sphere's, which its stretched side would smear: capsules stay plain.
-        if (piece.Shape == MeshShape.Capsule) texture = _white;
-        DrawMesh(MeshFor(piece, texture.Id == _white.Id), piece, baseColor, emission, unlit, texture, uvScale);
+        if (renderer.Material?.Texture is not { } path || piece.Shape == MeshShape.Capsule) return _white;
+        uvScale = renderer.Material.TextureScale;
+        return FileTexture(path);
     }
 
     private void DrawMeshParticle(MeshShape shape, Vector3 position, float size, Vector4 color)
@@ -496,6 +531,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _static.Dispose();
         _effects.Dispose();
         _batch.Dispose();
         _shadowBatch.Dispose();
@@ -505,5 +541,157 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shader.Dispose();
         _sky.Dispose();
+    }
+
+    /// <summary>
+    /// The static pieces' kept buffers (<see cref="MeshRenderer.Static"/>): filled with every static, opaque piece in
+    /// view (and the depth pass's with those that cast a shadow one can see), then drawn as they are each frame. Each
+    /// frame every static piece is compared with what was kept; one that moved, changed colour or material, came or
+    /// went, or a camera that moved, fills them again. A piece that changed is drawn as an ordinary one from then on.
+    /// </summary>
+    private sealed class StaticPieces : IDisposable
+    {
+        private readonly SceneRenderer _owner;
+        public readonly MeshBatch Lit;
+        public readonly MeshBatch Shadow;
+        private readonly Dictionary<MeshRenderer, Kept> _kept = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<MeshRenderer> _changed = new(ReferenceEqualityComparer.Instance);
+        private readonly List<(uint Texture, float Distance, MeshRenderer Renderer)> _order = new();
+        private readonly List<MeshRenderer> _gone = new();
+        private static readonly Comparison<(uint Texture, float Distance, MeshRenderer Renderer)> ByTextureNearFirst =
+            (a, b) => a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Distance.CompareTo(b.Distance);
+        private int _frame = -1;
+        private bool _valid;
+        private Vector3 _cameraPosition;
+        private Quaternion _cameraRotation;
+        private int _targetHeight;
+
+        private readonly record struct Kept(Matrix4x4 World, Vector4 Base, Vector4 Emission, Engine.Rendering.Material? Material, uint Texture);
+
+        public StaticPieces(SceneRenderer owner)
+        {
+            _owner = owner;
+            Lit = new MeshBatch(owner.Profile, kept: true);
+            Shadow = new MeshBatch(owner.Profile, positionsOnly: true, kept: true);
+        }
+
+        public int Bakes { get; private set; }
+
+        /// <summary>Whether the renderer is drawn from the kept buffers this frame.</summary>
+        public bool IsKept(MeshRenderer renderer) => _valid && renderer.Static && _kept.ContainsKey(renderer);
+
+        /// <summary>Once a frame, before either pass: checks the kept pieces and fills the buffers again when needed.</summary>
+        public void Prepare(EngineContext context)
+        {
+            int frame = context.Time.FrameCount;
+            if (frame == _frame) return;
+            _frame = frame;
+            var camera = context.Scenes.FindFirstActive<Camera>();
+            // The first frame has no target size to pick rounds by yet.
+            if (camera == null || _owner._targetHeight <= 0 || !_owner.KeepStatic)
+            {
+                _valid = false;
+                return;
+            }
+            var ct = camera.Transform;
+            bool again = !_valid || _targetHeight != _owner._targetHeight
+                || Vector3.DistanceSquared(ct.Position, _cameraPosition) > 1e-6f || MathF.Abs(Quaternion.Dot(ct.Rotation, _cameraRotation)) < 0.9999999f;
+            int seen = 0;
+            foreach (var renderer in context.RenderWorld.MeshRenderers)
+            {
+                if (!renderer.Static) continue;
+                if (_kept.TryGetValue(renderer, out var kept))
+                {
+                    if (Same(kept, renderer)) { seen++; continue; }
+                    _changed.Add(renderer);
+                    again = true;
+                }
+                else if (!again && Keepable(renderer) && !_changed.Contains(renderer) && InView(renderer, camera)) again = true;
+            }
+            if (seen != _kept.Count) again = true;
+            if (again) Fill(context.RenderWorld, camera);
+        }
+
+        private bool Same(in Kept kept, MeshRenderer renderer) =>
+            kept.Material == renderer.Material && kept.World == renderer.WorldMatrix && kept.Base == renderer.EffectiveBaseColor
+            && kept.Emission == renderer.EffectiveEmissionColor
+            && (renderer.Material?.Texture is not { } path || _owner.FileTexture(path).Id == kept.Texture);
+
+        private static bool Keepable(MeshRenderer renderer) =>
+            renderer.EffectiveBaseColor.W >= 0.999f && renderer.Material is not { Transparent: true };
+
+        // A margin around the view: the camera's small moves (a shake) need no new fill to show what is at its edge.
+        private static bool InView(MeshRenderer renderer, Camera camera)
+        {
+            renderer.GetWorldBounds(out var center, out var extents);
+            return camera.IsVisible(center, extents * 1.1f + new Vector3(0.5f));
+        }
+
+        private void Fill(RenderWorld world, Camera camera)
+        {
+            Bakes++;
+            var owner = _owner;
+            var ct = camera.Transform;
+            _cameraPosition = ct.Position;
+            _cameraRotation = ct.Rotation;
+            _targetHeight = owner._targetHeight;
+            _kept.Clear();
+            foreach (var r in _changed) if (r.IsDestroyed) _gone.Add(r);
+            foreach (var r in _gone) _changed.Remove(r);
+            _gone.Clear();
+            _order.Clear();
+            foreach (var renderer in world.MeshRenderers)
+            {
+                if (!renderer.Static || _changed.Contains(renderer) || !Keepable(renderer) || !InView(renderer, camera)) continue;
+                var piece = owner.PieceOf(renderer, 0f);
+                var texture = owner.TextureOf(renderer, piece, out _);
+                renderer.GetWorldBounds(out var center, out _);
+                _order.Add((texture.Id, Vector3.DistanceSquared(center, ct.Position), renderer));
+            }
+            _order.Sort(ByTextureNearFirst);
+            Lit.BeginFrame();
+            Shadow.BeginFrame();
+            var material = owner._material;
+            var sunDirection = SunDirection(world.Sun);
+            uint current = uint.MaxValue;
+            foreach (var (textureId, _, renderer) in CollectionsMarshal.AsSpan(_order))
+            {
+                var piece = owner.PieceOf(renderer, 0f);
+                var texture = owner.TextureOf(renderer, piece, out var uvScale);
+                if (textureId != current)
+                {
+                    Lit.Flush(material);
+                    current = textureId;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                }
+                var e = renderer.EffectiveEmissionColor;
+                var baseColor = renderer.EffectiveBaseColor;
+                bool unlit = renderer.Material is { Unlit: true };
+                Lit.Add(owner.MeshFor(piece, textureId == owner._white.Id), piece.Model, piece.Stretch, SceneColor.ToColor(baseColor),
+                    new Vector4(e.X, e.Y, e.Z, unlit ? 1f : 0f), uvScale, material);
+                if (owner.CastsShadow(renderer, camera, sunDirection, owner._floor)) owner.AddShadowCaster(Shadow, renderer);
+                _kept[renderer] = new Kept(renderer.WorldMatrix, baseColor, e, renderer.Material, textureId);
+            }
+            Lit.Flush(material);
+            Shadow.Flush(owner._shadow.Material);
+            // The batch's texture is whatever was bound last.
+            owner._batchTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+            _valid = true;
+        }
+
+        /// <summary>Draws the kept lit buffers; returns the draws made.</summary>
+        public int DrawLit()
+        {
+            if (!_valid) return 0;
+            int draws = Lit.DrawKept(_owner._material);
+            if (draws > 0) _owner._batchTexture = _owner._material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+            return draws;
+        }
+
+        public void Dispose()
+        {
+            Lit.Dispose();
+            Shadow.Dispose();
+        }
     }
 }

@@ -22,6 +22,9 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
 
     private readonly Dictionary<TKey, Entry> _entries = new();
     private readonly List<TKey> _stale = new();
+    // Entries of unloaded textures, for the next owner: a picture that comes back (a card returning to the hand)
+    // or a new one takes one of these instead of a new entry.
+    private readonly Stack<Entry> _spare = new();
     private int _frame;
 
     /// <summary>
@@ -33,7 +36,9 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
     {
         if (!_entries.TryGetValue(key, out var entry))
         {
-            entry = new Entry { Texture = create(state), Version = version };
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            entry.Texture = create(state);
+            entry.Version = version;
             _entries[key] = entry;
             Interlocked.Increment(ref TextureCounts.Cached);
         }
@@ -55,7 +60,10 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : class
             if (_frame - pair.Value.LastUsedFrame > FramesBeforeUnload) _stale.Add(pair.Key);
         foreach (var key in _stale)
         {
-            Unload(_entries[key].Texture);
+            var entry = _entries[key];
+            Unload(entry.Texture);
+            entry.Texture = default;
+            _spare.Push(entry);
             _entries.Remove(key);
             Interlocked.Decrement(ref TextureCounts.Cached);
         }

@@ -144,6 +144,29 @@ public sealed class ShotCommandTests : IDisposable
         Assert.True(r > 200 && g > 140 && b < 100, $"battle button is ({r}, {g}, {b})");
     }
 
+    [WindowFact]
+    public void Scenery_kept_on_the_card_draws_the_same_picture_as_sending_every_piece()
+    {
+        // Rocks pushed into the bot's towers: two walls fall before the picture, so kept pieces go and rubble flies.
+        string script = Path.Combine(_dir, "push.txt");
+        File.WriteAllText(script, "0.5 key P\n1.0 key P\n1.5 key P\n2.0 key P\n");
+        var pictures = new List<uint[]>();
+        foreach (string keep in new[] { "1", "0" })
+        {
+            string png = Path.Combine(_dir, "keep" + keep + ".png");
+            var environment = new Dictionary<string, string> { ["BOULDERBRAWL_KEEP_STATIC"] = keep, ["DOTNET_TieredCompilation"] = "0" };
+            var result = ProgramRunner.Run(["shot", "--debug", "--scene", "Game", "--seconds", "4", "--seed", "3", "--script", script,
+                "--out", png, "--data-dir", Path.Combine(_dir, "data" + keep)], underXvfb: true, timeoutSeconds: 120, environment: environment);
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.Stderr + result.Stdout);
+            pictures.Add(ReadPng(png).Pixels);
+        }
+        Assert.Equal(pictures[0].Length, pictures[1].Length);
+        int differing = 0;
+        for (int i = 0; i < pictures[0].Length; i++) if (pictures[0][i] != pictures[1][i]) differing++;
+        // A piece left where it stood (a fallen wall still drawn) would differ over thousands of pixels.
+        Assert.True(differing < pictures[0].Length / 1000, differing + " pixels differ");
+    }
+
     private static (int R, int G, int B) Rgb(uint p) => ((int)(p & 0xFF), (int)(p >> 8 & 0xFF), (int)(p >> 16 & 0xFF));
 
     internal static (int Width, int Height, uint[] Pixels) ReadPng(string path)

@@ -15,6 +15,13 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
+    /// <summary>
+    /// Scenery that seldom moves or changes (ground cover, trees, standing towers): the window may keep its vertices
+    /// on the graphics card from frame to frame instead of sending them again each frame. A piece that does move or
+    /// change is still drawn where and as it is; it is then drawn as an ordinary piece from that frame on.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>Maps the unit shape into the object's local space.</summary>
     public Matrix4x4 ShapeMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center);
 

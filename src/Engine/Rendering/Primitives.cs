@@ -30,6 +30,14 @@ public static class Primitives
         return r;
     }
 
+    /// <summary>Marks every mesh renderer at and under <paramref name="root"/>, inactive ones too, as <see cref="MeshRenderer.Static"/>.</summary>
+    public static void MarkStatic(Transform root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers) r.Static = true;
+    }
+
     /// <summary>Adds a shape to an existing object (its own mesh, no new child).</summary>
     public static MeshRenderer AddShape(GameObject target, MeshShape shape, Material? material, Vector3 size, Vector3 center = default)
     {

@@ -16,8 +16,10 @@ public sealed class AIManager : ClaimKeepFirst<AIManager>
     public List<Transform> enemyTowers = new();
     public List<Transform> playerTowers = new();
     private readonly List<RockHandler> _rockHandlers = new();
-    private readonly List<Entity> _entitiesPlayer = new();
-    private readonly List<Entity> _entitiesEnemy = new();
+    // Room for a crowded side from the start: a list that grows mid-battle allocates in a frame that builds nothing.
+    private const int ReadyUnitsPerSide = 64;
+    private readonly List<Entity> _entitiesPlayer = new(ReadyUnitsPerSide);
+    private readonly List<Entity> _entitiesEnemy = new(ReadyUnitsPerSide);
 
     /// <summary>The live lists themselves: iterate, never change them.</summary>
     public List<Entity> EntitiesPlayer => _entitiesPlayer;

@@ -45,6 +45,8 @@ internal static class BattleScenery
             Bush(root, materials, new Vector3(x - 2.4f, 0f, -layout.TowerZ - 1.2f), 0.7f);
             Bush(root, materials, new Vector3(x + 2.4f, 0f, layout.TowerZ + 1.2f), 0.7f);
         }
+        // None of it ever moves: the window keeps it on the graphics card.
+        Primitives.MarkStatic(root);
     }
 
     private static void Tree(Transform root, BattleMaterials materials, Vector3 at, float scale, bool round)

@@ -31,9 +31,10 @@ internal static class TowerBuilder
         stump.Center = new Vector3(0f, StumpHeight * 0.5f, 0f);
 
         var t = tower.Transform;
-        Primitives.Create("Plinth", MeshShape.Cylinder, materials.StoneDark, t, new Vector3(0f, 0.3f, 0f), new Vector3(2.9f, 0.6f, 2.9f));
-        Primitives.Create("Body", MeshShape.Cylinder, materials.Stone, t, new Vector3(0f, 1.3f, 0f), new Vector3(2f * Radius, 1.4f, 2f * Radius));
-        Primitives.Create("Door", MeshShape.Cube, materials.Wood, t, new Vector3(0f, 1.15f, Radius - 0.05f), new Vector3(0.8f, 1.3f, 0.2f));
+        // The standing tower stays where it is: the window keeps its pieces on the graphics card (the rubble moves).
+        Primitives.Create("Plinth", MeshShape.Cylinder, materials.StoneDark, t, new Vector3(0f, 0.3f, 0f), new Vector3(2.9f, 0.6f, 2.9f)).Static = true;
+        Primitives.Create("Body", MeshShape.Cylinder, materials.Stone, t, new Vector3(0f, 1.3f, 0f), new Vector3(2f * Radius, 1.4f, 2f * Radius)).Static = true;
+        Primitives.Create("Door", MeshShape.Cube, materials.Wood, t, new Vector3(0f, 1.15f, Radius - 0.05f), new Vector3(0.8f, 1.3f, 0.2f)).Static = true;
 
         var wall = BuildBreakable(materials, t, player, lane);
         (player ? field.PlayerTowers : field.EnemyTowers).Add(t);
@@ -107,6 +108,7 @@ internal static class TowerBuilder
             AddFragment(shattered, materials.StoneLight, new Vector3(CrenelX(i), WallHeight + 0.35f, wallZ), new Vector3(0.5f, 0.4f, WallThickness),
                 Tilt(ref state, 25f));
 
+        Primitives.MarkStatic(intact);
         var handler = node.AddComponent<WallHandler>();
         handler._wall = intact.GameObject;
         handler._wallShattered = shattered.GameObject;

@@ -130,7 +130,8 @@ public abstract partial class Entity
 
     // The slot component of each place on the rock's slot row, as last looked up. A component found stays the first
     // live one of its object until it is destroyed (others can only be added after it), so the answer holds till then.
-    private PusherPoint?[] _slotSeen = Array.Empty<PusherPoint?>();
+    // Room for a rock face's slots is made with the unit, not on its first look at a rock in the middle of a battle.
+    private PusherPoint?[] _slotSeen = new PusherPoint?[RockBuilder.SlotsPerFace];
 
     private PusherPoint? SlotOf(GameObject place, int index)
     {
