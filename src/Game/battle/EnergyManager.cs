@@ -16,8 +16,20 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
     private const float DefaultRate = 0.01f;
 
     public float m_PlayerEnergyIncreaseRate = DefaultRate;
-    public Text? m_PlayerEnergyText;
-    public Image? m_PlayerEnergyFill;
+    // The number and the bar, bound once by their builder (see Bind).
+    private Text? m_PlayerEnergyText;
+    private Image? m_PlayerEnergyFill;
+
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public EnergyView? View { get; private set; }
+
+    /// <summary>Takes the number and the bar it shows the player's energy on; the builder calls it once.</summary>
+    public void Bind(EnergyView view)
+    {
+        View = view;
+        m_PlayerEnergyText = view.Count;
+        m_PlayerEnergyFill = view.Fill;
+    }
     public float m_BotEnergyIncreaseRate = DefaultRate;
 
     public float m_PlayerEnergyFillAmount;

@@ -25,10 +25,23 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
     private Vector4 _calmColor;
     private bool _final;
 
-    public GameObject? timeUpPanel;
+    // The clock's pieces, bound once by its builder (see Bind).
+    private GameObject? timeUpPanel;
+    private Text? timerText;
+
     /// <summary>The match's length in seconds; the battle's rules set it when the clock is made.</summary>
     public float gameTime = BattleRules.Current.MatchSeconds;
-    public Text? timerText;
+
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public TimerView? View { get; private set; }
+
+    /// <summary>Takes the clock's label and the time-up banner; the builder calls it once, as it makes the clock.</summary>
+    public void Bind(TimerView view)
+    {
+        View = view;
+        timerText = view.Clock;
+        timeUpPanel = view.TimeUpPanel;
+    }
 
     private float _currentTime;
     private bool _initialized;

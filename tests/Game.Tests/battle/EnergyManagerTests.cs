@@ -30,8 +30,7 @@ public class EnergyManagerTests
         var energy = new GameObject("Energy").AddComponent<EnergyManager>();
         energy.m_PlayerEnergyIncreaseRate = playerRate;
         energy.m_BotEnergyIncreaseRate = botRate;
-        energy.m_PlayerEnergyText = text;
-        energy.m_PlayerEnergyFill = bar;
+        energy.Bind(new EnergyView(text, bar));
         return energy;
     }
 

@@ -17,11 +17,11 @@ public class GameTimerTests
         var world = new ResultWorld();
         var timer = world.Timer;
         timer.InitializeTimer();
-        Assert.Equal("2:00", timer.timerText!.Value);
+        Assert.Equal("2:00", timer.View!.Clock.Value);
 
         timer.LeaveSeconds(left);
         world.Context.Step(0f);
-        Assert.Equal(text, timer.timerText.Value);
+        Assert.Equal(text, timer.View!.Clock.Value);
     }
 
     [Fact]
@@ -30,27 +30,27 @@ public class GameTimerTests
         var world = new ResultWorld();
         var timer = world.Timer;
         timer.InitializeTimer();
-        var calm = timer.timerText!.Color;
+        var calm = timer.View!.Clock.Color;
 
         timer.LeaveSeconds(10.5f);
         world.Context.Step();
         Assert.False(timer.IsFinal);
-        Assert.Equal(calm, timer.timerText.Color);
+        Assert.Equal(calm, timer.View!.Clock.Color);
 
         var scales = new List<float>();
         for (int i = 0; i < 90; i++)
         {
             world.Context.Step();
-            scales.Add(timer.timerText.Transform.LocalScale.X);
+            scales.Add(timer.View!.Clock.Transform.LocalScale.X);
         }
         Assert.True(timer.IsFinal);
-        Assert.True(timer.timerText.Color.X > 0.9f && timer.timerText.Color.Y < 0.4f, "the clock is " + timer.timerText.Color);
+        Assert.True(timer.View!.Clock.Color.X > 0.9f && timer.View!.Clock.Color.Y < 0.4f, "the clock is " + timer.View!.Clock.Color);
         Assert.True(scales.Max() > 1.15f && scales.Min() == 1f, "the clock beat between " + scales.Min() + " and " + scales.Max());
 
         // The match's end stops the beat at its resting size.
         EventManager.RaiseOnGameEnd();
         world.Context.Step();
-        Assert.Equal(Vector3.One, timer.timerText.Transform.LocalScale);
+        Assert.Equal(Vector3.One, timer.View!.Clock.Transform.LocalScale);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public class GameTimerTests
         Assert.False(timer.IsRunning);
         Assert.InRange(left, 9.9f, 10.1f);
         Assert.Equal(left, timer.CurrentTime);
-        Assert.Equal("0:10", timer.timerText!.Value);
+        Assert.Equal("0:10", timer.View!.Clock.Value);
         Assert.False(world.Screens.TimeUpBanner.ActiveSelf);
         Assert.False(world.Ui.IsResultShown);
     }

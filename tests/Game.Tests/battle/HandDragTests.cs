@@ -78,7 +78,7 @@ public class HandDragTests
     {
         var scene = new HandTestScene().Deal(energy: 4f);
         var bar = UiElements.CreateImage("Energy Fill", UiElements.CreateCanvas("Energy").RectTransform, new Vector4(0.6f, 0.2f, 1f, 1f));
-        scene.Energy.m_PlayerEnergyFill = bar;
+        scene.Energy.Bind(new EnergyView(null, bar));
         var calm = bar.Color;
         var dear = scene.CardIn(3)!;
 

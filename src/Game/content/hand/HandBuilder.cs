@@ -169,8 +169,7 @@ public static class HandBuilder
         var rules = BattleRules.Current;
         energy.m_PlayerEnergyIncreaseRate = rules.PlayerEnergyRate;
         energy.m_BotEnergyIncreaseRate = rules.BotEnergyRate;
-        energy.m_PlayerEnergyText = number;
-        energy.m_PlayerEnergyFill = fill;
+        energy.Bind(new EnergyView(number, fill));
         return energy;
     }
 

@@ -105,8 +105,7 @@ public sealed class ResultScreens
         screens.LevelCompletePanel.AddComponent<ShowAlongside>().target = confetti.GameObject;
 
         var timer = new GameObject("GameTimer", parent).AddComponent<GameTimer>();
-        timer.timeUpPanel = timeUp;
-        timer.timerText = screens._timerText;
+        timer.Bind(new TimerView(screens._timerText, timeUp));
         screens.Timer = timer;
 
         return screens;
