@@ -181,6 +181,8 @@ public static class Reports
         }).ToList();
         plot.Add.Bars(bars);
         plot.Axes.Margins(bottom: 0);
+        // Battles are counted whole.
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         plot.Title("How long the battles lasted");
         plot.XLabel("Game seconds (10 s bins)");
         plot.YLabel("Battles");
