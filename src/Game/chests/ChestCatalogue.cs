@@ -98,6 +98,7 @@ public static class ChestCatalogue
             chestTimer = minutes * 60f,
             chestRewards = rewards,
             chestSprite = ChestIcons.Chest(id, body, trim),
+            openSprite = ChestIcons.OpenChest(id, body, trim),
         };
     }
 

@@ -10,6 +10,9 @@ public sealed class ChestData
     public string chestName = "";
     public Sprite? chestSprite;
 
+    /// <summary>The same chest with its lid thrown back and its treasure glowing, shown while it gives its rewards.</summary>
+    public Sprite? openSprite;
+
     /// <summary>Seconds unlocking takes.</summary>
     public float chestTimer;
 

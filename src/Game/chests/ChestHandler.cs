@@ -121,6 +121,13 @@ public sealed class ChestHandler : Behaviour
         if (!ChestMenu.UpdateChest()) UpdateChestUi();
     }
 
+    /// <summary>Ends the unlocking at once (the gems are paid by the panel); nothing for a chest that is not unlocking.</summary>
+    public void FinishNow()
+    {
+        if (_chestData == null || !IsInProgress || IsReadyToOpen) return;
+        CompleteUnlock();
+    }
+
     /// <summary>Recomputes what the slot shows; nothing for a free slot.</summary>
     public void UpdateChestUi()
     {
@@ -247,7 +254,7 @@ public sealed class ChestHandler : Behaviour
             return;
         }
         if (TutorialManager.IsActiveAt(TutorilState.ClickChest2)) TutorialManager.Advance();
-        rewards!.SetChestPicture(_chestData.chestSprite);
+        rewards!.SetChestPicture(_chestData.openSprite ?? _chestData.chestSprite);
         rewards.OpenRewardPanel(_chestData.chestRewards);
         ResetChest();
     }

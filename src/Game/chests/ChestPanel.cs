@@ -18,7 +18,8 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
     public ChestPanelData _chestPanelData = new();
 
     private ChestHandler? _slot;
-    private Action? _onOpen, _onClose;
+    private Action? _onOpen, _onClose, _onOpenNow;
+    private int _shownPrice = -1;
     private TweenHandle _scaleTween, _fadeTween;
     private long _shownSeconds = -1;
 
@@ -33,6 +34,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         var data = _chestPanelData;
         if (data.openButton != null) data.openButton.OnClick.AddListener(_onOpen ??= OnOpenPressed);
         if (data.closeButton != null) data.closeButton.OnClick.AddListener(_onClose ??= CloseByButton);
+        if (data.openNowButton != null) data.openNowButton.OnClick.AddListener(_onOpenNow ??= OnOpenNowPressed);
         ResetPanel();
     }
 
@@ -63,13 +65,18 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         if (data.chestIcon != null) data.chestIcon.Sprite = chest.chestSprite;
         if (data.chestNameText != null) data.chestNameText.Value = chest.chestName;
 
+        // The tour's chest gives fixed amounts instead of its drawn ones: the panel promises what it gives.
+        bool tourChest = IsTourChest;
+        var tour = tourChest ? TutorialReward.Current : null;
         if (chest.chestRewards.Count > 0)
         {
             var currency = chest.chestRewards[0];
             if (data.goldIcon != null) data.goldIcon.Sprite = currency.CardData.cardIcon;
-            if (data.goldCountText != null) data.goldCountText.Value = RangeText(currency.AmountRange.X, currency.AmountRange.Y);
+            if (data.goldCountText != null)
+                data.goldCountText.Value = tour != null ? WholeText(tour.Currency) : RangeText(currency.AmountRange.X, currency.AmountRange.Y);
         }
-        if (data.cardCountText != null) data.cardCountText.Value = CardRangeText(chest.chestRewards);
+        if (data.cardCountText != null)
+            data.cardCountText.Value = tour != null ? WholeText(tour.FirstCopies + tour.SecondCopies) : CardRangeText(chest.chestRewards);
 
         // The tutorial's chest unlocks in moments once its open button is pressed.
         float unlock = TutorialManager.IsActiveAt(TutorilState.ClickOpenChest) ? TutorialManager.TutorialChestSeconds : chest.chestTimer;
@@ -78,7 +85,12 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
             data.unlockTimeText.Value = unlock.ToFormattedTime();
             SetShown(data.unlockTimeText.Transform.Parent?.GameObject, !chestHandler.IsInProgress);
         }
-        if (chestHandler.IsInProgress) SetShown(data.chestInProgress, true);
+        if (chestHandler.IsInProgress)
+        {
+            SetShown(data.chestInProgress, true);
+            // The tour's chest is ready in seconds: no price for it.
+            if (!tourChest) ShowPrice(chestHandler.ChestTimer);
+        }
         else if (!ChestMenu.AnyUnlocking) SetShown(data.openButton?.GameObject, true);
         else SetShown(data.anotherChestPanel, true);
     }
@@ -108,7 +120,68 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
         text.Value = seconds > 0 ? left.ToFormattedTime() : "0s";
+        if (_chestPanelData.openNowButton?.GameObject.ActiveSelf ?? false) ShowPrice(left);
     }
+
+    /// <summary>The gems the slot's chest costs to make ready now.</summary>
+    public int OpenNowGems => _slot == null ? 0 : OpenNowPrice.Current.GemsFor(_slot.ChestTimer);
+
+    private void ShowPrice(float secondsLeft)
+    {
+        var data = _chestPanelData;
+        SetShown(data.openNowButton?.GameObject, true);
+        var gem = GemCard;
+        if (data.openNowGemIcon != null && gem?.cardIcon != null) data.openNowGemIcon.Sprite = gem.cardIcon;
+        int price = OpenNowPrice.Current.GemsFor(secondsLeft);
+        if (price == _shownPrice || data.openNowPriceText == null) return;
+        _shownPrice = price;
+        data.openNowPriceText.Value = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static CardData? GemCard
+    {
+        get
+        {
+            var menu = MenuManager.Instance;
+            if (!Claim.IsLive(menu)) return null;
+            foreach (var card in menu!.resourceCards)
+                if (card != null && card.cardName == CardData.GemName) return card;
+            return null;
+        }
+    }
+
+    /// <summary>Pays the gems and makes the chest ready; without the gems the button shakes and nothing is spent.</summary>
+    private void OnOpenNowPressed()
+    {
+        var slot = _slot;
+        var gem = GemCard;
+        if (slot == null || !slot.IsInProgress || slot.IsReadyToOpen) return;
+        int price = OpenNowGems;
+        if (gem == null || gem.CardCount < price)
+        {
+            var button = _chestPanelData.openNowButton!.Transform;
+            button.CompleteTweens();
+            button.TweenPunchScale(new Vector3(0.12f, 0.12f, 0f), 0.35f, 8);
+            return;
+        }
+        gem.AddCount(-price);
+        slot.FinishNow();
+        SceneLoader.SaveProgress();
+        ClosePanel();
+    }
+
+    /// <summary>The chest the guided tour has the player open: its rewards are the tour's own.</summary>
+    public static bool IsTourChest
+    {
+        get
+        {
+            var tutorial = TutorialManager.Instance;
+            return Claim.IsLive(tutorial) && tutorial!.TutorialActive
+                && tutorial.Step is >= TutorilState.ClickChest and <= TutorilState.ClickChest2;
+        }
+    }
+
+    private static string WholeText(int amount) => amount.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"{x} - {y}" of the whole-number parts of the bounds.</summary>
     public static string RangeText(float min, float max) =>
@@ -142,6 +215,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         _fadeTween.Kill();
         _slot = null;
         _shownSeconds = -1;
+        _shownPrice = -1;
         var data = _chestPanelData;
         if (data.chestPanel != null)
         {
@@ -157,6 +231,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         SetShown(data.openButton?.GameObject, false);
         SetShown(data.anotherChestPanel, false);
         SetShown(data.chestInProgress, false);
+        SetShown(data.openNowButton?.GameObject, false);
     }
 
     private static void SetShown(GameObject? part, bool shown)

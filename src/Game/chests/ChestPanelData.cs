@@ -27,4 +27,9 @@ public sealed class ChestPanelData
 
     /// <summary>The time left, inside <see cref="chestInProgress"/>.</summary>
     public Text? timeLeftText;
+
+    /// <summary>Makes the unlocking chest ready at once for the gems its price text shows.</summary>
+    public Button? openNowButton;
+    public Text? openNowPriceText;
+    public Image? openNowGemIcon;
 }

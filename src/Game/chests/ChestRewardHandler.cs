@@ -60,6 +60,16 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         }
     }
 
+    /// <summary>What kind of card a reward is: "Spell", "Gold"/"Gem" as a currency, or the troop's role.</summary>
+    public static string KindText(CardData card) => card.cardType switch
+    {
+        CardType.Spell => SpellKind,
+        CardType.Resource => CurrencyKind,
+        _ => card.troopType == TroopType.None ? TroopKind : card.troopType.ToString(),
+    };
+
+    public const string SpellKind = "Spell", CurrencyKind = "Currency", TroopKind = "Troop";
+
     /// <summary>The chest shown above the rewards; the slot sets it before it opens the pop-up.</summary>
     public void SetChestPicture(Sprite? sprite)
     {
@@ -180,7 +190,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
             big.SetCardCount(amount);
         }
         SetText(p.cardNameText, card.cardName);
-        SetText(p.cardTierText, card.troopType.ToString());
+        SetText(p.cardTierText, KindText(card));
         if (reward.IsCurrency)
         {
             if (p.fillBar != null) p.fillBar.FillAmount = 0f;

@@ -272,6 +272,17 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
 
     private static bool IsShown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 
+    private float _shownPoints = float.NaN;
+    private int _shownRank = -1;
+
+    // The header's points and rank follow the leaderboard whenever they change (a battle's count, a league up).
+    protected override void LateUpdate()
+    {
+        var board = LeaderboardManager.Instance;
+        if (!Claim.IsLive(board)) return;
+        if (board!.GetPlayerPoints() != _shownPoints || board.GetPlayerRank() != _shownRank) UpdateLeagePanel();
+    }
+
     public void UpdateLeagePanel()
     {
         var league = LeagueManager.Instance;
@@ -283,8 +294,10 @@ public sealed class MenuManager : ClaimLastWins<MenuManager>
         }
         var board = LeaderboardManager.Instance;
         bool hasBoard = Claim.IsLive(board);
-        if (leaguePoints != null) leaguePoints.Value = (hasBoard ? board!.GetPlayerPoints() : 0f).ToString(CultureInfo.InvariantCulture);
-        if (leagueRank != null) leagueRank.Value = "#" + (hasBoard ? board!.GetPlayerRank() : 0).ToString(CultureInfo.InvariantCulture);
+        _shownPoints = hasBoard ? board!.GetPlayerPoints() : 0f;
+        _shownRank = hasBoard ? board!.GetPlayerRank() : 0;
+        if (leaguePoints != null) leaguePoints.Value = _shownPoints.ToString(CultureInfo.InvariantCulture);
+        if (leagueRank != null) leagueRank.Value = "#" + _shownRank.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateResources()

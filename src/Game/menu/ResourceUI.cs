@@ -9,6 +9,7 @@ public sealed class ResourceUI : Behaviour
     public Image? resourceIcon;
     public Text? resourceCountText;
     private CardData? _cardData;
+    private int _shown = int.MinValue;
 
     public CardData? CardData
     {
@@ -25,7 +26,14 @@ public sealed class ResourceUI : Behaviour
     {
         if (_cardData == null) return;
         if (resourceIcon != null) resourceIcon.Sprite = _cardData.cardIcon;
-        if (resourceCountText != null) resourceCountText.Value = AmountText(_cardData.CardCount);
+        _shown = _cardData.CardCount;
+        if (resourceCountText != null) resourceCountText.Value = AmountText(_shown);
+    }
+
+    // Whatever changed the amount (a chest, an upgrade, the test panel), the header shows it the same frame.
+    protected override void LateUpdate()
+    {
+        if (_cardData != null && _cardData.CardCount != _shown) Refresh();
     }
 
     public static string AmountText(float amount) => amount.ConvertToText(true, true);

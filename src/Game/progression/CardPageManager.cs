@@ -141,15 +141,26 @@ public sealed class CardPageManager : ClaimLastWins<CardPageManager>
         RefreshAreas();
     }
 
-    /// <summary>The deck's mean energy cost with one decimal ("3.5", "4.0"); kept until the page is built again.</summary>
+    /// <summary>The deck's mean energy cost with one decimal ("3.5", "4.0"); shown again whenever the deck changes.</summary>
     public void CalculateEnergyAverage()
+    {
+        _energyAverage = DeckAverage();
+        if (_energyAverageText != null) _energyAverageText.Value = _energyAverage.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    private float DeckAverage()
     {
         var deck = Deck;
         float sum = 0f;
         int count = deck?.Count ?? 0;
         for (int i = 0; i < count; i++) sum += deck![i].energyCost;
-        _energyAverage = count > 0 ? sum / count : 0f;
-        if (_energyAverageText != null) _energyAverageText.Value = _energyAverage.ToString("0.0", CultureInfo.InvariantCulture);
+        return count > 0 ? sum / count : 0f;
+    }
+
+    // A swap or a change of card puts a card of another cost in the deck: the average follows.
+    protected override void LateUpdate()
+    {
+        if (DeckAverage() != _energyAverage) CalculateEnergyAverage();
     }
 
     /// <summary>After counts, levels or unlocks changed: newly owned cards leave the locked area, every widget refreshes.</summary>

@@ -61,6 +61,45 @@ public class ChestRewardTests
     }
 
     [Fact]
+    public void A_reward_names_its_kind_never_none()
+    {
+        var catalogue = new ChestWorld().Catalogue;
+        Assert.Equal("Spell", ChestRewardHandler.KindText(catalogue.Find("Inferno Drop")!));
+        Assert.Equal("Currency", ChestRewardHandler.KindText(catalogue.Find(CardData.GoldName)!));
+        Assert.Equal("Pusher", ChestRewardHandler.KindText(catalogue.Find("Rock Shifter")!));
+        Assert.Equal("Troop", ChestRewardHandler.KindText(new CardData { cardType = CardType.Troop }));
+    }
+
+    [Fact]
+    public void An_opened_chest_shows_itself_open_while_it_gives()
+    {
+        var world = new ChestWorld(beforeMenu: _ => ChestWorld.StoreUnlocking(0, 1f));
+        world.Context.RunSeconds(1.5f);
+        Assert.True(world.Slot(0).IsReadyToOpen);
+        var chest = world.Slot(0).ChestData!;
+        world.Press(world.Slot(0).Button);
+        Assert.NotNull(chest.openSprite);
+        Assert.NotSame(chest.chestSprite, chest.openSprite);
+        Assert.Same(chest.openSprite, world.Screens.Rewards.chestRewardPanel.chestImage!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(TutorilState.ClickChest, "50", "7")]
+    [InlineData(TutorilState.ClickChest2, "50", "7")]
+    [InlineData(TutorilState.CompleteTutorial, "10 - 20", "2 - 10")]
+    public void The_tour_s_chest_panel_promises_what_the_tour_s_chest_gives(TutorilState step, string currency, string cards)
+    {
+        var world = new ChestWorld(beforeMenu: _ => PlayerProfile.CurrentTutorialStep = (int)step);
+        world.Menu.AddChest();
+        world.Screens.Panel.OpenChestPanel(world.Slot(0));
+        var data = world.Screens.Panel._chestPanelData;
+        Assert.Equal(currency, data.goldCountText!.Value);
+        Assert.Equal(cards, data.cardCountText!.Value);
+        var tour = TutorialReward.Current;
+        Assert.Equal("50 7", tour.Currency + " " + (tour.FirstCopies + tour.SecondCopies));
+    }
+
+    [Fact]
     public void The_reveal_shows_each_reward_once_its_card_arrived_then_the_overview_closable_after_a_real_second()
     {
         var world = new ChestWorld();
@@ -88,7 +127,8 @@ public class ChestRewardTests
         var card = rewards.Rewards[1].CardData;
         Assert.Equal("level " + (card.Level + 1), p.cardLevelText.Value);
         Assert.Equal(card.CardCount + "/" + card.LevelUpCount, p.currentCardCountText.Value);
-        Assert.Equal(card.troopType.ToString(), p.cardTierText!.Value);
+        Assert.Equal(ChestRewardHandler.KindText(card), p.cardTierText!.Value);
+        Assert.NotEqual("None", p.cardTierText.Value);
         world.StepUntilPressable();
         world.Press(p.nextButton);
         world.StepUntilPressable();

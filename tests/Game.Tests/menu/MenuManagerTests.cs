@@ -109,6 +109,34 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void Every_figure_of_the_header_and_the_deck_follows_its_value_the_frame_it_changes()
+    {
+        var menu = OpenMenu();
+        var resources = new List<ResourceUI>();
+        menu.resourceContent!.GameObject.GetComponentsInChildren(resources);
+        var gold = resources.Single(r => r.CardData?.cardName == CardData.GoldName);
+
+        // Gold given by anything at all, the test panel say, without a call to refresh the header.
+        gold.CardData!.AddCount(2000);
+        _ctx.Step();
+        Assert.Equal("2K", gold.resourceCountText!.Value);
+
+        var board = LeaderboardManager.Instance!;
+        board.AddPointsDirectly(120);
+        _ctx.Step();
+        Assert.Equal(board.GetPlayerPoints().ToString(System.Globalization.CultureInfo.InvariantCulture), menu.leaguePoints!.Value);
+        Assert.Equal("#" + board.GetPlayerRank(), menu.leagueRank!.Value);
+
+        var page = CardPageManager.Instance!;
+        var deck = DeckManager.Instance!.deck;
+        var cheaper = DeckManager.Instance.allCards.First(c => c.cardType != CardType.Resource && !deck.Contains(c) && c.energyCost != deck[0].energyCost);
+        deck[0] = cheaper;
+        _ctx.Step();
+        double average = deck.Average(c => (double)c.energyCost);
+        Assert.Equal(average.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), page.View!.EnergyAverage!.Value);
+    }
+
+    [Fact]
     public void A_typed_name_is_kept_as_typed_and_shown_clipped_to_its_plate()
     {
         var menu = OpenMenu();

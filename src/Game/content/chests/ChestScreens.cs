@@ -21,6 +21,9 @@ public sealed class ChestScreens
     public const string OpenText = "Open!";
     public const string AnotherChestText = "Another chest is unlocking";
     public const string InProgressText = "Unlocking…";
+    public const string OpenNowText = "Open now";
+    private static readonly Vector4 Gem = new(0.62f, 0.3f, 0.92f, 1f);
+    private static readonly Vector4 GemDark = new(0.36f, 0.14f, 0.58f, 1f);
     public const string TapText = "Tap to continue";
     public const string OverviewTitle = "Chest opened!";
     public static readonly Vector2 SlotSize = new(236f, 300f);
@@ -276,12 +279,23 @@ public sealed class ChestScreens
         data.anotherChestPanel = another.GameObject;
 
         var inProgress = UiKit.Picture(panel, "In Progress", ResultSpritesPill, Orange);
-        UiKit.Place(inProgress.RectTransform, new Vector2(0f, -384f), new Vector2(560f, 140f));
+        UiKit.Place(inProgress.RectTransform, new Vector2(0f, -396f), new Vector2(560f, 120f));
         var clock = UiKit.Picture(inProgress.RectTransform, "Clock", ChestSprites.Clock, Vector4.One);
         UiKit.Place(clock.RectTransform, new Vector2(-200f, 0f), new Vector2(56f, 56f));
         UiKit.Label(UiKit.Area(inProgress.RectTransform, "Text", new Vector2(20f, 22f), new Vector2(400f, 56f)), InProgressText, 40f, Vector4.One);
         data.timeLeftText = UiKit.Label(UiKit.Area(inProgress.RectTransform, "Time Left", new Vector2(20f, -24f), new Vector2(400f, 56f)), "", 44f, Vector4.One);
         data.chestInProgress = inProgress.GameObject;
+
+        // Where the unlock time stood before unlocking began: the price to have it ready now.
+        var openNow = UiElements.CreateButton("Open Now Button", panel, sprite: ResultSpritesPill, color: GemDark);
+        UiKit.Place(openNow.RectTransform, new Vector2(0f, -294f), new Vector2(480f, 80f));
+        var openNowFace = UiKit.Picture(openNow.RectTransform, "Face", ResultSpritesPill, Gem);
+        openNowFace.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 8f));
+        UiKit.Label(UiKit.Area(openNow.RectTransform, "Label", new Vector2(-70f, 4f), new Vector2(280f, 70f)), OpenNowText, 40f, Vector4.One);
+        data.openNowGemIcon = UiKit.Picture(openNow.RectTransform, "Gem", null, Vector4.One, new Vector2(110f, 4f), new Vector2(56f, 56f));
+        data.openNowPriceText = UiKit.Label(UiKit.Area(openNow.RectTransform, "Price", new Vector2(180f, 4f), new Vector2(100f, 70f)), "", 44f, Vector4.One);
+        data.openNowButton = openNow;
+        openNow.GameObject.SetActive(false);
 
         var close = UiElements.CreateButton("Close", panel, sprite: ResultSpritesCircle, color: new Vector4(0.85f, 0.2f, 0.25f, 1f));
         UiKit.Place(close.RectTransform, new Vector2(398f, 468f), new Vector2(100f, 100f));
