@@ -158,6 +158,7 @@ public sealed class HeadlessCareer
 
     private void StartBattle()
     {
+        string name = Board.GetLeagueName();
         var menu = MenuManager.Instance!;
         if (menu.battleButton != null) menu.battleButton.Press();
         else menu.StartBattle();
@@ -168,7 +169,7 @@ public sealed class HeadlessCareer
             if (search != null && !search.IsDestroyed && search.playerLeagueText is { } t) shown = t.Value;
             return Context.Scenes.ActiveScene.Name == GameScenes.Game && SceneLoader.BattleReady() && !SceneLoader.Instance!.IsLoading;
         }, MenuTimeout, "the battle after BATTLE");
-        Check(search == null || shown == _league.ToString(), "the search showed the league '" + shown + "', the leaderboard " + _league);
+        Check(search == null || shown == name, "the search showed the league '" + shown + "', the leaderboard '" + name + "'");
         var loader = SceneLoader.Instance!;
         Check(loader.opponentName != LeaderboardManager.FallbackOpponentName, "the search found no rival");
     }

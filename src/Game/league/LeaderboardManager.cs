@@ -205,7 +205,13 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
 
     public float GetPlayerPoints() => m_PlayerData?.points ?? 0f;
 
-    public string GetLeagueName() => m_CurrentLeague.ToString();
+    /// <summary>The current league's name as its file gives it (and the header and the title show it), such as "Pebble".</summary>
+    public string GetLeagueName()
+    {
+        var ladder = Ladder;
+        int i = (int)m_CurrentLeague;
+        return i < ladder.Count && ladder[i].leagueName.Length > 0 ? ladder[i].leagueName : m_CurrentLeague.ToString();
+    }
 
     /// <summary>
     /// A generated rival at most ten places above or five below the player. Were the record missing from the list,

@@ -5,9 +5,11 @@ namespace Game.Tests.League;
 
 public class SearchEnemyTests
 {
-    private static (LeagueWorld World, SearchScreen Screen, LeaderboardPage Page, SceneLoader Loader) Search(bool named = true)
+    private static (LeagueWorld World, SearchScreen Screen, LeaderboardPage Page, SceneLoader Loader) Search(bool named = true,
+        Action<LeagueWorld>? prepare = null)
     {
         var world = new LeagueWorld();
+        prepare?.Invoke(world);
         world.StoreRivals(300, 200, 100);
         world.StorePlayer(150);
         if (!named) world.Prefs.DeleteKey("PlayerName");
@@ -18,6 +20,16 @@ public class SearchEnemyTests
         var screen = SearchScreen.Build(canvas.RectTransform);
         screen.Root.SetActive(true);
         return (world, screen, page, loader);
+    }
+
+    [Fact]
+    public void The_search_names_the_league_as_its_file_does_like_the_leaderboards_title()
+    {
+        var (world, screen, page, _) = Search(prepare: w =>
+            w.Context.Resources.SetText("leagues/pebble", """{"leagueType":0,"leagueName":"Gravel Pit","requiredPoints":0,"leagueColor":[0.5,0.5,0.5]}"""));
+        world.Run(3.2f);
+        Assert.Equal("Gravel Pit", page.Board.m_CurrentLeagueText!.Value);
+        Assert.Equal(("Gravel Pit", "Gravel Pit"), (screen.Search.playerLeagueText!.Value, screen.Search.opponentLeagueText!.Value));
     }
 
     [Fact]
