@@ -50,4 +50,22 @@ public class UnitKindsTests
         Assert.Null(card);
         Assert.True(ctx.Logger.HasCaptured(LogLevel.Error, "Card data cards/ghost, field 'unit': unknown troop kind 'GhostWalker'; the card is left out."));
     }
+
+    [Fact]
+    public void The_readme_recipe_s_new_row_fits_beside_the_shipped_ones()
+    {
+        // The recipe for a new kind is followed literally: its debug keys must still be free when others move theirs.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        var row = System.Text.RegularExpressions.Regex.Match(readme, @"Row<Stomper>\(.*?Own\(Key\.(\w+), Key\.(\w+)\)\)");
+        Assert.True(row.Success, "the README's recipe row is gone");
+        var keys = new DebugSpawn(new KeyChord(Enum.Parse<Key>(row.Groups[1].Value)), new KeyChord(Enum.Parse<Key>(row.Groups[2].Value)));
+        // Once the recipe has been followed its own row stands in the registry: the check is then of the others.
+        var rows = UnitKinds.All.Where(k => k.Name != "Stomper").ToList();
+        rows.Add(UnitKinds.TestRow(typeof(RockShifter), keys));
+        var others = BattleDebugKeys.ActionKeys.Select(k => k.Chord).ToList();
+        Assert.DoesNotContain(UnitKinds.Problems(rows, others), p => p.Contains("debug key"));
+    }
 }
