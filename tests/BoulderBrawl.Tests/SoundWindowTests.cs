@@ -18,11 +18,11 @@ public sealed class SoundWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private Dictionary<string, string> NullSoundHome()
+    private Dictionary<string, string> HomeWith(string asoundrc)
     {
         string home = Path.Combine(_dir, "home");
         Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), asoundrc);
         return new Dictionary<string, string> { ["HOME"] = home };
     }
 
@@ -30,14 +30,34 @@ public sealed class SoundWindowTests : IDisposable
     public void Played_in_a_window_the_game_opens_the_sound_and_plays_on_and_a_shot_stays_silent()
     {
         string data = Path.Combine(_dir, "data");
+        string text = PlayAndStop(data, HomeWith("pcm.!default { type null }\n"));
+        Assert.Contains("Sound on: ", text);
+        Assert.DoesNotContain("No audio device", text);
+
+        var shot = ProgramRunner.Run(["shot", "--out", Path.Combine(_dir, "s.png"), "--seconds", "0.5", "--data-dir", data], underXvfb: true);
+        Assert.Equal(0, shot.ExitCode);
+        Assert.DoesNotContain("Sound on: ", File.ReadAllText(Path.Combine(data, "BoulderBrawl.log")));
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_says_so_once_and_plays_on_silent()
+    {
+        string text = PlayAndStop(Path.Combine(_dir, "data"), HomeWith("pcm.!default { type hw card 99 }\n"), "No audio device");
+        Assert.Single(text.Split('\n'), line => line.Contains("No audio device", StringComparison.Ordinal));
+        Assert.DoesNotContain("Sound on: ", text);
+    }
+
+    /// <summary>Plays the battle until the log shows it running (and <paramref name="awaited"/>), stops it with SIGTERM, and returns the log.</summary>
+    private static string PlayAndStop(string data, Dictionary<string, string> environment, string awaited = "Sound on: ")
+    {
         string log = Path.Combine(data, "BoulderBrawl.log");
-        using var run = ProgramRunner.Start(["--scene", "Game", "--seed", "3", "--data-dir", data], underXvfb: true, NullSoundHome());
+        using var run = ProgramRunner.Start(["--scene", "Game", "--seed", "3", "--data-dir", data], underXvfb: true, environment);
         var stderr = run.StandardError.ReadToEndAsync();
         _ = run.StandardOutput.ReadToEndAsync();
         // Once the bot has its level, the battle's frames are running with its sounds.
         var deadline = DateTime.UtcNow.AddSeconds(90);
         string Log() => File.Exists(log) ? File.ReadAllText(log) : "";
-        while (DateTime.UtcNow < deadline && !run.HasExited && !(Log().Contains("Bot Difficulty") && Log().Contains("Sound on: ")))
+        while (DateTime.UtcNow < deadline && !run.HasExited && !(Log().Contains("Bot Difficulty") && Log().Contains(awaited)))
             Thread.Sleep(100);
         Thread.Sleep(1500);
         Assert.False(run.HasExited, "the game stopped by itself; its log:\n" + Log());
@@ -45,11 +65,6 @@ public sealed class SoundWindowTests : IDisposable
         Assert.True(run.WaitForExit(60_000), "the game did not stop on SIGTERM");
         string text = Log();
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + stderr.Result + "\nlog:\n" + text);
-        Assert.Contains("Sound on: ", text);
-        Assert.DoesNotContain("No audio device", text);
-
-        var shot = ProgramRunner.Run(["shot", "--out", Path.Combine(_dir, "s.png"), "--seconds", "0.5", "--data-dir", data], underXvfb: true);
-        Assert.Equal(0, shot.ExitCode);
-        Assert.DoesNotContain("Sound on: ", File.ReadAllText(log));
+        return text;
     }
 }
