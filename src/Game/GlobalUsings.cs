@@ -8,6 +8,7 @@ global using Game.Content.Chests;
 global using Game.Content.Hand;
 global using Game.Content.Humanoid;
 global using Game.Content.League;
+global using Game.Content.Replays;
 global using Game.Content.Results;
 global using Game.Content.Units;
 global using Game.Flow;

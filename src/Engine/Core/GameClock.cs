@@ -19,6 +19,8 @@ public sealed class GameClock
     /// recorded or played back must step as it will be played again); headless runs always do.
     /// </summary>
     public bool FixedFrames { get; set; }
+    /// <summary>Fixed frames the window plays for each frame it draws (a watched battle at 2× or 4×); 1 otherwise.</summary>
+    public int StepsPerFrame { get; set; } = 1;
 
     /// <summary>Game time in seconds since start (scaled).</summary>
     public float Time => (float)_time;

@@ -26,24 +26,35 @@ public sealed class ReplaySession
     private int _session, _tutorial, _screenWidth, _screenHeight;
     private bool _debug, _tour;
 
-    private ReplaySession(ReplayLibrary? library, Replay? playback, Screen? screen)
+    private readonly IInputSource? _real;
+    private int _pausedFrames;
+    private bool _paused;
+    private float _scaleBeforePause = 1f;
+    private int _speed = 1;
+    private EngineContext? _context;
+
+    private ReplaySession(ReplayLibrary? library, Replay? playback, Screen? screen, IInputSource? real)
     {
         _library = library;
         Playback = playback;
+        _real = real;
         if (playback != null) _script = InputScript.Parse(string.Join('\n', playback.Events), screen ?? new Screen());
         Input = new ReplayInput(this);
     }
 
     /// <summary>A session that records every battle of its context into <paramref name="library"/> (when given).</summary>
-    public static ReplaySession Recording(ReplayLibrary? library) => new(library, null, null);
+    public static ReplaySession Recording(ReplayLibrary? library) => new(library, null, null, null);
 
-    /// <summary>A session that plays <paramref name="replay"/>; its inputs are scaled to <paramref name="screen"/>.</summary>
+    /// <summary>
+    /// A session that plays <paramref name="replay"/>; its inputs are scaled to <paramref name="screen"/>. With
+    /// <paramref name="real"/> (the window's input) it is watched: the watch controls are shown and worked by it.
+    /// </summary>
     /// <exception cref="ReplayException">An event is not an input-script line.</exception>
-    public static ReplaySession Playing(Replay replay, Screen screen)
+    public static ReplaySession Playing(Replay replay, Screen screen, IInputSource? real = null)
     {
         try
         {
-            return new ReplaySession(null, replay, screen);
+            return new ReplaySession(null, replay, screen, real);
         }
         catch (FormatException e)
         {
@@ -56,8 +67,55 @@ public sealed class ReplaySession
     public void Install(EngineContext context)
     {
         Slot.Set(context, this);
+        _context = context;
         if (Playback != null) context.InputSource = Input;
     }
+
+    /// <summary>Ends a playback: the clock steps as the window's again.</summary>
+    public void Stop(EngineContext context)
+    {
+        Paused = false;
+        Speed = 1;
+        context.Time.FixedFrames = false;
+        if (Slot.Get(context) == this) Slot.Set(context, null);
+    }
+
+    /// <summary>Where the recorded battles go (while recording).</summary>
+    public ReplayLibrary? Library => _library;
+
+    /// <summary>The file of the last battle recorded, once written.</summary>
+    public string? LastRecordedPath { get; private set; }
+
+    /// <summary>The window's own input while a battle is watched: only the watch controls hear it.</summary>
+    public InputState RealInput { get; } = new();
+
+    /// <summary>Whether a watched battle stands still; its frames are not counted meanwhile.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused || _context == null || Playback == null) return;
+            _paused = value;
+            var time = _context.Time;
+            if (value) { _scaleBeforePause = time.TimeScale; time.TimeScale = 0f; }
+            else time.TimeScale = _scaleBeforePause;
+        }
+    }
+
+    /// <summary>Frames of the watched battle the window plays for each it draws: 1, 2 or 4.</summary>
+    public int Speed
+    {
+        get => _speed;
+        set
+        {
+            if (Playback == null || _context == null) return;
+            _speed = value is 2 or 4 ? value : 1;
+            _context.Time.StepsPerFrame = _speed;
+        }
+    }
+
+    internal bool CountsFrames => !_paused;
 
     /// <summary>The battle being played back; null while recording.</summary>
     public Replay? Playback { get; }
@@ -112,10 +170,11 @@ public sealed class ReplaySession
             _tour = context.Prefs.GetInt(PlayerProfile.TutorialActiveKey, 1) == 1;
         }
         new GameObject("Replay").AddComponent<ReplayWatcher>().Session = this;
+        if (Playback != null && _real != null) ReplayControls.Build(this);
     }
 
-    /// <summary>The frame's number counted from the battle's start (the first frame after it is 1).</summary>
-    internal int FrameOf(EngineContext context) => context.Time.FrameCount - _startFrame;
+    /// <summary>The frame's number counted from the battle's start (the first frame after it is 1), less the paused ones.</summary>
+    internal int FrameOf(EngineContext context) => context.Time.FrameCount - _startFrame - _pausedFrames;
 
     internal void Finish(EngineContext context, string result, int frames, List<string> events)
     {
@@ -148,7 +207,7 @@ public sealed class ReplaySession
             Events = events,
         };
         LastRecorded = replay;
-        _library?.Save(replay, context.Logger);
+        LastRecordedPath = _library?.Save(replay, context.Logger);
         Recorded?.Invoke(replay);
     }
 
@@ -164,7 +223,17 @@ public sealed class ReplaySession
     {
         public void Poll(InputState state, float unscaledTime)
         {
+            if (session._real != null)
+            {
+                session._real.Poll(session.RealInput, unscaledTime);
+            }
             if (!session.Started || session._script == null || !EngineContext.HasCurrent) return;
+            // A paused frame is no frame of the battle: it plays no input and does not count.
+            if (session._paused)
+            {
+                session._pausedFrames++;
+                return;
+            }
             // This frame's number from the start: the clock advances just after the poll.
             int frame = session.FrameOf(EngineContext.Current) + 1;
             session._script.Poll(state, frame * GameClock.FixedStep);

@@ -21,7 +21,7 @@ public sealed class ReplayWatcher : Behaviour
     protected override void Update()
     {
         var session = Session;
-        if (session == null || _done) return;
+        if (session == null || _done || !session.CountsFrames) return;
         var ctx = Context;
         int frame = session.FrameOf(ctx);
         if (session.Playback == null) Note(ctx, frame);
