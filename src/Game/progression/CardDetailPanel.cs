@@ -151,7 +151,7 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
         GameAudio.Play(GameSound.Upgrade);
 
         FillCardData();
-        for (int i = 0; i < _rows.Count; i++) _rows[i].SetUI(_rowStats[i], card.Level);
+        for (int i = 0; i < _rows.Count; i++) _rows[i].RollUp(_rowStats[i], card.Level - 1, card.Level, RollSeconds);
         FillButtons();
         Celebrate();
 
@@ -255,6 +255,16 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
     }
 
     /// <summary>The level-up flourish: the card pops and the level label flashes gold.</summary>
+    /// <summary>How long the stats take to climb to the new level's values.</summary>
+    public const float RollSeconds = 0.6f;
+    private const float BurstSeconds = 0.55f;
+    private static readonly Lazy<Sprite> BurstRing = new(() => SpriteFactory.Ring(128, 12f, Vector4.One, "upgrade burst"));
+    private static readonly Vector4 BurstGold = new(1f, 0.86f, 0.3f, 0.95f);
+    private Image? _burst;
+
+    /// <summary>The ring of light the upgrade sends out from the card; made the first time it is needed.</summary>
+    public Image? Burst => _burst;
+
     private void Celebrate()
     {
         if (_cardHandler != null)
@@ -262,6 +272,24 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
             var t = _cardHandler.Transform;
             t.CompleteTweens();
             t.TweenPunchScale(new Vector3(0.18f, 0.18f, 0f), 0.45f, 7, 0.7f);
+            var parent = _cardHandler.GameObject.GetComponent<RectTransform>();
+            if (parent != null)
+            {
+                if (_burst == null || _burst.IsDestroyed)
+                {
+                    _burst = UiElements.CreateImage("Upgrade Burst", parent, BurstGold, BurstRing.Value);
+                    _burst.RaycastTarget = false;
+                    _burst.RectTransform.SizeDelta = new Vector2(parent.Rect.Height, parent.Rect.Height);
+                }
+                var burst = _burst;
+                burst.CompleteTweens();
+                burst.Transform.CompleteTweens();
+                burst.GameObject.SetActive(true);
+                burst.Color = BurstGold;
+                burst.Transform.LocalScale = new Vector3(0.6f);
+                burst.Transform.TweenScale(2.2f, BurstSeconds).SetEase(Ease.OutCubic);
+                burst.TweenFade(0f, BurstSeconds).OnComplete(() => burst.GameObject.SetActive(false));
+            }
         }
         if (_levelText != null)
         {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Game.Progression;
@@ -17,6 +18,31 @@ public sealed class StatUI : Behaviour
         if (_statIcon != null) _statIcon.Sprite = stat.GetIcon();
         if (_statValueText != null) _statValueText.Value = FormatValue(stat, level);
     }
+
+    /// <summary>
+    /// The value climbs from its level <paramref name="fromLevel"/> to <paramref name="toLevel"/> over
+    /// <paramref name="seconds"/>, then the row shows the new level as <see cref="SetUI"/> does: the upgrade's moment.
+    /// </summary>
+    public void RollUp(Stat stat, int fromLevel, int toLevel, float seconds)
+    {
+        if (_statValueText == null) return;
+        float from = stat.GetValue(fromLevel), to = stat.GetValue(toLevel);
+        _statValueText.KillTweens();
+        _rolled = 0f;
+        var text = _statValueText;
+        Tweens.To(text, () => _rolled, t =>
+            {
+                _rolled = t;
+                text.Value = MathUtil.Lerp(from, to, t).ConvertToText(false, false) + stat.valueMks;
+            }, 1f, seconds)
+            .SetEase(Ease.OutCubic)
+            .OnComplete(() => SetUI(stat, toLevel));
+    }
+
+    /// <summary>Whether the value is still climbing after an upgrade.</summary>
+    public bool IsRolling => _rolled < 1f;
+
+    private float _rolled = 1f;
 
     /// <summary>The stat's name split into words: "Push Force Over Time".</summary>
     public static string FormatName(StatType statType) => statType.ToFormattedString();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Engine.Core;
+using Engine.Tweening;
 
 namespace Game.Tutorial;
 
@@ -55,7 +56,20 @@ public sealed class TutorialManager : ClaimKeepFirstSurvive<TutorialManager>
         SetHint(step, false);
         CurrentTutorialStep = step + 1;
         ShowTutorial();
+        if (step + 1 == LastStep) SayTourIsOver();
     }
+
+    /// <summary>How long the tour's closing words stay.</summary>
+    public const float DoneSeconds = 4f;
+
+    // The tour's last step has nothing to press: its hint only says the tour is over, then goes.
+    private void SayTourIsOver()
+    {
+        SetHint(LastStep, true);
+        Tweens.DelayedCall(DoneSeconds, _hideDone ??= () => SetHint(LastStep, false));
+    }
+
+    private Action? _hideDone;
 
     /// <summary>
     /// Back to an earlier <paramref name="step"/> whose result was undone (a panel closed before its own step was

@@ -65,7 +65,7 @@ public class CardDetailPanelTests
     }
 
     [Fact]
-    public void The_stat_rows_leave_out_the_target_find_range_before_and_after_an_upgrade()
+    public void An_upgrade_rolls_the_stats_up_with_a_burst_and_the_rows_leave_out_the_target_find_range()
     {
         var panel = Open(Hunter, copies: 3, gold: 15);
         var card = panel.CardData!;
@@ -76,6 +76,16 @@ public class CardDetailPanelTests
         Assert.Equal(StatUI.FormatValue(health, 0), row._statValueText!.Value);
 
         panel.UpgradeCard();
+
+        // The moment: the values climb to the new level's while a ring of light leaves the card.
+        Assert.True(row.IsRolling);
+        Assert.True(panel.Burst!.GameObject.ActiveSelf);
+        _ctx.RunSeconds(CardDetailPanel.RollSeconds * 0.4f);
+        float climbing = float.Parse(row._statValueText!.Value.Split(' ')[0].TrimEnd('m', 's'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(climbing, health.GetValue(0), health.GetValue(1));
+        _ctx.RunSeconds(CardDetailPanel.RollSeconds);
+        Assert.False(row.IsRolling);
+        Assert.False(panel.Burst.GameObject.ActiveSelf);
 
         Assert.Equal(card.cardStats.Length - 1, panel.StatRows.Count);
         Assert.Same(row, panel.StatRows[Array.IndexOf(card.cardStats, health)]);

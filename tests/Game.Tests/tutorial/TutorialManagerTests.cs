@@ -96,15 +96,18 @@ public class TutorialManagerTests
     }
 
     [Fact]
-    public void Advancing_hides_the_old_hint_and_from_step_9_ends_the_tour_logging_its_last_step()
+    public void Advancing_hides_the_old_hint_and_from_step_9_ends_the_tour_with_its_closing_words_logging_its_last_step()
     {
         var rig = new Rig(9);
         rig.Initial();
         Assert.Equal(new[] { 9 }, rig.Shown());
         rig.Tutorial.NextTutorialStep();
         Assert.Equal(10, rig.Step);
-        Assert.Empty(rig.Shown());
+        // Only the closing words, for a few seconds.
+        Assert.Equal(new[] { 10 }, rig.Shown());
         Assert.True(rig.Logged("TutorialIndex 10, CompleteTutorial"));
+        rig.Context.RunSeconds(TutorialManager.DoneSeconds + 0.1f);
+        Assert.Empty(rig.Shown());
         rig.Tutorial.ShowTutorialImmediate();
         Assert.Empty(rig.Shown());
     }

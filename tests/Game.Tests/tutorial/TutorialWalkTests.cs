@@ -96,10 +96,16 @@ public class TutorialWalkTests
         world.TapHint(9);
         Assert.Equal(10, world.Step);
         Assert.Equal(level + 1, rockShifter.Level);
-        Assert.Empty(world.Shown());
         Assert.Equal(1, world.Logged("TutorialIndex 10, CompleteTutorial"));
 
-        // Over: nothing more is shown.
+        // Over: the closing words, pointing at nothing, for a few seconds; then nothing more is shown.
+        Assert.Equal(new[] { 10 }, world.Shown());
+        var done = new List<Engine.UI.Text>();
+        world.Hints.GetChild(10).GameObject.GetComponentsInChildren(done);
+        Assert.Contains(done, t => t.Value == Game.Content.Tutorial.TutorialHints.DoneTitle);
+        Assert.Null(world.Hint(10).Target);
+        world.Run(TutorialManager.DoneSeconds + 0.1f);
+        Assert.Empty(world.Shown());
         world.Run(2f);
         Assert.Empty(world.Shown());
     }

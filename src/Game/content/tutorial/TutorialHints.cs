@@ -66,10 +66,14 @@ public static class TutorialHints
             () => PageCard(menu));
         Hint(layer, TutorilState.UpgradeCard, "Level up!", "Upgrade it: stronger in every battle", new Vector2(0f, -330f),
             UpgradeButton);
-        Empty(layer, TutorilState.CompleteTutorial);
+        // The last step points at nothing: it says the tour is over, for a few seconds.
+        Hint(layer, TutorilState.CompleteTutorial, DoneTitle, DoneText, new Vector2(0f, 130f), () => null);
         ui.TutorialParent = layer.Transform;
         return layer;
     }
+
+    public const string DoneTitle = "Tour complete!";
+    public const string DoneText = "Win battles for chests and climb the leagues";
 
     private static RectTransform Layer(Transform? parent)
     {
