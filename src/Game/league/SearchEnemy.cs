@@ -68,9 +68,9 @@ public sealed class SearchEnemy : Behaviour
 
     public void FindOpponent()
     {
+        // The search stays up, dots full, until the versus panel takes its place in the same frame: no empty screen between.
         _lookingOpponent.Kill();
-        lookForOpponentText?.GameObject.SetActive(false);
-        sword?.SetActive(false);
+        if (lookForOpponentText != null) lookForOpponentText.Value = Frames[^1];
         Tweens.DelayedCall(RevealDelay, ShowOpponent, unscaled: true).SetTarget(this);
     }
 
@@ -97,6 +97,8 @@ public sealed class SearchEnemy : Behaviour
             loader.playerPoint = playerPoints;
             loader.opponentPoint = opponent.points;
         }
+        lookForOpponentText?.GameObject.SetActive(false);
+        sword?.SetActive(false);
         findOpponentPanel?.SetActive(true);
         Tweens.DelayedCall(VersusSeconds, LoadBattle, unscaled: true).SetTarget(this);
     }

@@ -60,14 +60,16 @@ public class SearchEnemyTests
         world.Context.Step();
         int wait = search.WaitingTime;
         Assert.InRange(wait, 1, 2);
-        world.Run(wait - 0.05f);
-        Assert.True(search.lookForOpponentText!.GameObject.ActiveSelf);
-        world.Run(0.1f);
-        Assert.False(search.lookForOpponentText.GameObject.ActiveSelf);
+        // Every frame shows the search or the versus panel, never an empty screen between them.
+        float until = wait + SearchEnemy.RevealDelay + 0.1f;
+        for (float t = 0f; t < until; t += 1f / 60f)
+        {
+            world.Context.Step();
+            Assert.True(search.lookForOpponentText!.GameObject.ActiveSelf || search.findOpponentPanel!.ActiveSelf, "blank at " + t);
+        }
+        Assert.False(search.lookForOpponentText!.GameObject.ActiveSelf);
         Assert.False(search.sword!.ActiveSelf);
-        Assert.False(search.findOpponentPanel!.ActiveSelf);
-        world.Run(0.5f);
-        Assert.True(search.findOpponentPanel.ActiveSelf);
+        Assert.True(search.findOpponentPanel!.ActiveSelf);
         Assert.Equal("Me", search.playerNameText!.Value);
         Assert.Equal("150", search.playerPointText!.Value);
         Assert.Equal("Pebble", search.playerLeagueText!.Value);
