@@ -3,5 +3,8 @@ using Engine.UI;
 
 namespace Game.Flow;
 
-/// <summary>The loading screen as its builder made it: the screen, its bar, the cover's fade and the status line.</summary>
-public sealed record LoadingView(GameObject Screen, Slider Bar, CanvasGroup Cover, Text Status);
+/// <summary>
+/// The loading screen as its builder made it: the screen, its bar, the cover's fade and the status line, and the
+/// dark veil under the screen that hides the old scene before the screen fades in over it.
+/// </summary>
+public sealed record LoadingView(GameObject Screen, Slider Bar, CanvasGroup Cover, Text Status, Image? Veil = null);
