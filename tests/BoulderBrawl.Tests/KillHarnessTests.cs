@@ -93,6 +93,53 @@ public sealed class KillHarnessTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.broken-*"));
     }
 
+    [WindowFact]
+    public void Kills_on_the_result_panel_keep_the_win_and_the_next_runs_apply_it_once()
+    {
+        var random = new Random(2412);
+        int kills = Kills > 3 ? 10 : 1;
+        for (int kill = 0; kill < kills; kill++)
+        {
+            string dir = Path.Combine(_dir, "result-" + kill.ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "remote-config.json"), """{ "LeaderBoard": "1", "TutorialActive": "0" }""");
+            string script = Path.Combine(dir, "win.txt");
+            File.WriteAllText(script, "3 key F5\n");
+            string[] battle = ["shot", "--scene", "Game", "--debug", "--seconds", "60", "--script", script, "--out", Path.Combine(dir, "battle.png"), "--data-dir", dir];
+            using (var run = ProgramRunner.Start(battle, underXvfb: true))
+            {
+                _ = run.StandardOutput.ReadToEndAsync();
+                _ = run.StandardError.ReadToEndAsync();
+                // The battle is counted (on disk) while "Victory!" shows; the kill lands a moment later.
+                var deadline = DateTime.UtcNow.AddSeconds(120);
+                while (DateTime.UtcNow < deadline && !run.HasExited && Peek(dir).GetValueOrDefault("CurrentSession") != "1") Thread.Sleep(100);
+                Assert.False(run.HasExited, "the shot ended before the battle was counted");
+                Thread.Sleep(random.Next(1500));
+                int? program = ProgramRunner.FindProgram(run.Id);
+                Assert.NotNull(program);
+                using (var p = System.Diagnostics.Process.GetProcessById(program.Value)) p.Kill();
+                Assert.True(run.WaitForExit(30_000));
+            }
+            var killed = Snapshot(dir);
+            Assert.Equal("1", killed["CurrentSession"]);
+
+            int points = -1;
+            for (int next = 0; next < 2; next++)
+            {
+                var menu = ProgramRunner.Run(["shot", "--scene", "Menu", "--seconds", "8", "--out", Path.Combine(dir, "menu.png"), "--data-dir", dir], underXvfb: true, timeoutSeconds: 120);
+                Assert.True(menu.ExitCode == 0, menu.Stderr);
+                var after = Snapshot(dir);
+                Assert.False(after.ContainsKey("PendingResult"), "kill " + kill + ": the result is still waiting after a menu");
+                Assert.NotEqual("", after.GetValueOrDefault("0ChestData", ""));
+                Assert.Equal("", after.GetValueOrDefault("1ChestData", ""));
+                int now = System.Text.Json.JsonDocument.Parse(after["PlayerData"]).RootElement.GetProperty("points").GetInt32();
+                Assert.True(now > 0, "kill " + kill + ": the win's points were lost");
+                if (points >= 0) Assert.Equal(points, now);
+                points = now;
+            }
+        }
+    }
+
     /// <summary>
     /// Starts the program under a virtual display and waits until it shows the menu; a start that lost its display
     /// to another run on the machine is tried again.
@@ -130,19 +177,36 @@ public sealed class KillHarnessTests : IDisposable
     }
 
     /// <summary>Every key of the save with its value as text, after checking it opens whole.</summary>
-    private Dictionary<string, string> Snapshot()
+    private Dictionary<string, string> Snapshot() => Snapshot(_dir);
+
+    private static Dictionary<string, string> Snapshot(string dir)
     {
         var log = Logger.ForTests();
-        using var sqlite = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.OpenInFolder(_dir, log));
+        using var sqlite = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.OpenInFolder(dir, log));
         Assert.DoesNotContain(log.Captured!, e => e.Level >= LogLevel.Warning);
         sqlite.Dispose();
+        return Peek(dir);
+    }
+
+    /// <summary>The save's keys and values read beside a running program, without taking its lock.</summary>
+    private static Dictionary<string, string> Peek(string dir)
+    {
         var values = new Dictionary<string, string>();
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_dir, SqlitePreferenceStore.DefaultFileName) + ";Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT key, value FROM prefs";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read()) values[reader.GetString(0)] = Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+        string path = Path.Combine(dir, SqlitePreferenceStore.DefaultFileName);
+        if (!File.Exists(path)) return values;
+        try
+        {
+            using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "SELECT key, value FROM prefs";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) values[reader.GetString(0)] = Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            // Not made yet, or being made: nothing to see this time.
+        }
         return values;
     }
 

@@ -22,6 +22,7 @@ public static class ChestClock
         /// <summary>The stored timers are counted down to this moment; MinValue until the menu first counted this run.</summary>
         public DateTime Until = DateTime.MinValue;
         public int Frame = -1;
+        public int CaughtUpFrame = -1;
     }
 
     private static readonly ContextSlot<Count> Counts = new();
@@ -70,11 +71,23 @@ public static class ChestClock
         }
         double seconds = Math.Max(0.0, (now - from).TotalSeconds);
         state.Until = now;
+        state.CaughtUpFrame = EngineContext.Current.Time.FrameCount;
         return seconds;
     }
 
     /// <summary>The stored timers are up to date at <paramref name="now"/> (a chest just started, a menu with none unlocking).</summary>
-    public static void CountedTo(DateTime now) => State.Until = now;
+    public static void CountedTo(DateTime now)
+    {
+        var state = State;
+        state.Until = now;
+        state.CaughtUpFrame = EngineContext.Current.Time.FrameCount;
+    }
+
+    /// <summary>
+    /// The timers were brought up to now during frame <paramref name="frame"/> (a catch-up, a chest just started):
+    /// that frame's time is in the count already, and the countdown leaves it out.
+    /// </summary>
+    public static bool CaughtUpIn(int frame) => State.CaughtUpFrame == frame;
 
     /// <summary>
     /// One frame of the menu's countdown ran, <paramref name="seconds"/> long: the counted moment moves on by as much,

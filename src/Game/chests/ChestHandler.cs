@@ -26,6 +26,7 @@ public sealed class ChestHandler : Behaviour
     private Button? _button;
     private Action? _onChestPressed, _onReadyPressed;
     private int _keyedSlot = -1;
+    private double _exactLeft = double.NaN;
     private string _dataKey = "", _timerKey = "", _openedKey = "", _readyKey = "";
 
     public bool IsSlotEmpty => StoredID.Length == 0;
@@ -157,8 +158,9 @@ public sealed class ChestHandler : Behaviour
 
     protected override void Update()
     {
-        ChestClock.CountFrame(Context.Time.DeltaTime, Context.Time.FrameCount);
-        if (_chestData == null || !IsInProgress || IsReadyToOpen) return;
+        int frame = Context.Time.FrameCount;
+        ChestClock.CountFrame(Context.Time.DeltaTime, frame);
+        if (_chestData == null || !IsInProgress || IsReadyToOpen || ChestClock.CaughtUpIn(frame)) return;
         float left = ChestTimer;
         if (!(left > 0f))
         {
@@ -166,7 +168,12 @@ public sealed class ChestHandler : Behaviour
             CompleteUnlock();
             return;
         }
-        left = MathF.Max(left - Context.Time.DeltaTime, 0f);
+        // Counted in double while the stored value is the one written last frame: a long countdown takes sixty
+        // frame steps a second off an hours-long timer without the single-precision rounding of each step adding up.
+        double exact = (float)_exactLeft == left ? _exactLeft : left;
+        exact = Math.Max(exact - Context.Time.DeltaTime, 0.0);
+        _exactLeft = exact;
+        left = (float)exact;
         ChestTimer = left;
         _chestUI?.UpdateChestTimeText(left);
         if (left <= 0f) CompleteUnlock();

@@ -12,10 +12,14 @@ namespace Game.Tests.Reliability;
 public class BadStoredDataHarnessTests
 {
     private const int KeptGold = 123;
+    private const int KeptPoints = 321;
+
+    /// <summary>The key is not in the save at all.</summary>
+    private static readonly object Deleted = new();
 
     private static readonly object[] BadValues =
     {
-        -1, int.MinValue, int.MaxValue, 100_000_000, 1_000_000_000,
+        Deleted, -1, 1, 7, int.MinValue, int.MaxValue, 100_000_000, 1_000_000_000,
         1e30f, float.NaN, float.NegativeInfinity,
         "", "garbage", "<color=#00000000>hidden</color>", "\0\n\t\u202e", new string('W', 30_000), new string('W', 1_000_000),
     };
@@ -59,6 +63,8 @@ public class BadStoredDataHarnessTests
         store.SetInt(catalogue.StartingDeck[0].cardName + PlayerProfile.LevelSuffix, 2);
         store.SetInt(PlayerProfile.CurrentSessionKey, 12);
         store.SetString(PlayerProfile.PlayerNameKey, "Ayşe");
+        store.SetInt(PlayerProfile.PlayerInitializedKey, 1);
+        store.SetString(PlayerProfile.PlayerDataKey, JsonRecords.Serialize(new FakePlayerData("Ayşe", KeptPoints, true)));
         store.SetInt(CardData.GoldName + PlayerProfile.CountSuffix, KeptGold);
         return store;
     }
@@ -67,6 +73,7 @@ public class BadStoredDataHarnessTests
     {
         switch (value)
         {
+            case var _ when value == Deleted: store.DeleteKey(key); break;
             case int i: store.SetInt(key, i); break;
             case float f: store.SetFloat(key, f); break;
             default: store.SetString(key, (string)value); break;
@@ -86,6 +93,15 @@ public class BadStoredDataHarnessTests
         var random = new Random(5);
         // A normal run tries a seeded sample; the full run every pair, each for a longer stretch of battle.
         var chosen = Harness.Full ? cases : cases.OrderBy(_ => random.Next()).Take(12).ToList();
+        // Faults found before stay in every run: a deleted flag that made a new player, a short deck taken as it
+        // was, gold of the wrong kind read as 0 without a word.
+        if (!Harness.Full)
+            chosen.AddRange(new (string, object, string)[]
+            {
+                (PlayerProfile.PlayerInitializedKey, Deleted, GameScenes.Menu),
+                (PlayerProfile.DeckSizeKey, 1, GameScenes.Game),
+                (CardData.GoldName + PlayerProfile.CountSuffix, "garbage", GameScenes.Menu),
+            });
         int frames = Harness.Full ? 600 : 30;
 
         foreach (var (key, value, scene) in chosen)
@@ -105,6 +121,12 @@ public class BadStoredDataHarnessTests
                     Assert.True(float.IsFinite(stat.GetValue(card.Level)), what + ": " + card.cardName + " " + stat.statID + " is not finite");
             if (key != CardData.GoldName + PlayerProfile.CountSuffix) Assert.Equal(KeptGold, store.GetInt(CardData.GoldName + PlayerProfile.CountSuffix));
             Assert.InRange(PlayerProfile.CurrentSession, 0, PlayerProfile.MaxSession);
+            // The profile stays the player's: a damaged flag or counter never makes a new player of him.
+            if (scene == GameScenes.Menu && key != PlayerProfile.PlayerNameKey && key != PlayerProfile.PlayerDataKey)
+            {
+                Assert.Equal("Ayşe", PlayerProfile.PlayerName);
+                Assert.Equal(KeptPoints, (int)LeaderboardManager.Instance!.GetPlayerPoints());
+            }
             var nameLabel = scene == GameScenes.Game ? EX_UIManager.Instance?.playerNameText : MenuManager.Instance?.nameText;
             if (nameLabel != null)
             {
@@ -113,7 +135,9 @@ public class BadStoredDataHarnessTests
             }
             // Levels are read for the cards in play: those in the deck.
             bool deckLevel = deck.Exists(c => key == c.cardName + PlayerProfile.LevelSuffix);
-            if (value is int n && (deckLevel && (n < 0 || n > PlayerProfile.MaxCardLevel)
+            bool countOfOtherKind = key.EndsWith(PlayerProfile.CountSuffix, StringComparison.Ordinal) && value is not int && value != Deleted
+                && (key == CardData.GoldName + PlayerProfile.CountSuffix || deck.Exists(c => key == c.cardName + PlayerProfile.CountSuffix));
+            if (countOfOtherKind || value is int n && (deckLevel && (n < 0 || n > PlayerProfile.MaxCardLevel)
                     || key == PlayerProfile.CurrentSessionKey && n < 0 || key == PlayerProfile.DeckSizeKey && store.GetInt(key) != n))
                 Assert.True(ctx.Logger.Captured!.Any(e => e.Level == LogLevel.Warning && e.Message.Contains('"' + key + '"')), what + ": no line names the key");
         }
@@ -123,5 +147,5 @@ public class BadStoredDataHarnessTests
             + frames + " frames each");
     }
 
-    private static string Describe(object value) => value is string s ? (s.Length > 30 ? s.Length + " characters" : "\"" + s + "\"") : value.GetType().Name + " " + value;
+    private static string Describe(object value) => value == Deleted ? "(deleted)" : value is string s ? (s.Length > 30 ? s.Length + " characters" : "\"" + s + "\"") : value.GetType().Name + " " + value;
 }
