@@ -64,7 +64,7 @@ public static class Program
         return 2;
     }
 
-    private const double BattleBudgetMs = 120;
+    private const double BattleBudgetMs = 20;
 
     private static int Battles(int seeds)
     {
@@ -254,7 +254,7 @@ public static class Program
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
-    private const double JobsBudgetSeconds = 30;
+    private const double JobsBudgetSeconds = 2;
 
     /// <summary>
     /// sim --jobs 0 over <paramref name="battles"/> battles against the budget, after the speed-up per job count on a

@@ -22,7 +22,9 @@ namespace Window.Bench;
 /// </summary>
 public static unsafe class Program
 {
-    private const double FrameBudgetMs = 1000.0 / 60.0;
+    // A frame of 60 a second in a full-resolution window (1080×1920), 10 ms in the default 540×960 one.
+    private const double FullFrameBudgetMs = 1000.0 / 60.0;
+    private const double SmallFrameBudgetMs = 10.0;
     private const int DrawBudget = 200;
     private const double RatioBudget = 1.1;
     private const double StartupBudgetMs = 1000;
@@ -163,8 +165,9 @@ public static unsafe class Program
                 "Start-up to the first drawn frame {0:F0} ms; peak resident memory {1:F0} MB", startupMs, peakMb));
 
             var over = new List<string>();
-            if (ours.Mean > FrameBudgetMs) over.Add("mean frame");
-            if (ours.P95 > FrameBudgetMs) over.Add("p95 frame");
+            double frameBudget = (long)area.Width * area.Height <= 540L * 960 ? SmallFrameBudgetMs : FullFrameBudgetMs;
+            if (ours.Mean > frameBudget) over.Add("mean frame");
+            if (ours.P95 > frameBudget) over.Add("p95 frame");
             if (allocated > 0) over.Add(drawingAllocated > 0 ? "allocation (drawing)" : "allocation (game update)");
             if (lit > DrawBudget) over.Add("lit draws");
             if (shadow > DrawBudget) over.Add("shadow draws");

@@ -121,6 +121,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
         else
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
             face = new FontFace(font, false);
         }
         face.LastUsedFrame = _frame;
@@ -142,6 +143,17 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
             if (!face.IsBuiltIn) Raylib.UnloadFont(face.Font);
         }
         _stale.Clear();
+    }
+
+    // Raylib keeps every glyph's bitmap beside the atlas made from them; text is drawn from the atlas alone, and at
+    // large sizes the bitmaps of a few hundred glyphs weigh megabytes. Unloading the font later skips the freed ones.
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private FontFace BuiltIn() => _builtIn ??= new FontFace(Raylib.GetFontDefault(), true);

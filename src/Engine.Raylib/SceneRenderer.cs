@@ -594,8 +594,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 return;
             }
             var ct = camera.Transform;
+            // The kept vertices are in the world: a camera shaken about where it stood still sees them right, and the
+            // margin of the view they were picked with covers what a shake brings to its edges.
             bool again = !_valid || _targetHeight != _owner._targetHeight
-                || Vector3.DistanceSquared(ct.Position, _cameraPosition) > 1e-6f || MathF.Abs(Quaternion.Dot(ct.Rotation, _cameraRotation)) < 0.9999999f;
+                || Vector3.DistanceSquared(ct.Position, _cameraPosition) > CameraSlack * CameraSlack
+                || MathF.Abs(Quaternion.Dot(ct.Rotation, _cameraRotation)) < 0.9999999f;
             int seen = 0;
             foreach (var renderer in context.RenderWorld.MeshRenderers)
             {
@@ -606,7 +609,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     _changed.Add(renderer);
                     again = true;
                 }
-                else if (!again && Keepable(renderer) && !_changed.Contains(renderer) && InView(renderer, camera)) again = true;
+                // Newly in sight, not just inside the margin: a shaken camera sees past the margin it was filled with.
+                else if (!again && Keepable(renderer) && !_changed.Contains(renderer) && InSight(renderer, camera)) again = true;
             }
             if (seen != _kept.Count) again = true;
             if (again) Fill(context.RenderWorld, camera);
@@ -620,11 +624,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         private static bool Keepable(MeshRenderer renderer) =>
             renderer.EffectiveBaseColor.W >= 0.999f && renderer.Material is not { Transparent: true };
 
-        // A margin around the view: the camera's small moves (a shake) need no new fill to show what is at its edge.
+        // How far the camera may stand from where it was at the last fill (a shake moves it less) before the buffers
+        // are filled again; the view's margin is wider than that, so nothing at its edges goes missing meanwhile.
+        private const float CameraSlack = 1f;
+
+        private static bool InSight(MeshRenderer renderer, Camera camera)
+        {
+            renderer.GetWorldBounds(out var center, out var extents);
+            return camera.IsVisible(center, extents);
+        }
+
         private static bool InView(MeshRenderer renderer, Camera camera)
         {
             renderer.GetWorldBounds(out var center, out var extents);
-            return camera.IsVisible(center, extents * 1.1f + new Vector3(0.5f));
+            return camera.IsVisible(center, extents * 1.1f + new Vector3(2f * CameraSlack));
         }
 
         private void Fill(RenderWorld world, Camera camera)
