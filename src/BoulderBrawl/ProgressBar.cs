@@ -63,6 +63,16 @@ public sealed class ProgressBar : IDisposable
         output.WriteLine(line);
     }
 
+    /// <summary>Writes a line to the bar's own terminal (standard error), keeping the bar below it.</summary>
+    public void WriteError(string line)
+    {
+        bool shown = _shown;
+        if (shown) Erase();
+        _terminal.WriteLine(line);
+        if (shown) Draw(_clock());
+        else _terminal.Flush();
+    }
+
     /// <summary><paramref name="done"/> of the total are finished; redrawn at most ten times a second, and at the end.</summary>
     public void Report(int done)
     {

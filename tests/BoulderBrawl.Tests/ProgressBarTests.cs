@@ -42,4 +42,15 @@ public class ProgressBarTests
             + "\r" + bar.Line(4, now) + "\u001b[K" + "\r\u001b[K",
             terminal.ToString());
     }
+
+    [Fact]
+    public void A_message_on_the_bars_own_terminal_goes_above_it_even_when_the_output_is_a_file()
+    {
+        var terminal = new StringWriter();
+        var bar = new ProgressBar(terminal, "replay", "replays", 2, sharesTerminal: false, () => TimeSpan.FromSeconds(1));
+        bar.Report(1);
+        bar.WriteError("BoulderBrawl: b.replay: played loss");
+        Assert.Equal("\r" + bar.Line(1, TimeSpan.FromSeconds(1)) + "\u001b[K" + "\r\u001b[K" + "BoulderBrawl: b.replay: played loss" + Environment.NewLine
+            + "\r" + bar.Line(1, TimeSpan.FromSeconds(1)) + "\u001b[K", terminal.ToString());
+    }
 }
