@@ -19,6 +19,8 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     public const string TutorialOpponentName = "Trainer";
     public const float TutorialOpponentPoint = 5f;
     public const float SettlePause = 0.5f;
+    /// <summary>The status beside the bar once a load has stopped.</summary>
+    public const string StoppedText = "Stopped";
     public const float PoolProcessSeconds = 0.5f;
 
     public enum Condition
@@ -34,6 +36,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     private Slider? progressBar;
     private CanvasGroup? fadeCanvas;
     private Text? statusText;
+    private Text? problemText;
 
     /// <summary>Seconds the cover takes to come up or go.</summary>
     public float FadeDuration { get; private set; } = 1f;
@@ -67,6 +70,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         progressBar = view.Bar;
         fadeCanvas = view.Cover;
         statusText = view.Status;
+        problemText = view.Problem;
         _veil = view.Veil;
         FadeDuration = fadeDuration;
     }
@@ -155,6 +159,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
 
     private IEnumerator LoadSceneSteps(string sceneName, bool isAwake)
     {
+        Failure = FailureMessage = null;
         loadingScreen?.SetActive(true);
         SetProgress(0f);
         // The flow's own managers are made with the loader and outlive every scene.
@@ -207,6 +212,8 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         }
 
         yield return InitializeSceneAfterLoad(sceneName);
+        // A scene that cannot start keeps its cover and the line that says why.
+        if (Failure != null) yield break;
         yield return Helpers.GetWait(SettlePause);
         yield return FadeOut();
     }
@@ -288,6 +295,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
             }
             condition = Condition.None;
             yield return PresentResult(scope, gain);
+            if (Failure != null) yield break;
             // The result is applied: keep it even if the program dies in the menu.
             PendingResult.Clear();
             SaveProgress();
@@ -481,7 +489,13 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         Log.Error(message);
         loadingScreen?.SetActive(true);
         SetCover(1f);
-        if (statusText != null) statusText.Value = message;
+        if (statusText != null) statusText.Value = StoppedText;
+        if (problemText != null)
+        {
+            problemText.Value = message;
+            // The line's area is hidden with it until now.
+            problemText.Transform.Parent?.GameObject.SetActive(true);
+        }
     }
 
     /// <summary>Flushes the preference store, logging instead of failing when it cannot be written.</summary>

@@ -42,12 +42,17 @@ public class SceneScopeTests
         Assert.InRange(_ctx.Time.FrameCount - builtAt, 0, 1);
         string message = "The " + scene + " scene cannot start: it has no " + piece + ".";
         Assert.True(_ctx.Logger.HasCaptured(LogLevel.Error, message));
-        Assert.Equal(message, loader.View!.Status.Value);
+        Assert.Equal(message, loader.View!.Problem.Value);
+        Assert.True(loader.View.Problem.GameObject.ActiveInHierarchy);
+        Assert.Equal(SceneLoader.StoppedText, loader.View.Status.Value);
         Assert.True(loader.View.Screen.ActiveSelf);
         Assert.Equal(1f, loader.CoverAlpha);
 
-        // It stays stopped: no battle starts behind the cover, and nothing else is logged as an error.
+        // It stays stopped: the cover and its line stay up, no battle starts behind it, nothing else is logged as an error.
         _ctx.RunSeconds(3f);
+        Assert.True(loader.View.Screen.ActiveInHierarchy);
+        Assert.Equal(1f, loader.CoverAlpha);
+        Assert.Equal(message, loader.View.Problem.Value);
         Assert.False(loader.IsSceneReady);
         Assert.Equal(1, _ctx.Logger.Captured!.Count(e => e.Level == LogLevel.Error));
     }

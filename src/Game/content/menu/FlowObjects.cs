@@ -68,13 +68,19 @@ public static class FlowObjects
         var bar = UiElements.CreateSlider("Progress Bar", plate.RectTransform, new Vector4(0.02f, 0.03f, 0.08f, 1f), MenuUi.Gold, Results.ResultSprites.Pill);
         UiKit.Place(bar.RectTransform, new Vector2(0.5f), new Vector2(0f, -36f), new Vector2(780f, 56f));
         bar.Interactable = false;
+        // Above the bar, hidden until a scene cannot start: what it lacks, in full.
+        var problemArea = UiKit.Area(screen, "Problem", new Vector2(0f, 470f), new Vector2(1000f, 160f), new Vector2(0.5f, 0f));
+        var problem = UiKit.Label(problemArea, "", 44f, MenuUi.Cream);
+        problem.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        problemArea.GameObject.SetActive(false);
+
         var readout = screen.GameObject.AddComponent<LoadingPercent>();
         readout.bar = bar;
         readout.text = percent;
 
         // The loader wakes last: it finds its screen in place and starts the first load at once.
         var loader = root.AddComponent<SceneLoader>();
-        loader.Bind(new LoadingView(screen.GameObject, bar, group, status, veil));
+        loader.Bind(new LoadingView(screen.GameObject, bar, group, status, problem, veil));
         loader.Begin();
     }
 }
