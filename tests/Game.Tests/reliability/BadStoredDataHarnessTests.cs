@@ -135,8 +135,8 @@ public class BadStoredDataHarnessTests
             }
             // Levels are read for the cards in play: those in the deck.
             bool deckLevel = deck.Exists(c => key == c.cardName + PlayerProfile.LevelSuffix);
-            bool countOfOtherKind = key.EndsWith(PlayerProfile.CountSuffix, StringComparison.Ordinal) && value is not int && value != Deleted
-                && (key == CardData.GoldName + PlayerProfile.CountSuffix || deck.Exists(c => key == c.cardName + PlayerProfile.CountSuffix));
+            // The menu's header reads the gold from its first frame.
+            bool countOfOtherKind = scene == GameScenes.Menu && key == CardData.GoldName + PlayerProfile.CountSuffix && value is not int && value != Deleted;
             if (countOfOtherKind || value is int n && (deckLevel && (n < 0 || n > PlayerProfile.MaxCardLevel)
                     || key == PlayerProfile.CurrentSessionKey && n < 0 || key == PlayerProfile.DeckSizeKey && store.GetInt(key) != n))
                 Assert.True(ctx.Logger.Captured!.Any(e => e.Level == LogLevel.Warning && e.Message.Contains('"' + key + '"')), what + ": no line names the key");
