@@ -55,11 +55,14 @@ public static class CommandLine
         foreach (var setting in cli.SettingsOf[command])
             if (result.GetResult(setting.Option) is OptionResult { Implicit: false }) options = setting.Apply(result, options);
         if (options.Command == Command.SimMerge) options = options with { MergeFiles = result.GetValue(cli.MergeFiles) ?? [] };
+        if (options.Command == Command.Replay) options = options with { ReplayFiles = result.GetValue(cli.ReplayFiles) ?? [] };
 
         string? missing = options switch
         {
             { Command: Command.Shot, OutPath: null } => "shot needs --out FILE.png",
             { Command: Command.SimMerge, MergeFiles.Count: 0 } => "sim merge needs the files that sim --shard wrote",
+            { Command: Command.Replay, ReplayFiles.Count: 0 } => "replay needs a replay FILE",
+            { Command: Command.Replay, Verify: false, ReplayFiles.Count: > 1 } => "replay watches one FILE at a time (replay --verify checks several)",
             // Every shard must play its part of the same run: the same seeds, and no save that one battle hands to the next.
             { Shard: not null, Seed: null } => "--shard needs --seed, the same for every shard",
             { Shard: not null, DataDir: not null } => "--shard cannot play into --data-dir: each battle would start from the save the one before it left",
@@ -113,6 +116,7 @@ public static class CommandLine
         public required RootCommand Root { get; init; }
         public required VersionOption Version { get; init; }
         public required Argument<string[]> MergeFiles { get; init; }
+        public required Argument<string[]> ReplayFiles { get; init; }
         public Dictionary<CliCommand, Setting[]> SettingsOf { get; } = new();
         public Dictionary<CliCommand, Command> CommandOf { get; } = new();
     }
@@ -174,6 +178,9 @@ public static class CommandLine
         public Setting[] Shot => [Out, Scene, Seconds, Seed, Script, DataDir, Window, WholeWindow, Debug];
         public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, Shard, Report, Trace, DataDir];
         public Setting[] SimMerge => [MergeJson, MergeReport];
+        public readonly Setting Verify = Flag("--verify", "play the replays with no window and check how each ends, instead of watching one",
+            o => o with { Verify = true });
+        public Setting[] Replay => [Verify, DataDir];
         public Setting[] Career => [Battles, Seed, Difficulty, Json, Report, DataDir];
     }
 
@@ -185,7 +192,8 @@ public static class CommandLine
             + "Exit codes: 0 done, 1 could not do it (no display, a crash: see the log), 2 a bad command line.");
         var version = root.Options.OfType<VersionOption>().Single();
         var files = new Argument<string[]>("FILES") { Arity = ArgumentArity.ZeroOrMore, Description = "the outputs of the shards, in any order" };
-        var cli = new Cli { Root = root, Version = version, MergeFiles = files };
+        var replays = new Argument<string[]>("FILE") { Arity = ArgumentArity.ZeroOrMore, Description = "replay files (the game keeps its last battles in the data folder's replays folder)" };
+        var cli = new Cli { Root = root, Version = version, MergeFiles = files, ReplayFiles = replays };
         foreach (var help in root.Options.OfType<HelpOption>())
             if (help.Action is HelpAction action) action.MaxWidth = HelpWidth;
 
@@ -210,6 +218,13 @@ public static class CommandLine
             + "restart every ten battles. One line per battle (result, points, league, rank, gold, gems, what happened) and a "
             + "summary (battles to reach each league, gold earned and spent, upgrades). The ladder's invariants are checked as "
             + "it goes: the first that breaks ends the run with exit code 1, naming the battle. Battle i is seeded with S + i."), Command.Career, o.Career));
+        var replay = Define(cli, new CliCommand("replay",
+            "Watch a recorded battle in a window, with the HUD as it was played (the hand cannot be used), or with --verify "
+            + "play each FILE with no window and check that it ends with its recorded result after its recorded frames. Exit "
+            + "codes: 0 every replay ends as recorded, 1 one does not, 2 a file that is not a replay or one recorded by "
+            + "another version of the game or with other data files (one line each)."), Command.Replay, o.Replay);
+        replay.Add(replays);
+        root.Add(replay);
         return cli;
     }
 

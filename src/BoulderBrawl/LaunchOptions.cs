@@ -36,6 +36,10 @@ public sealed record LaunchOptions
     public string? TracePath { get; init; }
     /// <summary>sim and career draw their report into this .png or .svg file after the run.</summary>
     public string? ReportPath { get; init; }
+    /// <summary>The replays that replay watches (one) or checks (with --verify).</summary>
+    public IReadOnlyList<string> ReplayFiles { get; init; } = [];
+    /// <summary>replay checks its files headless instead of watching one.</summary>
+    public bool Verify { get; init; }
     /// <summary>sim writes its lines as JSON.</summary>
     public bool Json { get; init; }
     /// <summary>The battle's test keys are installed (play and shot).</summary>

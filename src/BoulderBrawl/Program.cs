@@ -57,6 +57,21 @@ public static class Program
                 return SimMerge.Run(options, Console.Out);
             case Command.Career:
                 return CareerCommand.Run(options, Console.Out, progress: true);
+            case Command.Replay when options.Verify:
+                return ReplayCommand.Verify(options.ReplayFiles, Console.Out, Console.Error);
+        }
+
+        // Watching a replay plays its battle in the window as it was recorded, on a screen of its size.
+        Game.Replays.Replay? watched = null;
+        if (options.Command == Command.Replay)
+        {
+            watched = ReplayCommand.Load(options.ReplayFiles[0], new ResourceStore().Root, out string? problem);
+            if (watched == null)
+            {
+                Console.Error.WriteLine("BoulderBrawl: " + CommandLine.OneLine(CommandLine.Echo(options.ReplayFiles[0]) + ": " + problem));
+                return ExitUsage;
+            }
+            options = options with { Scene = Game.Content.GameScenes.Game, WindowWidth = watched.ScreenWidth, WindowHeight = watched.ScreenHeight, WindowSizeGiven = true, Debug = watched.Debug };
         }
 
         string? scriptText = null;
@@ -101,10 +116,22 @@ public static class Program
         IPreferenceStore? prefs = null;
         try
         {
-            prefs = SqlitePreferenceStore.OpenInFolder(dataDir, logger);
+            // A replay is watched on a save of its own in memory: the real one is neither read nor written.
+            prefs = watched != null ? Game.Replays.ReplayPlayer.StoreFor(watched) : SqlitePreferenceStore.OpenInFolder(dataDir, logger);
             // A frame that saves never waits for the disk (or for another program holding the file).
             if (prefs is SqlitePreferenceStore sqlite) sqlite.WritesInBackground = true;
             context.Prefs = prefs;
+            var replays = new Game.Replays.ReplayLibrary(Path.Combine(dataDir, "replays"));
+            if (watched != null)
+            {
+                Game.Replays.ReplaySession.Playing(watched, context.Screen).Install(context);
+                replays.MarkWatched(options.ReplayFiles[0], logger);
+            }
+            else if (options.Command is Command.Play or Command.Shot)
+            {
+                // Every battle played in the window is recorded.
+                Game.Replays.ReplaySession.Recording(replays).Install(context);
+            }
             // The remote switches come from a file beside the save, read while the game starts.
             var remote = RemoteConfigFile.OpenInFolder(dataDir);
             context.Services.RemoteConfig = remote;
@@ -147,7 +174,7 @@ public static class Program
     private static int Run(EngineContext context, LaunchOptions options, string scene, ScriptedInput? script, Logger logger)
     {
         // Only play is heard: shots and benches stay silent. The sounds are made while the first scene builds.
-        bool play = options.Command == Command.Play && options.BenchFrames == 0;
+        bool play = options.Command is Command.Play or Command.Replay && options.BenchFrames == 0;
         using var audio = play ? RaylibAudio.TryOpen(logger) : null;
         if (audio != null) context.Audio.Device = audio;
         var windowOptions = new WindowOptions
@@ -193,6 +220,12 @@ public static class Program
             try
             {
                 if (script != null) context.InputSource = script;
+                // While a replay plays, the recorded inputs take the player's place.
+                if (Game.Replays.ReplaySession.Of(context) is { Playback: not null } replaying)
+                {
+                    context.InputSource = replaying.Input;
+                    replaying.Ended += () => Engine.Tweening.Tweens.DelayedCall(3f, window.RequestClose, unscaled: true);
+                }
                 return options.Command == Command.Shot ? Shot(options, context, window, logger)
                     : options.BenchFrames > 0 ? Bench(options.BenchFrames, window, logger)
                     : Play(window);

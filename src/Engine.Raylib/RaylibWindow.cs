@@ -124,7 +124,17 @@ public sealed class RaylibWindow : IDisposable
         {
             ApplyFrameRate();
             ApplyDisplayOptions();
-            Frame(Raylib.GetFrameTime());
+            float real = Raylib.GetFrameTime();
+            var time = _context.Time;
+            // Faster watching plays the extra fixed frames undrawn before the drawn one.
+            for (int extra = 1; time.FixedFrames && extra < Math.Clamp(time.StepsPerFrame, 1, 8); extra++)
+            {
+                var render = _context.Render;
+                _context.Render = null;
+                _context.Step(GameClock.FixedStep);
+                _context.Render = render;
+            }
+            Frame(time.FixedFrames ? GameClock.FixedStep : real);
         }
         _context.NotifyQuit();
     }

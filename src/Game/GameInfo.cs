@@ -7,4 +7,9 @@ public static class GameInfo
 
     /// <summary>The data folder's and log file's name.</summary>
     public const string FolderName = "BoulderBrawl";
+
+    /// <summary>The game's version, as its replays record it.</summary>
+    public static string Version { get; } =
+        (typeof(GameInfo).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .FirstOrDefault() as System.Reflection.AssemblyInformationalVersionAttribute)?.InformationalVersion ?? "0";
 }

@@ -141,7 +141,7 @@ public class CommandLineTests
     [InlineData("--sed 3", "unknown option --sed (did you mean --seed?)")]
     [InlineData("sim --batles 3", "unknown option --batles (did you mean --battles?)")]
     [InlineData("sim --difficluty Easy", "(did you mean --difficulty?)")]
-    [InlineData("shto --out a.png", "unknown command 'shto' (commands: play, shot, sim, career; none plays) (did you mean shot?)")]
+    [InlineData("shto --out a.png", "unknown command 'shto' (commands: play, shot, sim, career, replay; none plays) (did you mean shot?)")]
     [InlineData("--zoom 2", "unknown option --zoom")]
     public void AMistypedNameGetsTheNearestSuggested(string line, string expected)
     {

@@ -14,6 +14,13 @@ public sealed class GameClock
     public float TimeScale { get; set; } = 1f;
     public int TargetFrameRate { get; set; } = -1;
     public int FrameCount { get; private set; }
+    /// <summary>
+    /// Whether the window steps the game by <see cref="FixedStep"/> each frame whatever the real time (a battle being
+    /// recorded or played back must step as it will be played again); headless runs always do.
+    /// </summary>
+    public bool FixedFrames { get; set; }
+    /// <summary>Fixed frames the window plays for each frame it draws (a watched battle at 2× or 4×); 1 otherwise.</summary>
+    public int StepsPerFrame { get; set; } = 1;
 
     /// <summary>Game time in seconds since start (scaled).</summary>
     public float Time => (float)_time;

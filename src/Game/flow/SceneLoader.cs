@@ -240,6 +240,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
 
     private IEnumerator BattleBranch(BattleScope scope)
     {
+        Game.Replays.ReplaySession.BattleStarting();
         Context.Services.Analytics.GameStarted(Context.Prefs.GetInt(PlayerProfile.AttemptKey, 0));
         yield return InitializeBotDeck();
         var game = scope.Game!;

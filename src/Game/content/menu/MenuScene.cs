@@ -136,6 +136,7 @@ public static class MenuScene
             new Vector2(0f, -250f), new Vector2(620f, 200f), 104f);
         button.OnClick.AddListener(menu.StartBattle);
         menu.battleButton = button;
+        Replays.LastBattlesScreen.Build(area);
 
         var chests = UiKit.Area(area, "Chest Slots", new Vector2(0f, -515f), new Vector2(1020f, 290f));
         var plate = UiElements.CreateImage("Plate", chests, new Vector4(0.03f, 0.05f, 0.12f, 0.55f), Results.ResultSprites.Panel);

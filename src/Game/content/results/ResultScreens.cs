@@ -246,6 +246,7 @@ public sealed class ResultScreens
         shine.RectTransform.Stretch(new UiPadding(14f, 14f, 10f, 90f));
         shine.RaycastTarget = false;
         Title(UiKit.Stretched(button.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 6f)), ContinueText, 72f, Vector4.One);
+        Replays.WatchAgainButton.AddTo(next);
         next.GameObject.SetActive(false);
         ui.nextLevelButton = next.GameObject;
         ui.continueButton = button;
