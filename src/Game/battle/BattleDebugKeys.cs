@@ -49,6 +49,7 @@ public sealed class BattleDebugKeys : Behaviour
     {
         var keys = new GameObject(nameof(BattleDebugKeys), field.ManagersRoot.Transform).AddComponent<BattleDebugKeys>();
         keys._rocks = field.Rocks.ToArray();
+        field.LevelManager.EnableDevelopmentKeys();
         return keys;
     }
 

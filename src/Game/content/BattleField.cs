@@ -50,6 +50,7 @@ public sealed class BattleField
 
     public AIManager Registry { get; internal set; } = null!;
     public EX_GameManager GameManager { get; internal set; } = null!;
+    public EX_LevelManager LevelManager { get; internal set; } = null!;
     public EX_UIManager UiManager { get; internal set; } = null!;
 
     // Interface anchors: named empty nodes under the interface root; the hand builder fills the hand area and the

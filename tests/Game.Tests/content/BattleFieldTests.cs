@@ -151,11 +151,12 @@ public class BattleFieldTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void R_reloads_the_battle_and_with_left_shift_erases_the_save_first(bool shift)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void R_reloads_the_battle_and_with_left_shift_erases_the_save_first_only_with_debug(bool shift, bool debug)
     {
-        var registry = LoadGame();
+        var registry = LoadGame(debugKeys: debug);
         float now = _ctx.Time.UnscaledTime;
         var input = new ScriptedInput();
         if (shift) input.KeyDown(now + 0.1f, Key.LeftShift);
@@ -166,8 +167,8 @@ public class BattleFieldTests
 
         _ctx.RunSeconds(1f);
 
-        Assert.True(registry.IsDestroyed);
-        Assert.Equal(shift ? 0 : 7, _ctx.Prefs.GetInt("probe", 0));
+        Assert.Equal(debug, registry.IsDestroyed);
+        Assert.Equal(shift && debug ? 0 : 7, _ctx.Prefs.GetInt("probe", 0));
     }
 }
 

@@ -90,15 +90,18 @@ public class LevelManagerTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void R_reloads_the_active_scene_and_with_left_shift_wipes_preferences_first(bool shift)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void R_reloads_the_active_scene_and_with_left_shift_wipes_preferences_first_only_with_debug_keys(bool shift, bool debug)
     {
         int builds = 0;
         _ctx.Scenes.Register("Game", 1, _ =>
         {
             builds++;
-            new GameObject("levels").AddComponent<EX_LevelManager>();
+            var levels = new GameObject("levels").AddComponent<EX_LevelManager>();
+            if (debug) levels.EnableDevelopmentKeys();
         });
         _ctx.Scenes.LoadScene("Game");
         _ctx.Step();
@@ -110,9 +113,10 @@ public class LevelManagerTests
         _ctx.Input.SetKey(Key.R, true);
         _ctx.Step();
 
-        Assert.Equal(2, builds);
-        Assert.Equal(!shift, _ctx.Prefs.HasKey("Gold_count"));
+        // A player's build neither leaves the battle nor erases the save.
+        Assert.Equal(debug ? 2 : 1, builds);
+        Assert.Equal(!(shift && debug), _ctx.Prefs.HasKey("Gold_count"));
         _ctx.Step();
-        Assert.Equal(2, builds);
+        Assert.Equal(debug ? 2 : 1, builds);
     }
 }
