@@ -58,7 +58,7 @@ public static class Program
             case Command.Career:
                 return CareerCommand.Run(options, Console.Out, progress: true);
             case Command.Replay when options.Verify:
-                return ReplayCommand.Verify(options.ReplayFiles, Console.Out, Console.Error);
+                return ReplayCommand.Verify(options.ReplayFiles, Console.Out, Console.Error, progress: true);
         }
 
         // Watching a replay plays its battle in the window as it was recorded, on a screen of its size.

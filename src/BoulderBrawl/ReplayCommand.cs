@@ -6,16 +6,30 @@ namespace BoulderBrawl;
 /// <summary>replay --verify: each file played with no window, checked against the result and frames it recorded.</summary>
 public static class ReplayCommand
 {
-    public static int Verify(IReadOnlyList<string> files, TextWriter output, TextWriter error)
+    /// <param name="progress">Show a progress bar on standard error when it is a terminal (the program's own run).</param>
+    public static int Verify(IReadOnlyList<string> files, TextWriter output, TextWriter error, bool progress = false)
     {
         int code = Program.ExitOk;
         string root = new ResourceStore().Root;
+        using var bar = progress ? ProgressBar.ForConsole("replay --verify", "replays", files.Count, json: false) : null;
+        void Say(string line)
+        {
+            if (bar != null) bar.WriteLine(output, line);
+            else output.WriteLine(line);
+        }
+        void Fault(string line)
+        {
+            if (bar != null) bar.WriteError(line);
+            else error.WriteLine(line);
+        }
+        int checkedSoFar = 0;
         foreach (string file in files)
         {
+            bar?.Report(checkedSoFar++);
             string shown = CommandLine.Echo(file);
             if (Load(file, root, out string? problem) is not { } replay)
             {
-                error.WriteLine(CommandLine.OneLine("BoulderBrawl: " + shown + ": " + problem));
+                Fault(CommandLine.OneLine("BoulderBrawl: " + shown + ": " + problem));
                 code = Program.ExitUsage;
                 continue;
             }
@@ -26,20 +40,21 @@ public static class ReplayCommand
             }
             catch (ReplayException e)
             {
-                error.WriteLine(CommandLine.OneLine("BoulderBrawl: " + shown + ": " + e.Message));
+                Fault(CommandLine.OneLine("BoulderBrawl: " + shown + ": " + e.Message));
                 code = Program.ExitUsage;
                 continue;
             }
             string recorded = replay.Result + " after " + replay.Frames + " frames";
             if (outcome is { } o && o.Result == replay.Result && o.Frames == replay.Frames)
             {
-                output.WriteLine(CommandLine.OneLine(shown + ": " + recorded + ", as recorded"));
+                Say(CommandLine.OneLine(shown + ": " + recorded + ", as recorded"));
                 continue;
             }
             string played = outcome is { } p ? p.Result + " after " + p.Frames + " frames" : "no result within " + ReplayPlayer.Slack + " frames of its end";
-            error.WriteLine(CommandLine.OneLine("BoulderBrawl: " + shown + ": played " + played + ", recorded " + recorded));
+            Fault(CommandLine.OneLine("BoulderBrawl: " + shown + ": played " + played + ", recorded " + recorded));
             if (code == Program.ExitOk) code = Program.ExitFailure;
         }
+        bar?.Report(checkedSoFar);
         output.Flush();
         return code;
     }
