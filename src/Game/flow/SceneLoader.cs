@@ -71,6 +71,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         fadeCanvas = view.Cover;
         statusText = view.Status;
         problemText = view.Problem;
+        _veil = view.Veil;
         FadeDuration = fadeDuration;
     }
 
@@ -439,13 +440,28 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
     // A fade of no length (or an unreadable one) is a cut, not a wait that never ends.
     private float SafeFadeDuration => FadeDuration > 0f && float.IsFinite(FadeDuration) ? FadeDuration : 0f;
 
-    /// <summary>Opacity of the cover, 0 to 1.</summary>
-    public float CoverAlpha => fadeCanvas?.Alpha ?? 0f;
+    /// <summary>Opacity of the cover, 0 to 1: how far the fade has gone.</summary>
+    public float CoverAlpha => _veil != null ? _coverAlpha : fadeCanvas?.Alpha ?? 0f;
 
+    private Image? _veil;
+    private float _coverAlpha;
+
+    // With a veil the fade goes through black: the old screen darkens first, then the loading screen comes up over
+    // the dark, so the two screens' texts are never seen through each other (and the same backwards).
     private void SetCover(float alpha)
     {
-        if (fadeCanvas != null) fadeCanvas.Alpha = alpha;
+        _coverAlpha = alpha;
+        if (_veil == null)
+        {
+            if (fadeCanvas != null) fadeCanvas.Alpha = alpha;
+            return;
+        }
+        _veil.Color = _veil.Color with { W = Math.Clamp(alpha * 2f, 0f, 1f) };
+        if (fadeCanvas != null) fadeCanvas.Alpha = Math.Clamp(alpha * 2f - 1f, 0f, 1f);
     }
+
+    /// <summary>Opacity of the dark veil under the loading screen; 0 without one.</summary>
+    public float VeilAlpha => _veil?.Color.W ?? 0f;
 
     private Action<float> Mapped(float a, float b) => p => SetProgress(a + (b - a) * Math.Clamp(p, 0f, 1f));
 

@@ -103,6 +103,30 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void The_fades_go_through_dark_so_the_old_and_the_new_screen_s_texts_never_show_through_each_other()
+    {
+        var ctx = TestWorld.Create(4);
+        LoadedScenes.Start(ctx, GameScenes.Menu);
+        var loader = SceneLoader.Instance!;
+        var cover = loader.View!.Cover;
+        Assert.Equal(0f, loader.VeilAlpha);
+
+        MenuManager.Instance!.StartBattle();
+        bool sawHalf = false;
+        for (int i = 0; i < 12 * 60; i++)
+        {
+            ctx.Step();
+            // The loading screen shows only over a fully dark old screen; the veil is never half over both.
+            Assert.True(cover.Alpha == 0f || loader.VeilAlpha == 1f, "screen " + cover.Alpha + " over a veil of " + loader.VeilAlpha);
+            sawHalf |= loader.VeilAlpha > 0.2f && loader.VeilAlpha < 0.8f;
+        }
+        Assert.True(sawHalf, "the old screen darkened at once instead of fading");
+        Assert.Equal(GameScenes.Game, ctx.Scenes.ActiveScene.Name);
+        Assert.Equal(0f, loader.CoverAlpha);
+        Assert.Equal(0f, loader.VeilAlpha);
+    }
+
+    [Fact]
     public void Leaving_the_menu_for_a_battle_covers_the_screen_first_and_stores_the_exit_time()
     {
         var ctx = TestWorld.Create(4);

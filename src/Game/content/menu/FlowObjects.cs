@@ -40,6 +40,9 @@ public static class FlowObjects
     {
         var root = new GameObject(nameof(SceneLoader));
         var canvas = UiElements.CreateCanvas("Loading Canvas", LoadingSortOrder, root.Transform);
+        var veil = UiElements.CreateImage("Veil", canvas.RectTransform, new Vector4(0.02f, 0.03f, 0.07f, 0f));
+        veil.RectTransform.Stretch();
+        veil.RaycastTarget = false;
         var screen = UiElements.CreateRect("Loading Screen", canvas.RectTransform);
         screen.Stretch();
         var group = screen.GameObject.AddComponent<CanvasGroup>();
@@ -77,7 +80,7 @@ public static class FlowObjects
 
         // The loader wakes last: it finds its screen in place and starts the first load at once.
         var loader = root.AddComponent<SceneLoader>();
-        loader.Bind(new LoadingView(screen.GameObject, bar, group, status, problem));
+        loader.Bind(new LoadingView(screen.GameObject, bar, group, status, problem, veil));
         loader.Begin();
     }
 }
