@@ -215,7 +215,15 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         }
         _resultShown = true;
         GameAudio.DuckMusic(true);
+        HideTutorialPages();
         return true;
+    }
+
+    // A battle of the tour that ends before its hint was followed must not leave the hint over the result panel.
+    private void HideTutorialPages()
+    {
+        if (TutorialParent == null) return;
+        for (int i = 0; i < TutorialParent.ChildCount; i++) TutorialParent.GetChild(i).GameObject.SetActive(false);
     }
 
     private static SceneLoader? LiveLoader()

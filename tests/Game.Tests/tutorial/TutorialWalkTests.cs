@@ -140,6 +140,20 @@ public class TutorialWalkTests
         Assert.Single(MenuManager.Instance!.chestHandlers, s => s.IsInProgress);
     }
 
+    [Fact]
+    public void A_first_battle_that_ends_before_a_card_is_played_hides_the_hint_under_the_result_panel()
+    {
+        var world = new TutorialWorld();
+        world.Run(TutorialManager.FirstUnitHintDelay);
+        Assert.Equal(new[] { 1 }, world.Shown());
+
+        EventManager.RaiseOnGameEnd();
+        EX_GameManager.Instance!.Win();
+        world.Run(0.5f);
+
+        Assert.Empty(world.Shown());
+    }
+
     internal static void WinAndContinue(TutorialWorld world)
     {
         EventManager.RaiseOnGameEnd();
