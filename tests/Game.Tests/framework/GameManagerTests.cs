@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Services;
 using Game.Battle;
+using Game.Content.Results;
 using Game.Framework;
 
 namespace Game.Tests.Framework;
