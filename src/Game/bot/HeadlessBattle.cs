@@ -106,7 +106,7 @@ public static class HeadlessBattle
         var manager = EX_GameManager.Instance;
         if (Claim.IsLive(manager))
         {
-            var slots = manager!.cardHolderList;
+            var slots = manager!.HandSlots;
             for (int i = 0; i < slots.Count; i++)
                 if (Autopilot.HandCard(slots[i])?.CardData is { } card) cards.Dealt(card.cardName, bot: false);
         }
@@ -131,8 +131,9 @@ public static class HeadlessBattle
     public static string ResultOf(EX_UIManager? ui)
     {
         if (ui == null || !ui.IsResultShown) return BattleOutcome.Unfinished;
-        if (ui.levelCompletePanel != null && ui.levelCompletePanel.ActiveSelf) return BattleOutcome.Win;
-        if (ui.gameOverPanel != null && ui.gameOverPanel.ActiveSelf) return BattleOutcome.Loss;
+        var results = ui.View?.Results;
+        if (results != null && results.Victory.ActiveSelf) return BattleOutcome.Win;
+        if (results != null && results.Defeat.ActiveSelf) return BattleOutcome.Loss;
         return BattleOutcome.Draw;
     }
 }

@@ -148,7 +148,7 @@ public sealed class HeadlessCareer
         int change = loader.condition == SceneLoader.Condition.Lose ? -Math.Min(loader.negativePoint, before) : loader.point;
         bool won = loader.condition == SceneLoader.Condition.Win;
         int chestsBefore = FilledSlots();
-        var continueButton = ui.continueButton;
+        var continueButton = ui.View?.Results.Continue;
         StepUntil(() => continueButton == null || (continueButton.GameObject.ActiveInHierarchy && continueButton.Interactable), 5f, "the result's Continue");
         if (continueButton == null) loader.LoadScene(GameScenes.Menu);
         else continueButton.Press();
