@@ -91,6 +91,7 @@ public sealed class HeadlessCareer
     {
         var ctx = new EngineContext(_seed, _logger) { Prefs = _store, DrawingWork = false };
         _ctx = ctx;
+        ctx.Input.SetMousePosition(OffScreen);
         double before = _clockBefore;
         ChestClock.UtcNow = () => ClockStart.AddSeconds(before + _waited + ctx.Time.UnscaledTimeAsDouble);
         GameScenes.RegisterAll(ctx.Scenes);
@@ -143,6 +144,8 @@ public sealed class HeadlessCareer
         ctx.InputSource = autopilot;
         var ui = PlayBattle();
         ctx.InputSource = null;
+        // The player's hand leaves the glass with the battle: the menu runs with no pointer over it.
+        ctx.Input.SetMousePosition(OffScreen);
         string result = HeadlessBattle.ResultOf(ui);
         var loader = SceneLoader.Instance!;
         int change = loader.condition == SceneLoader.Condition.Lose ? -Math.Min(loader.negativePoint, before) : loader.point;
@@ -164,6 +167,8 @@ public sealed class HeadlessCareer
         return new CareerBattle(_battle, battleSeed, result, change, board.PlayerData!.points, board.CurrentLeague, board.GetPlayerRank(),
             Gold, Gems, events);
     }
+
+    private static readonly System.Numerics.Vector2 OffScreen = new(-1f, -1f);
 
     private void StartBattle()
     {
