@@ -4,6 +4,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
+using Game.Framework;
+using Game.Units;
 
 namespace Game.Battle;
 

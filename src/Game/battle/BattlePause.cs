@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Game.Audio;
+using Game.Settings;
 
 namespace Game.Battle;
 

@@ -5,6 +5,9 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Battle;
 

@@ -7,6 +7,10 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Battle;
 

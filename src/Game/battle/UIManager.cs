@@ -4,6 +4,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Content.Chests;
+using Game.Content.Results;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Progression;
 
 namespace Game.Battle;
 

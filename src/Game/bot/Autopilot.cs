@@ -4,6 +4,11 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Battle;
+using Game.Content;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Bot;
 

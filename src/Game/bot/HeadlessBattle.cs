@@ -1,5 +1,11 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Battle;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Bot;
 

@@ -2,7 +2,16 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Battle;
+using Game.Bot;
 using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Career;
 

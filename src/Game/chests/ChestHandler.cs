@@ -1,6 +1,10 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Audio;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Chests;
 

@@ -3,6 +3,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Battle;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Chests;
 

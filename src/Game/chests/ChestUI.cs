@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
+using Game.Tutorial;
 
 namespace Game.Chests;
 

@@ -3,6 +3,9 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Battle;
+using Game.Content.Units;
+using Game.Framework;
 
 namespace Game.Content;
 

@@ -1,7 +1,16 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Bot;
+using Game.Content.Hand;
 using Game.Content.Menu;
+using Game.Content.Results;
 using Game.Content.Tutorial;
+using Game.Content.Units;
+using Game.Flow;
+using Game.Framework;
 using Game.League;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Content;
 

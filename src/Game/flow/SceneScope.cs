@@ -1,4 +1,11 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Bot;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Flow;
 

@@ -4,6 +4,10 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Framework;
+using Game.Menu;
+using Game.Tutorial;
 
 namespace Game.League;
 

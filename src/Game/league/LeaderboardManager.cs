@@ -1,6 +1,9 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.League;
 

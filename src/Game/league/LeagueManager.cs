@@ -1,6 +1,11 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Audio;
+using Game.Battle;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.League;
 

@@ -4,8 +4,14 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
 using Game.Chests;
+using Game.Flow;
+using Game.Framework;
 using Game.League;
+using Game.Progression;
+using Game.Settings;
+using Game.Tutorial;
 
 namespace Game.Menu;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Content.Units;
 using static Game.Progression.IconShape;
 
 namespace Game.Progression;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Progression;
 

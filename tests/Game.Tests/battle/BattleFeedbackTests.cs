@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Battle;
+using Game.Framework;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;

@@ -2,6 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 using Xunit;
 
 namespace Game.Tests.Battle;

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Game.Battle;
+using Game.Content.Hand;
+using Game.Framework;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Battle;
 

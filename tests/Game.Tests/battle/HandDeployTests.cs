@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Battle;
+using Game.Content.Hand;
+using Game.Progression;
 
 namespace Game.Tests.Battle;
 

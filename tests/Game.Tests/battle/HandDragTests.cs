@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.UI;
-
+using Game.Battle;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;

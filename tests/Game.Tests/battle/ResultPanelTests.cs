@@ -2,7 +2,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Services;
 using Engine.UI;
+using Game.Battle;
+using Game.Content.Results;
+using Game.Flow;
+using Game.League;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Tutorial;
 
 namespace Game.Tests.Battle;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.CardPage;

@@ -1,4 +1,9 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Content;
+using Game.Flow;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
 

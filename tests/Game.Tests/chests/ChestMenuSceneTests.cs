@@ -1,3 +1,8 @@
+using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
 

@@ -1,4 +1,7 @@
 using Engine.Core;
+using Game.Chests;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Tests.Chests;
 

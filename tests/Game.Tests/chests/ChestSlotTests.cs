@@ -1,4 +1,8 @@
 using Engine.Core;
+using Game.Chests;
+using Game.Flow;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Tests.Chests;
 

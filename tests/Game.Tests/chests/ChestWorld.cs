@@ -2,7 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Chests;
+using Game.Content.Chests;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Tutorial;
 
 namespace Game.Tests.Chests;
 

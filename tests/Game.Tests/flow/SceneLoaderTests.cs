@@ -1,6 +1,15 @@
 using Engine.Core;
 using Engine.Services;
 using Engine.Storage;
+using Game.Battle;
+using Game.Bot;
+using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Flow;

@@ -1,5 +1,13 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
 using Game.Content.Menu;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Flow;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Services;
+using Game.Battle;
+using Game.Framework;
 
 namespace Game.Tests.Framework;
 

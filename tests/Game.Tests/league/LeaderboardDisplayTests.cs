@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Content.League;
+using Game.League;
 
 namespace Game.Tests.League;
 

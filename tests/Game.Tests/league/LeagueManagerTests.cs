@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.League;
 
 namespace Game.Tests.League;
 

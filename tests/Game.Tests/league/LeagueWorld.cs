@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Content.League;
+using Game.League;
 using Game.Tests.Framework;
 
 namespace Game.Tests.League;

@@ -1,5 +1,11 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
 

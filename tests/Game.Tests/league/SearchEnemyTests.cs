@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Content.League;
+using Game.Flow;
+using Game.League;
 
 namespace Game.Tests.League;
 

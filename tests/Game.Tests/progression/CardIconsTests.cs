@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;

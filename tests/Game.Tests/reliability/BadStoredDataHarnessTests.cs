@@ -1,6 +1,11 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Battle;
+using Game.Content;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.Tests.Reliability;
 

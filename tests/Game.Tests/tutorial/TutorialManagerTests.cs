@@ -1,6 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;
 

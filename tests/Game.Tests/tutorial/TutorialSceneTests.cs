@@ -1,5 +1,11 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Chests;
+using Game.Content;
+using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;
 

@@ -1,6 +1,14 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
+using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Chests;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.Content.Chests;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 using Game.Content.Hand;
 using Game.Content.Results;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.Content.Menu;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Content.Chests;
+using Game.Content.League;
+using Game.Content.Results;
+using Game.Framework;
 using Game.League;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.Content.Menu;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 using Game.Content.Menu;
+using Game.Content.Results;
 
 namespace Game.Content.Settings;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Content.Menu;
+using Game.Settings;
 
 namespace Game.Content.Settings;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Chests;
 using Game.Content.Menu;
 using Game.Content.Results;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
 using Game.Tutorial;
 
 namespace Game.Content.Tutorial;

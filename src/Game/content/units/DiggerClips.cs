@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Game.Content.Humanoid;
 using static Game.Content.Humanoid.HumanoidBones;
 
 namespace Game.Content.Units;

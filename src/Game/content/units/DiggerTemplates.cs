@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Content.Humanoid;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Content.Units;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Content.Units;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Content.Humanoid;
+using Game.Progression;
 
 namespace Game.Content.Units;
 

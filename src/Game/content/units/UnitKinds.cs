@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
+using Game.Battle;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Content.Units;
 

@@ -5,6 +5,10 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Content.Humanoid;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Content.Units;
 
