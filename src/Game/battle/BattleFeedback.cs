@@ -60,8 +60,11 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
     private Action? _towerFell;
     private Action<UnitEvent>? _unitEvent;
 
-    /// <summary>The dust thrown up where a unit lands, taken from the scene's pool; none without one.</summary>
-    public ObjectTemplate? LandingDust;
+    // The dust thrown up where a unit lands, taken from the scene's pool; none until bound.
+    private ObjectTemplate? _landingDust;
+
+    /// <summary>Takes the dust a landing unit throws up; the builder calls it once.</summary>
+    public void Bind(ObjectTemplate landingDust) => _landingDust = landingDust;
 
     private struct Popup
     {
@@ -317,10 +320,11 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
 
     private void Dust(Vector3 at)
     {
-        if (LandingDust == null) return;
-        MeleeStrike.RegisterEffect(LandingDust);
+        var dust = _landingDust;
+        if (dust == null) return;
+        MeleeStrike.RegisterEffect(dust);
         var pool = Pool.Instance;
-        if (Claim.IsLive(pool)) pool!.InstantiatePoolItemWithDelay(LandingDust, at, Quaternion.Identity, DustSeconds);
+        if (Claim.IsLive(pool)) pool!.InstantiatePoolItemWithDelay(dust, at, Quaternion.Identity, DustSeconds);
     }
 
     /// <summary>The shown text of a damage: whole points, at least 1.</summary>

@@ -131,7 +131,7 @@ internal sealed class HandTestScene
         Energy.m_PlayerEnergyFillAmount = energy / 10f;
     }
 
-    public Transform Slot(int index) => Manager.cardHolderList[index];
+    public Transform Slot(int index) => Manager.HandSlots[index];
 
     /// <summary>The widget in a hand slot, or null while the slot is empty.</summary>
     public CardHandler? CardIn(int slot)

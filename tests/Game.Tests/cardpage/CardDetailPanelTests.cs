@@ -56,7 +56,7 @@ public class CardDetailPanelTests
         Assert.Equal(card.cardDescription, panel.View!.Description.Value);
         Assert.Same(card, panel.View!.Card!.CardData);
         Assert.Equal(CardState.DetailPanel, panel.View!.Card!.State);
-        Assert.Equal("2/3", panel.View!.Card!._currentCountText!.Value);
+        Assert.Equal("2/3", panel.View!.Card!.View!.Progress.Value);
 
         panel.ClosePanel();
         Assert.False(panel.IsPanelActive);
@@ -116,8 +116,8 @@ public class CardDetailPanelTests
         Assert.Equal("30", panel.View!.Cost.Value);
         Assert.Equal(left >= 5 && gold - 15 >= 30, panel.View!.Upgrade.Interactable);
         // The page behind and the header catch up.
-        Assert.Equal("lv 2", Widget(Hunter)._levelText!.Value);
-        Assert.Equal(left + "/5", Widget(Hunter)._currentCountText!.Value);
+        Assert.Equal("lv 2", Widget(Hunter).View!.Level.Value);
+        Assert.Equal(left + "/5", Widget(Hunter).View!.Progress.Value);
         panel.ClosePanel();
         var goldShown = MenuManager.Instance!.resourceContent!.GetComponentInChildren<ResourceUI>()!;
         Assert.Equal(ResourceUI.AmountText(gold - 15), goldShown.resourceCountText!.Value);

@@ -75,9 +75,9 @@ public class SceneLoaderTests
         // Ready only once the clock runs and the names are shown.
         Assert.True(GameTimer.Instance!.IsRunning);
         var ui = EX_UIManager.Instance!;
-        Assert.Equal("Ayşe", ui.playerNameText!.Value);
-        Assert.Equal("Rival", ui.opponentNameText!.Value);
-        Assert.Equal("77", ui.opponentPointText!.Value);
+        Assert.Equal("Ayşe", ui.View!.Header.PlayerName.Value);
+        Assert.Equal("Rival", ui.View!.Header.OpponentName.Value);
+        Assert.Equal("77", ui.View!.Header.OpponentPoints.Value);
         Assert.Contains("GameStarted 0", ((LogAnalytics)ctx.Services.Analytics).Events);
 
         LoadedScenes.WaitUntilShown(ctx);
@@ -154,7 +154,7 @@ public class SceneLoaderTests
         Assert.Equal(GameScenes.Game, ctx.Scenes.ActiveScene.Name);
         Assert.NotEqual("", PlayerProfile.ExitTime);
         Assert.NotEqual("", loader.opponentName);
-        Assert.Equal(loader.opponentName, EX_UIManager.Instance!.opponentNameText!.Value);
+        Assert.Equal(loader.opponentName, EX_UIManager.Instance!.View!.Header.OpponentName.Value);
         Assert.Single(ctx.Logger.Captured!, e => e.Message == "Scene loading: Game");
     }
 
@@ -177,7 +177,7 @@ public class SceneLoaderTests
         // The finished battle is on disk before anyone presses a button.
         Assert.True(store.Saves > 0);
 
-        EX_UIManager.Instance!.continueButton!.Press();
+        EX_UIManager.Instance!.View!.Results.Continue.Press();
         LoadedScenes.WaitUntilShown(ctx);
         ctx.RunSeconds(3f);
 

@@ -26,7 +26,7 @@ public class TutorialManagerTests
             var canvas = UiElements.CreateCanvas("Hints");
             for (int i = 0; i <= TutorialManager.LastStep; i++)
                 UiElements.CreateRect("Hint " + i, canvas.RectTransform).GameObject.SetActive(false);
-            Ui.TutorialParent = canvas.Transform;
+            Ui.BindTutorial(canvas.Transform);
             Context.Step();
         }
 

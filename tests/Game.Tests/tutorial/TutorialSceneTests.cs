@@ -63,7 +63,7 @@ public class TutorialSceneTests
         });
         world.Run(TutorialManager.FirstUnitHintDelay + 0.1f);
         Assert.Empty(world.Shown());
-        var card = EX_GameManager.Instance!.cardHolderList[0].GetChild(0).GameObject.GetComponent<CardHandler>()!;
+        var card = EX_GameManager.Instance!.HandSlots[0].GetChild(0).GameObject.GetComponent<CardHandler>()!;
         world.Finger.Drag(card.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center, new Vector2(270f, 500f));
         world.Settle();
         Assert.Equal(1, world.Step);

@@ -167,7 +167,7 @@ public class TutorialWalkTests
         EventManager.RaiseOnGameEnd();
         EX_GameManager.Instance!.Win();
         world.Run(UIManager<EX_UIManager>.NextButtonDelay + 0.2f);
-        world.Tap(world.Ui.continueButton!.RectTransform);
+        world.Tap(world.Ui.View!.Results.Continue.RectTransform);
         world.Run(2f);
         LoadedScenes.WaitUntilShown(world.Context);
         // The result is presented after the menu is shown: the footer, a pause, the points.

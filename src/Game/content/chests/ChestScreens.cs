@@ -426,7 +426,7 @@ public sealed class ChestScreens
         float d = size * 0.055f;
         under.RectTransform.Stretch(new UiPadding(d, -d, d, -d));
         var label = UiKit.Label(area, text, size, color);
-        under.GameObject.AddComponent<ShadowText>().source = label;
+        under.GameObject.AddComponent<ShadowText>().Bind(label);
         return label;
     }
 }

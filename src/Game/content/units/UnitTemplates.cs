@@ -110,22 +110,5 @@ public static class UnitTemplates
         };
     }
 
-    private static void BuildPunchEffect(GameObject root)
-    {
-        var dust = root.AddComponent<ParticleSystem>();
-        dust.Material = new Material("Punch Dust", new Vector4(0.72f, 0.6f, 0.45f, 0.9f)) { Transparent = true, Unlit = true };
-        dust.Looping = false;
-        dust.Duration = 0.6f;
-        dust.EmissionRate = 0f;
-        dust.AddBurst(0f, 16);
-        dust.StartLifetime = new FloatRange(0.35f, 0.7f);
-        dust.StartSpeed = new FloatRange(1.5f, 3.5f);
-        dust.StartSize = new FloatRange(0.15f, 0.35f);
-        dust.GravityModifier = 0.6f;
-        dust.Drag = 2f;
-        dust.Shape = ParticleShape.Sphere;
-        dust.ShapeRadius = 0.2f;
-        dust.SimulationSpace = ParticleSimulationSpace.World;
-        dust.SizeOverLifetime = new ScalarCurve(1f, 0.2f);
-    }
+    private static void BuildPunchEffect(GameObject root) => MeleeEffects.PunchDust.AddOn(root);
 }
