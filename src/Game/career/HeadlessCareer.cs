@@ -302,11 +302,11 @@ public sealed class HeadlessCareer
             Check(board.CurrentLeague > _league, "the league fell from " + _league + " to " + board.CurrentLeague);
             StepUntil(() => board.IsLeagueUpShown && !board.IsAnimating, 10f, "the league-up panel");
             RunSeconds(0.6f);
-            board.m_LeagueUpContinueButton!.Press();
+            board.View!.ContinueButton.Press();
             var ladder = LeagueManager.Instance!;
-            var popup = ladder.m_LeagueUpPanel;
+            var popup = ladder.View.Popup;
             StepUntil(() => !board.IsLeagueUpShown && (popup == null || popup.ActiveSelf), 5f, "the league pop-up");
-            if (popup?.GetComponent<LeaguePanel>() is { m_CloseButton: { } ok })
+            if (popup?.GetComponent<LeaguePanel>() is { CloseButton: { } ok })
             {
                 RunSeconds(LeaguePanel.FadeSeconds + 0.05f);
                 ok.Press();
@@ -345,7 +345,8 @@ public sealed class HeadlessCareer
         string name = board.Ladder[(int)board.CurrentLeague].leagueName;
         Check(ladder.CurrentLeague == board.CurrentLeague, "the ladder says " + ladder.CurrentLeague + ", the leaderboard " + board.CurrentLeague);
         Check(menu.leagueName == null || menu.leagueName.Value == name, "the header says '" + menu.leagueName?.Value + "', the leaderboard " + name);
-        Check(board.m_CurrentLeagueText == null || board.m_CurrentLeagueText.Value == name, "the leaderboard's title says '" + board.m_CurrentLeagueText?.Value + "'");
+        var title = board.View?.LeagueName;
+        Check(title == null || title.Value == name, "the leaderboard's title says '" + title?.Value + "'");
         Check(menu.leaguePoints == null || menu.leaguePoints.Value == record.points.ToString(CultureInfo.InvariantCulture),
             "the header shows " + menu.leaguePoints?.Value + " points, the record " + record.points);
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Chests;
 using Game.Content.Chests;
+using Game.Flow;
 using Game.Menu;
 using Game.Progression;
 using Game.Tests.Framework;
@@ -60,6 +61,7 @@ internal sealed class ChestWorld
         var chest = ChestCatalogue.ReadChest("test", TestChestJson, Catalogue)!;
         Menu = new GameObject("MenuManager", _root.Transform).AddComponent<MenuManager>();
         Screens = ChestScreens.AddTo(Menu, page, _root.Transform, new List<ChestData> { chest });
+        new MenuScope(Menu, null, null, null, null, null, null, null).Install();
         _root.SetActive(true);
         // The menu sets every slot up before its first frame.
         Context.Step();

@@ -92,5 +92,16 @@ public class SceneScopeTests
         Assert.Null(menu.Missing());
         Assert.Same(LeaderboardManager.Instance, menu.Board);
         Assert.Same(MenuManager.Instance, menu.Menu);
+
+        // One of each, the page's.
+        var ladders = new List<LeagueManager>();
+        var boards = new List<LeaderboardManager>();
+        foreach (var root in _ctx.Scenes.ActiveScene.RootObjects)
+        {
+            root.GetComponentsInChildren(ladders, includeInactive: true);
+            root.GetComponentsInChildren(boards, includeInactive: true);
+        }
+        Assert.Same(menu.League, Assert.Single(ladders));
+        Assert.Same(menu.Board, Assert.Single(boards));
     }
 }

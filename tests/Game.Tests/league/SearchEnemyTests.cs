@@ -31,7 +31,7 @@ public class SearchEnemyTests
         var (world, screen, page, _) = Search(prepare: w =>
             w.Context.Resources.SetText("leagues/pebble", """{"leagueType":0,"leagueName":"Gravel Pit","requiredPoints":0,"leagueColor":[0.5,0.5,0.5]}"""));
         world.Run(3.2f);
-        Assert.Equal("Gravel Pit", page.Board.m_CurrentLeagueText!.Value);
+        Assert.Equal("Gravel Pit", page.Board.View!.LeagueName.Value);
         Assert.Equal(("Gravel Pit", "Gravel Pit"), (screen.Search.playerLeagueText!.Value, screen.Search.opponentLeagueText!.Value));
     }
 

@@ -44,10 +44,11 @@ public static class MenuScene
     private const float FooterUnselectedWidth = 300f;
 
     /// <summary>
-    /// Builds the menu into the active scene and returns its manager, not yet started; the test panel, its tap areas
-    /// and the leaderboard's test button only with <paramref name="debugTools"/>.
+    /// Builds the menu into the active scene and returns its manager, not yet started, and the leaderboard page with
+    /// its ladder and board; the test panel, its tap areas and the leaderboard's test button only with
+    /// <paramref name="debugTools"/>.
     /// </summary>
-    public static MenuManager Build(bool debugTools = false)
+    public static (MenuManager Menu, LeaderboardPage Leaderboard) Build(bool debugTools = false)
     {
         if (EventSystem.Current == null) UiElements.CreateEventSystem();
         var canvas = UiElements.CreateCanvas("Menu Canvas");
@@ -67,14 +68,14 @@ public static class MenuScene
         if (debugTools) BuildCheats(root);
         menu.settingsPanel = Settings.SettingsScreen.Build(root, withReset: true, closesOnEscape: true);
         menu.settingsButton?.OnClick.AddListener(menu.settingsPanel.Open);
-        if (menu.leaderboardPage != null) LeaderboardPage.Build(menu.leaderboardPage, overlay: root, testButton: debugTools);
+        var leaderboard = LeaderboardPage.Build(menu.leaderboardPage!, overlay: root, testButton: debugTools);
         menu.searchScreen = SearchScreen.Build(root).Root;
 
         menu.resourceCards = CurrencyCards();
         menu.resourceUIPrefab = ResourceTemplate();
         var pool = new GameObject(nameof(Pool)).AddComponent<Pool>();
         pool.items.Add(new PoolItem(menu.resourceUIPrefab, menu.resourceCards.Length));
-        return menu;
+        return (menu, leaderboard);
     }
 
     private static CardData[] CurrencyCards()
