@@ -36,7 +36,7 @@ public static class DiggerTemplates
     {
         var digger = UnitParts.Build<BaseDigger>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
         var model = digger.Animator!;
-        model.Controller = DiggerClips.Controller;
+        model.Controller = DiggerClips.Controller(look.Frame);
         AddHeadLamp(model.Transform);
         digger._pickAxe = model.Transform.FindDeep(HumanoidBones.Weapon);
 
@@ -63,7 +63,8 @@ public static class DiggerTemplates
             Accent = new Material(card.cardName + " Pick", new Vector4(0.55f, 0.55f, 0.6f, 1f)),
             Weapon = HumanoidWeapon.Pickaxe,
             Hat = HumanoidHat.Helmet,
-            Bulk = 1.3f,
+            Bulk = 1.1f,
+            Frame = HumanoidFrame.Named("miner"),
         };
     }
 

@@ -29,7 +29,8 @@ public static class RangedTemplates
             Legs = Solid(card.cardName + " Breeches", new Vector4(0.32f, 0.25f, 0.17f, 1f)),
             Accent = Solid(card.cardName + " Bow", new Vector4(0.5f, 0.33f, 0.16f, 1f)),
             Weapon = HumanoidWeapon.Bow,
-            Bulk = 0.9f,
+            Hat = HumanoidHat.Hood,
+            Frame = HumanoidFrame.Named("lean"),
         };
         return UnitParts.Template(card, look, root =>
         {
@@ -70,7 +71,7 @@ public static class RangedTemplates
         Accent = Solid(card.cardName + " Hat", hat),
         Weapon = HumanoidWeapon.Staff,
         Hat = HumanoidHat.Wizard,
-        Bulk = 1.05f,
+        Frame = HumanoidFrame.Named("robed"),
     };
 
     private static Transform ShotPoint(Transform root, Vector3 offset)
