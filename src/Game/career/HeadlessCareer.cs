@@ -244,9 +244,9 @@ public sealed class HeadlessCareer
         string name = slot.ChestData?.chestName ?? "?";
         slot.Button!.Press();
         var panel = ChestPanel.Instance!;
-        StepUntil(() => panel.IsOpen && panel._chestPanelData.openButton is { } b && b.GameObject.ActiveInHierarchy, 5f, "the chest panel");
+        StepUntil(() => panel.IsOpen && panel.View?.Open is { } b && b.GameObject.ActiveInHierarchy, 5f, "the chest panel");
         RunSeconds(ChestPanel.PopSeconds + 0.05f);
-        panel._chestPanelData.openButton!.Press();
+        panel.View!.Open.Press();
         StepUntil(() => !panel.IsOpen, 5f, "the chest panel to close");
         Check(slot.IsInProgress, "the chest " + name + " did not start unlocking");
         events.Add("started " + name);
@@ -259,7 +259,7 @@ public sealed class HeadlessCareer
         slot.Button!.Press();
         var rewards = ChestRewardHandler.Instance!;
         StepUntil(() => rewards.IsPanelActive, 5f, "the chest's rewards");
-        var next = rewards.chestRewardPanel.nextButton;
+        var next = rewards.View?.Next;
         StepUntil(() =>
         {
             if (next != null && next.GameObject.ActiveInHierarchy && next.Interactable && _ctx!.Time.FrameCount % 30 == 0) next.Press();

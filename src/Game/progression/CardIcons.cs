@@ -76,7 +76,7 @@ public static class CardIcons
     {
         var list = new List<StatIcons>();
         foreach (var statType in Enum.GetValues<StatType>())
-            list.Add(new StatIcons { statType = statType, statIcon = StatSprite(statType) });
+            list.Add(new StatIcons(statType, StatSprite(statType)));
         return list;
     }
 

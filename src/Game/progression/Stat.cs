@@ -43,7 +43,7 @@ public sealed class Stat
         if (!Claim.IsLive(manager)) return null;
         var icons = manager!.statIcons;
         for (int i = 0; i < icons.Count; i++)
-            if (icons[i].statType == statID) return icons[i].statIcon;
+            if (icons[i].StatType == statID) return icons[i].Icon;
         return null;
     }
 }

@@ -62,8 +62,8 @@ public sealed class TextFitTests : IDisposable
         if (_fonts == null) return;
         var canvas = UiElements.CreateCanvas("Stats");
         var row = CardPageScreens.StatRowTemplate.Instantiate(canvas.Transform).GetComponent<StatUI>()!;
-        foreach (var stat in Enum.GetValues<StatType>()) AssertFits(row._statNameText!, StatUI.FormatName(stat), whole: true);
-        AssertFits(row._statNameText!, TooLong, whole: false);
-        Assert.True(row._statNameText!.FontSize >= 24f);
+        foreach (var stat in Enum.GetValues<StatType>()) AssertFits(row.View!.Name, StatUI.FormatName(stat), whole: true);
+        AssertFits(row.View!.Name, TooLong, whole: false);
+        Assert.True(row.View!.Name.FontSize >= 24f);
     }
 }

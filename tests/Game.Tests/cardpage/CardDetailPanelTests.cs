@@ -76,7 +76,7 @@ public class CardDetailPanelTests
         Assert.Equal(card.cardStats.Length - 1, panel.StatRows.Count);
         var health = card.GetStat(StatType.Health)!;
         var row = panel.StatRows[Array.IndexOf(card.cardStats, health)];
-        Assert.Equal(StatUI.FormatValue(health, 0), row._statValueText!.Value);
+        Assert.Equal(StatUI.FormatValue(health, 0), row.View!.Value.Value);
 
         panel.UpgradeCard();
 
@@ -84,7 +84,7 @@ public class CardDetailPanelTests
         Assert.True(row.IsRolling);
         Assert.True(panel.Burst!.GameObject.ActiveSelf);
         _ctx.RunSeconds(CardDetailPanel.RollSeconds * 0.4f);
-        float climbing = float.Parse(row._statValueText!.Value.Split(' ')[0].TrimEnd('m', 's'), System.Globalization.CultureInfo.InvariantCulture);
+        float climbing = float.Parse(row.View!.Value.Value.Split(' ')[0].TrimEnd('m', 's'), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(climbing, health.GetValue(0), health.GetValue(1));
         _ctx.RunSeconds(CardDetailPanel.RollSeconds);
         Assert.False(row.IsRolling);
@@ -92,7 +92,7 @@ public class CardDetailPanelTests
 
         Assert.Equal(card.cardStats.Length - 1, panel.StatRows.Count);
         Assert.Same(row, panel.StatRows[Array.IndexOf(card.cardStats, health)]);
-        Assert.Equal(StatUI.FormatValue(health, 1), row._statValueText!.Value);
+        Assert.Equal(StatUI.FormatValue(health, 1), row.View!.Value.Value);
         Assert.Equal(card.cardStats.Length - 1, panel.View!.Stats.Transform.Children.Count(c => c.GameObject.ActiveSelf));
     }
 

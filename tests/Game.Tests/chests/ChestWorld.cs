@@ -48,7 +48,7 @@ internal sealed class ChestWorld
 
     public ChestHandler Slot(int i) => Screens.Slots[i];
 
-    public ChestState StateOf(int i) => Slot(i)._chestUI!.ChestState;
+    public ChestState StateOf(int i) => Slot(i).Display!.ChestState;
 
     /// <summary>The menu scene comes up anew, as after a battle or a restart.</summary>
     public void OpenMenu()
@@ -93,7 +93,7 @@ internal sealed class ChestWorld
     /// <summary>Steps until the reward pop-up's next button takes presses (at most two seconds).</summary>
     public void StepUntilPressable()
     {
-        var next = Screens.Rewards.chestRewardPanel.nextButton!;
+        var next = Screens.Rewards.View!.Next;
         for (int i = 0; i < 120 && !next.Interactable; i++) Context.Step();
         Assert.True(next.Interactable);
     }

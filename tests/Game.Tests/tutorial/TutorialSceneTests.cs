@@ -38,7 +38,7 @@ public class TutorialSceneTests
         Assert.True(ChestPanel.Instance!.IsOpen);
         Assert.True(slot.Button!.Interactable);
         PlayerProfile.CurrentTutorialStep = (int)TutorilState.ClickOpenChest;
-        world.Tap(ChestPanel.Instance._chestPanelData.openButton!.RectTransform);
+        world.Tap(ChestPanel.Instance.View!.Open.RectTransform);
         Assert.InRange(slot.ChestTimer, own - 1f, own);
         Assert.Equal((int)TutorilState.ClickOpenChest, world.Step);
         world.Run(1f);

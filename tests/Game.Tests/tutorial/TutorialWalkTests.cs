@@ -74,7 +74,7 @@ public class TutorialWalkTests
         Assert.Equal(new[] { 50, 3, 4 }, rewards.Amounts);
 
         // Tapping through the rewards; once the pop-up closes the card page is next.
-        var next = rewards.chestRewardPanel.nextButton!.RectTransform;
+        var next = rewards.View!.Next.RectTransform;
         for (int i = 0; i < 12 && rewards.IsPanelActive; i++)
         {
             world.Run(1.1f);
@@ -132,7 +132,7 @@ public class TutorialWalkTests
         world.TapHint(3);
         Assert.Equal(4, world.Step);
         world.Run(ChestPanel.PopSeconds + 0.1f);
-        world.Tap(ChestPanel.Instance!._chestPanelData.closeButton!.RectTransform);
+        world.Tap(ChestPanel.Instance!.View!.Close.RectTransform);
         Assert.False(ChestPanel.Instance.IsOpen);
 
         // The hint is back on the chest, and the chest answers again.

@@ -176,7 +176,7 @@ public static class TutorialHints
     private static RectTransform? OpenButton()
     {
         var panel = ChestPanel.Instance;
-        return Claim.IsLive(panel) ? Rect(panel!._chestPanelData.openButton) : null;
+        return Claim.IsLive(panel) ? Rect(panel!.View?.Open) : null;
     }
 
     // Searches run only while a hint waits for its target, a few times a second; one list per engine context serves
