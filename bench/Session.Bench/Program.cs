@@ -227,9 +227,9 @@ public static class Program
             {
                 _resultAt = now;
                 Battles++;
-                LastResult = _ui.levelCompletePanel is { ActiveSelf: true } ? "won" : _ui.gameOverPanel is { ActiveSelf: true } ? "lost" : "drawn";
+                LastResult = _ui.View?.Results.Victory is { ActiveSelf: true } ? "won" : _ui.View?.Results.Defeat is { ActiveSelf: true } ? "lost" : "drawn";
             }
-            if (!_pressed && now - _resultAt >= ResultSeconds && _ui.continueButton is { } go && go.GameObject.ActiveInHierarchy)
+            if (!_pressed && now - _resultAt >= ResultSeconds && _ui.View?.Results.Continue is { } go && go.GameObject.ActiveInHierarchy)
             {
                 _pressed = true;
                 go.Press();

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
 using Game.Career;
+using Game.League;
 
 namespace BoulderBrawl;
 

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
+using Game.Bot;
 using CliCommand = System.CommandLine.Command;
 
 namespace BoulderBrawl;

@@ -1,3 +1,5 @@
+using Game.Bot;
+
 namespace BoulderBrawl;
 
 /// <summary>What the command line asked for, checked for form; scene names and files are checked by the program.</summary>

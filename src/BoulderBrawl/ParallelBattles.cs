@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using Engine.Core;
 using Engine.Storage;
+using Game.Bot;
 
 namespace BoulderBrawl;
 

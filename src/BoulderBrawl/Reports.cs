@@ -1,3 +1,4 @@
+using Game.Bot;
 using ScottPlot;
 using SkiaSharp;
 

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
+using Game.Bot;
 
 namespace BoulderBrawl;
 

@@ -7,7 +7,8 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The getter runs for nearly everything a frame does: the throw sits in a helper so the getter inlines.
+    public GameObject GameObject => _gameObject ?? NotAttached();
     /// <summary>The object, or null before the component is attached (settings made in an initializer).</summary>
     internal GameObject? Owner => _gameObject;
     public Transform Transform => GameObject.Transform;
@@ -15,6 +16,9 @@ public abstract class Component
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn, System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     internal void Attach(GameObject owner)
     {

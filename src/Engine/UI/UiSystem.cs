@@ -194,6 +194,8 @@ public sealed class UiSystem
             var c = _canvases[i];
             if (c.RenderMode == CanvasRenderMode.ScreenSpace && IsDrawn(c)) c.UpdateRoot();
         }
+        // A pointer off the screen (a mouse outside the window, a hand lifted off the glass) is over nothing.
+        if (!(screen.X >= 0f && screen.Y >= 0f && screen.X < _context.Screen.Width && screen.Y < _context.Screen.Height)) return;
         if (screen == _lastHitPoint && _screenChangedIn < _lastHitsIn && _lastHitCanvases == _canvasVersion)
         {
             for (int i = 0; i < _lastHits.Count; i++) results.Add(_lastHits[i]);

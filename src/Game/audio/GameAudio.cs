@@ -2,7 +2,11 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Content;
 using Game.Content.Audio;
+using Game.Framework;
+using Game.Units;
 
 namespace Game.Audio;
 

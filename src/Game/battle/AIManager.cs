@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Framework;
+using Game.Units;
 
 namespace Game.Battle;
 

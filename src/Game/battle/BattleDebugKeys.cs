@@ -1,6 +1,11 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Content;
+using Game.Content.Units;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 using Key = Engine.Input.Key;
 
 namespace Game.Battle;

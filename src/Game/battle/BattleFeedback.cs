@@ -4,6 +4,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
+using Game.Framework;
+using Game.Units;
 
 namespace Game.Battle;
 
@@ -15,17 +17,28 @@ namespace Game.Battle;
 /// </summary>
 public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
 {
-    public const int PopupCount = 24;
+    public const int PopupCount = 40;
     public const int RingCount = 8;
 
-    private const float PopupSeconds = 0.9f;
-    private const float PopupRise = 1.4f;
+    // A number is read at a glance in a small window: big, bold, held whole for most of its life, and set beside
+    // the last ones so that a flurry of hits on one unit shows as several numbers, not one smudge.
+    private const float PopupSeconds = 1.3f;
+    private const float PopupFadeFrom = 0.6f;
+    private const float PopupRise = 1.6f;
     private const float PopupHeight = 3f;
-    private const float PopupFontSize = 1.5f;
-    private const float ShadowOffset = 0.08f;
-    private const float RingSeconds = 0.55f;
+    private const float PopupFontSize = 2.4f;
+    private const float ShadowOffset = 0.14f;
+    /// <summary>Damage from which a number is drawn larger, up to half as large again at twice as much.</summary>
+    private const float BigHit = 100f;
+    private static readonly Vector2[] PopupSpread = { new(0f, 0f), new(-0.9f, 0.45f), new(0.9f, 0.2f), new(-0.45f, 0.9f), new(0.45f, 0.65f) };
+
+    // The ring reaches its full size while it is still bright, stays a moment and then fades: it can be seen in
+    // any one frame of its life, not only its first.
+    private const float RingSeconds = 0.9f;
     private const float RingDelay = 0.3f;
-    private const float RingFrom = 0.6f, RingTo = 2.6f;
+    private const float RingFrom = 1.2f, RingTo = 4.2f;
+    private const float RingGrowth = 0.45f;
+    private const float RingThickness = 24f;
     private const float DustSeconds = 1f;
     private const float TowerShake = 0.35f, TowerShakeSeconds = 0.5f;
     private const float BlastShake = 0.18f, BlastShakeSeconds = 0.3f;
@@ -47,8 +60,11 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
     private Action? _towerFell;
     private Action<UnitEvent>? _unitEvent;
 
-    /// <summary>The dust thrown up where a unit lands, taken from the scene's pool; none without one.</summary>
-    public ObjectTemplate? LandingDust;
+    // The dust thrown up where a unit lands, taken from the scene's pool; none until bound.
+    private ObjectTemplate? _landingDust;
+
+    /// <summary>Takes the dust a landing unit throws up; the builder calls it once.</summary>
+    public void Bind(ObjectTemplate landingDust) => _landingDust = landingDust;
 
     private struct Popup
     {
@@ -57,6 +73,7 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
         public Text Shadow;
         public Vector3 From;
         public Vector4 Color;
+        public float Size;
         public float Age;
         public bool Live;
     }
@@ -74,12 +91,12 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
     {
         base.Awake();
         var root = Transform;
-        var ring = SpriteFactory.Ring(128, 10f, Vector4.One, "landing ring");
+        var ring = SpriteFactory.Ring(128, RingThickness, Vector4.One, "landing ring");
         for (int i = 0; i < PopupCount; i++)
         {
             var canvas = UiElements.CreateCanvas("Damage " + i, 0, root);
             canvas.RenderMode = CanvasRenderMode.WorldSpace;
-            canvas.RectTransform.SizeDelta = new Vector2(4f, 2f);
+            canvas.RectTransform.SizeDelta = new Vector2(6f, 3f);
             canvas.GameObject.AddComponent<LookAtCamera>();
             var shadow = Label("Shadow", canvas.RectTransform);
             shadow.RectTransform.Stretch(new UiPadding(ShadowOffset, -ShadowOffset, -ShadowOffset, ShadowOffset));
@@ -150,9 +167,11 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
 
     private void ShowDamage(Vector3 position, float amount, bool dealtByPlayer)
     {
+        var spread = PopupSpread[_nextPopup % PopupSpread.Length];
         ref var popup = ref _popups[_nextPopup];
         _nextPopup = (_nextPopup + 1) % PopupCount;
-        popup.From = position + new Vector3(0f, PopupHeight, 0f);
+        popup.From = position + new Vector3(spread.X, PopupHeight + spread.Y, 0f);
+        popup.Size = float.IsFinite(amount) ? 1f + Math.Clamp((amount - BigHit) / (2f * BigHit), 0f, 0.5f) : 1f;
         popup.Color = dealtByPlayer ? PlayerHit : BotHit;
         popup.Age = 0f;
         popup.Live = true;
@@ -244,10 +263,10 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
                 continue;
             }
             // Pops up large, settles, rises and fades in its last half.
-            float pop = t < 0.15f ? MathUtil.Lerp(0.4f, 1.3f, t / 0.15f) : t < 0.3f ? MathUtil.Lerp(1.3f, 1f, (t - 0.15f) / 0.15f) : 1f;
-            popup.Root.LocalScale = new Vector3(pop);
+            float pop = t < 0.1f ? MathUtil.Lerp(0.4f, 1.35f, t / 0.1f) : t < 0.22f ? MathUtil.Lerp(1.35f, 1f, (t - 0.1f) / 0.12f) : 1f;
+            popup.Root.LocalScale = new Vector3(pop * popup.Size);
             popup.Root.Position = popup.From + new Vector3(0f, PopupRise * (1f - (1f - t) * (1f - t)), 0f);
-            float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f;
+            float alpha = t < PopupFadeFrom ? 1f : 1f - (t - PopupFadeFrom) / (1f - PopupFadeFrom);
             popup.Label.Color = popup.Color with { W = alpha };
             popup.Shadow.Color = ShadowColor with { W = ShadowColor.W * alpha };
         }
@@ -267,9 +286,11 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
                 ring.Root.GameObject.SetActive(false);
                 continue;
             }
-            float eased = 1f - (1f - t) * (1f - t);
+            float grown = MathF.Min(1f, ring.Age / (RingSeconds * RingGrowth));
+            float eased = 1f - (1f - grown) * (1f - grown);
             ring.Root.LocalScale = new Vector3(MathUtil.Lerp(RingFrom, RingTo, eased));
-            ring.Image.Color = ring.Color with { W = 0.9f * (1f - t) };
+            float alpha = t < RingGrowth ? 1f : 1f - (t - RingGrowth) / (1f - RingGrowth);
+            ring.Image.Color = ring.Color with { W = alpha };
         }
 
         if (_shakeLeft > 0f && _shaken != null && !_shaken.IsDestroyed)
@@ -299,10 +320,11 @@ public sealed class BattleFeedback : ClaimLastWins<BattleFeedback>
 
     private void Dust(Vector3 at)
     {
-        if (LandingDust == null) return;
-        MeleeStrike.RegisterEffect(LandingDust);
+        var dust = _landingDust;
+        if (dust == null) return;
+        MeleeStrike.RegisterEffect(dust);
         var pool = Pool.Instance;
-        if (Claim.IsLive(pool)) pool!.InstantiatePoolItemWithDelay(LandingDust, at, Quaternion.Identity, DustSeconds);
+        if (Claim.IsLive(pool)) pool!.InstantiatePoolItemWithDelay(dust, at, Quaternion.Identity, DustSeconds);
     }
 
     /// <summary>The shown text of a damage: whole points, at least 1.</summary>

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Game.Audio;
+using Game.Settings;
 
 namespace Game.Battle;
 
@@ -13,30 +15,35 @@ namespace Game.Battle;
 /// </summary>
 public sealed class BattlePause : Behaviour
 {
-    public Button? pauseButton;
-    public GameObject? pausePanel;
-    public Button? resumeButton, settingsButton, surrenderButton;
-    public GameObject? confirmPanel;
-    public Button? confirmSurrenderButton, keepPlayingButton;
-    public SettingsPanel? settings;
+    // The pause's pieces, bound once by its builder (see Bind).
+    private Button? _pauseButton;
+    private GameObject? _pausePanel;
+    private GameObject? _confirmPanel;
+    private SettingsPanel? _settings;
 
     private float _scaleBefore = 1f;
-    private bool _wired;
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Hooks the buttons up; the builder calls it once the fields are set.</summary>
-    public void Wire()
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public PauseView? View { get; private set; }
+
+    /// <summary>Takes the pause's pieces and hooks its buttons up; the builder calls it once.</summary>
+    public void Bind(PauseView view)
     {
-        if (_wired) return;
-        _wired = true;
-        pauseButton?.OnClick.AddListener(Pause);
-        resumeButton?.OnClick.AddListener(Resume);
-        settingsButton?.OnClick.AddListener(OpenSettings);
-        surrenderButton?.OnClick.AddListener(() => confirmPanel?.SetActive(true));
-        keepPlayingButton?.OnClick.AddListener(() => confirmPanel?.SetActive(false));
-        confirmSurrenderButton?.OnClick.AddListener(Surrender);
-        if (settings != null) settings.Closed += () => pausePanel?.SetActive(IsPaused);
+        if (View != null) return;
+        View = view;
+        _pauseButton = view.PauseButton;
+        _pausePanel = view.Panel;
+        _confirmPanel = view.Confirm;
+        _settings = view.SettingsPanel;
+        view.PauseButton.OnClick.AddListener(Pause);
+        view.Resume.OnClick.AddListener(Resume);
+        view.Settings.OnClick.AddListener(OpenSettings);
+        view.Surrender.OnClick.AddListener(() => _confirmPanel?.SetActive(true));
+        view.KeepPlaying.OnClick.AddListener(() => _confirmPanel?.SetActive(false));
+        view.ConfirmSurrender.OnClick.AddListener(Surrender);
+        view.SettingsPanel.Closed += () => _pausePanel?.SetActive(IsPaused);
     }
 
     private static bool MatchOver
@@ -59,8 +66,8 @@ public sealed class BattlePause : Behaviour
             if (game != null && !game.IsDestroyed && game.CancelPlacement()) return;
             Pause();
         }
-        else if (confirmPanel != null && confirmPanel.ActiveSelf) confirmPanel.SetActive(false);
-        else if (settings != null && settings.IsOpen) settings.Back();
+        else if (_confirmPanel != null && _confirmPanel.ActiveSelf) _confirmPanel.SetActive(false);
+        else if (_settings != null && _settings.IsOpen) _settings.Back();
         else Resume();
     }
 
@@ -84,9 +91,9 @@ public sealed class BattlePause : Behaviour
         time.TimeScale = 0f;
         var game = EX_GameManager.Instance;
         if (game != null && !game.IsDestroyed) game.SetPaused(true);
-        confirmPanel?.SetActive(false);
-        pausePanel?.SetActive(true);
-        pauseButton?.GameObject.SetActive(false);
+        _confirmPanel?.SetActive(false);
+        _pausePanel?.SetActive(true);
+        _pauseButton?.GameObject.SetActive(false);
         GameAudio.DuckMusic(true);
     }
 
@@ -97,18 +104,18 @@ public sealed class BattlePause : Behaviour
         Context.Time.TimeScale = _scaleBefore;
         var game = EX_GameManager.Instance;
         if (game != null && !game.IsDestroyed) game.SetPaused(false);
-        if (settings != null && settings.IsOpen) settings.Close();
-        confirmPanel?.SetActive(false);
-        pausePanel?.SetActive(false);
-        pauseButton?.GameObject.SetActive(true);
+        if (_settings != null && _settings.IsOpen) _settings.Close();
+        _confirmPanel?.SetActive(false);
+        _pausePanel?.SetActive(false);
+        _pauseButton?.GameObject.SetActive(true);
         GameAudio.DuckMusic(false);
     }
 
     private void OpenSettings()
     {
-        if (settings == null) return;
-        pausePanel?.SetActive(false);
-        settings.Open();
+        if (_settings == null) return;
+        _pausePanel?.SetActive(false);
+        _settings.Open();
     }
 
     // The same way out as the surrender flag in the top bar (a loss, with its points), with time running again first.

@@ -5,6 +5,9 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Battle;
 
@@ -21,23 +24,24 @@ public sealed class CardHandler : Behaviour
     private const float PulseScale = 1.1f;
     private const float PulseDuration = 0.3f;
 
-    public Image? _icon;
-    public Text? _costText;
-    public Text? _cardTypeText;
-    public Text? _energyText;
-    public Text? _countText;
-    public Vector2 _cardCoerner;
-    public Vector2 _cardBottom;
-    public GameObject? _cardCountPanel;
-    public Image? _fillBar;
-    public Text? _currentCountText;
-    public Text? _levelText;
-    public GameObject? _locked;
-    public GameObject? _selected;
+    // The widget's pieces, bound once by its template (see Bind).
+    private Image? _icon;
+    private Text? _costText;
+    private Text? _cardTypeText;
+    private Text? _energyText;
+    private Text? _countText;
+    private Vector2 _cornerBadge;
+    private Vector2 _bottomBadge;
+    private GameObject? _cardCountPanel;
+    private Image? _fillBar;
+    private Text? _currentCountText;
+    private Text? _levelText;
+    private GameObject? _locked;
+    private GameObject? _selected;
     private Button? _button;
     private CardData? _cardData;
     private CardState _cardState;
-    public Image? m_EnergyFillBar;
+    private Image? _energyCover;
     private RoutineHandle _updateEnergyFillRoutine = RoutineHandle.None;
     private TweenHandle _currentTween;
 
@@ -48,6 +52,29 @@ public sealed class CardHandler : Behaviour
     /// <summary>The progress fill's own colour; it turns gold once the copies for the next level are there.</summary>
     private Vector4? _fillColor;
     private static readonly Vector4 UpgradeReady = new(1f, 0.78f, 0.18f, 1f);
+
+    /// <summary>The pieces its template made; null until bound.</summary>
+    public CardView? View { get; private set; }
+
+    /// <summary>Takes the widget's pieces; the template calls it once, before a card is first set.</summary>
+    public void Bind(CardView view)
+    {
+        View = view;
+        _icon = view.Icon;
+        _energyCover = view.EnergyCover;
+        _selected = view.Selected;
+        _locked = view.Locked;
+        _cardTypeText = view.Name;
+        _fillBar = view.ProgressFill;
+        _currentCountText = view.Progress;
+        _cardCountPanel = view.ProgressPanel;
+        _levelText = view.Level;
+        _countText = view.RewardCount;
+        _energyText = view.Energy;
+        _costText = view.Cost;
+        _cornerBadge = view.CornerBadge;
+        _bottomBadge = view.BottomBadge;
+    }
 
     public CardData? CardData
     {
@@ -200,7 +227,7 @@ public sealed class CardHandler : Behaviour
         var badge = _costText?.Transform.Parent;
         if (badge != null)
         {
-            Vector2 at = corner ? _cardCoerner : _cardBottom;
+            Vector2 at = corner ? _cornerBadge : _bottomBadge;
             badge.LocalPosition = new Vector3(at, 0f);
         }
 
@@ -216,24 +243,24 @@ public sealed class CardHandler : Behaviour
                 // Clickable only once its cost is covered, from the very frame it is dealt; no pulse for a card just dealt.
                 if (_button != null) _button.Interactable = false;
                 UpdateEnergyState(pulse: false);
-                SetShown(m_EnergyFillBar, true);
+                SetShown(_energyCover, true);
                 break;
             case CardState.InGameNext:
                 if (_button != null) _button.Interactable = false;
                 StopTween();
-                SetShown(m_EnergyFillBar, false);
+                SetShown(_energyCover, false);
                 break;
             case CardState.UseButton:
                 if (_cardData is { IsEquipped: true }) _currentTween.Play();
-                SetShown(m_EnergyFillBar, false);
+                SetShown(_energyCover, false);
                 break;
             case CardState.SwapButton:
                 if (_cardData is { IsUnlocked: true }) _currentTween.Play();
-                SetShown(m_EnergyFillBar, false);
+                SetShown(_energyCover, false);
                 break;
             default:
                 StopTween();
-                SetShown(m_EnergyFillBar, false);
+                SetShown(_energyCover, false);
                 break;
         }
     }
@@ -285,10 +312,10 @@ public sealed class CardHandler : Behaviour
         if (!Claim.IsLive(energy)) return;
         float fill = energy!.GetCardFillAmount(card.energyCost);
         float shown = fill;
-        if (m_EnergyFillBar != null)
+        if (_energyCover != null)
         {
-            m_EnergyFillBar.FillAmount = fill;
-            shown = m_EnergyFillBar.FillAmount;
+            _energyCover.FillAmount = fill;
+            shown = _energyCover.FillAmount;
         }
         bool covered = shown <= 0f;
         if (_button == null) return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Content.Results;
 
 namespace Game.Battle;
 
@@ -12,11 +13,11 @@ namespace Game.Battle;
 /// </summary>
 public sealed class ConfettiRain : Behaviour
 {
-    public int pieceCount = 110;
+    public const int PieceCount = 110;
     /// <summary>Seconds during which pieces that fall out start again at the top.</summary>
-    public float rainSeconds = 3.5f;
-    public Vector2 pieceSize = new(26f, 14f);
-    public Vector4[] colors =
+    public const float RainSeconds = 3.5f;
+    private static readonly Vector2 PieceSize = new(26f, 14f);
+    private static readonly Vector4[] Colors =
     {
         new(0.98f, 0.26f, 0.33f, 1f), new(1f, 0.8f, 0.18f, 1f), new(0.24f, 0.62f, 1f, 1f),
         new(0.3f, 0.86f, 0.45f, 1f), new(0.77f, 0.4f, 0.96f, 1f), new(1f, 0.55f, 0.2f, 1f),
@@ -39,7 +40,7 @@ public sealed class ConfettiRain : Behaviour
     protected override void Awake()
     {
         var rect = _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-        int n = Math.Max(0, pieceCount);
+        int n = PieceCount;
         _pieces = new RectTransform[n];
         _position = new Vector2[n];
         _fall = new float[n];
@@ -52,10 +53,10 @@ public sealed class ConfettiRain : Behaviour
         _falling = new bool[n];
         for (int i = 0; i < n; i++)
         {
-            var piece = UiElements.CreateImage("Piece", rect, colors.Length > 0 ? colors[i % colors.Length] : Vector4.One, ResultSprites.Confetti);
+            var piece = UiElements.CreateImage("Piece", rect, Colors[i % Colors.Length], ResultSprites.Confetti);
             piece.RaycastTarget = false;
             float s = _random.Range(0.7f, 1.2f);
-            piece.RectTransform.SizeDelta = pieceSize * s;
+            piece.RectTransform.SizeDelta = PieceSize * s;
             _pieces[i] = piece.RectTransform;
         }
     }
@@ -78,8 +79,8 @@ public sealed class ConfettiRain : Behaviour
         float dt = Context.Time.DeltaTime;
         _elapsed += dt;
         var area = Area();
-        float bottom = -area.Y * 0.5f - pieceSize.Y * 2f;
-        bool raining = _elapsed < rainSeconds;
+        float bottom = -area.Y * 0.5f - PieceSize.Y * 2f;
+        bool raining = _elapsed < RainSeconds;
         for (int i = 0; i < _pieces.Length; i++)
         {
             if (!_falling[i]) continue;
@@ -106,7 +107,7 @@ public sealed class ConfettiRain : Behaviour
 
     private void Launch(int i, Vector2 area, float height)
     {
-        _position[i] = new Vector2(_random.Range(-0.5f, 0.5f) * area.X, area.Y * 0.5f + pieceSize.Y * 2f + height);
+        _position[i] = new Vector2(_random.Range(-0.5f, 0.5f) * area.X, area.Y * 0.5f + PieceSize.Y * 2f + height);
         _fall[i] = _random.Range(230f, 420f);
         _drift[i] = _random.Range(-60f, 60f);
         _sway[i] = _random.Range(40f, 140f);

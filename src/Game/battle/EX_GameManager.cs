@@ -7,6 +7,10 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Battle;
 
@@ -35,11 +39,38 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
     /// <summary>Previews appear this far ahead (+z) of the point under the pointer, so the finger does not hide them.</summary>
     private static readonly Vector3 PreviewOffset = new(0f, 0f, 1f);
 
-    public int playerSpawnAreaLayer;
-    public ObjectTemplate? cardPrefab;
-    public CardHandler? nextCard;
-    public List<Transform> cardHolderList = new();
-    public List<Outline> outlines = new();
+    // The hand's pieces, bound once by its builder (see Bind).
+    private int _spawnAreaMask;
+    private ObjectTemplate? _cardTemplate;
+    private CardHandler? _nextCard;
+    private IReadOnlyList<Transform> _slots = Array.Empty<Transform>();
+    private IReadOnlyList<Outline> _highlights = Array.Empty<Outline>();
+
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public HandView? View { get; private set; }
+
+    /// <summary>Takes the hand's pieces; the builder calls it before the battle starts.</summary>
+    public void Bind(HandView view)
+    {
+        View = view;
+        _spawnAreaMask = view.SpawnAreaMask;
+        _cardTemplate = view.CardTemplate;
+        _nextCard = view.Next;
+        _slots = view.Slots;
+        _highlights = view.Highlights;
+    }
+
+    /// <summary>The hand's slots, left to right.</summary>
+    public IReadOnlyList<Transform> HandSlots => _slots;
+
+    /// <summary>The widget that shows the card dealt next; null until bound.</summary>
+    public CardHandler? NextCard => _nextCard;
+
+    /// <summary>The outlines lit while a card is held.</summary>
+    public IReadOnlyList<Outline> Highlights => _highlights;
+
+    /// <summary>The layer mask of the player's spawn areas, where a troop card may land.</summary>
+    public int SpawnAreaMask => _spawnAreaMask;
     private CardHandler? _selectedCard;
     private GameObject? _selectedUnit;
     private int _selectedCardIndex = -1;
@@ -122,10 +153,10 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
     private void PickCardByKey()
     {
         var input = Pointer;
-        for (int i = 0; i < HandKeys.Length && i < cardHolderList.Count; i++)
+        for (int i = 0; i < HandKeys.Length && i < _slots.Count; i++)
         {
             if (!input.GetKeyDown(HandKeys[i])) continue;
-            var slot = cardHolderList[i];
+            var slot = _slots[i];
             var card = slot == null ? null : slot.GetComponentInChildren<CardHandler>();
             var button = card == null ? null : card.GetComponent<Button>();
             if (button == null || !button.IsActiveAndEnabled || !button.IsInteractable() || _heldButton != null) return;
@@ -309,7 +340,7 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
                     SpawnUnit(hit.Point);
                 }
             }
-            else if (physics.Raycast(ray, out var hit, RayLength, playerSpawnAreaLayer) && _selectedCard != null)
+            else if (physics.Raycast(ray, out var hit, RayLength, _spawnAreaMask) && _selectedCard != null)
             {
                 ShowOutlines(true);
                 SpawnUnit(hit.Point);
@@ -409,9 +440,9 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
     private void ShowOutlines(bool shown, Vector4 color)
     {
         if (!shown) _showingWhereToDrop = false;
-        for (int i = 0; i < outlines.Count; i++)
+        for (int i = 0; i < _highlights.Count; i++)
         {
-            var outline = outlines[i];
+            var outline = _highlights[i];
             if (outline == null || outline.IsDestroyed) continue;
             outline.Enabled = shown;
             outline.Color = color;
@@ -429,8 +460,8 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
     private int IndexOfSlot(Transform? slot)
     {
         if (slot == null) return -1;
-        for (int i = 0; i < cardHolderList.Count; i++)
-            if (cardHolderList[i] == slot) return i;
+        for (int i = 0; i < _slots.Count; i++)
+            if (_slots[i] == slot) return i;
         return -1;
     }
 
@@ -454,7 +485,7 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         protected override void AfterDelay()
         {
             var m = _manager;
-            if (m._inLine.Count > 0 && (uint)Slot < (uint)m.cardHolderList.Count && m.DealInto(Slot, m._inLine[0]))
+            if (m._inLine.Count > 0 && (uint)Slot < (uint)m._slots.Count && m.DealInto(Slot, m._inLine[0]))
                 m._inLine.RemoveAt(0);
             m.ShowNextCard();
         }
@@ -464,9 +495,9 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
     private bool DealInto(int slotIndex, CardData card)
     {
         var pool = Pool.Instance;
-        var slot = cardHolderList[slotIndex];
-        if (!Claim.IsLive(pool) || cardPrefab == null || slot == null) return false;
-        var widget = pool!.InstantiatePoolItem(cardPrefab, slot);
+        var slot = _slots[slotIndex];
+        if (!Claim.IsLive(pool) || _cardTemplate == null || slot == null) return false;
+        var widget = pool!.InstantiatePoolItem(_cardTemplate, slot);
         var handler = widget?.GetComponent<CardHandler>();
         if (handler == null) return false;
         handler.CardData = card;
@@ -480,30 +511,30 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
     // A deck no larger than the hand leaves the queue empty; the slot then stays empty instead of failing.
     private void ShowNextCard()
     {
-        if (nextCard == null) return;
+        if (_nextCard == null) return;
         bool any = _inLine.Count > 0;
-        if (nextCard.GameObject.ActiveSelf != any) nextCard.GameObject.SetActive(any);
+        if (_nextCard.GameObject.ActiveSelf != any) _nextCard.GameObject.SetActive(any);
         if (!any) return;
-        nextCard.CardData = _inLine[0];
-        nextCard.SetCardState(CardState.InGameNext);
+        _nextCard.CardData = _inLine[0];
+        _nextCard.SetCardState(CardState.InGameNext);
     }
 
     /// <summary>Registers the card widgets with the pool and resets the spawn-area highlights, reporting 0..1.</summary>
     public IEnumerator InitializeGamePool(Action<float>? onProgress)
     {
         var deck = DeckManager.Instance;
-        int totalSteps = (deck?.deck.Count ?? 0) + (deck?.allCards.Count ?? 0) + outlines.Count + 1;
+        int totalSteps = (deck?.deck.Count ?? 0) + (deck?.allCards.Count ?? 0) + _highlights.Count + 1;
         int done = 0;
 
         var pool = Pool.Instance;
-        if (Claim.IsLive(pool) && cardPrefab != null) pool!.AddPoolItem(cardPrefab, cardHolderList.Count);
+        if (Claim.IsLive(pool) && _cardTemplate != null) pool!.AddPoolItem(_cardTemplate, _slots.Count);
         done++;
         onProgress?.Invoke(done / (float)totalSteps);
         yield return null;
 
-        for (int i = 0; i < outlines.Count; i++)
+        for (int i = 0; i < _highlights.Count; i++)
         {
-            var outline = outlines[i];
+            var outline = _highlights[i];
             if (outline != null && !outline.IsDestroyed) outline.Enabled = false;
             done++;
             onProgress?.Invoke(done / (float)totalSteps);
@@ -521,7 +552,7 @@ public sealed class EX_GameManager : GameManager<EX_GameManager>
         for (int i = 0; i < n; i++)
         {
             var card = deck![i];
-            if (i < cardHolderList.Count) DealInto(i, card);
+            if (i < _slots.Count) DealInto(i, card);
             else _inLine.Add(card);
             onProgress?.Invoke((i + 1) / (float)n);
             yield return null;

@@ -2,6 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Bot;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Battle;
 

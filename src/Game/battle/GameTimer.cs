@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Audio;
+using Game.Framework;
 
 namespace Game.Battle;
 

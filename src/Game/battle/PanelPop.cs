@@ -11,22 +11,30 @@ namespace Game.Battle;
 /// </summary>
 public sealed class PanelPop : Behaviour
 {
-    public float startScale = 0.7f;
-    public float duration = 0.4f;
-    public float delay;
+    public const float Seconds = 0.4f;
+
+    private float _startScale = 0.7f;
+    private float _delay;
 
     private CanvasGroup? _group;
 
     protected override void Awake() => _group = GetComponent<CanvasGroup>();
 
+    /// <summary>The scale it grows from and the seconds it waits before it starts; its builder sets them once.</summary>
+    public void Bind(float startScale, float delay = 0f)
+    {
+        _startScale = startScale;
+        _delay = delay;
+    }
+
     protected override void OnEnable()
     {
         Transform.KillTweens();
-        Transform.LocalScale = new Vector3(startScale, startScale, 1f);
-        Transform.TweenScale(new Vector3(1f, 1f, 1f), duration).SetEase(Ease.OutBack).SetDelay(delay);
+        Transform.LocalScale = new Vector3(_startScale, _startScale, 1f);
+        Transform.TweenScale(new Vector3(1f, 1f, 1f), Seconds).SetEase(Ease.OutBack).SetDelay(_delay);
         if (_group == null) return;
         _group.KillTweens();
         _group.Alpha = 0f;
-        _group.TweenFade(1f, duration * 0.6f).SetDelay(delay);
+        _group.TweenFade(1f, Seconds * 0.6f).SetDelay(_delay);
     }
 }

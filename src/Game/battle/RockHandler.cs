@@ -4,6 +4,9 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Routines;
+using Game.Audio;
+using Game.Framework;
+using Game.Units;
 
 namespace Game.Battle;
 

@@ -4,6 +4,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Content.Chests;
+using Game.Content.Results;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Progression;
 
 namespace Game.Battle;
 
@@ -22,24 +29,61 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     public static readonly Vector4 PlayerBarColor = new(0f, 1f, 0f, 1f);
     public static readonly Vector4 BotBarColor = new(1f, 0f, 0f, 1f);
 
-    public Transform? TutorialParent;
-    public Text? poinText;
-    public GameObject? pointParent;
-    public GameObject? header;
-    public GameObject? reward;
-    /// <summary>The reward line's words: "+1 Chest", or that the slots are full and the chest is not kept.</summary>
-    public Text? rewardText;
-    public GameObject? gameOverPanel;
-    public Button? continueButton;
-    public Button? backButton;
-    public GameObject? levelCompletePanel;
-    public GameObject? drawPanel;
-    public GameObject? levelCompleteRewardsPanel;
-    public Image?[] bars = Array.Empty<Image?>();
-    public Text? playerNameText, playerPointText, opponentNameText, opponentPointText;
-    public GameObject? confetti;
-    public GameObject? nextLevelButton;
-    public GameObject? footer;
+    // The interface's pieces, bound once by its builder (see Bind); any may be missing, the bookkeeping still happens.
+    private Transform? _tutorialParent;
+    private Text? _pointsText;
+    private GameObject? _pointParent;
+    private GameObject? _header;
+    private GameObject? _reward;
+    // The reward line's words: "+1 Chest", or that the slots are full and the chest is not kept.
+    private Text? _rewardText;
+    private GameObject? _gameOverPanel;
+    private Button? _continueButton;
+    private Button? _backButton;
+    private GameObject? _levelCompletePanel;
+    private GameObject? _drawPanel;
+    private GameObject? _rewardsPanel;
+    private IReadOnlyList<Image> _bars = Array.Empty<Image>();
+    private Text? _playerNameText, _playerPointText, _opponentNameText, _opponentPointText;
+    private GameObject? _confetti;
+    private GameObject? _nextButton;
+    private GameObject? _footer;
+
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public BattleUiView? View { get; private set; }
+
+    /// <summary>The layer whose children are the tutorial's pages, one per step; null until one is bound.</summary>
+    public Transform? TutorialParent => _tutorialParent;
+
+    /// <summary>Takes the interface's pieces; the builder calls it once, before the battle starts.</summary>
+    public void Bind(BattleUiView view)
+    {
+        View = view;
+        var header = view.Header;
+        _header = header.Bar;
+        _playerNameText = header.PlayerName;
+        _playerPointText = header.PlayerPoints;
+        _opponentNameText = header.OpponentName;
+        _opponentPointText = header.OpponentPoints;
+        _bars = header.Segments;
+        _backButton = header.Surrender;
+        var results = view.Results;
+        _levelCompletePanel = results.Victory;
+        _gameOverPanel = results.Defeat;
+        _drawPanel = results.Draw;
+        _rewardsPanel = results.Rewards;
+        _pointParent = results.Points;
+        _pointsText = results.PointsText;
+        _reward = results.Reward;
+        _rewardText = results.RewardText;
+        _nextButton = results.Next;
+        _continueButton = results.Continue;
+        _confetti = view.Confetti;
+        _footer = view.Footer;
+    }
+
+    /// <summary>Takes the tutorial's pages: the children of <paramref name="pages"/>, one per step.</summary>
+    public void BindTutorial(Transform pages) => _tutorialParent = pages;
 
     private int _currentBar;
     private bool _resultShown;
@@ -59,37 +103,37 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     protected override void Start()
     {
         _loadMenu ??= LoadMenu;
-        if (backButton != null)
+        if (_backButton != null)
         {
-            backButton.OnClick.RemoveAllListeners();
-            backButton.OnClick.AddListener(_surrender ??= Surrender);
+            _backButton.OnClick.RemoveAllListeners();
+            _backButton.OnClick.AddListener(_surrender ??= Surrender);
         }
-        if (continueButton != null)
+        if (_continueButton != null)
         {
-            continueButton.OnClick.RemoveAllListeners();
-            continueButton.OnClick.AddListener(_loadMenu);
+            _continueButton.OnClick.RemoveAllListeners();
+            _continueButton.OnClick.AddListener(_loadMenu);
         }
     }
 
     public void ColorBar(bool player)
     {
         int index = _currentBar++;
-        if (index >= bars.Length)
+        if (index >= _bars.Count)
         {
-            Log.Warning("Tower bar has " + bars.Length + " segments; tower destruction " + (index + 1) + " is not shown.");
+            Log.Warning("Tower bar has " + _bars.Count + " segments; tower destruction " + (index + 1) + " is not shown.");
             return;
         }
-        var segment = bars[index];
+        var segment = _bars[index];
         if (segment != null) segment.Color = player ? PlayerBarColor : BotBarColor;
     }
 
     public void SetNames(string playerName, float point, string opponentName, float pont)
     {
         // Names come from the save: shown as typed, never read as markup.
-        if (playerNameText != null) { playerNameText.RichText = false; playerNameText.Value = PlayerProfile.ShownName(playerName ?? ""); }
-        if (playerPointText != null) playerPointText.Value = PlainNumber(point);
-        if (opponentNameText != null) { opponentNameText.RichText = false; opponentNameText.Value = opponentName ?? ""; }
-        if (opponentPointText != null) opponentPointText.Value = PlainNumber(pont);
+        if (_playerNameText != null) { _playerNameText.RichText = false; _playerNameText.Value = PlayerProfile.ShownName(playerName ?? ""); }
+        if (_playerPointText != null) _playerPointText.Value = PlainNumber(point);
+        if (_opponentNameText != null) { _opponentNameText.RichText = false; _opponentNameText.Value = opponentName ?? ""; }
+        if (_opponentPointText != null) _opponentPointText.Value = PlainNumber(pont);
     }
 
     public void ShowLevelCompletePanel()
@@ -99,20 +143,20 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         int attempt = prefs.GetInt(PlayerProfile.AttemptKey, 0);
         Context.Services.Analytics.GameFinished(true, attempt);
         prefs.SetInt(PlayerProfile.AttemptKey, attempt + 1);
-        pointParent?.SetActive(true);
-        footer?.SetActive(false);
-        header?.SetActive(false);
+        _pointParent?.SetActive(true);
+        _footer?.SetActive(false);
+        _header?.SetActive(false);
         int a = Draw(LeagueLadder.PlayedIn(Context.Resources).winPoints);
         var loader = LiveLoader();
         if (loader != null)
         {
             loader.RecordResult(SceneLoader.Condition.Win, a);
-            if (rewardText != null) rewardText.Value = ChestSlotsFull() ? ResultScreens.SlotsFullText : ResultScreens.ChestText;
-            reward?.SetActive(true);
+            if (_rewardText != null) _rewardText.Value = ChestSlotsFull() ? ResultScreens.SlotsFullText : ResultScreens.ChestText;
+            _reward?.SetActive(true);
         }
         // Counting the battle saves: the points and the chest just recorded go in the same write.
         SceneLoader.CurrentSession += 1;
-        levelCompletePanel?.SetActive(true);
+        _levelCompletePanel?.SetActive(true);
         GameAudio.Play(GameSound.Win);
         ShowRewardsParent();
         SetPoints(gain: true, a);
@@ -131,13 +175,13 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     {
         if (!BeginResult()) return;
         Context.Services.Analytics.GameFinished(false, Context.Prefs.GetInt(PlayerProfile.AttemptKey, 0));
-        pointParent?.SetActive(true);
+        _pointParent?.SetActive(true);
         int a = Draw(LeagueLadder.PlayedIn(Context.Resources).lossPoints);
         var loader = LiveLoader();
         loader?.RecordResult(SceneLoader.Condition.Lose, a);
-        footer?.SetActive(false);
-        header?.SetActive(false);
-        gameOverPanel?.SetActive(true);
+        _footer?.SetActive(false);
+        _header?.SetActive(false);
+        _gameOverPanel?.SetActive(true);
         GameAudio.Play(GameSound.Loss);
         ShowRewardsParent();
         SetPoints(gain: false, a);
@@ -148,14 +192,14 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     public void ShowDrawPanel()
     {
         if (!BeginResult()) return;
-        header?.SetActive(false);
-        footer?.SetActive(false);
-        pointParent?.SetActive(true);
+        _header?.SetActive(false);
+        _footer?.SetActive(false);
+        _pointParent?.SetActive(true);
         int a = Draw(LeagueLadder.PlayedIn(Context.Resources).drawPoints);
         var loader = LiveLoader();
         loader?.RecordResult(SceneLoader.Condition.Draw, a);
         SceneLoader.CurrentSession += 1;
-        drawPanel?.SetActive(true);
+        _drawPanel?.SetActive(true);
         GameAudio.Play(GameSound.Draw);
         ShowRewardsParent();
         SetPoints(gain: true, a);
@@ -180,7 +224,7 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     /// <summary>The points of a result: a whole number drawn from the range the player's league file gives.</summary>
     private static int Draw(PointRange range) => GameRandom.Range(range.Min, range.Max + 1);
 
-    public void ConfettiEnable() => confetti?.SetActive(true);
+    public void ConfettiEnable() => _confetti?.SetActive(true);
 
     public void ShowTutorial(int index) => SetTutorialPage(index, true);
 
@@ -222,8 +266,8 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
     // A battle of the tour that ends before its hint was followed must not leave the hint over the result panel.
     private void HideTutorialPages()
     {
-        if (TutorialParent == null) return;
-        for (int i = 0; i < TutorialParent.ChildCount; i++) TutorialParent.GetChild(i).GameObject.SetActive(false);
+        if (_tutorialParent == null) return;
+        for (int i = 0; i < _tutorialParent.ChildCount; i++) _tutorialParent.GetChild(i).GameObject.SetActive(false);
     }
 
     private static SceneLoader? LiveLoader()
@@ -232,20 +276,20 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
         return Claim.IsLive(loader) ? loader : null;
     }
 
-    private void ShowRewardsParent() => levelCompleteRewardsPanel?.Transform.Parent?.GameObject.SetActive(true);
+    private void ShowRewardsParent() => _rewardsPanel?.Transform.Parent?.GameObject.SetActive(true);
 
     private IEnumerator ShowNextLevelButton()
     {
         yield return Helpers.GetWait(NextButtonDelay);
-        nextLevelButton?.SetActive(true);
+        _nextButton?.SetActive(true);
     }
 
     /// <summary>Writes the final points text, then counts up to it from zero so the amount is seen arriving.</summary>
     private void SetPoints(bool gain, int amount)
     {
         _pointsFinal = PointsText(gain, amount);
-        if (poinText == null) return;
-        poinText.Value = _pointsFinal;
+        if (_pointsText == null) return;
+        _pointsText.Value = _pointsFinal;
         _pointsOpen = gain ? "<color=green>" : "<color=red>";
         _pointsSign = gain ? "+" : "-";
         _pointsShown = -1;
@@ -258,27 +302,27 @@ public abstract class UIManager<T> : Singleton<T> where T : UIManager<T>, new()
 
     private void ShowCountedPoints(float value)
     {
-        if (poinText == null) return;
+        if (_pointsText == null) return;
         int n = (int)value;
         if (n == _pointsShown) return;
         _pointsShown = n;
-        poinText.Value = _pointsOpen + _pointsSign + n.ToString(CultureInfo.InvariantCulture) + "</color>";
+        _pointsText.Value = _pointsOpen + _pointsSign + n.ToString(CultureInfo.InvariantCulture) + "</color>";
     }
 
     private void ShowFinalPoints()
     {
-        if (poinText != null) poinText.Value = _pointsFinal;
+        if (_pointsText != null) _pointsText.Value = _pointsFinal;
     }
 
     private void SetTutorialPage(int index, bool visible)
     {
-        if (TutorialParent == null) return;
-        if (index < 0 || index >= TutorialParent.ChildCount)
+        if (_tutorialParent == null) return;
+        if (index < 0 || index >= _tutorialParent.ChildCount)
         {
             Log.Warning("Tutorial page " + index + " does not exist.");
             return;
         }
-        TutorialParent.GetChild(index).GameObject.SetActive(visible);
+        _tutorialParent.GetChild(index).GameObject.SetActive(visible);
     }
 
     private void LoadMenu()

@@ -4,6 +4,11 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Battle;
+using Game.Content;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Bot;
 
@@ -121,7 +126,7 @@ public sealed class Autopilot : IInputSource
 
         // As a person does: it settles on one of the hand's cards and saves up for it, however dear, rather than
         // always spending on whatever it can pay for now. The plan holds until the card is played or leaves the hand.
-        var slots = manager.cardHolderList;
+        var slots = manager.HandSlots;
         if (_planned == null || !InHand(slots, _planned))
         {
             int playable = 0;
@@ -164,7 +169,7 @@ public sealed class Autopilot : IInputSource
     private static bool Affordable(CardHandler? card, float energy) =>
         Playable(card) && card!.CardData!.energyCost <= energy && card.Button != null && card.Button.IsInteractable();
 
-    private static bool InHand(List<Transform> slots, CardData card)
+    private static bool InHand(IReadOnlyList<Transform> slots, CardData card)
     {
         for (int i = 0; i < slots.Count; i++)
             if (HandCard(slots[i]) is { } held && ReferenceEquals(held.CardData, card)) return true;
@@ -264,7 +269,7 @@ public sealed class Autopilot : IInputSource
         context.UiRaycaster?.RaycastAll(point, _uiHits);
         if (_uiHits.Count > 0) return false;
         var ray = camera.ScreenPointToRay(point);
-        int mask = data.cardType == CardType.Spell ? PhysicsWorld.DefaultRaycastLayers : manager.playerSpawnAreaLayer;
+        int mask = data.cardType == CardType.Spell ? PhysicsWorld.DefaultRaycastLayers : manager.SpawnAreaMask;
         return context.Physics.Raycast(ray, out _, RayLength, mask);
     }
 }

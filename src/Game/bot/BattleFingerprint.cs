@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.UI;
+using Game.Battle;
+using Game.Framework;
+using Game.Units;
 
 namespace Game.Bot;
 

@@ -3,6 +3,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
+using Game.Battle;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Bot;
 

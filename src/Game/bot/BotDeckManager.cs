@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Bot;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Bot;
 

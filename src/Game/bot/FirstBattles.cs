@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
+using Game.Battle;
 
 namespace Game.Bot;
 

@@ -1,5 +1,11 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Battle;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Bot;
 
@@ -53,6 +59,7 @@ public static class HeadlessBattle
         AILevel level = AILevel.Medium;
         EX_UIManager? ui = null;
         BotAIManager? bot = null;
+        var seen = new DealtSeen();
         while (frames < limit)
         {
             ctx.Step();
@@ -70,7 +77,7 @@ public static class HeadlessBattle
                 if (difficulty is { } forced && bot.m_CurrentLevel != forced) bot.SetDifficulty(forced);
                 level = bot.m_CurrentLevel;
             }
-            NoteDealt(cards);
+            NoteDealt(cards, seen);
             // The loader builds the battle a second time at start-up; the first build's interface goes with it.
             if (ui == null || ui.IsDestroyed) ui = Component.FindFirstObjectByType<EX_UIManager>();
             if (ui != null && ui.IsResultShown) break;
@@ -94,21 +101,41 @@ public static class HeadlessBattle
         };
     }
 
+    /// <summary>
+    /// The card each hand slot and each of the bot's active places showed last frame: a card already noted as dealt
+    /// changes nothing when noted again, so only a place whose card changed is looked up.
+    /// </summary>
+    private sealed class DealtSeen
+    {
+        public CardData?[] Player = new CardData?[8];
+        public CardData?[] Bot = new CardData?[8];
+
+        public static bool Changed(ref CardData?[] seen, int i, CardData card)
+        {
+            if (i >= seen.Length) Array.Resize(ref seen, Math.Max(seen.Length * 2, i + 1));
+            if (ReferenceEquals(seen[i], card)) return false;
+            seen[i] = card;
+            return true;
+        }
+    }
+
     /// <summary>The cards each side may play right now: the player's hand slots and the bot's active cards.</summary>
-    private static void NoteDealt(CardPlays cards)
+    private static void NoteDealt(CardPlays cards, DealtSeen seen)
     {
         var manager = EX_GameManager.Instance;
         if (Claim.IsLive(manager))
         {
-            var slots = manager!.cardHolderList;
+            var slots = manager!.HandSlots;
             for (int i = 0; i < slots.Count; i++)
-                if (Autopilot.HandCard(slots[i])?.CardData is { } card) cards.Dealt(card.cardName, bot: false);
+                if (Autopilot.HandCard(slots[i])?.CardData is { } card && DealtSeen.Changed(ref seen.Player, i, card))
+                    cards.Dealt(card.cardName, bot: false);
         }
         var deck = BotDeckManager.Instance;
         if (Claim.IsLive(deck) && deck!.IsSetUp)
         {
             var active = deck.GetAvailableCards();
-            for (int i = 0; i < active.Count; i++) cards.Dealt(active[i].cardName, bot: true);
+            for (int i = 0; i < active.Count; i++)
+                if (DealtSeen.Changed(ref seen.Bot, i, active[i])) cards.Dealt(active[i].cardName, bot: true);
         }
     }
 
@@ -125,8 +152,9 @@ public static class HeadlessBattle
     public static string ResultOf(EX_UIManager? ui)
     {
         if (ui == null || !ui.IsResultShown) return BattleOutcome.Unfinished;
-        if (ui.levelCompletePanel != null && ui.levelCompletePanel.ActiveSelf) return BattleOutcome.Win;
-        if (ui.gameOverPanel != null && ui.gameOverPanel.ActiveSelf) return BattleOutcome.Loss;
+        var results = ui.View?.Results;
+        if (results != null && results.Victory.ActiveSelf) return BattleOutcome.Win;
+        if (results != null && results.Defeat.ActiveSelf) return BattleOutcome.Loss;
         return BattleOutcome.Draw;
     }
 }

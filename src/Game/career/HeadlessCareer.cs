@@ -2,7 +2,16 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Battle;
+using Game.Bot;
 using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Career;
 
@@ -82,6 +91,7 @@ public sealed class HeadlessCareer
     {
         var ctx = new EngineContext(_seed, _logger) { Prefs = _store, DrawingWork = false };
         _ctx = ctx;
+        ctx.Input.SetMousePosition(OffScreen);
         double before = _clockBefore;
         ChestClock.UtcNow = () => ClockStart.AddSeconds(before + _waited + ctx.Time.UnscaledTimeAsDouble);
         GameScenes.RegisterAll(ctx.Scenes);
@@ -134,12 +144,14 @@ public sealed class HeadlessCareer
         ctx.InputSource = autopilot;
         var ui = PlayBattle();
         ctx.InputSource = null;
+        // The player's hand leaves the glass with the battle: the menu runs with no pointer over it.
+        ctx.Input.SetMousePosition(OffScreen);
         string result = HeadlessBattle.ResultOf(ui);
         var loader = SceneLoader.Instance!;
         int change = loader.condition == SceneLoader.Condition.Lose ? -Math.Min(loader.negativePoint, before) : loader.point;
         bool won = loader.condition == SceneLoader.Condition.Win;
         int chestsBefore = FilledSlots();
-        var continueButton = ui.continueButton;
+        var continueButton = ui.View?.Results.Continue;
         StepUntil(() => continueButton == null || (continueButton.GameObject.ActiveInHierarchy && continueButton.Interactable), 5f, "the result's Continue");
         if (continueButton == null) loader.LoadScene(GameScenes.Menu);
         else continueButton.Press();
@@ -155,6 +167,8 @@ public sealed class HeadlessCareer
         return new CareerBattle(_battle, battleSeed, result, change, board.PlayerData!.points, board.CurrentLeague, board.GetPlayerRank(),
             Gold, Gems, events);
     }
+
+    private static readonly System.Numerics.Vector2 OffScreen = new(-1f, -1f);
 
     private void StartBattle()
     {
@@ -230,9 +244,9 @@ public sealed class HeadlessCareer
         string name = slot.ChestData?.chestName ?? "?";
         slot.Button!.Press();
         var panel = ChestPanel.Instance!;
-        StepUntil(() => panel.IsOpen && panel._chestPanelData.openButton is { } b && b.GameObject.ActiveInHierarchy, 5f, "the chest panel");
+        StepUntil(() => panel.IsOpen && panel.View?.Open is { } b && b.GameObject.ActiveInHierarchy, 5f, "the chest panel");
         RunSeconds(ChestPanel.PopSeconds + 0.05f);
-        panel._chestPanelData.openButton!.Press();
+        panel.View!.Open.Press();
         StepUntil(() => !panel.IsOpen, 5f, "the chest panel to close");
         Check(slot.IsInProgress, "the chest " + name + " did not start unlocking");
         events.Add("started " + name);
@@ -245,7 +259,7 @@ public sealed class HeadlessCareer
         slot.Button!.Press();
         var rewards = ChestRewardHandler.Instance!;
         StepUntil(() => rewards.IsPanelActive, 5f, "the chest's rewards");
-        var next = rewards.chestRewardPanel.nextButton;
+        var next = rewards.View?.Next;
         StepUntil(() =>
         {
             if (next != null && next.GameObject.ActiveInHierarchy && next.Interactable && _ctx!.Time.FrameCount % 30 == 0) next.Press();
@@ -288,11 +302,11 @@ public sealed class HeadlessCareer
             Check(board.CurrentLeague > _league, "the league fell from " + _league + " to " + board.CurrentLeague);
             StepUntil(() => board.IsLeagueUpShown && !board.IsAnimating, 10f, "the league-up panel");
             RunSeconds(0.6f);
-            board.m_LeagueUpContinueButton!.Press();
+            board.View!.ContinueButton.Press();
             var ladder = LeagueManager.Instance!;
-            var popup = ladder.m_LeagueUpPanel;
+            var popup = ladder.View.Popup;
             StepUntil(() => !board.IsLeagueUpShown && (popup == null || popup.ActiveSelf), 5f, "the league pop-up");
-            if (popup?.GetComponent<LeaguePanel>() is { m_CloseButton: { } ok })
+            if (popup?.GetComponent<LeaguePanel>() is { CloseButton: { } ok })
             {
                 RunSeconds(LeaguePanel.FadeSeconds + 0.05f);
                 ok.Press();
@@ -331,7 +345,8 @@ public sealed class HeadlessCareer
         string name = board.Ladder[(int)board.CurrentLeague].leagueName;
         Check(ladder.CurrentLeague == board.CurrentLeague, "the ladder says " + ladder.CurrentLeague + ", the leaderboard " + board.CurrentLeague);
         Check(menu.leagueName == null || menu.leagueName.Value == name, "the header says '" + menu.leagueName?.Value + "', the leaderboard " + name);
-        Check(board.m_CurrentLeagueText == null || board.m_CurrentLeagueText.Value == name, "the leaderboard's title says '" + board.m_CurrentLeagueText?.Value + "'");
+        var title = board.View?.LeagueName;
+        Check(title == null || title.Value == name, "the leaderboard's title says '" + title?.Value + "'");
         Check(menu.leaguePoints == null || menu.leaguePoints.Value == record.points.ToString(CultureInfo.InvariantCulture),
             "the header shows " + menu.leaguePoints?.Value + " points, the record " + record.points);
 

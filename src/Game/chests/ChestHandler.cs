@@ -1,26 +1,41 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Audio;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Chests;
 
 /// <summary>
 /// One chest slot of the menu. Everything about the slot lives in the store under keys formed from
-/// <see cref="_slotIndex"/> and is read on every access, so a slot survives battles and restarts; the component
+/// <see cref="SlotIndex"/> and is read on every access, so a slot survives battles and restarts; the component
 /// only shows it, counts its timer down while the menu runs and catches up on the time spent away.
 /// </summary>
 public sealed class ChestHandler : Behaviour
 {
-    /// <summary>Forms the slot's keys; each slot has its own.</summary>
-    public int _slotIndex;
+    // The slot's pieces, bound once by its builder (see Bind): its index forms the slot's keys (each slot has its
+    // own); the chest display shows while the slot holds a chest, the empty-slot text while it does not.
+    private int _slotIndex;
+    private GameObject? _chestPanel;
+    private GameObject? _chestSlotText;
+    private ChestUI? _chestUI;
 
-    /// <summary>The chest display, shown while the slot holds a chest.</summary>
-    public GameObject? _chestPanel;
+    /// <summary>Takes the slot's pieces; the builder calls it once, before the slot's first frame.</summary>
+    public void Bind(ChestSlotView view)
+    {
+        _slotIndex = view.Index;
+        _chestPanel = view.Chest;
+        _chestSlotText = view.Empty;
+        _chestUI = view.Display;
+    }
 
-    /// <summary>The empty-slot text, shown while it does not.</summary>
-    public GameObject? _chestSlotText;
+    /// <summary>The index that forms the slot's stored keys.</summary>
+    public int SlotIndex => _slotIndex;
 
-    public ChestUI? _chestUI;
+    /// <summary>What the slot shows while it holds a chest; null until bound.</summary>
+    public ChestUI? Display => _chestUI;
 
     private ChestData? _chestData;
     private Button? _button;

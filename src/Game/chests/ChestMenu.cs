@@ -1,3 +1,7 @@
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
+
 namespace Game.Chests;
 
 /// <summary>What the slots and pop-ups ask of the menu that holds them: the chest list, the slots unlocking now,

@@ -3,6 +3,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Flow;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Chests;
 
@@ -15,7 +20,14 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
     public const float PopSeconds = 0.2f;
     public const float OverlayAlpha = 0.7f;
 
-    public ChestPanelData _chestPanelData = new();
+    // The panel's pieces, bound once by its builder (see Bind).
+    private ChestPanelView? _view;
+
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public ChestPanelView? View => _view;
+
+    /// <summary>Takes the panel's pieces; the builder calls it once, before the panel's first frame.</summary>
+    public void Bind(ChestPanelView view) => _view = view;
 
     private ChestHandler? _slot;
     private Action? _onOpen, _onClose, _onOpenNow;
@@ -26,15 +38,16 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
     /// <summary>The slot whose chest is shown; null while the panel is closed.</summary>
     public ChestHandler? Slot => _slot;
 
-    public bool IsOpen => _chestPanelData.chestPanel?.ActiveSelf ?? false;
+    public bool IsOpen => _view?.Panel.ActiveSelf ?? false;
 
-    // The builder fills in the parts after the component wakes; they are wired before the first frame.
+    // The builder binds the parts after the component wakes; they are wired before the first frame.
     protected override void Start()
     {
-        var data = _chestPanelData;
-        if (data.openButton != null) data.openButton.OnClick.AddListener(_onOpen ??= OnOpenPressed);
-        if (data.closeButton != null) data.closeButton.OnClick.AddListener(_onClose ??= CloseByButton);
-        if (data.openNowButton != null) data.openNowButton.OnClick.AddListener(_onOpenNow ??= OnOpenNowPressed);
+        var data = _view;
+        if (data == null) return;
+        if (data.Open != null) data.Open.OnClick.AddListener(_onOpen ??= OnOpenPressed);
+        if (data.Close != null) data.Close.OnClick.AddListener(_onClose ??= CloseByButton);
+        if (data.OpenNow != null) data.OpenNow.OnClick.AddListener(_onOpenNow ??= OnOpenNowPressed);
         ResetPanel();
     }
 
@@ -44,26 +57,27 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         if (chest == null) return;
         ResetPanel();
         _slot = chestHandler;
-        var data = _chestPanelData;
+        var data = _view;
+        if (data == null) return;
 
-        if (data.chestPanel != null)
+        if (data.Panel != null)
         {
-            data.chestPanel.SetActive(true);
-            _scaleTween = data.chestPanel.Transform.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
+            data.Panel.SetActive(true);
+            _scaleTween = data.Panel.Transform.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
         }
-        if (data.overlay != null)
+        if (data.Overlay != null)
         {
-            data.overlay.GameObject.SetActive(true);
-            var close = data.closeButton;
-            _fadeTween = data.overlay.TweenFade(OverlayAlpha, PopSeconds).OnComplete(() =>
+            data.Overlay.GameObject.SetActive(true);
+            var close = data.Close;
+            _fadeTween = data.Overlay.TweenFade(OverlayAlpha, PopSeconds).OnComplete(() =>
             {
                 if (close != null) close.Interactable = true;
             });
         }
-        else if (data.closeButton != null) data.closeButton.Interactable = true;
+        else if (data.Close != null) data.Close.Interactable = true;
 
-        if (data.chestIcon != null) data.chestIcon.Sprite = chest.chestSprite;
-        if (data.chestNameText != null) data.chestNameText.Value = chest.chestName;
+        if (data.ChestIcon != null) data.ChestIcon.Sprite = chest.chestSprite;
+        if (data.ChestName != null) data.ChestName.Value = chest.chestName;
 
         // The tour's chest gives fixed amounts instead of its drawn ones: the panel promises what it gives.
         bool tourChest = IsTourChest;
@@ -71,28 +85,28 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         if (chest.chestRewards.Count > 0)
         {
             var currency = chest.chestRewards[0];
-            if (data.goldIcon != null) data.goldIcon.Sprite = currency.CardData.cardIcon;
-            if (data.goldCountText != null)
-                data.goldCountText.Value = tour != null ? WholeText(tour.Currency) : RangeText(currency.AmountRange.X, currency.AmountRange.Y);
+            if (data.GoldIcon != null) data.GoldIcon.Sprite = currency.CardData.cardIcon;
+            if (data.GoldCount != null)
+                data.GoldCount.Value = tour != null ? WholeText(tour.Currency) : RangeText(currency.AmountRange.X, currency.AmountRange.Y);
         }
-        if (data.cardCountText != null)
-            data.cardCountText.Value = tour != null ? WholeText(tour.FirstCopies + tour.SecondCopies) : CardRangeText(chest.chestRewards);
+        if (data.CardCount != null)
+            data.CardCount.Value = tour != null ? WholeText(tour.FirstCopies + tour.SecondCopies) : CardRangeText(chest.chestRewards);
 
         // The tutorial's chest unlocks in moments once its open button is pressed.
         float unlock = TutorialManager.IsActiveAt(TutorilState.ClickOpenChest) ? TutorialManager.TutorialChestSeconds : chest.chestTimer;
-        if (data.unlockTimeText != null)
+        if (data.UnlockTime != null)
         {
-            data.unlockTimeText.Value = unlock.ToFormattedTime();
-            SetShown(data.unlockTimeText.Transform.Parent?.GameObject, !chestHandler.IsInProgress);
+            data.UnlockTime.Value = unlock.ToFormattedTime();
+            SetShown(data.UnlockTime.Transform.Parent?.GameObject, !chestHandler.IsInProgress);
         }
         if (chestHandler.IsInProgress)
         {
-            SetShown(data.chestInProgress, true);
+            SetShown(data.InProgress, true);
             // The tour's chest is ready in seconds: no price for it.
             if (!tourChest) ShowPrice(chestHandler.ChestTimer);
         }
-        else if (!ChestMenu.AnyUnlocking) SetShown(data.openButton?.GameObject, true);
-        else SetShown(data.anotherChestPanel, true);
+        else if (!ChestMenu.AnyUnlocking) SetShown(data.Open?.GameObject, true);
+        else SetShown(data.AnotherChest, true);
     }
 
     public void ClosePanel() => ResetPanel();
@@ -113,14 +127,15 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
     protected override void Update()
     {
         var slot = _slot;
-        var text = _chestPanelData.timeLeftText;
-        if (slot == null || text == null || !(_chestPanelData.chestInProgress?.ActiveSelf ?? false)) return;
+        var view = _view;
+        if (slot == null || view == null || !view.InProgress.ActiveSelf) return;
+        var text = view.TimeLeft;
         float left = slot.ChestTimer;
         long seconds = (long)MathF.Round(MathF.Max(left, 0f), MidpointRounding.ToEven);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
         text.Value = seconds > 0 ? left.ToFormattedTime() : "0s";
-        if (_chestPanelData.openNowButton?.GameObject.ActiveSelf ?? false) ShowPrice(left);
+        if (view.OpenNow.GameObject.ActiveSelf) ShowPrice(left);
     }
 
     /// <summary>The gems the slot's chest costs to make ready now.</summary>
@@ -128,14 +143,15 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
 
     private void ShowPrice(float secondsLeft)
     {
-        var data = _chestPanelData;
-        SetShown(data.openNowButton?.GameObject, true);
+        var data = _view;
+        if (data == null) return;
+        SetShown(data.OpenNow?.GameObject, true);
         var gem = GemCard;
-        if (data.openNowGemIcon != null && gem?.cardIcon != null) data.openNowGemIcon.Sprite = gem.cardIcon;
+        if (data.OpenNowGem != null && gem?.cardIcon != null) data.OpenNowGem.Sprite = gem.cardIcon;
         int price = OpenNowPrice.Current.GemsFor(secondsLeft);
-        if (price == _shownPrice || data.openNowPriceText == null) return;
+        if (price == _shownPrice || data.OpenNowPrice == null) return;
         _shownPrice = price;
-        data.openNowPriceText.Value = price.ToString(CultureInfo.InvariantCulture);
+        data.OpenNowPrice.Value = price.ToString(CultureInfo.InvariantCulture);
     }
 
     private static CardData? GemCard
@@ -159,7 +175,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         int price = OpenNowGems;
         if (gem == null || gem.CardCount < price)
         {
-            var button = _chestPanelData.openNowButton!.Transform;
+            var button = _view!.OpenNow.Transform;
             button.CompleteTweens();
             button.TweenPunchScale(new Vector3(0.12f, 0.12f, 0f), 0.35f, 8);
             return;
@@ -216,22 +232,23 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         _slot = null;
         _shownSeconds = -1;
         _shownPrice = -1;
-        var data = _chestPanelData;
-        if (data.chestPanel != null)
+        var data = _view;
+        if (data == null) return;
+        if (data.Panel != null)
         {
-            data.chestPanel.Transform.LocalScale = Vector3.Zero;
-            data.chestPanel.SetActive(false);
+            data.Panel.Transform.LocalScale = Vector3.Zero;
+            data.Panel.SetActive(false);
         }
-        if (data.overlay != null)
+        if (data.Overlay != null)
         {
-            data.overlay.Fade(0f);
-            data.overlay.GameObject.SetActive(false);
+            data.Overlay.Fade(0f);
+            data.Overlay.GameObject.SetActive(false);
         }
-        if (data.closeButton != null) data.closeButton.Interactable = false;
-        SetShown(data.openButton?.GameObject, false);
-        SetShown(data.anotherChestPanel, false);
-        SetShown(data.chestInProgress, false);
-        SetShown(data.openNowButton?.GameObject, false);
+        if (data.Close != null) data.Close.Interactable = false;
+        SetShown(data.Open?.GameObject, false);
+        SetShown(data.AnotherChest, false);
+        SetShown(data.InProgress, false);
+        SetShown(data.OpenNow?.GameObject, false);
     }
 
     private static void SetShown(GameObject? part, bool shown)

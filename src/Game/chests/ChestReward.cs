@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Progression;
 
 namespace Game.Chests;
 

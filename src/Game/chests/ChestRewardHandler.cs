@@ -3,6 +3,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Battle;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Chests;
 
@@ -25,7 +30,14 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
     public const float CloseDelaySeconds = 1f;
     public static readonly Vector2 ChestIconStart = new(0f, -70f);
 
-    public ChestRewardPanel chestRewardPanel = new();
+    // The pop-up's pieces, bound once by its builder (see Bind).
+    private ChestRewardView? _view;
+
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public ChestRewardView? View => _view;
+
+    /// <summary>Takes the pop-up's pieces; the builder calls it once, before the pop-up's first frame.</summary>
+    public void Bind(ChestRewardView view) => _view = view;
 
     private int _chestIndex;
     private readonly List<ChestReward> _chestRewards = new();
@@ -37,7 +49,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
     private readonly List<TweenHandle> _overviewTweens = new();
 
     /// <summary>The reward pop-up is shown; the menu's pages do not drag meanwhile.</summary>
-    public bool IsPanelActive => chestRewardPanel.chestPanel?.ActiveSelf ?? false;
+    public bool IsPanelActive => _view?.Popup.ActiveSelf ?? false;
 
     public IReadOnlyList<ChestReward> Rewards => _chestRewards;
 
@@ -49,10 +61,10 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
     /// <summary>The overview is complete and the pop-up may close.</summary>
     public bool CanClose => _end;
 
-    // The builder fills in the parts after the component wakes; they are wired before the first frame.
+    // The builder binds the parts after the component wakes; they are wired before the first frame.
     protected override void Start()
     {
-        var next = chestRewardPanel.nextButton;
+        var next = _view?.Next;
         if (next != null)
         {
             next.OnClick.AddListener(_onNext ??= NextReward);
@@ -73,7 +85,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
     /// <summary>The chest shown above the rewards; the slot sets it before it opens the pop-up.</summary>
     public void SetChestPicture(Sprite? sprite)
     {
-        if (chestRewardPanel.chestImage != null) chestRewardPanel.chestImage.Sprite = sprite;
+        if (_view != null) _view.ChestImage.Sprite = sprite;
     }
 
     public void OpenRewardPanel(List<ChestReward> rewards)
@@ -84,7 +96,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 
         ChestMenu.RewardsApplied();
         GameAudio.Play(GameSound.ChestOpen);
-        chestRewardPanel.chestPanel?.SetActive(true);
+        _view?.Popup.SetActive(true);
         ChestMenu.SetChromeShown(false);
 
         if (_chestRewards.Count > 0) DisplayReward(0);
@@ -175,36 +187,37 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 
     internal void DisplayReward(int i)
     {
-        var p = chestRewardPanel;
+        var p = _view;
+        if (p == null) return;
         var reward = _chestRewards[i];
         var card = reward.CardData;
         int amount = _chestAmounts[i];
         GameAudio.Play(GameSound.Reward);
-        SetText(p.nextCardCountText, (_chestRewards.Count - i - 1).ToString(CultureInfo.InvariantCulture));
+        SetText(p.Remaining, (_chestRewards.Count - i - 1).ToString(CultureInfo.InvariantCulture));
 
-        var big = p.cardHandler;
+        var big = p.BigCard;
         if (big != null)
         {
             big.CardData = card;
             big.SetCardState(CardState.ChestReward);
             big.SetCardCount(amount);
         }
-        SetText(p.cardNameText, card.cardName);
-        SetText(p.cardTierText, KindText(card));
+        SetText(p.CardName, card.cardName);
+        SetText(p.CardKind, KindText(card));
         if (reward.IsCurrency)
         {
-            if (p.fillBar != null) p.fillBar.FillAmount = 0f;
-            SetText(p.cardLevelText, CurrencyLevelText);
-            SetText(p.currentCardCountText, card.CardCount.ToString(CultureInfo.InvariantCulture));
+            if (p.ProgressFill != null) p.ProgressFill.FillAmount = 0f;
+            SetText(p.CardLevel, CurrencyLevelText);
+            SetText(p.Progress, card.CardCount.ToString(CultureInfo.InvariantCulture));
         }
         else
         {
             int count = card.CardCount, needed = card.LevelUpCount;
-            SetText(p.cardLevelText, "level " + (card.Level + 1).ToString(CultureInfo.InvariantCulture));
-            if (p.fillBar != null) p.fillBar.FillAmount = needed > 0 ? count / (float)needed : 1f;
-            SetText(p.currentCardCountText, count.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture));
+            SetText(p.CardLevel, "level " + (card.Level + 1).ToString(CultureInfo.InvariantCulture));
+            if (p.ProgressFill != null) p.ProgressFill.FillAmount = needed > 0 ? count / (float)needed : 1f;
+            SetText(p.Progress, count.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture));
         }
-        SetText(p.cardCountText, "x" + amount.ToString(CultureInfo.InvariantCulture));
+        SetText(p.Amount, "x" + amount.ToString(CultureInfo.InvariantCulture));
 
         if (big == null)
         {
@@ -215,20 +228,20 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         var rect = big.GetComponent<RectTransform>();
         _cardScale = big.Transform.TweenScale(1f, CardScaleSeconds).SetEase(Ease.OutBack);
         _cardMove = rect != null
-            ? rect.TweenAnchoredPosition(p.cardEndPos, CardMoveSeconds).SetEase(Ease.OutBack).OnComplete(CardArrived)
+            ? rect.TweenAnchoredPosition(p.CardEnd, CardMoveSeconds).SetEase(Ease.OutBack).OnComplete(CardArrived)
             : Tweens.DelayedCall(CardMoveSeconds, CardArrived);
     }
 
     private void CardArrived()
     {
-        chestRewardPanel.cardDataPenel?.SetActive(true);
+        _view?.CardInfo.SetActive(true);
         SetNextPressable(true);
     }
 
     public void NextReward()
     {
         if (_chestIndex >= _chestRewards.Count) return;
-        chestRewardPanel.cardDataPenel?.SetActive(false);
+        _view?.CardInfo.SetActive(false);
         SetNextPressable(false);
         ParkBigCard();
         _chestIndex++;
@@ -238,10 +251,11 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 
     internal void ShowAllRewards()
     {
-        var p = chestRewardPanel;
+        var p = _view;
+        if (p == null) return;
         ParkBigCard();
-        p.cardHandler?.GameObject.SetActive(false);
-        var chest = p.chestIcon;
+        p.BigCard?.GameObject.SetActive(false);
+        var chest = p.Chest;
         if (chest == null)
         {
             ShowOverview();
@@ -256,13 +270,14 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
 
     private void ShowOverview()
     {
-        var p = chestRewardPanel;
-        p.allRewardPanel?.SetActive(true);
-        if (p.content != null && p.cardPrefab != null)
+        var p = _view;
+        if (p == null) return;
+        p.AllRewards?.SetActive(true);
+        if (p.Content != null && p.CardTemplate != null)
         {
             for (int i = 0; i < _chestRewards.Count; i++)
             {
-                var widget = p.cardPrefab.Instantiate(p.content.Transform);
+                var widget = p.CardTemplate.Instantiate(p.Content.Transform);
                 var card = widget.GetComponent<CardHandler>();
                 if (card != null)
                 {
@@ -286,7 +301,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
     {
         if (!_end) return;
         SetNextPressable(false);
-        chestRewardPanel.chestPanel?.SetActive(false);
+        _view?.Popup.SetActive(false);
         ChestMenu.SetChromeShown(true);
         if (TutorialManager.IsActiveAt(TutorilState.OpenCardPage)) TutorialManager.Instance!.ShowTutorialImmediate();
         _end = false;
@@ -301,10 +316,11 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         for (int i = 0; i < _overviewTweens.Count; i++) _overviewTweens[i].Kill();
         _overviewTweens.Clear();
 
-        var p = chestRewardPanel;
-        p.content?.Transform.DestroyImmediateChildren();
-        p.allRewardPanel?.SetActive(false);
-        var chest = p.chestIcon;
+        var p = _view;
+        if (p == null) return;
+        p.Content?.Transform.DestroyImmediateChildren();
+        p.AllRewards?.SetActive(false);
+        var chest = p.Chest;
         if (chest != null)
         {
             if (chest.Transform.ChildCount > 2) chest.Transform.GetChild(2).GameObject.SetActive(true);
@@ -317,7 +333,7 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
         _chestAmounts.Clear();
         SetNextPressable(false);
         _end = false;
-        p.cardDataPenel?.SetActive(false);
+        p.CardInfo?.SetActive(false);
         ParkBigCard();
     }
 
@@ -326,17 +342,18 @@ public sealed class ChestRewardHandler : ClaimLastWins<ChestRewardHandler>
     {
         _cardScale.Kill();
         _cardMove.Kill();
-        var big = chestRewardPanel.cardHandler;
-        if (big == null) return;
+        var view = _view;
+        if (view == null) return;
+        var big = view.BigCard;
         big.Transform.LocalScale = Vector3.Zero;
         var rect = big.GetComponent<RectTransform>();
-        if (rect != null) rect.AnchoredPosition = chestRewardPanel.cardStartPos;
-        else big.Transform.LocalPosition = new Vector3(chestRewardPanel.cardStartPos, 0f);
+        if (rect != null) rect.AnchoredPosition = view.CardStart;
+        else big.Transform.LocalPosition = new Vector3(view.CardStart, 0f);
     }
 
     private void SetNextPressable(bool pressable)
     {
-        if (chestRewardPanel.nextButton != null) chestRewardPanel.nextButton.Interactable = pressable;
+        if (_view != null) _view.Next.Interactable = pressable;
     }
 
     private static void SetText(Text? text, string value)

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
+using Game.Tutorial;
 
 namespace Game.Chests;
 
@@ -13,18 +15,34 @@ public sealed class ChestUI : Behaviour
     private const float ReadyBob = 1.08f;
     private const float ReadyBobSeconds = 0.45f;
 
-    public GameObject? _lockedPanel;
-    public GameObject? _inProgressPanel;
-    public GameObject? _startProgressPanel;
-    public GameObject? _readyToOpenPanel;
-    public GameObject? _timePanel;
-    public Image? _chestIcon;
+    // The display's pieces, bound once by its builder (see Bind).
+    private GameObject? _lockedPanel;
+    private GameObject? _inProgressPanel;
+    private GameObject? _startProgressPanel;
+    private GameObject? _readyToOpenPanel;
+    private GameObject? _timePanel;
+    private Image? _chestIcon;
+    // The chest's full unlock time.
+    private Text? _timeText;
+    // The time left while it unlocks.
+    private Text? _inProgressTimeText;
 
-    /// <summary>The chest's full unlock time.</summary>
-    public Text? _timeText;
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public ChestDisplayView? View { get; private set; }
 
-    /// <summary>The time left while it unlocks.</summary>
-    public Text? _inProgressTimeText;
+    /// <summary>Takes the display's pieces; the builder calls it once, before a chest is first shown.</summary>
+    public void Bind(ChestDisplayView view)
+    {
+        View = view;
+        _lockedPanel = view.Locked;
+        _inProgressPanel = view.InProgress;
+        _inProgressTimeText = view.TimeLeft;
+        _startProgressPanel = view.StartProgress;
+        _readyToOpenPanel = view.ReadyToOpen;
+        _timePanel = view.TimePanel;
+        _timeText = view.Time;
+        _chestIcon = view.Icon;
+    }
 
     private ChestState _chestState;
     private ChestData? _chestData;

@@ -1,3 +1,5 @@
+using Game.Framework;
+
 namespace Game.Chests;
 
 /// <summary>

@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Battle;
+using Game.Framework;
 
 namespace Game.Content;
 

@@ -3,6 +3,9 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Battle;
+using Game.Content.Units;
+using Game.Framework;
 
 namespace Game.Content;
 
@@ -153,7 +156,7 @@ public static class BattleFieldBuilder
         field.Registry = registry;
         field.GameManager = new GameObject("EX_GameManager", root).AddComponent<EX_GameManager>();
         field.UiManager = new GameObject("EX_UIManager", root).AddComponent<EX_UIManager>();
-        new GameObject(nameof(BattleFeedback), root).AddComponent<BattleFeedback>().LandingDust = MeleeEffects.LandingCrash;
+        new GameObject(nameof(BattleFeedback), root).AddComponent<BattleFeedback>().Bind(MeleeEffects.LandingCrash);
         // Its R and Shift+R (reload, reload from an erased save) are turned on with the other debug keys.
         field.LevelManager = new GameObject("EX_LevelManager", root).AddComponent<EX_LevelManager>();
     }

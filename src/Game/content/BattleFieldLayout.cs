@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
+using Game.Battle;
 
 namespace Game.Content;
 

@@ -1,7 +1,16 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Bot;
+using Game.Content.Hand;
 using Game.Content.Menu;
+using Game.Content.Results;
 using Game.Content.Tutorial;
+using Game.Content.Units;
+using Game.Flow;
+using Game.Framework;
 using Game.League;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Content;
 
@@ -53,15 +62,12 @@ public static class GameScenes
     public static void BuildMenu(Scene scene, bool debugTools = false)
     {
         FlowObjects.Ensure(UnitTemplates.Create);
-        var menu = MenuScene.Build(debugTools);
+        var (menu, leaderboard) = MenuScene.Build(debugTools);
         // The menu's interface manager holds the tour's hints, as the battle's holds its own.
         var ui = new GameObject(nameof(EX_UIManager)).AddComponent<EX_UIManager>();
         TutorialHints.BuildMenu(menu, ui);
-        new GameObject(nameof(LeagueManager)).AddComponent<LeagueManager>();
-        new GameObject(nameof(LeaderboardManager)).AddComponent<LeaderboardManager>();
         var cards = CardPageScreens.Build(menu);
-        // The managers that keep the first of their kind are taken as claimed: the page builders may have made one first.
-        new MenuScope(menu, cards, LeagueManager.Instance, LeaderboardManager.Instance, ui, Pool.Instance,
+        new MenuScope(menu, cards, leaderboard.Ladder, leaderboard.Board, ui, Pool.Instance,
             DeckManager.Instance, TutorialManager.Instance).Install();
     }
 }

@@ -1,8 +1,13 @@
 using System.Collections;
 using Engine.Core;
 using Engine.UI;
+using Game.Bot;
+using Game.Content.Units;
+using Game.Framework;
 using Game.League;
 using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Flow;
 

@@ -1,4 +1,11 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Bot;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Flow;
 
@@ -14,8 +21,31 @@ public abstract record SceneScope
     /// <summary>The scope the last scene built installed in the current context, or null.</summary>
     public static SceneScope? Current => EngineContext.HasCurrent ? Installed.Get(EngineContext.Current) : null;
 
-    /// <summary>Makes this the current context's scope.</summary>
-    public void Install() => Installed.Set(EngineContext.Current, this);
+    /// <summary>Makes this the current context's scope, and the last of its kind.</summary>
+    public void Install()
+    {
+        Installed.Set(EngineContext.Current, this);
+        KeepAsLast();
+    }
+
+    /// <summary>
+    /// The last scope of its kind installed in the current context, though another scene's may have come since (a
+    /// scene stands while the next one loads). A scene's managers hand themselves out through it in one line,
+    /// <c>public static MenuManager? Instance => SceneScope.Last&lt;MenuScope&gt;()?.Menu;</c>, as their claimed
+    /// instances did: a piece of a scene that is gone stays until the next scope of the kind, so readers that may
+    /// run then check it with <see cref="Claim.IsLive"/>.
+    /// </summary>
+    public static TScope? Last<TScope>() where TScope : SceneScope =>
+        EngineContext.HasCurrent ? Kept<TScope>.Slot.Get(EngineContext.Current) : null;
+
+    protected abstract void KeepAsLast();
+
+    protected static void Keep<TScope>(TScope scope) where TScope : SceneScope => Kept<TScope>.Slot.Set(EngineContext.Current, scope);
+
+    private static class Kept<TScope> where TScope : SceneScope
+    {
+        public static readonly ContextSlot<TScope> Slot = new();
+    }
 
     /// <summary>The scene's name, as the loader loads it.</summary>
     public abstract string Scene { get; }
@@ -41,6 +71,8 @@ public sealed record BattleScope(
 
     public override string Scene => SceneLoader.GameScene;
 
+    protected override void KeepAsLast() => Keep(this);
+
     protected override IEnumerable<(string, Component?)> Pieces() => new (string, Component?)[]
     {
         (nameof(EX_GameManager), Game), (nameof(DeckManager), Deck), (nameof(Pool), Pool), (nameof(GameTimer), Timer),
@@ -57,6 +89,8 @@ public sealed record MenuScope(
     public static new MenuScope? Current => SceneScope.Current as MenuScope;
 
     public override string Scene => SceneLoader.MenuScene;
+
+    protected override void KeepAsLast() => Keep(this);
 
     protected override IEnumerable<(string, Component?)> Pieces() => new (string, Component?)[]
     {

@@ -17,6 +17,9 @@ public static class Claim
     public static bool IsLive(Component? instance) =>
         instance != null && !instance.IsDestroyed && EngineContext.HasCurrent && instance.GameObject.Context == EngineContext.Current;
 
+    /// <summary><paramref name="instance"/> while it is live, else null.</summary>
+    public static T? Live<T>(T? instance) where T : Component => IsLive(instance) ? instance : null;
+
     /// <summary>
     /// Keep first: when a live instance other than <paramref name="self"/> exists, destroys this one's object (or only
     /// this component) and returns false; otherwise stores <paramref name="self"/>, optionally marks its object to

@@ -4,6 +4,10 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Framework;
+using Game.Menu;
+using Game.Tutorial;
 
 namespace Game.League;
 
@@ -26,17 +30,18 @@ public sealed partial class LeaderboardManager
     private static readonly System.Text.CompositeFormat NextLeague = System.Text.CompositeFormat.Parse(NextLeagueFormat);
     public const string TopLeagueText = "The top of the ladder";
 
-    public RectTransform? m_LeaderboardContent;
-    public ObjectTemplate? m_LeaderboardItemPrefab;
-    public Text? m_CurrentLeagueText;
-    /// <summary>Badge of the displayed league beside its name; optional.</summary>
-    public Image? m_CurrentLeagueIcon;
-    /// <summary>The way up from the displayed league: the next league and its threshold; optional.</summary>
-    public Text? m_NextLeagueText;
-    public GameObject? m_LeagueUpPanel;
-    public Image? m_NewLeagueIcon;
-    public Text? m_NewLeagueName;
-    public Button? m_LeagueUpContinueButton;
+    private RectTransform? m_LeaderboardContent => View?.Content;
+    private ObjectTemplate? m_LeaderboardItemPrefab => View?.RowTemplate;
+    private Text? m_CurrentLeagueText => View?.LeagueName;
+    private Image? m_CurrentLeagueIcon => View?.LeagueBadge;
+    private Text? m_NextLeagueText => View?.NextLeague;
+    private GameObject? m_LeagueUpPanel => View?.LeagueUpPanel;
+    private Image? m_NewLeagueIcon => View?.NewLeagueBadge;
+    private Text? m_NewLeagueName => View?.NewLeagueName;
+    private Button? m_LeagueUpContinueButton => View?.ContinueButton;
+
+    /// <summary>The page the board fills; null for a board of data only.</summary>
+    public LeaderboardView? View { get; private set; }
 
     private readonly List<LeaderboardItem> _rows = new();
     private bool _animating;
@@ -79,8 +84,7 @@ public sealed partial class LeaderboardManager
 
     public void ShowLeagueUpPanel(LeagueType newLeague)
     {
-        var ladder = Claim.IsLive(LeagueManager.Instance) ? LeagueManager.Instance : null;
-        var data = ladder?.GetLeagueData(newLeague);
+        var data = LiveLadder?.GetLeagueData(newLeague);
         var panel = m_LeagueUpPanel;
         if (panel == null) return;
         panel.SetActive(true);
@@ -114,11 +118,7 @@ public sealed partial class LeaderboardManager
     /// <summary>Whether the league-up panel is up, waiting for its button.</summary>
     public bool IsLeagueUpShown => m_LeagueUpPanel != null && m_LeagueUpPanel.ActiveSelf;
 
-    private static void AnnounceLeague()
-    {
-        var ladder = LeagueManager.Instance;
-        if (Claim.IsLive(ladder)) ladder!.Announce();
-    }
+    private void AnnounceLeague() => LiveLadder?.Announce();
 
     /// <summary>The player's row: the first row, in hierarchy order, that says so.</summary>
     public LeaderboardItem? FindPlayerItem()
@@ -196,10 +196,9 @@ public sealed partial class LeaderboardManager
     }
 
     /// <summary>The ladder's entry for <paramref name="league"/>, without the ladder's error line when it is absent.</summary>
-    private static LeagueDataSO? LeagueEntry(LeagueType league)
+    private LeagueDataSO? LeagueEntry(LeagueType league)
     {
-        var ladder = Claim.IsLive(LeagueManager.Instance) ? LeagueManager.Instance : null;
-        return ladder?.m_LeagueData is { } list && (int)league >= 0 && (int)league < list.Count ? list[(int)league] : null;
+        return LiveLadder?.Leagues is { } list && (int)league >= 0 && (int)league < list.Count ? list[(int)league] : null;
     }
 
     private ScrollRect? FindScroll() => m_LeaderboardContent?.GameObject.GetComponentInParent<ScrollRect>();
@@ -372,3 +371,11 @@ public sealed partial class LeaderboardManager
         if (Claim.IsLive(tutorial)) tutorial!.ShowTutorialImmediate();
     }
 }
+
+/// <summary>
+/// The leaderboard page's pieces the board fills and animates: the list and its row template, the displayed league's
+/// name, badge and way up, and the league-up panel with the new league's badge, its welcome and its button.
+/// </summary>
+public sealed record LeaderboardView(
+    RectTransform Content, ObjectTemplate RowTemplate, Text LeagueName, Image? LeagueBadge, Text? NextLeague,
+    GameObject LeagueUpPanel, Image NewLeagueBadge, Text NewLeagueName, Button ContinueButton);

@@ -1,6 +1,10 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
+using Game.Flow;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.League;
 
@@ -10,10 +14,14 @@ namespace Game.League;
 /// climbs by gaining points; reaching the next league's threshold (the league files) moves the record into that
 /// league's list at once, saved, with its points kept. This record is the one standing of the player: the ladder
 /// (<see cref="LeagueManager"/>, the menu's header) follows it on every save. Its display side (rows, scrolling,
-/// the animated gain and loss, the league-up panel) is in the other half of this class. Claim, keep first.
+/// the animated gain and loss, the league-up panel) is in the other half of this class. The menu's builder makes
+/// one and records it in the menu's scope.
 /// </summary>
-public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManager>
+public sealed partial class LeaderboardManager : Behaviour
 {
+    /// <summary>The last menu's leaderboard (gone once its scene is: check with <see cref="Claim.IsLive"/>).</summary>
+    public static LeaderboardManager? Instance => SceneScope.Last<MenuScope>()?.Board;
+
     public const string NamesResource = "FakeNames";
     public const int OpponentWindowAbove = 10;
     public const int OpponentWindowBelow = 5;
@@ -23,7 +31,8 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
 
     private static readonly string[] FallbackNames = ["Player1", "Player2", "Player3"];
 
-    public int m_PlayersPerLeague = 200;
+    private int m_PlayersPerLeague = 200;
+    private LeagueManager? _ladder;
 
     private Dictionary<LeagueType, List<FakePlayerData>> m_LeagueLeaderboards = new();
     private List<string> m_FakeNames = new();
@@ -55,11 +64,20 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     public IReadOnlyList<FakePlayerData>? GetLeagueList(LeagueType league) =>
         m_LeagueLeaderboards.TryGetValue(league, out var list) ? list : null;
 
-    protected override void Awake()
+    /// <summary>
+    /// Gives the board the ladder that follows its record (none: the thresholds come from the league files), the
+    /// page it fills (none: data only) and how many rivals each league it generates holds; before it wakes.
+    /// </summary>
+    public void Bind(LeagueManager? ladder, LeaderboardView? view = null, int playersPerLeague = 200)
     {
-        base.Awake();
-        if (IsInstance) InitializeManager();
+        _ladder = ladder;
+        m_PlayersPerLeague = playersPerLeague;
+        View = view;
     }
+
+    private LeagueManager? LiveLadder => Claim.Live(_ladder);
+
+    protected override void Awake() => InitializeManager();
 
     public void InitializeManager()
     {
@@ -344,8 +362,7 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     {
         get
         {
-            var manager = LeagueManager.Instance;
-            if (Claim.IsLive(manager) && manager!.m_LeagueData is { Count: LeagueLadder.LeagueCount } live) return live;
+            if (LiveLadder?.Leagues is { Count: LeagueLadder.LeagueCount } live) return live;
             return _ownLadder ??= LeagueLadder.Load(Context.Resources);
         }
     }
@@ -477,9 +494,9 @@ public sealed partial class LeaderboardManager : ClaimKeepFirst<LeaderboardManag
     /// </summary>
     private void SyncLadder()
     {
-        var ladder = LeagueManager.Instance;
-        if (m_PlayerData == null || !Claim.IsLive(ladder)) return;
-        ladder!.Follow(m_CurrentLeague, m_PlayerData.points, announce: m_LeagueUpPanel == null);
+        var ladder = LiveLadder;
+        if (m_PlayerData == null || ladder == null) return;
+        ladder.Follow(m_CurrentLeague, m_PlayerData.points, announce: m_LeagueUpPanel == null);
     }
 
     /// <summary>The record in <paramref name="league"/>'s list only (and there once), sorted in.</summary>

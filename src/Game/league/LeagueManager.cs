@@ -1,6 +1,12 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Audio;
+using Game.Battle;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.League;
 
@@ -10,21 +16,22 @@ namespace Game.League;
 /// (<see cref="Follow"/>), and its own operations go through the leaderboard; alone it keeps its state under
 /// "LeaguePoints" and "CurrentLeague" (which it keeps in step either way). Moves the player up when the total
 /// reaches the next league's threshold, shows the current league's badge and name, and tells listeners when the
-/// points or the league change. Claim, keep first.
+/// points or the league change. The menu's builder makes one and records it in the menu's scope.
 /// </summary>
-public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
+public sealed class LeagueManager : Behaviour
 {
+    /// <summary>The last menu's ladder (gone once its scene is: check with <see cref="Claim.IsLive"/>).</summary>
+    public static LeagueManager? Instance => SceneScope.Last<MenuScope>()?.League;
+
     public const string POINTS_KEY = PlayerProfile.LeaguePointsKey;
     public const string LEAGUE_KEY = PlayerProfile.CurrentLeagueKey;
     public const int WinPoints = 75;
     public const int MaxHealthBonus = 25;
     public const int TimeBonus = 25;
 
-    public GameObject? _lockedPanel;
-    public List<LeagueDataSO>? m_LeagueData;
-    public Image?[] m_LeagueIcons = Array.Empty<Image?>();
-    public Text? m_LeagueName;
-    public GameObject? m_LeagueUpPanel;
+    private IReadOnlyList<LeagueDataSO>? m_LeagueData;
+    private LeaderboardManager? _board;
+    private LadderView _view = LadderView.None;
 
     private int m_Points;
     private LeagueType m_CurrentLeague;
@@ -38,10 +45,25 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
 
     public LeagueType CurrentLeague => m_CurrentLeague;
 
+    /// <summary>The leagues, lowest first; null until bound.</summary>
+    public IReadOnlyList<LeagueDataSO>? Leagues => m_LeagueData;
+
+    /// <summary>What the ladder shows.</summary>
+    public LadderView View => _view;
+
+    /// <summary>
+    /// Gives the ladder its leagues, the leaderboard whose record it follows (none: it keeps its own standing) and
+    /// what it shows; before it wakes.
+    /// </summary>
+    public void Bind(IReadOnlyList<LeagueDataSO> leagues, LeaderboardManager? board = null, LadderView? view = null)
+    {
+        m_LeagueData = leagues;
+        _board = board;
+        _view = view ?? LadderView.None;
+    }
+
     protected override void Awake()
     {
-        base.Awake();
-        if (!IsInstance) return;
         if (m_LeagueData == null || m_LeagueData.Count == 0)
         {
             Log.Error("League Data is missing!");
@@ -56,8 +78,8 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
 
     protected override void Start()
     {
-        if (IsInstance) UpdateUI();
-        if (!PlayerProfile.LeaderBoardActive) _lockedPanel?.SetActive(true);
+        UpdateUI();
+        if (!PlayerProfile.LeaderBoardActive) _view.LockedPanel?.SetActive(true);
     }
 
     public void AddPoints(int points)
@@ -181,17 +203,13 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
         if (m_LeagueData == null || (int)m_CurrentLeague + 1 >= m_LeagueData.Count) return;
         m_CurrentLeague += 1;
         RefreshLeagueData();
-        m_LeagueUpPanel?.SetActive(true);
+        _view.Popup?.SetActive(true);
         GameAudio.Play(GameSound.LeagueUp);
         SaveProgress();
         OnLeagueChanged?.Invoke(m_CurrentLeague);
     }
 
-    private static LeaderboardManager? LiveBoard()
-    {
-        var board = LeaderboardManager.Instance;
-        return Claim.IsLive(board) && board!.PlayerData != null ? board : null;
-    }
+    private LeaderboardManager? LiveBoard() => Claim.IsLive(_board) && _board!.PlayerData != null ? _board : null;
 
     private void LoadProgress()
     {
@@ -234,13 +252,21 @@ public sealed class LeagueManager : ClaimKeepFirst<LeagueManager>
         try
         {
             if (m_CurrentLeagueData == null) return;
-            foreach (var icon in m_LeagueIcons)
-                if (icon != null) icon.Sprite = m_CurrentLeagueData.leagueIcon;
-            if (m_LeagueName != null) m_LeagueName.Value = m_CurrentLeagueData.leagueName;
+            foreach (var icon in _view.Badges) icon.Sprite = m_CurrentLeagueData.leagueIcon;
+            if (_view.Name != null) _view.Name.Value = m_CurrentLeagueData.leagueName;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error("Error in UpdateUI: " + e.Message);
         }
     }
+}
+
+/// <summary>
+/// The ladder's pieces on screen: the badges and the name that show the current league, the cover over a locked
+/// leaderboard and the pop-up a promotion opens.
+/// </summary>
+public sealed record LadderView(IReadOnlyList<Image> Badges, Text? Name, GameObject? LockedPanel, GameObject? Popup)
+{
+    public static readonly LadderView None = new([], null, null, null);
 }

@@ -1,8 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.League;
 
@@ -12,32 +12,30 @@ public sealed class LeaguePanel : Behaviour
     public const float FadeSeconds = 0.3f;
     public const float StartScale = 0.8f;
 
-    public Button? m_CloseButton;
-    public CanvasGroup? m_CanvasGroup;
-    public RectTransform? m_ContentPanel;
-
+    private Button? m_CloseButton;
+    private CanvasGroup? m_CanvasGroup;
+    private RectTransform? m_ContentPanel;
     private LeagueManager? _ladder;
 
-    protected override void Awake()
-    {
-        m_CloseButton?.OnClick.AddListener(Hide);
-        // A panel built hidden wakes only when first shown; one that wakes beside a live ladder subscribes at once.
-        if (Claim.IsLive(LeagueManager.Instance)) Subscribe();
-        else StartRoutine(SubscribeWhenReady());
-    }
+    /// <summary>The pop-up's button, its fade and its content, as built.</summary>
+    public Button? CloseButton => m_CloseButton;
+    public CanvasGroup? CanvasGroup => m_CanvasGroup;
+    public RectTransform? ContentPanel => m_ContentPanel;
 
-    private IEnumerator SubscribeWhenReady()
+    /// <summary>
+    /// Hands the pop-up its pieces and the ladder it listens to; from then on every league change shows it, whether
+    /// or not it has been shown yet.
+    /// </summary>
+    public void Bind(LeagueManager ladder, Button? close, CanvasGroup? group, RectTransform? content)
     {
-        yield return Helpers.GetWait(0.1f);
-        while (!Claim.IsLive(LeagueManager.Instance)) yield return null;
-        Subscribe();
-    }
-
-    private void Subscribe()
-    {
-        if (_ladder != null) return;
-        _ladder = LeagueManager.Instance!;
+        if (_ladder != null) _ladder.OnLeagueChanged -= OnLeagueChanged;
+        m_CloseButton?.OnClick.RemoveListener(Hide);
+        m_CloseButton = close;
+        m_CanvasGroup = group;
+        m_ContentPanel = content;
+        _ladder = ladder;
         _ladder.OnLeagueChanged += OnLeagueChanged;
+        m_CloseButton?.OnClick.AddListener(Hide);
     }
 
     public void OnLeagueChanged(LeagueType newLeague) => Show(punch: true);

@@ -2,6 +2,10 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.League;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.League;
 

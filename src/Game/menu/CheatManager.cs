@@ -2,6 +2,9 @@ using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Menu;
 

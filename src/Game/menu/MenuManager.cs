@@ -4,19 +4,28 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
 using Game.Chests;
+using Game.Flow;
+using Game.Framework;
 using Game.League;
+using Game.Progression;
+using Game.Settings;
+using Game.Tutorial;
 
 namespace Game.Menu;
 
 /// <summary>
 /// The menu scene: a strip of full-width pages (0 the leaderboard, 1 the battle page, 2 the card page) that the player
 /// swipes between or picks in the footer, the header with the name, the league standing and the currencies, the
-/// name-change pop-up and the chest slots. Rebuilt from the store each time the menu loads. Each new one claims
-/// <see cref="Instance"/>.
+/// name-change pop-up and the chest slots. Rebuilt from the store each time the menu loads; the menu's builder
+/// records it in the menu's scope.
 /// </summary>
-public sealed class MenuManager : ClaimLastWins<MenuManager>
+public sealed class MenuManager : Behaviour
 {
+    /// <summary>The last menu built (gone once its scene is: check with <see cref="Claim.IsLive"/>).</summary>
+    public static MenuManager? Instance => SceneScope.Last<MenuScope>()?.Menu;
+
     public const float PageExtraWidth = 80f;
     public const float HighlightSeconds = 0.3f;
     public const float StripSeconds = 0.4f;

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Menu;
 

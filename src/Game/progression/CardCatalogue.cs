@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
+using Game.Content.Units;
 
 namespace Game.Progression;
 

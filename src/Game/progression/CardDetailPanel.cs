@@ -3,6 +3,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Audio;
+using Game.Battle;
+using Game.Flow;
+using Game.Framework;
+using Game.Menu;
+using Game.Tutorial;
 
 namespace Game.Progression;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Content.Units;
 using static Game.Progression.IconShape;
 
 namespace Game.Progression;
@@ -75,7 +76,7 @@ public static class CardIcons
     {
         var list = new List<StatIcons>();
         foreach (var statType in Enum.GetValues<StatType>())
-            list.Add(new StatIcons { statType = statType, statIcon = StatSprite(statType) });
+            list.Add(new StatIcons(statType, StatSprite(statType)));
         return list;
     }
 

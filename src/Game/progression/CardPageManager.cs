@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle;
+using Game.Framework;
 
 namespace Game.Progression;
 

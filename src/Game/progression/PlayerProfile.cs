@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
+using Game.Chests;
 
 namespace Game.Progression;
 

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Progression;
 
@@ -42,7 +43,7 @@ public sealed class Stat
         if (!Claim.IsLive(manager)) return null;
         var icons = manager!.statIcons;
         for (int i = 0; i < icons.Count; i++)
-            if (icons[i].statType == statID) return icons[i].statIcon;
+            if (icons[i].StatType == statID) return icons[i].Icon;
         return null;
     }
 }

@@ -3,8 +3,4 @@ using Engine.UI;
 namespace Game.Progression;
 
 /// <summary>The icon shown beside one stat.</summary>
-public sealed class StatIcons
-{
-    public StatType statType;
-    public Sprite? statIcon;
-}
+public sealed record StatIcons(StatType StatType, Sprite? Icon);

@@ -1,15 +1,29 @@
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Progression;
 
 /// <summary>One row of the card detail panel: a stat's name, icon and value, with the next level's value when it grows.</summary>
 public sealed class StatUI : Behaviour
 {
-    public Text? _statNameText;
-    public Image? _statIcon;
-    public Text? _statValueText;
+    // The row's pieces, bound once by its builder (see Bind).
+    private Text? _statNameText;
+    private Image? _statIcon;
+    private Text? _statValueText;
+
+    /// <summary>The pieces its builder made; null until bound.</summary>
+    public StatRowView? View { get; private set; }
+
+    /// <summary>Takes the row's pieces; the builder calls it once, before the row is first filled.</summary>
+    public void Bind(StatRowView view)
+    {
+        View = view;
+        _statNameText = view.Name;
+        _statIcon = view.Icon;
+        _statValueText = view.Value;
+    }
 
     /// <summary>Fills the row with <paramref name="stat"/> at <paramref name="level"/>.</summary>
     public void SetUI(Stat stat, int level)

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Content;
+using Game.Progression;
 
 namespace Game.Replays;
 

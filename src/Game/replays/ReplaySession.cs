@@ -3,6 +3,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
+using Game.Battle;
+using Game.Bot;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Replays;
 

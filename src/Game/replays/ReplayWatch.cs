@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
 using Engine.Tweening;
+using Game.Flow;
+using Game.Framework;
 
 namespace Game.Replays;
 

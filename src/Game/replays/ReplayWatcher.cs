@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Input;
+using Game.Battle;
+using Game.Bot;
 
 namespace Game.Replays;
 

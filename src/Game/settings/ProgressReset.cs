@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
 
 namespace Game.Settings;
 

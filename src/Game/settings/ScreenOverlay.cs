@@ -3,6 +3,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Game.Content;
+using Game.Content.Results;
+using Game.Framework;
 
 namespace Game.Settings;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Engine.Core;
 using Engine.Services;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Tutorial;
 

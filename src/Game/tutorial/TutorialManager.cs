@@ -3,6 +3,9 @@ using System.Globalization;
 using System.Text;
 using Engine.Core;
 using Engine.Tweening;
+using Game.Battle;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Tutorial;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
+using Game.Battle;
+using Game.Framework;
 
 namespace Game.Units;
 

@@ -4,6 +4,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
+using Game.Content.Humanoid;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Units;
 

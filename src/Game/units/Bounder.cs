@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Units;
 

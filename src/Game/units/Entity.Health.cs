@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
+using Game.Battle;
+using Game.Framework;
 
 namespace Game.Units;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
+using Game.Battle;
+using Game.Framework;
 using EngineInput = Engine.Input.Input;
 
 namespace Game.Units;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
+using Game.Battle;
+using Game.Content;
 
 namespace Game.Units;
 

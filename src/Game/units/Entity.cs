@@ -8,6 +8,10 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle;
+using Game.Content.Humanoid;
+using Game.Framework;
+using Game.Progression;
 using EngineInput = Engine.Input.Input;
 
 namespace Game.Units;

@@ -1,3 +1,5 @@
+using Game.Progression;
+
 namespace Game.Units;
 
 /// <summary>

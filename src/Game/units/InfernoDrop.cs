@@ -3,6 +3,9 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
+using Game.Battle;
+using Game.Framework;
+using Game.Progression;
 using EngineInput = Engine.Input.Input;
 
 namespace Game.Units;

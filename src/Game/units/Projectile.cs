@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
+using Game.Battle;
+using Game.Framework;
 
 namespace Game.Units;
 

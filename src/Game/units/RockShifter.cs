@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Engine.Routines;
 using Engine.Tweening;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Units;
 

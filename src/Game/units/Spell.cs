@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Framework;
 
 namespace Game.Units;
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
+using Game.Progression;
 
 namespace Game.Units;
 

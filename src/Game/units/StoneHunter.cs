@@ -1,4 +1,7 @@
 
+using Game.Framework;
+using Game.Progression;
+
 namespace Game.Units;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Units;
 

@@ -51,9 +51,9 @@ public sealed class TextFitTests : IDisposable
         var card = widget.GetComponent<CardHandler>()!;
         var names = CardCatalogue.Load().Cards.Select(c => c.cardName).ToList();
         Assert.Contains("Stone Smasher", names);
-        foreach (var name in names) AssertFits(card._cardTypeText!, name, whole: true);
-        AssertFits(card._cardTypeText!, TooLong, whole: false);
-        Assert.True(card._cardTypeText!.FontSize >= 24f, "names are read at 540x960 too");
+        foreach (var name in names) AssertFits(card.View!.Name, name, whole: true);
+        AssertFits(card.View!.Name, TooLong, whole: false);
+        Assert.True(card.View!.Name.FontSize >= 24f, "names are read at 540x960 too");
     }
 
     [Fact]
@@ -62,8 +62,8 @@ public sealed class TextFitTests : IDisposable
         if (_fonts == null) return;
         var canvas = UiElements.CreateCanvas("Stats");
         var row = CardPageScreens.StatRowTemplate.Instantiate(canvas.Transform).GetComponent<StatUI>()!;
-        foreach (var stat in Enum.GetValues<StatType>()) AssertFits(row._statNameText!, StatUI.FormatName(stat), whole: true);
-        AssertFits(row._statNameText!, TooLong, whole: false);
-        Assert.True(row._statNameText!.FontSize >= 24f);
+        foreach (var stat in Enum.GetValues<StatType>()) AssertFits(row.View!.Name, StatUI.FormatName(stat), whole: true);
+        AssertFits(row.View!.Name, TooLong, whole: false);
+        Assert.True(row.View!.Name.FontSize >= 24f);
     }
 }

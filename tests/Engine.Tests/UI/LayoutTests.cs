@@ -106,6 +106,87 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Table_shares_the_free_width_fits_rows_to_their_tallest_child_and_aligns_each_child_in_its_cell()
+    {
+        var w = new UiWorld();
+        var area = UiWorld.Place(UiElements.CreateRect("table", w.Root), 0, 0, 600, 500);
+        var table = area.Table([200f, 0f, 0f], new Vector2(10, 20), TextAnchor.MiddleLeft, new UiPadding(40, 0, 30, 0));
+        var cells = new[]
+        {
+            Child(area, "a", 100, 40), Child(area, "b", 50, 80), Child(area, "c", 60, 30),
+            Child(area, "d", 200, 50),
+        };
+        w.Ctx.Step();
+
+        // 600 wide less 40 of padding, 200 fixed and two gaps: 170 for each shared column.
+        Assert.Equal(2, table.RowCount);
+        Assert.Equal(new Vector2(40, 50), TopLeft(cells[0]));
+        Assert.Equal(new Vector2(250, 30), TopLeft(cells[1]));
+        Assert.Equal(new Vector2(430, 55), TopLeft(cells[2]));
+        // The second row starts under the first's tallest child and the gap.
+        Assert.Equal(new Vector2(40, 130), TopLeft(cells[3]));
+        Assert.Equal(new Vector2(100, 40), cells[0].Size);
+
+        // Fixed rows and filled cells; a hidden child gives its cell to the next one.
+        table.SetRows(100f, 60f);
+        table.FillCells = true;
+        cells[1].GameObject.SetActive(false);
+        w.Ctx.Step();
+        Assert.Equal(new Vector2(250, 30), TopLeft(cells[2]));
+        Assert.Equal(new Vector2(170, 100), cells[2].Size);
+        Assert.Equal(new Vector2(430, 30), TopLeft(cells[3]));
+    }
+
+    [Fact]
+    public void Table_block_narrower_than_its_element_sits_by_the_child_alignment()
+    {
+        var w = new UiWorld();
+        var area = UiWorld.Place(UiElements.CreateRect("table", w.Root), 0, 0, 500, 400);
+        var table = area.Table([100f, 100f], new Vector2(20, 0));
+        table.ChildAlignment = TextAnchor.LowerRight;
+        var a = Child(area, "a", 100, 50);
+        var b = Child(area, "b", 100, 70);
+        w.Ctx.Step();
+
+        // A 220 × 70 block in the lower right; the shorter child is centred in its row.
+        Assert.Equal(new Vector2(280, 340), TopLeft(a));
+        Assert.Equal(new Vector2(400, 330), TopLeft(b));
+    }
+
+    [Fact]
+    public void Row_lines_up_children_of_different_sizes_with_a_spacer_and_centres_them_across()
+    {
+        var w = new UiWorld();
+        var area = UiWorld.Place(UiElements.CreateRect("row", w.Root), 0, 0, 500, 100);
+        area.Row(spacing: 10, TextAnchor.MiddleRight, new UiPadding(0, 20, 0, 0));
+        var a = Child(area, "a", 100, 40);
+        area.Spacer(new Vector2(50, 0));
+        var b = Child(area, "b", 80, 100);
+        w.Ctx.Step();
+
+        // 100 + 10 + 50 + 10 + 80 = 250, ending 20 from the right edge.
+        Assert.Equal(new Vector2(230, 30), TopLeft(a));
+        Assert.Equal(new Vector2(400, 0), TopLeft(b));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 10, -20, 10, 20)]
+    [InlineData(TextAnchor.UpperRight, -10, -20, 290, 20)]
+    [InlineData(TextAnchor.MiddleCenter, 0, 0, 150, 175)]
+    [InlineData(TextAnchor.LowerCenter, 0, 30, 150, 320)]
+    [InlineData(TextAnchor.MiddleLeft, 5, 0, 5, 175)]
+    public void PlaceAt_pins_the_same_point_of_the_element_and_its_parent(TextAnchor anchor, float dx, float dy, float left, float top)
+    {
+        var w = new UiWorld();
+        var parent = UiWorld.Place(UiElements.CreateRect("parent", w.Root), 0, 0, 400, 400);
+        var rect = UiElements.CreateRect("child", parent).PlaceAt(anchor, new Vector2(dx, dy), new Vector2(100, 50));
+        w.Ctx.Step();
+
+        Assert.Equal(new Vector2(left, top), TopLeft(rect));
+        Assert.Equal(new Vector2(100, 50), rect.Size);
+    }
+
+    [Fact]
     public void Layout_reruns_only_when_its_inputs_change_so_hand_moves_last_until_then()
     {
         var w = new UiWorld();

@@ -28,6 +28,30 @@ public class PointerTests
         Assert.Equal("second", w.HitNames(180, 180)[0]);
     }
 
+    [Theory]
+    [InlineData(-1f, 100f)]
+    [InlineData(100f, -1f)]
+    [InlineData(1080f, 100f)]
+    [InlineData(100f, 1920f)]
+    public void A_pointer_off_the_screen_is_over_nothing_even_an_element_reaching_past_the_edge(float x, float y)
+    {
+        var w = new UiWorld();
+        var wide = w.Box("wide", w.Root, -200, -200, 1480, 2320);
+        w.Ctx.Step();
+        Assert.Equal(new[] { "wide" }, w.HitNames(0, 0));
+        Assert.Empty(w.HitNames(x, y));
+
+        // Nor does it hover or click anything, and coming back onto the screen finds the element again.
+        var button = w.ButtonAt("button", wide.RectTransform, 0, 0, 1480, 2320);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        w.Click(x, y);
+        Assert.Equal(0, clicks);
+        Assert.Null(w.Events.Pointer.PointerEnter);
+        w.Click(500, 500);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void Hits_follow_resized_parents_moved_children_and_elements_added_or_removed_later()
     {

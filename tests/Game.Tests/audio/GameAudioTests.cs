@@ -1,5 +1,12 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Audio;
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 using Xunit;
 
 namespace Game.Tests.Audio;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Battle;
+using Game.Framework;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
@@ -40,7 +42,9 @@ public class BattleFeedbackTests
         Assert.True(shown[1].Color.X > shown[1].Color.Z, "a bot's hit is warm");
         Assert.True(shown[0].Transform.Parent!.Position.Y > 3f, "the number rises over the unit");
 
-        _ctx.RunSeconds(0.45f);
+        _ctx.RunSeconds(0.4f);
+        Assert.Equal(1f, ShownNumbers()[0].Color.W);
+        _ctx.RunSeconds(0.35f);
         Assert.InRange(ShownNumbers()[0].Color.W, 0.05f, 0.9f);
         _ctx.RunSeconds(0.3f);
         Assert.Empty(ShownNumbers());
@@ -55,6 +59,31 @@ public class BattleFeedbackTests
         Assert.Same(BattleFeedback.NumberText(5f), BattleFeedback.NumberText(5.2f));
         Assert.Equal("1", BattleFeedback.NumberText(float.NaN));
         Assert.Equal("12345", BattleFeedback.NumberText(12345f));
+    }
+
+    [Fact]
+    public void A_landing_ring_waits_for_the_touch_down_then_spreads_in_the_side_s_colour_and_stays_bright_at_full_size()
+    {
+        var rings = new List<Image>();
+        List<Image> Shown()
+        {
+            rings.Clear();
+            _feedback.GameObject.GetComponentsInChildren(rings);
+            return rings.Where(r => r.Color.W > 0f).ToList();
+        }
+
+        EventManager.Raise(_feedback, "Bounder", UnitVerb.Land, player: false);
+        _ctx.RunSeconds(0.15f);
+        Assert.Empty(Shown());
+
+        _ctx.RunSeconds(0.55f);
+        var ring = Assert.Single(Shown());
+        Assert.True(ring.Color.X > ring.Color.Z, "the bot's ring is red");
+        Assert.True(ring.Color.W > 0.9f, "still bright at " + ring.Color.W);
+        Assert.True(ring.Transform.Parent!.LocalScale.X > 3f, "at full size");
+
+        _ctx.RunSeconds(0.7f);
+        Assert.Empty(Shown());
     }
 
     [Fact]
@@ -92,7 +121,7 @@ public class BattleFeedbackTests
     {
         void Busy()
         {
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < BattleFeedback.PopupCount + 6; i++)
             {
                 BattleFeedback.Damage(new Vector3(i % 5, 0f, 0f), 10f + i % 3, i % 2 == 0);
                 if (i % 10 == 0) EventManager.Raise(_feedback, "Bounder", UnitVerb.Explode, true);

@@ -2,6 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
+using Game.Framework;
+using Game.Progression;
+using Game.Tutorial;
 using Xunit;
 
 namespace Game.Tests.Battle;
@@ -167,21 +173,21 @@ public class BattlePauseTests
 
         Press(ctx, keys, Key.Escape);
         Assert.True(pause.IsPaused);
-        Assert.True(pause.pausePanel!.ActiveSelf);
+        Assert.True(pause.View!.Panel.ActiveSelf);
         // The hand takes no keys while paused.
         Press(ctx, keys, Key.Alpha1);
         Assert.Null(game.SelectedCard);
 
-        pause.settingsButton!.Press();
+        pause.View!.Settings.Press();
         ctx.Step();
-        Assert.True(pause.settings!.IsOpen);
+        Assert.True(pause.View!.SettingsPanel.IsOpen);
         Press(ctx, keys, Key.Escape);
-        Assert.False(pause.settings.IsOpen);
-        Assert.True(pause.pausePanel.ActiveSelf);
-        pause.surrenderButton!.Press();
+        Assert.False(pause.View!.SettingsPanel.IsOpen);
+        Assert.True(pause.View!.Panel.ActiveSelf);
+        pause.View!.Surrender.Press();
         ctx.Step();
         Press(ctx, keys, Key.Escape);
-        Assert.False(pause.confirmPanel!.ActiveSelf);
+        Assert.False(pause.View!.Confirm.ActiveSelf);
         Assert.True(pause.IsPaused);
         Press(ctx, keys, Key.Escape);
         Assert.False(pause.IsPaused);
@@ -198,9 +204,9 @@ public class BattlePauseTests
         ctx.NotifyFocus(true);
         Assert.True(pause.IsPaused);
 
-        pause.surrenderButton!.Press();
-        Assert.True(pause.confirmPanel!.ActiveSelf);
-        pause.confirmSurrenderButton!.Press();
+        pause.View!.Surrender.Press();
+        Assert.True(pause.View!.Confirm.ActiveSelf);
+        pause.View!.ConfirmSurrender.Press();
         ctx.Step();
         Assert.Equal(EX_GameManager.STATE.Lose, EX_GameManager.Instance!.state);
         Assert.False(pause.IsPaused);

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Content.Hand;
+using Game.Framework;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
@@ -43,19 +47,19 @@ public class CardHandlerTests
         _card.CardData = _data;
 
         Assert.Same(_data, _card.CardData);
-        Assert.Equal("4", _card._costText!.Value);
-        Assert.Equal("4", _card._energyText!.Value);
-        Assert.Equal("Stone Smasher", _card._cardTypeText!.Value);
-        Assert.Equal("x" + count, _card._countText!.Value);
-        Assert.Equal(progress, _card._currentCountText!.Value);
-        Assert.Equal(fill, _card._fillBar!.FillAmount, 5);
-        Assert.Equal(levelText, _card._levelText!.Value);
+        Assert.Equal("4", _card.View!.Cost.Value);
+        Assert.Equal("4", _card.View!.Energy.Value);
+        Assert.Equal("Stone Smasher", _card.View!.Name.Value);
+        Assert.Equal("x" + count, _card.View!.RewardCount.Value);
+        Assert.Equal(progress, _card.View!.Progress.Value);
+        Assert.Equal(fill, _card.View!.ProgressFill.FillAmount, 5);
+        Assert.Equal(levelText, _card.View!.Level.Value);
 
         _data.CardCount = count + 1;
         _card.UpdateUI();
-        Assert.StartsWith((count + 1) + "/", _card._currentCountText.Value);
+        Assert.StartsWith((count + 1) + "/", _card.View!.Progress.Value);
         _card.SetCardCount(12);
-        Assert.Equal("x12", _card._countText.Value);
+        Assert.Equal("x12", _card.View!.RewardCount.Value);
     }
 
     [Theory]
@@ -80,22 +84,22 @@ public class CardHandlerTests
 
         var parts = new Dictionary<string, GameObject>
         {
-            ["locked"] = _card._locked!,
-            ["cost"] = _card._costText!.GameObject,
-            ["badge"] = _card._costText.Transform.Parent!.GameObject,
-            ["banner"] = _card._cardTypeText!.Transform.Parent!.GameObject,
-            ["drop"] = _card._energyText!.Transform.Parent!.GameObject,
-            ["count"] = _card._countText!.GameObject,
-            ["panel"] = _card._cardCountPanel!,
-            ["level"] = _card._levelText!.GameObject,
-            ["selected"] = _card._selected!,
-            ["cover"] = _card.m_EnergyFillBar!.GameObject,
+            ["locked"] = _card.View!.Locked,
+            ["cost"] = _card.View!.Cost.GameObject,
+            ["badge"] = _card.View!.Cost.Transform.Parent!.GameObject,
+            ["banner"] = _card.View!.Name.Transform.Parent!.GameObject,
+            ["drop"] = _card.View!.Energy.Transform.Parent!.GameObject,
+            ["count"] = _card.View!.RewardCount.GameObject,
+            ["panel"] = _card.View!.ProgressPanel,
+            ["level"] = _card.View!.Level.GameObject,
+            ["selected"] = _card.View!.Selected,
+            ["cover"] = _card.View!.EnergyCover.GameObject,
         };
         var expected = shown.Split(' ');
         foreach (var (name, part) in parts)
             Assert.True(part.ActiveSelf == expected.Contains(name), name + (part.ActiveSelf ? " shown" : " hidden") + " in " + state);
 
-        var badge = _card._costText.Transform.Parent!.LocalPosition;
+        var badge = _card.View!.Cost.Transform.Parent!.LocalPosition;
         Assert.Equal(corner ? CardWidget.CornerBadge : CardWidget.BottomBadge, new Vector2(badge.X, badge.Y));
         Assert.Equal(clickable, _card.Button!.Interactable);
         Assert.Equal(state, _card.State);
@@ -106,8 +110,8 @@ public class CardHandlerTests
     {
         _card.CardData = _data;
         var card = _card.GameObject.GetComponent<RectTransform>()!.ScreenRect;
-        foreach (var label in new[] { _card._costText!, _card._energyText!, _card._cardTypeText!, _card._countText!,
-                     _card._levelText!, _card._currentCountText! })
+        foreach (var label in new[] { _card.View!.Cost, _card.View!.Energy, _card.View!.Name, _card.View!.RewardCount,
+                     _card.View!.Level, _card.View!.Progress })
         {
             var box = label.RectTransform.ScreenRect;
             Assert.True(card.Contains(box.Center), label.Name + " at " + box + " is off the card " + card);
@@ -123,14 +127,14 @@ public class CardHandlerTests
         _card.SetCardState(CardState.InGame);
         _ctx.Step();
 
-        Assert.Equal(0.375f, _card.m_EnergyFillBar!.FillAmount, 5);
+        Assert.Equal(0.375f, _card.View!.EnergyCover.FillAmount, 5);
         Assert.False(_card.Button!.Interactable);
         _ctx.RunSeconds(1f);
         Assert.Equal(Vector3.One, _card.Transform.LocalScale);
 
         SetEnergy(4f, 0.4f);
         _ctx.Step();
-        Assert.Equal(0f, _card.m_EnergyFillBar.FillAmount);
+        Assert.Equal(0f, _card.View!.EnergyCover.FillAmount);
         Assert.True(_card.Button.Interactable);
 
         float peak = 1f;

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;

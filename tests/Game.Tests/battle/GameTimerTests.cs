@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Flow;
+using Game.Framework;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;

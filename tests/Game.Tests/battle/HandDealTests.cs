@@ -1,7 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Game.Battle;
+using Game.Content.Hand;
+using Game.Framework;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Battle;
 
@@ -21,9 +26,9 @@ public class HandDealTests
             Assert.True(card.IsFollowingEnergy);
         }
         Assert.Equal(scene.Deck.GetRange(4, 4), scene.Manager.InLine);
-        Assert.Same(scene.Deck[4], scene.Manager.nextCard!.CardData);
-        Assert.Equal(CardState.InGameNext, scene.Manager.nextCard.State);
-        Assert.False(scene.Manager.nextCard.Button!.Interactable);
+        Assert.Same(scene.Deck[4], scene.Manager.NextCard!.CardData);
+        Assert.Equal(CardState.InGameNext, scene.Manager.NextCard!.State);
+        Assert.False(scene.Manager.NextCard!.Button!.Interactable);
     }
 
     [Fact]
@@ -37,17 +42,17 @@ public class HandDealTests
         var manager = Component.FindFirstObjectByType<EX_GameManager>()!;
 
         var deck = DeckManager.Instance!.deck;
-        var first = manager.cardHolderList[0].GetComponentInChildren<CardHandler>()!;
+        var first = manager.HandSlots[0].GetComponentInChildren<CardHandler>()!;
         Assert.Same(deck[0], first.CardData);
         Assert.NotNull(first.CardData!.unitPrefab);
-        Assert.Same(deck[4], manager.nextCard!.CardData);
+        Assert.Same(deck[4], manager.NextCard!.CardData);
 
         var energy = EnergyManager.Instance!;
         energy.m_PlayerCurrentEnergy = 10f;
         energy.m_PlayerEnergyFillAmount = 1f;
         ctx.Step();
 
-        var area = manager.outlines[0].Transform.Parent!;
+        var area = manager.Highlights[0].Transform.Parent!;
         var camera = Helpers.Camera!;
         Vector3 target = camera.WorldToScreenPoint(area.Position + new Vector3(-1f, 0f, 2f));
         var pointer = first.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenPosition;
@@ -62,13 +67,13 @@ public class HandDealTests
         }
         var unit = manager.SelectedUnit!.GetComponent<Entity>()!;
         Assert.Equal(EntityState.Preview, unit.CurrentState);
-        Assert.True(manager.outlines[0].Enabled);
+        Assert.True(manager.Highlights[0].Enabled);
         ctx.Input.SetMouseButton(MouseButton.Left, false);
         ctx.Step();
         ctx.RunSeconds(1f);
 
         Assert.NotEqual(EntityState.Preview, unit.CurrentState);
         Assert.Equal(10f - deck[0].energyCost, energy.PlayerCurrentEnergy, 0);
-        Assert.Same(deck[4], manager.cardHolderList[0].GetComponentInChildren<CardHandler>()!.CardData);
+        Assert.Same(deck[4], manager.HandSlots[0].GetComponentInChildren<CardHandler>()!.CardData);
     }
 }

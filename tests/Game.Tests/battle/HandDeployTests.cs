@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Battle;
+using Game.Content.Hand;
+using Game.Progression;
 
 namespace Game.Tests.Battle;
 
@@ -32,7 +35,7 @@ public class HandDeployTests
     public void A_troop_held_outside_the_player_s_half_shows_the_half_s_frame_in_red_until_it_is_back_over_it()
     {
         _scene.Deal();
-        var outline = _scene.Manager.outlines[0];
+        var outline = _scene.Manager.Highlights[0];
         var start = HandTestScene.ScreenOf(_scene.CardIn(0)!);
         var beyond = _scene.ScreenOf(new Vector3(0f, 0f, 8f));
         var inside = _scene.ScreenOf(new Vector3(0f, 0f, -2f));
@@ -60,7 +63,7 @@ public class HandDeployTests
     public void Holding_over_the_spawn_area_shows_the_preview_one_unit_ahead_until_the_card_comes_back_to_the_hand()
     {
         _scene.Deal();
-        var outline = _scene.Manager.outlines[0];
+        var outline = _scene.Manager.Highlights[0];
         Assert.False(outline.Enabled);
 
         Vector2 start = HandTestScene.ScreenOf(_scene.CardIn(0)!);
@@ -105,19 +108,19 @@ public class HandDeployTests
         Assert.Same(_scene.Pool.Transform, card.Transform.Parent);
         Assert.Null(_scene.Manager.SelectedCard);
         Assert.Null(_scene.Manager.SelectedUnit);
-        Assert.False(_scene.Manager.outlines[0].Enabled);
+        Assert.False(_scene.Manager.Highlights[0].Enabled);
         Assert.Same(data, _scene.Manager.InLine[^1]);
 
         _scene.Ctx.RunSeconds(0.45f);
         Assert.Null(_scene.CardIn(2));
-        Assert.Same(_scene.Deck[4], _scene.Manager.nextCard!.CardData);
+        Assert.Same(_scene.Deck[4], _scene.Manager.NextCard!.CardData);
 
         _scene.Ctx.RunSeconds(0.1f);
         var refill = _scene.CardIn(2)!;
         Assert.Same(_scene.Deck[4], refill.CardData);
         Assert.Equal(CardState.InGame, refill.State);
-        Assert.Same(_scene.Deck[5], _scene.Manager.nextCard.CardData);
-        Assert.Equal(CardState.InGameNext, _scene.Manager.nextCard.State);
+        Assert.Same(_scene.Deck[5], _scene.Manager.NextCard!.CardData);
+        Assert.Equal(CardState.InGameNext, _scene.Manager.NextCard!.State);
         Assert.Equal(new[] { _scene.Deck[5], _scene.Deck[6], _scene.Deck[7], data }, _scene.Manager.InLine);
     }
 
@@ -217,7 +220,7 @@ public class HandDeployTests
         Vector3 ground = PointUnder(scene, enemySide);
         Assert.True(ground.Z > 5f);
         Assert.Equal(ground + new Vector3(0f, 0f, 1f), preview.Transform.Position);
-        Assert.True(scene.Manager.outlines[0].Enabled);
+        Assert.True(scene.Manager.Highlights[0].Enabled);
 
         scene.Release(enemySide);
         Assert.True(preview.GetComponent<RecordingTroop>()!.Player);
@@ -248,7 +251,7 @@ public class HandDeployTests
         DeckManager.Instance!.deck.RemoveRange(4, 4);
         _scene.Deal();
         Assert.Empty(_scene.Manager.InLine);
-        Assert.False(_scene.Manager.nextCard!.GameObject.ActiveSelf);
+        Assert.False(_scene.Manager.NextCard!.GameObject.ActiveSelf);
 
         var played = _scene.CardIn(3)!.CardData;
         _scene.Release(LiftOntoSpawnArea(3));
@@ -256,7 +259,7 @@ public class HandDeployTests
 
         Assert.Same(played, _scene.CardIn(3)!.CardData);
         Assert.Empty(_scene.Manager.InLine);
-        Assert.False(_scene.Manager.nextCard.GameObject.ActiveSelf);
+        Assert.False(_scene.Manager.NextCard!.GameObject.ActiveSelf);
     }
 
     private static IEnumerator Sequence(IEnumerator first, IEnumerator second)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.UI;
-
+using Game.Battle;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;
@@ -116,8 +116,8 @@ public class HandDragTests
         Assert.Equal(CardState.SelectedInGame, second.State);
         Assert.Same(second, scene.Manager.SelectedCard);
         Assert.Equal(1, scene.Manager.SelectedCardIndex);
-        Assert.False(first.GameObject.GetComponent<CardHandler>()!._selected!.ActiveSelf);
-        Assert.True(second._selected!.ActiveSelf);
+        Assert.False(first.GameObject.GetComponent<CardHandler>()!.View!.Selected.ActiveSelf);
+        Assert.True(second.View!.Selected.ActiveSelf);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class HandDragTests
 
         Assert.True(preview.IsDestroyed);
         Assert.Null(scene.Manager.SelectedUnit);
-        Assert.False(scene.Manager.outlines[0].Enabled);
+        Assert.False(scene.Manager.Highlights[0].Enabled);
         Assert.False(card.Hidden);
         Assert.Equal(start, HandTestScene.ScreenOf(card));
         Assert.Equal(Vector3.One, card.Transform.LocalScale);

@@ -3,7 +3,12 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Battle;
+using Game.Content.Hand;
+using Game.Framework;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Battle;
 
@@ -126,7 +131,7 @@ internal sealed class HandTestScene
         Energy.m_PlayerEnergyFillAmount = energy / 10f;
     }
 
-    public Transform Slot(int index) => Manager.cardHolderList[index];
+    public Transform Slot(int index) => Manager.HandSlots[index];
 
     /// <summary>The widget in a hand slot, or null while the slot is empty.</summary>
     public CardHandler? CardIn(int slot)

@@ -2,7 +2,13 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Services;
 using Engine.UI;
+using Game.Battle;
+using Game.Content.Results;
+using Game.Flow;
+using Game.League;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Tutorial;
 
 namespace Game.Tests.Battle;
 
@@ -36,7 +42,7 @@ internal sealed class ResultWorld
 
     public EX_UIManager Ui => Screens.Manager;
     public GameTimer Timer => Screens.Timer;
-    public string PointsText => Ui.poinText!.Value;
+    public string PointsText => Ui.View!.Results.PointsText.Value;
     public LogAnalytics Analytics => (LogAnalytics)Context.Services.Analytics;
 }
 
@@ -51,12 +57,13 @@ internal static class ResultJournal
         var calls = new List<string>();
         for (int i = 0; i < ui.CurrentBar; i++)
         {
-            var color = i < ui.bars.Length ? ui.bars[i]?.Color : null;
+            var segments = ui.View!.Header.Segments;
+            Vector4? color = i < segments.Count ? segments[i].Color : null;
             calls.Add(color == EX_UIManager.PlayerBarColor ? "ColorBar(player)" : color == EX_UIManager.BotBarColor ? "ColorBar(bot)" : "ColorBar(?)");
         }
-        if (ui.levelCompletePanel?.ActiveSelf == true) calls.Add(nameof(ui.ShowLevelCompletePanel));
-        if (ui.gameOverPanel?.ActiveSelf == true) calls.Add(nameof(ui.ShowGameOverPanel));
-        if (ui.drawPanel?.ActiveSelf == true) calls.Add(nameof(ui.ShowDrawPanel));
+        if (ui.View!.Results.Victory.ActiveSelf == true) calls.Add(nameof(ui.ShowLevelCompletePanel));
+        if (ui.View!.Results.Defeat.ActiveSelf == true) calls.Add(nameof(ui.ShowGameOverPanel));
+        if (ui.View!.Results.Draw.ActiveSelf == true) calls.Add(nameof(ui.ShowDrawPanel));
         return calls;
     }
 }
@@ -111,11 +118,11 @@ public class ResultPanelTests
         int a = panel == Panel.GameOver ? loader.negativePoint : loader.point;
         Assert.Equal(condition, loader.condition);
         Assert.Equal(panel == Panel.GameOver ? 0 : a, loader.point);
-        Assert.Equal(rewardShown, world.Ui.reward!.ActiveSelf);
-        Assert.False(world.Ui.header!.ActiveSelf);
+        Assert.Equal(rewardShown, world.Ui.View!.Results.Reward.ActiveSelf);
+        Assert.False(world.Ui.View!.Header.Bar.ActiveSelf);
         Assert.False(world.Footer.ActiveSelf);
         Assert.True(world.Screens.ResultScreen.ActiveSelf);
-        Assert.True(world.Ui.pointParent!.ActiveSelf);
+        Assert.True(world.Ui.View!.Results.Points.ActiveSelf);
         Assert.Equal(panel == Panel.LevelComplete, world.Screens.LevelCompletePanel.ActiveSelf);
         Assert.Equal(panel == Panel.GameOver, world.Screens.GameOverPanel.ActiveSelf);
         Assert.Equal(panel == Panel.Draw, world.Screens.DrawPanel.ActiveSelf);
@@ -123,10 +130,10 @@ public class ResultPanelTests
 
         world.Context.RunSeconds(0.5f);
         Assert.StartsWith("<color=" + colourAndSign, world.PointsText);
-        Assert.False(world.Ui.nextLevelButton!.ActiveSelf);
+        Assert.False(world.Ui.View!.Results.Next.ActiveSelf);
         world.Context.RunSeconds(0.6f);
         Assert.Equal("<color=" + colourAndSign + a + "</color>", world.PointsText);
-        Assert.True(world.Ui.nextLevelButton.ActiveSelf);
+        Assert.True(world.Ui.View!.Results.Next.ActiveSelf);
         Assert.Equal(1, PlayerProfile.CurrentSession);
     }
 
@@ -139,10 +146,10 @@ public class ResultPanelTests
         var world = new ResultWorld();
         for (int i = 0; i < filledSlots; i++) PlayerProfile.SetChestData(i, "Wooden");
         world.Ui.ShowLevelCompletePanel();
-        Assert.True(world.Ui.reward!.ActiveSelf);
-        Assert.Equal(shown, world.Ui.rewardText!.Value);
+        Assert.True(world.Ui.View!.Results.Reward.ActiveSelf);
+        Assert.Equal(shown, world.Ui.View!.Results.RewardText.Value);
         world.Context.Step();
-        var shadow = world.Ui.rewardText.Transform.Parent!.Find("Shadow")!.GameObject.GetComponent<Engine.UI.Text>()!;
+        var shadow = world.Ui.View!.Results.RewardText.Transform.Parent!.Find("Shadow")!.GameObject.GetComponent<Engine.UI.Text>()!;
         Assert.Equal(shown, shadow.Value);
     }
 
@@ -170,7 +177,7 @@ public class ResultPanelTests
         world.Context.RunSeconds(1.2f);
 
         Assert.True(world.Screens.LevelCompletePanel.ActiveSelf);
-        Assert.False(world.Ui.reward!.ActiveSelf);
+        Assert.False(world.Ui.View!.Results.Reward.ActiveSelf);
         Assert.Matches("^<color=green>\\+\\d+</color>$", world.PointsText);
         Assert.Equal(1, PlayerProfile.CurrentSession);
         Assert.Null(SceneLoader.Instance);
@@ -266,10 +273,10 @@ public class ResultPanelTests
         var world = new ResultWorld();
         world.Ui.SetNames("Player1234", point, "Trainer", 5f);
 
-        Assert.Equal("Player1234", world.Ui.playerNameText!.Value);
-        Assert.Equal(text, world.Ui.playerPointText!.Value);
-        Assert.Equal("Trainer", world.Ui.opponentNameText!.Value);
-        Assert.Equal("5", world.Ui.opponentPointText!.Value);
+        Assert.Equal("Player1234", world.Ui.View!.Header.PlayerName.Value);
+        Assert.Equal(text, world.Ui.View!.Header.PlayerPoints.Value);
+        Assert.Equal("Trainer", world.Ui.View!.Header.OpponentName.Value);
+        Assert.Equal("5", world.Ui.View!.Header.OpponentPoints.Value);
     }
 }
 
@@ -282,7 +289,7 @@ public class ConfettiAllocationTests
         world.Ui.ConfettiEnable();
         var rain = world.Screens.Confetti.GetComponent<ConfettiRain>()!;
         world.Context.RunSeconds(1f);
-        Assert.Equal(rain.pieceCount, rain.FallingCount);
+        Assert.Equal(ConfettiRain.PieceCount, rain.FallingCount);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Context.RunFrames(60);

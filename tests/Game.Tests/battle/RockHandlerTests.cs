@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Battle;
+using Game.Content;
+using Game.Framework;
 
 namespace Game.Tests.Battle;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Battle;
+using Game.Framework;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Battle;

@@ -1,3 +1,6 @@
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Bot;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Bot;
+using Game.Framework;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Bot;

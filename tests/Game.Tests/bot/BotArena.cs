@@ -2,7 +2,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
+using Game.Battle;
+using Game.Bot;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Bot;
 

@@ -1,6 +1,14 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
+using Game.Content.Units;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Bot;
 

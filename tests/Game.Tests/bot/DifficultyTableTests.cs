@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Bot;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Bot;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Bot;
 
 namespace Game.Tests.Bot;
 

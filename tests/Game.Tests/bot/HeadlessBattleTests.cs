@@ -1,3 +1,5 @@
+using Game.Bot;
+
 namespace Game.Tests.Bot;
 
 public class HeadlessBattleTests

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.CardPage;
@@ -53,7 +56,7 @@ public class CardDetailPanelTests
         Assert.Equal(card.cardDescription, panel.View!.Description.Value);
         Assert.Same(card, panel.View!.Card!.CardData);
         Assert.Equal(CardState.DetailPanel, panel.View!.Card!.State);
-        Assert.Equal("2/3", panel.View!.Card!._currentCountText!.Value);
+        Assert.Equal("2/3", panel.View!.Card!.View!.Progress.Value);
 
         panel.ClosePanel();
         Assert.False(panel.IsPanelActive);
@@ -73,7 +76,7 @@ public class CardDetailPanelTests
         Assert.Equal(card.cardStats.Length - 1, panel.StatRows.Count);
         var health = card.GetStat(StatType.Health)!;
         var row = panel.StatRows[Array.IndexOf(card.cardStats, health)];
-        Assert.Equal(StatUI.FormatValue(health, 0), row._statValueText!.Value);
+        Assert.Equal(StatUI.FormatValue(health, 0), row.View!.Value.Value);
 
         panel.UpgradeCard();
 
@@ -81,7 +84,7 @@ public class CardDetailPanelTests
         Assert.True(row.IsRolling);
         Assert.True(panel.Burst!.GameObject.ActiveSelf);
         _ctx.RunSeconds(CardDetailPanel.RollSeconds * 0.4f);
-        float climbing = float.Parse(row._statValueText!.Value.Split(' ')[0].TrimEnd('m', 's'), System.Globalization.CultureInfo.InvariantCulture);
+        float climbing = float.Parse(row.View!.Value.Value.Split(' ')[0].TrimEnd('m', 's'), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(climbing, health.GetValue(0), health.GetValue(1));
         _ctx.RunSeconds(CardDetailPanel.RollSeconds);
         Assert.False(row.IsRolling);
@@ -89,7 +92,7 @@ public class CardDetailPanelTests
 
         Assert.Equal(card.cardStats.Length - 1, panel.StatRows.Count);
         Assert.Same(row, panel.StatRows[Array.IndexOf(card.cardStats, health)]);
-        Assert.Equal(StatUI.FormatValue(health, 1), row._statValueText!.Value);
+        Assert.Equal(StatUI.FormatValue(health, 1), row.View!.Value.Value);
         Assert.Equal(card.cardStats.Length - 1, panel.View!.Stats.Transform.Children.Count(c => c.GameObject.ActiveSelf));
     }
 
@@ -113,8 +116,8 @@ public class CardDetailPanelTests
         Assert.Equal("30", panel.View!.Cost.Value);
         Assert.Equal(left >= 5 && gold - 15 >= 30, panel.View!.Upgrade.Interactable);
         // The page behind and the header catch up.
-        Assert.Equal("lv 2", Widget(Hunter)._levelText!.Value);
-        Assert.Equal(left + "/5", Widget(Hunter)._currentCountText!.Value);
+        Assert.Equal("lv 2", Widget(Hunter).View!.Level.Value);
+        Assert.Equal(left + "/5", Widget(Hunter).View!.Progress.Value);
         panel.ClosePanel();
         var goldShown = MenuManager.Instance!.resourceContent!.GetComponentInChildren<ResourceUI>()!;
         Assert.Equal(ResourceUI.AmountText(gold - 15), goldShown.resourceCountText!.Value);

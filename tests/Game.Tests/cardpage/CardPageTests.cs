@@ -1,4 +1,9 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Content;
+using Game.Flow;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
 
@@ -117,7 +122,7 @@ public class CardPageTests
 
         StartSwap(page.cardHandlers[1]);
         Assert.Equal(SelectState.Swap, page.SelectState);
-        Assert.True(page.cardHandlers[1]._selected!.ActiveSelf);
+        Assert.True(page.cardHandlers[1].View!.Selected.ActiveSelf);
         Assert.True(page.cardHandlers[6].Wobble.IsPlaying);
         Assert.Equal(CardState.SwapButton, page.cardHandlers[6].State);
         Assert.Equal(CardState.SwapButton, Widget(page, Owned).State);
@@ -133,7 +138,7 @@ public class CardPageTests
         Assert.Equal(first.cardName, StoredDeck()[6]);
         Assert.Same(second, page.cardHandlers[1].CardData);
         Assert.Same(first, page.cardHandlers[6].CardData);
-        Assert.False(page.cardHandlers[1]._selected!.ActiveSelf);
+        Assert.False(page.cardHandlers[1].View!.Selected.ActiveSelf);
         Assert.False(page.cardHandlers[6].Wobble.IsPlaying);
 
         // Cards that have just landed wobble again in the next selection.
@@ -287,7 +292,7 @@ public class CardPageTests
         // The collection keeps catalogue order: Spin Crusher comes before Fire Wizard.
         Assert.True(widget.Transform.SiblingIndex < Widget(page, Owned).Transform.SiblingIndex);
         Assert.Equal(CardState.Deck, widget.State);
-        Assert.Equal("2/3", widget._currentCountText!.Value);
+        Assert.Equal("2/3", widget.View!.Progress.Value);
     }
 
     [Fact]
@@ -306,8 +311,8 @@ public class CardPageTests
 
         var game = EX_GameManager.Instance!;
         Assert.Equal(edited, DeckManager.Instance!.deck.Select(c => c.cardName).ToArray());
-        for (int i = 0; i < game.cardHolderList.Count; i++)
-            Assert.Equal(edited[i], game.cardHolderList[i].GetComponentInChildren<CardHandler>()!.CardData!.cardName);
+        for (int i = 0; i < game.HandSlots.Count; i++)
+            Assert.Equal(edited[i], game.HandSlots[i].GetComponentInChildren<CardHandler>()!.CardData!.cardName);
         Assert.Equal(Owned, edited[0]);
     }
 }

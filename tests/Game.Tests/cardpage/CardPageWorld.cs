@@ -1,4 +1,7 @@
 using Engine.Core;
+using Game.Content;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
 
 namespace Game.Tests.CardPage;

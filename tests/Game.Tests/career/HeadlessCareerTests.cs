@@ -1,6 +1,9 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Bot;
 using Game.Career;
+using Game.League;
+using Game.Progression;
 
 namespace Game.Tests.Career;
 

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Chests;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Chests;

@@ -1,3 +1,8 @@
+using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
 
@@ -15,7 +20,7 @@ public class ChestMenuSceneTests
         var menu = MenuManager.Instance!;
         Assert.Equal(4, menu.chestHandlers.Count);
         Assert.True(menu.chests.Count >= 3);
-        Assert.Same(ChestRewardHandler.Instance!.chestRewardPanel.chestPanel, menu.rewardPanel);
+        Assert.Same(ChestRewardHandler.Instance!.View!.Popup, menu.rewardPanel);
 
         menu.AddChest();
         var slot = menu.chestHandlers[0];
@@ -34,10 +39,10 @@ public class ChestMenuSceneTests
         LoadedScenes.WaitUntilShown(ctx);
         var back = MenuManager.Instance!.chestHandlers[0];
         Assert.NotSame(slot, back);
-        Assert.Equal(ChestState.InProgress, back._chestUI!.ChestState);
+        Assert.Equal(ChestState.InProgress, back.Display!.ChestState);
         Assert.InRange(back.ChestTimer, full - 300f - 30f, full - 300f);
         // The rebuilt menu still knows which chest holds the line.
         MenuManager.Instance!.AddChest();
-        Assert.Equal(ChestState.Locked, MenuManager.Instance!.chestHandlers[1]._chestUI!.ChestState);
+        Assert.Equal(ChestState.Locked, MenuManager.Instance!.chestHandlers[1].Display!.ChestState);
     }
 }

@@ -1,4 +1,7 @@
 using Engine.Core;
+using Game.Chests;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Tests.Chests;
 
@@ -49,15 +52,15 @@ public class ChestRewardTests
         var world = new ChestWorld();
         world.Menu.AddChest();
         world.Press(world.Slot(0).Button);
-        var data = world.Screens.Panel._chestPanelData;
-        Assert.Equal("10 - 20", data.goldCountText!.Value);
-        Assert.Equal("2 - 10", data.cardCountText!.Value);
-        Assert.Equal("Test Chest", data.chestNameText!.Value);
-        Assert.Same(world.Gold.cardIcon, data.goldIcon!.Sprite);
-        Assert.True(data.openButton!.GameObject.ActiveSelf);
-        Assert.False(data.closeButton!.Interactable);
+        var data = world.Screens.Panel.View!;
+        Assert.Equal("10 - 20", data.GoldCount.Value);
+        Assert.Equal("2 - 10", data.CardCount.Value);
+        Assert.Equal("Test Chest", data.ChestName.Value);
+        Assert.Same(world.Gold.cardIcon, data.GoldIcon.Sprite);
+        Assert.True(data.Open.GameObject.ActiveSelf);
+        Assert.False(data.Close.Interactable);
         world.Context.RunSeconds(0.3f);
-        Assert.True(data.closeButton.Interactable);
+        Assert.True(data.Close.Interactable);
     }
 
     [Fact]
@@ -80,7 +83,7 @@ public class ChestRewardTests
         world.Press(world.Slot(0).Button);
         Assert.NotNull(chest.openSprite);
         Assert.NotSame(chest.chestSprite, chest.openSprite);
-        Assert.Same(chest.openSprite, world.Screens.Rewards.chestRewardPanel.chestImage!.Sprite);
+        Assert.Same(chest.openSprite, world.Screens.Rewards.View!.ChestImage.Sprite);
     }
 
     [Theory]
@@ -92,9 +95,9 @@ public class ChestRewardTests
         var world = new ChestWorld(beforeMenu: _ => PlayerProfile.CurrentTutorialStep = (int)step);
         world.Menu.AddChest();
         world.Screens.Panel.OpenChestPanel(world.Slot(0));
-        var data = world.Screens.Panel._chestPanelData;
-        Assert.Equal(currency, data.goldCountText!.Value);
-        Assert.Equal(cards, data.cardCountText!.Value);
+        var data = world.Screens.Panel.View!;
+        Assert.Equal(currency, data.GoldCount.Value);
+        Assert.Equal(cards, data.CardCount.Value);
         var tour = TutorialReward.Current;
         Assert.Equal("50 7", tour.Currency + " " + (tour.FirstCopies + tour.SecondCopies));
     }
@@ -104,48 +107,48 @@ public class ChestRewardTests
     {
         var world = new ChestWorld();
         var rewards = world.Screens.Rewards;
-        var p = rewards.chestRewardPanel;
+        var p = rewards.View!;
         world.Menu.footerPanel = new GameObject("Footer");
         rewards.OpenRewardPanel(world.TestChest.chestRewards);
         Assert.False(world.Menu.footerPanel!.ActiveSelf);
 
         // The currency first: its amount owned, no progress.
-        Assert.Equal(ChestRewardHandler.CurrencyLevelText, p.cardLevelText!.Value);
-        Assert.Equal(world.Gold.CardCount.ToString(), p.currentCardCountText!.Value);
-        Assert.Equal(0f, p.fillBar!.FillAmount);
-        Assert.Equal("x" + rewards.Amounts[0], p.cardCountText!.Value);
-        Assert.Equal("2", p.nextCardCountText!.Value);
+        Assert.Equal(ChestRewardHandler.CurrencyLevelText, p.CardLevel.Value);
+        Assert.Equal(world.Gold.CardCount.ToString(), p.Progress.Value);
+        Assert.Equal(0f, p.ProgressFill.FillAmount);
+        Assert.Equal("x" + rewards.Amounts[0], p.Amount.Value);
+        Assert.Equal("2", p.Remaining.Value);
 
         // Next before the card has arrived does nothing.
-        world.Press(p.nextButton);
+        world.Press(p.Next);
         Assert.Equal(0, rewards.RewardIndex);
         world.StepUntilPressable();
-        Assert.True(p.cardDataPenel!.ActiveSelf);
+        Assert.True(p.CardInfo.ActiveSelf);
 
-        world.Press(p.nextButton);
+        world.Press(p.Next);
         Assert.Equal(1, rewards.RewardIndex);
         var card = rewards.Rewards[1].CardData;
-        Assert.Equal("level " + (card.Level + 1), p.cardLevelText.Value);
-        Assert.Equal(card.CardCount + "/" + card.LevelUpCount, p.currentCardCountText.Value);
-        Assert.Equal(ChestRewardHandler.KindText(card), p.cardTierText!.Value);
-        Assert.NotEqual("None", p.cardTierText.Value);
+        Assert.Equal("level " + (card.Level + 1), p.CardLevel.Value);
+        Assert.Equal(card.CardCount + "/" + card.LevelUpCount, p.Progress.Value);
+        Assert.Equal(ChestRewardHandler.KindText(card), p.CardKind.Value);
+        Assert.NotEqual("None", p.CardKind.Value);
         world.StepUntilPressable();
-        world.Press(p.nextButton);
+        world.Press(p.Next);
         world.StepUntilPressable();
-        world.Press(p.nextButton);
+        world.Press(p.Next);
 
         // The overview: every reward, and no closing for one second of real time, however slow the game runs.
         Assert.Equal(3, rewards.RewardIndex);
         world.Context.RunSeconds(0.25f);
-        Assert.True(p.allRewardPanel!.ActiveSelf);
-        Assert.Equal(3, p.content!.Transform.ChildCount);
+        Assert.True(p.AllRewards.ActiveSelf);
+        Assert.Equal(3, p.Content.Transform.ChildCount);
         world.Context.Time.TimeScale = 0f;
         world.Context.RunSeconds(0.5f);
-        world.Press(p.nextButton);
+        world.Press(p.Next);
         Assert.True(rewards.IsPanelActive);
         world.Context.RunSeconds(0.6f);
         Assert.True(rewards.CanClose);
-        world.Press(p.nextButton);
+        world.Press(p.Next);
         Assert.False(rewards.IsPanelActive);
         Assert.True(world.Menu.footerPanel!.ActiveSelf);
         world.Context.Time.TimeScale = 1f;

@@ -1,4 +1,8 @@
 using Engine.Core;
+using Game.Chests;
+using Game.Flow;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Tests.Chests;
 
@@ -16,7 +20,7 @@ public class ChestSlotTests
         world.Press(world.Slot(0).Button);
         var panel = world.Screens.Panel;
         Assert.True(panel.IsOpen);
-        world.Press(panel._chestPanelData.openButton);
+        world.Press(panel.View!.Open);
         Assert.False(panel.IsOpen);
 
         world.Menu.AddChest();
@@ -28,12 +32,12 @@ public class ChestSlotTests
 
         // The panel of a waiting chest offers no open button while another unlocks.
         world.Press(world.Slot(1).Button);
-        Assert.True(panel._chestPanelData.anotherChestPanel!.ActiveSelf);
-        Assert.False(panel._chestPanelData.openButton!.GameObject.ActiveSelf);
+        Assert.True(panel.View!.AnotherChest.ActiveSelf);
+        Assert.False(panel.View!.Open.GameObject.ActiveSelf);
         panel.ClosePanel();
         world.Press(world.Slot(0).Button);
-        Assert.True(panel._chestPanelData.chestInProgress!.ActiveSelf);
-        Assert.False(panel._chestPanelData.openButton.GameObject.ActiveSelf);
+        Assert.True(panel.View!.InProgress.ActiveSelf);
+        Assert.False(panel.View!.Open.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -153,7 +157,7 @@ public class ChestSlotTests
         var world = new ChestWorld();
         for (int i = 0; i < 4; i++) world.Menu.AddChest();
         world.Press(world.Slot(1).Button);
-        world.Press(world.Screens.Panel._chestPanelData.openButton);
+        world.Press(world.Screens.Panel.View!.Open);
         float timer = world.Slot(1).ChestTimer;
 
         world.Menu.AddChest();
@@ -186,17 +190,17 @@ public class ChestSlotTests
     {
         var world = new ChestWorld(beforeMenu: _ => PlayerProfile.CurrentTutorialStep = (int)TutorilState.OpenBattlePage);
         world.Menu.AddChest();
-        Assert.Equal("5s", world.Slot(0)._chestUI!._timeText!.Value);
+        Assert.Equal("5s", world.Slot(0).Display!.View!.Time.Value);
 
         PlayerProfile.CurrentTutorialStep = (int)TutorilState.ClickChest;
         world.Press(world.Slot(0).Button);
         Assert.Equal((int)TutorilState.ClickOpenChest, PlayerProfile.CurrentTutorialStep);
         Assert.False(world.Slot(0).Button!.Interactable);
 
-        world.Press(world.Screens.Panel._chestPanelData.openButton);
+        world.Press(world.Screens.Panel.View!.Open);
         Assert.Equal((int)TutorilState.WaitChestOpen, PlayerProfile.CurrentTutorialStep);
         Assert.Equal(5f, world.Slot(0).ChestTimer);
-        Assert.Equal("5s", world.Slot(0)._chestUI!._inProgressTimeText!.Value);
+        Assert.Equal("5s", world.Slot(0).Display!.View!.TimeLeft.Value);
 
         world.Context.RunSeconds(4.9f);
         Assert.Equal(ChestState.InProgress, world.StateOf(0));
@@ -222,7 +226,7 @@ public class ChestSlotTests
             PlayerProfile.CurrentTutorialStep = (int)TutorilState.WaitChestOpen;
         });
         world.Menu.AddChest();
-        Assert.Equal("1h", world.Slot(0)._chestUI!._timeText!.Value);
+        Assert.Equal("1h", world.Slot(0).Display!.View!.Time.Value);
         world.Slot(0).OpenChest();
         Assert.Equal(3600f, world.Slot(0).ChestTimer);
     }
@@ -266,6 +270,6 @@ public class ChestSteadyStateTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Context.RunFrames(20);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("1m 40s", world.Slot(0)._chestUI!._inProgressTimeText!.Value);
+        Assert.Equal("1m 40s", world.Slot(0).Display!.View!.TimeLeft.Value);
     }
 }

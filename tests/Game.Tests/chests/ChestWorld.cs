@@ -2,7 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Chests;
+using Game.Content.Chests;
+using Game.Flow;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Tutorial;
 
 namespace Game.Tests.Chests;
 
@@ -42,7 +48,7 @@ internal sealed class ChestWorld
 
     public ChestHandler Slot(int i) => Screens.Slots[i];
 
-    public ChestState StateOf(int i) => Slot(i)._chestUI!.ChestState;
+    public ChestState StateOf(int i) => Slot(i).Display!.ChestState;
 
     /// <summary>The menu scene comes up anew, as after a battle or a restart.</summary>
     public void OpenMenu()
@@ -55,6 +61,7 @@ internal sealed class ChestWorld
         var chest = ChestCatalogue.ReadChest("test", TestChestJson, Catalogue)!;
         Menu = new GameObject("MenuManager", _root.Transform).AddComponent<MenuManager>();
         Screens = ChestScreens.AddTo(Menu, page, _root.Transform, new List<ChestData> { chest });
+        new MenuScope(Menu, null, null, null, null, null, null, null).Install();
         _root.SetActive(true);
         // The menu sets every slot up before its first frame.
         Context.Step();
@@ -86,7 +93,7 @@ internal sealed class ChestWorld
     /// <summary>Steps until the reward pop-up's next button takes presses (at most two seconds).</summary>
     public void StepUntilPressable()
     {
-        var next = Screens.Rewards.chestRewardPanel.nextButton!;
+        var next = Screens.Rewards.View!.Next;
         for (int i = 0; i < 120 && !next.Interactable; i++) Context.Step();
         Assert.True(next.Interactable);
     }

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Chests;
+using Game.Progression;
 
 namespace Game.Tests.Chests;
 
@@ -36,17 +38,17 @@ public class OpenNowTests
     public void An_unlocking_chest_s_panel_offers_it_ready_now_for_the_gems_the_time_left_is_worth()
     {
         var (world, gem) = Unlocking(gems: 100, left: 1800f);
-        var data = world.Screens.Panel._chestPanelData;
-        Assert.True(data.openNowButton!.GameObject.ActiveSelf);
-        Assert.Equal("3", data.openNowPriceText!.Value);
+        var data = world.Screens.Panel.View!;
+        Assert.True(data.OpenNow.GameObject.ActiveSelf);
+        Assert.Equal("3", data.OpenNowPrice.Value);
 
         // Half an hour later the price has fallen with the time.
         world.Context.RunSeconds(1f);
         ChestWorld.StoreUnlocking(0, 500f);
         world.Context.RunSeconds(1.1f);
-        Assert.Equal("1", data.openNowPriceText.Value);
+        Assert.Equal("1", data.OpenNowPrice.Value);
 
-        world.Press(data.openNowButton);
+        world.Press(data.OpenNow);
         Assert.Equal(99, gem.CardCount);
         Assert.True(world.Slot(0).IsReadyToOpen);
         Assert.False(world.Screens.Panel.IsOpen);
@@ -56,9 +58,9 @@ public class OpenNowTests
     public void Without_the_gems_nothing_is_spent_and_the_chest_keeps_unlocking()
     {
         var (world, gem) = Unlocking(gems: 2, left: 3600f);
-        var data = world.Screens.Panel._chestPanelData;
-        Assert.Equal("6", data.openNowPriceText!.Value);
-        world.Press(data.openNowButton);
+        var data = world.Screens.Panel.View!;
+        Assert.Equal("6", data.OpenNowPrice.Value);
+        world.Press(data.OpenNow);
         Assert.Equal(2, gem.CardCount);
         Assert.False(world.Slot(0).IsReadyToOpen);
         Assert.True(world.Slot(0).IsInProgress);
@@ -71,6 +73,6 @@ public class OpenNowTests
         var world = new ChestWorld();
         world.Menu.AddChest();
         world.Screens.Panel.OpenChestPanel(world.Slot(0));
-        Assert.False(world.Screens.Panel._chestPanelData.openNowButton!.GameObject.ActiveSelf);
+        Assert.False(world.Screens.Panel.View!.OpenNow.GameObject.ActiveSelf);
     }
 }

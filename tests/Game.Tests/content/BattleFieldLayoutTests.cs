@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Content;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Content;

@@ -4,6 +4,8 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Battle;
+using Game.Framework;
 using Game.Tests.Battle;
 using Game.Tests.Framework;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Content.Units;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Content;

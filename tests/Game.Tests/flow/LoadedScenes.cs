@@ -1,4 +1,8 @@
 using Engine.Core;
+using Game.Content;
+using Game.Flow;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Tests.Flow;
 

@@ -1,6 +1,15 @@
 using Engine.Core;
 using Engine.Services;
 using Engine.Storage;
+using Game.Battle;
+using Game.Bot;
+using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Flow;
@@ -66,9 +75,9 @@ public class SceneLoaderTests
         // Ready only once the clock runs and the names are shown.
         Assert.True(GameTimer.Instance!.IsRunning);
         var ui = EX_UIManager.Instance!;
-        Assert.Equal("Ayşe", ui.playerNameText!.Value);
-        Assert.Equal("Rival", ui.opponentNameText!.Value);
-        Assert.Equal("77", ui.opponentPointText!.Value);
+        Assert.Equal("Ayşe", ui.View!.Header.PlayerName.Value);
+        Assert.Equal("Rival", ui.View!.Header.OpponentName.Value);
+        Assert.Equal("77", ui.View!.Header.OpponentPoints.Value);
         Assert.Contains("GameStarted 0", ((LogAnalytics)ctx.Services.Analytics).Events);
 
         LoadedScenes.WaitUntilShown(ctx);
@@ -145,7 +154,7 @@ public class SceneLoaderTests
         Assert.Equal(GameScenes.Game, ctx.Scenes.ActiveScene.Name);
         Assert.NotEqual("", PlayerProfile.ExitTime);
         Assert.NotEqual("", loader.opponentName);
-        Assert.Equal(loader.opponentName, EX_UIManager.Instance!.opponentNameText!.Value);
+        Assert.Equal(loader.opponentName, EX_UIManager.Instance!.View!.Header.OpponentName.Value);
         Assert.Single(ctx.Logger.Captured!, e => e.Message == "Scene loading: Game");
     }
 
@@ -168,7 +177,7 @@ public class SceneLoaderTests
         // The finished battle is on disk before anyone presses a button.
         Assert.True(store.Saves > 0);
 
-        EX_UIManager.Instance!.continueButton!.Press();
+        EX_UIManager.Instance!.View!.Results.Continue.Press();
         LoadedScenes.WaitUntilShown(ctx);
         ctx.RunSeconds(3f);
 
@@ -207,7 +216,7 @@ public class SceneLoaderTests
         Assert.Equal(expected, board.GetPlayerPoints());
         Assert.Equal(SceneLoader.Condition.None, loader.condition);
         Assert.Equal(chest, PlayerProfile.GetChestData(0).Length > 0);
-        if (chest) Assert.Equal(ChestState.StartProgress, MenuManager.Instance!.chestHandlers[0]._chestUI!.ChestState);
+        if (chest) Assert.Equal(ChestState.StartProgress, MenuManager.Instance!.chestHandlers[0].Display!.ChestState);
         // Nothing to apply leaves the points where they were.
         Assert.Equal(condition == SceneLoader.Condition.None ? point : 0, loader.point);
         Assert.Equal(condition == SceneLoader.Condition.None ? negative : 0, loader.negativePoint);

@@ -1,5 +1,13 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Bot;
+using Game.Content;
 using Game.Content.Menu;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Flow;
@@ -84,5 +92,16 @@ public class SceneScopeTests
         Assert.Null(menu.Missing());
         Assert.Same(LeaderboardManager.Instance, menu.Board);
         Assert.Same(MenuManager.Instance, menu.Menu);
+
+        // One of each, the page's.
+        var ladders = new List<LeagueManager>();
+        var boards = new List<LeaderboardManager>();
+        foreach (var root in _ctx.Scenes.ActiveScene.RootObjects)
+        {
+            root.GetComponentsInChildren(ladders, includeInactive: true);
+            root.GetComponentsInChildren(boards, includeInactive: true);
+        }
+        Assert.Same(menu.League, Assert.Single(ladders));
+        Assert.Same(menu.Board, Assert.Single(boards));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine.Core;
+using Game.Framework;
 
 namespace Game.Tests.Framework;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Services;
+using Game.Battle;
+using Game.Content.Results;
+using Game.Framework;
 
 namespace Game.Tests.Framework;
 
@@ -62,14 +65,13 @@ public class GameManagerTests
     public void Win_stores_the_next_level_even_with_a_level_manager_made_on_the_spot()
     {
         var match = Match.Instance!;
-        var ui = EX_UIManager.Instance!;
-        ui.confetti = new GameObject("confetti", active: false);
+        var screens = ResultScreens.AddTo(null, towerCount: 0, manager: EX_UIManager.Instance!);
         match.Win();
 
         Assert.Equal(1, _ctx.Prefs.GetInt("level"));
         Assert.Equal(Match.STATE.Win, match.state);
         Assert.Equal(1, ((NullHaptics)_ctx.Services.Haptics).Successes);
-        Assert.True(ui.confetti.ActiveSelf);
+        Assert.True(screens.Confetti.ActiveSelf);
         Assert.Equal(new[] { "GameFinished True 0" }, ((LogAnalytics)_ctx.Services.Analytics).Events);
     }
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Game.Framework;
 
 namespace Game.Tests.Framework;
 

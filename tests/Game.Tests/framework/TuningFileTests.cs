@@ -1,4 +1,8 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Chests;
+using Game.Framework;
+using Game.Progression;
 
 namespace Game.Tests.Framework;
 

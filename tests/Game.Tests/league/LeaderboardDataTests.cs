@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Storage;
+using Game.League;
+using Game.Progression;
 
 namespace Game.Tests.League;
 

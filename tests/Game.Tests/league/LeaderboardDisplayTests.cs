@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Content.League;
+using Game.League;
 
 namespace Game.Tests.League;
 
@@ -46,7 +48,7 @@ public class LeaderboardDisplayTests
         Assert.True(player.m_NameText!.Bold);
         Assert.Equal(LeaderboardItem.HighlightYellow, player.m_RankText.Color);
         Assert.All(rows.Where(r => !r.IsPlayer), r => Assert.Equal(1f, r.Transform.LocalScale.X, 3));
-        Assert.Equal("Pebble", page.Board.m_CurrentLeagueText!.Value);
+        Assert.Equal("Pebble", page.Board.View!.LeagueName.Value);
     }
 
     [Fact]
@@ -138,10 +140,10 @@ public class LeaderboardDisplayTests
         Assert.Equal(new[] { 5, 4, 3, 2, 1, page.Board.GetPlayerRank() }, WatchPlayerRank(world, page, 3.6f));
         Assert.True(page.LeagueUpPanel.ActiveSelf);
         Assert.False(page.LeaguePopup.GameObject.ActiveSelf);
-        Assert.Equal("Welcome to Bronze!", page.Board.m_NewLeagueName!.Value);
-        Assert.Same(page.Ladder.GetLeagueData(LeagueType.Bronze)!.leagueIcon, page.Board.m_NewLeagueIcon!.Sprite);
-        Assert.Equal("Bronze", page.Board.m_CurrentLeagueText!.Value);
-        Assert.Equal("Iron at 2000 points", page.Board.m_NextLeagueText!.Value);
+        Assert.Equal("Welcome to Bronze!", page.Board.View!.NewLeagueName.Value);
+        Assert.Same(page.Ladder.GetLeagueData(LeagueType.Bronze)!.leagueIcon, page.Board.View!.NewLeagueBadge.Sprite);
+        Assert.Equal("Bronze", page.Board.View!.LeagueName.Value);
+        Assert.Equal("Iron at 2000 points", page.Board.View!.NextLeague!.Value);
         world.Run(1f);
         Assert.Equal(1f, page.LeagueUpPanel.Transform.LocalScale.X, 3);
 

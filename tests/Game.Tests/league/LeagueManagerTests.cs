@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.League;
 
 namespace Game.Tests.League;
 
@@ -117,11 +118,11 @@ public class LeagueManagerTests
         Assert.False(page.LeagueUpPanel.ActiveSelf);
         Assert.True(page.LeaguePopup.GameObject.ActiveSelf);
         world.Run(0.6f);
-        Assert.Equal(1f, page.LeaguePopup.m_CanvasGroup!.Alpha, 3);
-        Assert.Equal("Bronze", page.Ladder.m_LeagueName!.Value);
+        Assert.Equal(1f, page.LeaguePopup.CanvasGroup!.Alpha, 3);
+        Assert.Equal("Bronze", page.Ladder.View.Name!.Value);
         // Grown, bounced once, and back at full size.
         world.Run(0.6f);
-        Assert.Equal(1f, page.LeaguePopup.m_ContentPanel!.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, page.LeaguePopup.ContentPanel!.Transform.LocalScale.X, 3);
         page.LeaguePopup.Hide();
         world.Run(0.5f);
         Assert.False(page.LeaguePopup.GameObject.ActiveSelf);

@@ -1,6 +1,9 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Content.League;
+using Game.Flow;
+using Game.League;
 using Game.Tests.Framework;
 
 namespace Game.Tests.League;
@@ -19,24 +22,30 @@ internal sealed class LeagueWorld
 
     public IPreferenceStore Prefs => Context.Prefs;
 
-    /// <summary>A ladder from the league files and a leaderboard with no display, both awake.</summary>
+    /// <summary>A ladder from the league files and a leaderboard with no display, both awake and in the menu's scope.</summary>
     public LeaderboardManager Board(int playersPerLeague = 200, bool ladder = true)
     {
         var root = new GameObject("League", null, active: false);
-        if (ladder) root.AddComponent<LeagueManager>().m_LeagueData = LeagueLadder.Load(Context.Resources);
+        var league = ladder ? root.AddComponent<LeagueManager>() : null;
         var board = new GameObject("Board", root.Transform).AddComponent<LeaderboardManager>();
-        board.m_PlayersPerLeague = playersPerLeague;
+        league?.Bind(LeagueLadder.Load(Context.Resources), board);
+        board.Bind(league, playersPerLeague: playersPerLeague);
         root.SetActive(true);
+        Scope(league, board);
         return board;
     }
+
+    private static void Scope(LeagueManager? ladder, LeaderboardManager? board) =>
+        new MenuScope(null, null, ladder, board, null, null, null, null).Install();
 
     /// <summary>A ladder from the league files alone, awake, with no leaderboard beside it.</summary>
     public LeagueManager Ladder()
     {
         var go = new GameObject("Ladder", null, active: false);
         var ladder = go.AddComponent<LeagueManager>();
-        ladder.m_LeagueData = LeagueLadder.Load(Context.Resources);
+        ladder.Bind(LeagueLadder.Load(Context.Resources));
         go.SetActive(true);
+        Scope(ladder, null);
         return ladder;
     }
 
@@ -46,6 +55,7 @@ internal sealed class LeagueWorld
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = UiElements.CreateCanvas("Canvas");
         var page = LeaderboardPage.Build(canvas.RectTransform, playersPerLeague, testButton: testButton);
+        Scope(page.Ladder, page.Board);
         Context.Step();
         return page;
     }

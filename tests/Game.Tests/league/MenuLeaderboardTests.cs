@@ -1,5 +1,11 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
 
@@ -79,18 +85,18 @@ public class MenuLadderTests
                 ctx.Step();
                 var board = LeaderboardManager.Instance;
                 if (board is null || !Claim.IsLive(board)) continue;
-                if (!(board.m_LeagueUpPanel?.ActiveSelf ?? false)) pressed = false;
-                if (pressed || !(board.m_LeagueUpPanel?.ActiveSelf ?? false) || board.IsAnimating) continue;
+                if (!(board.View?.LeagueUpPanel.ActiveSelf ?? false)) pressed = false;
+                if (pressed || !(board.View?.LeagueUpPanel.ActiveSelf ?? false) || board.IsAnimating) continue;
                 pressed = true;
                 welcomes++;
                 var menu = MenuManager.Instance!;
-                var panel = board.m_LeagueUpPanel!;
-                Assert.Equal("Welcome to " + reached + "!", board.m_NewLeagueName!.Value);
+                var panel = board.View!.LeagueUpPanel;
+                Assert.Equal("Welcome to " + reached + "!", board.View!.NewLeagueName.Value);
                 // Over the whole screen, not inside a page the player may not be looking at.
                 Assert.False(panel.Transform.IsChildOf(menu.leaderboardPage!.Transform));
                 Assert.True(panel.ActiveInHierarchy);
                 Assert.Equal(leaderboardOn ? 0 : 1, menu.currentPage);
-                board.m_LeagueUpContinueButton!.Press();
+                board.View!.ContinueButton.Press();
             }
             Assert.Equal(reached.ToString(), ctx.Prefs.GetString("PlayerLeague"));
             Assert.Equal(stored + 40 * (round + 1), JsonRecords.Deserialize<FakePlayerData>(ctx.Prefs.GetString("PlayerData"))!.points);
@@ -109,7 +115,7 @@ public class MenuLadderTests
         Assert.Equal(stored + 120, b.PlayerData!.points);
         Assert.Equal(reached, LeagueManager.Instance!.CurrentLeague);
         Assert.Equal(reached.ToString(), m.leagueName!.Value);
-        Assert.Equal(reached.ToString(), b.m_CurrentLeagueText!.Value);
+        Assert.Equal(reached.ToString(), b.View!.LeagueName.Value);
         Assert.Single(b.GetLeagueList(reached)!, p => ReferenceEquals(p, b.PlayerData));
 
         m.StartBattle();

@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Content.League;
+using Game.Flow;
+using Game.League;
 
 namespace Game.Tests.League;
 
@@ -28,7 +31,7 @@ public class SearchEnemyTests
         var (world, screen, page, _) = Search(prepare: w =>
             w.Context.Resources.SetText("leagues/pebble", """{"leagueType":0,"leagueName":"Gravel Pit","requiredPoints":0,"leagueColor":[0.5,0.5,0.5]}"""));
         world.Run(3.2f);
-        Assert.Equal("Gravel Pit", page.Board.m_CurrentLeagueText!.Value);
+        Assert.Equal("Gravel Pit", page.Board.View!.LeagueName.Value);
         Assert.Equal(("Gravel Pit", "Gravel Pit"), (screen.Search.playerLeagueText!.Value, screen.Search.opponentLeagueText!.Value));
     }
 

@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Game.League;
 
 namespace Game.Tests.League;
 

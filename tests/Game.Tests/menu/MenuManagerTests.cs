@@ -1,5 +1,9 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Content;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
 

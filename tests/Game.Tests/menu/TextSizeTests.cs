@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Content;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
 

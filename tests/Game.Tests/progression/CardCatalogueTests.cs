@@ -1,5 +1,8 @@
 using Engine.Core;
+using Game.Content.Units;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 using static Game.Progression.StatType;
 
 namespace Game.Tests.Progression;

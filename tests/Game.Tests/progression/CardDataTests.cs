@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;
@@ -65,8 +66,8 @@ public class CardIconsTests
     public void Every_stat_has_its_own_symbol_on_a_clear_background()
     {
         var icons = CardIcons.StatIconList();
-        Assert.Equal(Enum.GetValues<StatType>(), icons.Select(i => i.statType));
-        Assert.All(icons, i => Assert.NotNull(i.statIcon));
+        Assert.Equal(Enum.GetValues<StatType>(), icons.Select(i => i.StatType));
+        Assert.All(icons, i => Assert.NotNull(i.Icon));
         var pictures = new List<Vector4[]>();
         foreach (var statType in Enum.GetValues<StatType>())
         {

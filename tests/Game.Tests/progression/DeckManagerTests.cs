@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Progression;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Progression;
@@ -37,18 +38,17 @@ public class StatUITests
         deckManager.statIcons = CardIcons.StatIconList();
         var canvas = UiElements.CreateCanvas().GetComponent<RectTransform>()!;
         var row = new GameObject("row").AddComponent<StatUI>();
-        row._statNameText = UiElements.CreateText("name", canvas, "");
-        row._statIcon = UiElements.CreateImage("icon", canvas);
-        row._statValueText = UiElements.CreateText("value", canvas, "");
+        row.Bind(new StatRowView(UiElements.CreateText("name", canvas, ""), UiElements.CreateImage("icon", canvas), UiElements.CreateText("value", canvas, "")));
+        var view = row.View!;
 
         row.SetUI(new Stat { statID = StatType.AttackRate, statValue = 0.8f, statMultiplier = 1f, valueMks = "s" }, 4);
-        Assert.Equal(("Attack Rate", "0.8s"), (row._statNameText.Value, row._statValueText.Value));
-        Assert.Same(deckManager.statIcons[(int)StatType.AttackRate].statIcon, row._statIcon.Sprite);
+        Assert.Equal(("Attack Rate", "0.8s"), (view.Name.Value, view.Value.Value));
+        Assert.Same(deckManager.statIcons[(int)StatType.AttackRate].Icon, view.Icon.Sprite);
 
         // A stat without an icon entry shows none rather than the last one.
-        deckManager.statIcons.RemoveAll(i => i.statType == StatType.Health);
+        deckManager.statIcons.RemoveAll(i => i.StatType == StatType.Health);
         row.SetUI(new Stat { statID = StatType.Health, statValue = 100f, statMultiplier = 1.1f }, 0);
-        Assert.Null(row._statIcon.Sprite);
-        Assert.Equal("100 > <color=green>110</color>", row._statValueText.Value);
+        Assert.Null(view.Icon.Sprite);
+        Assert.Equal("100 > <color=green>110</color>", view.Value.Value);
     }
 }

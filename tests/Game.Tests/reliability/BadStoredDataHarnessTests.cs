@@ -1,6 +1,11 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Battle;
+using Game.Content;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.Tests.Reliability;
 
@@ -127,7 +132,7 @@ public class BadStoredDataHarnessTests
                 Assert.Equal("Ayşe", PlayerProfile.PlayerName);
                 Assert.Equal(KeptPoints, (int)LeaderboardManager.Instance!.GetPlayerPoints());
             }
-            var nameLabel = scene == GameScenes.Game ? EX_UIManager.Instance?.playerNameText : MenuManager.Instance?.nameText;
+            var nameLabel = scene == GameScenes.Game ? EX_UIManager.Instance?.View?.Header.PlayerName : MenuManager.Instance?.nameText;
             if (nameLabel != null)
             {
                 Assert.True(nameLabel.PlainLine, what + ": the name label reads markup or wraps");

@@ -1,7 +1,14 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Battle;
+using Game.Content;
+using Game.Flow;
+using Game.League;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
+using Game.Tutorial;
 
 namespace Game.Tests.Reliability;
 

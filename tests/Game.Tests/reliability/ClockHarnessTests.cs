@@ -1,4 +1,9 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Progression;
 using Game.Tests.Chests;
 using Game.Tests.Flow;
 

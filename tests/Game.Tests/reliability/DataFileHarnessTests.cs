@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Storage;
+using Game.Bot;
+using Game.Content;
 
 namespace Game.Tests.Reliability;
 

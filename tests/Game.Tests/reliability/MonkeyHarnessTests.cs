@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Game.Battle;
+using Game.Content;
+using Game.Framework;
+using Game.Progression;
 using Game.Tests.Flow;
 
 namespace Game.Tests.Reliability;

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Bot;
+using Game.Progression;
 
 namespace Game.Tests.Reliability;
 

@@ -1,7 +1,11 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Bot;
+using Game.Content;
 using Game.Content.Replays;
+using Game.Flow;
+using Game.Progression;
 using Game.Replays;
 using Game.Tests.Flow;
 

@@ -1,7 +1,11 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
+using Game.Bot;
+using Game.Content;
+using Game.Progression;
 using Game.Replays;
+using Game.Tutorial;
 
 namespace Game.Tests.Replays;
 

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.Progression;
+using Game.Settings;
 using Xunit;
 
 namespace Game.Tests.Settings;

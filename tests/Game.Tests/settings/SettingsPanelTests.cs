@@ -1,6 +1,11 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
+using Game.Content;
+using Game.Menu;
+using Game.Progression;
+using Game.Settings;
+using Game.Tutorial;
 using Xunit;
 
 namespace Game.Tests.Settings;

@@ -1,6 +1,10 @@
 using Engine.Core;
 using Engine.Services;
+using Game.Content;
+using Game.Flow;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;
 

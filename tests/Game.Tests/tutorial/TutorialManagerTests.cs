@@ -1,6 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;
 
@@ -23,7 +26,7 @@ public class TutorialManagerTests
             var canvas = UiElements.CreateCanvas("Hints");
             for (int i = 0; i <= TutorialManager.LastStep; i++)
                 UiElements.CreateRect("Hint " + i, canvas.RectTransform).GameObject.SetActive(false);
-            Ui.TutorialParent = canvas.Transform;
+            Ui.BindTutorial(canvas.Transform);
             Context.Step();
         }
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Chests;
+using Game.Content;
+using Game.Menu;
+using Game.Progression;
+using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;
 
@@ -32,7 +38,7 @@ public class TutorialSceneTests
         Assert.True(ChestPanel.Instance!.IsOpen);
         Assert.True(slot.Button!.Interactable);
         PlayerProfile.CurrentTutorialStep = (int)TutorilState.ClickOpenChest;
-        world.Tap(ChestPanel.Instance._chestPanelData.openButton!.RectTransform);
+        world.Tap(ChestPanel.Instance.View!.Open.RectTransform);
         Assert.InRange(slot.ChestTimer, own - 1f, own);
         Assert.Equal((int)TutorilState.ClickOpenChest, world.Step);
         world.Run(1f);
@@ -57,7 +63,7 @@ public class TutorialSceneTests
         });
         world.Run(TutorialManager.FirstUnitHintDelay + 0.1f);
         Assert.Empty(world.Shown());
-        var card = EX_GameManager.Instance!.cardHolderList[0].GetChild(0).GameObject.GetComponent<CardHandler>()!;
+        var card = EX_GameManager.Instance!.HandSlots[0].GetChild(0).GameObject.GetComponent<CardHandler>()!;
         world.Finger.Drag(card.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center, new Vector2(270f, 500f));
         world.Settle();
         Assert.Equal(1, world.Step);

@@ -1,6 +1,14 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Chests;
+using Game.Content;
+using Game.Flow;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
 using Game.Tests.Flow;
+using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;
 
@@ -66,7 +74,7 @@ public class TutorialWalkTests
         Assert.Equal(new[] { 50, 3, 4 }, rewards.Amounts);
 
         // Tapping through the rewards; once the pop-up closes the card page is next.
-        var next = rewards.chestRewardPanel.nextButton!.RectTransform;
+        var next = rewards.View!.Next.RectTransform;
         for (int i = 0; i < 12 && rewards.IsPanelActive; i++)
         {
             world.Run(1.1f);
@@ -124,7 +132,7 @@ public class TutorialWalkTests
         world.TapHint(3);
         Assert.Equal(4, world.Step);
         world.Run(ChestPanel.PopSeconds + 0.1f);
-        world.Tap(ChestPanel.Instance!._chestPanelData.closeButton!.RectTransform);
+        world.Tap(ChestPanel.Instance!.View!.Close.RectTransform);
         Assert.False(ChestPanel.Instance.IsOpen);
 
         // The hint is back on the chest, and the chest answers again.
@@ -159,7 +167,7 @@ public class TutorialWalkTests
         EventManager.RaiseOnGameEnd();
         EX_GameManager.Instance!.Win();
         world.Run(UIManager<EX_UIManager>.NextButtonDelay + 0.2f);
-        world.Tap(world.Ui.continueButton!.RectTransform);
+        world.Tap(world.Ui.View!.Results.Continue.RectTransform);
         world.Run(2f);
         LoadedScenes.WaitUntilShown(world.Context);
         // The result is presented after the menu is shown: the footer, a pause, the points.

@@ -2,8 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Game.Battle;
+using Game.Content;
+using Game.Progression;
 using Game.Tests.Flow;
 using Game.Tests.Framework;
+using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;
 

@@ -1,5 +1,9 @@
 using Engine.Core;
 using Engine.Input;
+using Game.Battle;
+using Game.Content;
+using Game.Content.Units;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

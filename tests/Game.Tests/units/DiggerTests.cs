@@ -1,8 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
-
+using Game.Battle;
+using Game.Content.Humanoid;
+using Game.Content.Units;
+using Game.Framework;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Battle;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Content.Units;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-
+using Game.Battle;
+using Game.Framework;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-
+using Game.Battle;
+using Game.Content;
+using Game.Framework;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

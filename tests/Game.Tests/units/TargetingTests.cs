@@ -2,6 +2,11 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Navigation;
+using Game.Battle;
+using Game.Content.Humanoid;
+using Game.Content.Units;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Battle;
+using Game.Content;
+using Game.Content.Units;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

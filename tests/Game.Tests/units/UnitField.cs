@@ -1,7 +1,11 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
+using Game.Battle;
+using Game.Content.Units;
+using Game.Progression;
 using Game.Tests.Framework;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

@@ -3,6 +3,11 @@ using System.Numerics;
 using System.Text;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Bot;
+using Game.Content.Humanoid;
+using Game.Content.Units;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

@@ -3,6 +3,9 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
+using Game.Content.Units;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Tests.Units;
 

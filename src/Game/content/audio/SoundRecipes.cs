@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Game.Audio;
 
 namespace Game.Content.Audio;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Chests;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.Content.Chests;
 
@@ -111,7 +115,7 @@ public sealed class ChestScreens
         var screens = Build(parent, popupParent, chests, cards);
         menu.chests = screens.Chests;
         menu.chestHandlers = new List<ChestHandler>(screens.Slots);
-        menu.rewardPanel = screens.Rewards.chestRewardPanel.chestPanel;
+        menu.rewardPanel = screens.Rewards.View!.Popup;
         return screens;
     }
 
@@ -145,25 +149,20 @@ public sealed class ChestScreens
         var glow = UiKit.Picture(ready, "Glow", ChestSprites.Glow, Gold with { W = 0.9f });
         UiKit.Place(glow.RectTransform, new Vector2(0f, 24f), new Vector2(250f, 250f));
         Badge(ready, "Open Badge", OpenText, Gold, GoldDark, new Vector4(0.35f, 0.2f, 0.02f, 1f));
-        ui._readyToOpenPanel = ready.GameObject;
 
         var icon = UiKit.Picture(display, "Icon", null, Vector4.One);
         UiKit.Place(icon.RectTransform, new Vector2(0f, 24f), new Vector2(176f, 154f));
         icon.PreserveAspect = true;
-        ui._chestIcon = icon;
 
         var time = UiKit.Picture(display, "Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.55f));
         UiKit.Place(time.RectTransform, new Vector2(0f, 112f), new Vector2(170f, 48f));
         var clock = UiKit.Picture(time.RectTransform, "Clock", ChestSprites.Clock, Soft);
         UiKit.Place(clock.RectTransform, new Vector2(-54f, 0f), new Vector2(32f, 32f));
         var timeText = UiKit.Label(UiKit.Area(time.RectTransform, "Text", new Vector2(18f, 0f), new Vector2(120f, 44f)), "", 30f, Vector4.One);
-        ui._timeText = timeText;
-        ui._timePanel = time.GameObject;
 
         var start = UiElements.CreateRect("Start", display);
         start.Stretch();
         Badge(start, "Unlock Badge", UnlockText, Green, GreenDark, Vector4.One);
-        ui._startProgressPanel = start.GameObject;
 
         var locked = UiElements.CreateRect("Locked", display);
         locked.Stretch();
@@ -172,7 +171,6 @@ public sealed class ChestScreens
         var lockBadge = Badge(locked, "Locked Badge", LockedText, Grey, new Vector4(0.2f, 0.22f, 0.28f, 1f), Soft);
         var padlock = UiKit.Picture(lockBadge, "Lock", Game.Content.Hand.HandSprites.Lock, Soft);
         UiKit.Place(padlock.RectTransform, new Vector2(-70f, 2f), new Vector2(30f, 30f));
-        ui._lockedPanel = locked.GameObject;
 
         var progress = UiElements.CreateRect("In Progress", display);
         progress.Stretch();
@@ -182,15 +180,13 @@ public sealed class ChestScreens
         var left = Badge(progress, "Time Left", "", new Vector4(0.05f, 0.07f, 0.15f, 1f), Orange, Vector4.One);
         var hourglass = UiKit.Picture(left, "Clock", ChestSprites.Clock, Orange);
         UiKit.Place(hourglass.RectTransform, new Vector2(-70f, 0f), new Vector2(30f, 30f));
-        ui._inProgressTimeText = left.GameObject.GetComponentInChildren<Text>(includeInactive: true);
-        ui._inProgressTimeText!.RectTransform.Stretch(new UiPadding(30f, 0f, 0f, 4f));
-        ui._inProgressPanel = progress.GameObject;
+        var timeLeft = left.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        timeLeft.RectTransform.Stretch(new UiPadding(30f, 0f, 0f, 4f));
+        ui.Bind(new ChestDisplayView(locked.GameObject, progress.GameObject, timeLeft, start.GameObject, ready.GameObject,
+            time.GameObject, timeText, icon));
 
         var handler = back.GameObject.AddComponent<ChestHandler>();
-        handler._slotIndex = index;
-        handler._chestPanel = display.GameObject;
-        handler._chestSlotText = empty.GameObject;
-        handler._chestUI = ui;
+        handler.Bind(new ChestSlotView(index, display.GameObject, empty.GameObject, ui));
         display.GameObject.SetActive(false);
         button.Interactable = false;
         return handler;
@@ -211,15 +207,12 @@ public sealed class ChestScreens
     {
         var host = UiElements.CreateRect("Chest Panel", root);
         host.Stretch();
-        var data = new ChestPanelData();
 
         var overlay = UiElements.CreateImage("Overlay", host, new Vector4(0f, 0f, 0f, 0f));
         overlay.RectTransform.Stretch();
-        data.overlay = overlay;
 
         var panel = UiElements.CreateRect("Panel", host);
         UiKit.Place(panel, new Vector2(0f, 40f), new Vector2(860f, 1000f));
-        data.chestPanel = panel.GameObject;
         var shadow = UiKit.Picture(panel, "Shadow", ResultSpritesPanel, Shadow);
         UiKit.Place(shadow.RectTransform, new Vector2(0f, -12f), new Vector2(876f, 1010f));
         var card = UiElements.CreateImage("Card", panel, CardColor, ResultSpritesPanel);
@@ -233,29 +226,27 @@ public sealed class ChestScreens
         UiKit.Place(ribbon.RectTransform, new Vector2(0f, 470f), new Vector2(920f, 150f));
         var face = UiKit.Picture(ribbon.RectTransform, "Face", ResultSpritesPanel, Theme);
         face.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 14f));
-        data.chestNameText = Title(UiKit.Stretched(ribbon.RectTransform, "Name", new UiPadding(0f, 0f, 0f, 12f)), "", 76f, Vector4.One);
+        var chestName = Title(UiKit.Stretched(ribbon.RectTransform, "Name", new UiPadding(0f, 0f, 0f, 12f)), "", 76f, Vector4.One);
 
         var rays = UiKit.Picture(panel, "Rays", ChestSprites.Glow, Gold with { W = 0.5f });
         UiKit.Place(rays.RectTransform, new Vector2(0f, 170f), new Vector2(520f, 520f));
         var chest = UiKit.Picture(panel, "Chest", null, Vector4.One);
         UiKit.Place(chest.RectTransform, new Vector2(0f, 170f), new Vector2(360f, 315f));
         chest.PreserveAspect = true;
-        data.chestIcon = chest;
 
         UiKit.Label(UiKit.Area(panel, "Contains", new Vector2(0f, -50f), new Vector2(700f, 60f)), "Contains", 40f, Soft with { W = 0.75f });
         var gold = UiKit.Picture(panel, "Currency", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
         UiKit.Place(gold.RectTransform, new Vector2(-196f, -150f), new Vector2(370f, 110f));
         var goldIcon = UiKit.Picture(gold.RectTransform, "Icon", null, Vector4.One);
         UiKit.Place(goldIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
-        data.goldIcon = goldIcon;
-        data.goldCountText = UiKit.Label(UiKit.Area(gold.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Gold);
-        data.goldCountText.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var goldCount = UiKit.Label(UiKit.Area(gold.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Gold);
+        goldCount.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var cards = UiKit.Picture(panel, "Cards", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
         UiKit.Place(cards.RectTransform, new Vector2(196f, -150f), new Vector2(370f, 110f));
         var cardIcon = UiKit.Picture(cards.RectTransform, "Icon", ChestSprites.Cards, Vector4.One);
         UiKit.Place(cardIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
-        data.cardCountText = UiKit.Label(UiKit.Area(cards.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Soft);
-        data.cardCountText.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var cardCount = UiKit.Label(UiKit.Area(cards.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Soft);
+        cardCount.HorizontalOverflow = HorizontalWrapMode.Overflow;
         UiKit.Label(UiKit.Area(panel, "Cards Label", new Vector2(190f, -226f), new Vector2(340f, 40f)), "Cards", 30f, Soft with { W = 0.6f });
         UiKit.Label(UiKit.Area(panel, "Currency Label", new Vector2(-190f, -226f), new Vector2(340f, 40f)), "Coins", 30f, Soft with { W = 0.6f });
 
@@ -266,25 +257,22 @@ public sealed class ChestScreens
         var openShine = UiKit.Picture(open.RectTransform, "Shine", ResultSpritesPill, new Vector4(1f, 1f, 1f, 0.18f));
         openShine.RectTransform.Stretch(new UiPadding(14f, 14f, 12f, 84f));
         Title(UiKit.Stretched(open.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 14f)), "Start unlocking", 56f, Vector4.One);
-        data.openButton = open;
         var unlock = UiKit.Picture(panel, "Unlock Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
         UiKit.Place(unlock.RectTransform, new Vector2(0f, -276f), new Vector2(300f, 62f));
         var unlockClock = UiKit.Picture(unlock.RectTransform, "Clock", ChestSprites.Clock, Soft);
         UiKit.Place(unlockClock.RectTransform, new Vector2(-96f, 0f), new Vector2(40f, 40f));
-        data.unlockTimeText = UiKit.Label(UiKit.Area(unlock.RectTransform, "Text", new Vector2(22f, 0f), new Vector2(200f, 56f)), "", 38f, Vector4.One);
+        var unlockTime = UiKit.Label(UiKit.Area(unlock.RectTransform, "Text", new Vector2(22f, 0f), new Vector2(200f, 56f)), "", 38f, Vector4.One);
 
         var another = UiKit.Picture(panel, "Another Chest", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.4f));
         UiKit.Place(another.RectTransform, new Vector2(0f, -384f), new Vector2(700f, 120f));
         UiKit.Label(UiKit.Stretched(another.RectTransform, "Text"), AnotherChestText, 40f, Soft);
-        data.anotherChestPanel = another.GameObject;
 
         var inProgress = UiKit.Picture(panel, "In Progress", ResultSpritesPill, Orange);
         UiKit.Place(inProgress.RectTransform, new Vector2(0f, -396f), new Vector2(560f, 120f));
         var clock = UiKit.Picture(inProgress.RectTransform, "Clock", ChestSprites.Clock, Vector4.One);
         UiKit.Place(clock.RectTransform, new Vector2(-200f, 0f), new Vector2(56f, 56f));
         UiKit.Label(UiKit.Area(inProgress.RectTransform, "Text", new Vector2(20f, 22f), new Vector2(400f, 56f)), InProgressText, 40f, Vector4.One);
-        data.timeLeftText = UiKit.Label(UiKit.Area(inProgress.RectTransform, "Time Left", new Vector2(20f, -24f), new Vector2(400f, 56f)), "", 44f, Vector4.One);
-        data.chestInProgress = inProgress.GameObject;
+        var timeLeft = UiKit.Label(UiKit.Area(inProgress.RectTransform, "Time Left", new Vector2(20f, -24f), new Vector2(400f, 56f)), "", 44f, Vector4.One);
 
         // Where the unlock time stood before unlocking began: the price to have it ready now.
         var openNow = UiElements.CreateButton("Open Now Button", panel, sprite: ResultSpritesPill, color: GemDark);
@@ -292,19 +280,18 @@ public sealed class ChestScreens
         var openNowFace = UiKit.Picture(openNow.RectTransform, "Face", ResultSpritesPill, Gem);
         openNowFace.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 8f));
         UiKit.Label(UiKit.Area(openNow.RectTransform, "Label", new Vector2(-70f, 4f), new Vector2(280f, 70f)), OpenNowText, 40f, Vector4.One);
-        data.openNowGemIcon = UiKit.Picture(openNow.RectTransform, "Gem", null, Vector4.One, new Vector2(110f, 4f), new Vector2(56f, 56f));
-        data.openNowPriceText = UiKit.Label(UiKit.Area(openNow.RectTransform, "Price", new Vector2(180f, 4f), new Vector2(100f, 70f)), "", 44f, Vector4.One);
-        data.openNowButton = openNow;
+        var openNowGem = UiKit.Picture(openNow.RectTransform, "Gem", null, Vector4.One, new Vector2(110f, 4f), new Vector2(56f, 56f));
+        var openNowPrice = UiKit.Label(UiKit.Area(openNow.RectTransform, "Price", new Vector2(180f, 4f), new Vector2(100f, 70f)), "", 44f, Vector4.One);
         openNow.GameObject.SetActive(false);
 
         var close = UiElements.CreateButton("Close", panel, sprite: ResultSpritesCircle, color: new Vector4(0.85f, 0.2f, 0.25f, 1f));
         UiKit.Place(close.RectTransform, new Vector2(398f, 468f), new Vector2(100f, 100f));
         var cross = UiKit.Picture(close.RectTransform, "Cross", ChestSprites.Cross, Vector4.One);
         UiKit.Place(cross.RectTransform, Vector2.Zero, new Vector2(56f, 56f));
-        data.closeButton = close;
 
         var component = host.GameObject.AddComponent<ChestPanel>();
-        component._chestPanelData = data;
+        component.Bind(new ChestPanelView(overlay, close, panel.GameObject, chest, goldIcon, goldCount, chestName, cardCount, open,
+            another.GameObject, inProgress.GameObject, unlockTime, timeLeft, openNow, openNowPrice, openNowGem));
         // Closed until a slot opens it; the component's own reset runs before its first frame.
         panel.Transform.LocalScale = Vector3.Zero;
         panel.GameObject.SetActive(false);
@@ -317,19 +304,16 @@ public sealed class ChestScreens
 
     private static ChestRewardHandler BuildRewardPanel(RectTransform root)
     {
-        var p = new ChestRewardPanel();
         // The handler stays awake on a host of its own; the pop-up under it shows and hides.
         var host = UiElements.CreateRect("Chest Rewards", root);
         host.Stretch();
         var back = UiElements.CreateImage("Reward Popup", host, Night);
         back.RectTransform.Stretch();
         var screen = back.RectTransform;
-        p.chestPanel = back.GameObject;
         var next = back.GameObject.AddComponent<Button>();
         next.TargetGraphic = back;
         next.Transition = SelectableTransition.None;
         next.PressedScale = 1f;
-        p.nextButton = next;
 
         var light = UiKit.Picture(screen, "Light", ChestSprites.Glow, Theme with { W = 0.35f });
         UiKit.Place(light.RectTransform, new Vector2(0f, 200f), new Vector2(1400f, 1400f));
@@ -343,9 +327,7 @@ public sealed class ChestScreens
         chestImage.PreserveAspect = true;
         var remaining = UiKit.Picture(chest, "Remaining", ResultSpritesCircle, new Vector4(0.85f, 0.2f, 0.25f, 1f));
         UiKit.Place(remaining.RectTransform, new Vector2(150f, 130f), new Vector2(96f, 96f));
-        p.nextCardCountText = UiKit.Label(UiKit.Stretched(remaining.RectTransform, "Count", new UiPadding(0f, 0f, 0f, 4f)), "", 52f, Vector4.One);
-        p.chestIcon = chest.GameObject;
-        p.chestImage = chestImage;
+        var remainingCount = UiKit.Label(UiKit.Stretched(remaining.RectTransform, "Count", new UiPadding(0f, 0f, 0f, 4f)), "", 52f, Vector4.One);
 
         var holder = UiElements.CreateRect("Big Card", screen);
         UiKit.Place(holder, Vector2.Zero, Vector2.Zero);
@@ -353,18 +335,15 @@ public sealed class ChestScreens
         // A tap anywhere, cards included, goes to the pop-up's next button.
         holder.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var big = Game.Content.Hand.CardWidget.Template.Instantiate(holder.Transform);
-        p.cardHandler = big.GetComponent<CardHandler>();
-        p.cardStartPos = new Vector2(0f, -40f);
-        p.cardEndPos = new Vector2(-128f, 250f);
 
         var info = UiElements.CreateRect("Card Data", screen);
         UiKit.Place(info, new Vector2(250f, 430f), new Vector2(440f, 460f));
-        p.cardNameText = Title(UiKit.Area(info, "Name", new Vector2(0f, 170f), new Vector2(440f, 80f)), "", 56f, Vector4.One);
-        p.cardNameText.BestFit = true;
-        p.cardNameText.MinFontSize = 30f;
-        p.cardNameText.MaxFontSize = 56f;
-        p.cardTierText = UiKit.Label(UiKit.Area(info, "Tier", new Vector2(0f, 110f), new Vector2(440f, 50f)), "", 36f, Soft with { W = 0.7f });
-        p.cardLevelText = UiKit.Label(UiKit.Area(info, "Level", new Vector2(0f, 40f), new Vector2(440f, 60f)), "", 44f, Gold);
+        var cardName = Title(UiKit.Area(info, "Name", new Vector2(0f, 170f), new Vector2(440f, 80f)), "", 56f, Vector4.One);
+        cardName.BestFit = true;
+        cardName.MinFontSize = 30f;
+        cardName.MaxFontSize = 56f;
+        var cardKind = UiKit.Label(UiKit.Area(info, "Tier", new Vector2(0f, 110f), new Vector2(440f, 50f)), "", 36f, Soft with { W = 0.7f });
+        var cardLevel = UiKit.Label(UiKit.Area(info, "Level", new Vector2(0f, 40f), new Vector2(440f, 60f)), "", 44f, Gold);
         var bar = UiKit.Picture(info, "Progress", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.5f));
         UiKit.Place(bar.RectTransform, new Vector2(0f, -36f), new Vector2(380f, 62f));
         // A plain bar: a filled nine-sliced pill would pinch its cap at low fills.
@@ -372,13 +351,11 @@ public sealed class ChestScreens
         fill.RectTransform.Stretch(new UiPadding(22f, 22f, 8f, 8f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        p.fillBar = fill;
-        p.currentCardCountText = UiKit.Label(UiKit.Stretched(bar.RectTransform, "Count"), "", 36f, Vector4.One);
-        p.cardCountText = Title(UiKit.Area(info, "Amount", new Vector2(0f, -150f), new Vector2(440f, 130f)), "", 110f, Gold);
+        var progressText = UiKit.Label(UiKit.Stretched(bar.RectTransform, "Count"), "", 36f, Vector4.One);
+        var amount = Title(UiKit.Area(info, "Amount", new Vector2(0f, -150f), new Vector2(440f, 130f)), "", 110f, Gold);
         var tap = UiKit.Label(UiKit.Area(info, "Tap", new Vector2(-250f, -1180f), new Vector2(800f, 60f)), TapText, 40f, Soft with { W = 0.6f });
         tap.GameObject.AddComponent<CanvasGroup>();
         tap.GameObject.AddComponent<Pulse>();
-        p.cardDataPenel = info.GameObject;
 
         var all = UiElements.CreateRect("All Rewards", screen);
         all.Stretch();
@@ -392,15 +369,14 @@ public sealed class ChestScreens
         grid.ConstraintCount = 4;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         content.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        p.content = content;
-        p.cardPrefab = Game.Content.Hand.CardWidget.Template;
         var close = UiKit.Label(UiKit.Area(all, "Tap", new Vector2(0f, -800f), new Vector2(800f, 60f)), "Tap to close", 40f, Soft with { W = 0.6f });
         close.GameObject.AddComponent<CanvasGroup>();
         close.GameObject.AddComponent<Pulse>();
-        p.allRewardPanel = all.GameObject;
 
         var handler = host.GameObject.AddComponent<ChestRewardHandler>();
-        handler.chestRewardPanel = p;
+        handler.Bind(new ChestRewardView(back.GameObject, next, chest.GameObject, chestImage, remainingCount, big.GetComponent<CardHandler>()!,
+            info.GameObject, cardName, cardKind, cardLevel, fill, progressText, amount, all.GameObject, content,
+            Game.Content.Hand.CardWidget.Template, BigCardStart, BigCardEnd));
         info.GameObject.SetActive(false);
         all.GameObject.SetActive(false);
         big.Transform.LocalScale = Vector3.Zero;
@@ -409,6 +385,9 @@ public sealed class ChestScreens
     }
 
     private static readonly Vector2 RewardChestStart = ChestRewardHandler.ChestIconStart;
+    // The big card arrives at the centre and moves up to the left to make room for its texts.
+    private static readonly Vector2 BigCardStart = new(0f, -40f);
+    private static readonly Vector2 BigCardEnd = new(-128f, 250f);
 
     private static Sprite ResultSpritesPanel => Game.Content.Results.ResultSprites.Panel;
     private static Sprite ResultSpritesFrame => Game.Content.Results.ResultSprites.Frame;
@@ -422,7 +401,7 @@ public sealed class ChestScreens
         float d = size * 0.055f;
         under.RectTransform.Stretch(new UiPadding(d, -d, d, -d));
         var label = UiKit.Label(area, text, size, color);
-        under.GameObject.AddComponent<ShadowText>().source = label;
+        under.GameObject.AddComponent<ShadowText>().Bind(label);
         return label;
     }
 }

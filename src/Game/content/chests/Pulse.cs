@@ -6,8 +6,8 @@ namespace Game.Content.Chests;
 /// <summary>Breathes a hint's opacity while it is shown, on real time, so a paused game still shows it alive.</summary>
 public sealed class Pulse : Behaviour
 {
-    public float minAlpha = 0.35f;
-    public float period = 1.4f;
+    private const float MinAlpha = 0.35f;
+    private const float Period = 1.4f;
     private CanvasGroup? _group;
     private float _time;
 
@@ -19,7 +19,7 @@ public sealed class Pulse : Behaviour
     {
         if (_group == null) return;
         _time += Context.Time.UnscaledDeltaTime;
-        float wave = 0.5f + 0.5f * MathF.Cos(_time * MathF.Tau / period);
-        _group.Alpha = minAlpha + (1f - minAlpha) * wave;
+        float wave = 0.5f + 0.5f * MathF.Cos(_time * MathF.Tau / Period);
+        _group.Alpha = MinAlpha + (1f - MinAlpha) * wave;
     }
 }

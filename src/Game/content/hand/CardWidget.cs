@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 
 namespace Game.Content.Hand;
 
@@ -47,13 +48,10 @@ public static class CardWidget
         button.Transition = SelectableTransition.None;
 
         var card = root.AddComponent<CardHandler>();
-        card._cardCoerner = CornerBadge;
-        card._cardBottom = BottomBadge;
 
         var icon = UiElements.CreateImage("Icon", rect);
         icon.RectTransform.Stretch(new UiPadding(12f, 12f, 12f, 12f));
         icon.RaycastTarget = false;
-        card._icon = icon;
 
         var cover = UiElements.CreateImage("Energy Cover", rect, new Vector4(0.02f, 0.02f, 0.05f, 0.62f), HandSprites.Panel);
         cover.RectTransform.Stretch(UiPadding.All(4f));
@@ -62,14 +60,12 @@ public static class CardWidget
         cover.FillOrigin = 1;
         cover.FillAmount = 0f;
         cover.RaycastTarget = false;
-        card.m_EnergyFillBar = cover;
 
         var selected = UiElements.CreateImage("Selected", rect, Highlight, HandSprites.Frame);
         selected.Type = ImageType.Sliced;
         selected.RectTransform.Stretch(UiPadding.All(-10f));
         selected.RaycastTarget = false;
         selected.GameObject.SetActive(false);
-        card._selected = selected.GameObject;
 
         var locked = UiElements.CreateImage("Locked", rect, new Vector4(0f, 0f, 0f, 0.6f), HandSprites.Panel);
         locked.Type = ImageType.Sliced;
@@ -79,7 +75,6 @@ public static class CardWidget
         padlock.RectTransform.SizeDelta = new Vector2(84f, 84f);
         padlock.RaycastTarget = false;
         locked.GameObject.SetActive(false);
-        card._locked = locked.GameObject;
 
         var banner = UiElements.CreateImage("Name Banner", rect, new Vector4(0.08f, 0.08f, 0.12f, 0.92f), HandSprites.Panel);
         banner.Type = ImageType.Sliced;
@@ -90,7 +85,6 @@ public static class CardWidget
         name.PlainLine = true;
         name.Alignment = TextAnchor.MiddleCenter;
         name.RectTransform.Stretch(new UiPadding(4f, 4f, 0f, 0f));
-        card._cardTypeText = name;
         banner.GameObject.SetActive(false);
 
         var progress = UiElements.CreateImage("Count Panel", rect, new Vector4(0.06f, 0.06f, 0.1f, 0.9f), HandSprites.Panel);
@@ -102,28 +96,23 @@ public static class CardWidget
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        card._fillBar = fill;
-        card._currentCountText = Label("Count", progress.RectTransform, 24f, Vector4.One, true);
+        var count = Label("Count", progress.RectTransform, 24f, Vector4.One, true);
         progress.GameObject.SetActive(false);
-        card._cardCountPanel = progress.GameObject;
 
         var level = Label("Level", rect, 28f, Vector4.One, true);
         UiKit.Place(level.RectTransform, new Vector2(0f, -72f), new Vector2(170f, 36f));
         level.GameObject.SetActive(false);
-        card._levelText = level;
 
         var reward = Label("Reward Count", rect, 40f, RewardGold, true);
         UiKit.Place(reward.RectTransform, new Vector2(48f, -100f), new Vector2(110f, 50f));
         reward.Alignment = TextAnchor.MiddleRight;
         reward.GameObject.SetActive(false);
-        card._countText = reward;
 
         var drop = UiElements.CreateImage("Energy Drop", rect, EnergyPurple, HandSprites.Drop);
         UiKit.Place(drop.RectTransform, new Vector2(74f, 100f), new Vector2(46f, 46f));
         drop.RaycastTarget = false;
         var dropText = Label("Energy", drop.RectTransform, 24f, Vector4.One, true);
         dropText.RectTransform.Stretch(new UiPadding(0f, 0f, 12f, 0f));
-        card._energyText = dropText;
 
         var badge = UiElements.CreateImage("Cost Badge", rect, EnergyPurple, HandSprites.Circle);
         UiKit.Place(badge.RectTransform, BottomBadge, new Vector2(66f, 66f));
@@ -131,7 +120,10 @@ public static class CardWidget
         var ring = UiElements.CreateImage("Rim", badge.RectTransform, FrameEdge, _rim.Value);
         ring.RectTransform.Stretch();
         ring.RaycastTarget = false;
-        card._costText = Label("Cost", badge.RectTransform, 40f, Vector4.One, true);
+        var cost = Label("Cost", badge.RectTransform, 40f, Vector4.One, true);
+
+        card.Bind(new CardView(icon, cover, selected.GameObject, locked.GameObject, name, fill, count, progress.GameObject,
+            level, reward, dropText, cost, CornerBadge, BottomBadge));
     }
 
     private static Text Label(string name, RectTransform parent, float size, Vector4 color, bool bold)

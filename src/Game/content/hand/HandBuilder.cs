@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Battle;
+using Game.Framework;
 
 namespace Game.Content.Hand;
 
@@ -93,16 +95,13 @@ public static class HandBuilder
         BuildEnergy(Element(energyBar, "Energy", root), managers);
         EnsurePool(managers);
 
-        manager.playerSpawnAreaLayer = SpawnAreaMask();
-        manager.cardPrefab = CardWidget.Template;
-        manager.nextCard = next;
-        manager.cardHolderList = slots;
-        manager.outlines.Clear();
+        var highlights = new List<Outline>();
         for (int i = 0; i < playerSpawnAreas.Count; i++)
-            if (playerSpawnAreas[i] != null) manager.outlines.Add(SpawnHighlight.Build(playerSpawnAreas[i]));
+            if (playerSpawnAreas[i] != null) highlights.Add(SpawnHighlight.Build(playerSpawnAreas[i]));
         if (otherHighlights != null)
             for (int i = 0; i < otherHighlights.Count; i++)
-                if (otherHighlights[i] != null) manager.outlines.Add(otherHighlights[i]);
+                if (otherHighlights[i] != null) highlights.Add(otherHighlights[i]);
+        manager.Bind(new HandView(slots, next, CardWidget.Template, SpawnAreaMask(), highlights));
         return manager;
     }
 

@@ -32,7 +32,7 @@ public static class HumanoidClips
     public static readonly AnimationClip Swing = BuildSwing();
     public static readonly AnimationClip Shoot = BuildShoot();
     public static readonly AnimationClip Stab = BuildStab();
-    public static readonly AnimationClip Die = BuildDie();
+    public static readonly AnimationClip Die = BuildDie(DropKey(HumanoidFrame.Plain) / 1000f);
 
     // Every attack and push pairing, built and prepared up front so that no animator ever writes to them.
     private static readonly AnimatorController[] Controllers = BuildAll();
@@ -40,6 +40,33 @@ public static class HumanoidClips
     /// <summary>The humanoid state graph with the chosen attack and push motions.</summary>
     public static AnimatorController Controller(HumanoidAttack attack = HumanoidAttack.Swing, HumanoidPush push = HumanoidPush.Lean)
         => Controllers[Slot(attack, push)];
+
+    /// <summary>
+    /// The state graph for a figure of <paramref name="frame"/>: its fall drops the hips as far as its legs are long,
+    /// less the thickness it lies on, so a long-legged figure lies on the ground and a short or stout one does not
+    /// sink into it.
+    /// </summary>
+    public static AnimatorController Controller(HumanoidAttack attack, HumanoidPush push, HumanoidFrame frame)
+    {
+        int key = DropKey(frame);
+        if (key == DropKey(HumanoidFrame.Plain)) return Controller(attack, push);
+        return OtherFalls.GetOrAdd((attack, push, key), k => Build(k.Attack, k.Push, Falls.GetOrAdd(k.Drop, BuildFall)));
+    }
+
+    /// <summary>The fall of a figure of <paramref name="frame"/>, made once per depth of fall.</summary>
+    public static AnimationClip DieFor(HumanoidFrame frame)
+    {
+        int key = DropKey(frame);
+        return key == DropKey(HumanoidFrame.Plain) ? Die : Falls.GetOrAdd(key, BuildFall);
+    }
+
+    // Built whole and prepared before another thread can see them, like the rest.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(HumanoidAttack Attack, HumanoidPush Push, int Drop), AnimatorController> OtherFalls = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, AnimationClip> Falls = new();
+    private static readonly Func<int, AnimationClip> BuildFall = key => BuildDie(key / 1000f);
+
+    /// <summary>How far the hips come down in the fall, in thousandths.</summary>
+    private static int DropKey(HumanoidFrame frame) => (int)MathF.Round(Math.Clamp(frame.LegLength - HumanoidRig.LyingHeight(frame), 0f, 3f) * 1000f);
 
     private static int Slot(HumanoidAttack attack, HumanoidPush push) => (int)attack * PushKinds + (int)push;
 
@@ -50,11 +77,11 @@ public static class HumanoidClips
         var all = new AnimatorController[Enum.GetValues<HumanoidAttack>().Length * PushKinds];
         foreach (var attack in Enum.GetValues<HumanoidAttack>())
             foreach (var push in Enum.GetValues<HumanoidPush>())
-                all[Slot(attack, push)] = Build(attack, push);
+                all[Slot(attack, push)] = Build(attack, push, Die);
         return all;
     }
 
-    private static AnimatorController Build(HumanoidAttack attack, HumanoidPush push)
+    private static AnimatorController Build(HumanoidAttack attack, HumanoidPush push, AnimationClip die)
     {
         var c = new AnimatorController("Humanoid " + attack + " " + push)
             .AddBool(WalkParameter)
@@ -71,7 +98,7 @@ public static class HumanoidClips
             HumanoidAttack.Stab => Stab,
             _ => Swing,
         });
-        var dead = c.AddState("Die", Die);
+        var dead = c.AddState("Die", die);
         dead.IgnoresAnyState = true;
 
         c.AddAnyStateTransition(dead).If(DieParameter).WithDuration(0.1f);
@@ -183,13 +210,15 @@ public static class HumanoidClips
         return c;
     }
 
-    private static AnimationClip BuildDie()
+    private static AnimationClip BuildDie(float depth)
     {
         var c = new AnimationClip("Die", 1.4f, loop: false);
-        // A stagger, then the whole figure tips over backwards about the hips and settles on the ground.
+        // A stagger, then the whole figure tips over backwards about the hips, which come down by the depth given,
+        // and settles on the ground.
+        float drop = -depth;
         c.Track(Hips)
             .Rotate(0f, 0).Rotate(0.15f, 10).Rotate(0.55f, -88).Rotate(0.68f, -78).Rotate(0.8f, -88).Rotate(1f, -88)
-            .Move(0f, 0, 0, 0).Move(0.15f, 0, -0.03f, 0).Move(0.55f, 0, -0.7f, -0.1f).Move(0.68f, 0, -0.64f, -0.1f).Move(0.8f, 0, -0.7f, -0.1f).Move(1f, 0, -0.7f, -0.1f);
+            .Move(0f, 0, 0, 0).Move(0.15f, 0, -0.03f, 0).Move(0.55f, 0, drop, -0.1f).Move(0.68f, 0, drop + 0.06f, -0.1f).Move(0.8f, 0, drop, -0.1f).Move(1f, 0, drop, -0.1f);
         c.Track(Body).Rotate(0f, 0).Rotate(0.15f, 16).Rotate(0.55f, 0).Rotate(1f, 0);
         c.Track(Head).Rotate(0f, 0).Rotate(0.15f, 12).Rotate(0.55f, -10).Rotate(0.7f, 18).Rotate(1f, 14, 20);
         c.Track(ArmL).Rotate(0f, 0).Rotate(0.15f, -40, 0, -20).Rotate(0.55f, -30, 0, -70).Rotate(1f, -20, 0, -75);

@@ -14,7 +14,20 @@ namespace Game.Content.Humanoid;
 public static class HumanoidRig
 {
     public const float Height = 1.75f;
-    private const float HipHeight = 0.85f;
+
+    /// <summary>How far below the hips the soles are, in the leg bones' space: where a kind's shoes go.</summary>
+    public static float SoleDepth(HumanoidLook look) => look.Frame.LegLength - 0.04f;
+
+    /// <summary>Height of the hips over the ground when the figure lies on its back: half its thickness, or its head's.</summary>
+    public static float LyingHeight(HumanoidFrame frame)
+    {
+        float half = MathF.Max(frame.TorsoDepth, frame.HeadSize) * 0.5f;
+        if (frame.Lower == HumanoidLower.Robe) half = MathF.Max(half, frame.TorsoWidth * 1.6f * 0.85f * 0.5f);
+        return MathF.Max(0.15f, half);
+    }
+
+    /// <summary>The top of the head over the Head bone (hats not counted).</summary>
+    public static float HeadTop(HumanoidLook look) => look.Frame.HeadSize * 1.05f;
 
     /// <summary>
     /// Builds the rig under <paramref name="model"/>, or hands it a rig of the same look that an earlier model left
@@ -43,36 +56,54 @@ public static class HumanoidRig
     private static Transform BuildBones(GameObject model, HumanoidLook look)
     {
         float bulk = Math.Clamp(look.Bulk, 0.5f, 2f);
+        var f = look.Frame;
         var accent = look.Accent ?? look.Body;
         var root = model.Transform;
+        float hipHeight = f.LegLength;
 
-        var hips = Bone(Hips, root, new Vector3(0, HipHeight, 0));
-        Primitives.AddShape(hips.GameObject, MeshShape.Cube, look.Legs, new Vector3(0.42f * bulk, 0.18f, 0.26f * bulk));
+        var hips = Bone(Hips, root, new Vector3(0, hipHeight, 0));
+        Primitives.AddShape(hips.GameObject, MeshShape.Cube, look.Legs, new Vector3((f.TorsoWidth * 0.84f) * bulk, 0.18f, (f.TorsoDepth * 0.87f) * bulk));
 
         var body = Bone(Body, hips, new Vector3(0, 0.08f, 0));
-        Primitives.AddShape(body.GameObject, MeshShape.Cube, look.Body, new Vector3(0.5f * bulk, 0.55f, 0.3f * bulk), new Vector3(0, 0.3f, 0));
+        var torso = new Vector3(f.TorsoWidth * bulk, f.TorsoHeight, f.TorsoDepth * bulk);
+        var torsoShape = f.Torso == HumanoidTorso.Round ? MeshShape.Sphere : MeshShape.Cube;
+        Primitives.AddShape(body.GameObject, torsoShape, look.Body, torso, new Vector3(0, f.TorsoHeight * 0.55f, 0));
 
-        var head = Bone(Head, body, new Vector3(0, 0.62f, 0));
-        Primitives.AddShape(head.GameObject, MeshShape.Sphere, look.Skin, new Vector3(0.36f), new Vector3(0, 0.2f, 0));
-        Primitives.Create("Nose", MeshShape.Cube, look.Skin, head, new Vector3(0, 0.2f, 0.18f), new Vector3(0.06f, 0.08f, 0.06f));
-        BuildHat(look.Hat, head, accent);
+        // The head sits on the shoulders, forward of them for a hunched figure; hats are made for a head of 0.36.
+        float headScale = f.HeadSize / 0.36f;
+        float neck = f.TorsoHeight + 0.07f - (f.HeadForward * 0.5f);
+        var head = Bone(Head, body, new Vector3(0, neck, f.HeadForward));
+        Primitives.AddShape(head.GameObject, MeshShape.Sphere, look.Skin, new Vector3(f.HeadSize), new Vector3(0, f.HeadSize * 0.55f, 0));
+        Primitives.Create("Nose", MeshShape.Cube, look.Skin, head, new Vector3(0, f.HeadSize * 0.55f, f.HeadSize * 0.5f), new Vector3(0.06f, 0.08f, 0.06f) * headScale);
+        BuildHat(look.Hat, head, accent, headScale);
 
-        float shoulder = 0.32f * bulk;
-        float arm = 0.14f * bulk;
+        float shoulder = (f.TorsoWidth * 0.5f + f.ArmThickness * 0.5f) * bulk;
+        float arm = f.ArmThickness * bulk;
+        float shoulderHeight = f.TorsoHeight * 0.9f;
         foreach (var (name, side) in Sides)
         {
-            var a = Bone(name, body, new Vector3(side * shoulder, 0.5f, 0));
-            Primitives.AddShape(a.GameObject, MeshShape.Capsule, look.Body, new Vector3(arm, 0.6f, arm), new Vector3(0, -0.26f, 0));
-            Primitives.Create(name + "Hand", MeshShape.Sphere, look.Skin, a, new Vector3(0, -0.58f, 0), new Vector3(arm * 1.1f));
-            if (side > 0) BuildWeapon(look.Weapon, a, accent);
+            var a = Bone(name, body, new Vector3(side * shoulder, shoulderHeight, 0));
+            Primitives.AddShape(a.GameObject, MeshShape.Capsule, look.Body, new Vector3(arm, f.ArmLength, arm), new Vector3(0, -f.ArmLength * 0.43f, 0));
+            if (f.ShoulderPlates)
+                Primitives.Create(name + "Plate", MeshShape.Cube, accent, a, new Vector3(side * arm * 0.25f, 0.02f, 0), new Vector3(arm * 2.1f, arm * 1.1f, arm * 2.3f), new Vector3(0, 0, side * -18f));
+            else
+                Primitives.Create(name + "Hand", MeshShape.Sphere, look.Skin, a, new Vector3(0, -f.ArmLength * 0.97f, 0), new Vector3(arm * f.HandScale));
+            if (side > 0) BuildWeapon(look.Weapon, a, accent, f.ArmLength * 0.97f);
         }
 
-        float leg = 0.18f * bulk;
+        float leg = f.LegThickness * bulk;
         foreach (var (name, side) in LegSides)
         {
-            var l = Bone(name, hips, new Vector3(side * 0.12f * bulk, 0, 0));
-            Primitives.AddShape(l.GameObject, MeshShape.Capsule, look.Legs, new Vector3(leg, HipHeight, leg), new Vector3(0, -HipHeight * 0.5f, 0));
-            Primitives.Create(name + "Foot", MeshShape.Cube, look.Legs, l, new Vector3(0, -HipHeight + 0.04f, 0.05f), new Vector3(leg, 0.08f, leg * 1.5f));
+            var l = Bone(name, hips, new Vector3(side * f.TorsoWidth * 0.24f * bulk, 0, 0));
+            if (f.Lower == HumanoidLower.Legs)
+                Primitives.AddShape(l.GameObject, MeshShape.Capsule, look.Legs, new Vector3(leg, hipHeight, leg), new Vector3(0, -hipHeight * 0.5f, 0));
+            Primitives.Create(name + "Foot", MeshShape.Cube, look.Legs, l, new Vector3(0, -hipHeight + 0.04f, 0.05f), new Vector3(leg, 0.08f, leg * 1.5f));
+        }
+        if (f.Lower == HumanoidLower.Robe)
+        {
+            // A cone from under the chest to just over the feet: the robe flares from the waist and sways with the hips.
+            float top = f.TorsoHeight * 0.6f, bottom = -hipHeight + 0.1f, width = f.TorsoWidth * 1.6f * bulk;
+            Primitives.Create("Robe", MeshShape.Cone, look.Body, hips, new Vector3(0, (top + bottom) * 0.5f, 0), new Vector3(width, top - bottom, width * 0.85f));
         }
         return hips;
     }
@@ -87,25 +118,30 @@ public static class HumanoidRig
         return go.Transform;
     }
 
-    private static void BuildHat(HumanoidHat hat, Transform head, Material? material)
+    private static void BuildHat(HumanoidHat hat, Transform head, Material? material, float scale)
     {
         switch (hat)
         {
             case HumanoidHat.Wizard:
-                Primitives.Create("HatBrim", MeshShape.Cylinder, material, head, new Vector3(0, 0.34f, 0), new Vector3(0.5f, 0.03f, 0.5f));
-                Primitives.Create("Hat", MeshShape.Cone, material, head, new Vector3(0, 0.56f, -0.02f), new Vector3(0.32f, 0.45f, 0.32f), new Vector3(-8, 0, 0));
+                Primitives.Create("HatBrim", MeshShape.Cylinder, material, head, new Vector3(0, 0.34f, 0) * scale, new Vector3(0.5f, 0.03f, 0.5f) * scale);
+                Primitives.Create("Hat", MeshShape.Cone, material, head, new Vector3(0, 0.56f, -0.02f) * scale, new Vector3(0.32f, 0.45f, 0.32f) * scale, new Vector3(-8, 0, 0));
                 break;
             case HumanoidHat.Helmet:
-                Primitives.Create("Helmet", MeshShape.Sphere, material, head, new Vector3(0, 0.27f, 0), new Vector3(0.4f, 0.3f, 0.4f));
+                Primitives.Create("Helmet", MeshShape.Sphere, material, head, new Vector3(0, 0.27f, 0) * scale, new Vector3(0.4f, 0.3f, 0.4f) * scale);
+                break;
+            case HumanoidHat.Hood:
+                // Over the back and top of the head, the face left open, with a point hanging down behind.
+                Primitives.Create("Hood", MeshShape.Sphere, material, head, new Vector3(0, 0.22f, -0.05f) * scale, new Vector3(0.42f, 0.42f, 0.4f) * scale);
+                Primitives.Create("HoodTip", MeshShape.Cone, material, head, new Vector3(0, 0.16f, -0.27f) * scale, new Vector3(0.16f, 0.3f, 0.16f) * scale, new Vector3(-125, 0, 0));
                 break;
         }
     }
 
     /// <summary>The weapon points along the Weapon bone's +z; the bone tilts it 45° forward from the hanging arm.</summary>
-    private static void BuildWeapon(HumanoidWeapon weapon, Transform arm, Material? material)
+    private static void BuildWeapon(HumanoidWeapon weapon, Transform arm, Material? material, float reach)
     {
         if (weapon == HumanoidWeapon.None) return;
-        var w = Bone(Weapon, arm, new Vector3(0, -0.58f, 0));
+        var w = Bone(Weapon, arm, new Vector3(0, -reach, 0));
         w.LocalRotation = MathUtil.Euler(45, 0, 0);
         var along = new Vector3(90, 0, 0);
         switch (weapon)

@@ -8,4 +8,4 @@ public enum HumanoidPush { Lean, Punch }
 
 public enum HumanoidWeapon { None, Sword, Club, Staff, Bow, Pickaxe }
 
-public enum HumanoidHat { None, Wizard, Helmet }
+public enum HumanoidHat { None, Wizard, Helmet, Hood }

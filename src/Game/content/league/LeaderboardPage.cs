@@ -51,29 +51,27 @@ public sealed class LeaderboardPage
         page.Root = root.GameObject;
 
         var ladder = root.GameObject.AddComponent<LeagueManager>();
-        ladder.m_LeagueData = LeagueLadder.Load(EngineContext.Current.Resources);
         page.Ladder = ladder;
-
         var boardObject = new GameObject("LeaderboardManager", root.Transform, active: true);
         var board = boardObject.AddComponent<LeaderboardManager>();
-        board.m_PlayersPerLeague = playersPerLeague;
         page.Board = board;
 
-        BuildTitle(page, root, board, testButton);
-        BuildList(page, root, board);
-        BuildLocked(page, root, ladder);
+        var (leagueName, leagueBadge, nextLeague) = BuildTitle(page, root, testButton);
+        var content = BuildList(page, root);
+        var locked = BuildLocked(page, root);
         var over = overlay ?? root;
-        BuildLeagueUp(page, over, board);
-        BuildLeaguePopup(page, over, ladder);
+        var (leagueUp, newBadge, welcome, proceed) = BuildLeagueUp(page, over);
+        var (popup, popupBadge, popupName) = BuildLeaguePopup(page, over, ladder);
 
+        // Both wake together once the page stands: the ladder first, then the board it follows.
+        ladder.Bind(LeagueLadder.Load(EngineContext.Current.Resources), board, new LadderView([popupBadge], popupName, locked, popup));
+        board.Bind(ladder, new LeaderboardView(content, RowTemplate, leagueName, leagueBadge, nextLeague, leagueUp, newBadge, welcome, proceed),
+            playersPerLeague);
         root.GameObject.SetActive(true);
-        // The pop-up wakes after the page, beside a live ladder it hears from, and waits hidden for a league change.
-        page.LeaguePopup.GameObject.SetActive(true);
-        page.LeaguePopup.GameObject.SetActive(false);
         return page;
     }
 
-    private static void BuildTitle(LeaderboardPage page, RectTransform root, LeaderboardManager board, bool testButton)
+    private static (Text Name, Image Badge, Text Next) BuildTitle(LeaderboardPage page, RectTransform root, bool testButton)
     {
         var title = UiElements.CreateRect("Title", root);
         title.AnchorMin = new Vector2(0f, 1f);
@@ -86,24 +84,23 @@ public sealed class LeaderboardPage
         LeagueUi.Panel(title, "Shine", LeagueUi.NavyLight with { W = 0.6f }, new UiPadding(10f, 10f, 10f, TitleHeight * 0.55f));
 
         var badge = UiKit.Picture(title, "League Badge", null, Vector4.One, new Vector2(130f, 0f), new Vector2(190f, 190f), new Vector2(0f, 0.5f));
-        board.m_CurrentLeagueIcon = badge;
 
         var name = UiKit.Area(title, "League Name", new Vector2(560f, 34f), new Vector2(560f, 100f), new Vector2(0f, 0.5f));
         var nameText = LeagueUi.FitLabel(name, nameof(LeagueType.Pebble), 78f, LeagueUi.Gold, TextAnchor.MiddleLeft);
-        board.m_CurrentLeagueText = nameText;
         var hint = UiKit.Area(title, "Hint", new Vector2(560f, -48f), new Vector2(560f, 60f), new Vector2(0f, 0.5f));
-        board.m_NextLeagueText = UiKit.Label(hint, ClimbHint, 38f, LeagueUi.Soft, TextAnchor.MiddleLeft, bold: false);
+        var next = UiKit.Label(hint, ClimbHint, 38f, LeagueUi.Soft, TextAnchor.MiddleLeft, bold: false);
 
         // Free points: a test tool, only in a --debug build.
-        if (!testButton) return;
+        if (!testButton) return (nameText, badge, next);
         var test = UiElements.CreateButton("Test Points", title, sprite: Results.ResultSprites.Circle, color: LeagueUi.Green);
         UiKit.Place(test.RectTransform, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));
         LeagueUi.Title(UiKit.Stretched(test.RectTransform, "Plus", new UiPadding(0f, 0f, 0f, 8f)), "+", 84f, Vector4.One);
         test.GameObject.AddComponent<Game.League.TestButton>();
         page.TestButton = test;
+        return (nameText, badge, next);
     }
 
-    private static void BuildList(LeaderboardPage page, RectTransform root, LeaderboardManager board)
+    private static RectTransform BuildList(LeaderboardPage page, RectTransform root)
     {
         var frame = UiKit.Stretched(root, "List Frame", new UiPadding(24f, 24f, TitleHeight + 40f, 20f));
         LeagueUi.Panel(frame, "Back", LeagueUi.Night);
@@ -114,11 +111,10 @@ public sealed class LeaderboardPage
         layout.Padding = new UiPadding(56f, 56f, 20f, 30f);
         page.Scroll = scroll;
         page.Content = content;
-        board.m_LeaderboardContent = content;
-        board.m_LeaderboardItemPrefab = RowTemplate;
+        return content;
     }
 
-    private static void BuildLocked(LeaderboardPage page, RectTransform root, LeagueManager ladder)
+    private static GameObject BuildLocked(LeaderboardPage page, RectTransform root)
     {
         var locked = UiElements.CreateImage("Locked", root, new Vector4(0.03f, 0.04f, 0.1f, 0.92f));
         locked.RectTransform.Stretch();
@@ -128,11 +124,11 @@ public sealed class LeaderboardPage
         LeagueUi.Title(UiKit.Area(plate, "Title", new Vector2(0f, -30f), new Vector2(700f, 90f)), LockedText, 60f, LeagueUi.Cream);
         UiKit.Label(UiKit.Area(plate, "Hint", new Vector2(0f, -110f), new Vector2(700f, 60f)), LockedHint, 40f, LeagueUi.Soft, bold: false);
         locked.GameObject.SetActive(false);
-        ladder._lockedPanel = locked.GameObject;
         page.LockedPanel = locked.GameObject;
+        return locked.GameObject;
     }
 
-    private static void BuildLeagueUp(LeaderboardPage page, RectTransform root, LeaderboardManager board)
+    private static (GameObject Panel, Image Badge, Text Welcome, Button Continue) BuildLeagueUp(LeaderboardPage page, RectTransform root)
     {
         var panel = UiElements.CreateRect("League Up", root);
         panel.Stretch();
@@ -145,22 +141,21 @@ public sealed class LeaderboardPage
         LeagueUi.Panel(card, "Glow", LeagueUi.NavyLight, new UiPadding(10f, 10f, 10f, 680f));
         LeagueUi.Title(UiKit.Area(card, "Title", new Vector2(0f, -120f), new Vector2(800f, 130f), new Vector2(0.5f, 1f)), LeagueUpTitle, 104f, LeagueUi.Gold);
         UiKit.Picture(card, "Rays", Results.ResultSprites.Star, LeagueUi.Gold with { W = 0.25f }, new Vector2(0f, 60f), new Vector2(470f, 470f));
-        board.m_NewLeagueIcon = UiKit.Picture(card, "Badge", null, Vector4.One, new Vector2(0f, 60f), new Vector2(330f, 330f));
-        board.m_NewLeagueName = LeagueUi.FitLabel(UiKit.Area(card, "Welcome", new Vector2(0f, -190f), new Vector2(780f, 100f)),
+        var badge = UiKit.Picture(card, "Badge", null, Vector4.One, new Vector2(0f, 60f), new Vector2(330f, 330f));
+        var welcome = LeagueUi.FitLabel(UiKit.Area(card, "Welcome", new Vector2(0f, -190f), new Vector2(780f, 100f)),
             "", 66f, LeagueUi.Cream);
         var button = LeagueUi.PillButton(card, "Continue", ContinueText, LeagueUi.Green, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), 62f);
-        board.m_LeagueUpContinueButton = button;
-        board.m_LeagueUpPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
         page.LeagueUpPanel = panel.GameObject;
         page.ContinueButton = button;
+        return (panel.GameObject, badge, welcome, button);
     }
 
-    private static void BuildLeaguePopup(LeaderboardPage page, RectTransform root, LeagueManager ladder)
+    private static (GameObject Popup, Image Badge, Text Name) BuildLeaguePopup(LeaderboardPage page, RectTransform root, LeagueManager ladder)
     {
         var popup = UiElements.CreateImage("League Popup", root, new Vector4(0.02f, 0.03f, 0.08f, 0.7f));
         popup.RectTransform.Stretch();
-        // Built asleep: it wakes once it is wired and the ladder is awake.
+        // Closed until the ladder announces a league.
         popup.GameObject.SetActive(false);
         var group = popup.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -172,14 +167,10 @@ public sealed class LeaderboardPage
         var badge = UiKit.Picture(body, "Badge", null, Vector4.One, new Vector2(0f, 60f), new Vector2(230f, 230f));
         var name = LeagueUi.FitLabel(UiKit.Area(body, "Name", new Vector2(0f, -115f), new Vector2(700f, 80f)), "", 60f, LeagueUi.Cream);
         var close = LeagueUi.PillButton(body, "Close", "OK", LeagueUi.PlayerBlue, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(320f, 120f), 56f);
-        ladder.m_LeagueIcons = [badge];
-        ladder.m_LeagueName = name;
-        ladder.m_LeagueUpPanel = popup.GameObject;
         var panel = popup.GameObject.AddComponent<LeaguePanel>();
-        panel.m_CloseButton = close;
-        panel.m_CanvasGroup = group;
-        panel.m_ContentPanel = body;
+        panel.Bind(ladder, close, group, body);
         page.LeaguePopup = panel;
+        return (popup.GameObject, badge, name);
     }
 
     private static void BuildRow(GameObject go)

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 using Game.Content.Hand;
 using Game.Content.Results;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
 
 namespace Game.Content.Menu;
 
@@ -427,14 +431,13 @@ public static class CardPageScreens
         var row = root.AddComponent<StatUI>();
 
         var disc = UiKit.Picture(rect, "Icon Back", ResultSprites.Circle, new Vector4(0.12f, 0.13f, 0.2f, 1f), new Vector2(64f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
-        row._statIcon = UiKit.Picture(disc.RectTransform, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(72f, 72f));
+        var icon = UiKit.Picture(disc.RectTransform, "Icon", null, Vector4.One, Vector2.Zero, new Vector2(72f, 72f));
         // From the icon to the row's right edge; one line, ending in an ellipsis should a name ever outgrow it.
         var name = UiKit.Label(UiKit.Area(rect, "Name", new Vector2(56f, 26f), new Vector2(296f, 50f)), "", 27f, InkSoft, TextAnchor.MiddleLeft);
         name.PlainLine = true;
-        row._statNameText = name;
         var value = UiKit.Label(UiKit.Area(rect, "Value", new Vector2(62f, -22f), new Vector2(290f, 60f)), "", 37f, Ink, TextAnchor.MiddleLeft);
         value.RichText = true;
         value.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        row._statValueText = value;
+        row.Bind(new StatRowView(name, icon, value));
     }
 }

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Audio;
+using Game.Flow;
+using Game.Framework;
+using Game.Progression;
+using Game.Settings;
+using Game.Tutorial;
 
 namespace Game.Content.Menu;
 

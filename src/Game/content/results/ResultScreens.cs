@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Content.Chests;
 
 namespace Game.Content.Results;
 
@@ -84,25 +86,24 @@ public sealed class ResultScreens
 
         var ui = manager ?? new GameObject("EX_UIManager", parent).AddComponent<EX_UIManager>();
         screens.Manager = ui;
-        ui.footer = footer;
 
-        BuildHeader(screens, root, Math.Max(0, towerCount));
+        var header = BuildHeader(screens, root, Math.Max(0, towerCount));
         var timeUp = BuildTimeUpBanner(root);
         screens.TimeUpBanner = timeUp;
 
         var tutorial = UiElements.CreateRect("Tutorial", root);
         tutorial.Stretch();
-        ui.TutorialParent = tutorial.Transform;
+        ui.BindTutorial(tutorial.Transform);
 
-        BuildResultScreen(screens, root);
+        var results = BuildResultScreen(screens, root);
 
         var confetti = UiElements.CreateRect("Confetti", root);
         confetti.Stretch();
         confetti.GameObject.AddComponent<ConfettiRain>();
         confetti.GameObject.SetActive(false);
-        ui.confetti = confetti.GameObject;
         screens.Confetti = confetti.GameObject;
-        screens.LevelCompletePanel.AddComponent<ShowAlongside>().target = confetti.GameObject;
+        screens.LevelCompletePanel.AddComponent<ShowAlongside>().Bind(confetti.GameObject);
+        ui.Bind(new BattleUiView(header, results, confetti.GameObject, footer));
 
         var timer = new GameObject("GameTimer", parent).AddComponent<GameTimer>();
         timer.Bind(new TimerView(screens._timerText, timeUp));
@@ -111,9 +112,8 @@ public sealed class ResultScreens
         return screens;
     }
 
-    private static void BuildHeader(ResultScreens screens, RectTransform root, int towerCount)
+    private static BattleHeaderView BuildHeader(ResultScreens screens, RectTransform root, int towerCount)
     {
-        var ui = screens.Manager;
         var header = UiElements.CreateRect("Header", root);
         header.AnchorMin = new Vector2(0f, 1f);
         header.AnchorMax = new Vector2(1f, 1f);
@@ -121,13 +121,12 @@ public sealed class ResultScreens
         header.SizeDelta = new Vector2(0f, 260f);
         header.AnchoredPosition = Vector2.Zero;
         screens.Header = header;
-        ui.header = header.GameObject;
 
         var strip = Image(header, "Header Back", ResultSprites.Panel, Night);
         UiKit.Place(strip.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(1048f, 192f));
 
-        PlayerPlate(header, "Player", -338f, PlayerBlue, PlayerBlueDark, out ui.playerNameText, out ui.playerPointText);
-        PlayerPlate(header, "Opponent", 338f, BotRed, BotRedDark, out ui.opponentNameText, out ui.opponentPointText);
+        PlayerPlate(header, "Player", -338f, PlayerBlue, PlayerBlueDark, out var playerName, out var playerPoints);
+        PlayerPlate(header, "Opponent", 338f, BotRed, BotRedDark, out var opponentName, out var opponentPoints);
 
         var pill = Image(header, "Timer", ResultSprites.Pill, new Vector4(0.02f, 0.03f, 0.08f, 1f));
         UiKit.Place(pill.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(270f, 114f));
@@ -145,18 +144,17 @@ public sealed class ResultScreens
             UiKit.Place(segment.RectTransform, new Vector2(0.5f), new Vector2((i - (towerCount - 1) * 0.5f) * SegmentPitch, 0f), new Vector2(44f, 24f));
             bars[i] = segment;
         }
-        ui.bars = bars;
         screens.Bars = bars;
 
         var back = UiElements.CreateButton("Surrender", header, sprite: ResultSprites.Circle, color: Night);
         UiKit.Place(back.RectTransform, new Vector2(0f, 1f), new Vector2(74f, -276f), new Vector2(96f, 96f));
         var flag = Image(back.RectTransform, "Flag", ResultSprites.Flag, Vector4.One);
         UiKit.Place(flag.RectTransform, new Vector2(0.5f), new Vector2(4f, 0f), new Vector2(60f, 60f));
-        ui.backButton = back;
         screens.BackButton = back;
+        return new BattleHeaderView(header.GameObject, playerName, playerPoints, opponentName, opponentPoints, bars, back);
     }
 
-    private static void PlayerPlate(RectTransform header, string name, float x, Vector4 light, Vector4 dark, out Text? nameText, out Text? pointText)
+    private static void PlayerPlate(RectTransform header, string name, float x, Vector4 light, Vector4 dark, out Text nameText, out Text pointText)
     {
         var plate = Image(header, name, ResultSprites.Panel, dark);
         UiKit.Place(plate.RectTransform, new Vector2(0.5f, 1f), new Vector2(x, -112f), new Vector2(338f, 160f));
@@ -182,7 +180,7 @@ public sealed class ResultScreens
         var banner = UiElements.CreateRect("Time Up", root);
         UiKit.Place(banner, new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(1080f, 260f));
         banner.GameObject.AddComponent<CanvasGroup>();
-        banner.GameObject.AddComponent<PanelPop>().startScale = 0.55f;
+        banner.GameObject.AddComponent<PanelPop>().Bind(0.55f);
 
         var band = Image(banner, "Band", ResultSprites.Panel, new Vector4(0.72f, 0.28f, 0.05f, 1f));
         band.RectTransform.Stretch(new UiPadding(-80f, -80f, 0f, 0f));
@@ -195,23 +193,21 @@ public sealed class ResultScreens
         return banner.GameObject;
     }
 
-    private static void BuildResultScreen(ResultScreens screens, RectTransform root)
+    private static ResultPanelsView BuildResultScreen(ResultScreens screens, RectTransform root)
     {
-        var ui = screens.Manager;
         var dim = Image(root, "Result Screen", null, new Vector4(0f, 0f, 0f, 0.62f));
         dim.RectTransform.Stretch();
         var screen = dim.RectTransform;
 
-        screens.LevelCompletePanel = ui.levelCompletePanel = BuildPanel(screen, "Level Complete Panel", VictoryText,
+        screens.LevelCompletePanel = BuildPanel(screen, "Level Complete Panel", VictoryText,
             "Well fought, champion!", PlayerBlue, PlayerBlueDark, Emblem.Stars, null);
-        screens.GameOverPanel = ui.gameOverPanel = BuildPanel(screen, "Game Over Panel", DefeatText,
+        screens.GameOverPanel = BuildPanel(screen, "Game Over Panel", DefeatText,
             "Better luck next time", BotRed, BotRedDark, Emblem.BrokenShield, NoChestText);
-        screens.DrawPanel = ui.drawPanel = BuildPanel(screen, "Draw Panel", DrawText,
+        screens.DrawPanel = BuildPanel(screen, "Draw Panel", DrawText,
             "Evenly matched!", DrawViolet, DrawVioletDark, Emblem.Swords, NoChestText);
 
         var rewards = UiElements.CreateRect("Rewards", screen);
         rewards.Stretch();
-        ui.levelCompleteRewardsPanel = rewards.GameObject;
 
         var points = Image(rewards, "Points", ResultSprites.Pill, Cream);
         UiKit.Place(points.RectTransform, new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(580f, 156f));
@@ -220,8 +216,6 @@ public sealed class ResultScreens
         UiKit.Place(trophy.RectTransform, new Vector2(0.5f), new Vector2(-196f, 2f), new Vector2(112f, 112f));
         var amount = UiKit.Label(UiKit.Stretched(points.RectTransform, "Point Text", new UiPadding(150f, 30f, 0f, 0f)), "", 96f, Vector4.One);
         points.GameObject.SetActive(false);
-        ui.pointParent = points.GameObject;
-        ui.poinText = amount;
 
         var reward = UiElements.CreateRect("Reward", rewards);
         UiKit.Place(reward, new Vector2(0.5f), new Vector2(0f, RewardY), new Vector2(520f, 150f));
@@ -230,10 +224,8 @@ public sealed class ResultScreens
         UiKit.Place(chest.RectTransform, new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(150f, 131f));
         var rewardText = Title(UiKit.Area(reward, "Text", new Vector2(90f, 0f), new Vector2(320f, 90f)), ChestText, 60f, Gold, TextAnchor.MiddleLeft);
         reward.GameObject.SetActive(false);
-        ui.reward = reward.GameObject;
-        ui.rewardText = rewardText;
         var rewardShadow = rewardText.Transform.Parent!.Find("Shadow");
-        if (rewardShadow != null) rewardShadow.GameObject.AddComponent<ShadowText>().source = rewardText;
+        if (rewardShadow != null) rewardShadow.GameObject.AddComponent<ShadowText>().Bind(rewardText);
 
         var next = UiElements.CreateRect("Next", rewards);
         UiKit.Place(next, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(640f, 176f));
@@ -248,12 +240,12 @@ public sealed class ResultScreens
         Title(UiKit.Stretched(button.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 6f)), ContinueText, 72f, Vector4.One);
         Replays.WatchAgainButton.AddTo(next);
         next.GameObject.SetActive(false);
-        ui.nextLevelButton = next.GameObject;
-        ui.continueButton = button;
         screens.ContinueButton = button;
 
         dim.GameObject.SetActive(false);
         screens.ResultScreen = dim.GameObject;
+        return new ResultPanelsView(screens.LevelCompletePanel, screens.GameOverPanel, screens.DrawPanel, rewards.GameObject,
+            points.GameObject, amount, reward.GameObject, rewardText, next.GameObject, button);
     }
 
     private enum Emblem { Stars, BrokenShield, Swords }
@@ -316,8 +308,7 @@ public sealed class ResultScreens
         var row = UiElements.CreateRect("Towers Left", panel);
         UiKit.Place(row, new Vector2(0.5f), new Vector2(0f, 138f), new Vector2(600f, 90f));
         var tally = row.GameObject.AddComponent<TowerTally>();
-        tally.playerCount = TallySide(row, -1f, PlayerBlue);
-        tally.enemyCount = TallySide(row, 1f, BotRed);
+        tally.Bind(TallySide(row, -1f, PlayerBlue), TallySide(row, 1f, BotRed));
         UiKit.Label(UiKit.Area(row, "Versus", Vector2.Zero, new Vector2(90f, 80f)), "vs", 42f, Soft);
     }
 
@@ -339,8 +330,7 @@ public sealed class ResultScreens
     {
         target.AddComponent<CanvasGroup>();
         var pop = target.AddComponent<PanelPop>();
-        pop.startScale = startScale;
-        pop.delay = delay;
+        pop.Bind(startScale, delay);
     }
 
     /// <summary>An image that takes no pointer hits; only the buttons and the dimmed screen catch the pointer.</summary>

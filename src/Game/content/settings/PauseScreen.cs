@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 using Game.Content.Menu;
+using Game.Content.Results;
 
 namespace Game.Content.Settings;
 
@@ -33,25 +35,23 @@ public static class PauseScreen
         var button = UiElements.CreateButton("Pause", screens.Header, sprite: Results.ResultSprites.Circle, color: Night);
         UiKit.Place(button.RectTransform, new Vector2(1f, 1f), new Vector2(-74f, -276f), new Vector2(96f, 96f));
         UiKit.Picture(button.RectTransform, "Bars", SettingsSprites.Pause, Vector4.One, Vector2.Zero, new Vector2(56f, 56f));
-        pause.pauseButton = button;
 
         var screen = SettingsScreen.Dim(root, "Pause Screen");
         var card = SettingsScreen.Card(screen, new Vector2(820f, 860f), 60f);
         MenuUi.Title(UiKit.Area(card, "Title", new Vector2(0f, 310f), new Vector2(700f, 120f)), TitleText, 96f, MenuUi.Gold);
-        pause.resumeButton = MenuUi.RaisedButton(card, "Resume", ResumeText, MenuUi.Green, MenuUi.GreenDark, new Vector2(0f, 120f), new Vector2(560f, 150f), 70f);
-        pause.settingsButton = MenuUi.RaisedButton(card, "Settings", "", Blue, BlueDark, new Vector2(0f, -70f), new Vector2(560f, 150f), 70f);
-        UiKit.Picture(pause.settingsButton.RectTransform, "Gear", SettingsSprites.Gear, Vector4.One, new Vector2(-190f, 0f), new Vector2(80f, 80f));
-        MenuUi.Title(UiKit.Stretched(pause.settingsButton.RectTransform, "Label", new UiPadding(90f, 0f, 0f, 0f)), SettingsText, 62f, Vector4.One);
-        pause.surrenderButton = MenuUi.RaisedButton(card, "Surrender", "", SettingsScreen.Danger, SettingsScreen.DangerDark, new Vector2(0f, -260f), new Vector2(560f, 150f), 62f);
-        UiKit.Picture(pause.surrenderButton.RectTransform, "Flag", Results.ResultSprites.Flag, Vector4.One, new Vector2(-190f, 0f), new Vector2(72f, 72f));
-        MenuUi.Title(UiKit.Stretched(pause.surrenderButton.RectTransform, "Label", new UiPadding(90f, 0f, 0f, 0f)), SurrenderText, 62f, Vector4.One);
+        var resume = MenuUi.RaisedButton(card, "Resume", ResumeText, MenuUi.Green, MenuUi.GreenDark, new Vector2(0f, 120f), new Vector2(560f, 150f), 70f);
+        var settings = MenuUi.RaisedButton(card, "Settings", "", Blue, BlueDark, new Vector2(0f, -70f), new Vector2(560f, 150f), 70f);
+        UiKit.Picture(settings.RectTransform, "Gear", SettingsSprites.Gear, Vector4.One, new Vector2(-190f, 0f), new Vector2(80f, 80f));
+        MenuUi.Title(UiKit.Stretched(settings.RectTransform, "Label", new UiPadding(90f, 0f, 0f, 0f)), SettingsText, 62f, Vector4.One);
+        var surrender = MenuUi.RaisedButton(card, "Surrender", "", SettingsScreen.Danger, SettingsScreen.DangerDark, new Vector2(0f, -260f), new Vector2(560f, 150f), 62f);
+        UiKit.Picture(surrender.RectTransform, "Flag", Results.ResultSprites.Flag, Vector4.One, new Vector2(-190f, 0f), new Vector2(72f, 72f));
+        MenuUi.Title(UiKit.Stretched(surrender.RectTransform, "Label", new UiPadding(90f, 0f, 0f, 0f)), SurrenderText, 62f, Vector4.One);
         screen.GameObject.SetActive(false);
-        pause.pausePanel = screen.GameObject;
 
-        pause.confirmPanel = SettingsScreen.Confirm(root, ConfirmTitle, ConfirmText, KeepPlayingText, SurrenderText,
-            out pause.keepPlayingButton, out pause.confirmSurrenderButton);
-        pause.settings = SettingsScreen.Build(root, withReset: false, closesOnEscape: false);
-        pause.Wire();
+        var confirm = SettingsScreen.Confirm(root, ConfirmTitle, ConfirmText, KeepPlayingText, SurrenderText,
+            out var keepPlaying, out var confirmSurrender);
+        var panel = SettingsScreen.Build(root, withReset: false, closesOnEscape: false);
+        pause.Bind(new PauseView(button, screen.GameObject, resume, settings, surrender, confirm, keepPlaying!, confirmSurrender!, panel));
         return pause;
     }
 }

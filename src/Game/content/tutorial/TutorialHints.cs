@@ -1,8 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Chests;
 using Game.Content.Menu;
 using Game.Content.Results;
+using Game.Framework;
+using Game.Menu;
+using Game.Progression;
 using Game.Tutorial;
 
 namespace Game.Content.Tutorial;
@@ -37,7 +42,7 @@ public static class TutorialHints
         Hint(layer, TutorilState.InitialUnit, BattleTitle, BattleText, new Vector2(0f, 430f), FirstHandCard,
             TutorialHint.Motion.Drag, new Vector2(60f, 560f));
         for (int step = (int)TutorilState.OpenBattlePage; step <= TutorialManager.LastStep; step++) Empty(layer, (TutorilState)step);
-        ui.TutorialParent = layer.Transform;
+        ui.BindTutorial(layer.Transform);
         return layer;
     }
 
@@ -68,7 +73,7 @@ public static class TutorialHints
             UpgradeButton);
         // The last step points at nothing: it says the tour is over, for a few seconds.
         Hint(layer, TutorilState.CompleteTutorial, DoneTitle, DoneText, new Vector2(0f, 130f), () => null);
-        ui.TutorialParent = layer.Transform;
+        ui.BindTutorial(layer.Transform);
         return layer;
     }
 
@@ -143,8 +148,10 @@ public static class TutorialHints
         var game = Component.FindFirstObjectByType<EX_GameManager>();
         if (game == null) return null;
         RectTransform? first = null;
-        foreach (var slot in game.cardHolderList)
+        var slots = game.HandSlots;
+        for (int i = 0; i < slots.Count; i++)
         {
+            var slot = slots[i];
             if (slot == null || slot.ChildCount == 0) continue;
             var card = slot.GetChild(0).GameObject.GetComponent<CardHandler>();
             if (card == null || !card.GameObject.ActiveInHierarchy) continue;
@@ -169,7 +176,7 @@ public static class TutorialHints
     private static RectTransform? OpenButton()
     {
         var panel = ChestPanel.Instance;
-        return Claim.IsLive(panel) ? Rect(panel!._chestPanelData.openButton) : null;
+        return Claim.IsLive(panel) ? Rect(panel!.View?.Open) : null;
     }
 
     // Searches run only while a hint waits for its target, a few times a second; one list per engine context serves

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Game.Content.Humanoid;
 using static Game.Content.Humanoid.HumanoidBones;
 
 namespace Game.Content.Units;
@@ -12,12 +13,14 @@ public static class DiggerClips
     public static readonly AnimationClip Throw = BuildThrow();
     public static readonly AnimationClip Haul = BuildHaul();
 
-    private static readonly Lazy<AnimatorController> Shared = new(Build);
+    // One per fall (the figure's build sets how deep it falls), prepared when built; nothing changes them afterwards.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<AnimationClip, AnimatorController> Shared = new();
+    private static readonly Func<AnimationClip, AnimatorController> BuildFor = Build;
 
-    /// <summary>One controller for every digger, prepared when built; nothing changes it afterwards.</summary>
-    public static AnimatorController Controller => Shared.Value;
+    /// <summary>The controller of every digger of <paramref name="frame"/>'s build.</summary>
+    public static AnimatorController Controller(HumanoidFrame frame) => Shared.GetOrAdd(HumanoidClips.DieFor(frame), BuildFor);
 
-    private static AnimatorController Build()
+    private static AnimatorController Build(AnimationClip die)
     {
         var c = new AnimatorController("Digger")
             .AddBool(HumanoidClips.WalkParameter)
@@ -29,7 +32,7 @@ public static class DiggerClips
         var walk = c.AddState("Walk", HumanoidClips.Walk);
         var throwing = c.AddState("Push", Throw);
         var haul = c.AddState("Haul", Haul);
-        var dead = c.AddState("Die", HumanoidClips.Die);
+        var dead = c.AddState("Die", die);
         dead.IgnoresAnyState = true;
 
         c.AddAnyStateTransition(dead).If(HumanoidClips.DieParameter).WithDuration(0.1f);

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Content.Humanoid;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Content.Units;
 
@@ -16,8 +19,8 @@ public static class DiggerTemplates
     public const string LineName = "DigLine";
     public const string DustName = "DigDust";
 
-    private static readonly Vector4 Earth = new(0.45f, 0.32f, 0.2f, 1f);
-    private static readonly Vector4 EarthDark = new(0.3f, 0.2f, 0.12f, 1f);
+    private static readonly Vector4 Earth = DiggerEffects.Earth;
+    private static readonly Vector4 EarthDark = DiggerEffects.EarthDark;
     private static readonly Vector4 LineColor = new(1f, 0.93f, 0.55f, 0.85f);
 
     /// <summary>Where the miner breaks out; taken from the object pool each time.</summary>
@@ -33,7 +36,7 @@ public static class DiggerTemplates
     {
         var digger = UnitParts.Build<BaseDigger>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
         var model = digger.Animator!;
-        model.Controller = DiggerClips.Controller;
+        model.Controller = DiggerClips.Controller(look.Frame);
         AddHeadLamp(model.Transform);
         digger._pickAxe = model.Transform.FindDeep(HumanoidBones.Weapon);
 
@@ -60,7 +63,8 @@ public static class DiggerTemplates
             Accent = new Material(card.cardName + " Pick", new Vector4(0.55f, 0.55f, 0.6f, 1f)),
             Weapon = HumanoidWeapon.Pickaxe,
             Hat = HumanoidHat.Helmet,
-            Bulk = 1.3f,
+            Bulk = 1.1f,
+            Frame = HumanoidFrame.Named("miner"),
         };
     }
 
@@ -89,33 +93,8 @@ public static class DiggerTemplates
         dust.Transform.LocalPosition = new Vector3(0f, 3.13f, 0f);
         Primitives.Create("Mound", MeshShape.Sphere, new Material("Mound", Earth), dust.Transform, Vector3.Zero, new Vector3(1.5f, 0.5f, 1.8f));
 
-        var clods = dust.AddComponent<ParticleSystem>();
-        clods.Material = new Material("Clods", EarthDark);
-        clods.RenderMode = ParticleRenderMode.Cube;
-        clods.EmissionRate = 24f;
-        clods.Shape = ParticleShape.Cone;
-        clods.ConeAngle = 35f;
-        clods.ShapeRadius = 0.4f;
-        clods.StartSpeed = new FloatRange(2f, 4f);
-        clods.StartSize = new FloatRange(0.08f, 0.18f);
-        clods.StartLifetime = new FloatRange(0.4f, 0.8f);
-        clods.StartColor = EarthDark;
-        clods.GravityModifier = 1.2f;
-        clods.SimulationSpace = ParticleSimulationSpace.World;
-
-        var puff = new GameObject("Puff", dust.Transform).AddComponent<ParticleSystem>();
-        puff.Material = new Material("Dust", new Vector4(0.75f, 0.63f, 0.48f, 0.7f)) { Transparent = true, Unlit = true };
-        puff.EmissionRate = 18f;
-        puff.Shape = ParticleShape.Cone;
-        puff.ConeAngle = 60f;
-        puff.ShapeRadius = 0.5f;
-        puff.StartSpeed = new FloatRange(0.4f, 1.2f);
-        puff.StartSize = new FloatRange(0.4f, 0.8f);
-        puff.StartLifetime = new FloatRange(0.6f, 1.2f);
-        puff.StartColor = new Vector4(0.75f, 0.63f, 0.48f, 0.7f);
-        puff.SizeOverLifetime = new ScalarCurve(0.6f, 1.6f);
-        puff.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
-        puff.SimulationSpace = ParticleSimulationSpace.World;
+        DiggerEffects.DigClods.AddOn(dust);
+        DiggerEffects.DigPuff.AddTo(dust);
 
         var furrow = new GameObject("Furrow", dust.Transform).AddComponent<TrailRenderer>();
         furrow.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
@@ -132,41 +111,8 @@ public static class DiggerTemplates
 
     private static void BuildDigUpEffect(GameObject root)
     {
-        var earth = root.AddComponent<ParticleSystem>();
-        earth.Material = new Material("Dig Up Earth", EarthDark);
-        earth.RenderMode = ParticleRenderMode.Cube;
-        earth.Looping = false;
-        earth.Duration = 0.8f;
-        earth.EmissionRate = 0f;
-        earth.AddBurst(0f, 40);
-        earth.Shape = ParticleShape.Cone;
-        earth.ConeAngle = 40f;
-        earth.ShapeRadius = 0.6f;
-        earth.StartSpeed = new FloatRange(3f, 7f);
-        earth.StartSize = new FloatRange(0.1f, 0.3f);
-        earth.StartLifetime = new FloatRange(0.7f, 1.4f);
-        earth.StartColor = EarthDark;
-        earth.GravityModifier = 1.4f;
-        earth.SimulationSpace = ParticleSimulationSpace.World;
-
-        var cloud = new GameObject("Cloud", root.Transform).AddComponent<ParticleSystem>();
-        var cloudColor = new Vector4(0.72f, 0.6f, 0.45f, 0.75f);
-        cloud.Material = new Material("Dig Up Dust", cloudColor) { Transparent = true, Unlit = true };
-        cloud.Looping = false;
-        cloud.Duration = 1f;
-        cloud.EmissionRate = 0f;
-        cloud.AddBurst(0f, 24);
-        cloud.Shape = ParticleShape.Cone;
-        cloud.ConeAngle = 75f;
-        cloud.ShapeRadius = 0.8f;
-        cloud.StartSpeed = new FloatRange(0.8f, 2.2f);
-        cloud.StartSize = new FloatRange(0.6f, 1.2f);
-        cloud.StartLifetime = new FloatRange(0.8f, 1.6f);
-        cloud.StartColor = cloudColor;
-        cloud.Drag = 1.5f;
-        cloud.SizeOverLifetime = new ScalarCurve(0.7f, 1.8f);
-        cloud.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
-        cloud.SimulationSpace = ParticleSimulationSpace.World;
+        DiggerEffects.BreakOutEarth.AddOn(root);
+        DiggerEffects.BreakOutCloud.AddTo(root);
 
         Primitives.Create("Hole", MeshShape.Cylinder, new Material("Hole", new Vector4(0.18f, 0.12f, 0.07f, 1f)), root.Transform,
             new Vector3(0f, 0.01f, 0f), new Vector3(1.4f, 0.02f, 1.4f));

@@ -106,6 +106,19 @@ public static class MeleeEffects
         ColorOverLifetime = ColorGradient.FadeOut(Vector4.One),
     };
 
+    /// <summary>The smasher's punch: a puff of dust that drops as it spreads; made on the effect's own object.</summary>
+    public static readonly Emitter PunchDust = Emitter.OneShot("Punch Dust", "Punch Dust", new Vector4(0.72f, 0.6f, 0.45f, 0.9f), 16, 0.6f) with
+    {
+        Lifetime = new(0.35f, 0.7f),
+        Speed = new(1.5f, 3.5f),
+        Size = new(0.15f, 0.35f),
+        Gravity = 0.6f,
+        Drag = 2f,
+        Shape = ParticleShape.Sphere,
+        ShapeRadius = 0.2f,
+        SizeOverLifetime = new ScalarCurve(1f, 0.2f),
+    };
+
     private static readonly Emitter Whirlwind = new("Whirlwind", "Whirlwind", new Vector4(0.9f, 0.85f, 1f, 0.75f))
     {
         PlayOnAwake = false, Looping = true, EmissionRate = 70f, Shape = ParticleShape.Cone, ConeAngle = 70f,

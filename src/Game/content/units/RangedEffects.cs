@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Units;
 
 namespace Game.Content.Units;
 
@@ -32,6 +33,27 @@ public static class RangedEffects
     private static readonly Vector4 IceDeep = new(0.1f, 0.55f, 0.95f, 1f);
     private static readonly Vector4 Smoke = new(0.25f, 0.22f, 0.2f, 0.7f);
     private static readonly Vector4 Dust = new(0.72f, 0.64f, 0.52f, 0.8f);
+
+    /// <summary>
+    /// The small flame or frost round a wizard's orb, named for the staff's glow: looping, in the world, rising for fire
+    /// and settling for frost.
+    /// </summary>
+    public static Emitter StaffGlow(string unitName, bool fire) =>
+        new(RangedTemplates.StaffGlowName, unitName + " Glow", Vector4.One)
+        {
+            MaxParticles = 24,
+            Looping = true,
+            EmissionRate = 16f,
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.08f,
+            Speed = new(0.1f, 0.4f),
+            Lifetime = new(0.3f, 0.6f),
+            Size = new(0.06f, 0.14f),
+            StartColor = fire ? new Vector4(1f, 0.55f, 0.1f, 1f) : new Vector4(0.5f, 0.95f, 1f, 1f),
+            ColorOverLifetime = ColorGradient.FadeOut(Vector4.One),
+            Gravity = fire ? -0.3f : 0.05f,
+            Space = ParticleSimulationSpace.World,
+        };
 
     public static ObjectTemplate ArrowTemplate { get; } = new(ArrowName, BuildArrow);
     public static ObjectTemplate FireSpellTemplate { get; } = new(FireSpellName, root => BuildSpell(root, fire: true));

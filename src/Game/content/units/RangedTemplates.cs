@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Content.Humanoid;
+using Game.Progression;
 
 namespace Game.Content.Units;
 
@@ -27,7 +29,8 @@ public static class RangedTemplates
             Legs = Solid(card.cardName + " Breeches", new Vector4(0.32f, 0.25f, 0.17f, 1f)),
             Accent = Solid(card.cardName + " Bow", new Vector4(0.5f, 0.33f, 0.16f, 1f)),
             Weapon = HumanoidWeapon.Bow,
-            Bulk = 0.9f,
+            Hat = HumanoidHat.Hood,
+            Frame = HumanoidFrame.Named("lean"),
         };
         return UnitParts.Template(card, look, root =>
         {
@@ -68,7 +71,7 @@ public static class RangedTemplates
         Accent = Solid(card.cardName + " Hat", hat),
         Weapon = HumanoidWeapon.Staff,
         Hat = HumanoidHat.Wizard,
-        Bulk = 1.05f,
+        Frame = HumanoidFrame.Named("robed"),
     };
 
     private static Transform ShotPoint(Transform root, Vector3 offset)
@@ -101,20 +104,7 @@ public static class RangedTemplates
         var renderer = orb.GameObject.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Material = new Material(name + " Orb", fire ? new Vector4(1f, 0.6f, 0.15f, 1f) : new Vector4(0.6f, 1f, 1f, 1f)) { Unlit = true };
 
-        var glow = new GameObject(StaffGlowName, orb).AddComponent<ParticleSystem>();
-        glow.Material = new Material(name + " Glow", Vector4.One) { Unlit = true, Transparent = true };
-        glow.MaxParticles = 24;
-        glow.Looping = true;
-        glow.EmissionRate = 16f;
-        glow.Shape = ParticleShape.Sphere;
-        glow.ShapeRadius = 0.08f;
-        glow.StartSpeed = new FloatRange(0.1f, 0.4f);
-        glow.StartLifetime = new FloatRange(0.3f, 0.6f);
-        glow.StartSize = new FloatRange(0.06f, 0.14f);
-        glow.StartColor = fire ? new Vector4(1f, 0.55f, 0.1f, 1f) : new Vector4(0.5f, 0.95f, 1f, 1f);
-        glow.ColorOverLifetime = ColorGradient.FadeOut(Vector4.One);
-        glow.GravityModifier = fire ? -0.3f : 0.05f;
-        glow.SimulationSpace = ParticleSimulationSpace.World;
+        RangedEffects.StaffGlow(name, fire).AddTo(orb.GameObject);
     }
 
     private static Material Solid(string name, Vector4 color) => new(name, new Vector4(color.X, color.Y, color.Z, 1f));

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Game.Progression;
 
 namespace Game.Content.Units;
 

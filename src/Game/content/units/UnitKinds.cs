@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
+using Game.Battle;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Content.Units;
 
@@ -13,7 +16,7 @@ public static class UnitKinds
 {
     private static readonly UnitKind[] Rows =
     {
-        Row<RockShifter>(UnitTemplates.Plain<RockShifter>, CardIcons.RockShifterIcon, Own(Key.Q, Key.W)),
+        Row<RockShifter>(UnitTemplates.RockShifter, CardIcons.RockShifterIcon, Own(Key.Q, Key.W)),
         Row<StoneSmasher>(UnitTemplates.StoneSmasher, CardIcons.StoneSmasherIcon, Own(Key.E, Key.T)),
         Row<BaseDigger>(DiggerTemplates.Create, CardIcons.BaseDiggerIcon, Own(Key.D, Key.G)),
         Row<Bounder>(MeleeTemplates.Bounder, CardIcons.BounderIcon, Shifted(Key.U)),

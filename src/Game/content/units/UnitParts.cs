@@ -5,6 +5,10 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Content.Humanoid;
+using Game.Framework;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Content.Units;
 
@@ -48,7 +52,7 @@ public static class UnitParts
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<HumanoidLook, HumanoidLook>.CreateValueCallback GhostOf = look =>
     {
         var ghost = new Material("Hologram", HologramColor) { Transparent = true, Unlit = true };
-        return new HumanoidLook { Body = ghost, Skin = ghost, Legs = ghost, Accent = ghost, Weapon = look.Weapon, Hat = look.Hat, Bulk = look.Bulk };
+        return look.Recoloured(ghost, ghost, ghost, ghost);
     };
 
     /// <summary>
@@ -109,7 +113,7 @@ public static class UnitParts
         model.Transform.LocalScale = new Vector3(ModelScale);
         HumanoidRig.Build(model, look);
         var animator = model.AddComponent<Animator>();
-        animator.Controller = HumanoidClips.Controller(attack, push);
+        animator.Controller = HumanoidClips.Controller(attack, push, look.Frame);
         model.AddComponent<AnimationEventHandler>();
 
         var hologram = new GameObject(HologramName, root.Transform);

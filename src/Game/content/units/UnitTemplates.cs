@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Content.Humanoid;
+using Game.Progression;
+using Game.Units;
 
 namespace Game.Content.Units;
 
@@ -67,18 +70,20 @@ public static class UnitTemplates
     // ---- the plain figure and the smasher -----------------------------------------------------------------------
 
     /// <summary>
-    /// A plain figure in the card's colour that swings and leans: the shifter's dress, and the template of any kind
-    /// that needs no parts of its own.
+    /// A plain figure in the card's colour that swings and leans: the template of any kind that needs no parts of
+    /// its own.
     /// </summary>
-    public static ObjectTemplate Plain<T>(CardData card) where T : Entity, new()
-    {
-        var look = Look(card, bulk: 1.15f, HumanoidHat.None);
-        return UnitParts.Template(card, look, root => UnitParts.Build<T>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Lean));
-    }
+    public static ObjectTemplate Plain<T>(CardData card) where T : Entity, new() => Leaning<T>(card, Look(card, bulk: 1.15f, HumanoidHat.None, HumanoidFrame.Named("plain")));
+
+    /// <summary>The shifter: the plain figure's moves on a broad, squat body that leans into a rock with its whole weight.</summary>
+    internal static ObjectTemplate RockShifter(CardData card) => Leaning<Game.Units.RockShifter>(card, Look(card, bulk: 1f, HumanoidHat.None, HumanoidFrame.Named("stocky")));
+
+    private static ObjectTemplate Leaning<T>(CardData card, HumanoidLook look) where T : Entity, new() =>
+        UnitParts.Template(card, look, root => UnitParts.Build<T>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Lean));
 
     internal static ObjectTemplate StoneSmasher(CardData card)
     {
-        var look = Look(card, bulk: 1.6f, HumanoidHat.Helmet);
+        var look = Look(card, bulk: 1.25f, HumanoidHat.Helmet, HumanoidFrame.Named("brute"));
         return UnitParts.Template(card, look, root =>
         {
             var smasher = UnitParts.Build<Game.Units.StoneSmasher>(root, card, look, HumanoidAttack.Swing, HumanoidPush.Punch);
@@ -90,7 +95,7 @@ public static class UnitTemplates
     }
 
     /// <summary>Clothes in the card's colour, skin and trousers shared by every unit.</summary>
-    internal static HumanoidLook Look(CardData card, float bulk, HumanoidHat hat)
+    internal static HumanoidLook Look(CardData card, float bulk, HumanoidHat hat, HumanoidFrame frame)
     {
         var cloth = card.cardColor;
         return new HumanoidLook
@@ -101,25 +106,9 @@ public static class UnitTemplates
             Accent = new Material(card.cardName + " Accent", new Vector4(cloth.X * 0.6f, cloth.Y * 0.6f, cloth.Z * 0.6f, 1f)),
             Bulk = bulk,
             Hat = hat,
+            Frame = frame,
         };
     }
 
-    private static void BuildPunchEffect(GameObject root)
-    {
-        var dust = root.AddComponent<ParticleSystem>();
-        dust.Material = new Material("Punch Dust", new Vector4(0.72f, 0.6f, 0.45f, 0.9f)) { Transparent = true, Unlit = true };
-        dust.Looping = false;
-        dust.Duration = 0.6f;
-        dust.EmissionRate = 0f;
-        dust.AddBurst(0f, 16);
-        dust.StartLifetime = new FloatRange(0.35f, 0.7f);
-        dust.StartSpeed = new FloatRange(1.5f, 3.5f);
-        dust.StartSize = new FloatRange(0.15f, 0.35f);
-        dust.GravityModifier = 0.6f;
-        dust.Drag = 2f;
-        dust.Shape = ParticleShape.Sphere;
-        dust.ShapeRadius = 0.2f;
-        dust.SimulationSpace = ParticleSimulationSpace.World;
-        dust.SizeOverLifetime = new ScalarCurve(1f, 0.2f);
-    }
+    private static void BuildPunchEffect(GameObject root) => MeleeEffects.PunchDust.AddOn(root);
 }
