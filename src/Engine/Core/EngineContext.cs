@@ -74,6 +74,9 @@ public sealed class EngineContext
     internal readonly List<Component> PendingComponentDestroy = new();
     internal bool Quitting;
 
+    /// <summary>Goes up each time some object becomes active or inactive in the hierarchy (caches of what is live compare it).</summary>
+    internal long HierarchyVersion;
+
     /// <summary>Objects made in this context so far (a bench tells frames that build from frames that only play).</summary>
     public long ObjectsMade { get; internal set; }
 

@@ -132,6 +132,7 @@ public sealed class GameObject
         bool now = _activeSelf && PoolTree is not { Parked: true } && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Context.HierarchyVersion++;
         Transform.Rect?.MarkChanged();
         if (now)
         {

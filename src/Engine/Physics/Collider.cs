@@ -13,7 +13,18 @@ public abstract class Collider : Component
     internal int WorldIndex = -1;
     internal PhysicsWorld? World;
 
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World?.LiveSetChanged();
+        }
+    }
     public bool IsTrigger { get; set; }
 
     /// <summary>The rigid body on the same object, if any.</summary>

@@ -28,6 +28,14 @@ public sealed class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _enters = new();
     private WorldShape[] _shapes = new WorldShape[64];
     private Collider[] _live = new Collider[64];
+    // The live volumes in the world's order, as of the last trigger scan: most of a battle's volumes (a tower's spare
+    // fragments, pooled effects) lie inactive, and the scan only walks them again once some volume was added, removed,
+    // switched on or off, or some object became active or inactive.
+    private Collider[] _liveSet = new Collider[64];
+    private int _liveSetCount;
+    private int _liveSetVersion;
+    private int _liveSetBuiltAt = -1;
+    private long _liveSetHierarchy = -1;
     // The trigger scan sweeps the live volumes in order of their lowest x, so only pairs whose x ranges meet are tested.
     private float[] _sweepKeys = new float[64];
     private int[] _sweepOrder = new int[64];
@@ -61,7 +69,11 @@ public sealed class PhysicsWorld
         c.Id = _nextColliderId++;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        _liveSetVersion++;
     }
+
+    /// <summary>A volume was switched on or off: the trigger scan gathers the live ones afresh.</summary>
+    internal void LiveSetChanged() => _liveSetVersion++;
 
     internal void Unregister(Collider c)
     {
@@ -69,6 +81,7 @@ public sealed class PhysicsWorld
         RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
         c.WorldIndex = -1;
         c.World = null;
+        _liveSetVersion++;
     }
 
     internal void Register(Rigidbody b)
@@ -369,11 +382,11 @@ public sealed class PhysicsWorld
     /// </summary>
     private int GatherLive()
     {
+        if (_liveSetBuiltAt != _liveSetVersion || _liveSetHierarchy != _context.HierarchyVersion) GatherLiveSet();
         int n = 0, triggers = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _liveSetCount; i++)
         {
-            var c = _colliders[i];
-            if (!c.IsLive) continue;
+            var c = _liveSet[i];
             if (n == _live.Length)
             {
                 Array.Resize(ref _live, n * 2);
@@ -418,6 +431,21 @@ public sealed class PhysicsWorld
         }
         Array.Clear(_live, kept, n - kept);
         return kept;
+    }
+
+    private void GatherLiveSet()
+    {
+        if (_liveSet.Length < _colliders.Count) Array.Resize(ref _liveSet, Math.Max(_colliders.Count, _liveSet.Length * 2));
+        int n = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsLive) _liveSet[n++] = c;
+        }
+        Array.Clear(_liveSet, n, _liveSetCount > n ? _liveSetCount - n : 0);
+        _liveSetCount = n;
+        _liveSetBuiltAt = _liveSetVersion;
+        _liveSetHierarchy = _context.HierarchyVersion;
     }
 
     /// <summary>

@@ -146,6 +146,51 @@ public class TriggerTests
         Assert.Equal(2, unitLog.Entered.Count);
     }
 
+    public enum Away { ParentInactive, SelfInactive, ColliderRemoved, ObjectDestroyed }
+
+    // The scan keeps the live volumes between steps: each way a volume stops being live, and comes back, must reach it.
+    [Theory]
+    [InlineData(Away.ParentInactive)]
+    [InlineData(Away.SelfInactive)]
+    [InlineData(Away.ColliderRemoved)]
+    [InlineData(Away.ObjectDestroyed)]
+    public void A_volume_that_leaves_and_comes_back_over_a_trigger_after_quiet_steps_is_a_new_arrival(Away how)
+    {
+        var (_, rockLog, _, _) = RockAndUnit();
+        var holder = new GameObject("holder");
+        var visitor = MakeVisitor(holder.Transform);
+        _ctx.RunFrames(5);
+        Assert.Equal(new[] { "visitor" }, rockLog.Entered);
+
+        switch (how)
+        {
+            case Away.ParentInactive: holder.SetActive(false); break;
+            case Away.SelfInactive: visitor.SetActive(false); break;
+            case Away.ColliderRemoved: Component.Destroy(visitor.GetComponent<SphereCollider>()!); break;
+            case Away.ObjectDestroyed: visitor.Destroy(); break;
+        }
+        _ctx.RunFrames(5);
+        Assert.Single(rockLog.Entered);
+
+        switch (how)
+        {
+            case Away.ParentInactive: holder.SetActive(true); break;
+            case Away.SelfInactive: visitor.SetActive(true); break;
+            case Away.ColliderRemoved: visitor.AddComponent(new SphereCollider { Radius = 0.5f }); break;
+            case Away.ObjectDestroyed: MakeVisitor(holder.Transform); break;
+        }
+        _ctx.RunFrames(5);
+        Assert.Equal(new[] { "visitor", "visitor" }, rockLog.Entered);
+    }
+
+    private static GameObject MakeVisitor(Transform parent)
+    {
+        var visitor = new GameObject("visitor", parent);
+        visitor.Transform.Position = new Vector3(1, 0, 0);
+        visitor.AddComponent(new SphereCollider { Radius = 0.5f });
+        return visitor;
+    }
+
     private sealed class Crusher : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => Component.DestroyImmediate(other.GameObject);

@@ -131,21 +131,27 @@ public static class MenuScene
     private static void BuildBattlePage(MenuManager menu, RectTransform page)
     {
         var area = Container(page, "Battle Content");
-        var glow = UiKit.Picture(area, "Arena Glow", Results.ResultSprites.Circle, new Vector4(0.45f, 0.6f, 1f, 0.16f), new Vector2(0f, 230f), new Vector2(1000f, 900f));
-        glow.RaycastTarget = false;
-        var frame = UiKit.Picture(area, "Arena Frame", Results.ResultSprites.Panel, new Vector4(0.05f, 0.07f, 0.16f, 0.8f), new Vector2(0f, 236f), new Vector2(880f, 740f));
-        frame.RaycastTarget = false;
-        UiKit.Picture(area, "Arena", MenuSprites.Arena, Vector4.One, new Vector2(0f, 236f), new Vector2(840f, 700f));
-        var banner = UiKit.Picture(area, "Arena Banner", Results.ResultSprites.Pill, new Vector4(0.45f, 0.25f, 0.1f, 1f), new Vector2(0f, 610f), new Vector2(560f, 100f));
+        // The arena, the button and the chest slots one under the other; the last battles' button stays where it puts itself.
+        var column = UiKit.Stretched(area, "Column");
+        column.Column(spacing: 18f, padding: new UiPadding(0f, 0f, 74f, 0f));
+
+        var arena = UiElements.CreateRect("Arena Block", column);
+        arena.SizeDelta = new Vector2(880f, 740f);
+        UiKit.Picture(arena, "Arena Glow", Results.ResultSprites.Circle, new Vector4(0.45f, 0.6f, 1f, 0.16f), new Vector2(0f, -6f), new Vector2(1000f, 900f));
+        UiKit.Picture(arena, "Arena Frame", Results.ResultSprites.Panel, new Vector4(0.05f, 0.07f, 0.16f, 0.8f)).RectTransform.Stretch();
+        UiKit.Picture(arena, "Arena", MenuSprites.Arena, Vector4.One).RectTransform.Stretch(UiPadding.All(20f));
+        var banner = UiKit.Picture(arena, "Arena Banner", Results.ResultSprites.Pill, new Vector4(0.45f, 0.25f, 0.1f, 1f));
+        banner.RectTransform.PlaceAt(TextAnchor.UpperCenter, new Vector2(0f, 54f), new Vector2(560f, 100f));
         MenuUi.Title(UiKit.Stretched(banner.RectTransform, "Text"), "Rocky Valley", 54f, MenuUi.Cream);
 
-        var button = MenuUi.RaisedButton(area, "Battle Button", BattleButtonText, new Vector4(1f, 0.72f, 0.12f, 1f), MenuUi.GoldDark,
-            new Vector2(0f, -250f), new Vector2(620f, 200f), 104f);
+        var button = MenuUi.RaisedButton(column, "Battle Button", BattleButtonText, new Vector4(1f, 0.72f, 0.12f, 1f), MenuUi.GoldDark,
+            new Vector2(620f, 200f), 104f);
         button.OnClick.AddListener(menu.StartBattle);
         menu.battleButton = button;
         Replays.LastBattlesScreen.Build(area);
 
-        var chests = UiKit.Area(area, "Chest Slots", new Vector2(0f, -515f), new Vector2(1020f, 290f));
+        var chests = UiElements.CreateRect("Chest Slots", column);
+        chests.SizeDelta = new Vector2(1020f, 290f);
         var plate = UiElements.CreateImage("Plate", chests, new Vector4(0.03f, 0.05f, 0.12f, 0.55f), Results.ResultSprites.Panel);
         plate.RaycastTarget = false;
         plate.RectTransform.Stretch();
@@ -165,9 +171,17 @@ public static class MenuScene
         var back = UiElements.CreateImage("Back", header, MenuUi.Night, Results.ResultSprites.Panel);
         back.RectTransform.Stretch(new UiPadding(-40f, -40f, -60f, 10f));
 
+        // Two rows: the name and the currencies, then the league and the gear.
+        var rows = UiKit.Stretched(header, "Rows");
+        rows.Column(spacing: 27f, padding: new UiPadding(24f, 20f, 23f, 0f));
+        var top = UiElements.CreateRect("Top Row", rows);
+        top.SizeDelta = new Vector2(1036f, 118f);
+        var standing = UiElements.CreateRect("League Row", rows);
+        standing.SizeDelta = new Vector2(1036f, 120f);
+
         // The name: a press opens the pop-up; a long name is clipped to its plate.
-        var nameButton = UiElements.CreateButton("Name", header, sprite: Results.ResultSprites.Pill, color: MenuUi.Plate);
-        UiKit.Place(nameButton.RectTransform, new Vector2(0f, 1f), new Vector2(285f, -82f), new Vector2(530f, 118f));
+        var nameButton = UiElements.CreateButton("Name", top, sprite: Results.ResultSprites.Pill, color: MenuUi.Plate);
+        nameButton.RectTransform.PlaceAt(TextAnchor.MiddleLeft, Vector2.Zero, new Vector2(530f, 118f));
         nameButton.OnClick.AddListener(menu.OpenChangeNamePanel);
         UiKit.Picture(nameButton.RectTransform, "Avatar Back", Results.ResultSprites.Circle, ResultScreens.PlayerBlueDark, new Vector2(58f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
         UiKit.Picture(nameButton.RectTransform, "Avatar", Results.ResultSprites.Trophy, Vector4.One, new Vector2(58f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
@@ -181,27 +195,34 @@ public static class MenuScene
         menu.namePlaceholder = hint.GameObject;
         UiKit.Picture(nameButton.RectTransform, "Pencil", MenuSprites.Pencil, Vector4.One, new Vector2(-44f, 0f), new Vector2(54f, 54f), new Vector2(1f, 0.5f));
 
-        var resources = UiKit.Area(header, "Resources", new Vector2(-262f, -82f), new Vector2(500f, 110f), new Vector2(1f, 1f));
-        var row = resources.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20f;
-        row.ChildAlignment = TextAnchor.MiddleRight;
+        var resources = UiElements.CreateRect("Resources", top).PlaceAt(TextAnchor.MiddleRight, Vector2.Zero, new Vector2(500f, 110f));
+        resources.Row(spacing: 20f, TextAnchor.MiddleRight);
         menu.resourceContent = resources;
 
-        // The league row leaves room at its right for the gear that opens the settings.
-        var league = UiElements.CreateImage("League", header, MenuUi.Plate, Results.ResultSprites.Pill);
-        UiKit.Place(league.RectTransform, new Vector2(0.5f, 1f), new Vector2(-66f, -228f), new Vector2(888f, 120f));
-        var gear = UiElements.CreateButton("Settings", header, sprite: Results.ResultSprites.Circle, color: MenuUi.Plate);
-        UiKit.Place(gear.RectTransform, new Vector2(1f, 1f), new Vector2(-84f, -228f), new Vector2(120f, 120f));
+        // The league plate leaves room at its right for the gear that opens the settings.
+        var league = UiElements.CreateImage("League", standing, MenuUi.Plate, Results.ResultSprites.Pill);
+        league.RectTransform.Stretch(new UiPadding(0f, 146f, 0f, 0f));
+        league.RaycastTarget = false;
+        var gear = UiElements.CreateButton("Settings", standing, sprite: Results.ResultSprites.Circle, color: MenuUi.Plate);
+        gear.RectTransform.PlaceAt(TextAnchor.MiddleRight, Vector2.Zero, new Vector2(120f, 120f));
         UiKit.Picture(gear.RectTransform, "Gear", Settings.SettingsSprites.Gear, MenuUi.Cream, Vector2.Zero, new Vector2(82f, 82f));
         menu.settingsButton = gear;
-        league.RaycastTarget = false;
-        menu.leagueIcon = UiKit.Picture(league.RectTransform, "League Icon", MenuSprites.Shield, Vector4.One, new Vector2(70f, 4f), new Vector2(104f, 104f), new Vector2(0f, 0.5f));
-        menu.leagueName = UiKit.Label(UiKit.Area(league.RectTransform, "League Name", new Vector2(300f, 0f), new Vector2(330f, 90f), new Vector2(0f, 0.5f)),
-            nameof(LeagueType.Pebble), 52f, MenuUi.Cream, TextAnchor.MiddleLeft);
+
+        // Badge, league, trophy and points from the left; the rank at the right end.
+        var line = UiKit.Stretched(league.RectTransform, "Standing");
+        line.Row(spacing: 12f, TextAnchor.MiddleLeft, new UiPadding(18f, 0f, 0f, 0f));
+        menu.leagueIcon = UiKit.Picture(line, "League Icon", MenuSprites.Shield, Vector4.One);
+        menu.leagueIcon.RectTransform.SizeDelta = new Vector2(104f, 104f);
+        var leagueName = UiElements.CreateRect("League Name", line);
+        leagueName.SizeDelta = new Vector2(300f, 90f);
+        menu.leagueName = UiKit.Label(leagueName, nameof(LeagueType.Pebble), 52f, MenuUi.Cream, TextAnchor.MiddleLeft);
         menu.leagueName.PlainLine = true;
-        UiKit.Picture(league.RectTransform, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(40f, 0f), new Vector2(76f, 76f));
-        menu.leaguePoints = UiKit.Label(UiKit.Area(league.RectTransform, "Points", new Vector2(170f, 0f), new Vector2(180f, 90f)), "0", 52f, MenuUi.Gold, TextAnchor.MiddleLeft);
-        var rank = UiKit.Picture(league.RectTransform, "Rank", Results.ResultSprites.Pill, MenuUi.GoldDark, new Vector2(-100f, 0f), new Vector2(170f, 86f), new Vector2(1f, 0.5f));
+        UiKit.Picture(line, "Trophy", Results.ResultSprites.Trophy, Vector4.One).RectTransform.SizeDelta = new Vector2(76f, 76f);
+        var points = UiElements.CreateRect("Points", line);
+        points.SizeDelta = new Vector2(180f, 90f);
+        menu.leaguePoints = UiKit.Label(points, "0", 52f, MenuUi.Gold, TextAnchor.MiddleLeft);
+        var rank = UiKit.Picture(league.RectTransform, "Rank", Results.ResultSprites.Pill, MenuUi.GoldDark);
+        rank.RectTransform.PlaceAt(TextAnchor.MiddleRight, new Vector2(-15f, 0f), new Vector2(170f, 86f));
         menu.leagueRank = UiKit.Label(UiKit.Stretched(rank.RectTransform, "Text"), "#0", 50f, Vector4.One);
     }
 
@@ -335,7 +356,11 @@ public static class MenuScene
         cheats.ResetConfirm = confirm;
         panel.RectTransform.Stretch();
         var card = UiKit.Picture(panel.RectTransform, "Card", Results.ResultSprites.Panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Vector2.Zero, new Vector2(860f, 1240f));
-        MenuUi.Title(UiKit.Area(card.RectTransform, "Title", new Vector2(0f, 540f), new Vector2(800f, 110f)), "Test Panel", 80f, MenuUi.Gold);
+        var column = UiKit.Stretched(card.RectTransform, "Column");
+        column.Column(spacing: 34f, padding: new UiPadding(0f, 0f, 25f, 0f));
+        var title = UiElements.CreateRect("Title", column);
+        title.SizeDelta = new Vector2(800f, 123f);
+        MenuUi.Title(title, "Test Panel", 80f, MenuUi.Gold);
         (string Text, Action Act)[] actions =
         {
             ("+5000 Gold & Gems", cheats.AddMoney),
@@ -349,9 +374,9 @@ public static class MenuScene
         for (int i = 0; i < actions.Length; i++)
         {
             bool danger = actions[i].Text == "Reset Game";
-            var button = MenuUi.RaisedButton(card.RectTransform, actions[i].Text, actions[i].Text,
+            var button = MenuUi.RaisedButton(column, actions[i].Text, actions[i].Text,
                 danger ? ResultScreens.BotRed : ResultScreens.PlayerBlue, danger ? ResultScreens.BotRedDark : ResultScreens.PlayerBlueDark,
-                new Vector2(0f, 380f - i * 150f), new Vector2(680f, 116f), 52f);
+                new Vector2(680f, 116f), 52f);
             button.OnClick.AddListener(actions[i].Act);
         }
         panel.GameObject.SetActive(false);

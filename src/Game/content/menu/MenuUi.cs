@@ -26,6 +26,10 @@ internal static class MenuUi
         return UiKit.Label(area, text, size, color);
     }
 
+    /// <summary>A raised button of the given size for a container to place.</summary>
+    public static Button RaisedButton(RectTransform parent, string name, string text, Vector4 face, Vector4 baseColor, Vector2 size, float fontSize) =>
+        RaisedButton(parent, name, text, face, baseColor, Vector2.Zero, size, fontSize);
+
     /// <summary>A raised, rounded button: a darker base under a lighter face with a shine, and a title.</summary>
     public static Button RaisedButton(RectTransform parent, string name, string text, Vector4 face, Vector4 baseColor,
         Vector2 position, Vector2 size, float fontSize)

@@ -26,7 +26,9 @@ public static class SettingsScreen
     public static readonly Vector4 Danger = new(0.86f, 0.22f, 0.24f, 1f);
     public static readonly Vector4 DangerDark = new(0.5f, 0.08f, 0.12f, 1f);
 
-    private const float RowPitch = 132f;
+    private const float RowWidth = 840f;
+    private const float RowHeight = 96f;
+    private const float RowSpacing = 36f;
 
     /// <summary>
     /// The panel under <paramref name="root"/>; <paramref name="withReset"/> adds "Reset progress" (the menu's), and
@@ -40,35 +42,37 @@ public static class SettingsScreen
         float height = withReset ? 1500f : 1330f;
         var card = Card(screen, new Vector2(940f, height), 0f);
         float top = height / 2f;
-        MenuUi.Title(UiKit.Area(card, "Title", new Vector2(0f, top - 100f), new Vector2(800f, 110f)), TitleText, 84f, MenuUi.Gold);
+        // The title, then one row per setting: its name at the left, its controls ending on one line at the right.
+        var column = UiKit.Stretched(card, "Rows");
+        column.Column(RowSpacing, padding: new UiPadding(0f, 0f, 45f, 0f));
+        var title = UiElements.CreateRect("Title", column);
+        title.SizeDelta = new Vector2(800f, 110f);
+        MenuUi.Title(title, TitleText, 84f, MenuUi.Gold);
 
-        float y = top - 240f;
-        panel.effectsSlider = VolumeRow(card, "Effects", y, out panel.effectsValue);
-        y -= RowPitch;
-        panel.musicSlider = VolumeRow(card, "Music", y, out panel.musicValue);
+        panel.effectsSlider = VolumeRow(column, "Effects", out panel.effectsValue);
+        panel.musicSlider = VolumeRow(column, "Music", out panel.musicValue);
         for (int i = 0; i < SwitchNames.Length; i++)
         {
-            y -= RowPitch;
-            RowLabel(card, SwitchNames[i], y);
-            var button = UiElements.CreateButton(SwitchNames[i] + " Switch", card, sprite: Results.ResultSprites.Pill, color: SettingsPanel.OffColor);
-            UiKit.Place(button.RectTransform, new Vector2(250f, y), new Vector2(220f, 96f));
+            var controls = Row(column, SwitchNames[i]);
+            var button = UiElements.CreateButton(SwitchNames[i] + " Switch", controls, sprite: Results.ResultSprites.Pill, color: SettingsPanel.OffColor);
+            button.RectTransform.SizeDelta = new Vector2(220f, 96f);
             panel.switches[i] = button;
             panel.switchTexts[i] = UiKit.Label(UiKit.Stretched(button.RectTransform, "Label"), "Off", 46f, Vector4.One);
         }
-        y -= RowPitch;
-        RowLabel(card, "Supersampling", y);
+        var qualities = Row(column, "Supersampling", spacing: 10f);
         for (int i = 0; i < QualityNames.Length; i++)
         {
-            var button = UiElements.CreateButton(QualityNames[i], card, sprite: Results.ResultSprites.Pill, color: SettingsPanel.OffColor);
-            UiKit.Place(button.RectTransform, new Vector2(80f + i * 150f, y), new Vector2(140f, 90f));
+            var button = UiElements.CreateButton(QualityNames[i], qualities, sprite: Results.ResultSprites.Pill, color: SettingsPanel.OffColor);
+            button.RectTransform.SizeDelta = new Vector2(140f, 90f);
             UiKit.Label(UiKit.Stretched(button.RectTransform, "Label"), QualityNames[i], 32f, Vector4.One);
             panel.qualityButtons[i] = button;
         }
         if (withReset)
         {
-            y -= RowPitch + 30f;
-            var reset = UiElements.CreateButton("Reset Progress", card, sprite: Results.ResultSprites.Pill, color: DangerDark);
-            UiKit.Place(reset.RectTransform, new Vector2(0f, y), new Vector2(560f, 100f));
+            // Set apart from the settings above it.
+            column.Spacer(Vector2.Zero);
+            var reset = UiElements.CreateButton("Reset Progress", column, sprite: Results.ResultSprites.Pill, color: DangerDark);
+            reset.RectTransform.SizeDelta = new Vector2(560f, 100f);
             UiKit.Label(UiKit.Stretched(reset.RectTransform, "Label"), ResetText, 44f, Vector4.One);
             panel.resetButton = reset;
             panel.confirmPanel = Confirm(screen, ConfirmTitle, ConfirmText, CancelText, ConfirmButtonText,
@@ -116,15 +120,26 @@ public static class SettingsScreen
         return dim.GameObject;
     }
 
-    private static void RowLabel(RectTransform card, string text, float y) =>
-        UiKit.Label(UiKit.Area(card, text + " Label", new Vector2(-200f, y), new Vector2(440f, 90f)), text, 48f, MenuUi.Cream, TextAnchor.MiddleLeft);
-
-    private static Slider VolumeRow(RectTransform card, string name, float y, out Text? value)
+    /// <summary>A setting's row in <paramref name="column"/>: its name at the left; returns the row of its controls, right-aligned.</summary>
+    private static RectTransform Row(RectTransform column, string text, float spacing = 0f)
     {
-        RowLabel(card, name, y);
-        var slider = UiElements.CreateSlider(name + " Volume", card, new Vector4(0.02f, 0.03f, 0.08f, 1f), MenuUi.Gold, Results.ResultSprites.Pill);
-        UiKit.Place(slider.RectTransform, new Vector2(170f, y), new Vector2(340f, 56f));
-        value = UiKit.Label(UiKit.Area(card, name + " Value", new Vector2(395f, y), new Vector2(110f, 80f)), "0%", 40f, MenuUi.Soft);
+        var row = UiElements.CreateRect(text + " Row", column);
+        row.SizeDelta = new Vector2(RowWidth, RowHeight);
+        var label = UiElements.CreateRect(text + " Label", row).PlaceAt(TextAnchor.MiddleLeft, Vector2.Zero, new Vector2(440f, 90f));
+        UiKit.Label(label, text, 48f, MenuUi.Cream, TextAnchor.MiddleLeft);
+        var controls = UiKit.Stretched(row, text + " Controls");
+        controls.Row(spacing, TextAnchor.MiddleRight);
+        return controls;
+    }
+
+    private static Slider VolumeRow(RectTransform column, string name, out Text? value)
+    {
+        var controls = Row(column, name, spacing: 10f);
+        var slider = UiElements.CreateSlider(name + " Volume", controls, new Vector4(0.02f, 0.03f, 0.08f, 1f), MenuUi.Gold, Results.ResultSprites.Pill);
+        slider.RectTransform.SizeDelta = new Vector2(340f, 56f);
+        var number = UiElements.CreateRect(name + " Value", controls);
+        number.SizeDelta = new Vector2(110f, 80f);
+        value = UiKit.Label(number, "0%", 40f, MenuUi.Soft, TextAnchor.MiddleRight);
         return slider;
     }
 }
