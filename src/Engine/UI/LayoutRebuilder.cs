@@ -60,18 +60,25 @@ public static class LayoutRebuilder
         }
     }
 
-    /// <summary>A hash of everything a layout root's result depends on, except children's positions.</summary>
+    /// <summary>
+    /// A hash of everything a layout root's result depends on, except children's positions. Each element's part is
+    /// kept from the last time it was taken while nothing on it or below it was marked changed since (every setting
+    /// the hash reads marks its element, and a mark passes up to the root): a list of many rows, walked again because
+    /// one row moved, hashes that row and takes the others' parts as they were.
+    /// </summary>
     internal static int Signature(RectTransform root)
     {
         var h = new HashCode();
         h.Add(root.ParentRect?.Size ?? default);
         h.Add(root.GameObject.Context.Ui.FontVersion);
-        AddNode(ref h, root);
+        h.Add(NodeSignature(root, root.GameObject.Context.Ui.Pass));
         return h.ToHashCode();
     }
 
-    private static void AddNode(ref HashCode h, RectTransform rt)
+    private static int NodeSignature(RectTransform rt, long pass)
     {
+        if (rt.MarkedIn < rt.NodeSignatureIn) return rt.NodeSignature;
+        var h = new HashCode();
         rt.RefreshComponents();
         h.Add(rt.AnchorMin); h.Add(rt.AnchorMax); h.Add(rt.SizeDelta); h.Add(rt.Pivot);
         var comps = rt.GameObject.Components;
@@ -85,18 +92,25 @@ public static class LayoutRebuilder
         }
         rt.LayoutElement?.AddSignature(ref h);
         rt.Fitter?.AddSignature(ref h);
-        if (rt.LayoutGroup is not { } group) return;
-        group.AddSignature(ref h);
-        if (!group.Enabled) return;
-        var t = rt.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        if (rt.LayoutGroup is { } group)
         {
-            var child = t.GetChild(i);
-            h.Add(RuntimeHelpers.GetHashCode(child));
-            var crt = rt.ChildRect(i);
-            bool live = crt != null && crt.IsLive;
-            h.Add(live);
-            if (live) AddNode(ref h, crt!);
+            group.AddSignature(ref h);
+            if (group.Enabled)
+            {
+                var t = rt.Transform;
+                for (int i = 0; i < t.ChildCount; i++)
+                {
+                    var child = t.GetChild(i);
+                    h.Add(RuntimeHelpers.GetHashCode(child));
+                    var crt = rt.ChildRect(i);
+                    bool live = crt != null && crt.IsLive;
+                    h.Add(live);
+                    if (live) h.Add(NodeSignature(crt!, pass));
+                }
+            }
         }
+        rt.NodeSignature = h.ToHashCode();
+        rt.NodeSignatureIn = pass;
+        return rt.NodeSignature;
     }
 }

@@ -81,6 +81,10 @@ public sealed class RectTransform : Component
     internal bool HasScreenInverse, Invertible;
     internal int LayoutSignature;
     internal bool HasLayoutSignature;
+    // This element's own part of its layout root's signature (with everything below it that the layout reads), and the
+    // pass it was taken in: kept while nothing here or below was marked since (see LayoutRebuilder.Signature).
+    internal int NodeSignature;
+    internal long NodeSignatureIn = long.MinValue;
 
     public Vector2 AnchorMin { get => _anchorMin; set { Refresh(); _anchorMin = value; Reanchor(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { Refresh(); _anchorMax = value; Reanchor(); } }

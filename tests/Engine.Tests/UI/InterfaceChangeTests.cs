@@ -107,6 +107,48 @@ public class InterfaceChangeTests
         Assert.Equal(height, content.Height);
     }
 
+    // A list of rows, each a layout of its own: a change deep in one row, after quiet frames and after a change to
+    // another row, still lays the list out again (the unchanged rows' parts of the list's signature are kept).
+    [Theory]
+    [InlineData("deep resized", 190f)]
+    [InlineData("deep ignored", 100f)]
+    [InlineData("deep hidden", 100f)]
+    [InlineData("deep added", 150f)]
+    public void Layout_of_a_list_follows_a_change_deep_in_one_row(string change, float height)
+    {
+        var w = new UiWorld();
+        var content = UiWorld.Place(UiElements.CreateRect("content", w.Root), 0, 0, 400, 10);
+        var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        list.ChildControlHeight = true;
+        list.ChildForceExpandHeight = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var cells = new List<RectTransform>();
+        for (int r = 0; r < 3; r++)
+        {
+            var row = UiElements.CreateRect("row" + r, content);
+            row.GameObject.AddComponent<VerticalLayoutGroup>().ChildForceExpandHeight = false;
+            var cell = UiElements.CreateRect("cell" + r, row);
+            cell.SizeDelta = new Vector2(100, 50);
+            cells.Add(cell);
+        }
+        for (int i = 0; i < 3; i++) w.Ctx.Step();
+        Assert.Equal(150f, content.Height);
+        cells[0].Transform.LocalPosition += new Vector3(5, 0, 0);
+        for (int i = 0; i < 3; i++) w.Ctx.Step();
+
+        var deep = cells[1];
+        switch (change)
+        {
+            case "deep resized": deep.SizeDelta = new Vector2(100, 90); break;
+            case "deep ignored": deep.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true; break;
+            case "deep hidden": deep.GameObject.SetActive(false); break;
+            case "deep added": UiElements.CreateRect("extra", deep).SizeDelta = new Vector2(10, 10); break;
+        }
+        w.Ctx.Step();
+
+        Assert.Equal(height, content.Height);
+    }
+
     /// <summary>The layout writes the children's transforms (what the game and the drawing read) although only their parent changed.</summary>
     [Theory]
     [InlineData("pivot", -190f, 130f, 200f, 150f)]
