@@ -174,7 +174,7 @@ public sealed class HeadlessCareer
     {
         string name = Board.GetLeagueName();
         var menu = MenuManager.Instance!;
-        if (menu.battleButton != null) menu.battleButton.Press();
+        if (menu.View != null) menu.View.BattleButton.Press();
         else menu.StartBattle();
         var search = Component.FindFirstObjectByType<SearchEnemy>();
         string shown = "";
@@ -211,18 +211,18 @@ public sealed class HeadlessCareer
     private void TendChests(List<string> events)
     {
         var menu = MenuManager.Instance!;
-        foreach (var slot in menu.chestHandlers)
+        foreach (var slot in menu.Chests.Slots)
             if (slot.IsReadyToOpen) OpenReady(slot, events);
 
-        if (!menu.chestHandlers.Exists(s => s.IsInProgress))
+        if (!menu.Chests.Slots.Any(s => s.IsInProgress))
         {
-            var locked = menu.chestHandlers.Find(s => !s.IsSlotEmpty && !s.IsInProgress && !s.IsReadyToOpen);
+            var locked = menu.Chests.Slots.FirstOrDefault(s => !s.IsSlotEmpty && !s.IsInProgress && !s.IsReadyToOpen);
             if (locked != null) StartUnlocking(locked, events);
         }
 
         // Every slot full: the next win would bring nothing, so the player waits for the chest that unlocks.
-        var unlocking = menu.chestHandlers.Find(s => s.IsInProgress && !s.IsReadyToOpen);
-        if (unlocking != null && !menu.chestHandlers.Exists(s => s.IsSlotEmpty))
+        var unlocking = menu.Chests.Slots.FirstOrDefault(s => s.IsInProgress && !s.IsReadyToOpen);
+        if (unlocking != null && !menu.Chests.Slots.Any(s => s.IsSlotEmpty))
         {
             double wait = Math.Ceiling(unlocking.ChestTimer) + 1;
             var ctx = _ctx!;
@@ -234,7 +234,7 @@ public sealed class HeadlessCareer
             events.Add("waited " + Clock(wait));
             Summary.Waited(wait);
             OpenReady(unlocking, events);
-            var next = menu.chestHandlers.Find(s => !s.IsSlotEmpty && !s.IsInProgress && !s.IsReadyToOpen);
+            var next = menu.Chests.Slots.FirstOrDefault(s => !s.IsSlotEmpty && !s.IsInProgress && !s.IsReadyToOpen);
             if (next != null) StartUnlocking(next, events);
         }
     }
@@ -344,13 +344,14 @@ public sealed class HeadlessCareer
         var menu = MenuManager.Instance!;
         string name = board.Ladder[(int)board.CurrentLeague].leagueName;
         Check(ladder.CurrentLeague == board.CurrentLeague, "the ladder says " + ladder.CurrentLeague + ", the leaderboard " + board.CurrentLeague);
-        Check(menu.leagueName == null || menu.leagueName.Value == name, "the header says '" + menu.leagueName?.Value + "', the leaderboard " + name);
+        var header = menu.Header.View;
+        Check(header?.LeagueName == null || header.LeagueName.Value == name, "the header says '" + header?.LeagueName?.Value + "', the leaderboard " + name);
         var title = board.View?.LeagueName;
         Check(title == null || title.Value == name, "the leaderboard's title says '" + title?.Value + "'");
-        Check(menu.leaguePoints == null || menu.leaguePoints.Value == record.points.ToString(CultureInfo.InvariantCulture),
-            "the header shows " + menu.leaguePoints?.Value + " points, the record " + record.points);
+        Check(header?.LeaguePoints == null || header.LeaguePoints.Value == record.points.ToString(CultureInfo.InvariantCulture),
+            "the header shows " + header?.LeaguePoints?.Value + " points, the record " + record.points);
 
-        Check(menu.chestHandlers.FindAll(s => s.IsInProgress && !s.IsReadyToOpen).Count <= 1, "more than one chest unlocks");
+        Check(menu.Chests.Slots.Count(s => s.IsInProgress && !s.IsReadyToOpen) <= 1, "more than one chest unlocks");
         var deck = DeckManager.Instance!;
         foreach (var card in deck.allCards)
             Check(card.CardCount >= 0 && card.Level >= 0, card.cardName + " holds " + card.CardCount + " copies at level " + card.Level);
@@ -379,7 +380,7 @@ public sealed class HeadlessCareer
     private static string NewestChest()
     {
         var menu = MenuManager.Instance!;
-        var slot = menu.chestHandlers.FindLast(s => !s.IsSlotEmpty);
+        var slot = menu.Chests.Slots.LastOrDefault(s => !s.IsSlotEmpty);
         return slot?.ChestData?.chestName ?? "?";
     }
 

@@ -18,7 +18,7 @@ internal static class ChestMenu
     }
 
     /// <summary>The slots unlocking now; null without a menu.</summary>
-    public static List<ChestHandler>? ChestsInLine => Menu?.chestsInLine;
+    public static List<ChestHandler>? ChestsInLine => Menu?.Chests.InLine;
 
     /// <summary>True when some slot is unlocking.</summary>
     public static bool AnyUnlocking => ChestsInLine is { Count: > 0 };
@@ -35,10 +35,7 @@ internal static class ChestMenu
 
     public static void SetChromeShown(bool shown)
     {
-        var menu = Menu;
-        if (menu == null) return;
-        menu.headerPanel?.SetActive(shown);
-        menu.footerPanel?.SetActive(shown);
+        Menu?.Header.ShowBars(shown);
     }
 
     /// <summary>The collection changed: the card page and the currency display catch up.</summary>

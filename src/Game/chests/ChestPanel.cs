@@ -160,7 +160,7 @@ public sealed class ChestPanel : ClaimLastWins<ChestPanel>
         {
             var menu = MenuManager.Instance;
             if (!Claim.IsLive(menu)) return null;
-            foreach (var card in menu!.resourceCards)
+            foreach (var card in menu!.Currencies.Cards)
                 if (card != null && card.cardName == CardData.GemName) return card;
             return null;
         }

@@ -279,7 +279,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
 
         _footerButtons.Clear();
         var menu = scope.Menu!;
-        if (menu.footerPanel != null) menu.footerPanel.GetComponentsInChildren(_footerButtons);
+        menu.Header.View?.Footer.GetComponentsInChildren(_footerButtons);
 
         // This run's result, or one a run that ended on its result panel left in the save.
         bool chestDue = condition == Condition.Win;
@@ -322,7 +322,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
 
     private IEnumerator PresentResult(MenuScope scope, bool gain)
     {
-        if (scope.Menu!.footerPanel == null)
+        if (scope.Menu!.Header.View == null)
         {
             Fail(MenuScene, "footer");
             yield break;

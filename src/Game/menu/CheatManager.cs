@@ -79,7 +79,7 @@ public sealed class CheatManager : Singleton<CheatManager>
     {
         var menu = MenuManager.Instance;
         if (!Claim.IsLive(menu)) return;
-        foreach (var card in menu!.resourceCards)
+        foreach (var card in menu!.Currencies.Cards)
             if (card != null && card.cardType == CardType.Resource) card.AddCount(MoneyGift);
         SceneLoader.SaveProgress();
     }

@@ -312,7 +312,7 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
     {
         var menu = MenuManager.Instance;
         if (!Claim.IsLive(menu)) return null;
-        foreach (var card in menu!.resourceCards)
+        foreach (var card in menu!.Currencies.Cards)
             if (card != null && card.cardType == CardType.Resource && card.cardName == CardData.GoldName) return card;
         return null;
     }
@@ -320,9 +320,7 @@ public sealed class CardDetailPanel : ClaimKeepFirst<CardDetailPanel>
     private static void SetChromeShown(bool shown)
     {
         var menu = MenuManager.Instance;
-        if (!Claim.IsLive(menu)) return;
-        menu!.headerPanel?.SetActive(shown);
-        menu.footerPanel?.SetActive(shown);
+        if (Claim.IsLive(menu)) menu!.Header.ShowBars(shown);
     }
 
     private static void SetText(Text? label, string value)

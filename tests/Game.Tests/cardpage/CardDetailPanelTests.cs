@@ -44,9 +44,9 @@ public class CardDetailPanelTests
         Assert.True(panel.IsPanelActive);
         Assert.Equal(Vector3.One, panel.View!.Panel.Transform.LocalScale);
         Assert.Equal(CardDetailPanel.OverlayAlpha, panel.View!.Overlay.Color.W, 2);
-        Assert.False(menu.headerPanel!.ActiveSelf);
-        Assert.False(menu.footerPanel!.ActiveSelf);
-        Assert.True(menu.cardDetailPanel!.ActiveInHierarchy);
+        Assert.False(menu.Header.View!.Header.ActiveSelf);
+        Assert.False(menu.Header.View!.Footer.ActiveSelf);
+        Assert.Contains(menu.Pages.PointerOwners, p => p.ActiveInHierarchy);
 
         Assert.Equal(Hunter, panel.View!.Name.Value);
         Assert.Equal(card.cardRarity.ToString(), panel.View!.Rarity.Value);
@@ -60,8 +60,8 @@ public class CardDetailPanelTests
 
         panel.ClosePanel();
         Assert.False(panel.IsPanelActive);
-        Assert.True(menu.headerPanel.ActiveSelf);
-        Assert.True(menu.footerPanel.ActiveSelf);
+        Assert.True(menu.Header.View!.Header.ActiveSelf);
+        Assert.True(menu.Header.View!.Footer.ActiveSelf);
         _ctx.RunSeconds(0.3f);
         Assert.False(panel.View!.Overlay.GameObject.ActiveSelf);
         Assert.Empty(panel.StatRows);
@@ -119,7 +119,7 @@ public class CardDetailPanelTests
         Assert.Equal("lv 2", Widget(Hunter).View!.Level.Value);
         Assert.Equal(left + "/5", Widget(Hunter).View!.Progress.Value);
         panel.ClosePanel();
-        var goldShown = MenuManager.Instance!.resourceContent!.GetComponentInChildren<ResourceUI>()!;
+        var goldShown = MenuManager.Instance!.Currencies.View!.Content!.GetComponentInChildren<ResourceUI>()!;
         Assert.Equal(ResourceUI.AmountText(gold - 15), goldShown.resourceCountText!.Value);
     }
 

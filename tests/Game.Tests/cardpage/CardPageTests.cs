@@ -245,13 +245,13 @@ public class CardPageTests
         Click(page.cardHandlers[0]);
         var menu = MenuManager.Instance!;
         Assert.True(CardDetailPanel.Instance!.IsPanelActive);
-        Assert.False(menu.headerPanel!.ActiveSelf);
+        Assert.False(menu.Header.View!.Header.ActiveSelf);
 
         menu.SnapToPage(MenuManager.BattlePage);
 
         Assert.False(CardDetailPanel.Instance.IsPanelActive);
-        Assert.True(menu.headerPanel.ActiveSelf);
-        Assert.True(menu.footerPanel!.ActiveSelf);
+        Assert.True(menu.Header.View!.Header.ActiveSelf);
+        Assert.True(menu.Header.View!.Footer.ActiveSelf);
     }
 
     [Fact]

@@ -18,12 +18,12 @@ public class ChestMenuSceneTests
         ChestClock.UtcNow = () => now;
         LoadedScenes.Start(ctx, GameScenes.Menu);
         var menu = MenuManager.Instance!;
-        Assert.Equal(4, menu.chestHandlers.Count);
-        Assert.True(menu.chests.Count >= 3);
-        Assert.Same(ChestRewardHandler.Instance!.View!.Popup, menu.rewardPanel);
+        Assert.Equal(4, menu.Chests.Slots.Count);
+        Assert.True(menu.Chests.Chests.Count >= 3);
+        Assert.Contains(ChestRewardHandler.Instance!.View!.Popup, menu.Pages.PointerOwners);
 
         menu.AddChest();
-        var slot = menu.chestHandlers[0];
+        var slot = menu.Chests.Slots[0];
         slot.OpenChest();
         float full = slot.ChestData!.chestTimer;
 
@@ -37,12 +37,12 @@ public class ChestMenuSceneTests
         SceneLoader.Instance!.LoadScene(GameScenes.Menu);
         ctx.Step();
         LoadedScenes.WaitUntilShown(ctx);
-        var back = MenuManager.Instance!.chestHandlers[0];
+        var back = MenuManager.Instance!.Chests.Slots[0];
         Assert.NotSame(slot, back);
         Assert.Equal(ChestState.InProgress, back.Display!.ChestState);
         Assert.InRange(back.ChestTimer, full - 300f - 30f, full - 300f);
         // The rebuilt menu still knows which chest holds the line.
         MenuManager.Instance!.AddChest();
-        Assert.Equal(ChestState.Locked, MenuManager.Instance!.chestHandlers[1].Display!.ChestState);
+        Assert.Equal(ChestState.Locked, MenuManager.Instance!.Chests.Slots[1].Display!.ChestState);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Chests;
+using Game.Menu;
 using Game.Progression;
 using Game.Tutorial;
 
@@ -108,9 +109,9 @@ public class ChestRewardTests
         var world = new ChestWorld();
         var rewards = world.Screens.Rewards;
         var p = rewards.View!;
-        world.Menu.footerPanel = new GameObject("Footer");
+        world.Menu.Header.Bind(new HeaderView(new GameObject("Header"), new GameObject("Footer"), null, null, null, null), null, null);
         rewards.OpenRewardPanel(world.TestChest.chestRewards);
-        Assert.False(world.Menu.footerPanel!.ActiveSelf);
+        Assert.False(world.Menu.Header.View!.Footer.ActiveSelf);
 
         // The currency first: its amount owned, no progress.
         Assert.Equal(ChestRewardHandler.CurrencyLevelText, p.CardLevel.Value);
@@ -150,7 +151,7 @@ public class ChestRewardTests
         Assert.True(rewards.CanClose);
         world.Press(p.Next);
         Assert.False(rewards.IsPanelActive);
-        Assert.True(world.Menu.footerPanel!.ActiveSelf);
+        Assert.True(world.Menu.Header.View!.Footer.ActiveSelf);
         world.Context.Time.TimeScale = 1f;
     }
 

@@ -24,7 +24,7 @@ public class ChestSlotTests
         Assert.False(panel.IsOpen);
 
         world.Menu.AddChest();
-        Assert.Equal(new[] { world.Slot(0) }, world.Menu.chestsInLine);
+        Assert.Equal(new[] { world.Slot(0) }, world.Menu.Chests.InLine);
         Assert.Equal(ChestState.InProgress, world.StateOf(0));
         Assert.Equal(ChestState.Locked, world.StateOf(1));
         Assert.Equal(ChestState.Locked, world.StateOf(2));
@@ -55,7 +55,7 @@ public class ChestSlotTests
         Assert.Equal(state, world.StateOf(0));
         // One frame of the countdown has run since.
         Assert.InRange(world.Slot(0).ChestTimer, left - 0.05f, left);
-        Assert.Equal(state == ChestState.InProgress, world.Menu.chestsInLine.Contains(world.Slot(0)));
+        Assert.Equal(state == ChestState.InProgress, world.Menu.Chests.InLine.Contains(world.Slot(0)));
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class ChestSlotTests
         });
         Assert.True(world.Slot(1).IsSlotEmpty);
         Assert.False(world.Slot(1).IsInProgress);
-        Assert.Empty(world.Menu.chestsInLine);
+        Assert.Empty(world.Menu.Chests.InLine);
         Assert.Contains(world.Context.Logger.Captured!, e => e.Level == LogLevel.Warning && e.Message.Contains("'retired'"));
         world.Menu.AddChest();
         Assert.Equal("test", PlayerProfile.GetChestData(0));

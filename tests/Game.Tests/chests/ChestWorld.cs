@@ -44,7 +44,7 @@ internal sealed class ChestWorld
 
     public MenuManager Menu = null!;
 
-    public ChestData TestChest => Menu.chests[0];
+    public ChestData TestChest => Menu.Chests.Chests[0];
 
     public ChestHandler Slot(int i) => Screens.Slots[i];
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Chests;
+using Game.Menu;
 using Game.Progression;
 
 namespace Game.Tests.Chests;
@@ -28,7 +29,7 @@ public class OpenNowTests
     {
         var world = new ChestWorld(beforeMenu: _ => ChestWorld.StoreUnlocking(0, left));
         var gem = world.Catalogue.Find(CardData.GemName)!;
-        world.Menu.resourceCards = new[] { world.Gold, gem };
+        world.Menu.Currencies.Bind(new CurrencyView(null, null, new[] { world.Gold, gem }));
         gem.CardCount = gems;
         world.Screens.Panel.OpenChestPanel(world.Slot(0));
         return (world, gem);

@@ -216,12 +216,12 @@ public class SceneLoaderTests
         Assert.Equal(expected, board.GetPlayerPoints());
         Assert.Equal(SceneLoader.Condition.None, loader.condition);
         Assert.Equal(chest, PlayerProfile.GetChestData(0).Length > 0);
-        if (chest) Assert.Equal(ChestState.StartProgress, MenuManager.Instance!.chestHandlers[0].Display!.ChestState);
+        if (chest) Assert.Equal(ChestState.StartProgress, MenuManager.Instance!.Chests.Slots[0].Display!.ChestState);
         // Nothing to apply leaves the points where they were.
         Assert.Equal(condition == SceneLoader.Condition.None ? point : 0, loader.point);
         Assert.Equal(condition == SceneLoader.Condition.None ? negative : 0, loader.negativePoint);
-        Assert.Equal("#" + board.GetPlayerRank(), MenuManager.Instance!.leagueRank!.Value);
-        Assert.Equal(expected.ToString(), MenuManager.Instance!.leaguePoints!.Value);
+        Assert.Equal("#" + board.GetPlayerRank(), MenuManager.Instance!.Header.View!.LeagueRank!.Value);
+        Assert.Equal(expected.ToString(), MenuManager.Instance!.Header.View!.LeaguePoints!.Value);
     }
 
     [Theory]

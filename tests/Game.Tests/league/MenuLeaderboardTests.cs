@@ -55,8 +55,8 @@ public class MenuLeaderboardTests
         Assert.Equal(leaderboardOn, sawAnimation);
         Assert.Equal(leaderboardOn ? 0 : 1, menu.LastPageIndex);
         Assert.False(board.IsAnimating);
-        Assert.Equal("60", menu.leaguePoints!.Value);
-        Assert.Equal("#" + board.GetPlayerRank(), menu.leagueRank!.Value);
+        Assert.Equal("60", menu.Header.View!.LeaguePoints!.Value);
+        Assert.Equal("#" + board.GetPlayerRank(), menu.Header.View!.LeagueRank!.Value);
         Assert.Equal("60", board.FindPlayerItem()!.m_PointsText!.Value);
         Assert.True(FooterButton.s_AllButtons.TrueForAll(b => b.GetComponent<Engine.UI.Button>()?.Interactable != false));
     }
@@ -93,9 +93,9 @@ public class MenuLadderTests
                 var panel = board.View!.LeagueUpPanel;
                 Assert.Equal("Welcome to " + reached + "!", board.View!.NewLeagueName.Value);
                 // Over the whole screen, not inside a page the player may not be looking at.
-                Assert.False(panel.Transform.IsChildOf(menu.leaderboardPage!.Transform));
+                Assert.False(panel.Transform.IsChildOf(menu.View!.LeaderboardPage.Transform));
                 Assert.True(panel.ActiveInHierarchy);
-                Assert.Equal(leaderboardOn ? 0 : 1, menu.currentPage);
+                Assert.Equal(leaderboardOn ? 0 : 1, menu.CurrentPage);
                 board.View!.ContinueButton.Press();
             }
             Assert.Equal(reached.ToString(), ctx.Prefs.GetString("PlayerLeague"));
@@ -114,7 +114,7 @@ public class MenuLadderTests
         Assert.Equal(reached, b.CurrentLeague);
         Assert.Equal(stored + 120, b.PlayerData!.points);
         Assert.Equal(reached, LeagueManager.Instance!.CurrentLeague);
-        Assert.Equal(reached.ToString(), m.leagueName!.Value);
+        Assert.Equal(reached.ToString(), m.Header.View!.LeagueName!.Value);
         Assert.Equal(reached.ToString(), b.View!.LeagueName.Value);
         Assert.Single(b.GetLeagueList(reached)!, p => ReferenceEquals(p, b.PlayerData));
 

@@ -123,13 +123,13 @@ public class CheatManagerTests
         var menu = MenuManager.Instance!;
         var cheats = CheatManager.Instance!;
         menu.OpenChangeNamePanel();
-        menu.changeNamePanelData.inputField!.Text = "";
+        menu.PlayerName.View!.Field.Text = "";
         _ctx.Input.SetKey(Engine.Input.Key.C, true);
         _ctx.Input.Type('c');
         _ctx.Step();
         _ctx.Input.SetKey(Engine.Input.Key.C, false);
         _ctx.Step();
-        Assert.Equal("c", menu.changeNamePanelData.inputField.Text);
+        Assert.Equal("c", menu.PlayerName.View!.Field.Text);
         Assert.False(cheats.IsPanelShown);
 
         // Once the field lets go, the key is a shortcut again.

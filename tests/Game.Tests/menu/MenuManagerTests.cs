@@ -24,12 +24,12 @@ public class MenuManagerTests
     public void The_menu_opens_on_the_battle_page_with_the_strip_one_page_pitch_to_the_left()
     {
         var menu = OpenMenu();
-        Assert.Equal(3, menu.pages.Count);
-        Assert.Equal(1, menu.currentPage);
-        Assert.Equal(1080f + MenuManager.PageExtraWidth, menu.sampleListItem!.Width);
-        Assert.Equal(-(menu.sampleListItem.Width + menu.HLG!.Spacing), menu.StripX, 3);
-        Assert.True(menu.footerButtons[1].IsActive);
-        Assert.False(menu.footerButtons[2].IsActive);
+        Assert.Equal(3, menu.Pages.Pages.Count);
+        Assert.Equal(1, menu.CurrentPage);
+        Assert.Equal(1080f + MenuManager.PageExtraWidth, menu.Pages.View!.SamplePage.Width);
+        Assert.Equal(-(menu.Pages.View!.SamplePage.Width + menu.Pages.View!.StripLayout.Spacing), menu.StripX, 3);
+        Assert.True(menu.Pages.FooterButtons[1].IsActive);
+        Assert.False(menu.Pages.FooterButtons[2].IsActive);
     }
 
     [Theory]
@@ -51,13 +51,13 @@ public class MenuManagerTests
         var menu = OpenMenu();
         menu.Press(new Vector2(450f, 500f));
         for (int x = 440; x >= 150; x -= 10) menu.Hold(new Vector2(x, 502f));
-        Assert.True(menu.isHorizontalDragging);
+        Assert.True(menu.Pages.IsHorizontalDragging);
         menu.Release();
-        _ctx.RunSeconds(MenuManager.StripSeconds + 0.1f);
+        _ctx.RunSeconds(MenuPages.StripSeconds + 0.1f);
 
-        Assert.Equal(2, menu.currentPage);
+        Assert.Equal(2, menu.CurrentPage);
         Assert.Equal(-2f * menu.PagePitch, menu.StripX, 2);
-        Assert.True(menu.footerButtons[2].IsActive);
+        Assert.True(menu.Pages.FooterButtons[2].IsActive);
         Assert.Equal(2, menu.LastPageIndex);
     }
 
@@ -69,11 +69,11 @@ public class MenuManagerTests
         menu.Press(new Vector2(270f, 500f));
         menu.Hold(new Vector2(272f, 520f));
         for (int x = 272; x <= 520; x += 8) menu.Hold(new Vector2(x, 524f));
-        Assert.False(menu.isHorizontalDragging);
+        Assert.False(menu.Pages.IsHorizontalDragging);
         Assert.Equal(before, menu.StripX);
         menu.Release();
         _ctx.RunSeconds(0.5f);
-        Assert.Equal(1, menu.currentPage);
+        Assert.Equal(1, menu.CurrentPage);
         Assert.Equal(before, menu.StripX);
     }
 
@@ -83,7 +83,7 @@ public class MenuManagerTests
     public void The_leaderboard_button_is_locked_while_the_leaderboard_is_off(bool leaderboardOn)
     {
         var menu = OpenMenu(() => PlayerProfile.LeaderBoardActive = leaderboardOn);
-        var button = menu.footerButtons[0];
+        var button = menu.Pages.FooterButtons[0];
         Assert.Equal(!leaderboardOn, button.IsLocked);
         Assert.Equal(leaderboardOn, button.m_Button!.Interactable);
         Assert.Equal(leaderboardOn ? FooterButton.LeaderboardLabel : FooterButton.LockedLabel, button.label!.Value);
@@ -93,7 +93,7 @@ public class MenuManagerTests
         if (!leaderboardOn) Assert.Same(button.lockIcon, button.icon!.Sprite);
 
         FooterButton.SetAllButtonsInteractable(false);
-        Assert.All(menu.footerButtons, b => Assert.False(b.m_Button!.Interactable));
+        Assert.All(menu.Pages.FooterButtons, b => Assert.False(b.m_Button!.Interactable));
         FooterButton.SetAllButtonsInteractable(true);
         Assert.Equal(leaderboardOn, button.m_Button.Interactable);
     }
@@ -107,7 +107,7 @@ public class MenuManagerTests
         var menu = OpenMenu(() => _ctx.Prefs.SetInt("Gold" + PlayerProfile.CountSuffix, gold));
         Assert.Equal(gold, menu.GetGoldCount());
         var resources = new List<ResourceUI>();
-        menu.resourceContent!.GameObject.GetComponentsInChildren(resources);
+        menu.Currencies.View!.Content!.GameObject.GetComponentsInChildren(resources);
         var texts = resources.ConvertAll(r => r.resourceCountText!.Value);
         Assert.Contains(shown, texts);
     }
@@ -117,7 +117,7 @@ public class MenuManagerTests
     {
         var menu = OpenMenu();
         var resources = new List<ResourceUI>();
-        menu.resourceContent!.GameObject.GetComponentsInChildren(resources);
+        menu.Currencies.View!.Content!.GameObject.GetComponentsInChildren(resources);
         var gold = resources.Single(r => r.CardData?.cardName == CardData.GoldName);
 
         // Gold given by anything at all, the test panel say, without a call to refresh the header.
@@ -128,8 +128,8 @@ public class MenuManagerTests
         var board = LeaderboardManager.Instance!;
         board.AddPointsDirectly(120);
         _ctx.Step();
-        Assert.Equal(board.GetPlayerPoints().ToString(System.Globalization.CultureInfo.InvariantCulture), menu.leaguePoints!.Value);
-        Assert.Equal("#" + board.GetPlayerRank(), menu.leagueRank!.Value);
+        Assert.Equal(board.GetPlayerPoints().ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Header.View!.LeaguePoints!.Value);
+        Assert.Equal("#" + board.GetPlayerRank(), menu.Header.View!.LeagueRank!.Value);
 
         var page = CardPageManager.Instance!;
         var deck = DeckManager.Instance!.deck;
@@ -147,20 +147,20 @@ public class MenuManagerTests
         const string name = "Ayşe Yılmaz the Unbreakable Stonecrusher of the Eastern Hills";
         menu.OpenChangeNamePanel();
         Assert.True(menu.IsNamePanelOpen);
-        Assert.False(menu.headerPanel!.ActiveSelf);
-        menu.changeNamePanelData.inputField!.Text = name;
+        Assert.False(menu.Header.View!.Header.ActiveSelf);
+        menu.PlayerName.View!.Field.Text = name;
         menu.ChangePlayerName();
 
         Assert.Equal(name, PlayerProfile.PlayerName);
         // Laid out clipped (a very long name would stall the layout), shown as text, not markup.
-        Assert.Equal("Ayşe Yılmaz the…", menu.nameText!.Value);
-        Assert.False(menu.nameText.RichText);
+        Assert.Equal("Ayşe Yılmaz the…", menu.PlayerName.View!.Name.Value);
+        Assert.False(menu.PlayerName.View!.Name.RichText);
         Assert.False(menu.IsNamePanelOpen);
-        Assert.True(menu.headerPanel.ActiveSelf && menu.footerPanel!.ActiveSelf);
-        Assert.NotNull(menu.nameText.Transform.Parent!.Parent!.GameObject.GetComponent<Engine.UI.RectMask>());
+        Assert.True(menu.Header.View!.Header.ActiveSelf && menu.Header.View!.Footer.ActiveSelf);
+        Assert.NotNull(menu.PlayerName.View!.Name.Transform.Parent!.Parent!.GameObject.GetComponent<Engine.UI.RectMask>());
 
         menu.OpenChangeNamePanel();
-        menu.changeNamePanelData.inputField.Text = "";
+        menu.PlayerName.View!.Field.Text = "";
         menu.ChangePlayerName();
         Assert.Equal("", PlayerProfile.PlayerName);
     }
@@ -172,12 +172,12 @@ public class MenuManagerTests
         _ctx.Ui.FontMetrics = new Engine.UI.FixedFontMetrics(canShow: c => c < 0x250);
         menu.OpenChangeNamePanel();
         var texts = new List<Engine.UI.Text>();
-        menu.changeNamePanelData.changeNamePanel!.GetComponentsInChildren(texts);
-        menu.changeNamePanelData.inputField!.Text = "";
+        menu.PlayerName.View!.Panel.GetComponentsInChildren(texts);
+        menu.PlayerName.View!.Field.Text = "";
         foreach (char c in "Dan\u05D3") _ctx.Input.Type(c);
         _ctx.Step();
 
-        Assert.Equal("Dan", menu.changeNamePanelData.inputField!.Text);
+        Assert.Equal("Dan", menu.PlayerName.View!.Field.Text);
         Assert.Contains(texts, t => t.Value == Game.Content.Menu.MenuScene.NameRefusedHint);
         _ctx.Input.Type('a');
         _ctx.Step();

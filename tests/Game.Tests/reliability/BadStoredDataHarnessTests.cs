@@ -132,7 +132,7 @@ public class BadStoredDataHarnessTests
                 Assert.Equal("Ayşe", PlayerProfile.PlayerName);
                 Assert.Equal(KeptPoints, (int)LeaderboardManager.Instance!.GetPlayerPoints());
             }
-            var nameLabel = scene == GameScenes.Game ? EX_UIManager.Instance?.View?.Header.PlayerName : MenuManager.Instance?.nameText;
+            var nameLabel = scene == GameScenes.Game ? EX_UIManager.Instance?.View?.Header.PlayerName : MenuManager.Instance?.PlayerName.View?.Name;
             if (nameLabel != null)
             {
                 Assert.True(nameLabel.PlainLine, what + ": the name label reads markup or wraps");

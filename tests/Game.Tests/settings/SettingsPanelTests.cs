@@ -48,9 +48,9 @@ public class SettingsPanelTests
     {
         var (ctx, keys) = Menu();
         var menu = MenuManager.Instance!;
-        var panel = menu.settingsPanel!;
+        var panel = menu.View!.SettingsPanel;
         Assert.False(panel.IsOpen);
-        menu.settingsButton!.Press();
+        menu.View!.SettingsButton.Press();
         Assert.True(panel.IsOpen);
 
         var settings = GameSettings.For(ctx);

@@ -30,7 +30,7 @@ public class TutorialSceneTests
         var menu = MenuManager.Instance!;
         PlayerProfile.CurrentTutorialStep = (int)TutorilState.ClickChest;
         menu.AddChest();
-        var slot = menu.chestHandlers[0];
+        var slot = menu.Chests.Slots[0];
         float own = slot.ChestData!.chestTimer;
         Assert.True(own > TutorialManager.TutorialChestSeconds);
         world.Tap(slot.Button!.RectTransform);
@@ -80,14 +80,14 @@ public class TutorialSceneTests
 
         TutorialWalkTests.WinAndContinue(world);
         var menu = MenuManager.Instance!;
-        Assert.Equal(0, menu.currentPage);
+        Assert.Equal(0, menu.CurrentPage);
         // The rank animation ends by showing the current hint.
         for (int i = 0; i < 20 && world.Shown().Length == 0; i++) world.Run(0.5f);
         Assert.Equal(2, world.Step);
         Assert.Equal(new[] { 2 }, world.Shown());
 
         world.TapHint(2);
-        Assert.Equal(MenuManager.BattlePage, menu.currentPage);
+        Assert.Equal(MenuManager.BattlePage, menu.CurrentPage);
         Assert.Equal(3, world.Step);
         Assert.Empty(world.Shown());
         world.Run(TutorialManager.ShortHintDelay + 0.05f);
@@ -99,11 +99,11 @@ public class TutorialSceneTests
     {
         var world = new TutorialWorld(prepare: ctx => ctx.Prefs.SetInt("TutorialStep", (int)TutorilState.ClickChest));
         var menu = MenuManager.Instance!;
-        Assert.Equal(MenuManager.BattlePage, menu.currentPage);
+        Assert.Equal(MenuManager.BattlePage, menu.CurrentPage);
         world.Finger.Drag(new Vector2(450f, 400f), new Vector2(60f, 400f), 20);
         world.Settle();
         world.Run(1f);
-        Assert.Equal(MenuManager.BattlePage, menu.currentPage);
+        Assert.Equal(MenuManager.BattlePage, menu.CurrentPage);
     }
 }
 

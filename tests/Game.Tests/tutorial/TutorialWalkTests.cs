@@ -44,7 +44,7 @@ public class TutorialWalkTests
         Assert.Equal(3, world.Step);
         Assert.Equal(new[] { 3 }, world.Shown());
         var menu = MenuManager.Instance!;
-        Assert.Equal(MenuManager.BattlePage, menu.currentPage);
+        Assert.Equal(MenuManager.BattlePage, menu.CurrentPage);
 
         world.TapHint(3);
         Assert.Equal(4, world.Step);
@@ -56,7 +56,7 @@ public class TutorialWalkTests
         Assert.Equal(5, world.Step);
         Assert.False(ChestPanel.Instance!.IsOpen);
         Assert.Equal(new[] { 5 }, world.Shown());
-        var slot = menu.chestHandlers.First(s => s.IsInProgress);
+        var slot = menu.Chests.Slots.First(s => s.IsInProgress);
         Assert.InRange(slot.ChestTimer, TutorialManager.TutorialChestSeconds - 0.2f, TutorialManager.TutorialChestSeconds);
 
         world.Run(TutorialManager.TutorialChestSeconds + 0.2f);
@@ -87,7 +87,7 @@ public class TutorialWalkTests
 
         world.TapHint(7);
         Assert.Equal(8, world.Step);
-        Assert.Equal(MenuManager.CardPage, menu.currentPage);
+        Assert.Equal(MenuManager.CardPage, menu.CurrentPage);
         Assert.Empty(world.Shown());
         world.Run(TutorialManager.ShortHintDelay);
         Assert.Equal(new[] { 8 }, world.Shown());
@@ -145,7 +145,7 @@ public class TutorialWalkTests
         world.Run(ChestPanel.PopSeconds + 0.1f);
         world.TapHint(4);
         Assert.Equal(5, world.Step);
-        Assert.Single(MenuManager.Instance!.chestHandlers, s => s.IsInProgress);
+        Assert.Single(MenuManager.Instance!.Chests.Slots, s => s.IsInProgress);
     }
 
     [Fact]

@@ -110,9 +110,8 @@ public sealed class ChestScreens
         CardCatalogue? cards = null)
     {
         var screens = Build(parent, popupParent, chests, cards);
-        menu.chests = screens.Chests;
-        menu.chestHandlers = new List<ChestHandler>(screens.Slots);
-        menu.rewardPanel = screens.Rewards.View!.Popup;
+        menu.Chests.Bind(screens.Chests, screens.Slots);
+        menu.Pages.OwnPointerWhileShown(screens.Rewards.View!.Popup);
         return screens;
     }
 

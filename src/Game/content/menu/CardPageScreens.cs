@@ -60,12 +60,12 @@ public static class CardPageScreens
     public static CardPageManager Build(MenuManager menu)
     {
         var page = new GameObject(nameof(CardPageManager)).AddComponent<CardPageManager>();
-        if (menu.cardPage != null) page.Bind(BuildPage(page, menu.cardPage));
-        if (menu.canvasRect != null) BuildDetail(menu, menu.canvasRect);
+        if (menu.View is { } view) page.Bind(BuildPage(page, view.CardPage));
+        if (menu.Pages.View is { } pages) BuildDetail(menu, pages.Canvas);
 
-        if (menu.pages.Count > MenuManager.CardPage)
+        if (menu.Pages.Pages.Count > MenuManager.CardPage)
         {
-            var data = menu.pages[MenuManager.CardPage];
+            var data = menu.Pages.Pages[MenuManager.CardPage];
             data.OnPageOpen.AddListener(page.OnPageOpen);
             data.OnPageClose.AddListener(page.OnPageClose);
         }
@@ -333,7 +333,7 @@ public static class CardPageScreens
 
         panel.GameObject.SetActive(false);
         var panelObject = panel.GameObject;
-        menu.cardDetailPanel = panel.GameObject;
+        menu.Pages.OwnPointerWhileShown(panel.GameObject);
         detail.Bind(new CardDetailView(overlay, panelObject, cardHandler, ribbon, nameText, rarityPlate, rarityText, levelText, typeText, description, statContent, statRow, scroll, costText, upgrade, use, swap, lockedNote));
     }
 
@@ -374,7 +374,7 @@ public static class CardPageScreens
 
     private static Sprite? GoldIcon(MenuManager menu)
     {
-        foreach (var card in menu.resourceCards)
+        foreach (var card in menu.Currencies.Cards)
             if (card != null && card.cardName == CardData.GoldName) return card.cardIcon;
         return null;
     }

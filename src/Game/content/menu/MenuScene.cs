@@ -15,8 +15,8 @@ namespace Game.Content.Menu;
 /// Builds the menu scene: the header (name, league, points, rank, gold and gems), the strip of three pages (the
 /// leaderboard, the battle page with the arena and the battle button, the card page), the footer that picks them,
 /// the name-change pop-up and the hidden cheat panel. The leaderboard page, the card page and the chest row are left
-/// as empty containers (<see cref="MenuManager.leaderboardPage"/>, <see cref="MenuManager.cardPage"/>,
-/// <see cref="MenuManager.chestSlots"/>) for their own builders. Canvas units are those of the portrait reference
+/// as empty containers (<see cref="MenuView"/>) for their own builders; each of the menu's jobs gets its view in
+/// one <c>Bind</c> once it is built. Canvas units are those of the portrait reference
 /// screen (1080 × 1920); at 540 × 960 every size is halved on screen.
 /// </summary>
 public static class MenuScene
@@ -55,28 +55,42 @@ public static class MenuScene
         var root = canvas.RectTransform;
         var menuObject = new GameObject(nameof(MenuManager));
         var menu = menuObject.AddComponent<MenuManager>();
-        menu.canvasRect = root;
 
         var backdrop = UiElements.CreateImage("Backdrop", root, Vector4.One, MenuSprites.Backdrop);
         backdrop.RectTransform.Stretch();
         backdrop.RaycastTarget = false;
 
-        BuildPages(menu, root);
-        BuildHeader(menu, root);
-        BuildFooter(menu, root);
-        BuildNamePopup(menu, root);
+        var pages = BuildPages(menu, root);
+        var header = BuildHeader(menu, root);
+        var footer = BuildFooter(menu, root, pages.Labels);
+        var name = BuildNamePopup(menu, root, header);
         if (debugTools) BuildCheats(root);
-        menu.settingsPanel = Settings.SettingsScreen.Build(root, withReset: true, closesOnEscape: true);
-        menu.settingsButton?.OnClick.AddListener(menu.settingsPanel.Open);
-        var leaderboard = LeaderboardPage.Build(menu.leaderboardPage!, overlay: root, testButton: debugTools);
-        menu.searchScreen = SearchScreen.Build(root).Root;
+        var settings = Settings.SettingsScreen.Build(root, withReset: true, closesOnEscape: true);
+        header.Gear.OnClick.AddListener(settings.Open);
+        var leaderboard = LeaderboardPage.Build(pages.Leaderboard, overlay: root, testButton: debugTools);
+        var search = SearchScreen.Build(root).Root;
 
-        menu.resourceCards = CurrencyCards();
-        menu.resourceUIPrefab = ResourceTemplate();
+        var currencies = new CurrencyView(header.Currencies, ResourceTemplate(), CurrencyCards());
         var pool = new GameObject(nameof(Pool)).AddComponent<Pool>();
-        pool.items.Add(new PoolItem(menu.resourceUIPrefab, menu.resourceCards.Length));
+        pool.items.Add(new PoolItem(currencies.Template!, currencies.Cards.Count));
+
+        menu.Pages.Bind(new PagesView(root, pages.Strip, pages.StripLayout, pages.Sample, pages.Labels, footer.Buttons, footer.Row, footer.Highlight));
+        menu.Header.Bind(new HeaderView(header.Bar, footer.Bar, header.LeagueIcon, header.LeagueName, header.LeaguePoints, header.LeagueRank),
+            leaderboard.Ladder, leaderboard.Board);
+        menu.PlayerName.Bind(name, menu.Header, leaderboard.Board);
+        menu.Currencies.Bind(currencies);
+        menu.Bind(new MenuView(pages.Leaderboard, pages.Cards, pages.ChestSlots, pages.BattleButton, search, header.Gear, settings));
         return (menu, leaderboard);
     }
+
+    // What each part of the build hands on to the menu's views.
+    private sealed record PagesBuilt(RectTransform Strip, HorizontalLayoutGroup StripLayout, RectTransform Sample, List<PageData> Labels,
+        RectTransform Leaderboard, RectTransform Cards, RectTransform ChestSlots, Button BattleButton);
+
+    private sealed record HeaderBuilt(GameObject Bar, Text Name, GameObject NameHint, RectTransform Currencies, Button Gear,
+        Image LeagueIcon, Text LeagueName, Text LeaguePoints, Text LeagueRank);
+
+    private sealed record FooterBuilt(GameObject Bar, RectTransform Row, RectTransform Highlight, FooterButton[] Buttons);
 
     private static CardData[] CurrencyCards()
     {
@@ -85,7 +99,7 @@ public static class MenuScene
         return currencies.ToArray();
     }
 
-    private static void BuildPages(MenuManager menu, RectTransform root)
+    private static PagesBuilt BuildPages(MenuManager menu, RectTransform root)
     {
         var viewport = UiKit.Stretched(root, "Pages", new UiPadding(0f, 0f, HeaderHeight, FooterHeight));
         var content = UiElements.CreateRect("Content", viewport);
@@ -101,20 +115,20 @@ public static class MenuScene
         layout.Padding = new UiPadding(-MenuManager.PageExtraWidth / 2f, 0f, 0f, 0f);
         layout.ChildControlHeight = true;
         layout.ChildForceExpandHeight = true;
-        menu.content = content;
-        menu.HLG = layout;
-
         var leaderboard = Page(content, "Leaderboard Page", pageWidth);
-        menu.leaderboardPage = Container(leaderboard, "Leaderboard Content");
+        var leaderboardArea = Container(leaderboard, "Leaderboard Content");
         var battle = Page(content, "Battle Page", pageWidth);
-        BuildBattlePage(menu, battle);
+        var (battleButton, chestSlots) = BuildBattlePage(menu, battle);
         var cards = Page(content, "Card Page", pageWidth);
-        menu.cardPage = Container(cards, "Card Page Content");
-        menu.sampleListItem = battle;
+        var cardArea = Container(cards, "Card Page Content");
 
-        menu.pages.Add(new PageData { pageName = LeaderboardPageName, pageIcon = MenuSprites.Podium });
-        menu.pages.Add(new PageData { pageName = BattlePageName, pageIcon = MenuSprites.Swords });
-        menu.pages.Add(new PageData { pageName = CardPageName, pageIcon = MenuSprites.Cards });
+        var labels = new List<PageData>
+        {
+            new() { pageName = LeaderboardPageName, pageIcon = MenuSprites.Podium },
+            new() { pageName = BattlePageName, pageIcon = MenuSprites.Swords },
+            new() { pageName = CardPageName, pageIcon = MenuSprites.Cards },
+        };
+        return new PagesBuilt(content, layout, battle, labels, leaderboardArea, cardArea, chestSlots, battleButton);
     }
 
     private static RectTransform Page(RectTransform content, string name, float width)
@@ -128,7 +142,7 @@ public static class MenuScene
     private static RectTransform Container(RectTransform page, string name) =>
         UiKit.Stretched(page, name, new UiPadding(MenuManager.PageExtraWidth / 2f, MenuManager.PageExtraWidth / 2f, 0f, 0f));
 
-    private static void BuildBattlePage(MenuManager menu, RectTransform page)
+    private static (Button Battle, RectTransform ChestSlots) BuildBattlePage(MenuManager menu, RectTransform page)
     {
         var area = Container(page, "Battle Content");
         // The arena, the button and the chest slots one under the other; the last battles' button stays where it puts itself.
@@ -147,7 +161,6 @@ public static class MenuScene
         var button = MenuUi.RaisedButton(column, "Battle Button", BattleButtonText, new Vector4(1f, 0.72f, 0.12f, 1f), MenuUi.GoldDark,
             new Vector2(620f, 200f), 104f);
         button.OnClick.AddListener(menu.StartBattle);
-        menu.battleButton = button;
         Replays.LastBattlesScreen.Build(area);
 
         var chests = UiElements.CreateRect("Chest Slots", column);
@@ -155,11 +168,12 @@ public static class MenuScene
         var plate = UiElements.CreateImage("Plate", chests, new Vector4(0.03f, 0.05f, 0.12f, 0.55f), Results.ResultSprites.Panel);
         plate.RaycastTarget = false;
         plate.RectTransform.Stretch();
-        menu.chestSlots = UiKit.Stretched(chests, "Slots", UiPadding.All(12f));
-        ChestScreens.AddTo(menu, menu.chestSlots);
+        var slots = UiKit.Stretched(chests, "Slots", UiPadding.All(12f));
+        ChestScreens.AddTo(menu, slots);
+        return (button, slots);
     }
 
-    private static void BuildHeader(MenuManager menu, RectTransform root)
+    private static HeaderBuilt BuildHeader(MenuManager menu, RectTransform root)
     {
         var header = UiElements.CreateRect("Header", root);
         header.AnchorMin = new Vector2(0f, 1f);
@@ -167,7 +181,6 @@ public static class MenuScene
         header.Pivot = new Vector2(0.5f, 1f);
         header.SizeDelta = new Vector2(0f, HeaderHeight);
         header.AnchoredPosition = Vector2.Zero;
-        menu.headerPanel = header.GameObject;
         var back = UiElements.CreateImage("Back", header, MenuUi.Night, Results.ResultSprites.Panel);
         back.RectTransform.Stretch(new UiPadding(-40f, -40f, -60f, 10f));
 
@@ -189,15 +202,12 @@ public static class MenuScene
         clip.GameObject.AddComponent<RectMask>();
         var name = UiKit.Label(UiKit.Stretched(clip, "Name Text"), "", 50f, Vector4.One, TextAnchor.MiddleLeft);
         name.PlainLine = true;
-        menu.nameText = name;
         var hint = UiKit.Label(UiKit.Stretched(clip, "Name Hint"), "Set your name", 38f, MenuUi.Soft with { W = 0.7f }, TextAnchor.MiddleLeft);
         hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        menu.namePlaceholder = hint.GameObject;
         UiKit.Picture(nameButton.RectTransform, "Pencil", MenuSprites.Pencil, Vector4.One, new Vector2(-44f, 0f), new Vector2(54f, 54f), new Vector2(1f, 0.5f));
 
         var resources = UiElements.CreateRect("Resources", top).PlaceAt(TextAnchor.MiddleRight, Vector2.Zero, new Vector2(500f, 110f));
         resources.Row(spacing: 20f, TextAnchor.MiddleRight);
-        menu.resourceContent = resources;
 
         // The league plate leaves room at its right for the gear that opens the settings.
         var league = UiElements.CreateImage("League", standing, MenuUi.Plate, Results.ResultSprites.Pill);
@@ -206,24 +216,24 @@ public static class MenuScene
         var gear = UiElements.CreateButton("Settings", standing, sprite: Results.ResultSprites.Circle, color: MenuUi.Plate);
         gear.RectTransform.PlaceAt(TextAnchor.MiddleRight, Vector2.Zero, new Vector2(120f, 120f));
         UiKit.Picture(gear.RectTransform, "Gear", Settings.SettingsSprites.Gear, MenuUi.Cream, Vector2.Zero, new Vector2(82f, 82f));
-        menu.settingsButton = gear;
 
         // Badge, league, trophy and points from the left; the rank at the right end.
         var line = UiKit.Stretched(league.RectTransform, "Standing");
         line.Row(spacing: 12f, TextAnchor.MiddleLeft, new UiPadding(18f, 0f, 0f, 0f));
-        menu.leagueIcon = UiKit.Picture(line, "League Icon", MenuSprites.Shield, Vector4.One);
-        menu.leagueIcon.RectTransform.SizeDelta = new Vector2(104f, 104f);
+        var leagueIcon = UiKit.Picture(line, "League Icon", MenuSprites.Shield, Vector4.One);
+        leagueIcon.RectTransform.SizeDelta = new Vector2(104f, 104f);
         var leagueName = UiElements.CreateRect("League Name", line);
         leagueName.SizeDelta = new Vector2(300f, 90f);
-        menu.leagueName = UiKit.Label(leagueName, nameof(LeagueType.Pebble), 52f, MenuUi.Cream, TextAnchor.MiddleLeft);
-        menu.leagueName.PlainLine = true;
+        var leagueText = UiKit.Label(leagueName, nameof(LeagueType.Pebble), 52f, MenuUi.Cream, TextAnchor.MiddleLeft);
+        leagueText.PlainLine = true;
         UiKit.Picture(line, "Trophy", Results.ResultSprites.Trophy, Vector4.One).RectTransform.SizeDelta = new Vector2(76f, 76f);
         var points = UiElements.CreateRect("Points", line);
         points.SizeDelta = new Vector2(180f, 90f);
-        menu.leaguePoints = UiKit.Label(points, "0", 52f, MenuUi.Gold, TextAnchor.MiddleLeft);
+        var pointsText = UiKit.Label(points, "0", 52f, MenuUi.Gold, TextAnchor.MiddleLeft);
         var rank = UiKit.Picture(league.RectTransform, "Rank", Results.ResultSprites.Pill, MenuUi.GoldDark);
         rank.RectTransform.PlaceAt(TextAnchor.MiddleRight, new Vector2(-15f, 0f), new Vector2(170f, 86f));
-        menu.leagueRank = UiKit.Label(UiKit.Stretched(rank.RectTransform, "Text"), "#0", 50f, Vector4.One);
+        var rankText = UiKit.Label(UiKit.Stretched(rank.RectTransform, "Text"), "#0", 50f, Vector4.One);
+        return new HeaderBuilt(header.GameObject, name, hint.GameObject, resources, gear, leagueIcon, leagueText, pointsText, rankText);
     }
 
     private static ObjectTemplate ResourceTemplate() => new("Resource", go =>
@@ -240,7 +250,7 @@ public static class MenuScene
         ui.resourceCountText = UiKit.Label(UiKit.Area(rect, "Count", new Vector2(30f, 0f), new Vector2(140f, 80f)), "0", 46f, Vector4.One, TextAnchor.MiddleRight);
     });
 
-    private static void BuildFooter(MenuManager menu, RectTransform root)
+    private static FooterBuilt BuildFooter(MenuManager menu, RectTransform root, List<PageData> pages)
     {
         var footer = UiElements.CreateRect("Footer", root);
         footer.AnchorMin = new Vector2(0f, 0f);
@@ -248,20 +258,16 @@ public static class MenuScene
         footer.Pivot = new Vector2(0.5f, 0f);
         footer.SizeDelta = new Vector2(0f, FooterHeight);
         footer.AnchoredPosition = Vector2.Zero;
-        menu.footerPanel = footer.GameObject;
         var back = UiElements.CreateImage("Back", footer, MenuUi.Night, Results.ResultSprites.Panel);
         back.RectTransform.Stretch(new UiPadding(-40f, -40f, 0f, -60f));
 
         var highlight = UiKit.Picture(footer, "Selected", Results.ResultSprites.Pill, new Vector4(1f, 0.85f, 0.4f, 0.35f), new Vector2(0f, 0f), new Vector2(FooterSelectedWidth + 16f, 196f));
-        menu.selectedBG = highlight.RectTransform;
 
         var row = UiKit.Stretched(footer, "Buttons", new UiPadding(0f, 0f, 20f, 14f));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.Spacing = 0f;
-        menu.footerContent = row;
-
-        var buttons = new FooterButton[menu.pages.Count];
+        var buttons = new FooterButton[pages.Count];
         for (int i = 0; i < buttons.Length; i++)
         {
             int index = i;
@@ -283,16 +289,14 @@ public static class MenuScene
             button.OnClick.AddListener(() => menu.SnapToPage(index));
             buttons[i] = footerButton;
         }
-        menu.footerButtons = buttons;
+        return new FooterBuilt(footer.GameObject, row, highlight.RectTransform, buttons);
     }
 
-    private static void BuildNamePopup(MenuManager menu, RectTransform root)
+    private static NameView BuildNamePopup(MenuManager menu, RectTransform root, HeaderBuilt header)
     {
-        var data = menu.changeNamePanelData;
         var overlay = UiElements.CreateImage("Name Overlay", root, new Vector4(0f, 0f, 0f, 0.72f));
         overlay.RectTransform.Stretch();
         overlay.GameObject.SetActive(false);
-        data.overlay = overlay;
 
         var panel = UiElements.CreateRect("Change Name Panel", root);
         UiKit.Place(panel, new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(920f, 640f));
@@ -312,20 +316,17 @@ public static class MenuScene
         // A refused character says why nothing appeared; the next accepted one brings the hint back.
         field.OnRefused.AddListener(_ => { hint.Value = NameRefusedHint; hint.Color = ResultScreens.BotRed; });
         field.OnValueChanged.AddListener(_ => { hint.Value = NameHint; hint.Color = MenuUi.Soft; });
-        data.inputField = field;
 
         var change = MenuUi.RaisedButton(panel, "Change Button", ChangeButtonText, MenuUi.Green, MenuUi.GreenDark, new Vector2(0f, -190f), new Vector2(480f, 150f), 70f);
         change.OnClick.AddListener(menu.ChangePlayerName);
-        data.changeButton = change;
 
         var close = UiElements.CreateButton("Close Button", panel, sprite: Results.ResultSprites.Circle, color: ResultScreens.BotRed);
         UiKit.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(110f, 110f));
         UiKit.Picture(close.RectTransform, "Cross", MenuSprites.Cross, Vector4.One, Vector2.Zero, new Vector2(60f, 60f));
         close.OnClick.AddListener(menu.CloseChangeNamePanel);
-        data.closeButton = close;
 
         panel.GameObject.SetActive(false);
-        data.changeNamePanel = panel.GameObject;
+        return new NameView(header.Name, header.NameHint, overlay, panel.GameObject, field);
     }
 
     private static void BuildCheats(RectTransform root)

@@ -53,7 +53,7 @@ public static class TutorialHints
         Empty(layer, TutorilState.InitialeTutorial);
         // A battle left before a card was played: the tour goes on in the next one.
         Hint(layer, TutorilState.InitialUnit, "Back to battle!", "Tap BATTLE and play a card", new Vector2(0f, 130f),
-            () => Rect(menu.battleButton));
+            () => Rect(menu.View?.BattleButton));
         Hint(layer, TutorilState.OpenBattlePage, "Well fought!", "Open the battle page", new Vector2(0f, -520f),
             () => FooterButton(menu, MenuManager.BattlePage));
         // After a lost first battle there is no chest yet: the hint waits for the next win's.
@@ -164,11 +164,11 @@ public static class TutorialHints
     }
 
     private static RectTransform? FooterButton(MenuManager menu, int index) =>
-        index < menu.footerButtons.Length ? Rect(menu.footerButtons[index]) : null;
+        index < menu.Pages.FooterButtons.Count ? Rect(menu.Pages.FooterButtons[index]) : null;
 
     private static RectTransform? Slot(MenuManager menu, Func<ChestHandler, bool> which)
     {
-        foreach (var slot in menu.chestHandlers)
+        foreach (var slot in menu.Chests.Slots)
             if (slot != null && !slot.IsDestroyed && which(slot)) return slot.Button != null ? Rect(slot.Button) : Rect(slot);
         return null;
     }
@@ -185,11 +185,11 @@ public static class TutorialHints
 
     private static RectTransform? PageCard(MenuManager menu)
     {
-        if (menu.cardPage == null) return null;
+        if (menu.View?.CardPage is not { } cardPage) return null;
         RectTransform? first = null;
         var cards = CardScan.GetOrCreate(EngineContext.Current, static () => new List<CardHandler>());
         cards.Clear();
-        menu.cardPage.GameObject.GetComponentsInChildren(cards);
+        cardPage.GameObject.GetComponentsInChildren(cards);
         foreach (var card in cards)
         {
             if (card.State != CardState.Deck || !card.GameObject.ActiveInHierarchy) continue;
