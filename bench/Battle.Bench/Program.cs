@@ -14,7 +14,8 @@ namespace Battle.Bench;
 
 /// <summary>
 /// Headless battle costs. <c>battle</c>: 20 seeded battles of the bot against the autopilot, median wall-clock per
-/// battle after a warm-up battle (reported apart). Exits 1 when over budget.
+/// battle after a warm-up battle (reported apart); <c>jobs</c> and <c>career</c> time the program's own <c>sim</c>
+/// and <c>career</c> as whole processes. Exits 1 when over budget.
 /// </summary>
 public static class Program
 {
@@ -33,6 +34,7 @@ public static class Program
             "alloc" => Allocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1),
             "jobs" => Jobs(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000),
             "trace" => Trace(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5),
+            "career" => Career(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100),
             _ => Usage(),
         };
     }
@@ -60,7 +62,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES] | trace [SEEDS]  (stress and alloc take --types)");
+        Console.Error.WriteLine("usage: Battle.Bench battle [SEEDS] | stress [UNITS...] | alloc [SEED] | jobs [BATTLES] | career [BATTLES] | trace [SEEDS]  (stress and alloc take --types)");
         return 2;
     }
 
@@ -71,28 +73,29 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var warm = HeadlessBattle.Run(1000);
         double warmMs = clock.Elapsed.TotalMilliseconds;
-        Console.WriteLine(Inv($"warm-up battle (JIT, first use): {warmMs:F0} ms for {warm.Frames} frames"));
+        // Then until the runtime's background compiler has caught up, as in a long run: its optimised code for the hot
+        // paths may otherwise arrive in the middle of the measured battles.
+        int compiled = WaitForCompiler();
+        Console.WriteLine(Inv($"warm-up battle (JIT, first use): {warmMs:F0} ms for {warm.Frames} frames ({compiled} methods compiled by its end)"));
 
         var perBattle = new double[seeds];
         var perGameSecond = new double[seeds];
         var cpuPerGameSecond = new double[seeds];
-        var process = Process.GetCurrentProcess();
         for (int i = 0; i < seeds; i++)
         {
-            process.Refresh();
-            var cpu = process.TotalProcessorTime;
+            double cpu = ProcessorTime.ThreadMs();
             clock.Restart();
             var o = HeadlessBattle.Run(1 + i);
             perBattle[i] = clock.Elapsed.TotalMilliseconds;
-            process.Refresh();
-            // Processor time is what a loaded machine does not inflate (it counts the runtime's own threads too).
-            cpuPerGameSecond[i] = (process.TotalProcessorTime - cpu).TotalMilliseconds / o.Seconds * 120.0;
+            // The battle thread's processor time is what a loaded machine inflates least (the runtime's background
+            // compiler and the collector's waits are not in it).
+            cpuPerGameSecond[i] = (ProcessorTime.ThreadMs() - cpu) / o.Seconds * 120.0;
             // A full-length battle is the budget's case; shorter ones are scaled to 120 s of game time.
             perGameSecond[i] = perBattle[i] / o.Seconds * 120.0;
             Console.WriteLine(Inv($"seed {1 + i}: {o.Result}, {o.Seconds:F1} s, {o.Frames} frames, {perBattle[i]:F1} ms ({perBattle[i] * 1000 / o.Frames:F1} us per frame)"));
         }
         double median = Median(perBattle), medianScaled = Median(perGameSecond);
-        Console.WriteLine(Inv($"median {median:F1} ms per battle; median {medianScaled:F1} ms per 120 s of game time (processor time {Median(cpuPerGameSecond):F1} ms)"));
+        Console.WriteLine(Inv($"median {median:F1} ms per battle; median {medianScaled:F1} ms per 120 s of game time (the battle thread's processor time {Median(cpuPerGameSecond):F1} ms)"));
         bool pass = medianScaled <= BattleBudgetMs;
         Console.WriteLine(pass ? Inv($"within budget ({BattleBudgetMs} ms per 120 s battle)") : Inv($"OVER BUDGET ({BattleBudgetMs} ms per 120 s battle)"));
         return pass ? 0 : 1;
@@ -281,15 +284,36 @@ public static class Program
         return pass ? 0 : 1;
     }
 
+    private const double CareerBudgetSeconds = 5;
+
+    /// <summary>The program's own <c>career</c> of <paramref name="battles"/> battles (seed 1) as a whole process, against the budget at 100.</summary>
+    private static int Career(int battles)
+    {
+        double seconds = Run(out double processor, "career", "--battles", Inv($"{battles}"), "--seed", "1");
+        Console.WriteLine(Inv($"career of {battles} battles: {seconds:F2} s ({seconds * 1000 / battles:F1} ms a battle, menu and start-up included), processor {processor:F1} s"));
+        if (battles != 100)
+        {
+            Console.WriteLine(Inv($"(the budget, {CareerBudgetSeconds} s, is for 100 battles)"));
+            return 0;
+        }
+        bool pass = seconds <= CareerBudgetSeconds;
+        Console.WriteLine(pass ? Inv($"within budget ({CareerBudgetSeconds} s)") : Inv($"OVER BUDGET ({CareerBudgetSeconds} s)"));
+        return pass ? 0 : 1;
+    }
+
     /// <summary>
     /// Wall-clock seconds of the program's own <c>sim</c> (its runtime settings: collector, tiering) in a process of
     /// its own, as it is run; its processor time in <paramref name="processorSeconds"/>.
     /// </summary>
-    private static double Sim(int battles, int jobs, out double processorSeconds)
+    private static double Sim(int battles, int jobs, out double processorSeconds) =>
+        Run(out processorSeconds, "sim", "--battles", Inv($"{battles}"), "--seed", "1", "--jobs", Inv($"{jobs}"));
+
+    /// <summary>Runs the program (the copy beside this harness, built and precompiled alike) with the arguments; wall-clock seconds, and its processor time.</summary>
+    private static double Run(out double processorSeconds, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "BoulderBrawl.dll"), "sim", "--battles", Inv($"{battles}"), "--seed", "1", "--jobs", Inv($"{jobs}") })
-            start.ArgumentList.Add(arg);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BoulderBrawl.dll"));
+        foreach (string arg in args) start.ArgumentList.Add(arg);
         double before = ProcessorTime.ChildrenSeconds();
         var clock = Stopwatch.StartNew();
         using var sim = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");
@@ -297,7 +321,7 @@ public static class Program
         sim.StandardOutput.BaseStream.CopyTo(Stream.Null);
         sim.WaitForExit();
         double seconds = clock.Elapsed.TotalSeconds;
-        if (sim.ExitCode != 0) throw new InvalidOperationException("sim exited with " + sim.ExitCode + ": " + errors.Result);
+        if (sim.ExitCode != 0) throw new InvalidOperationException(args[0] + " exited with " + sim.ExitCode + ": " + errors.Result);
         processorSeconds = ProcessorTime.ChildrenSeconds() - before;
         return seconds;
     }
