@@ -90,12 +90,9 @@ public sealed class ChestScreens
         screens.RowRect = row;
         screens.Chests = chests;
 
+        row.Row(spacing: SlotSpacing);
         var slots = new List<ChestHandler>();
-        for (int i = 0; i < slotCount; i++)
-        {
-            float x = -width / 2f + SlotSize.X / 2f + i * (SlotSize.X + SlotSpacing);
-            slots.Add(BuildSlot(row, i, x));
-        }
+        for (int i = 0; i < slotCount; i++) slots.Add(BuildSlot(row, i));
         screens.Slots = slots;
 
         var canvas = UiElements.CreateCanvas("Chest Popups", PopupSortOrder, popupParent);
@@ -118,10 +115,10 @@ public sealed class ChestScreens
         return screens;
     }
 
-    private static ChestHandler BuildSlot(RectTransform row, int index, float x)
+    private static ChestHandler BuildSlot(RectTransform row, int index)
     {
         var back = UiElements.CreateImage("Chest Slot " + index, row, SlotBack, ResultSpritesPanel);
-        UiKit.Place(back.RectTransform, new Vector2(x, 0f), SlotSize);
+        back.RectTransform.SizeDelta = SlotSize;
         var slot = back.RectTransform;
         var inner = UiKit.Picture(slot, "Inner", ResultSpritesPanel, SlotInner);
         inner.RectTransform.Stretch(UiPadding.All(7f));
@@ -130,13 +127,16 @@ public sealed class ChestScreens
         var button = back.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
 
-        // Free slot.
+        // Free slot: a ghost of a chest over the two lines that say how to fill it.
         var empty = UiElements.CreateRect("Empty", slot);
         empty.Stretch();
+        empty.Column(spacing: 11.5f, padding: new UiPadding(0f, 0f, 58.5f, 0f));
         var ghost = UiKit.Picture(empty, "Ghost", Game.Content.Results.ResultSprites.Chest, Soft with { W = 0.12f });
-        UiKit.Place(ghost.RectTransform, new Vector2(0f, 26f), new Vector2(150f, 131f));
-        UiKit.Label(UiKit.Area(empty, "Text", new Vector2(0f, -76f), new Vector2(220f, 50f)), EmptySlotText, 40f, Soft with { W = 0.55f });
-        UiKit.Label(UiKit.Area(empty, "Hint", new Vector2(0f, -116f), new Vector2(220f, 44f)), EmptySlotHint, 30f, Soft with { W = 0.55f });
+        ghost.RectTransform.SizeDelta = new Vector2(150f, 131f);
+        var lines = Sized(empty, "Lines", new Vector2(220f, 87f));
+        lines.Column(spacing: -7f);
+        UiKit.Label(Sized(lines, "Text", new Vector2(220f, 50f)), EmptySlotText, 40f, Soft with { W = 0.55f });
+        UiKit.Label(Sized(lines, "Hint", new Vector2(220f, 44f)), EmptySlotHint, 30f, Soft with { W = 0.55f });
 
         // A chest: the ready glow behind the chest, the chest, then the state badges.
         var display = UiElements.CreateRect("Chest", slot);
@@ -154,10 +154,10 @@ public sealed class ChestScreens
         icon.PreserveAspect = true;
 
         var time = UiKit.Picture(display, "Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.55f));
-        UiKit.Place(time.RectTransform, new Vector2(0f, 112f), new Vector2(170f, 48f));
-        var clock = UiKit.Picture(time.RectTransform, "Clock", ChestSprites.Clock, Soft);
-        UiKit.Place(clock.RectTransform, new Vector2(-54f, 0f), new Vector2(32f, 32f));
-        var timeText = UiKit.Label(UiKit.Area(time.RectTransform, "Text", new Vector2(18f, 0f), new Vector2(120f, 44f)), "", 30f, Vector4.One);
+        time.RectTransform.PlaceAt(TextAnchor.UpperCenter, new Vector2(0f, -14f), new Vector2(170f, 48f));
+        time.RectTransform.Row(spacing: -4f, alignment: TextAnchor.MiddleLeft, padding: new UiPadding(15f, 0f, 0f, 0f));
+        UiKit.Picture(time.RectTransform, "Clock", ChestSprites.Clock, Soft).RectTransform.SizeDelta = new Vector2(32f, 32f);
+        var timeText = UiKit.Label(Sized(time.RectTransform, "Text", new Vector2(120f, 44f)), "", 30f, Vector4.One);
 
         var start = UiElements.CreateRect("Start", display);
         start.Stretch();
@@ -169,16 +169,16 @@ public sealed class ChestScreens
         dim.RectTransform.Stretch(UiPadding.All(7f));
         var lockBadge = Badge(locked, "Locked Badge", LockedText, Grey, new Vector4(0.2f, 0.22f, 0.28f, 1f), Soft);
         var padlock = UiKit.Picture(lockBadge, "Lock", Game.Content.Hand.HandSprites.Lock, Soft);
-        UiKit.Place(padlock.RectTransform, new Vector2(-70f, 2f), new Vector2(30f, 30f));
+        padlock.RectTransform.PlaceAt(TextAnchor.MiddleLeft, new Vector2(15f, 2f), new Vector2(30f, 30f));
 
         var progress = UiElements.CreateRect("In Progress", display);
         progress.Stretch();
         var top = UiKit.Picture(progress, "Label", ResultSpritesPill, Orange);
-        UiKit.Place(top.RectTransform, new Vector2(0f, 112f), new Vector2(190f, 46f));
+        top.RectTransform.PlaceAt(TextAnchor.UpperCenter, new Vector2(0f, -15f), new Vector2(190f, 46f));
         UiKit.Label(UiKit.Stretched(top.RectTransform, "Text"), InProgressText, 28f, Vector4.One);
         var left = Badge(progress, "Time Left", "", new Vector4(0.05f, 0.07f, 0.15f, 1f), Orange, Vector4.One);
         var hourglass = UiKit.Picture(left, "Clock", ChestSprites.Clock, Orange);
-        UiKit.Place(hourglass.RectTransform, new Vector2(-70f, 0f), new Vector2(30f, 30f));
+        hourglass.RectTransform.PlaceAt(TextAnchor.MiddleLeft, new Vector2(15f, 0f), new Vector2(30f, 30f));
         var timeLeft = left.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         timeLeft.RectTransform.Stretch(new UiPadding(30f, 0f, 0f, 4f));
         ui.Bind(new ChestDisplayView(locked.GameObject, progress.GameObject, timeLeft, start.GameObject, ready.GameObject,
@@ -195,7 +195,7 @@ public sealed class ChestScreens
     private static RectTransform Badge(RectTransform parent, string name, string text, Vector4 face, Vector4 rim, Vector4 textColor)
     {
         var under = UiKit.Picture(parent, name, ResultSpritesPill, rim);
-        UiKit.Place(under.RectTransform, new Vector2(0f, -104f), new Vector2(200f, 60f));
+        under.RectTransform.PlaceAt(TextAnchor.LowerCenter, new Vector2(0f, 16f), new Vector2(200f, 60f));
         var top = UiKit.Picture(under.RectTransform, "Face", ResultSpritesPill, face);
         top.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 6f));
         UiKit.Label(UiKit.Stretched(under.RectTransform, "Text", new UiPadding(0f, 0f, 0f, 4f)), text, 32f, textColor);
@@ -210,81 +210,95 @@ public sealed class ChestScreens
         var overlay = UiElements.CreateImage("Overlay", host, new Vector4(0f, 0f, 0f, 0f));
         overlay.RectTransform.Stretch();
 
+        // The card, its title ribbon and close button standing out over its top edge; below them the chest on show,
+        // what it holds, and the action of the chest's state at the foot.
         var panel = UiElements.CreateRect("Panel", host);
         UiKit.Place(panel, new Vector2(0f, 40f), new Vector2(860f, 1000f));
         var shadow = UiKit.Picture(panel, "Shadow", ResultSpritesPanel, Shadow);
-        UiKit.Place(shadow.RectTransform, new Vector2(0f, -12f), new Vector2(876f, 1010f));
+        shadow.RectTransform.Stretch(new UiPadding(-8f, -8f, 7f, -17f));
         var card = UiElements.CreateImage("Card", panel, CardColor, ResultSpritesPanel);
         card.RectTransform.Stretch();
-        var glow = UiKit.Picture(panel, "Glow", ResultSpritesPanel, CardInner);
-        UiKit.Place(glow.RectTransform, new Vector2(0f, 170f), new Vector2(800f, 420f));
+
+        var showcase = UiKit.Picture(panel, "Glow", ResultSpritesPanel, CardInner);
+        showcase.RectTransform.PlaceAt(TextAnchor.UpperCenter, new Vector2(0f, -120f), new Vector2(800f, 420f));
         var rim = UiKit.Picture(panel, "Rim", ResultSpritesFrame, Theme);
         rim.RectTransform.Stretch();
 
         var ribbon = UiKit.Picture(panel, "Ribbon", ResultSpritesPanel, ThemeDark);
-        UiKit.Place(ribbon.RectTransform, new Vector2(0f, 470f), new Vector2(920f, 150f));
+        ribbon.RectTransform.PlaceAt(TextAnchor.UpperCenter, new Vector2(0f, 45f), new Vector2(920f, 150f));
         var face = UiKit.Picture(ribbon.RectTransform, "Face", ResultSpritesPanel, Theme);
         face.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 14f));
         var chestName = Title(UiKit.Stretched(ribbon.RectTransform, "Name", new UiPadding(0f, 0f, 0f, 12f)), "", 76f, Vector4.One);
 
-        var rays = UiKit.Picture(panel, "Rays", ChestSprites.Glow, Gold with { W = 0.5f });
-        UiKit.Place(rays.RectTransform, new Vector2(0f, 170f), new Vector2(520f, 520f));
-        var chest = UiKit.Picture(panel, "Chest", null, Vector4.One);
-        UiKit.Place(chest.RectTransform, new Vector2(0f, 170f), new Vector2(360f, 315f));
+        var rays = UiKit.Picture(showcase.RectTransform, "Rays", ChestSprites.Glow, Gold with { W = 0.5f });
+        rays.RectTransform.PlaceAt(TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(520f, 520f));
+        var chest = UiKit.Picture(showcase.RectTransform, "Chest", null, Vector4.One);
+        chest.RectTransform.PlaceAt(TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(360f, 315f));
         chest.PreserveAspect = true;
 
-        UiKit.Label(UiKit.Area(panel, "Contains", new Vector2(0f, -50f), new Vector2(700f, 60f)), "Contains", 40f, Soft with { W = 0.75f });
-        var gold = UiKit.Picture(panel, "Currency", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
-        UiKit.Place(gold.RectTransform, new Vector2(-196f, -150f), new Vector2(370f, 110f));
-        var goldIcon = UiKit.Picture(gold.RectTransform, "Icon", null, Vector4.One);
-        UiKit.Place(goldIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
-        var goldCount = UiKit.Label(UiKit.Area(gold.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Gold);
-        goldCount.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var cards = UiKit.Picture(panel, "Cards", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
-        UiKit.Place(cards.RectTransform, new Vector2(196f, -150f), new Vector2(370f, 110f));
-        var cardIcon = UiKit.Picture(cards.RectTransform, "Icon", ChestSprites.Cards, Vector4.One);
-        UiKit.Place(cardIcon.RectTransform, new Vector2(-128f, 0f), new Vector2(84f, 84f));
-        var cardCount = UiKit.Label(UiKit.Area(cards.RectTransform, "Count", new Vector2(44f, 0f), new Vector2(230f, 90f)), "", 50f, Soft);
-        cardCount.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        UiKit.Label(UiKit.Area(panel, "Cards Label", new Vector2(190f, -226f), new Vector2(340f, 40f)), "Cards", 30f, Soft with { W = 0.6f });
-        UiKit.Label(UiKit.Area(panel, "Currency Label", new Vector2(-190f, -226f), new Vector2(340f, 40f)), "Coins", 30f, Soft with { W = 0.6f });
+        // What it holds: the heading, then the coins and the cards in a table, each with its name under it.
+        var holds = UiElements.CreateRect("Contents", panel);
+        holds.PlaceAt(TextAnchor.UpperCenter, new Vector2(0f, -520f), new Vector2(860f, 210f));
+        holds.Column(spacing: 15f);
+        UiKit.Label(Sized(holds, "Contains", new Vector2(700f, 60f)), "Contains", 40f, Soft with { W = 0.75f });
+        var table = Sized(holds, "Table", new Vector2(762f, 150f));
+        table.Table(ContentsColumns, new Vector2(22f, 0f), rows: ContentsRows);
+        var goldCount = Amount(table, "Currency", out var goldIcon, null, Gold);
+        var cardCount = Amount(table, "Cards", out _, ChestSprites.Cards, Soft);
+        UiKit.Label(Sized(table, "Currency Label", new Vector2(340f, 40f)), "Coins", 30f, Soft with { W = 0.6f });
+        UiKit.Label(Sized(table, "Cards Label", new Vector2(340f, 40f)), "Cards", 30f, Soft with { W = 0.6f });
 
-        var open = UiElements.CreateButton("Open Button", panel, sprite: ResultSpritesPill, color: GreenDark);
-        UiKit.Place(open.RectTransform, new Vector2(0f, -384f), new Vector2(520f, 150f));
+        // The foot holds what the chest's state offers, one piece over the other, centred: the unlock time over the
+        // start button, the same time over the note that another chest unlocks, or the open-now button over the time left.
+        var actions = UiElements.CreateRect("Actions", panel);
+        actions.PlaceAt(TextAnchor.LowerCenter, new Vector2(0f, 41f), new Vector2(860f, 214f));
+        actions.Column(spacing: 2f, alignment: TextAnchor.MiddleCenter);
+
+        var unlock = UiKit.Picture(actions, "Unlock Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
+        unlock.RectTransform.SizeDelta = new Vector2(300f, 62f);
+        unlock.RectTransform.Row(spacing: -2f, alignment: TextAnchor.MiddleLeft, padding: new UiPadding(34f, 0f, 0f, 0f));
+        UiKit.Picture(unlock.RectTransform, "Clock", ChestSprites.Clock, Soft).RectTransform.SizeDelta = new Vector2(40f, 40f);
+        // The time sits right on the pill, so the panel hides the pill with it while the chest unlocks.
+        var unlockTime = UiKit.Label(unlock.RectTransform, "", 38f, Vector4.One);
+        unlockTime.RectTransform.SizeDelta = new Vector2(200f, 56f);
+
+        // Where the unlock time stood before unlocking began: the price to have it ready now.
+        var openNow = UiElements.CreateButton("Open Now Button", actions, sprite: ResultSpritesPill, color: GemDark);
+        openNow.RectTransform.SizeDelta = new Vector2(480f, 80f);
+        var openNowFace = UiKit.Picture(openNow.RectTransform, "Face", ResultSpritesPill, Gem);
+        openNowFace.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 8f));
+        var openNowLine = UiKit.Stretched(openNow.RectTransform, "Line", new UiPadding(0f, 0f, 0f, 8f));
+        openNowLine.Row(spacing: 4f, alignment: TextAnchor.MiddleLeft, padding: new UiPadding(38f, 0f, 0f, 0f));
+        UiKit.Label(Sized(openNowLine, "Label", new Vector2(280f, 70f)), OpenNowText, 40f, Vector4.One);
+        var openNowGem = UiKit.Picture(openNowLine, "Gem", null, Vector4.One);
+        openNowGem.RectTransform.SizeDelta = new Vector2(56f, 56f);
+        var openNowPrice = UiKit.Label(Sized(openNowLine, "Price", new Vector2(80f, 70f)), "", 44f, Vector4.One);
+        openNow.GameObject.SetActive(false);
+
+        var open = UiElements.CreateButton("Open Button", actions, sprite: ResultSpritesPill, color: GreenDark);
+        open.RectTransform.SizeDelta = new Vector2(520f, 150f);
         var openFace = UiKit.Picture(open.RectTransform, "Face", ResultSpritesPill, Green);
         openFace.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 10f));
         var openShine = UiKit.Picture(open.RectTransform, "Shine", ResultSpritesPill, new Vector4(1f, 1f, 1f, 0.18f));
         openShine.RectTransform.Stretch(new UiPadding(14f, 14f, 12f, 84f));
         Title(UiKit.Stretched(open.RectTransform, "Label", new UiPadding(0f, 0f, 0f, 14f)), "Start unlocking", 56f, Vector4.One);
-        var unlock = UiKit.Picture(panel, "Unlock Time", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
-        UiKit.Place(unlock.RectTransform, new Vector2(0f, -276f), new Vector2(300f, 62f));
-        var unlockClock = UiKit.Picture(unlock.RectTransform, "Clock", ChestSprites.Clock, Soft);
-        UiKit.Place(unlockClock.RectTransform, new Vector2(-96f, 0f), new Vector2(40f, 40f));
-        var unlockTime = UiKit.Label(UiKit.Area(unlock.RectTransform, "Text", new Vector2(22f, 0f), new Vector2(200f, 56f)), "", 38f, Vector4.One);
 
-        var another = UiKit.Picture(panel, "Another Chest", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.4f));
-        UiKit.Place(another.RectTransform, new Vector2(0f, -384f), new Vector2(700f, 120f));
+        var another = UiKit.Picture(actions, "Another Chest", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.4f));
+        another.RectTransform.SizeDelta = new Vector2(700f, 120f);
         UiKit.Label(UiKit.Stretched(another.RectTransform, "Text"), AnotherChestText, 40f, Soft);
 
-        var inProgress = UiKit.Picture(panel, "In Progress", ResultSpritesPill, Orange);
-        UiKit.Place(inProgress.RectTransform, new Vector2(0f, -396f), new Vector2(560f, 120f));
+        var inProgress = UiKit.Picture(actions, "In Progress", ResultSpritesPill, Orange);
+        inProgress.RectTransform.SizeDelta = new Vector2(560f, 120f);
         var clock = UiKit.Picture(inProgress.RectTransform, "Clock", ChestSprites.Clock, Vector4.One);
-        UiKit.Place(clock.RectTransform, new Vector2(-200f, 0f), new Vector2(56f, 56f));
-        UiKit.Label(UiKit.Area(inProgress.RectTransform, "Text", new Vector2(20f, 22f), new Vector2(400f, 56f)), InProgressText, 40f, Vector4.One);
-        var timeLeft = UiKit.Label(UiKit.Area(inProgress.RectTransform, "Time Left", new Vector2(20f, -24f), new Vector2(400f, 56f)), "", 44f, Vector4.One);
-
-        // Where the unlock time stood before unlocking began: the price to have it ready now.
-        var openNow = UiElements.CreateButton("Open Now Button", panel, sprite: ResultSpritesPill, color: GemDark);
-        UiKit.Place(openNow.RectTransform, new Vector2(0f, -294f), new Vector2(480f, 80f));
-        var openNowFace = UiKit.Picture(openNow.RectTransform, "Face", ResultSpritesPill, Gem);
-        openNowFace.RectTransform.Stretch(new UiPadding(0f, 0f, 0f, 8f));
-        UiKit.Label(UiKit.Area(openNow.RectTransform, "Label", new Vector2(-70f, 4f), new Vector2(280f, 70f)), OpenNowText, 40f, Vector4.One);
-        var openNowGem = UiKit.Picture(openNow.RectTransform, "Gem", null, Vector4.One, new Vector2(110f, 4f), new Vector2(56f, 56f));
-        var openNowPrice = UiKit.Label(UiKit.Area(openNow.RectTransform, "Price", new Vector2(180f, 4f), new Vector2(100f, 70f)), "", 44f, Vector4.One);
-        openNow.GameObject.SetActive(false);
+        clock.RectTransform.PlaceAt(TextAnchor.MiddleLeft, new Vector2(52f, 0f), new Vector2(56f, 56f));
+        var lines = UiElements.CreateRect("Lines", inProgress.RectTransform);
+        lines.PlaceAt(TextAnchor.MiddleCenter, new Vector2(20f, 0f), new Vector2(400f, 102f));
+        lines.Column(spacing: -10f, alignment: TextAnchor.MiddleCenter);
+        UiKit.Label(Sized(lines, "Text", new Vector2(400f, 56f)), InProgressText, 40f, Vector4.One);
+        var timeLeft = UiKit.Label(Sized(lines, "Time Left", new Vector2(400f, 56f)), "", 44f, Vector4.One);
 
         var close = UiElements.CreateButton("Close", panel, sprite: ResultSpritesCircle, color: new Vector4(0.85f, 0.2f, 0.25f, 1f));
-        UiKit.Place(close.RectTransform, new Vector2(398f, 468f), new Vector2(100f, 100f));
+        close.RectTransform.PlaceAt(TextAnchor.UpperRight, new Vector2(18f, 18f), new Vector2(100f, 100f));
         var cross = UiKit.Picture(close.RectTransform, "Cross", ChestSprites.Cross, Vector4.One);
         UiKit.Place(cross.RectTransform, Vector2.Zero, new Vector2(56f, 56f));
 
@@ -299,6 +313,31 @@ public sealed class ChestScreens
         another.GameObject.SetActive(false);
         inProgress.GameObject.SetActive(false);
         return component;
+    }
+
+    // The contents table: two columns of pills, a row of pills and a row of their names.
+    private static readonly float[] ContentsColumns = { 370f, 370f };
+    private static readonly float[] ContentsRows = { 110f, 40f };
+
+    /// <summary>A pill of the chest's contents: its icon, then the amount; returns the amount's label.</summary>
+    private static Text Amount(RectTransform table, string name, out Image icon, Sprite? sprite, Vector4 color)
+    {
+        var pill = UiKit.Picture(table, name, ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.35f));
+        pill.RectTransform.SizeDelta = new Vector2(370f, 110f);
+        pill.RectTransform.Row(spacing: 15f, alignment: TextAnchor.MiddleLeft, padding: new UiPadding(15f, 0f, 0f, 0f));
+        icon = UiKit.Picture(pill.RectTransform, "Icon", sprite, Vector4.One);
+        icon.RectTransform.SizeDelta = new Vector2(84f, 84f);
+        var count = UiKit.Label(Sized(pill.RectTransform, "Count", new Vector2(230f, 90f)), "", 50f, color);
+        count.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        return count;
+    }
+
+    /// <summary>An empty element of the given size under <paramref name="parent"/>, for its container to place.</summary>
+    private static RectTransform Sized(RectTransform parent, string name, Vector2 size)
+    {
+        var rect = UiElements.CreateRect(name, parent);
+        rect.SizeDelta = size;
+        return rect;
     }
 
     private static ChestRewardHandler BuildRewardPanel(RectTransform root)
@@ -325,7 +364,7 @@ public sealed class ChestScreens
         chestImage.RectTransform.Stretch();
         chestImage.PreserveAspect = true;
         var remaining = UiKit.Picture(chest, "Remaining", ResultSpritesCircle, new Vector4(0.85f, 0.2f, 0.25f, 1f));
-        UiKit.Place(remaining.RectTransform, new Vector2(150f, 130f), new Vector2(96f, 96f));
+        remaining.RectTransform.PlaceAt(TextAnchor.UpperRight, new Vector2(18f, 20.5f), new Vector2(96f, 96f));
         var remainingCount = UiKit.Label(UiKit.Stretched(remaining.RectTransform, "Count", new UiPadding(0f, 0f, 0f, 4f)), "", 52f, Vector4.One);
 
         var holder = UiElements.CreateRect("Big Card", screen);
@@ -337,21 +376,26 @@ public sealed class ChestScreens
 
         var info = UiElements.CreateRect("Card Data", screen);
         UiKit.Place(info, new Vector2(250f, 430f), new Vector2(440f, 460f));
-        var cardName = Title(UiKit.Area(info, "Name", new Vector2(0f, 170f), new Vector2(440f, 80f)), "", 56f, Vector4.One);
+        // Beside the big card, top down: the name with its kind under it, the level, the copies and the amount won.
+        var lines = UiKit.Stretched(info, "Lines");
+        lines.Column(spacing: 15f, padding: new UiPadding(0f, 0f, 20f, 0f));
+        var heading = Sized(lines, "Heading", new Vector2(440f, 125f));
+        heading.Column(spacing: -5f);
+        var cardName = Title(Sized(heading, "Name", new Vector2(440f, 80f)), "", 56f, Vector4.One);
         cardName.BestFit = true;
         cardName.MinFontSize = 30f;
         cardName.MaxFontSize = 56f;
-        var cardKind = UiKit.Label(UiKit.Area(info, "Tier", new Vector2(0f, 110f), new Vector2(440f, 50f)), "", 36f, Soft with { W = 0.7f });
-        var cardLevel = UiKit.Label(UiKit.Area(info, "Level", new Vector2(0f, 40f), new Vector2(440f, 60f)), "", 44f, Gold);
-        var bar = UiKit.Picture(info, "Progress", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.5f));
-        UiKit.Place(bar.RectTransform, new Vector2(0f, -36f), new Vector2(380f, 62f));
+        var cardKind = UiKit.Label(Sized(heading, "Tier", new Vector2(440f, 50f)), "", 36f, Soft with { W = 0.7f });
+        var cardLevel = UiKit.Label(Sized(lines, "Level", new Vector2(440f, 60f)), "", 44f, Gold);
+        var bar = UiKit.Picture(lines, "Progress", ResultSpritesPill, new Vector4(0f, 0f, 0f, 0.5f));
+        bar.RectTransform.SizeDelta = new Vector2(380f, 62f);
         // A plain bar: a filled nine-sliced pill would pinch its cap at low fills.
         var fill = UiKit.Picture(bar.RectTransform, "Fill", null, Green);
         fill.RectTransform.Stretch(new UiPadding(22f, 22f, 8f, 8f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         var progressText = UiKit.Label(UiKit.Stretched(bar.RectTransform, "Count"), "", 36f, Vector4.One);
-        var amount = Title(UiKit.Area(info, "Amount", new Vector2(0f, -150f), new Vector2(440f, 130f)), "", 110f, Gold);
+        var amount = Title(Sized(lines, "Amount", new Vector2(440f, 130f)), "", 110f, Gold);
         var tap = UiKit.Label(UiKit.Area(info, "Tap", new Vector2(-250f, -1180f), new Vector2(800f, 60f)), TapText, 40f, Soft with { W = 0.6f });
         tap.GameObject.AddComponent<CanvasGroup>();
         tap.GameObject.AddComponent<Pulse>();
