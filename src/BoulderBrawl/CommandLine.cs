@@ -146,6 +146,9 @@ public static class CommandLine
             (o, v) => o with { OutPath = v });
         public readonly Setting Seconds = Value("--seconds", "T", "game seconds to run before the picture, 0 to 3600 (default 2)",
             ParseSeconds, (o, v) => o with { Seconds = v });
+        public readonly Setting AllocationsFrom = Value("--allocations-from", "T",
+            "print the bytes allocated from game second T to the picture, the drawing's apart from the game's update (0 to 3600)",
+            ParseSeconds, (o, v) => o with { AllocationsFrom = v });
         public readonly Setting WholeWindow = Flag("--whole-window", "the picture is the whole window, the bars around the game area included",
             o => o with { WholeWindow = true });
         public readonly Setting Script = Text("--script", "FILE",
@@ -176,7 +179,7 @@ public static class CommandLine
         public readonly Setting MergeReport = ReportTo("draw the joined run's report into FILE, as sim --report does");
 
         public Setting[] Play => [DataDir, Scene, Seed, Window, BenchFrames, Debug];
-        public Setting[] Shot => [Out, Scene, Seconds, Seed, Script, DataDir, Window, WholeWindow, Debug];
+        public Setting[] Shot => [Out, Scene, Seconds, Seed, Script, DataDir, Window, WholeWindow, AllocationsFrom, Debug];
         public Setting[] Sim => [Battles, Seed, Difficulty, Jobs, Json, Shard, Report, Trace, DataDir];
         public Setting[] SimMerge => [MergeJson, MergeReport];
         public readonly Setting Verify = Flag("--verify", "play the replays with no window and check how each ends, instead of watching one",

@@ -21,6 +21,8 @@ public sealed record LaunchOptions
     public bool WindowSizeGiven { get; init; }
     /// <summary>shot saves the whole window, bars included, instead of the game area alone.</summary>
     public bool WholeWindow { get; init; }
+    /// <summary>shot counts the bytes allocated from this game second on and prints them, drawing and update apart.</summary>
+    public float? AllocationsFrom { get; init; }
     /// <summary>More than zero: play that many frames with no frame cap, print the average frame time, quit.</summary>
     public int BenchFrames { get; init; }
     public const int DefaultBattles = 10;

@@ -266,7 +266,12 @@ public static class Program
     {
         int frames = Math.Max(1, (int)MathF.Round(options.Seconds / GameClock.FixedStep));
         int start = context.Time.FrameCount;
-        window.RunFixed(frames);
+        // With --allocations-from, the frames before that second run first and the rest are counted.
+        int uncounted = options.AllocationsFrom is { } from ? Math.Clamp((int)MathF.Round(from / GameClock.FixedStep), 0, frames) : frames;
+        window.RunFixed(uncounted);
+        long allBefore = GC.GetAllocatedBytesForCurrentThread(), drawingBefore = window.DrawingBytes;
+        window.RunFixed(frames - (context.Time.FrameCount - start));
+        long drawing = window.DrawingBytes - drawingBefore, all = GC.GetAllocatedBytesForCurrentThread() - allBefore;
         int played = context.Time.FrameCount - start;
         string path = options.OutPath!;
         if (played < frames)
@@ -284,6 +289,8 @@ public static class Program
         }
         logger.Write(LogLevel.Info, "Screenshot " + path + " (" + window.Area.Width + "x" + window.Area.Height + ") after "
             + frames + " frames");
+        if (options.AllocationsFrom != null)
+            Console.WriteLine("Allocated in the last " + (played - uncounted) + " frames: drawing " + drawing + " B, game update " + (all - drawing) + " B");
         return ExitOk;
     }
 

@@ -19,11 +19,14 @@ public sealed unsafe class FontFace
     public bool IsBuiltIn { get; }
     /// <summary>The library's frame count when this face last drew (or measured) text.</summary>
     internal int LastUsedFrame;
+    /// <summary>The codepoints rasterised into the atlas, in ascending order.</summary>
+    internal int[] Codepoints { get; }
 
-    internal FontFace(Font font, bool builtIn)
+    internal FontFace(Font font, bool builtIn, int[]? codepoints = null)
     {
         Font = font;
         IsBuiltIn = builtIn;
+        Codepoints = codepoints ?? [];
         Array.Fill(_direct, -1);
         for (int i = 0; i < font.GlyphCount; i++)
         {

@@ -16,6 +16,11 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 {
     /// <summary>Glyphs rasterised per size: Latin with the Turkish letters, common punctuation and a few symbols.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>
+    /// What an atlas holds at first: printable ASCII and the Turkish letters. Any other of <see cref="Codepoints"/>
+    /// is added to a size's atlas when text at that size first shows it, so most atlases hold a fifth of the set.
+    /// </summary>
+    private static readonly int[] FirstCodepoints = BuildFirstCodepoints();
     private const long MaxFontBytes = 64L << 20;
     private static readonly HashSet<int> Drawn = new(Codepoints);
     private const int MaxRasterSize = 200;
@@ -54,7 +59,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
     }
 
     /// <summary>The rasterised sizes, for the memory benchmarks.</summary>
-    public string Sizes() => string.Join(' ', _faces.Keys.Order().Select(k => (k / 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + (k % 2 == 1 ? "b" : "")));
+    public string Sizes() => string.Join(' ', _faces.OrderBy(p => p.Key).Select(p => (p.Key / 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + (p.Key % 2 == 1 ? "b" : "") + (p.Value.IsBuiltIn ? "" : "(" + p.Value.Font.Texture.Width + "x" + p.Value.Font.Texture.Height + ")")));
 
     public FontLibrary(string? regularPath, string? boldPath)
     {
@@ -73,25 +78,28 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 
     /// <summary>
     /// The pixel size a face is rasterised at for text drawn at <paramref name="size"/> pixels: the size itself up to
-    /// 32, then the next step of a ladder an eighth apart, so larger text is only ever drawn a little smaller than its
-    /// raster (still crisp) and a label whose size animates makes a handful of atlases, not one per pixel.
+    /// 16, the next even size up to 32, then the next step of a ladder an eighth apart, so text is only ever drawn at
+    /// or a little smaller than its raster (still crisp), and labels fitted to their boxes or animating their size
+    /// share a handful of atlases instead of one per pixel.
     /// </summary>
     public static int RasterSize(float size)
     {
         int s = (int)MathF.Round(size);
         if (s <= ExactUpTo) return Math.Max(4, s);
+        if (s <= EvenUpTo) return (s + 1) / 2 * 2;
         foreach (int step in Ladder)
             if (step >= size - 0.25f) return step;
         return MaxRasterSize;
     }
 
-    private const int ExactUpTo = 32;
+    private const int ExactUpTo = 16;
+    private const int EvenUpTo = 32;
     private static readonly int[] Ladder = BuildLadder();
 
     private static int[] BuildLadder()
     {
         var steps = new List<int>();
-        for (int s = ExactUpTo; s < MaxRasterSize;)
+        for (int s = EvenUpTo; s < MaxRasterSize;)
         {
             s = Math.Min(MaxRasterSize, (int)MathF.Ceiling(s * 1.125f / 2f) * 2);
             steps.Add(s);
@@ -102,18 +110,27 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
     public FontFace Face(float size, bool bold)
     {
         if (_regularPath == null) return BuiltIn();
-        bool useBold = bold && _boldPath != null;
-        int raster = RasterSize(size);
-        int key = raster * 2 + (useBold ? 1 : 0);
+        int key = KeyOf(size, bold);
         if (_faces.TryGetValue(key, out var face))
         {
             face.LastUsedFrame = _frame;
             return face;
         }
+        face = Load(key, FirstCodepoints);
+        _faces[key] = face;
+        return face;
+    }
+
+    private int KeyOf(float size, bool bold) => RasterSize(size) * 2 + (bold && _boldPath != null ? 1 : 0);
+
+    private FontFace Load(int key, int[] codepoints)
+    {
+        int raster = key / 2;
         // The rasteriser warns for every accented glyph whose box outgrows the nominal size; harmless, so hush it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Raylib.LoadFontEx(useBold ? _boldPath! : _regularPath, raster, Codepoints, Codepoints.Length);
+        var font = Raylib.LoadFontEx(key % 2 == 1 ? _boldPath! : _regularPath!, raster, codepoints, codepoints.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        FontFace face;
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             face = BuiltIn();
@@ -122,12 +139,51 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             DropGlyphImages(font);
-            face = new FontFace(font, false);
+            face = new FontFace(font, false, codepoints);
         }
         face.LastUsedFrame = _frame;
+        return face;
+    }
+
+    /// <summary>
+    /// The face for <paramref name="text"/> at this size: the one kept, or, when the text shows a letter its atlas
+    /// does not hold yet, the same size rasterised again with that letter added (once per letter and size).
+    /// </summary>
+    private FontFace Covering(FontFace face, ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (face.IsBuiltIn || Widened(face.Codepoints, text) is not { } wanted) return face;
+        // Quads already queued sample the old atlas: they are drawn before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadFont(face.Font);
+        int key = KeyOf(size, bold);
+        face = Load(key, wanted);
         _faces[key] = face;
         return face;
     }
+
+    /// <summary>
+    /// Null when an atlas of <paramref name="held"/> (ascending) shows every letter of <paramref name="text"/> that
+    /// the window can show at all; else the ascending union of both.
+    /// </summary>
+    public static int[]? Widened(int[] held, ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp < 0x80 || Array.BinarySearch(held, cp) >= 0 || !Drawn.Contains(cp)) continue;
+            var wanted = new SortedSet<int>(held);
+            for (int j = 0; j < text.Length; j++)
+            {
+                int c = NextCodepoint(text, ref j);
+                if (Drawn.Contains(c)) wanted.Add(c);
+            }
+            return [.. wanted];
+        }
+        return null;
+    }
+
+    /// <summary>What every atlas holds from the start (ascending).</summary>
+    public static ReadOnlySpan<int> FirstGlyphs => FirstCodepoints;
 
     /// <summary>Once per drawn frame: unloads the atlases of sizes not drawn for a while.</summary>
     public void EndFrame()
@@ -207,7 +263,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
     public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, Color color)
     {
         if (size <= 0.5f || text.IsEmpty) return position.X;
-        var face = Face(size, bold);
+        var face = Covering(Face(size, bold), text, size, bold);
         var advances = Advances(bold);
         bool imitate = bold && (face.IsBuiltIn || _boldPath == null);
         float top = MathF.Round(position.Y + size * (LineHeightFactor - 1f) * 0.5f);
@@ -235,6 +291,15 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
             return char.ConvertToUtf32(c, text[i]);
         }
         return c;
+    }
+
+    private static int[] BuildFirstCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        list.AddRange("ÇÖÜçöüĞğİıŞş".Select(c => (int)c));
+        list.Sort();
+        return list.ToArray();
     }
 
     private static int[] BuildCodepoints()

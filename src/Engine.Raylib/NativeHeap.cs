@@ -5,11 +5,14 @@ namespace Engine.Raylib;
 /// <summary>
 /// glibc's allocator hands blocks above its mmap threshold straight to the kernel and back; a software OpenGL
 /// allocates such blocks every draw, so each one costs a map, page faults and an unmap. Raising the threshold
-/// once at start-up keeps them in the heap. The price is that freed blocks stay in the heap too: after a scene
-/// change (whose buffers are gone) <see cref="ReleaseFreeMemory"/> gives the free pages back.
+/// once at start-up keeps them in the heap. Freed at the heap's top, such a block would still be handed back (the
+/// heap shrunk, grown again and its pages faulted in anew by the next draw), so the trim threshold is raised with
+/// it. The price is that freed blocks stay in the heap: after a scene change (whose buffers are gone)
+/// <see cref="ReleaseFreeMemory"/> gives the free pages back.
 /// </summary>
 public static partial class NativeHeap
 {
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
     // glibc's upper bound for the threshold on 64-bit systems.
     private const int ThresholdBytes = 32 * 1024 * 1024;
@@ -37,7 +40,7 @@ public static partial class NativeHeap
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            return Mallopt(MmapThreshold, ThresholdBytes) == 1;
+            return Mallopt(MmapThreshold, ThresholdBytes) == 1 && Mallopt(TrimThreshold, 2 * ThresholdBytes) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

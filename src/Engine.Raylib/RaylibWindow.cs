@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Engine.Core;
 
 namespace Engine.Raylib;
@@ -49,6 +50,8 @@ public sealed class RaylibWindow : IDisposable
     public FontLibrary Fonts { get; }
     public SceneRenderer SceneRenderer { get; }
     public UiRenderer UiRenderer { get; }
+    /// <summary>Bytes the drawing of all frames so far allocated on the managed heap (the drawing is this thread's).</summary>
+    public long DrawingBytes { get; private set; }
     /// <summary>Times the stages of each frame when switched on (measurements only).</summary>
     public RenderProfile Profile { get; } = new();
 
@@ -239,7 +242,15 @@ public sealed class RaylibWindow : IDisposable
         if (_releaseCountdown > 0 && --_releaseCountdown == 0) NativeHeap.ReleaseFreeMemory();
     }
 
-    private void OnSceneLoaded(Scene scene) => _releaseCountdown = ReleaseDelayFrames;
+    private void OnSceneLoaded(Scene scene)
+    {
+        // The old scene is garbage now, under the loader's cover: a full, compacting collection takes it at once,
+        // so the managed heap does not climb scene after scene until the collector happens to look at its oldest
+        // objects (in a session that could take many battles).
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        _releaseCountdown = ReleaseDelayFrames;
+    }
 
     // A screenshot the game asked for: the game area as shown, into the screenshot folder under a name with the time.
     private void TakeScreenshot(Action<string?, string> done)
@@ -372,6 +383,13 @@ public sealed class RaylibWindow : IDisposable
     }
 
     private void RenderFrame()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Draw();
+        DrawingBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    private void Draw()
     {
         Profile.Book(RenderStage.Update);
         // The last frame's picture goes out before this frame's passes are queued behind it.

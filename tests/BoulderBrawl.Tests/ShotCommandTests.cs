@@ -167,6 +167,63 @@ public sealed class ShotCommandTests : IDisposable
         Assert.True(differing < pictures[0].Length / 1000, differing + " pixels differ");
     }
 
+    [WindowFact]
+    public void A_busy_battle_draws_without_allocating_once_each_card_and_unit_has_shown()
+    {
+        // Both sides get a troop of every kind in turn each half second and a card is played every 2.5 s, all through
+        // the battle: the counted frames keep meeting units, hits, damage numbers and cards, none of them new.
+        string script = Path.Combine(_dir, "busy.txt");
+        string[][] keys = [["Q", "W"], ["E", "T"], ["H", "B"], ["J", "N"], ["L", "M"]];
+        var lines = new List<string>();
+        for (int i = 0; i <= 38; i++)
+        {
+            string at = (1 + 0.5 * i).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string key in keys[i % keys.Length]) lines.Add(at + " key " + key);
+            if (i % 5 == 2) lines.Add(at + " drag " + (330 + 200 * (i / 5 % 4)) + " 1780 540 1250 0.3");
+        }
+        File.WriteAllLines(script, lines);
+        var result = ProgramRunner.Run(["shot", "--debug", "--scene", "Game", "--seconds", "20", "--allocations-from", "12", "--seed", "3",
+            "--script", script, "--out", Path.Combine(_dir, "busy.png"), "--data-dir", Path.Combine(_dir, "data")], underXvfb: true, timeoutSeconds: 300);
+
+        Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.Stderr + result.Stdout);
+        var counted = System.Text.RegularExpressions.Regex.Match(result.Stdout, @"Allocated in the last (\d+) frames: drawing (\d+) B");
+        Assert.True(counted.Success, "no allocation line in: " + result.Stdout);
+        Assert.Equal("480", counted.Groups[1].Value);
+        Assert.Equal("0", counted.Groups[2].Value);
+    }
+
+    [WindowFact]
+    public void A_letter_beyond_the_first_glyphs_is_drawn_and_not_the_stand_in_mark()
+    {
+        // Atlases start with ASCII and the Turkish letters; the player's name in the top bar brings ë and ñ in later.
+        // Drawn right, they differ from e and n only in their accents; drawn as the stand-in mark, down to the line.
+        const int left = 20, top = 20, width = 170, height = 40;
+        var boxes = new List<uint[]>();
+        foreach (string name in new[] { "Zoë Nuñez", "Zoe Nunez" })
+        {
+            string data = Path.Combine(_dir, "data" + boxes.Count);
+            using (var save = (Engine.Storage.SqlitePreferenceStore)Engine.Storage.SqlitePreferenceStore.OpenInFolder(data, Logger.ForTests()))
+            {
+                save.SetString(Game.Progression.PlayerProfile.PlayerNameKey, name);
+                save.Save();
+            }
+            string png = Path.Combine(_dir, "name" + boxes.Count + ".png");
+            var result = ProgramRunner.Run(["shot", "--scene", "Game", "--seconds", "4", "--seed", "3", "--out", png, "--data-dir", data], underXvfb: true, timeoutSeconds: 120);
+            Assert.True(result.ExitCode == 0, "exit " + result.ExitCode + ": " + result.Stderr + result.Stdout);
+            var (w, _, pixels) = ReadPng(png);
+            // The player's box at the top left, with the name's line in it.
+            boxes.Add([.. Enumerable.Range(top, height).SelectMany(y => pixels.Skip(y * w + left).Take(width))]);
+        }
+        var differingRows = Enumerable.Range(0, height).Where(y => Enumerable.Range(0, width).Any(x => boxes[0][y * width + x] != boxes[1][y * width + x])).ToList();
+        var textRows = Enumerable.Range(0, height).Where(y => Enumerable.Range(0, width).Any(x => IsWhite(boxes[1][y * width + x]))).ToList();
+        Assert.NotEmpty(textRows);
+        Assert.True(differingRows.Count > 0, "the accents are missing");
+        int upperThird = textRows[0] + (textRows[^1] - textRows[0]) / 3;
+        Assert.True(differingRows[^1] <= upperThird, "the names differ down to row " + differingRows[^1] + " of the text's " + textRows[0] + "–" + textRows[^1]);
+    }
+
+    private static bool IsWhite(uint p) => Rgb(p) is { R: > 200, G: > 200, B: > 200 };
+
     private static (int R, int G, int B) Rgb(uint p) => ((int)(p & 0xFF), (int)(p >> 8 & 0xFF), (int)(p >> 16 & 0xFF));
 
     internal static (int Width, int Height, uint[] Pixels) ReadPng(string path)

@@ -18,6 +18,8 @@ public sealed class TextLayout
     private readonly List<RawLine> _raw = new();
     private readonly List<TextLine> _lines = new();
     private readonly List<TextPiece> _pieces = new();
+    // The label's own text: a piece that is all of it is drawn from it.
+    private string _source = "";
 
     public IReadOnlyList<TextLine> Lines => _lines;
     public IReadOnlyList<TextPiece> Pieces => _pieces;
@@ -47,6 +49,7 @@ public sealed class TextLayout
 
     internal void SetSource(string text, bool rich)
     {
+        _source = text;
         _runs.Clear();
         _count = 0;
         if (rich)
@@ -65,6 +68,7 @@ public sealed class TextLayout
     /// </summary>
     internal void SetPlainSource(string text)
     {
+        _source = text;
         _runs.Clear();
         _count = 0;
         // Dropped characters count too: a text of nothing but them is not read to its end either.
@@ -241,7 +245,8 @@ public sealed class TextLayout
         TextAnchor alignment, bool truncate)
     {
         _lines.Clear();
-        _pieces.Clear();
+        // The pieces are written over the last arrangement's in place: see PieceText.
+        int arranged = 0;
         FontSize = size;
         LineHeight = metrics.LineHeight(size);
         LineAdvance = LineHeight * spacing;
@@ -265,9 +270,26 @@ public sealed class TextLayout
                 int a = Math.Max(raw.Start, r.Start), b = Math.Min(raw.End, r.Start + r.Length);
                 if (b <= a) continue;
                 float w = metrics.MeasureWidth(_chars.AsSpan(a, b - a), size, bold || r.Bold);
-                _pieces.Add(new TextPiece(new string(_chars, a, b - a), x, y0, w, bold || r.Bold, r.HasColor, r.Color));
+                var piece = new TextPiece(PieceText(arranged, a, b), x, y0, w, bold || r.Bold, r.HasColor, r.Color);
+                if (arranged < _pieces.Count) _pieces[arranged] = piece;
+                else _pieces.Add(piece);
+                arranged++;
                 x += w;
             }
         }
+        _pieces.RemoveRange(arranged, _pieces.Count - arranged);
+    }
+
+    /// <summary>
+    /// The string of the piece at <paramref name="index"/>: the label's own text when the piece is all of it, the
+    /// string the same piece had last time when its characters did not change (a label moving, resizing or fading
+    /// is arranged again every frame), else a new one.
+    /// </summary>
+    private string PieceText(int index, int start, int end)
+    {
+        var chars = _chars.AsSpan(start, end - start);
+        if (chars.SequenceEqual(_source)) return _source;
+        if (index < _pieces.Count && chars.SequenceEqual(_pieces[index].Text)) return _pieces[index].Text;
+        return new string(chars);
     }
 }
