@@ -54,19 +54,19 @@ public class SettingsPanelTests
         Assert.True(panel.IsOpen);
 
         var settings = GameSettings.For(ctx);
-        panel.switches[(int)SettingsPanel.Switch.Mute]!.Press();
-        panel.switches[(int)SettingsPanel.Switch.ShowFps]!.Press();
-        panel.qualityButtons[(int)SupersampleQuality.Low]!.Press();
-        panel.musicSlider!.Value = 0.2f;
+        panel.View!.Switches[(int)SettingsPanel.Switch.Mute].Press();
+        panel.View!.Switches[(int)SettingsPanel.Switch.ShowFps].Press();
+        panel.View!.Qualities[(int)SupersampleQuality.Low].Press();
+        panel.View!.Music.Value = 0.2f;
         Assert.Equal((true, true, SupersampleQuality.Low, 0.2f), (settings.Muted, settings.ShowFps, settings.Supersampling, settings.MusicVolume));
         Assert.True(ctx.Audio.Muted);
         Assert.Equal(SupersampleQuality.Low, ctx.Display.Supersampling);
-        Assert.Equal("On", panel.switchTexts[(int)SettingsPanel.Switch.Mute]!.Value);
-        Assert.Equal("20%", panel.musicValue!.Value);
+        Assert.Equal("On", panel.View!.SwitchTexts[(int)SettingsPanel.Switch.Mute].Value);
+        Assert.Equal("20%", panel.View!.MusicValue.Value);
         ctx.Step();
         Assert.True(ScreenOverlay.Instance!.fpsPlate!.ActiveSelf);
 
-        panel.resetButton!.Press();
+        panel.View!.Reset!.Press();
         Assert.True(panel.IsConfirming);
         Press(ctx, keys, Key.Escape);
         Assert.False(panel.IsConfirming);

@@ -246,8 +246,9 @@ public static class MenuScene
         back.Color = new Vector4(0.02f, 0.03f, 0.08f, 0.9f);
         back.RaycastTarget = false;
         var ui = go.AddComponent<ResourceUI>();
-        ui.resourceIcon = UiKit.Picture(rect, "Icon", null, Vector4.One, new Vector2(44f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        ui.resourceCountText = UiKit.Label(UiKit.Area(rect, "Count", new Vector2(30f, 0f), new Vector2(140f, 80f)), "0", 46f, Vector4.One, TextAnchor.MiddleRight);
+        var icon = UiKit.Picture(rect, "Icon", null, Vector4.One, new Vector2(44f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
+        var count = UiKit.Label(UiKit.Area(rect, "Count", new Vector2(30f, 0f), new Vector2(140f, 80f)), "0", 46f, Vector4.One, TextAnchor.MiddleRight);
+        ui.Bind(icon, count);
     });
 
     private static FooterBuilt BuildFooter(MenuManager menu, RectTransform root, List<PageData> pages)
@@ -277,15 +278,10 @@ public static class MenuScene
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             var footerButton = image.GameObject.AddComponent<FooterButton>();
-            footerButton.plate = plate;
-            footerButton.selectedWitdh = FooterSelectedWidth;
-            footerButton.unselectedWidth = FooterUnselectedWidth;
+            var icon = UiKit.Picture(image.RectTransform, "Icon", null, Vector4.One, new Vector2(0f, 22f), new Vector2(100f, 100f));
+            var label = UiKit.Label(UiKit.Area(image.RectTransform, "Label", new Vector2(0f, -58f), new Vector2(380f, 56f)), "", 40f, Vector4.One);
             // The reference canvas is twice the size the icon sizes were chosen for.
-            footerButton.activeIconSize = 140f;
-            footerButton.inactiveIconSize = 100f;
-            footerButton.lockIcon = MenuSprites.Lock;
-            footerButton.icon = UiKit.Picture(image.RectTransform, "Icon", null, Vector4.One, new Vector2(0f, 22f), new Vector2(100f, 100f));
-            footerButton.label = UiKit.Label(UiKit.Area(image.RectTransform, "Label", new Vector2(0f, -58f), new Vector2(380f, 56f)), "", 40f, Vector4.One);
+            footerButton.Bind(new FooterButtonLook(plate, icon, label, MenuSprites.Lock, FooterSelectedWidth, FooterUnselectedWidth, 140f, 100f));
             button.OnClick.AddListener(() => menu.SnapToPage(index));
             buttons[i] = footerButton;
         }
@@ -333,10 +329,8 @@ public static class MenuScene
     {
         var holder = new GameObject(nameof(CheatManager));
         var cheats = holder.AddComponent<CheatManager>();
-        cheats.PanelCode = CheatCode;
 
         var areas = UiKit.Stretched(root, "Cheat Buttons");
-        cheats.Buttons = areas.GameObject;
         var left = UiElements.CreateButton("Left Tap", areas, color: Vector4.One);
         UiKit.Place(left.RectTransform, new Vector2(0f, 0.5f), new Vector2(70f, 120f), new Vector2(140f, 240f));
         left.OnClick.AddListener(cheats.AddLeft);
@@ -354,7 +348,6 @@ public static class MenuScene
             confirm.SetActive(false);
             cheats.ResetGame();
         });
-        cheats.ResetConfirm = confirm;
         panel.RectTransform.Stretch();
         var card = UiKit.Picture(panel.RectTransform, "Card", Results.ResultSprites.Panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Vector2.Zero, new Vector2(860f, 1240f));
         var column = UiKit.Stretched(card.RectTransform, "Column");
@@ -381,6 +374,6 @@ public static class MenuScene
             button.OnClick.AddListener(actions[i].Act);
         }
         panel.GameObject.SetActive(false);
-        cheats.CheatPanel = panel.GameObject;
+        cheats.Bind(new CheatView(CheatCode, panel.GameObject, areas.GameObject, confirm));
     }
 }
