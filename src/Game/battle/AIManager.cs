@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Flow;
 using Game.Framework;
 using Game.Units;
 
@@ -12,6 +13,9 @@ namespace Game.Battle;
 /// </summary>
 public sealed class AIManager : ClaimKeepFirst<AIManager>
 {
+    /// <summary>The last battle's registry (gone once its scene is: check with <see cref="Claim.IsLive"/>); a second one in a scene removes itself.</summary>
+    public static new AIManager? Instance => SceneScope.Last<BattleScope>()?.Registry;
+
     /// <summary>Tolerance of the x-distance tie: 8 times the smallest positive single-precision value.</summary>
     private const float TieFloor = 8f * float.Epsilon;
 

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Audio;
 using Game.Bot;
+using Game.Flow;
 using Game.Framework;
 using Game.Progression;
 
@@ -14,8 +16,11 @@ namespace Game.Battle;
 /// that follows it up to 10. Spending sets the fill back to the new whole value, so the slow growth restarts from
 /// there. Shows the player's side as a bar and a number, and tells hand cards how much of their cost is missing.
 /// </summary>
-public sealed class EnergyManager : ClaimLastWins<EnergyManager>
+public sealed class EnergyManager : Behaviour
 {
+    /// <summary>The last battle's energy (gone once its scene is: check with <see cref="Claim.IsLive"/>).</summary>
+    public static EnergyManager? Instance => SceneScope.Last<BattleScope>()?.Energy;
+
     public const float MaxEnergy = 10f;
     private const float DefaultRate = 0.01f;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Audio;
+using Game.Flow;
 using Game.Framework;
 
 namespace Game.Battle;
@@ -14,6 +15,9 @@ namespace Game.Battle;
 /// </summary>
 public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 {
+    /// <summary>The last battle's clock (gone once its scene is: check with <see cref="Claim.IsLive"/>); a second one in a scene removes itself.</summary>
+    public static new GameTimer? Instance => SceneScope.Last<BattleScope>()?.Timer;
+
     /// <summary>How long the time-up banner stays before the result panel.</summary>
     public const float TimeUpSeconds = 2f;
     /// <summary>Through this many final seconds the clock ticks aloud, turns red and beats once a second.</summary>

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Game.Battle;
+using Game.Flow;
 using Game.Framework;
 using Game.Progression;
 using Game.Units;
@@ -20,6 +21,9 @@ namespace Game.Bot;
 /// </summary>
 public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
 {
+    /// <summary>The last battle's bot (gone once its scene is: check with <see cref="Claim.IsLive"/>); a second one in a scene removes itself.</summary>
+    public static new BotAIManager? Instance => SceneScope.Last<BattleScope>()?.Bot;
+
     public const string EnemySpawnAreaName = "EnemySpawnArea";
     public const float DecisionInterval = 0.5f;
     /// <summary>

@@ -19,6 +19,7 @@ public class CardHandlerTests
     public CardHandlerTests()
     {
         _energy = new GameObject("Energy").AddComponent<EnergyManager>();
+        TestBattleScope.Add(energy: _energy);
         _energy.m_PlayerEnergyIncreaseRate = 0f;
         var canvas = UiElements.CreateCanvas("Canvas");
         _card = CardWidget.Template.Instantiate(canvas.Transform).GetComponent<CardHandler>()!;

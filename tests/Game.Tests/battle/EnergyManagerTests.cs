@@ -30,6 +30,7 @@ public class EnergyManagerTests
     internal static EnergyManager Create(Text text, Image bar, float playerRate, float botRate)
     {
         var energy = new GameObject("Energy").AddComponent<EnergyManager>();
+        TestBattleScope.Add(energy: energy);
         energy.m_PlayerEnergyIncreaseRate = playerRate;
         energy.m_BotEnergyIncreaseRate = botRate;
         energy.Bind(new EnergyView(text, bar));

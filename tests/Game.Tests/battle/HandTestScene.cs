@@ -92,8 +92,9 @@ internal sealed class HandTestScene
         deckManager.deck = new List<CardData>(Deck);
         deckManager.allCards = new List<CardData>(Deck);
 
-        Manager = HandBuilder.Build(canvas.Transform, new[] { area });
-        Energy = EnergyManager.Instance!;
+        Manager = HandBuilder.Build(canvas.Transform, new[] { area }, out var energy, out _);
+        Energy = energy;
+        TestBattleScope.Add(energy: energy);
         Energy.m_PlayerEnergyIncreaseRate = 0f;
         Energy.m_BotEnergyIncreaseRate = 0f;
     }

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Game.Battle;
 using Game.Bot;
 using Game.Progression;
+using Game.Tests.Battle;
 using Game.Tests.Framework;
 using Game.Units;
 
@@ -51,6 +52,7 @@ internal sealed class BotArena
         var botObject = new GameObject("BotAIManager");
         botObject.Transform.Position = BotPosition;
         Bot = botObject.AddComponent<BotAIManager>();
+        TestBattleScope.Add(Registry, energy: Energy, bot: Bot);
         Bot.sceneReady = () => SceneReady;
     }
 
