@@ -64,7 +64,7 @@ public class SettingsPanelTests
         Assert.Equal("On", panel.View!.SwitchTexts[(int)SettingsPanel.Switch.Mute].Value);
         Assert.Equal("20%", panel.View!.MusicValue.Value);
         ctx.Step();
-        Assert.True(ScreenOverlay.Instance!.fpsPlate!.ActiveSelf);
+        Assert.True(ScreenOverlay.Instance!.FpsPlate!.ActiveSelf);
 
         panel.View!.Reset!.Press();
         Assert.True(panel.IsConfirming);
@@ -89,9 +89,9 @@ public class SettingsPanelTests
         // Headless there is no window to take it; here the test answers as the window would.
         ctx.Display.TakeScreenshotRequest()!("/data/screenshot-1.png", "Screenshot saved: screenshot-1.png");
         var overlay = ScreenOverlay.Instance!;
-        Assert.True(overlay.messagePlate!.ActiveSelf);
-        Assert.Equal("Screenshot saved: screenshot-1.png", overlay.messageText!.Value);
+        Assert.True(overlay.MessagePlate!.ActiveSelf);
+        Assert.Equal("Screenshot saved: screenshot-1.png", overlay.MessageText!.Value);
         ctx.RunSeconds(ScreenOverlay.MessageSeconds + 0.1f);
-        Assert.False(overlay.messagePlate.ActiveSelf);
+        Assert.False(overlay.MessagePlate.ActiveSelf);
     }
 }
