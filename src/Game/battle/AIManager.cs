@@ -19,8 +19,9 @@ public sealed class AIManager : ClaimKeepFirst<AIManager>
     /// <summary>Tolerance of the x-distance tie: 8 times the smallest positive single-precision value.</summary>
     private const float TieFloor = 8f * float.Epsilon;
 
-    public List<Transform> enemyTowers = new();
-    public List<Transform> playerTowers = new();
+    /// <summary>Each side's standing towers, in lane order; a tower leaves its list when it falls.</summary>
+    public List<Transform> enemyTowers { get; } = new();
+    public List<Transform> playerTowers { get; } = new();
     private readonly List<RockHandler> _rockHandlers = new();
     // Room for a crowded side from the start: a list that grows mid-battle allocates in a frame that builds nothing.
     private const int ReadyUnitsPerSide = 64;

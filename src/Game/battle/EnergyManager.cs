@@ -24,7 +24,7 @@ public sealed class EnergyManager : Behaviour
     public const float MaxEnergy = 10f;
     private const float DefaultRate = 0.01f;
 
-    public float m_PlayerEnergyIncreaseRate = DefaultRate;
+    private float m_PlayerEnergyIncreaseRate = DefaultRate;
     // The number and the bar, bound once by their builder (see Bind).
     private Text? m_PlayerEnergyText;
     private Image? m_PlayerEnergyFill;
@@ -39,12 +39,21 @@ public sealed class EnergyManager : Behaviour
         m_PlayerEnergyText = view.Count;
         m_PlayerEnergyFill = view.Fill;
     }
-    public float m_BotEnergyIncreaseRate = DefaultRate;
 
-    public float m_PlayerEnergyFillAmount;
-    public float m_PlayerCurrentEnergy;
-    public float m_BotEnergyFillAmount;
-    public float m_BotCurrentEnergy;
+    // The rates each fill grows by per second, the fills (1.0 = 10 energy) and the whole, spendable stores.
+    private float m_BotEnergyIncreaseRate = DefaultRate;
+    private float m_PlayerEnergyFillAmount;
+    private float m_PlayerCurrentEnergy;
+    private float m_BotEnergyFillAmount;
+    private float m_BotCurrentEnergy;
+
+    /// <summary>How fast each side's fill grows, per second; the battle's rules set them when the bar is made.</summary>
+    public float PlayerEnergyRate { get => m_PlayerEnergyIncreaseRate; internal set => m_PlayerEnergyIncreaseRate = value; }
+    public float BotEnergyRate { get => m_BotEnergyIncreaseRate; internal set => m_BotEnergyIncreaseRate = value; }
+
+    /// <summary>Each side's continuous fill (1.0 = 10 energy); a write is taken up on the next frame.</summary>
+    public float PlayerFillAmount { get => m_PlayerEnergyFillAmount; internal set => m_PlayerEnergyFillAmount = value; }
+    public float BotFillAmount { get => m_BotEnergyFillAmount; internal set => m_BotEnergyFillAmount = value; }
 
     // The fills grow by a tiny step every frame; summed in single precision they fall short of whole values
     // (sixty steps of 0.1 / 60 give 0.09999994), so each grows in double and the float fields mirror it. A write

@@ -36,7 +36,7 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
     private Text? timerText;
 
     /// <summary>The match's length in seconds; the battle's rules set it when the clock is made.</summary>
-    public float gameTime = BattleRules.Current.MatchSeconds;
+    public float MatchSeconds { get; internal set; } = BattleRules.Current.MatchSeconds;
 
     /// <summary>The pieces its builder made; null until bound.</summary>
     public TimerView? View { get; private set; }
@@ -65,8 +65,8 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
         BuildLabels();
         if (timerText != null && !_final) _calmColor = timerText.Color;
         SetFinal(false);
-        SetText(gameTime);
-        _currentTime = gameTime;
+        SetText(MatchSeconds);
+        _currentTime = MatchSeconds;
         _initialized = true;
     }
 
@@ -160,7 +160,7 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 
     private void BuildLabels()
     {
-        float top = float.IsFinite(gameTime) ? Math.Clamp(MathF.Round(gameTime, MidpointRounding.ToEven), 0f, MaxCachedLabels - 1) : 0f;
+        float top = float.IsFinite(MatchSeconds) ? Math.Clamp(MathF.Round(MatchSeconds, MidpointRounding.ToEven), 0f, MaxCachedLabels - 1) : 0f;
         int count = (int)top + 1;
         if (_labels.Length == count) return;
         _labels = new string[count];

@@ -54,7 +54,7 @@ public sealed class Autopilot : IInputSource
     public int Deployments { get; private set; }
 
     /// <summary>Told of every card it has placed and paid for.</summary>
-    public Action<CardData>? Deployed;
+    public event Action<CardData>? Deployed;
 
     /// <summary>Taps that did not place their card (no point found, or the hand refused it).</summary>
     public int FailedAttempts { get; private set; }

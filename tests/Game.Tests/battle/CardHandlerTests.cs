@@ -20,15 +20,15 @@ public class CardHandlerTests
     {
         _energy = new GameObject("Energy").AddComponent<EnergyManager>();
         TestBattleScope.Add(energy: _energy);
-        _energy.m_PlayerEnergyIncreaseRate = 0f;
+        _energy.PlayerEnergyRate = 0f;
         var canvas = UiElements.CreateCanvas("Canvas");
         _card = CardWidget.Template.Instantiate(canvas.Transform).GetComponent<CardHandler>()!;
     }
 
     private void SetEnergy(float energy, float fill)
     {
-        _energy.m_PlayerCurrentEnergy = energy;
-        _energy.m_PlayerEnergyFillAmount = fill;
+        _energy.PlayerCurrentEnergy = energy;
+        _energy.PlayerFillAmount = fill;
     }
 
     private float WobbleAngle()

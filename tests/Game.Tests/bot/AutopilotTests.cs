@@ -54,7 +54,7 @@ public class AutopilotTests
         ctx.InputSource = autopilot;
         Game.Tests.Flow.LoadedScenes.Start(ctx);
         var energy = EnergyManager.Instance!;
-        energy.m_PlayerEnergyIncreaseRate = 0f;
+        energy.PlayerEnergyRate = 0f;
 
         ctx.RunSeconds(12f);
 

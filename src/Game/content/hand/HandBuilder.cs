@@ -179,8 +179,8 @@ public static class HandBuilder
 
         var energy = new GameObject("EnergyManager", managers).AddComponent<EnergyManager>();
         var rules = BattleRules.Current;
-        energy.m_PlayerEnergyIncreaseRate = rules.PlayerEnergyRate;
-        energy.m_BotEnergyIncreaseRate = rules.BotEnergyRate;
+        energy.PlayerEnergyRate = rules.PlayerEnergyRate;
+        energy.BotEnergyRate = rules.BotEnergyRate;
         energy.Bind(new EnergyView(number, fill));
         return energy;
     }
