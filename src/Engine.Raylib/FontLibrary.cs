@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.UI;
 
@@ -22,10 +23,11 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
     /// </summary>
     private static readonly int[] FirstCodepoints = BuildFirstCodepoints();
     /// <summary>
-    /// Large sizes (titles, results, counters, labels growing in) draw a few short texts, and each of their glyphs
-    /// weighs a lot: their atlases start with the space and the stand-in mark alone and take in letters as shown.
+    /// Large sizes (titles, results, counters, damage numbers up close, labels growing in) draw a few short texts,
+    /// and each of their glyphs weighs a lot: their atlases start with the digits and the marks numbers and times
+    /// use, and take in letters as they are shown.
     /// </summary>
-    private static readonly int[] FirstLargeCodepoints = [' ', '?'];
+    private static readonly int[] FirstLargeCodepoints = [.. " !%+,-./0123456789:?".Select(c => (int)c)];
     private const int LargeFrom = 40;
     private const long MaxFontBytes = 64L << 20;
     private static readonly HashSet<int> Drawn = new(Codepoints);
@@ -193,22 +195,34 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
             if (height < width) height = width;
             else (width, height) = (width * 2, width);
         }
-        // Two channels, as the window draws text: white, with the glyph's coverage as its alpha.
-        var pixels = new byte[width * height * 2];
-        for (int k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
-        for (int i = 0; i < count; i++)
-        {
-            var image = glyphs[i].Image;
-            var source = (byte*)image.Data;
-            if (source == null) continue;
-            int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
-            for (int y = 0; y < image.Height; y++)
-                for (int x = 0; x < image.Width; x++)
-                    pixels[((y0 + y) * width + x0 + x) * 2 + 1] = source[y * image.Width + x];
-        }
+        // Two channels, as the window draws text: white, with the glyph's coverage as its alpha. Native memory: a
+        // size taking in a letter mid-battle leaves nothing for the collector.
+        int bytes = width * height * 2;
+        var pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
         Texture2D texture;
-        fixed (byte* atlas = pixels)
-            texture = Raylib.LoadTextureFromImage(new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        try
+        {
+            for (int k = 0; k < bytes; k += 2)
+            {
+                pixels[k] = 255;
+                pixels[k + 1] = 0;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                var image = glyphs[i].Image;
+                var source = (byte*)image.Data;
+                if (source == null) continue;
+                int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+                for (int y = 0; y < image.Height; y++)
+                    for (int x = 0; x < image.Width; x++)
+                        pixels[((y0 + y) * width + x0 + x) * 2 + 1] = source[y * image.Width + x];
+            }
+            texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
         var font = new Font
         {
             BaseSize = raster, GlyphCount = count, GlyphPadding = GlyphPadding,

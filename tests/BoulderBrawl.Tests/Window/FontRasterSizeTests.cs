@@ -41,8 +41,8 @@ public class FontRasterSizeTests
     [InlineData(20, "Zoë Nuñez", "ñë")]
     [InlineData(36, "2× ★ ★", "×★")]
     [InlineData(20, "漢字 and \U0001F600", "")]
-    [InlineData(70, "Victory! 3", "!3Vciorty")]
-    [InlineData(70, "? ?", "")]
+    [InlineData(70, "Victory! 3", "Vciorty")]
+    [InlineData(70, "+98 1:05", "")]
     [InlineData(116, "Zafer 漢", "Zaefr")]
     public void An_atlas_grows_by_the_letters_a_text_shows_that_it_lacks_and_only_those_the_window_can_show(int raster, string text, string added)
     {
