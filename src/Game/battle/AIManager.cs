@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Flow;
 using Game.Framework;
 using Game.Units;
 
@@ -12,11 +13,15 @@ namespace Game.Battle;
 /// </summary>
 public sealed class AIManager : ClaimKeepFirst<AIManager>
 {
+    /// <summary>The last battle's registry (gone once its scene is: check with <see cref="Claim.IsLive"/>); a second one in a scene removes itself.</summary>
+    public static new AIManager? Instance => SceneScope.Last<BattleScope>()?.Registry;
+
     /// <summary>Tolerance of the x-distance tie: 8 times the smallest positive single-precision value.</summary>
     private const float TieFloor = 8f * float.Epsilon;
 
-    public List<Transform> enemyTowers = new();
-    public List<Transform> playerTowers = new();
+    /// <summary>Each side's standing towers, in lane order; a tower leaves its list when it falls.</summary>
+    public List<Transform> enemyTowers { get; } = new();
+    public List<Transform> playerTowers { get; } = new();
     private readonly List<RockHandler> _rockHandlers = new();
     // Room for a crowded side from the start: a list that grows mid-battle allocates in a frame that builds nothing.
     private const int ReadyUnitsPerSide = 64;

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Audio;
 using Game.Bot;
+using Game.Flow;
 using Game.Framework;
 using Game.Progression;
 
@@ -14,12 +16,15 @@ namespace Game.Battle;
 /// that follows it up to 10. Spending sets the fill back to the new whole value, so the slow growth restarts from
 /// there. Shows the player's side as a bar and a number, and tells hand cards how much of their cost is missing.
 /// </summary>
-public sealed class EnergyManager : ClaimLastWins<EnergyManager>
+public sealed class EnergyManager : Behaviour
 {
+    /// <summary>The last battle's energy (gone once its scene is: check with <see cref="Claim.IsLive"/>).</summary>
+    public static EnergyManager? Instance => SceneScope.Last<BattleScope>()?.Energy;
+
     public const float MaxEnergy = 10f;
     private const float DefaultRate = 0.01f;
 
-    public float m_PlayerEnergyIncreaseRate = DefaultRate;
+    private float m_PlayerEnergyIncreaseRate = DefaultRate;
     // The number and the bar, bound once by their builder (see Bind).
     private Text? m_PlayerEnergyText;
     private Image? m_PlayerEnergyFill;
@@ -34,12 +39,21 @@ public sealed class EnergyManager : ClaimLastWins<EnergyManager>
         m_PlayerEnergyText = view.Count;
         m_PlayerEnergyFill = view.Fill;
     }
-    public float m_BotEnergyIncreaseRate = DefaultRate;
 
-    public float m_PlayerEnergyFillAmount;
-    public float m_PlayerCurrentEnergy;
-    public float m_BotEnergyFillAmount;
-    public float m_BotCurrentEnergy;
+    // The rates each fill grows by per second, the fills (1.0 = 10 energy) and the whole, spendable stores.
+    private float m_BotEnergyIncreaseRate = DefaultRate;
+    private float m_PlayerEnergyFillAmount;
+    private float m_PlayerCurrentEnergy;
+    private float m_BotEnergyFillAmount;
+    private float m_BotCurrentEnergy;
+
+    /// <summary>How fast each side's fill grows, per second; the battle's rules set them when the bar is made.</summary>
+    public float PlayerEnergyRate { get => m_PlayerEnergyIncreaseRate; internal set => m_PlayerEnergyIncreaseRate = value; }
+    public float BotEnergyRate { get => m_BotEnergyIncreaseRate; internal set => m_BotEnergyIncreaseRate = value; }
+
+    /// <summary>Each side's continuous fill (1.0 = 10 energy); a write is taken up on the next frame.</summary>
+    public float PlayerFillAmount { get => m_PlayerEnergyFillAmount; internal set => m_PlayerEnergyFillAmount = value; }
+    public float BotFillAmount { get => m_BotEnergyFillAmount; internal set => m_BotEnergyFillAmount = value; }
 
     // The fills grow by a tiny step every frame; summed in single precision they fall short of whole values
     // (sixty steps of 0.1 / 60 give 0.09999994), so each grows in double and the float fields mirror it. A write

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Audio;
+using Game.Flow;
 using Game.Framework;
 
 namespace Game.Battle;
@@ -14,6 +15,9 @@ namespace Game.Battle;
 /// </summary>
 public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 {
+    /// <summary>The last battle's clock (gone once its scene is: check with <see cref="Claim.IsLive"/>); a second one in a scene removes itself.</summary>
+    public static new GameTimer? Instance => SceneScope.Last<BattleScope>()?.Timer;
+
     /// <summary>How long the time-up banner stays before the result panel.</summary>
     public const float TimeUpSeconds = 2f;
     /// <summary>Through this many final seconds the clock ticks aloud, turns red and beats once a second.</summary>
@@ -32,7 +36,7 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
     private Text? timerText;
 
     /// <summary>The match's length in seconds; the battle's rules set it when the clock is made.</summary>
-    public float gameTime = BattleRules.Current.MatchSeconds;
+    public float MatchSeconds { get; internal set; } = BattleRules.Current.MatchSeconds;
 
     /// <summary>The pieces its builder made; null until bound.</summary>
     public TimerView? View { get; private set; }
@@ -61,8 +65,8 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
         BuildLabels();
         if (timerText != null && !_final) _calmColor = timerText.Color;
         SetFinal(false);
-        SetText(gameTime);
-        _currentTime = gameTime;
+        SetText(MatchSeconds);
+        _currentTime = MatchSeconds;
         _initialized = true;
     }
 
@@ -156,7 +160,7 @@ public sealed class GameTimer : ClaimKeepFirst<GameTimer>
 
     private void BuildLabels()
     {
-        float top = float.IsFinite(gameTime) ? Math.Clamp(MathF.Round(gameTime, MidpointRounding.ToEven), 0f, MaxCachedLabels - 1) : 0f;
+        float top = float.IsFinite(MatchSeconds) ? Math.Clamp(MathF.Round(MatchSeconds, MidpointRounding.ToEven), 0f, MaxCachedLabels - 1) : 0f;
         int count = (int)top + 1;
         if (_labels.Length == count) return;
         _labels = new string[count];

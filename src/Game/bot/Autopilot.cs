@@ -54,7 +54,7 @@ public sealed class Autopilot : IInputSource
     public int Deployments { get; private set; }
 
     /// <summary>Told of every card it has placed and paid for.</summary>
-    public Action<CardData>? Deployed;
+    public event Action<CardData>? Deployed;
 
     /// <summary>Taps that did not place their card (no point found, or the hand refused it).</summary>
     public int FailedAttempts { get; private set; }
@@ -86,6 +86,8 @@ public sealed class Autopilot : IInputSource
                 Release(state, _fieldPoint, Phase.Check);
                 return;
             case Phase.Check:
+                // The finger leaves the glass once the card is down: until the next card no pointer is over the field.
+                state.SetMousePosition(OffScreen);
                 var energy = EnergyManager.Instance;
                 bool paid = _card != null && !_card.GameObject.ActiveSelf && Claim.IsLive(energy)
                     && energy!.PlayerCurrentEnergy < _energyBefore;
@@ -101,6 +103,8 @@ public sealed class Autopilot : IInputSource
                 return;
         }
     }
+
+    private static readonly Vector2 OffScreen = new(-1f, -1f);
 
     private void Press(InputState state, Vector2 at, Phase next)
     {

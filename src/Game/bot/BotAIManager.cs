@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Game.Battle;
+using Game.Flow;
 using Game.Framework;
 using Game.Progression;
 using Game.Units;
@@ -20,6 +21,9 @@ namespace Game.Bot;
 /// </summary>
 public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
 {
+    /// <summary>The last battle's bot (gone once its scene is: check with <see cref="Claim.IsLive"/>); a second one in a scene removes itself.</summary>
+    public static new BotAIManager? Instance => SceneScope.Last<BattleScope>()?.Bot;
+
     public const string EnemySpawnAreaName = "EnemySpawnArea";
     public const float DecisionInterval = 0.5f;
     /// <summary>
@@ -45,24 +49,32 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     private const float RayLength = 10f;
     private const float NavSnapDistance = 2f;
 
-    /// <summary>The level in force; the random pick at creation replaces the authored one.</summary>
-    public AILevel m_CurrentLevel = AILevel.Medium;
-
     /// <summary>Seconds between the scene being ready and the first decision.</summary>
-    public float m_InitialDelay = 5f;
+    public const float InitialDelay = 5f;
 
-    public DifficultySettings[] m_DifficultyLevels = Array.Empty<DifficultySettings>();
-    public DifficultySettings m_CurrentSettings = DifficultyTable.BuiltIn(AILevel.Medium);
-    public bool m_IsInitialized;
+    /// <summary>The level in force; the random pick at creation replaces the authored one.</summary>
+    public AILevel CurrentLevel { get; private set; } = AILevel.Medium;
 
-    /// <summary>
-    /// Whether the battle scene has finished loading (the scene loader's readiness); with none set, the scene counts
-    /// as ready from the start.
-    /// </summary>
-    public Func<bool>? sceneReady;
+    private DifficultySettings[] _levels = Array.Empty<DifficultySettings>();
+
+    /// <summary>Every level's settings, from the difficulty file, by level.</summary>
+    public IReadOnlyList<DifficultySettings> DifficultyLevels => _levels;
+
+    /// <summary>The settings in force: the current level's (a test may put its own in force).</summary>
+    public DifficultySettings CurrentSettings { get; internal set; } = DifficultyTable.BuiltIn(AILevel.Medium);
+
+    /// <summary>The first decision's delay has passed since the scene was ready.</summary>
+    public bool IsInitialized { get; private set; }
+
+    // Whether the battle scene has finished loading (the scene loader's readiness); with none bound, the scene counts
+    // as ready from the start.
+    private Func<bool>? _sceneReady;
+
+    /// <summary>Takes the readiness of the battle scene the bot waits for; its builder calls it once.</summary>
+    public void Bind(Func<bool> sceneReady) => _sceneReady = sceneReady;
 
     /// <summary>Told of every card the bot has placed and paid for (the simulation counts them).</summary>
-    public Action<CardData>? Deployed;
+    public event Action<CardData>? Deployed;
 
     // Every rock in the scene, gathered once per cycle: rocks that left the registry when they rushed still count.
     private readonly List<RockHandler> _rocks = new();
@@ -104,41 +116,41 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     /// <summary>Puts <paramref name="level"/> in force. The game itself always plays the random pick.</summary>
     public void SetDifficulty(AILevel level)
     {
-        if ((uint)level >= (uint)m_DifficultyLevels.Length)
+        if ((uint)level >= (uint)_levels.Length)
         {
-            Log.Warning("Bot difficulty " + (int)level + " does not exist; " + m_CurrentLevel + " stays in force.");
+            Log.Warning("Bot difficulty " + (int)level + " does not exist; " + CurrentLevel + " stays in force.");
             return;
         }
-        m_CurrentLevel = level;
-        m_CurrentSettings = m_DifficultyLevels[(int)level];
+        CurrentLevel = level;
+        CurrentSettings = _levels[(int)level];
     }
 
     private void InitializeDifficultyLevels()
     {
-        m_DifficultyLevels = DifficultyTable.Load();
-        if ((uint)m_CurrentLevel >= (uint)m_DifficultyLevels.Length) m_CurrentLevel = AILevel.Medium;
-        m_CurrentSettings = m_DifficultyLevels[(int)m_CurrentLevel];
+        _levels = DifficultyTable.Load();
+        if ((uint)CurrentLevel >= (uint)_levels.Length) CurrentLevel = AILevel.Medium;
+        CurrentSettings = _levels[(int)CurrentLevel];
     }
 
     private void SelectRandomDifficulty()
     {
-        m_CurrentLevel = (AILevel)GameRandom.Range(0, DifficultyTable.LevelCount);
+        CurrentLevel = (AILevel)GameRandom.Range(0, DifficultyTable.LevelCount);
         var first = FirstBattles.Load(Context.Resources);
-        if (first.Covers(PlayerProfile.CurrentSession)) m_CurrentLevel = first.Level;
-        m_CurrentSettings = m_DifficultyLevels[(int)m_CurrentLevel];
-        Log.Info(string.Format("Bot Difficulty: {0}", m_CurrentLevel));
+        if (first.Covers(PlayerProfile.CurrentSession)) CurrentLevel = first.Level;
+        CurrentSettings = _levels[(int)CurrentLevel];
+        Log.Info(string.Format("Bot Difficulty: {0}", CurrentLevel));
     }
 
-    private bool ShouldMakeMistake() => GameRandom.Value < m_CurrentSettings.mistakeChance;
+    private bool ShouldMakeMistake() => GameRandom.Value < CurrentSettings.mistakeChance;
 
-    private bool IsSceneReady => sceneReady == null || sceneReady();
+    private bool IsSceneReady => _sceneReady == null || _sceneReady();
 
     private IEnumerator InitializeAIWithDelay()
     {
         while (!IsSceneReady) yield return null;
         // An authored delay that is not a positive number starts at once; NaN would otherwise never elapse.
-        yield return Helpers.GetWait(m_InitialDelay > 0f && float.IsFinite(m_InitialDelay) ? m_InitialDelay : 0f);
-        m_IsInitialized = true;
+        yield return Helpers.GetWait(InitialDelay);
+        IsInitialized = true;
         StartRoutine(AIRoutine());
     }
 
@@ -167,7 +179,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
     /// What an ordinary play may spend: the store less the reserve the level keeps for answering a dangerous rock.
     /// Danger answers and an overdue card draw on the whole store.
     /// </summary>
-    private float Budget => BotEnergy - (1f - Math.Clamp(m_CurrentSettings.aggressiveness, 0f, 1f)) * FullReserve;
+    private float Budget => BotEnergy - (1f - Math.Clamp(CurrentSettings.aggressiveness, 0f, 1f)) * FullReserve;
 
     private static List<Entity> PlayerUnits
     {
@@ -209,7 +221,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         if (IsRockDangerous())
         {
             // Until the level's reaction time has passed since the rock was first seen, the bot plays on as usual.
-            bool answer = _dangerSeconds >= m_CurrentSettings.reactionTime;
+            bool answer = _dangerSeconds >= CurrentSettings.reactionTime;
             _dangerSeconds += DecisionInterval;
             if (answer)
             {
@@ -251,7 +263,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
             threat += 1f / (Vector3.Distance(units[i].Transform.Position, self) + 1f);
         for (int i = 0; i < _rocks.Count; i++)
             if (_rocks[i].Transform.Position.Z < 0f) threat += 0.5f;
-        return threat * m_CurrentSettings.strategyWeight;
+        return threat * CurrentSettings.strategyWeight;
     }
 
     /// <summary>
@@ -278,7 +290,7 @@ public sealed class BotAIManager : ClaimKeepFirst<BotAIManager>
         var spell = Claim.IsLive(deck) ? FirstSpell(deck!.GetAvailableCards()) : null;
         if (spell == null) return false;
         float roll = GameRandom.Value;
-        return PlayerUnits.Count >= 2 && roll < m_CurrentSettings.strategyWeight && BotEnergy >= spell.energyCost;
+        return PlayerUnits.Count >= 2 && roll < CurrentSettings.strategyWeight && BotEnergy >= spell.energyCost;
     }
 
     private void TryUseSpell(CardData spell)

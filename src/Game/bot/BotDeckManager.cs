@@ -11,10 +11,10 @@ namespace Game.Bot;
 public sealed class BotDeckManager : ClaimKeepFirst<BotDeckManager>
 {
     /// <summary>The deck in order; replaced when the battle is set up.</summary>
-    public List<CardData> m_BotDeck = new();
+    public List<CardData> BotDeck { get; internal set; } = new();
 
     /// <summary>How many cards are playable at once.</summary>
-    public int m_ActiveCardCount = 4;
+    public int ActiveCardCount { get; internal set; } = 4;
 
     private readonly Queue<CardData> m_WaitingCards = new();
     private readonly List<CardData> m_ActiveCards = new();
@@ -60,9 +60,9 @@ public sealed class BotDeckManager : ClaimKeepFirst<BotDeckManager>
     public void SetupDeck(List<CardData> cards)
     {
         // The caller may hand over the deck list itself; clearing it first would deal nothing.
-        var incoming = ReferenceEquals(cards, m_BotDeck) ? new List<CardData>(cards) : cards;
-        m_BotDeck.Clear();
-        if (incoming != null) m_BotDeck.AddRange(incoming);
+        var incoming = ReferenceEquals(cards, BotDeck) ? new List<CardData>(cards) : cards;
+        BotDeck.Clear();
+        if (incoming != null) BotDeck.AddRange(incoming);
         m_ActiveCards.Clear();
         m_ActiveSince.Clear();
         m_WaitingCards.Clear();
@@ -99,10 +99,10 @@ public sealed class BotDeckManager : ClaimKeepFirst<BotDeckManager>
 
     private void InitializeDeck()
     {
-        int active = Math.Max(m_ActiveCardCount, 0);
-        for (int i = 0; i < m_BotDeck.Count; i++)
+        int active = Math.Max(ActiveCardCount, 0);
+        for (int i = 0; i < BotDeck.Count; i++)
         {
-            var card = m_BotDeck[i];
+            var card = BotDeck[i];
             if (card == null)
             {
                 Log.Warning("Bot deck: entry " + i + " is empty; it is left out.");

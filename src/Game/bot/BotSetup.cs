@@ -26,7 +26,7 @@ public static class BotSetup
         var botObject = new GameObject(nameof(BotAIManager), root);
         botObject.Transform.Position = new Vector3(0f, 0f, field.Layout.TowerZ);
         var bot = botObject.AddComponent<BotAIManager>();
-        bot.sceneReady = SceneLoader.BattleReady;
+        bot.Bind(SceneLoader.BattleReady);
         return bot;
     }
 

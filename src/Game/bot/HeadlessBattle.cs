@@ -40,7 +40,7 @@ public static class HeadlessBattle
         };
         var autopilot = new Autopilot(BattleFieldLayout.Load(ctx.Resources));
         var cards = new CardPlays();
-        autopilot.Deployed = card => cards.Deployed(card.cardName, bot: false);
+        autopilot.Deployed += card => cards.Deployed(card.cardName, bot: false);
         float? firstBotDeploy = null;
         int botInFirstMinute = 0;
         Action<CardData> botDeployed = card =>
@@ -70,12 +70,12 @@ public static class HeadlessBattle
             if (Claim.IsLive(current) && current != bot)
             {
                 bot = current;
-                bot!.Deployed = botDeployed;
+                bot!.Deployed += botDeployed;
             }
             if (bot != null && !bot.IsDestroyed)
             {
-                if (difficulty is { } forced && bot.m_CurrentLevel != forced) bot.SetDifficulty(forced);
-                level = bot.m_CurrentLevel;
+                if (difficulty is { } forced && bot.CurrentLevel != forced) bot.SetDifficulty(forced);
+                level = bot.CurrentLevel;
             }
             NoteDealt(cards, seen);
             // The loader builds the battle a second time at start-up; the first build's interface goes with it.

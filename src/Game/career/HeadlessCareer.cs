@@ -180,7 +180,7 @@ public sealed class HeadlessCareer
         string shown = "";
         StepUntil(() =>
         {
-            if (search != null && !search.IsDestroyed && search.playerLeagueText is { } t) shown = t.Value;
+            if (search != null && !search.IsDestroyed && search.View?.PlayerLeague is { } t) shown = t.Value;
             return Context.Scenes.ActiveScene.Name == GameScenes.Game && SceneLoader.BattleReady() && !SceneLoader.Instance!.IsLoading;
         }, MenuTimeout, "the battle after BATTLE");
         Check(search == null || shown == name, "the search showed the league '" + shown + "', the leaderboard '" + name + "'");

@@ -54,6 +54,9 @@ public sealed class BattleField
     public EX_GameManager GameManager { get; internal set; } = null!;
     public EX_LevelManager LevelManager { get; internal set; } = null!;
     public EX_UIManager UiManager { get; internal set; } = null!;
+    /// <summary>The energy of both sides and the pool the hand's widgets come from; the hand's builder makes them.</summary>
+    public EnergyManager Energy { get; internal set; } = null!;
+    public Pool? Pool { get; internal set; }
 
     // Interface anchors: named empty nodes under the interface root; the hand builder fills the hand area and the
     // energy bar.

@@ -48,11 +48,12 @@ public static class GameScenes
         Settings.PauseScreen.AddTo(results);
         HandBuilder.Build(field);
         TutorialHints.BuildBattle(field.UiManager, field.UiRoot.Transform);
-        BotSetup.AddTo(field);
+        var bot = BotSetup.AddTo(field);
+        // The record of what this battle is made of, installed before the field wakes: the managers hand each other
+        // out through it from their first frame, and the loader asks it once.
+        new BattleScope(field.GameManager, field.UiManager, field.Registry, results.Timer, field.Energy,
+            field.Pool ?? Pool.Instance, bot, DeckManager.Instance, TutorialManager.Instance).Install();
         field.Activate();
-        // Last, once every manager has woken: the record of what this battle is made of, which the loader asks.
-        new BattleScope(field.GameManager, field.UiManager, AIManager.Instance, GameTimer.Instance, EnergyManager.Instance,
-            Pool.Instance, BotAIManager.Instance, DeckManager.Instance, TutorialManager.Instance).Install();
     }
 
     /// <summary>

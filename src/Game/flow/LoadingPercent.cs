@@ -8,9 +8,16 @@ public sealed class LoadingPercent : Behaviour
 {
     private static readonly string[] Texts = BuildTexts();
 
-    public Slider? bar;
-    public Text? text;
+    private Slider? bar;
+    private Text? text;
     private int _shown = -1;
+
+    /// <summary>Hands the readout the bar it reads and the label it writes.</summary>
+    public void Bind(Slider bar, Text text)
+    {
+        this.bar = bar;
+        this.text = text;
+    }
 
     protected override void LateUpdate()
     {

@@ -397,7 +397,7 @@ public sealed class SceneLoader : ClaimKeepFirstSurvive<SceneLoader>
         }
         Log.Info("Object Pool başlatılıyor...");
         pool!.InitializePool();
-        UnitTemplates.Prewarm(DeckManager.Instance?.deck, BotDeckManager.Instance?.m_BotDeck);
+        UnitTemplates.Prewarm(DeckManager.Instance?.deck, BotDeckManager.Instance?.BotDeck);
         float elapsed = 0f;
         while (elapsed < PoolProcessSeconds)
         {

@@ -15,17 +15,21 @@ public sealed class LeaderboardItem : Behaviour
     public static readonly Vector4 Green = new(0f, 1f, 0f, 1f);
     public static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
 
-    public Text? m_RankText;
-    public Text? m_NameText;
-    public Text? m_PointsText;
-    public Image? m_Background;
-    public Vector4 m_PlayerColor = HighlightYellow;
-    public Vector4 m_BotColor = White;
-    /// <summary>Colour of the rank and points labels on other rows.</summary>
-    public Vector4 m_BotTextColor = White;
-    /// <summary>Optional round avatar showing the name's first letter, its colour picked from the name.</summary>
-    public Image? m_Avatar;
-    public Text? m_AvatarText;
+    private LeaderboardRowView? _view;
+    private Text? m_RankText => _view?.Rank;
+    private Text? m_NameText => _view?.Name;
+    private Text? m_PointsText => _view?.Points;
+    private Image? m_Background => _view?.Background;
+    private Vector4 m_PlayerColor => _view?.PlayerColor ?? HighlightYellow;
+    private Vector4 m_BotColor => _view?.BotColor ?? White;
+    private Vector4 m_BotTextColor => _view?.BotTextColor ?? White;
+    private Image? m_Avatar => _view?.Avatar;
+    private Text? m_AvatarText => _view?.AvatarText;
+
+    /// <summary>The row as built; null until bound.</summary>
+    public LeaderboardRowView? View => _view;
+
+    public void Bind(LeaderboardRowView view) => _view = view;
 
     public bool IsPlayer { get; private set; }
     public int CurrentRank { get; private set; }
@@ -122,3 +126,11 @@ public sealed class LeaderboardItem : Behaviour
 
     public static string RankLabel(int rank) => "#" + rank.ToString(CultureInfo.InvariantCulture);
 }
+
+/// <summary>
+/// One leaderboard row as built: rank, name and points, its background in the player's and the others' colours, the
+/// others' label colour, and the optional round avatar with the name's first letter (its colour picked from the name).
+/// </summary>
+public sealed record LeaderboardRowView(
+    Text Rank, Text Name, Text Points, Image Background, Vector4 PlayerColor, Vector4 BotColor, Vector4 BotTextColor,
+    Image? Avatar = null, Text? AvatarText = null);

@@ -32,12 +32,23 @@ public sealed class SearchEnemy : Behaviour
         LookingText + "...",
     ];
 
-    public CanvasGroup? canvasGroup;
-    public Text? lookForOpponentText;
-    public Text? opponentNameText, opponentPointText, opponentLeagueText;
-    public Text? playerNameText, playerPointText, playerLeagueText;
-    public GameObject? sword;
-    public GameObject? findOpponentPanel;
+    private SearchView? _view;
+    private CanvasGroup? canvasGroup => _view?.Group;
+    private Text? lookForOpponentText => _view?.Looking;
+    private Text? opponentNameText => _view?.OpponentName;
+    private Text? opponentPointText => _view?.OpponentPoints;
+    private Text? opponentLeagueText => _view?.OpponentLeague;
+    private Text? playerNameText => _view?.PlayerName;
+    private Text? playerPointText => _view?.PlayerPoints;
+    private Text? playerLeagueText => _view?.PlayerLeague;
+    private GameObject? sword => _view?.Swords;
+    private GameObject? findOpponentPanel => _view?.Versus;
+
+    /// <summary>The screen as built; null until bound.</summary>
+    public SearchView? View => _view;
+
+    /// <summary>Hands the search its screen, before it is first shown.</summary>
+    public void Bind(SearchView view) => _view = view;
 
     private TweenHandle _lookingOpponent;
     private int _waitingTime = 5;
@@ -116,3 +127,11 @@ public sealed class SearchEnemy : Behaviour
 
     protected override void OnDestroy() => Tweens.KillAll(this);
 }
+
+/// <summary>
+/// The opponent search as built: its fade, the "looking" line, the swords shown while it runs, and the versus panel
+/// with the player's and the rival's name, points and league.
+/// </summary>
+public sealed record SearchView(
+    CanvasGroup Group, Text Looking, GameObject Swords, GameObject Versus,
+    Text PlayerName, Text PlayerPoints, Text PlayerLeague, Text OpponentName, Text OpponentPoints, Text OpponentLeague);

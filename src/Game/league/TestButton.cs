@@ -10,7 +10,7 @@ public sealed class TestButton : Behaviour
     public const int MinPoints = 10;
     public const int MaxPointsExclusive = 51;
 
-    public Button? m_Button;
+    private Button? m_Button;
 
     protected override void Awake()
     {

@@ -21,16 +21,25 @@ public sealed class CheatManager : Singleton<CheatManager>
     /// <summary>The tap areas stay hit-testable at this opacity but cannot be seen.</summary>
     public const float HiddenAlpha = 0.001f;
 
-    public List<string> CurrentCheatText = new();
-    public string PanelCode = "";
-    public GameObject? CheatPanel;
-    public GameObject? Buttons;
-    /// <summary>Asks before <see cref="ResetGame"/> erases the save; its "Reset" does it.</summary>
-    public GameObject? ResetConfirm;
-    public float currentTimeScale = -1f;
+    public const float TimeScaleBoost = 10f;
+
+    private readonly List<string> _taps = new();
+    private CheatView? _view;
+    private string PanelCode => _view?.Code ?? "";
+    private GameObject? CheatPanel => _view?.Panel;
+    private GameObject? Buttons => _view?.TapAreas;
+    private float currentTimeScale = -1f;
 
     private static readonly ContextSlot<StrongBox<float>> CapturedScale = new();
-    public float timeScaleBoost = 10f;
+
+    /// <summary>The taps so far, the last <see cref="MaxTaps"/>.</summary>
+    public IReadOnlyList<string> CurrentCheatText => _taps;
+
+    /// <summary>The panel as built; null until bound.</summary>
+    public CheatView? View => _view;
+
+    /// <summary>Hands the test panel its code, its pieces and its tap areas, before it starts.</summary>
+    public void Bind(CheatView view) => _view = view;
 
     private readonly List<Image> _images = new();
 
@@ -55,9 +64,9 @@ public sealed class CheatManager : Singleton<CheatManager>
 
     private void AddTap(string side)
     {
-        CurrentCheatText.Add(side);
-        if (CurrentCheatText.Count > MaxTaps) CurrentCheatText.RemoveAt(0);
-        if (string.Concat(CurrentCheatText) == PanelCode) CheatPanel?.SetActive(true);
+        _taps.Add(side);
+        if (_taps.Count > MaxTaps) _taps.RemoveAt(0);
+        if (string.Concat(_taps) == PanelCode) CheatPanel?.SetActive(true);
     }
 
     public void CloseCheatPanel() => CheatPanel?.SetActive(false);
@@ -111,6 +120,12 @@ public sealed class CheatManager : Singleton<CheatManager>
             if (captured.Value < 0f) captured.Value = clock.TimeScale;
             currentTimeScale = captured.Value;
         }
-        clock.TimeScale = boost ? currentTimeScale * timeScaleBoost : currentTimeScale;
+        clock.TimeScale = boost ? currentTimeScale * TimeScaleBoost : currentTimeScale;
     }
 }
+
+/// <summary>
+/// The test panel as built: the tap code that opens it, the panel, the hidden tap areas at the screen's edges and
+/// the question asked before <see cref="CheatManager.ResetGame"/> erases the save (its "Reset" does it).
+/// </summary>
+public sealed record CheatView(string Code, GameObject Panel, GameObject? TapAreas = null, GameObject? ResetConfirm = null);

@@ -15,22 +15,23 @@ public sealed class FooterButton : Behaviour
     /// <summary>What the locked leaderboard's button says under its lock: why it does not open.</summary>
     public const string LockedLabel = "Not open yet";
 
-    public Image? icon;
-    public Text? label;
-    public Sprite? lockIcon;
-    public float selectedWitdh = 420f;
-    public float unselectedWidth = 300f;
-    public float animationSpeed = 0.2f;
-    /// <summary>Icon edge in the active and inactive looks.</summary>
-    public float activeIconSize = 70f;
-    public float inactiveIconSize = 50f;
-    /// <summary>The plate behind the button, lit while it is selected.</summary>
-    public Image? plate;
-    public Vector4 activeColor = new(1f, 0.78f, 0.2f, 1f);
-    public Vector4 inactiveColor = new(0.2f, 0.26f, 0.46f, 1f);
+    public const float AnimationSeconds = 0.2f;
+    public static readonly Vector4 ActiveColor = new(1f, 0.78f, 0.2f, 1f);
+    public static readonly Vector4 InactiveColor = new(0.2f, 0.26f, 0.46f, 1f);
 
-    public RectTransform? buttonRect;
-    public Button? m_Button;
+    private FooterButtonLook? _look;
+    private Image? icon => _look?.Icon;
+    private Text? label => _look?.Label;
+    private Image? plate => _look?.Plate;
+
+    /// <summary>The button's own rectangle and button, found when it wakes.</summary>
+    public RectTransform? Rect { get; private set; }
+    public Button? Button { get; private set; }
+
+    /// <summary>Hands the button its look, before it wakes.</summary>
+    public void Bind(FooterButtonLook look) => _look = look;
+
+    public FooterButtonLook? Look => _look;
 
     private static readonly ContextSlot<List<FooterButton>> s_Buttons = new();
 
@@ -47,8 +48,8 @@ public sealed class FooterButton : Behaviour
 
     protected override void Awake()
     {
-        buttonRect = GameObject.GetComponent<RectTransform>();
-        m_Button = GameObject.GetComponent<Button>();
+        Rect = GameObject.GetComponent<RectTransform>();
+        Button = GameObject.GetComponent<Button>();
         if (!s_AllButtons.Contains(this)) s_AllButtons.Add(this);
     }
 
@@ -64,9 +65,9 @@ public sealed class FooterButton : Behaviour
         if (labelText == LeaderboardLabel && !MenuManager.LeaderBoardActive)
         {
             IsLocked = true;
-            if (m_Button != null) m_Button.Interactable = false;
+            if (Button != null) Button.Interactable = false;
             s_AllButtons.Remove(this);
-            if (icon != null) icon.Sprite = lockIcon;
+            if (icon != null) icon.Sprite = _look!.LockIcon;
             if (label != null)
             {
                 label.Value = LockedLabel;
@@ -82,15 +83,13 @@ public sealed class FooterButton : Behaviour
     public void SetActiveState(bool isActive)
     {
         IsActive = isActive;
-        if (buttonRect != null)
-            buttonRect.SizeDelta = new Vector2(isActive ? selectedWitdh : unselectedWidth, buttonRect.SizeDelta.Y);
-        if (plate != null) plate.Color = isActive ? activeColor : inactiveColor;
-        if (icon != null)
-        {
-            float size = isActive ? activeIconSize : inactiveIconSize;
-            _iconTween.Kill();
-            _iconTween = icon.RectTransform.TweenSizeDelta(new Vector2(size, size), animationSpeed);
-        }
+        if (_look == null) return;
+        if (Rect != null)
+            Rect.SizeDelta = new Vector2(isActive ? _look.SelectedWidth : _look.UnselectedWidth, Rect.SizeDelta.Y);
+        _look.Plate.Color = isActive ? ActiveColor : InactiveColor;
+        float size = isActive ? _look.ActiveIconSize : _look.InactiveIconSize;
+        _iconTween.Kill();
+        _iconTween = _look.Icon.RectTransform.TweenSizeDelta(new Vector2(size, size), AnimationSeconds);
         // A locked button always says why it is locked.
         if (label != null) label.GameObject.SetActive(isActive || IsLocked);
     }
@@ -99,7 +98,7 @@ public sealed class FooterButton : Behaviour
     public void SimulateClick()
     {
         SetActiveState(true);
-        m_Button?.OnClick.Invoke();
+        Button?.OnClick.Invoke();
     }
 
     /// <summary>Locks or frees every unlocked footer button at once (the leaderboard holds the footer while it animates).</summary>
@@ -108,7 +107,14 @@ public sealed class FooterButton : Behaviour
         for (int i = 0; i < s_AllButtons.Count; i++)
         {
             var button = s_AllButtons[i];
-            if (button.m_Button != null && !button.IsDestroyed) button.m_Button.Interactable = interactable;
+            if (button.Button != null && !button.IsDestroyed) button.Button.Interactable = interactable;
         }
     }
 }
+
+/// <summary>
+/// A footer button's look: the plate lit while selected, the icon and the label, the lock shown while its page is
+/// closed, its width selected and not, and its icon's edge in either look.
+/// </summary>
+public sealed record FooterButtonLook(
+    Image Plate, Image Icon, Text Label, Sprite LockIcon, float SelectedWidth, float UnselectedWidth, float ActiveIconSize, float InactiveIconSize);

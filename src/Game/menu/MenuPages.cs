@@ -206,7 +206,7 @@ public sealed class MenuPages : Behaviour
     }
 
     // The highlight and the buttons share the footer; the layout places each button by its centre.
-    private float ButtonX(int index) => FooterButtons[index].buttonRect?.Transform.LocalPosition.X ?? 0f;
+    private float ButtonX(int index) => FooterButtons[index].Rect?.Transform.LocalPosition.X ?? 0f;
 
     private void SetStripX(float x)
     {

@@ -8,8 +8,8 @@ namespace Game.Menu;
 /// <summary>One currency in the menu header: its icon and the amount owned.</summary>
 public sealed class ResourceUI : Behaviour
 {
-    public Image? resourceIcon;
-    public Text? resourceCountText;
+    private Image? resourceIcon;
+    private Text? resourceCountText;
     private CardData? _cardData;
     private int _shown = int.MinValue;
 
@@ -21,6 +21,16 @@ public sealed class ResourceUI : Behaviour
             _cardData = value;
             Refresh();
         }
+    }
+
+    /// <summary>The amount as shown.</summary>
+    public Text? CountText => resourceCountText;
+
+    /// <summary>Hands the plate its icon and its amount, as built.</summary>
+    public void Bind(Image icon, Text count)
+    {
+        resourceIcon = icon;
+        resourceCountText = count;
     }
 
     /// <summary>Shows the card's icon and its amount, 1000 and more in thousands ("1.50K", "2K").</summary>

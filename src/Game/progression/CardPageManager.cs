@@ -45,7 +45,7 @@ public sealed class CardPageManager : ClaimLastWins<CardPageManager>
     private ScrollRect? _scrollRect;
 
     /// <summary>One slot per deck position, in position order.</summary>
-    public List<CardHandler> cardHandlers = new();
+    public List<CardHandler> cardHandlers { get; } = new();
 
     /// <summary>The pieces its builder made; null until bound.</summary>
     public CardPageView? View { get; private set; }

@@ -164,7 +164,7 @@ public sealed class ReplaySession
         }
         else
         {
-            _level = Claim.IsLive(bot) ? bot!.m_CurrentLevel : AILevel.Medium;
+            _level = Claim.IsLive(bot) ? bot!.CurrentLevel : AILevel.Medium;
             var deck = DeckManager.Instance;
             _playerDeck = Claim.IsLive(deck) ? deck!.deck.Select(c => (c.cardName, c.Level)).ToList() : [];
             _session = Math.Max(0, context.Prefs.GetInt(PlayerProfile.CurrentSessionKey, 0));
@@ -206,7 +206,7 @@ public sealed class ReplaySession
             Opponent = OpponentName(),
             Date = DateTime.UtcNow,
             PlayerDeck = _playerDeck,
-            BotDeck = Claim.IsLive(bot) ? bot!.m_BotDeck.Select(c => (c.cardName, c.Level)).ToList() : [],
+            BotDeck = Claim.IsLive(bot) ? bot!.BotDeck.Select(c => (c.cardName, c.Level)).ToList() : [],
             Result = result,
             Frames = frames,
             Events = events,

@@ -21,10 +21,15 @@ public sealed class ScreenOverlay : ClaimKeepFirstSurvive<ScreenOverlay>
     private const float FpsRefreshSeconds = 0.5f;
     private const int MaxShownFps = 999;
 
-    public Text? fpsText;
-    public GameObject? fpsPlate;
-    public Text? messageText;
-    public GameObject? messagePlate;
+    private Text? fpsText;
+    private GameObject? fpsPlate;
+    private Text? messageText;
+    private GameObject? messagePlate;
+
+    /// <summary>The frame counter's plate and the message's plate and text, as built.</summary>
+    public GameObject? FpsPlate => fpsPlate;
+    public GameObject? MessagePlate => messagePlate;
+    public Text? MessageText => messageText;
 
     private float _messageLeft;
     private float _fpsTime;

@@ -20,21 +20,11 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The on-off settings, in the panel's order.</summary>
     public enum Switch { Mute, Fullscreen, ShowFps, VerticalSync }
 
-    public Slider? effectsSlider, musicSlider;
-    public Text? effectsValue, musicValue;
-    public Button?[] switches = new Button?[4];
-    public Text?[] switchTexts = new Text?[4];
-    public Button?[] qualityButtons = new Button?[3];
-    public Button? closeButton;
-    public Button? resetButton;
-    public GameObject? confirmPanel;
-    public Button? confirmResetButton, cancelResetButton;
-    /// <summary>Escape goes back (closes the confirmation, then the panel); off where a pause panel reads the key.</summary>
-    public bool closesOnEscape;
-
+    private SettingsView? _view;
+    // Escape goes back (closes the confirmation, then the panel); off where a pause panel reads the key.
+    private bool _closesOnEscape;
     private GameSettings? _settings;
     private Action? _refresh;
-    private bool _wired;
     private static readonly string[] Percents = BuildPercents();
 
     /// <summary>Heard when the panel closes.</summary>
@@ -42,7 +32,10 @@ public sealed class SettingsPanel : Behaviour
 
     public bool IsOpen => GameObject.ActiveSelf;
 
-    public bool IsConfirming => confirmPanel != null && confirmPanel.ActiveSelf;
+    public bool IsConfirming => _view?.Confirm is { ActiveSelf: true };
+
+    /// <summary>The controls as built; null until bound.</summary>
+    public SettingsView? View => _view;
 
     private GameSettings Settings => _settings ??= GameSettings.For(Context);
 
@@ -60,12 +53,12 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void Update()
     {
-        if (closesOnEscape && Context.Input.GetKeyDown(Engine.Input.Key.Escape)) Back();
+        if (_closesOnEscape && Context.Input.GetKeyDown(Engine.Input.Key.Escape)) Back();
     }
 
     public void Open()
     {
-        confirmPanel?.SetActive(false);
+        _view?.Confirm?.SetActive(false);
         GameObject.SetActive(true);
         Refresh();
     }
@@ -73,7 +66,7 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Closes the confirmation if it is up, else the panel (writing the save).</summary>
     public void Back()
     {
-        if (IsConfirming) confirmPanel!.SetActive(false);
+        if (IsConfirming) _view!.Confirm!.SetActive(false);
         else Close();
     }
 
@@ -85,27 +78,28 @@ public sealed class SettingsPanel : Behaviour
         Closed?.Invoke();
     }
 
-    /// <summary>Hooks the controls up; the builder calls it once the fields are set.</summary>
-    public void Wire()
+    /// <summary>Hands the panel its controls and hooks them up, once.</summary>
+    public void Bind(SettingsView view, bool closesOnEscape)
     {
-        if (_wired) return;
-        _wired = true;
-        effectsSlider?.OnValueChanged.AddListener(v => Settings.EffectsVolume = v);
-        musicSlider?.OnValueChanged.AddListener(v => Settings.MusicVolume = v);
-        for (int i = 0; i < switches.Length; i++)
+        if (_view != null) return;
+        _view = view;
+        _closesOnEscape = closesOnEscape;
+        view.Effects.OnValueChanged.AddListener(v => Settings.EffectsVolume = v);
+        view.Music.OnValueChanged.AddListener(v => Settings.MusicVolume = v);
+        for (int i = 0; i < view.Switches.Count; i++)
         {
             var which = (Switch)i;
-            switches[i]?.OnClick.AddListener(() => Flip(which));
+            view.Switches[i].OnClick.AddListener(() => Flip(which));
         }
-        for (int i = 0; i < qualityButtons.Length; i++)
+        for (int i = 0; i < view.Qualities.Count; i++)
         {
             var quality = (SupersampleQuality)i;
-            qualityButtons[i]?.OnClick.AddListener(() => Settings.Supersampling = quality);
+            view.Qualities[i].OnClick.AddListener(() => Settings.Supersampling = quality);
         }
-        closeButton?.OnClick.AddListener(Close);
-        resetButton?.OnClick.AddListener(() => confirmPanel?.SetActive(true));
-        cancelResetButton?.OnClick.AddListener(() => confirmPanel?.SetActive(false));
-        confirmResetButton?.OnClick.AddListener(ResetProgress);
+        view.Done.OnClick.AddListener(Close);
+        view.Reset?.OnClick.AddListener(() => view.Confirm?.SetActive(true));
+        view.CancelReset?.OnClick.AddListener(() => view.Confirm?.SetActive(false));
+        view.ConfirmReset?.OnClick.AddListener(ResetProgress);
     }
 
     private void Flip(Switch which)
@@ -130,7 +124,7 @@ public sealed class SettingsPanel : Behaviour
 
     private void ResetProgress()
     {
-        confirmPanel?.SetActive(false);
+        _view?.Confirm?.SetActive(false);
         Close();
         ProgressReset.KeepingSettings(Context);
     }
@@ -138,19 +132,21 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Shows the settings as they are now.</summary>
     public void Refresh()
     {
+        var v = _view;
+        if (v == null) return;
         var s = Settings;
-        effectsSlider?.SetValueWithoutNotify(s.EffectsVolume);
-        musicSlider?.SetValueWithoutNotify(s.MusicVolume);
-        if (effectsValue != null) effectsValue.Value = Percent(s.EffectsVolume);
-        if (musicValue != null) musicValue.Value = Percent(s.MusicVolume);
-        for (int i = 0; i < switches.Length; i++)
+        v.Effects.SetValueWithoutNotify(s.EffectsVolume);
+        v.Music.SetValueWithoutNotify(s.MusicVolume);
+        v.EffectsValue.Value = Percent(s.EffectsVolume);
+        v.MusicValue.Value = Percent(s.MusicVolume);
+        for (int i = 0; i < v.Switches.Count; i++)
         {
             bool on = IsOn((Switch)i);
-            if (switches[i]?.TargetGraphic is { } face) face.Color = on ? OnColor : OffColor;
-            if (switchTexts[i] != null) switchTexts[i]!.Value = on ? "On" : "Off";
+            if (v.Switches[i].TargetGraphic is { } face) face.Color = on ? OnColor : OffColor;
+            v.SwitchTexts[i].Value = on ? "On" : "Off";
         }
-        for (int i = 0; i < qualityButtons.Length; i++)
-            if (qualityButtons[i]?.TargetGraphic is { } face) face.Color = (int)s.Supersampling == i ? PickedColor : OffColor;
+        for (int i = 0; i < v.Qualities.Count; i++)
+            if (v.Qualities[i].TargetGraphic is { } face) face.Color = (int)s.Supersampling == i ? PickedColor : OffColor;
     }
 
     private static string Percent(float v) => Percents[Math.Clamp((int)MathF.Round(v * 100f), 0, 100)];
@@ -162,3 +158,12 @@ public sealed class SettingsPanel : Behaviour
         return texts;
     }
 }
+
+/// <summary>
+/// The settings panel's controls as built: the two volume sliders and their figures, the switches and their words (in
+/// <see cref="SettingsPanel.Switch"/> order), the supersampling buttons (low to high), Done, and "Reset progress" with
+/// its confirmation and two answers (none of those on the pause panel).
+/// </summary>
+public sealed record SettingsView(
+    Slider Effects, Text EffectsValue, Slider Music, Text MusicValue, IReadOnlyList<Button> Switches, IReadOnlyList<Text> SwitchTexts,
+    IReadOnlyList<Button> Qualities, Button Done, Button? Reset, GameObject? Confirm, Button? ConfirmReset, Button? CancelReset);

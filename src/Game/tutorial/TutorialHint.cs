@@ -16,7 +16,7 @@ public sealed class TutorialHint : Behaviour
     {
         /// <summary>The hand taps down onto the target.</summary>
         Tap,
-        /// <summary>The hand drags from the target along <see cref="dragBy"/>, over and over.</summary>
+        /// <summary>The hand drags from the target along <see cref="HintView.DragBy"/>, over and over.</summary>
         Drag,
         /// <summary>No hand: the ring alone marks something to wait for.</summary>
         Watch,
@@ -28,16 +28,21 @@ public sealed class TutorialHint : Behaviour
     public const float RingPeriod = 1.2f;
     public const float CaptionPopSeconds = 0.35f;
 
-    /// <summary>Finds what the hint points at; null while there is nothing (yet).</summary>
-    public Func<RectTransform?>? target;
-    public Motion motion = Motion.Tap;
-    public Vector2 dragBy;
-    public RectTransform? hand;
-    public RectTransform? ring;
-    public Image? ringImage;
-    public RectTransform? caption;
-    /// <summary>The caption too waits for the target: its words only hold while there is one (a won chest).</summary>
-    public bool captionNeedsTarget;
+    private HintView? _view;
+    private Func<RectTransform?>? target => _view?.Target;
+    private Motion motion => _view?.Motion ?? Motion.Tap;
+    private Vector2 dragBy => _view?.DragBy ?? default;
+    private RectTransform? hand => _view?.Hand;
+    private RectTransform? ring => _view?.Ring.RectTransform;
+    private Image? ringImage => _view?.Ring;
+    private RectTransform? caption => _view?.Caption;
+    private bool captionNeedsTarget => _view?.CaptionNeedsTarget ?? false;
+
+    /// <summary>The hint as built; null until bound.</summary>
+    public HintView? View => _view;
+
+    /// <summary>Hands the hint its pieces and what it points at, before it is first shown.</summary>
+    public void Bind(HintView view) => _view = view;
 
     private RectTransform? _rect;
     private RectTransform? _target;
@@ -115,3 +120,12 @@ public sealed class TutorialHint : Behaviour
         if (rect != null && rect.GameObject.ActiveSelf != shown) rect.GameObject.SetActive(shown);
     }
 }
+
+/// <summary>
+/// One step's hint as built: how it finds what it points at (null while there is nothing yet), how the hand moves
+/// and how far a drag goes, the hand, the pulsing ring, the caption, and whether the caption too waits for the
+/// target (its words only hold while there is one, a won chest).
+/// </summary>
+public sealed record HintView(
+    Func<RectTransform?> Target, TutorialHint.Motion Motion, Vector2 DragBy, RectTransform? Hand, Image Ring, RectTransform? Caption,
+    bool CaptionNeedsTarget = false);

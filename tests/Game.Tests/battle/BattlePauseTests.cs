@@ -145,7 +145,7 @@ public class BattlePauseTests
         ctx.InputSource = keys;
         ctx.RunFrames(240);
         // Enough energy for any card of the hand.
-        EnergyManager.Instance!.m_PlayerCurrentEnergy = 10f;
+        EnergyManager.Instance!.PlayerCurrentEnergy = 10f;
         ctx.Step();
         return (ctx, keys);
     }

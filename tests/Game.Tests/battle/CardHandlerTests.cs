@@ -19,15 +19,16 @@ public class CardHandlerTests
     public CardHandlerTests()
     {
         _energy = new GameObject("Energy").AddComponent<EnergyManager>();
-        _energy.m_PlayerEnergyIncreaseRate = 0f;
+        TestBattleScope.Add(energy: _energy, game: new GameObject("EX_GameManager").AddComponent<EX_GameManager>());
+        _energy.PlayerEnergyRate = 0f;
         var canvas = UiElements.CreateCanvas("Canvas");
         _card = CardWidget.Template.Instantiate(canvas.Transform).GetComponent<CardHandler>()!;
     }
 
     private void SetEnergy(float energy, float fill)
     {
-        _energy.m_PlayerCurrentEnergy = energy;
-        _energy.m_PlayerEnergyFillAmount = fill;
+        _energy.PlayerCurrentEnergy = energy;
+        _energy.PlayerFillAmount = fill;
     }
 
     private float WobbleAngle()

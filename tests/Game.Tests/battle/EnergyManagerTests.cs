@@ -30,8 +30,9 @@ public class EnergyManagerTests
     internal static EnergyManager Create(Text text, Image bar, float playerRate, float botRate)
     {
         var energy = new GameObject("Energy").AddComponent<EnergyManager>();
-        energy.m_PlayerEnergyIncreaseRate = playerRate;
-        energy.m_BotEnergyIncreaseRate = botRate;
+        TestBattleScope.Add(energy: energy);
+        energy.PlayerEnergyRate = playerRate;
+        energy.BotEnergyRate = botRate;
         energy.Bind(new EnergyView(text, bar));
         return energy;
     }
@@ -56,7 +57,7 @@ public class EnergyManagerTests
         _ctx.RunSeconds(5f);
         Assert.Equal(10f, energy.PlayerCurrentEnergy);
         Assert.Equal("10", _text.Value);
-        Assert.Equal(1.5f, energy.m_PlayerEnergyFillAmount, 3);
+        Assert.Equal(1.5f, energy.PlayerFillAmount, 3);
         Assert.Equal(1f, _bar.FillAmount);
     }
 
@@ -93,13 +94,13 @@ public class EnergyManagerTests
     {
         var energy = Create(0.1f);
         _ctx.Step();
-        energy.m_PlayerCurrentEnergy = 10f;
-        energy.m_PlayerEnergyFillAmount = 1.4f;
+        energy.PlayerCurrentEnergy = 10f;
+        energy.PlayerFillAmount = 1.4f;
 
         energy.SpendPlayerEnergy(4f);
 
         Assert.Equal(6f, energy.PlayerCurrentEnergy);
-        Assert.Equal(0.6f, energy.m_PlayerEnergyFillAmount, 5);
+        Assert.Equal(0.6f, energy.PlayerFillAmount, 5);
         Assert.Equal("6", _text.Value);
         _ctx.RunFrames(59);
         Assert.Equal(6f, energy.PlayerCurrentEnergy);
@@ -112,13 +113,13 @@ public class EnergyManagerTests
     {
         var energy = Create(0.1f);
         _ctx.Step();
-        energy.m_PlayerCurrentEnergy = 10f;
-        energy.m_PlayerEnergyFillAmount = 2.5f;
+        energy.PlayerCurrentEnergy = 10f;
+        energy.PlayerFillAmount = 2.5f;
         _ctx.Step();
         Assert.Equal(10f, energy.PlayerCurrentEnergy);
-        Assert.True(energy.m_PlayerEnergyFillAmount > 2.5f);
+        Assert.True(energy.PlayerFillAmount > 2.5f);
 
-        energy.m_PlayerCurrentEnergy = 12f;
+        energy.PlayerCurrentEnergy = 12f;
         _ctx.RunSeconds(1f);
         Assert.Equal(12f, energy.PlayerCurrentEnergy);
     }
@@ -128,15 +129,15 @@ public class EnergyManagerTests
     {
         PlayerProfile.CurrentSession = 10;
         var energy = Create(0.1f, 0.1f);
-        energy.m_PlayerCurrentEnergy = 2f;
-        energy.m_BotCurrentEnergy = 2f;
+        energy.PlayerCurrentEnergy = 2f;
+        energy.BotCurrentEnergy = 2f;
 
         energy.SpendPlayerEnergy(5f);
         energy.SpendBotEnergy(5f);
         Assert.Equal(-3f, energy.PlayerCurrentEnergy);
-        Assert.Equal(-0.3f, energy.m_PlayerEnergyFillAmount, 5);
+        Assert.Equal(-0.3f, energy.PlayerFillAmount, 5);
         Assert.Equal(-3f, energy.BotCurrentEnergy);
-        Assert.Equal(-0.3f, energy.m_BotEnergyFillAmount, 5);
+        Assert.Equal(-0.3f, energy.BotFillAmount, 5);
 
         _ctx.RunSeconds(1f);
         Assert.Equal(-2f, energy.PlayerCurrentEnergy);
@@ -153,8 +154,8 @@ public class EnergyManagerTests
     public void The_missing_share_of_a_cost(float energyNow, float fill, float cost, float missing)
     {
         var energy = Create();
-        energy.m_PlayerCurrentEnergy = energyNow;
-        energy.m_PlayerEnergyFillAmount = fill;
+        energy.PlayerCurrentEnergy = energyNow;
+        energy.PlayerFillAmount = fill;
         Assert.Equal(missing, energy.GetCardFillAmount(cost), 5);
     }
 
@@ -167,10 +168,10 @@ public class EnergyManagerTests
         PlayerProfile.CurrentSession = finishedBattles;
         var energy = Create(0.09f, 0.09f);
         _ctx.Step();
-        Assert.Equal(rate, energy.m_BotEnergyIncreaseRate, 6);
+        Assert.Equal(rate, energy.BotEnergyRate, 6);
         Assert.Equal(opening, energy.BotCurrentEnergy);
         Assert.Equal(0f, energy.PlayerCurrentEnergy);
-        Assert.Equal(0.09f, energy.m_PlayerEnergyIncreaseRate, 6);
+        Assert.Equal(0.09f, energy.PlayerEnergyRate, 6);
     }
 }
 

@@ -66,7 +66,7 @@ public class GameTimerTests
         Action count = () => ends++;
         EventManager.OnGameEnd += count;
         var timer = world.Timer;
-        timer.gameTime = 1f;
+        timer.MatchSeconds = 1f;
         timer.InitializeTimer();
 
         world.Context.RunSeconds(1.1f);
@@ -91,7 +91,7 @@ public class GameTimerTests
     public void A_draw_by_time_shows_a_green_gain_from_30_to_79()
     {
         var world = new ResultWorld(2, 2);
-        world.Timer.gameTime = 0.5f;
+        world.Timer.MatchSeconds = 0.5f;
         world.Timer.InitializeTimer();
         world.Context.RunSeconds(4f);
 
@@ -106,7 +106,7 @@ public class GameTimerTests
     {
         var world = new ResultWorld();
         var timer = world.Timer;
-        timer.gameTime = 12f;
+        timer.MatchSeconds = 12f;
         timer.InitializeTimer();
         world.Context.RunSeconds(2f);
 

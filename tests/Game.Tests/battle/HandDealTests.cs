@@ -48,8 +48,8 @@ public class HandDealTests
         Assert.Same(deck[4], manager.NextCard!.CardData);
 
         var energy = EnergyManager.Instance!;
-        energy.m_PlayerCurrentEnergy = 10f;
-        energy.m_PlayerEnergyFillAmount = 1f;
+        energy.PlayerCurrentEnergy = 10f;
+        energy.PlayerFillAmount = 1f;
         ctx.Step();
 
         var area = manager.Highlights[0].Transform.Parent!;

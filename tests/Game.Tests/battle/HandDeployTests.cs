@@ -103,7 +103,7 @@ public class HandDeployTests
         Assert.False(preview.IsDestroyed);
         Assert.Equal(at, preview.Transform.Position);
         Assert.Equal(10f - data.energyCost, _scene.Energy.PlayerCurrentEnergy);
-        Assert.Equal((10f - data.energyCost) / 10f, _scene.Energy.m_PlayerEnergyFillAmount, 5);
+        Assert.Equal((10f - data.energyCost) / 10f, _scene.Energy.PlayerFillAmount, 5);
         Assert.False(card.GameObject.ActiveSelf);
         Assert.Same(_scene.Pool.Transform, card.Transform.Parent);
         Assert.Null(_scene.Manager.SelectedCard);

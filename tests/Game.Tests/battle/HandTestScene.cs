@@ -92,10 +92,11 @@ internal sealed class HandTestScene
         deckManager.deck = new List<CardData>(Deck);
         deckManager.allCards = new List<CardData>(Deck);
 
-        Manager = HandBuilder.Build(canvas.Transform, new[] { area });
-        Energy = EnergyManager.Instance!;
-        Energy.m_PlayerEnergyIncreaseRate = 0f;
-        Energy.m_BotEnergyIncreaseRate = 0f;
+        Manager = HandBuilder.Build(canvas.Transform, new[] { area }, out var energy, out _);
+        Energy = energy;
+        TestBattleScope.Add(energy: energy, game: Manager);
+        Energy.PlayerEnergyRate = 0f;
+        Energy.BotEnergyRate = 0f;
     }
 
     /// <summary>Deals the hand with the loader's two set-up routines, with the given energy already in the store.</summary>
@@ -127,8 +128,8 @@ internal sealed class HandTestScene
 
     public void SetEnergy(float energy)
     {
-        Energy.m_PlayerCurrentEnergy = energy;
-        Energy.m_PlayerEnergyFillAmount = energy / 10f;
+        Energy.PlayerCurrentEnergy = energy;
+        Energy.PlayerFillAmount = energy / 10f;
     }
 
     public Transform Slot(int index) => Manager.HandSlots[index];

@@ -43,7 +43,8 @@ internal sealed class RockArena
         Registry.playerTowers.AddRange(PlayerTowers);
         Registry.enemyTowers.AddRange(EnemyTowers);
         registry.SetActive(true);
-        ResultScreens.AddTo(null, playerTowers + enemyTowers);
+        var screens = ResultScreens.AddTo(null, playerTowers + enemyTowers);
+        TestBattleScope.Add(Registry, screens.Timer, game: new GameObject("EX_GameManager").AddComponent<EX_GameManager>());
     }
 
     public EX_UIManager Ui => EX_UIManager.Instance!;

@@ -18,7 +18,7 @@ public class AutopilotTests
         var energy = EnergyManager.Instance!;
         var hand = EX_GameManager.Instance!;
 
-        int drops = 0;
+        int drops = 0, lifted = 0;
         float before = energy.PlayerCurrentEnergy;
         for (int frame = 0; frame < 25 * 60; frame++)
         {
@@ -32,10 +32,18 @@ public class AutopilotTests
                 Assert.Equal(before - now, hand.InLine[^1].energyCost, 3);
             }
             before = now;
+            var pointer = ctx.Input.MousePosition;
+            if (pointer.X < 0f && !ctx.Input.GetMouseButton(Engine.Input.MouseButton.Left))
+            {
+                lifted++;
+                Assert.Null(ctx.Ui.CurrentEventSystem!.Pointer.PointerEnter);
+            }
         }
         Assert.True(autopilot.Deployments >= 2, "only " + autopilot.Deployments + " deployments");
         Assert.Equal(drops, autopilot.Deployments);
         Assert.NotEmpty(AIManager.Instance!.EntitiesPlayer);
+        // Between cards its finger is off the glass, and nothing is under the pointer then.
+        Assert.True(lifted > 0, "the pointer never left the screen between cards");
     }
 
     [Fact]
@@ -46,7 +54,7 @@ public class AutopilotTests
         ctx.InputSource = autopilot;
         Game.Tests.Flow.LoadedScenes.Start(ctx);
         var energy = EnergyManager.Instance!;
-        energy.m_PlayerEnergyIncreaseRate = 0f;
+        energy.PlayerEnergyRate = 0f;
 
         ctx.RunSeconds(12f);
 

@@ -24,9 +24,9 @@ public class BotAIManagerTests
         {
             var arena = new BotArena(seed);
             var bot = arena.Bot;
-            seen.Add(bot.m_CurrentLevel);
-            Assert.Same(bot.m_DifficultyLevels[(int)bot.m_CurrentLevel], bot.m_CurrentSettings);
-            Assert.Equal(1, arena.Ctx.Logger.CountCaptured("Bot Difficulty: " + bot.m_CurrentLevel));
+            seen.Add(bot.CurrentLevel);
+            Assert.Same(bot.DifficultyLevels[(int)bot.CurrentLevel], bot.CurrentSettings);
+            Assert.Equal(1, arena.Ctx.Logger.CountCaptured("Bot Difficulty: " + bot.CurrentLevel));
 
             // A second bot manager leaves the claim, the level and the generator alone.
             var mirror = new Rng((ulong)seed);
@@ -48,9 +48,9 @@ public class BotAIManagerTests
 
         bot.SetDifficulty(AILevel.Hard);
 
-        Assert.Equal(AILevel.Hard, bot.m_CurrentLevel);
-        Assert.Equal(0.4f, bot.m_CurrentSettings.strategyWeight);
-        Assert.Equal(0.4f, bot.m_CurrentSettings.mistakeChance);
+        Assert.Equal(AILevel.Hard, bot.CurrentLevel);
+        Assert.Equal(0.4f, bot.CurrentSettings.strategyWeight);
+        Assert.Equal(0.4f, bot.CurrentSettings.mistakeChance);
     }
 
     [Theory]
@@ -446,10 +446,10 @@ public class BotAIManagerTests
         arena.SceneReady = true;
         arena.Ctx.RunSeconds(4.9f);
         Assert.Empty(arena.Placed);
-        Assert.False(arena.Bot.m_IsInitialized);
+        Assert.False(arena.Bot.IsInitialized);
 
         arena.Ctx.RunSeconds(0.2f);
-        Assert.True(arena.Bot.m_IsInitialized);
+        Assert.True(arena.Bot.IsInitialized);
         Assert.Single(arena.Placed);
 
         arena.Ctx.RunSeconds(2.15f);

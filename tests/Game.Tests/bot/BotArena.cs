@@ -5,6 +5,7 @@ using Engine.Physics;
 using Game.Battle;
 using Game.Bot;
 using Game.Progression;
+using Game.Tests.Battle;
 using Game.Tests.Framework;
 using Game.Units;
 
@@ -45,13 +46,14 @@ internal sealed class BotArena
         }
         Registry = new GameObject("AIManager").AddComponent<AIManager>();
         Energy = new GameObject("EnergyManager").AddComponent<EnergyManager>();
-        Energy.m_BotEnergyIncreaseRate = 0f;
-        Energy.m_PlayerEnergyIncreaseRate = 0f;
+        Energy.BotEnergyRate = 0f;
+        Energy.PlayerEnergyRate = 0f;
         Deck = new GameObject("BotDeckManager").AddComponent<BotDeckManager>();
         var botObject = new GameObject("BotAIManager");
         botObject.Transform.Position = BotPosition;
         Bot = botObject.AddComponent<BotAIManager>();
-        Bot.sceneReady = () => SceneReady;
+        TestBattleScope.Add(Registry, energy: Energy, bot: Bot);
+        Bot.Bind(() => SceneReady);
     }
 
     public float BotEnergy
@@ -65,7 +67,7 @@ internal sealed class BotArena
     /// and nothing kept in reserve unless asked.
     /// </summary>
     public void Tune(float strategyWeight, float mistakeChance = 0f, float reactionTime = 0f, float aggressiveness = 1f) =>
-        Bot.m_CurrentSettings = new DifficultySettings(1f, reactionTime, strategyWeight, mistakeChance, aggressiveness);
+        Bot.CurrentSettings = new DifficultySettings(1f, reactionTime, strategyWeight, mistakeChance, aggressiveness);
 
     public CardData Card(string name, TroopType role, int cost, float? strength = null, CardType type = CardType.Troop)
     {

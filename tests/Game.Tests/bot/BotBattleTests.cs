@@ -28,15 +28,15 @@ public class BotBattleTests
         var deck = BotDeckManager.Instance!;
         Assert.True(Claim.IsLive(bot) && Claim.IsLive(deck));
         Assert.Equal(new Vector3(0f, 0f, BattleFieldLayout.Default.TowerZ), bot.Transform.Position);
-        Assert.Equal(BotSetup.BotDeckSize, deck.m_BotDeck.Count);
-        Assert.All(deck.m_BotDeck, card => Assert.Equal(CardType.Troop, card.cardType));
-        Assert.Equal(deck.m_ActiveCardCount, deck.GetAvailableCards().Count);
+        Assert.Equal(BotSetup.BotDeckSize, deck.BotDeck.Count);
+        Assert.All(deck.BotDeck, card => Assert.Equal(CardType.Troop, card.cardType));
+        Assert.Equal(deck.ActiveCardCount, deck.GetAvailableCards().Count);
 
-        Assert.False(bot.m_IsInitialized);
-        ctx.RunSeconds(bot.m_InitialDelay - 0.1f);
-        Assert.False(bot.m_IsInitialized);
+        Assert.False(bot.IsInitialized);
+        ctx.RunSeconds(BotAIManager.InitialDelay - 0.1f);
+        Assert.False(bot.IsInitialized);
         ctx.RunSeconds(0.2f);
-        Assert.True(bot.m_IsInitialized);
+        Assert.True(bot.IsInitialized);
     }
 
     private readonly record struct Deployment(int Frame, string Card, float X, float Z);
@@ -58,8 +58,8 @@ public class BotBattleTests
         collection.allCards = collection.allCards.FindAll(c => c.unitPrefab != null);
         Game.Tests.Flow.LoadedScenes.Start(ctx);
         var energy = EnergyManager.Instance!;
-        energy.m_BotEnergyIncreaseRate = 0.1f;
-        energy.m_PlayerEnergyIncreaseRate = 0f;
+        energy.BotEnergyRate = 0.1f;
+        energy.PlayerEnergyRate = 0f;
 
         var deployments = new List<Deployment>();
         var enemies = AIManager.Instance!.EntitiesEnemy;
@@ -77,7 +77,7 @@ public class BotBattleTests
             }
         }
         Assert.Empty(AIManager.Instance.EntitiesPlayer);
-        return new Run(deployments, lowest, BotAIManager.Instance!.m_CurrentLevel);
+        return new Run(deployments, lowest, BotAIManager.Instance!.CurrentLevel);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public class BotDeckManagerTests
         Play(0);
         Play(1);
 
-        _deck.SetupDeck(_deck.m_BotDeck);
+        _deck.SetupDeck(_deck.BotDeck);
         Assert.Equal(new[] { "C0", "C1", "C2", "C3" }, Active());
         Assert.Equal(new[] { "C4", "C5", "C6", "C7" }, Waiting());
 
@@ -100,8 +100,8 @@ public class BotDeckManagerTests
     {
         var holder = new GameObject("Bot", active: false);
         var deck = holder.AddComponent<BotDeckManager>();
-        deck.m_BotDeck = _cards.GetRange(0, 6);
-        deck.m_ActiveCardCount = 2;
+        deck.BotDeck = _cards.GetRange(0, 6);
+        deck.ActiveCardCount = 2;
         Component.DestroyImmediate(_deck.GameObject);
 
         holder.SetActive(true);

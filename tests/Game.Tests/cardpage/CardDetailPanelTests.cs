@@ -120,7 +120,7 @@ public class CardDetailPanelTests
         Assert.Equal(left + "/5", Widget(Hunter).View!.Progress.Value);
         panel.ClosePanel();
         var goldShown = MenuManager.Instance!.Currencies.View!.Content!.GetComponentInChildren<ResourceUI>()!;
-        Assert.Equal(ResourceUI.AmountText(gold - 15), goldShown.resourceCountText!.Value);
+        Assert.Equal(ResourceUI.AmountText(gold - 15), goldShown.CountText!.Value);
     }
 
     [Theory]

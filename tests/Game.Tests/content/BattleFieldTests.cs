@@ -188,8 +188,8 @@ public class BattleFieldAllocationTests
         registry.RegisterEntityEnemy(unit);
         _ctx.RunFrames(30);
         // The energy label changes every 2.5 s; this measures the rocks, the paint and the registry.
-        EnergyManager.Instance!.m_PlayerEnergyIncreaseRate = 0f;
-        EnergyManager.Instance!.m_BotEnergyIncreaseRate = 0f;
+        EnergyManager.Instance!.PlayerEnergyRate = 0f;
+        EnergyManager.Instance!.BotEnergyRate = 0f;
         _ctx.RunFrames(2);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -26,7 +26,7 @@ public class SceneLoaderTests
         loader.ProgressChanged += v =>
         {
             var bot = BotDeckManager.Instance;
-            marks.Add(new Mark(v, ctx.Logger.Captured!.Count, Claim.IsLive(bot) ? bot!.m_BotDeck.Count : 0, built()));
+            marks.Add(new Mark(v, ctx.Logger.Captured!.Count, Claim.IsLive(bot) ? bot!.BotDeck.Count : 0, built()));
         };
         return marks;
     }
@@ -51,7 +51,7 @@ public class SceneLoaderTests
 
         for (int i = 0; i < LoadedScenes.MaxLoadFrames && !loader.IsSceneReady; i++)
         {
-            Assert.False(BotAIManager.Instance is { } bot && Claim.IsLive(bot) && bot.m_IsInitialized);
+            Assert.False(BotAIManager.Instance is { } bot && Claim.IsLive(bot) && bot.IsInitialized);
             ctx.Step();
         }
         Assert.True(loader.IsSceneReady);

@@ -56,7 +56,7 @@ public class TuningFileTests
         _ctx.Resources.SetText(UpgradeCurve.ResourcePath, """{ "copiesScale": 2, "goldScale": 3 }""");
         var rules = BattleRules.Current;
         Assert.Equal((90f, 250f, 0.05f, 5f), (rules.MatchSeconds, rules.CrushDamage, rules.PlayerEnergyRate, rules.RushDistance));
-        Assert.Equal(90f, new GameObject("clock").AddComponent<GameTimer>().gameTime);
+        Assert.Equal(90f, new GameObject("clock").AddComponent<GameTimer>().MatchSeconds);
         Assert.Equal((4, 30f), (CardData.LevelUpCountAt(0), CardData.UpgradeCostAt(0)));
     }
 }

@@ -42,11 +42,11 @@ public class LeaderboardDisplayTests
         Assert.Equal(7, rows.Count);
         var player = Assert.Single(rows, r => r.IsPlayer);
         Assert.Equal(5, player.CurrentRank);
-        Assert.Equal("#5", player.m_RankText!.Value);
-        Assert.Equal("50", player.m_PointsText!.Value);
+        Assert.Equal("#5", player.View!.Rank.Value);
+        Assert.Equal("50", player.View!.Points.Value);
         Assert.Equal(LeaderboardItem.PLAYER_SCALE, player.Transform.LocalScale.X, 3);
-        Assert.True(player.m_NameText!.Bold);
-        Assert.Equal(LeaderboardItem.HighlightYellow, player.m_RankText.Color);
+        Assert.True(player.View!.Name.Bold);
+        Assert.Equal(LeaderboardItem.HighlightYellow, player.View!.Rank.Color);
         Assert.All(rows.Where(r => !r.IsPlayer), r => Assert.Equal(1f, r.Transform.LocalScale.X, 3));
         Assert.Equal("Pebble", page.Board.View!.LeagueName.Value);
     }
@@ -63,7 +63,7 @@ public class LeaderboardDisplayTests
         Assert.Equal(new[] { 5, 4, 3, 2 }, ranks);
         Assert.False(page.Board.IsAnimating);
         Assert.Equal(2, page.Board.GetPlayerRank());
-        Assert.Equal("350", page.Board.FindPlayerItem()!.m_PointsText!.Value);
+        Assert.Equal("350", page.Board.FindPlayerItem()!.View!.Points.Value);
         Assert.False(page.LeagueUpPanel.ActiveSelf);
 
         // Rebuilt in place: the same rows, refilled in rank order, each back in its slot top to bottom.
@@ -71,7 +71,7 @@ public class LeaderboardDisplayTests
         var rows = Rows(page);
         Assert.Equal(rowsBefore, rows);
         Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(r => r.CurrentRank));
-        Assert.Equal(new[] { "Rival1", "Me", "Rival2" }, rows.Take(3).Select(r => r.m_NameText!.Value));
+        Assert.Equal(new[] { "Rival1", "Me", "Rival2" }, rows.Take(3).Select(r => r.View!.Name.Value));
         for (int i = 1; i < rows.Count; i++) Assert.True(rows[i].Transform.LocalPosition.Y < rows[i - 1].Transform.LocalPosition.Y, "row " + (i + 1) + " is out of place");
     }
 
@@ -91,7 +91,7 @@ public class LeaderboardDisplayTests
         var ranks = WatchPlayerRank(world, page, 4f);
         Assert.Equal(new[] { 5, 7 }, ranks);
         Assert.Equal(0, page.Board.PlayerData!.points);
-        Assert.Equal("0", page.Board.FindPlayerItem()!.m_PointsText!.Value);
+        Assert.Equal("0", page.Board.FindPlayerItem()!.View!.Points.Value);
         Assert.False(page.Board.IsAnimating);
     }
 
@@ -103,8 +103,8 @@ public class LeaderboardDisplayTests
         world.Run(1.5f);
         Assert.True(page.Board.IsAnimating);
         var midway = page.Board.FindPlayerItem()!;
-        Assert.InRange(int.Parse(midway.m_PointsText!.Value, System.Globalization.CultureInfo.InvariantCulture), 51, 69);
-        Assert.Equal(LeaderboardItem.Green, midway.m_PointsText.Color);
+        Assert.InRange(int.Parse(midway.View!.Points.Value, System.Globalization.CultureInfo.InvariantCulture), 51, 69);
+        Assert.Equal(LeaderboardItem.Green, midway.View!.Points.Color);
         var ranks = WatchPlayerRank(world, page, 2f);
         Assert.Equal(new[] { 5 }, ranks);
         Assert.False(page.Board.IsAnimating);
@@ -156,7 +156,7 @@ public class LeaderboardDisplayTests
         var bronze = page.Board.GetLeagueList(LeagueType.Bronze)!;
         Assert.Equal(1 + bronze.Count(p => !p.isBot && p.points >= 1050), page.Board.GetPlayerRank());
         Assert.Equal(bronze.Count, page.Content.Transform.ChildCount);
-        Assert.Equal("1050", page.Board.FindPlayerItem()!.m_PointsText!.Value);
+        Assert.Equal("1050", page.Board.FindPlayerItem()!.View!.Points.Value);
         Assert.False(page.Board.IsAnimating);
     }
 
@@ -179,7 +179,7 @@ public class LeaderboardDisplayTests
     {
         var (_, page) = PlayerFifth();
         page.Board.UpdatePlayerName("Rocky");
-        Assert.Equal("Rocky", page.Board.FindPlayerItem()!.m_NameText!.Value);
+        Assert.Equal("Rocky", page.Board.FindPlayerItem()!.View!.Name.Value);
     }
 
     [Fact]

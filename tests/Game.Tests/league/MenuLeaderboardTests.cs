@@ -57,7 +57,7 @@ public class MenuLeaderboardTests
         Assert.False(board.IsAnimating);
         Assert.Equal("60", menu.Header.View!.LeaguePoints!.Value);
         Assert.Equal("#" + board.GetPlayerRank(), menu.Header.View!.LeagueRank!.Value);
-        Assert.Equal("60", board.FindPlayerItem()!.m_PointsText!.Value);
+        Assert.Equal("60", board.FindPlayerItem()!.View!.Points.Value);
         Assert.True(FooterButton.s_AllButtons.TrueForAll(b => b.GetComponent<Engine.UI.Button>()?.Interactable != false));
     }
 }
@@ -120,8 +120,8 @@ public class MenuLadderTests
 
         m.StartBattle();
         var search = Component.FindFirstObjectByType<SearchEnemy>()!;
-        for (int i = 0; i < 60 * 3 && search.opponentLeagueText!.Value.Length == 0; i++) again.Step();
-        Assert.Equal(reached.ToString(), search.opponentLeagueText!.Value);
+        for (int i = 0; i < 60 * 3 && search.View!.OpponentLeague.Value.Length == 0; i++) again.Step();
+        Assert.Equal(reached.ToString(), search.View!.OpponentLeague.Value);
         var loaderNow = SceneLoader.Instance!;
         Assert.NotEqual("Bot_Player", loaderNow.opponentName);
         Assert.InRange(loaderNow.opponentPoint, b.PlayerData.points - 300, b.PlayerData.points + 300);

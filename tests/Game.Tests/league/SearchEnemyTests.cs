@@ -32,7 +32,7 @@ public class SearchEnemyTests
             w.Context.Resources.SetText("leagues/pebble", """{"leagueType":0,"leagueName":"Gravel Pit","requiredPoints":0,"leagueColor":[0.5,0.5,0.5]}"""));
         world.Run(3.2f);
         Assert.Equal("Gravel Pit", page.Board.View!.LeagueName.Value);
-        Assert.Equal(("Gravel Pit", "Gravel Pit"), (screen.Search.playerLeagueText!.Value, screen.Search.opponentLeagueText!.Value));
+        Assert.Equal(("Gravel Pit", "Gravel Pit"), (screen.Search.View!.PlayerLeague.Value, screen.Search.View!.OpponentLeague.Value));
     }
 
     [Fact]
@@ -44,8 +44,8 @@ public class SearchEnemyTests
         {
             world.Context.Step();
             // What shows: the dots yet to come are there, see-through, to keep the centred line still.
-            string text = System.Text.RegularExpressions.Regex.Replace(screen.Search.lookForOpponentText!.Value, "<color=#0000>[.]*</color>", "");
-            Assert.Equal(23, screen.Search.lookForOpponentText.Value.Replace("<color=#0000>", "").Replace("</color>", "").Length);
+            string text = System.Text.RegularExpressions.Regex.Replace(screen.Search.View!.Looking.Value, "<color=#0000>[.]*</color>", "");
+            Assert.Equal(23, screen.Search.View!.Looking.Value.Replace("<color=#0000>", "").Replace("</color>", "").Length);
             if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
         }
         Assert.Equal(new[] { "Looking for opponent", "Looking for opponent.", "Looking for opponent..", "Looking for opponent...", "Looking for opponent" },
@@ -68,18 +68,18 @@ public class SearchEnemyTests
         for (float t = 0f; t < until; t += 1f / 60f)
         {
             world.Context.Step();
-            Assert.True(search.lookForOpponentText!.GameObject.ActiveSelf || search.findOpponentPanel!.ActiveSelf, "blank at " + t);
+            Assert.True(search.View!.Looking.GameObject.ActiveSelf || search.View!.Versus.ActiveSelf, "blank at " + t);
         }
-        Assert.False(search.lookForOpponentText!.GameObject.ActiveSelf);
-        Assert.False(search.sword!.ActiveSelf);
-        Assert.True(search.findOpponentPanel!.ActiveSelf);
-        Assert.Equal("Me", search.playerNameText!.Value);
-        Assert.Equal("150", search.playerPointText!.Value);
-        Assert.Equal("Pebble", search.playerLeagueText!.Value);
-        Assert.Equal("Pebble", search.opponentLeagueText!.Value);
-        Assert.Contains(search.opponentNameText!.Value, new[] { "Rival1", "Rival2", "Rival3" });
-        Assert.Equal(("Me", search.opponentNameText.Value, 150f), (loader.playerName, loader.opponentName, loader.playerPoint));
-        Assert.Equal(search.opponentPointText!.Value, loader.opponentPoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(search.View!.Looking.GameObject.ActiveSelf);
+        Assert.False(search.View!.Swords.ActiveSelf);
+        Assert.True(search.View!.Versus.ActiveSelf);
+        Assert.Equal("Me", search.View!.PlayerName.Value);
+        Assert.Equal("150", search.View!.PlayerPoints.Value);
+        Assert.Equal("Pebble", search.View!.PlayerLeague.Value);
+        Assert.Equal("Pebble", search.View!.OpponentLeague.Value);
+        Assert.Contains(search.View!.OpponentName.Value, new[] { "Rival1", "Rival2", "Rival3" });
+        Assert.Equal(("Me", search.View!.OpponentName.Value, 150f), (loader.playerName, loader.opponentName, loader.playerPoint));
+        Assert.Equal(search.View!.OpponentPoints.Value, loader.opponentPoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public class SearchEnemyTests
     {
         var (world, screen, _, loader) = Search(named: false);
         world.Run(3.2f);
-        Assert.True(screen.Search.findOpponentPanel!.ActiveSelf);
-        Assert.Equal("", screen.Search.playerNameText!.Value);
+        Assert.True(screen.Search.View!.Versus.ActiveSelf);
+        Assert.Equal("", screen.Search.View!.PlayerName.Value);
         Assert.Equal("", loader.playerName);
     }
 }

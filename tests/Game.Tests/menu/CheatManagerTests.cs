@@ -16,8 +16,7 @@ public class CheatManagerTests
         var panel = new GameObject("Panel");
         panel.SetActive(false);
         var cheats = new GameObject("Cheats").AddComponent<CheatManager>();
-        cheats.PanelCode = code;
-        cheats.CheatPanel = panel;
+        cheats.Bind(new CheatView(code, panel));
         return cheats;
     }
 
@@ -63,7 +62,7 @@ public class CheatManagerTests
         LoadedScenes.Start(_ctx, GameScenes.Menu, debugKeys: true);
         var cheats = CheatManager.Instance!;
         var areas = new List<Engine.UI.Image>();
-        cheats.Buttons!.GetComponentsInChildren(areas);
+        cheats.View!.TapAreas!.GetComponentsInChildren(areas);
         Assert.NotEmpty(areas);
         Assert.All(areas, i => Assert.Equal(CheatManager.HiddenAlpha, i.Color.W, 5));
         Assert.All(areas, i => Assert.True(i.RaycastTarget));
@@ -91,14 +90,14 @@ public class CheatManagerTests
             // A raised button's press area sits under an area named after it.
             return buttons.Single(b => b.GameObject.Name == name || b.Transform.Parent?.GameObject.Name == name);
         }
-        ButtonNamed(cheats.CheatPanel!, "Reset Game").Press();
-        Assert.True(cheats.ResetConfirm!.ActiveSelf);
-        ButtonNamed(cheats.ResetConfirm, "No").Press();
+        ButtonNamed(cheats.View!.Panel, "Reset Game").Press();
+        Assert.True(cheats.View!.ResetConfirm!.ActiveSelf);
+        ButtonNamed(cheats.View.ResetConfirm, "No").Press();
         _ctx.RunSeconds(1f);
-        Assert.False(cheats.ResetConfirm.ActiveSelf);
+        Assert.False(cheats.View.ResetConfirm.ActiveSelf);
         Assert.Equal(int.MaxValue, MenuManager.Instance!.GetGoldCount());
-        ButtonNamed(cheats.CheatPanel!, "Reset Game").Press();
-        ButtonNamed(cheats.ResetConfirm, "Yes").Press();
+        ButtonNamed(cheats.View!.Panel, "Reset Game").Press();
+        ButtonNamed(cheats.View.ResetConfirm, "Yes").Press();
         _ctx.Step();
         LoadedScenes.WaitUntilShown(_ctx);
         Assert.Equal(0f, MenuManager.Instance!.GetGoldCount());

@@ -85,17 +85,17 @@ public class MenuManagerTests
         var menu = OpenMenu(() => PlayerProfile.LeaderBoardActive = leaderboardOn);
         var button = menu.Pages.FooterButtons[0];
         Assert.Equal(!leaderboardOn, button.IsLocked);
-        Assert.Equal(leaderboardOn, button.m_Button!.Interactable);
-        Assert.Equal(leaderboardOn ? FooterButton.LeaderboardLabel : FooterButton.LockedLabel, button.label!.Value);
+        Assert.Equal(leaderboardOn, button.Button!.Interactable);
+        Assert.Equal(leaderboardOn ? FooterButton.LeaderboardLabel : FooterButton.LockedLabel, button.Look!.Label.Value);
         // Not selected, the open button shows only its icon; the locked one always says why it is locked.
-        Assert.Equal(!leaderboardOn, button.label.GameObject.ActiveInHierarchy);
+        Assert.Equal(!leaderboardOn, button.Look!.Label.GameObject.ActiveInHierarchy);
         Assert.Equal(leaderboardOn, FooterButton.s_AllButtons.Contains(button));
-        if (!leaderboardOn) Assert.Same(button.lockIcon, button.icon!.Sprite);
+        if (!leaderboardOn) Assert.Same(button.Look!.LockIcon, button.Look!.Icon.Sprite);
 
         FooterButton.SetAllButtonsInteractable(false);
-        Assert.All(menu.Pages.FooterButtons, b => Assert.False(b.m_Button!.Interactable));
+        Assert.All(menu.Pages.FooterButtons, b => Assert.False(b.Button!.Interactable));
         FooterButton.SetAllButtonsInteractable(true);
-        Assert.Equal(leaderboardOn, button.m_Button.Interactable);
+        Assert.Equal(leaderboardOn, button.Button!.Interactable);
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public class MenuManagerTests
         Assert.Equal(gold, menu.GetGoldCount());
         var resources = new List<ResourceUI>();
         menu.Currencies.View!.Content!.GameObject.GetComponentsInChildren(resources);
-        var texts = resources.ConvertAll(r => r.resourceCountText!.Value);
+        var texts = resources.ConvertAll(r => r.CountText!.Value);
         Assert.Contains(shown, texts);
     }
 
@@ -123,7 +123,7 @@ public class MenuManagerTests
         // Gold given by anything at all, the test panel say, without a call to refresh the header.
         gold.CardData!.AddCount(2000);
         _ctx.Step();
-        Assert.Equal("2K", gold.resourceCountText!.Value);
+        Assert.Equal("2K", gold.CountText!.Value);
 
         var board = LeaderboardManager.Instance!;
         board.AddPointsDirectly(120);

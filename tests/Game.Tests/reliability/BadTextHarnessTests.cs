@@ -101,7 +101,7 @@ public class BadTextHarnessTests
             {
                 ctx.Step();
                 var search = Component.FindFirstObjectByType<SearchEnemy>();
-                if (!sawVersus && search?.findOpponentPanel is { ActiveSelf: true })
+                if (!sawVersus && search?.View?.Versus is { ActiveSelf: true })
                 {
                     sawVersus = true;
                     labelsChecked += CheckLabels(ctx, what + ", versus", text);

@@ -101,8 +101,8 @@ public class MonkeyHarnessTests
             var energy = EnergyManager.Instance;
             if (Claim.IsLive(energy))
             {
-                string state = " at frame " + frames + " (fills " + energy!.m_PlayerEnergyFillAmount + ", " + energy.m_BotEnergyFillAmount
-                    + "; rates " + energy.m_PlayerEnergyIncreaseRate + ", " + energy.m_BotEnergyIncreaseRate + "; step " + ctx.Time.DeltaTime + ")";
+                string state = " at frame " + frames + " (fills " + energy!.PlayerFillAmount + ", " + energy.BotFillAmount
+                    + "; rates " + energy.PlayerEnergyRate + ", " + energy.BotEnergyRate + "; step " + ctx.Time.DeltaTime + ")";
                 Assert.True(energy.PlayerCurrentEnergy is >= 0f and <= EnergyManager.MaxEnergy, "player energy " + energy.PlayerCurrentEnergy + state);
                 Assert.True(energy.BotCurrentEnergy is >= 0f and <= EnergyManager.MaxEnergy, "bot energy " + energy.BotCurrentEnergy + state);
             }

@@ -54,19 +54,19 @@ public class SettingsPanelTests
         Assert.True(panel.IsOpen);
 
         var settings = GameSettings.For(ctx);
-        panel.switches[(int)SettingsPanel.Switch.Mute]!.Press();
-        panel.switches[(int)SettingsPanel.Switch.ShowFps]!.Press();
-        panel.qualityButtons[(int)SupersampleQuality.Low]!.Press();
-        panel.musicSlider!.Value = 0.2f;
+        panel.View!.Switches[(int)SettingsPanel.Switch.Mute].Press();
+        panel.View!.Switches[(int)SettingsPanel.Switch.ShowFps].Press();
+        panel.View!.Qualities[(int)SupersampleQuality.Low].Press();
+        panel.View!.Music.Value = 0.2f;
         Assert.Equal((true, true, SupersampleQuality.Low, 0.2f), (settings.Muted, settings.ShowFps, settings.Supersampling, settings.MusicVolume));
         Assert.True(ctx.Audio.Muted);
         Assert.Equal(SupersampleQuality.Low, ctx.Display.Supersampling);
-        Assert.Equal("On", panel.switchTexts[(int)SettingsPanel.Switch.Mute]!.Value);
-        Assert.Equal("20%", panel.musicValue!.Value);
+        Assert.Equal("On", panel.View!.SwitchTexts[(int)SettingsPanel.Switch.Mute].Value);
+        Assert.Equal("20%", panel.View!.MusicValue.Value);
         ctx.Step();
-        Assert.True(ScreenOverlay.Instance!.fpsPlate!.ActiveSelf);
+        Assert.True(ScreenOverlay.Instance!.FpsPlate!.ActiveSelf);
 
-        panel.resetButton!.Press();
+        panel.View!.Reset!.Press();
         Assert.True(panel.IsConfirming);
         Press(ctx, keys, Key.Escape);
         Assert.False(panel.IsConfirming);
@@ -89,9 +89,9 @@ public class SettingsPanelTests
         // Headless there is no window to take it; here the test answers as the window would.
         ctx.Display.TakeScreenshotRequest()!("/data/screenshot-1.png", "Screenshot saved: screenshot-1.png");
         var overlay = ScreenOverlay.Instance!;
-        Assert.True(overlay.messagePlate!.ActiveSelf);
-        Assert.Equal("Screenshot saved: screenshot-1.png", overlay.messageText!.Value);
+        Assert.True(overlay.MessagePlate!.ActiveSelf);
+        Assert.Equal("Screenshot saved: screenshot-1.png", overlay.MessageText!.Value);
         ctx.RunSeconds(ScreenOverlay.MessageSeconds + 0.1f);
-        Assert.False(overlay.messagePlate.ActiveSelf);
+        Assert.False(overlay.MessagePlate.ActiveSelf);
     }
 }

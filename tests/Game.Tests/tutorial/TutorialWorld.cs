@@ -84,7 +84,7 @@ internal sealed class TutorialWorld
         var hint = Hint(step);
         Assert.True(hint.GameObject.ActiveInHierarchy, "hint " + step + " is not shown");
         Assert.NotNull(hint.Target);
-        Assert.True(hint.hand == null || hint.motion == TutorialHint.Motion.Watch || hint.hand.GameObject.ActiveSelf);
+        Assert.True(hint.View?.Hand == null || hint.View.Motion == TutorialHint.Motion.Watch || hint.View.Hand.GameObject.ActiveSelf);
         return hint.Target!.ScreenRect.Center;
     }
 

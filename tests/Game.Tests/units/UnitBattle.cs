@@ -4,6 +4,7 @@ using Game.Battle;
 using Game.Content;
 using Game.Content.Units;
 using Game.Progression;
+using Game.Tests.Battle;
 using Game.Tests.Framework;
 using Game.Units;
 
@@ -19,6 +20,7 @@ internal sealed class UnitBattle
     {
         Ctx = TestWorld.Create(seed);
         Field = BattleFieldBuilder.Build(BattleFieldLayout.Default);
+        TestBattleScope.Add(registry: Field.Registry, game: Field.GameManager);
         Field.Activate();
         Ctx.Step();
     }

@@ -4,6 +4,7 @@ using Engine.Navigation;
 using Game.Battle;
 using Game.Content.Units;
 using Game.Progression;
+using Game.Tests.Battle;
 using Game.Tests.Framework;
 using Game.Units;
 
@@ -22,6 +23,7 @@ internal sealed class UnitField
         Ctx = TestWorld.Create();
         if (navMesh) Ctx.Navigation.Mesh = new NavMeshBuilder().AddRectangle(-12f, -20f, 12f, 20f).Build();
         Registry = new GameObject("Registry").AddComponent<AIManager>();
+        TestBattleScope.Add(registry: Registry, game: new GameObject("EX_GameManager").AddComponent<EX_GameManager>());
     }
 
     public static CardData Card(string name, string kind, params (StatType Stat, float Value)[] stats)

@@ -42,8 +42,11 @@ public static class HandBuilder
     /// </summary>
     public static EX_GameManager Build(BattleField field)
     {
-        return Build(field.UiRoot.Transform, new[] { field.PlayerSpawnArea }, field.GameManager, field.HandArea,
-            field.EnergyBar, field.PlayerSpawnOutlines);
+        var manager = Build(field.UiRoot.Transform, new[] { field.PlayerSpawnArea }, out var energy, out var pool, field.GameManager,
+            field.HandArea, field.EnergyBar, field.PlayerSpawnOutlines);
+        field.Energy = energy;
+        field.Pool = pool;
+        return manager;
     }
 
     /// <summary>
@@ -53,7 +56,12 @@ public static class HandBuilder
     /// the node the energy bar goes in; <paramref name="otherHighlights"/> are shown and hidden with the frames.
     /// </summary>
     public static EX_GameManager Build(Transform uiRoot, IReadOnlyList<BoxCollider> playerSpawnAreas, EX_GameManager? manager = null,
-        Transform? handArea = null, Transform? energyBar = null, IReadOnlyList<Outline>? otherHighlights = null)
+        Transform? handArea = null, Transform? energyBar = null, IReadOnlyList<Outline>? otherHighlights = null) =>
+        Build(uiRoot, playerSpawnAreas, out _, out _, manager, handArea, energyBar, otherHighlights);
+
+    /// <summary>As above, and hands out the energy manager it made and the pool the hand's widgets come from.</summary>
+    public static EX_GameManager Build(Transform uiRoot, IReadOnlyList<BoxCollider> playerSpawnAreas, out EnergyManager energy, out Pool? pool,
+        EX_GameManager? manager = null, Transform? handArea = null, Transform? energyBar = null, IReadOnlyList<Outline>? otherHighlights = null)
     {
         var root = CanvasUnder(uiRoot);
         bool hasEvents = EventSystem.Current != null || uiRoot.GameObject.GetComponentInChildren<EventSystem>(includeInactive: true) != null;
@@ -92,8 +100,8 @@ public static class HandBuilder
 
         manager ??= new GameObject("EX_GameManager", uiRoot.Parent).AddComponent<EX_GameManager>();
         var managers = manager.Transform.Parent;
-        BuildEnergy(Element(energyBar, "Energy", root), managers);
-        EnsurePool(managers);
+        energy = BuildEnergy(Element(energyBar, "Energy", root), managers);
+        pool = EnsurePool(managers);
 
         var highlights = new List<Outline>();
         for (int i = 0; i < playerSpawnAreas.Count; i++)
@@ -112,13 +120,18 @@ public static class HandBuilder
         return layer < 0 ? 0 : 1 << layer;
     }
 
-    /// <summary>The hand's widgets come from the scene's object pool; one is made beside the managers when there is none.</summary>
-    private static void EnsurePool(Transform? managers)
+    /// <summary>
+    /// The hand's widgets come from the scene's object pool; one is made beside the managers when there is none.
+    /// Returns the pool beside the managers (null when there are no managers' node and the live pool serves).
+    /// </summary>
+    private static Pool? EnsurePool(Transform? managers)
     {
-        if (managers != null ? managers.GameObject.GetComponentInChildren<Pool>(includeInactive: true) != null
-            : Claim.IsLive(Pool.Instance))
-            return;
-        new GameObject("Pool", managers).AddComponent<Pool>();
+        if (managers == null)
+        {
+            if (Claim.IsLive(Pool.Instance)) return null;
+            return new GameObject("Pool").AddComponent<Pool>();
+        }
+        return managers.GameObject.GetComponentInChildren<Pool>(includeInactive: true) ?? new GameObject("Pool", managers).AddComponent<Pool>();
     }
 
     /// <summary>The root of the canvas the hand is drawn on: <paramref name="uiRoot"/> itself when it is a canvas, else a new one under it.</summary>
@@ -166,8 +179,8 @@ public static class HandBuilder
 
         var energy = new GameObject("EnergyManager", managers).AddComponent<EnergyManager>();
         var rules = BattleRules.Current;
-        energy.m_PlayerEnergyIncreaseRate = rules.PlayerEnergyRate;
-        energy.m_BotEnergyIncreaseRate = rules.BotEnergyRate;
+        energy.PlayerEnergyRate = rules.PlayerEnergyRate;
+        energy.BotEnergyRate = rules.BotEnergyRate;
         energy.Bind(new EnergyView(number, fill));
         return energy;
     }

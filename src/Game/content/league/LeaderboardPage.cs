@@ -183,20 +183,17 @@ public sealed class LeaderboardPage
         background.Type = ImageType.Sliced;
         background.RaycastTarget = false;
         var item = go.AddComponent<LeaderboardItem>();
-        item.m_Background = background;
-        item.m_BotColor = LeagueUi.NavyLight;
-        item.m_PlayerColor = LeagueUi.PlayerBlue;
-        item.m_BotTextColor = LeagueUi.Soft;
 
         var rank = UiKit.Area(rect, "Rank", new Vector2(90f, 0f), new Vector2(150f, RowHeight), new Vector2(0f, 0.5f));
-        item.m_RankText = LeagueUi.FitLabel(rank, "#1", 50f, Vector4.One);
+        var rankText = LeagueUi.FitLabel(rank, "#1", 50f, Vector4.One);
         var ring = UiKit.Picture(rect, "Avatar", Results.ResultSprites.Circle, new Vector4(1f, 1f, 1f, 0.9f), new Vector2(210f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        item.m_Avatar = UiKit.Picture(ring.RectTransform, "Face", Results.ResultSprites.Circle, Vector4.One, Vector2.Zero, new Vector2(74f, 74f));
-        item.m_AvatarText = UiKit.Label(UiKit.Stretched(item.m_Avatar.RectTransform, "Initial", new UiPadding(0f, 0f, 0f, 4f)), "?", 44f, Vector4.One);
+        var avatar = UiKit.Picture(ring.RectTransform, "Face", Results.ResultSprites.Circle, Vector4.One, Vector2.Zero, new Vector2(74f, 74f));
+        var initial = UiKit.Label(UiKit.Stretched(avatar.RectTransform, "Initial", new UiPadding(0f, 0f, 0f, 4f)), "?", 44f, Vector4.One);
         var name = UiKit.Stretched(rect, "Name", new UiPadding(270f, 250f, 0f, 0f));
-        item.m_NameText = LeagueUi.FitLabel(name, "", 46f, Vector4.One, TextAnchor.MiddleLeft);
+        var nameText = LeagueUi.FitLabel(name, "", 46f, Vector4.One, TextAnchor.MiddleLeft);
         UiKit.Picture(rect, "Trophy", Results.ResultSprites.Trophy, Vector4.One, new Vector2(-200f, 0f), new Vector2(60f, 60f), new Vector2(1f, 0.5f));
         var points = UiKit.Area(rect, "Points", new Vector2(-90f, 0f), new Vector2(150f, RowHeight), new Vector2(1f, 0.5f));
-        item.m_PointsText = LeagueUi.FitLabel(points, "0", 46f, Vector4.One, TextAnchor.MiddleLeft);
+        var pointsText = LeagueUi.FitLabel(points, "0", 46f, Vector4.One, TextAnchor.MiddleLeft);
+        item.Bind(new LeaderboardRowView(rankText, nameText, pointsText, background, LeagueUi.PlayerBlue, LeagueUi.NavyLight, LeagueUi.Soft, avatar, initial));
     }
 }

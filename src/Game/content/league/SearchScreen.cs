@@ -41,12 +41,9 @@ public sealed class SearchScreen
 
         var versus = UiKit.Stretched(rect, "Versus");
         var search = root.GameObject.AddComponent<SearchEnemy>();
-        search.canvasGroup = group;
-        search.lookForOpponentText = lookingText;
-        search.sword = sword.GameObject;
-        search.findOpponentPanel = versus.GameObject;
-        Plate(versus, "Player", 330f, LeagueUi.PlayerBlue, new Vector4(0.08f, 0.25f, 0.62f, 1f), out search.playerNameText, out search.playerPointText, out search.playerLeagueText);
-        Plate(versus, "Opponent", -330f, LeagueUi.BotRed, new Vector4(0.58f, 0.09f, 0.13f, 1f), out search.opponentNameText, out search.opponentPointText, out search.opponentLeagueText);
+        Plate(versus, "Player", 330f, LeagueUi.PlayerBlue, new Vector4(0.08f, 0.25f, 0.62f, 1f), out var playerName, out var playerPoints, out var playerLeague);
+        Plate(versus, "Opponent", -330f, LeagueUi.BotRed, new Vector4(0.58f, 0.09f, 0.13f, 1f), out var rivalName, out var rivalPoints, out var rivalLeague);
+        search.Bind(new SearchView(group, lookingText, sword.GameObject, versus.GameObject, playerName, playerPoints, playerLeague, rivalName, rivalPoints, rivalLeague));
         var vs = UiKit.Area(versus, "VS", Vector2.Zero, new Vector2(230f, 230f));
         UiKit.Picture(vs, "Rim", Results.ResultSprites.Circle, LeagueUi.Gold, Vector2.Zero, new Vector2(230f, 230f));
         UiKit.Picture(vs, "Face", Results.ResultSprites.Circle, new Vector4(0.1f, 0.1f, 0.18f, 1f), Vector2.Zero, new Vector2(200f, 200f));
@@ -59,7 +56,7 @@ public sealed class SearchScreen
     }
 
     private static void Plate(RectTransform parent, string name, float y, Vector4 light, Vector4 dark,
-        out Text? nameText, out Text? pointText, out Text? leagueText)
+        out Text nameText, out Text pointText, out Text leagueText)
     {
         var plate = UiKit.Area(parent, name, new Vector2(0f, y), new Vector2(880f, 300f));
         LeagueUi.Panel(plate, "Shadow", LeagueUi.Shadow, new UiPadding(0f, 0f, 12f, -12f));

@@ -81,8 +81,7 @@ public static class FlowObjects
         problemArea.GameObject.SetActive(false);
 
         var readout = screen.GameObject.AddComponent<LoadingPercent>();
-        readout.bar = bar;
-        readout.text = percent;
+        readout.Bind(bar, percent);
 
         // The loader wakes last: it finds its screen in place and starts the first load at once.
         var loader = root.AddComponent<SceneLoader>();

@@ -246,8 +246,9 @@ public static class MenuScene
         back.Color = new Vector4(0.02f, 0.03f, 0.08f, 0.9f);
         back.RaycastTarget = false;
         var ui = go.AddComponent<ResourceUI>();
-        ui.resourceIcon = UiKit.Picture(rect, "Icon", null, Vector4.One, new Vector2(44f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        ui.resourceCountText = UiKit.Label(UiKit.Area(rect, "Count", new Vector2(30f, 0f), new Vector2(140f, 80f)), "0", 46f, Vector4.One, TextAnchor.MiddleRight);
+        var icon = UiKit.Picture(rect, "Icon", null, Vector4.One, new Vector2(44f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
+        var count = UiKit.Label(UiKit.Area(rect, "Count", new Vector2(30f, 0f), new Vector2(140f, 80f)), "0", 46f, Vector4.One, TextAnchor.MiddleRight);
+        ui.Bind(icon, count);
     });
 
     private static FooterBuilt BuildFooter(MenuManager menu, RectTransform root, List<PageData> pages)
@@ -277,15 +278,10 @@ public static class MenuScene
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             var footerButton = image.GameObject.AddComponent<FooterButton>();
-            footerButton.plate = plate;
-            footerButton.selectedWitdh = FooterSelectedWidth;
-            footerButton.unselectedWidth = FooterUnselectedWidth;
+            var icon = UiKit.Picture(image.RectTransform, "Icon", null, Vector4.One, new Vector2(0f, 22f), new Vector2(100f, 100f));
+            var label = UiKit.Label(UiKit.Area(image.RectTransform, "Label", new Vector2(0f, -58f), new Vector2(380f, 56f)), "", 40f, Vector4.One);
             // The reference canvas is twice the size the icon sizes were chosen for.
-            footerButton.activeIconSize = 140f;
-            footerButton.inactiveIconSize = 100f;
-            footerButton.lockIcon = MenuSprites.Lock;
-            footerButton.icon = UiKit.Picture(image.RectTransform, "Icon", null, Vector4.One, new Vector2(0f, 22f), new Vector2(100f, 100f));
-            footerButton.label = UiKit.Label(UiKit.Area(image.RectTransform, "Label", new Vector2(0f, -58f), new Vector2(380f, 56f)), "", 40f, Vector4.One);
+            footerButton.Bind(new FooterButtonLook(plate, icon, label, MenuSprites.Lock, FooterSelectedWidth, FooterUnselectedWidth, 140f, 100f));
             button.OnClick.AddListener(() => menu.SnapToPage(index));
             buttons[i] = footerButton;
         }
@@ -303,25 +299,32 @@ public static class MenuScene
         UiKit.Picture(panel, "Shadow", Results.ResultSprites.Panel, new Vector4(0f, 0f, 0f, 0.45f), new Vector2(0f, -14f), new Vector2(936f, 650f));
         var card = UiElements.CreateImage("Card", panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Results.ResultSprites.Panel);
         card.RectTransform.Stretch();
-        var ribbon = UiKit.Picture(panel, "Ribbon", Results.ResultSprites.Panel, ResultScreens.PlayerBlue, new Vector2(0f, 270f), new Vector2(980f, 150f));
+        var ribbon = UiKit.Picture(panel, "Ribbon", Results.ResultSprites.Panel, ResultScreens.PlayerBlue);
+        ribbon.RectTransform.PlaceAt(TextAnchor.UpperCenter, new Vector2(0f, 25f), new Vector2(980f, 150f));
         MenuUi.Title(UiKit.Stretched(ribbon.RectTransform, "Title"), ChangeNameTitle, 84f, Vector4.One);
-        var hint = UiKit.Label(UiKit.Area(panel, "Hint", new Vector2(0f, 120f), new Vector2(800f, 70f)), NameHint, 42f, MenuUi.Soft);
+        // Under the ribbon: the hint, the field and the button, one under the other.
+        var column = UiKit.Stretched(panel, "Column");
+        column.Column(spacing: 20f, padding: new UiPadding(0f, 0f, 165f, 0f));
+        var hintArea = UiElements.CreateRect("Hint", column);
+        hintArea.SizeDelta = new Vector2(800f, 70f);
+        var hint = UiKit.Label(hintArea, NameHint, 42f, MenuUi.Soft);
 
-        var field = UiElements.CreateInputField("Name Field", panel, NamePlaceholder, 56f, new Vector4(0.97f, 0.96f, 0.92f, 1f), new Vector4(0.1f, 0.1f, 0.16f, 1f), 30f);
+        var field = UiElements.CreateInputField("Name Field", column, NamePlaceholder, 56f, new Vector4(0.97f, 0.96f, 0.92f, 1f), new Vector4(0.1f, 0.1f, 0.16f, 1f), 30f);
         field.GameObject.GetComponent<Image>()!.Sprite = Results.ResultSprites.Pill;
         field.GameObject.GetComponent<Image>()!.Type = ImageType.Sliced;
-        UiKit.Place(field.RectTransform, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(780f, 130f));
+        field.RectTransform.SizeDelta = new Vector2(780f, 130f);
         field.GameObject.AddComponent<RectMask>();
         field.OnSubmit.AddListener(_ => menu.ChangePlayerName());
         // A refused character says why nothing appeared; the next accepted one brings the hint back.
         field.OnRefused.AddListener(_ => { hint.Value = NameRefusedHint; hint.Color = ResultScreens.BotRed; });
         field.OnValueChanged.AddListener(_ => { hint.Value = NameHint; hint.Color = MenuUi.Soft; });
 
-        var change = MenuUi.RaisedButton(panel, "Change Button", ChangeButtonText, MenuUi.Green, MenuUi.GreenDark, new Vector2(0f, -190f), new Vector2(480f, 150f), 70f);
+        column.Spacer(new Vector2(0f, 10f));
+        var change = MenuUi.RaisedButton(column, "Change Button", ChangeButtonText, MenuUi.Green, MenuUi.GreenDark, new Vector2(480f, 150f), 70f);
         change.OnClick.AddListener(menu.ChangePlayerName);
 
         var close = UiElements.CreateButton("Close Button", panel, sprite: Results.ResultSprites.Circle, color: ResultScreens.BotRed);
-        UiKit.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(110f, 110f));
+        close.RectTransform.PlaceAt(TextAnchor.UpperRight, new Vector2(45f, 45f), new Vector2(110f, 110f));
         UiKit.Picture(close.RectTransform, "Cross", MenuSprites.Cross, Vector4.One, Vector2.Zero, new Vector2(60f, 60f));
         close.OnClick.AddListener(menu.CloseChangeNamePanel);
 
@@ -333,10 +336,8 @@ public static class MenuScene
     {
         var holder = new GameObject(nameof(CheatManager));
         var cheats = holder.AddComponent<CheatManager>();
-        cheats.PanelCode = CheatCode;
 
         var areas = UiKit.Stretched(root, "Cheat Buttons");
-        cheats.Buttons = areas.GameObject;
         var left = UiElements.CreateButton("Left Tap", areas, color: Vector4.One);
         UiKit.Place(left.RectTransform, new Vector2(0f, 0.5f), new Vector2(70f, 120f), new Vector2(140f, 240f));
         left.OnClick.AddListener(cheats.AddLeft);
@@ -354,7 +355,6 @@ public static class MenuScene
             confirm.SetActive(false);
             cheats.ResetGame();
         });
-        cheats.ResetConfirm = confirm;
         panel.RectTransform.Stretch();
         var card = UiKit.Picture(panel.RectTransform, "Card", Results.ResultSprites.Panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Vector2.Zero, new Vector2(860f, 1240f));
         var column = UiKit.Stretched(card.RectTransform, "Column");
@@ -381,6 +381,6 @@ public static class MenuScene
             button.OnClick.AddListener(actions[i].Act);
         }
         panel.GameObject.SetActive(false);
-        cheats.CheatPanel = panel.GameObject;
+        cheats.Bind(new CheatView(CheatCode, panel.GameObject, areas.GameObject, confirm));
     }
 }

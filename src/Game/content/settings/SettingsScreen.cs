@@ -38,7 +38,6 @@ public static class SettingsScreen
     {
         var screen = Dim(root, "Settings Screen");
         var panel = screen.GameObject.AddComponent<SettingsPanel>();
-        panel.closesOnEscape = closesOnEscape;
         float height = withReset ? 1500f : 1330f;
         var card = Card(screen, new Vector2(940f, height), 0f);
         float top = height / 2f;
@@ -49,38 +48,42 @@ public static class SettingsScreen
         title.SizeDelta = new Vector2(800f, 110f);
         MenuUi.Title(title, TitleText, 84f, MenuUi.Gold);
 
-        panel.effectsSlider = VolumeRow(column, "Effects", out panel.effectsValue);
-        panel.musicSlider = VolumeRow(column, "Music", out panel.musicValue);
+        var effects = VolumeRow(column, "Effects", out var effectsValue);
+        var music = VolumeRow(column, "Music", out var musicValue);
+        var switches = new Button[SwitchNames.Length];
+        var switchTexts = new Text[SwitchNames.Length];
         for (int i = 0; i < SwitchNames.Length; i++)
         {
             var controls = Row(column, SwitchNames[i]);
             var button = UiElements.CreateButton(SwitchNames[i] + " Switch", controls, sprite: Results.ResultSprites.Pill, color: SettingsPanel.OffColor);
             button.RectTransform.SizeDelta = new Vector2(220f, 96f);
-            panel.switches[i] = button;
-            panel.switchTexts[i] = UiKit.Label(UiKit.Stretched(button.RectTransform, "Label"), "Off", 46f, Vector4.One);
+            switches[i] = button;
+            switchTexts[i] = UiKit.Label(UiKit.Stretched(button.RectTransform, "Label"), "Off", 46f, Vector4.One);
         }
-        var qualities = Row(column, "Supersampling", spacing: 10f);
+        var qualityRow = Row(column, "Supersampling", spacing: 10f);
+        var qualities = new Button[QualityNames.Length];
         for (int i = 0; i < QualityNames.Length; i++)
         {
-            var button = UiElements.CreateButton(QualityNames[i], qualities, sprite: Results.ResultSprites.Pill, color: SettingsPanel.OffColor);
+            var button = UiElements.CreateButton(QualityNames[i], qualityRow, sprite: Results.ResultSprites.Pill, color: SettingsPanel.OffColor);
             button.RectTransform.SizeDelta = new Vector2(140f, 90f);
             UiKit.Label(UiKit.Stretched(button.RectTransform, "Label"), QualityNames[i], 32f, Vector4.One);
-            panel.qualityButtons[i] = button;
+            qualities[i] = button;
         }
+        Button? reset = null, cancelReset = null, confirmReset = null;
+        GameObject? confirm = null;
         if (withReset)
         {
             // Set apart from the settings above it.
             column.Spacer(Vector2.Zero);
-            var reset = UiElements.CreateButton("Reset Progress", column, sprite: Results.ResultSprites.Pill, color: DangerDark);
+            reset = UiElements.CreateButton("Reset Progress", column, sprite: Results.ResultSprites.Pill, color: DangerDark);
             reset.RectTransform.SizeDelta = new Vector2(560f, 100f);
             UiKit.Label(UiKit.Stretched(reset.RectTransform, "Label"), ResetText, 44f, Vector4.One);
-            panel.resetButton = reset;
-            panel.confirmPanel = Confirm(screen, ConfirmTitle, ConfirmText, CancelText, ConfirmButtonText,
-                out panel.cancelResetButton, out panel.confirmResetButton);
+            confirm = Confirm(screen, ConfirmTitle, ConfirmText, CancelText, ConfirmButtonText, out cancelReset, out confirmReset);
         }
-        panel.closeButton = MenuUi.RaisedButton(card, "Done", DoneText, MenuUi.Green, MenuUi.GreenDark,
+        var done = MenuUi.RaisedButton(card, "Done", DoneText, MenuUi.Green, MenuUi.GreenDark,
             new Vector2(0f, -top + 110f), new Vector2(480f, 130f), 64f);
-        panel.Wire();
+        panel.Bind(new SettingsView(effects, effectsValue, music, musicValue, switches, switchTexts, qualities, done, reset, confirm, confirmReset, cancelReset),
+            closesOnEscape);
         screen.GameObject.SetActive(false);
         return panel;
     }
@@ -132,7 +135,7 @@ public static class SettingsScreen
         return controls;
     }
 
-    private static Slider VolumeRow(RectTransform column, string name, out Text? value)
+    private static Slider VolumeRow(RectTransform column, string name, out Text value)
     {
         var controls = Row(column, name, spacing: 10f);
         var slider = UiElements.CreateSlider(name + " Volume", controls, new Vector4(0.02f, 0.03f, 0.08f, 1f), MenuUi.Gold, Results.ResultSprites.Pill);

@@ -58,7 +58,7 @@ public static class TutorialHints
             () => FooterButton(menu, MenuManager.BattlePage));
         // After a lost first battle there is no chest yet: the hint waits for the next win's.
         Hint(layer, TutorilState.ClickChest, "You won a chest!", "Tap it to see what is inside", new Vector2(0f, 130f),
-            () => Slot(menu, s => !s.IsSlotEmpty && !s.IsInProgress && !s.IsReadyToOpen)).captionNeedsTarget = true;
+            () => Slot(menu, s => !s.IsSlotEmpty && !s.IsInProgress && !s.IsReadyToOpen), captionNeedsTarget: true);
         Hint(layer, TutorilState.ClickOpenChest, "Unlock it", "Press the button to start the timer", new Vector2(0f, -650f),
             OpenButton);
         Hint(layer, TutorilState.WaitChestOpen, "Unlocking...", "This first one takes only 5 seconds", new Vector2(0f, 130f),
@@ -98,7 +98,7 @@ public static class TutorialHints
     }
 
     private static TutorialHint Hint(RectTransform layer, TutorilState step, string title, string text, Vector2 captionAt,
-        Func<RectTransform?> target, TutorialHint.Motion motion = TutorialHint.Motion.Tap, Vector2 dragBy = default)
+        Func<RectTransform?> target, TutorialHint.Motion motion = TutorialHint.Motion.Tap, Vector2 dragBy = default, bool captionNeedsTarget = false)
     {
         var rect = UiElements.CreateRect("Step " + (int)step + " " + step, layer);
         rect.Stretch();
@@ -109,13 +109,7 @@ public static class TutorialHints
         hand.RectTransform.Pivot = TutorialSprites.FingertipPivot;
 
         var hint = rect.GameObject.AddComponent<TutorialHint>();
-        hint.target = target;
-        hint.motion = motion;
-        hint.dragBy = dragBy;
-        hint.hand = hand.RectTransform;
-        hint.ring = ring.RectTransform;
-        hint.ringImage = ring;
-        hint.caption = caption;
+        hint.Bind(new HintView(target, motion, dragBy, hand.RectTransform, ring, caption, captionNeedsTarget));
         rect.GameObject.SetActive(false);
         return hint;
     }
