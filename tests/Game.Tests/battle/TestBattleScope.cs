@@ -13,7 +13,7 @@ internal static class TestBattleScope
     private static readonly BattleScope Empty = new(null, null, null, null, null, null, null, null, null);
 
     public static BattleScope Add(AIManager? registry = null, GameTimer? timer = null, EnergyManager? energy = null, BotAIManager? bot = null,
-        EX_GameManager? game = null)
+        EX_GameManager? game = null, EX_UIManager? ui = null)
     {
         var scope = SceneScope.Current as BattleScope ?? Empty;
         scope = scope with
@@ -23,6 +23,7 @@ internal static class TestBattleScope
             Energy = energy ?? scope.Energy,
             Bot = bot ?? scope.Bot,
             Game = game ?? scope.Game,
+            Ui = ui ?? scope.Ui,
         };
         scope.Install();
         return scope;
