@@ -124,9 +124,9 @@ public static class MenuScene
 
         var labels = new List<PageData>
         {
-            new() { pageName = LeaderboardPageName, pageIcon = MenuSprites.Podium },
-            new() { pageName = BattlePageName, pageIcon = MenuSprites.Swords },
-            new() { pageName = CardPageName, pageIcon = MenuSprites.Cards },
+            new() { PageName = LeaderboardPageName, PageIcon = MenuSprites.Podium },
+            new() { PageName = BattlePageName, PageIcon = MenuSprites.Swords },
+            new() { PageName = CardPageName, PageIcon = MenuSprites.Cards },
         };
         return new PagesBuilt(content, layout, battle, labels, leaderboardArea, cardArea, chestSlots, battleButton);
     }
