@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.UI;
 
@@ -21,6 +22,13 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
     /// is added to a size's atlas when text at that size first shows it, so most atlases hold a fifth of the set.
     /// </summary>
     private static readonly int[] FirstCodepoints = BuildFirstCodepoints();
+    /// <summary>
+    /// Large sizes (titles, results, counters, damage numbers up close, labels growing in) draw a few short texts,
+    /// and each of their glyphs weighs a lot: their atlases start with the digits and the marks numbers and times
+    /// use, and take in letters as they are shown.
+    /// </summary>
+    private static readonly int[] FirstLargeCodepoints = [.. " !%+,-./0123456789:?".Select(c => (int)c)];
+    private const int LargeFrom = 40;
     private const long MaxFontBytes = 64L << 20;
     private static readonly HashSet<int> Drawn = new(Codepoints);
     private const int MaxRasterSize = 200;
@@ -116,7 +124,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
             face.LastUsedFrame = _frame;
             return face;
         }
-        face = Load(key, FirstCodepoints);
+        face = Load(key, FirstFor(key / 2));
         _faces[key] = face;
         return face;
     }
@@ -125,24 +133,124 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 
     private FontFace Load(int key, int[] codepoints)
     {
-        int raster = key / 2;
-        // The rasteriser warns for every accented glyph whose box outgrows the nominal size; harmless, so hush it.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Raylib.LoadFontEx(key % 2 == 1 ? _boldPath! : _regularPath!, raster, codepoints, codepoints.Length);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var font = Rasterise(key % 2 == 1 ? BoldFile() : RegularFile(), key / 2, codepoints);
         FontFace face;
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        if (font is not { } loaded)
         {
             face = BuiltIn();
         }
         else
         {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            DropGlyphImages(font);
-            face = new FontFace(font, false, codepoints);
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(loaded);
+            face = new FontFace(loaded, false, codepoints);
         }
         face.LastUsedFrame = _frame;
         return face;
+    }
+
+    private byte[]? _regularFile, _boldFile;
+    private bool _regularRead, _boldRead;
+
+    private byte[]? RegularFile()
+    {
+        if (!_regularRead) (_regularFile, _regularRead) = (ReadFont(_regularPath!), true);
+        return _regularFile;
+    }
+
+    private byte[]? BoldFile()
+    {
+        if (!_boldRead) (_boldFile, _boldRead) = (ReadFont(_boldPath!), true);
+        return _boldFile;
+    }
+
+    // A font file is found on the system: read only a regular file, and only up to a bound.
+    private static byte[]? ReadFont(string path) => Engine.Storage.BoundedFile.ReadBytes(path, MaxFontBytes, out _);
+
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The glyphs rasterised at <paramref name="raster"/> pixels and packed into one atlas texture, in rows as tall
+    /// as the tallest glyph (accented capitals outgrow the nominal size) in the smallest power-of-two atlas that
+    /// holds them all, however few. Null when the file gives no glyphs.
+    /// </summary>
+    private static Font? Rasterise(byte[]? file, int raster, int[] codepoints)
+    {
+        if (file == null || codepoints.Length == 0) return null;
+        // The rasteriser warns for every accented glyph whose box outgrows the nominal size; handled below, so hush it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, raster, cps, codepoints.Length, FontType.Default);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (glyphs == null) return null;
+        int count = codepoints.Length;
+        int rowHeight = raster;
+        for (int i = 0; i < count; i++) rowHeight = Math.Max(rowHeight, glyphs[i].Image.Height);
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int width = 64, height = 32;
+        while (!Pack(glyphs, count, rowHeight, width, height, recs))
+        {
+            if (height < width) height = width;
+            else (width, height) = (width * 2, width);
+        }
+        // Two channels, as the window draws text: white, with the glyph's coverage as its alpha. Native memory: a
+        // size taking in a letter mid-battle leaves nothing for the collector.
+        int bytes = width * height * 2;
+        var pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
+        Texture2D texture;
+        try
+        {
+            for (int k = 0; k < bytes; k += 2)
+            {
+                pixels[k] = 255;
+                pixels[k + 1] = 0;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                var image = glyphs[i].Image;
+                var source = (byte*)image.Data;
+                if (source == null) continue;
+                int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+                for (int y = 0; y < image.Height; y++)
+                    for (int x = 0; x < image.Width; x++)
+                        pixels[((y0 + y) * width + x0 + x) * 2 + 1] = source[y * image.Width + x];
+            }
+            texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
+        var font = new Font
+        {
+            BaseSize = raster, GlyphCount = count, GlyphPadding = GlyphPadding,
+            Texture = texture, Recs = recs, Glyphs = glyphs,
+        };
+        if (texture.Id != 0) return font;
+        Raylib.UnloadFont(font);
+        return null;
+    }
+
+    /// <summary>Places the glyphs left to right in rows; false when they do not all fit in the atlas.</summary>
+    private static bool Pack(GlyphInfo* glyphs, int count, int rowHeight, int width, int height, Rectangle* recs)
+    {
+        int x = GlyphPadding, y = GlyphPadding;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (w + 2 * GlyphPadding > width) return false;
+            if (x + w + GlyphPadding > width)
+            {
+                x = GlyphPadding;
+                y += rowHeight + 2 * GlyphPadding;
+            }
+            if (y + rowHeight + GlyphPadding > height) return false;
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * GlyphPadding;
+        }
+        return true;
     }
 
     /// <summary>
@@ -170,7 +278,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
-            if (cp < 0x80 || Array.BinarySearch(held, cp) >= 0 || !Drawn.Contains(cp)) continue;
+            if ((cp < 0x80 && HoldsAscii(held)) || Array.BinarySearch(held, cp) >= 0 || !Drawn.Contains(cp)) continue;
             var wanted = new SortedSet<int>(held);
             for (int j = 0; j < text.Length; j++)
             {
@@ -182,8 +290,13 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
         return null;
     }
 
-    /// <summary>What every atlas holds from the start (ascending).</summary>
-    public static ReadOnlySpan<int> FirstGlyphs => FirstCodepoints;
+    // Ascending and without repeats: the 95 printable ASCII codepoints are all there when 32 and 126 lie 94 apart.
+    private static bool HoldsAscii(int[] held) => held.Length > 94 && held[0] == 32 && held[94] == 126;
+
+    /// <summary>What an atlas rasterised at <paramref name="raster"/> pixels holds from the start (ascending).</summary>
+    public static ReadOnlySpan<int> FirstGlyphs(int raster) => FirstFor(raster);
+
+    private static int[] FirstFor(int raster) => raster >= LargeFrom ? FirstLargeCodepoints : FirstCodepoints;
 
     /// <summary>Once per drawn frame: unloads the atlases of sizes not drawn for a while.</summary>
     public void EndFrame()
@@ -222,8 +335,7 @@ public sealed unsafe class FontLibrary : IFontMetrics, IDisposable
 
     private static GlyphAdvances MeasureAdvances(string path)
     {
-        // A font file is found on the system: read only a regular file, and only up to a bound.
-        byte[]? file = Engine.Storage.BoundedFile.ReadBytes(path, MaxFontBytes, out _);
+        byte[]? file = ReadFont(path);
         if (file == null) return BuiltInAdvances();
         var advances = new float[Codepoints.Length];
         fixed (byte* data = file)

@@ -17,6 +17,8 @@ public enum RenderStage
     ShadowDrawCalls,
     /// <summary>The lit meshes' draw calls.</summary>
     DrawCalls,
+    /// <summary>The world canvases (health bars, damage numbers) laid out and handed to OpenGL inside the 3D pass.</summary>
+    WorldInterface,
     /// <summary>Waiting for the sun's depth pass to be rasterised.</summary>
     ShadowRaster,
     /// <summary>Waiting for the 3D scene (sky, meshes, effects, world canvases) to be rasterised.</summary>

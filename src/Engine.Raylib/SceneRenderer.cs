@@ -271,8 +271,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         FlushBatch();
         _effects.Draw(world, t.Position, t.Right, t.Up, _meshParticle, _meshParticlesDone);
         LitDraws = _batch.Draws + kept;
+        Profile.BeginSpan();
         _ui?.DrawWorld(context, _targetPixelsPerUnit);
         Rlgl.DrawRenderBatchActive();
+        Profile.EndSpan(RenderStage.WorldInterface);
         Rlgl.EnableDepthMask();
         View3D.End();
         _surfaceTextures.EndFrame();

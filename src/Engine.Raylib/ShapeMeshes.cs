@@ -19,7 +19,7 @@ internal sealed class ShapeMeshes : IDisposable
     // Coarser rounds for small ones on screen: a software renderer shades every vertex on one thread, and a
     // sphere or a limb a few pixels across looks the same with a fraction of them. Finest last; each level is
     // used up to its pixel radius.
-    private static readonly float[] LevelRadii = { 5f, 12f, 30f };
+    private static readonly float[] LevelRadii = { 8f, 18f, 45f };
     private readonly Mesh[] _spheres = { IndexedSphere(0.5f, 5, 8), IndexedSphere(0.5f, 7, 12), IndexedSphere(0.5f, 10, 16) };
     // Untextured rounds need no seam or pole copies for their texture coordinates: a third fewer vertices.
     private readonly Mesh[] _plainSpheres = { RoundMesh(5, 8, false), RoundMesh(7, 12, false), RoundMesh(10, 16, false), RoundMesh(16, 24, false) };

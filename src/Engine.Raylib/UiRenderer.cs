@@ -77,11 +77,10 @@ public sealed unsafe class UiRenderer : IDisposable
             var toWorld = item.LocalToWorld;
             float unitsToWorld = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length();
             float scale = unitsToWorld * pixelsPerUnit(toWorld.Translation);
-            Rlgl.DrawRenderBatchActive();
+            // Inside a pushed matrix the batch places each vertex itself, so the text joins the batch as it is.
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf((float*)&toWorld);
             DrawRuns(list.RunsOf(item), scale);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
         if (!any) return;

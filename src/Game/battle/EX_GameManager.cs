@@ -8,6 +8,7 @@ using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Audio;
+using Game.Flow;
 using Game.Framework;
 using Game.Progression;
 using Game.Units;
@@ -22,6 +23,9 @@ namespace Game.Battle;
 /// </summary>
 public sealed class EX_GameManager : GameManager<EX_GameManager>
 {
+    /// <summary>The last battle's game manager (gone once its scene is: check with <see cref="Claim.IsLive"/>).</summary>
+    public static new EX_GameManager? Instance => SceneScope.Last<BattleScope>()?.Game;
+
     public const string PlayerSpawnAreaTag = "PlayerSpawnArea";
 
     /// <summary>Upward travel at which a held card has shrunk to nothing and is hidden, in pixels of the 1080 × 1920 reference screen.</summary>

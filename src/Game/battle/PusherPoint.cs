@@ -7,5 +7,5 @@ namespace Game.Battle;
 public sealed class PusherPoint : Behaviour
 {
     /// <summary>The unit that has claimed the slot; written only by units.</summary>
-    public Entity? entity;
+    public Entity? entity { get; internal set; }
 }

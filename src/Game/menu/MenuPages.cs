@@ -83,7 +83,7 @@ public sealed class MenuPages : Behaviour
             SetStripX(-PagePitch * _currentPage);
             UpdateFooterButtons(_currentPage);
         }
-        for (int i = 0; i < pages.Count && i < buttons.Count; i++) buttons[i].SetUI(pages[i].pageIcon, pages[i].pageName);
+        for (int i = 0; i < pages.Count && i < buttons.Count; i++) buttons[i].SetUI(pages[i].PageIcon, pages[i].PageName);
         LayoutRebuilder.ForceRebuildLayoutImmediate(_view.FooterRow);
         var highlight = _view.Highlight;
         if (_currentPage < buttons.Count) highlight.AnchoredPosition = new Vector2(ButtonX(_currentPage), highlight.AnchoredPosition.Y);

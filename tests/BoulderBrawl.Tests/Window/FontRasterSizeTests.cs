@@ -36,14 +36,17 @@ public class FontRasterSizeTests
     }
 
     [Theory]
-    [InlineData("Player 1 250", "")]
-    [InlineData("Ağaç İğne Şöyle", "")]
-    [InlineData("Zoë Nuñez", "ñë")]
-    [InlineData("2× ★ ★", "×★")]
-    [InlineData("漢字 and \U0001F600", "")]
-    public void An_atlas_grows_by_the_letters_a_text_shows_that_it_lacks_and_only_those_the_window_can_show(string text, string added)
+    [InlineData(20, "Player 1 250", "")]
+    [InlineData(20, "Ağaç İğne Şöyle", "")]
+    [InlineData(20, "Zoë Nuñez", "ñë")]
+    [InlineData(36, "2× ★ ★", "×★")]
+    [InlineData(20, "漢字 and \U0001F600", "")]
+    [InlineData(70, "Victory! 3", "Vciorty")]
+    [InlineData(70, "+98 1:05", "")]
+    [InlineData(116, "Zafer 漢", "Zaefr")]
+    public void An_atlas_grows_by_the_letters_a_text_shows_that_it_lacks_and_only_those_the_window_can_show(int raster, string text, string added)
     {
-        var first = FontLibrary.FirstGlyphs.ToArray();
+        var first = FontLibrary.FirstGlyphs(raster).ToArray();
         var widened = FontLibrary.Widened(first, text);
         if (added.Length == 0)
         {

@@ -19,7 +19,7 @@ public class CardHandlerTests
     public CardHandlerTests()
     {
         _energy = new GameObject("Energy").AddComponent<EnergyManager>();
-        TestBattleScope.Add(energy: _energy);
+        TestBattleScope.Add(energy: _energy, game: new GameObject("EX_GameManager").AddComponent<EX_GameManager>());
         _energy.PlayerEnergyRate = 0f;
         var canvas = UiElements.CreateCanvas("Canvas");
         _card = CardWidget.Template.Instantiate(canvas.Transform).GetComponent<CardHandler>()!;

@@ -94,7 +94,7 @@ internal sealed class HandTestScene
 
         Manager = HandBuilder.Build(canvas.Transform, new[] { area }, out var energy, out _);
         Energy = energy;
-        TestBattleScope.Add(energy: energy);
+        TestBattleScope.Add(energy: energy, game: Manager);
         Energy.PlayerEnergyRate = 0f;
         Energy.BotEnergyRate = 0f;
     }

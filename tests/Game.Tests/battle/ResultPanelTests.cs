@@ -30,7 +30,7 @@ internal sealed class ResultWorld
         for (int i = 0; i < enemyTowers; i++) Registry.enemyTowers.Add(new GameObject("EnemyTower" + i, root.Transform).Transform);
         Footer = new GameObject("Hand", root.Transform);
         Screens = ResultScreens.AddTo(root.Transform, playerTowers + enemyTowers, footer: Footer);
-        TestBattleScope.Add(Registry, Screens.Timer);
+        TestBattleScope.Add(Registry, Screens.Timer, ui: Screens.Manager);
         if (loader)
         {
             Game.Tests.Flow.LoadedScenes.PastTutorial(Context);

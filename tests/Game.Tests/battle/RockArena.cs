@@ -44,7 +44,7 @@ internal sealed class RockArena
         Registry.enemyTowers.AddRange(EnemyTowers);
         registry.SetActive(true);
         var screens = ResultScreens.AddTo(null, playerTowers + enemyTowers);
-        TestBattleScope.Add(Registry, screens.Timer);
+        TestBattleScope.Add(Registry, screens.Timer, ui: screens.Manager, game: new GameObject("EX_GameManager").AddComponent<EX_GameManager>());
     }
 
     public EX_UIManager Ui => EX_UIManager.Instance!;

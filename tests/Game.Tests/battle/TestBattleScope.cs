@@ -12,7 +12,8 @@ internal static class TestBattleScope
 {
     private static readonly BattleScope Empty = new(null, null, null, null, null, null, null, null, null);
 
-    public static BattleScope Add(AIManager? registry = null, GameTimer? timer = null, EnergyManager? energy = null, BotAIManager? bot = null)
+    public static BattleScope Add(AIManager? registry = null, GameTimer? timer = null, EnergyManager? energy = null, BotAIManager? bot = null,
+        EX_GameManager? game = null, EX_UIManager? ui = null)
     {
         var scope = SceneScope.Current as BattleScope ?? Empty;
         scope = scope with
@@ -21,6 +22,8 @@ internal static class TestBattleScope
             Timer = timer ?? scope.Timer,
             Energy = energy ?? scope.Energy,
             Bot = bot ?? scope.Bot,
+            Game = game ?? scope.Game,
+            Ui = ui ?? scope.Ui,
         };
         scope.Install();
         return scope;

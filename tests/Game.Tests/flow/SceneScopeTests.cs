@@ -77,6 +77,26 @@ public class SceneScopeTests
     }
 
     [Fact]
+    public void A_scope_stays_the_last_of_its_kind_while_the_next_scene_installs_its_own()
+    {
+        var menu = new MenuScope(null, null, null, null, null, null, null, null);
+        menu.Install();
+        var battle = new BattleScope(null, null, null, null, null, null, null, null, null);
+        battle.Install();
+
+        // The loader asks the newest; the menu's managers still find their own until the next menu.
+        Assert.Same(battle, SceneScope.Current);
+        Assert.Null(MenuScope.Current);
+        Assert.Same(menu, SceneScope.Last<MenuScope>());
+        Assert.Same(battle, SceneScope.Last<BattleScope>());
+
+        var next = new MenuScope(null, null, null, null, null, null, null, null);
+        next.Install();
+        Assert.Same(next, SceneScope.Last<MenuScope>());
+        Assert.Same(battle, SceneScope.Last<BattleScope>());
+    }
+
+    [Fact]
     public void Each_builder_installs_the_scope_of_its_scene_with_every_piece_standing()
     {
         LoadedScenes.Start(_ctx, GameScenes.Game);

@@ -4,6 +4,7 @@ using Engine.Services;
 using Game.Battle;
 using Game.Content.Results;
 using Game.Framework;
+using Game.Tests.Battle;
 
 namespace Game.Tests.Framework;
 
@@ -65,7 +66,8 @@ public class GameManagerTests
     public void Win_stores_the_next_level_even_with_a_level_manager_made_on_the_spot()
     {
         var match = Match.Instance!;
-        var screens = ResultScreens.AddTo(null, towerCount: 0, manager: EX_UIManager.Instance!);
+        var screens = ResultScreens.AddTo(null, towerCount: 0);
+        TestBattleScope.Add(ui: screens.Manager);
         match.Win();
 
         Assert.Equal(1, _ctx.Prefs.GetInt("level"));
@@ -86,6 +88,7 @@ public class GameManagerTests
     [Fact]
     public void Lose_sets_the_state_and_shows_the_game_over_panel()
     {
+        TestBattleScope.Add(ui: new GameObject("ui").AddComponent<EX_UIManager>());
         var match = Match.Instance!;
         Assert.Equal(Match.STATE.Idle, match.state);
         match.Lose();

@@ -20,7 +20,7 @@ internal sealed class UnitBattle
     {
         Ctx = TestWorld.Create(seed);
         Field = BattleFieldBuilder.Build(BattleFieldLayout.Default);
-        TestBattleScope.Add(registry: Field.Registry);
+        TestBattleScope.Add(registry: Field.Registry, game: Field.GameManager);
         Field.Activate();
         Ctx.Step();
     }

@@ -23,7 +23,7 @@ internal sealed class UnitField
         Ctx = TestWorld.Create();
         if (navMesh) Ctx.Navigation.Mesh = new NavMeshBuilder().AddRectangle(-12f, -20f, 12f, 20f).Build();
         Registry = new GameObject("Registry").AddComponent<AIManager>();
-        TestBattleScope.Add(registry: Registry);
+        TestBattleScope.Add(registry: Registry, game: new GameObject("EX_GameManager").AddComponent<EX_GameManager>());
     }
 
     public static CardData Card(string name, string kind, params (StatType Stat, float Value)[] stats)

@@ -124,9 +124,9 @@ public static class MenuScene
 
         var labels = new List<PageData>
         {
-            new() { pageName = LeaderboardPageName, pageIcon = MenuSprites.Podium },
-            new() { pageName = BattlePageName, pageIcon = MenuSprites.Swords },
-            new() { pageName = CardPageName, pageIcon = MenuSprites.Cards },
+            new() { PageName = LeaderboardPageName, PageIcon = MenuSprites.Podium },
+            new() { PageName = BattlePageName, PageIcon = MenuSprites.Swords },
+            new() { PageName = CardPageName, PageIcon = MenuSprites.Cards },
         };
         return new PagesBuilt(content, layout, battle, labels, leaderboardArea, cardArea, chestSlots, battleButton);
     }
@@ -299,25 +299,32 @@ public static class MenuScene
         UiKit.Picture(panel, "Shadow", Results.ResultSprites.Panel, new Vector4(0f, 0f, 0f, 0.45f), new Vector2(0f, -14f), new Vector2(936f, 650f));
         var card = UiElements.CreateImage("Card", panel, new Vector4(0.12f, 0.15f, 0.29f, 1f), Results.ResultSprites.Panel);
         card.RectTransform.Stretch();
-        var ribbon = UiKit.Picture(panel, "Ribbon", Results.ResultSprites.Panel, ResultScreens.PlayerBlue, new Vector2(0f, 270f), new Vector2(980f, 150f));
+        var ribbon = UiKit.Picture(panel, "Ribbon", Results.ResultSprites.Panel, ResultScreens.PlayerBlue);
+        ribbon.RectTransform.PlaceAt(TextAnchor.UpperCenter, new Vector2(0f, 25f), new Vector2(980f, 150f));
         MenuUi.Title(UiKit.Stretched(ribbon.RectTransform, "Title"), ChangeNameTitle, 84f, Vector4.One);
-        var hint = UiKit.Label(UiKit.Area(panel, "Hint", new Vector2(0f, 120f), new Vector2(800f, 70f)), NameHint, 42f, MenuUi.Soft);
+        // Under the ribbon: the hint, the field and the button, one under the other.
+        var column = UiKit.Stretched(panel, "Column");
+        column.Column(spacing: 20f, padding: new UiPadding(0f, 0f, 165f, 0f));
+        var hintArea = UiElements.CreateRect("Hint", column);
+        hintArea.SizeDelta = new Vector2(800f, 70f);
+        var hint = UiKit.Label(hintArea, NameHint, 42f, MenuUi.Soft);
 
-        var field = UiElements.CreateInputField("Name Field", panel, NamePlaceholder, 56f, new Vector4(0.97f, 0.96f, 0.92f, 1f), new Vector4(0.1f, 0.1f, 0.16f, 1f), 30f);
+        var field = UiElements.CreateInputField("Name Field", column, NamePlaceholder, 56f, new Vector4(0.97f, 0.96f, 0.92f, 1f), new Vector4(0.1f, 0.1f, 0.16f, 1f), 30f);
         field.GameObject.GetComponent<Image>()!.Sprite = Results.ResultSprites.Pill;
         field.GameObject.GetComponent<Image>()!.Type = ImageType.Sliced;
-        UiKit.Place(field.RectTransform, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(780f, 130f));
+        field.RectTransform.SizeDelta = new Vector2(780f, 130f);
         field.GameObject.AddComponent<RectMask>();
         field.OnSubmit.AddListener(_ => menu.ChangePlayerName());
         // A refused character says why nothing appeared; the next accepted one brings the hint back.
         field.OnRefused.AddListener(_ => { hint.Value = NameRefusedHint; hint.Color = ResultScreens.BotRed; });
         field.OnValueChanged.AddListener(_ => { hint.Value = NameHint; hint.Color = MenuUi.Soft; });
 
-        var change = MenuUi.RaisedButton(panel, "Change Button", ChangeButtonText, MenuUi.Green, MenuUi.GreenDark, new Vector2(0f, -190f), new Vector2(480f, 150f), 70f);
+        column.Spacer(new Vector2(0f, 10f));
+        var change = MenuUi.RaisedButton(column, "Change Button", ChangeButtonText, MenuUi.Green, MenuUi.GreenDark, new Vector2(480f, 150f), 70f);
         change.OnClick.AddListener(menu.ChangePlayerName);
 
         var close = UiElements.CreateButton("Close Button", panel, sprite: Results.ResultSprites.Circle, color: ResultScreens.BotRed);
-        UiKit.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(110f, 110f));
+        close.RectTransform.PlaceAt(TextAnchor.UpperRight, new Vector2(45f, 45f), new Vector2(110f, 110f));
         UiKit.Picture(close.RectTransform, "Cross", MenuSprites.Cross, Vector4.One, Vector2.Zero, new Vector2(60f, 60f));
         close.OnClick.AddListener(menu.CloseChangeNamePanel);
 

@@ -29,8 +29,8 @@ public sealed class LastBattlesScreen : Behaviour
         var overlay = UiElements.CreateCanvas("Last Battles Canvas", sortOrder: 40).RectTransform;
         var screen = page.GameObject.AddComponent<LastBattlesScreen>();
         var open = Menu.MenuUi.RaisedButton(page, "Last Battles Button", "", Menu.MenuUi.PlateLight, Menu.MenuUi.Plate,
-            new Vector2(380f, 610f), new Vector2(210f, 84f), 34f);
-        UiKit.Label(UiKit.Stretched(open.RectTransform, "Label"), ButtonText, 32f, Menu.MenuUi.Cream);
+            new Vector2(425f, -250f), new Vector2(190f, 96f), 34f);
+        UiKit.Label(UiKit.Stretched(open.RectTransform, "Label"), ButtonText, 30f, Menu.MenuUi.Cream);
         open.OnClick.AddListener(screen.Open);
 
         var dim = UiElements.CreateImage("Last Battles", overlay, new Vector4(0f, 0f, 0f, 0.7f));
